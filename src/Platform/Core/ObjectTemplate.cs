@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// A recipe for a scene object (the engine's "prefab"): instantiating runs the recipe on a fresh,
+/// inactive object, places it, then activates it, so the new components' hooks see the finished object.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    private readonly Action<SceneObject> build;
+
+    public ObjectTemplate(string name, Action<SceneObject> build)
+    {
+        this.name = name;
+        this.build = build;
+    }
+
+    public string name { get; }
+
+    internal void Build(SceneObject target) => build(target);
+
+    public override string ToString() => $"template '{name}'";
+}
+
+public static class ObjectTemplateExtensions
+{
+    public static SceneObject Instantiate(this Engine engine, ObjectTemplate template) =>
+        engine.Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Sniper.Platform;
+
+/// <summary>Device services: vibration, opening web pages, the application identifier.</summary>
+public sealed class Device
+{
+    private readonly Engine engine;
+
+    internal Device(Engine engine, string applicationIdentifier)
+    {
+        this.engine = engine;
+        this.applicationIdentifier = applicationIdentifier;
+    }
+
+    public string applicationIdentifier { get; }
+    /// <summary>Whether the game runs inside an editor; never in the shipped game.</summary>
+    public bool isEditor => false;
+    public int vibrationCount { get; private set; }
+    /// <summary>Addresses handed to the system browser, in order (tests read it).</summary>
+    public List<string> openedUrls { get; } = new();
+    /// <summary>When false, addresses are recorded but no browser is started (tests, scripted runs).</summary>
+    public bool launchBrowser { get; set; } = true;
+
+    /// <summary>A desktop has no motor: the request is counted, so a run can tell that it happened.</summary>
+    public void Vibrate() => vibrationCount++;
+
+    /// <summary>
+    /// Opens an http or https address in the system browser. Anything else is refused. The address
+    /// goes to the opener as one argument; no shell is involved.
+    /// </summary>
+    public bool OpenURL(string? url)
+    {
+        if (!IsWebAddress(url))
+        {
+            engine.Log.Info($"open url refused: '{url}' is not an http or https address");
+            return false;
+        }
+        openedUrls.Add(url!);
+        if (!launchBrowser) return true;
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.ArgumentList.Add(url!);
+            using var _ = Process.Start(psi);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            engine.Log.Info($"open url: no browser could be started ({e.Message})");
+            return false;
+        }
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        !string.IsNullOrWhiteSpace(url) &&
+        Uri.TryCreate(url, UriKind.Absolute, out var u) &&
+        (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) &&
+        !string.IsNullOrEmpty(u.Host) &&
+        url.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"', '\'' }) < 0;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// A renderer with no screen: it counts what it is asked to draw and keeps the texts of the last
+/// frame, so tests can see what a player would have seen.
+/// </summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    private readonly List<string> texts = new(), lastTexts = new();
+
+    public HeadlessRenderer(int width, int height) { Width = width; Height = height; }
+
+    public int Width { get; set; }
+    public int Height { get; set; }
+    /// <summary>Record the texts drawn (off in benchmarks: it allocates).</summary>
+    public bool RecordTexts { get; set; } = true;
+    public int Frames { get; private set; }
+    public int MeshesLastFrame { get; private set; }
+    public int RectsLastFrame { get; private set; }
+    public int ViewsLastFrame { get; private set; }
+    private int meshes, rects, views;
+
+    /// <summary>Every text drawn in the last complete frame, in drawing order.</summary>
+    public IReadOnlyList<string> TextsLastFrame => lastTexts;
+
+    public void BeginFrame(Color clear) { meshes = rects = views = 0; texts.Clear(); }
+    public void BeginView(in ViewSetup view) => views++;
+    public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint) => meshes++;
+    public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint) => meshes += models.Length;
+    public void EndView() { }
+    public void DrawRect(RectF rect, Color color) => rects++;
+    public void DrawRectLines(RectF rect, float thickness, Color color) => rects++;
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
+    public void DrawCircle(Vector2 center, float radius, Color color) { }
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
+    public void DrawTexture(Texture texture, RectF dest, RectF source, Color tint) => rects++;
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style)
+    {
+        if (RecordTexts && color.a > 0.05f) texts.Add(text.ToString());
+    }
+
+    /// <summary>A fixed-pitch estimate: every glyph 0.55 of the size wide.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style) => new(text.Length * size * 0.55f, size);
+
+    public void SetClip(RectF? rect) { }
+
+    public void EndFrame()
+    {
+        Frames++;
+        MeshesLastFrame = meshes;
+        RectsLastFrame = rects;
+        ViewsLastFrame = views;
+        lastTexts.Clear();
+        lastTexts.AddRange(texts);
+    }
+
+    public bool Drew(string text)
+    {
+        foreach (var t in lastTexts) if (t == text) return true;
+        return false;
+    }
+}

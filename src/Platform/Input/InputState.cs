@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// The input of the current frame, filled by the backend before anything runs. Tests and the
+/// built-in player write it directly through the Set methods.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = 64;
+    private readonly bool[] down = new bool[KeyCount], prevDown = new bool[KeyCount];
+    private readonly bool[] mouse = new bool[3], prevMouse = new bool[3];
+
+    /// <summary>Pointer position in window pixels (y down).</summary>
+    public Vector2 mousePosition { get; private set; }
+    /// <summary>Pointer movement since the previous frame, in window pixels.</summary>
+    public Vector2 mouseDelta { get; private set; }
+    /// <summary>Wheel steps this frame (positive: away from the user).</summary>
+    public float wheel { get; private set; }
+    /// <summary>Set by the widget layer when the pointer is over a widget that blocks the 3D view.</summary>
+    public bool pointerOverUI { get; internal set; }
+    /// <summary>Set by the widget layer when the current press started on a widget.</summary>
+    public bool pressStartedOnUI { get; internal set; }
+
+    private Vector2 pendingPosition;
+    private float pendingWheel;
+    private readonly bool[] pendingDown = new bool[KeyCount];
+    private readonly bool[] pendingMouse = new bool[3];
+
+    public void SetMousePosition(Vector2 p) => pendingPosition = p;
+    public void SetMouseButton(MouseButton b, bool isDown) => pendingMouse[(int)b] = isDown;
+    public void AddWheel(float steps) => pendingWheel += steps;
+    public void SetKey(Key k, bool isDown) => pendingDown[(int)k] = isDown;
+
+    /// <summary>Makes the pending state the current frame's state.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(down, prevDown, KeyCount);
+        Array.Copy(pendingDown, down, KeyCount);
+        Array.Copy(mouse, prevMouse, 3);
+        Array.Copy(pendingMouse, mouse, 3);
+        mouseDelta = pendingPosition - mousePosition;
+        mousePosition = pendingPosition;
+        wheel = pendingWheel;
+        pendingWheel = 0;
+    }
+
+    public bool GetKey(Key k) => down[(int)k];
+    public bool GetKeyDown(Key k) => down[(int)k] && !prevDown[(int)k];
+    public bool GetKeyUp(Key k) => !down[(int)k] && prevDown[(int)k];
+    public bool GetMouseButton(MouseButton b) => mouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>A view into the 3D scene from its object's pose.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView { get; set; } = 60f;
+    public float nearClipPlane { get; set; } = 0.1f;
+    public float farClipPlane { get; set; } = 1500f;
+    /// <summary>Cameras draw in increasing depth; a higher depth draws over a lower one.</summary>
+    public float depth { get; set; }
+    /// <summary>Normalized viewport rectangle (0..1, y down).</summary>
+    public RectF rect { get; set; } = new(0, 0, 1, 1);
+    public bool clearSky { get; set; } = true;
+
+    protected override void onActivate() => engine.Rendering.AddCamera(this);
+    protected override void onDeactivate() => engine.Rendering.RemoveCamera(this);
+
+    /// <summary>The camera with the highest depth that is on, or null.</summary>
+    public static Camera? main => Engine.Current?.Rendering.MainCamera;
+
+    public float aspect
+    {
+        get
+        {
+            var e = engine;
+            float w = MathF.Max(1, e.ScreenWidth * rect.width), h = MathF.Max(1, e.ScreenHeight * rect.height);
+            return w / h;
+        }
+    }
+
+    public Matrix4x4 viewMatrix
+    {
+        get
+        {
+            var pos = transform.position;
+            var rot = transform.rotation;
+            return Matrix4x4.CreateLookAt(pos, pos + Vector3.Transform(-Vector3.UnitZ, rot), Vector3.Transform(Vector3.UnitY, rot));
+        }
+    }
+
+    public Matrix4x4 projectionMatrix =>
+        Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Euler.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+
+    /// <summary>
+    /// The world point under a screen position (pixels, y down) at a distance <paramref name="z"/> in
+    /// front of the camera.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen, float z)
+    {
+        var ray = ScreenPointToRay(screen);
+        var fwd = transform.forward;
+        float cos = Vector3.Dot(ray.direction, fwd);
+        return ray.origin + ray.direction * (z / MathF.Max(cos, 1e-4f));
+    }
+
+    /// <summary>A ray from the camera through a screen position (pixels, y down).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var e = engine;
+        float vx = rect.x * e.ScreenWidth, vy = rect.y * e.ScreenHeight;
+        float vw = MathF.Max(1, rect.width * e.ScreenWidth), vh = MathF.Max(1, rect.height * e.ScreenHeight);
+        float nx = (screen.X - vx) / vw * 2f - 1f;
+        float ny = 1f - (screen.Y - vy) / vh * 2f;
+        float tanHalf = MathF.Tan(fieldOfView * Euler.Deg2Rad * 0.5f);
+        var local = new Vector3(nx * tanHalf * aspect, ny * tanHalf, -1f);
+        var dir = Vector3.Normalize(Vector3.Transform(local, transform.rotation));
+        return new Ray(transform.position, dir);
+    }
+
+    /// <summary>Screen position (pixels, y down) of a world point, with its depth in front of the camera in Z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var e = engine;
+        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+        float depthAhead = -local.Z;
+        float tanHalf = MathF.Tan(fieldOfView * Euler.Deg2Rad * 0.5f);
+        float d = MathF.Abs(depthAhead) < 1e-5f ? 1e-5f : depthAhead;
+        float nx = local.X / (d * tanHalf * aspect);
+        float ny = local.Y / (d * tanHalf);
+        float vx = rect.x * e.ScreenWidth, vy = rect.y * e.ScreenHeight;
+        float vw = rect.width * e.ScreenWidth, vh = rect.height * e.ScreenHeight;
+        return new Vector3(vx + (nx + 1f) * 0.5f * vw, vy + (1f - ny) * 0.5f * vh, depthAhead);
+    }
+}
+
+/// <summary>A ray: an origin and a unit direction.</summary>
+public readonly record struct Ray(Vector3 origin, Vector3 direction)
+{
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+}

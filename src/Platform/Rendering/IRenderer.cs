@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>Lighting and atmosphere of a view: one sun, ambient light, distance fog, a sky gradient.</summary>
+public struct Environment3D
+{
+    public Vector3 sunDirection;   // direction the light travels (from the sun towards the ground)
+    public Color sunColor;
+    public Color ambientColor;
+    public Color fogColor;
+    public float fogStart;
+    public float fogEnd;
+    public Color skyTop;
+    public Color skyHorizon;
+    public Color groundHorizon;
+
+    public static Environment3D Default => new()
+    {
+        sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)),
+        sunColor = new Color(1f, 0.96f, 0.88f),
+        ambientColor = new Color(0.38f, 0.42f, 0.5f),
+        fogColor = new Color(0.74f, 0.80f, 0.86f),
+        fogStart = 150f,
+        fogEnd = 900f,
+        skyTop = new Color(0.30f, 0.52f, 0.82f),
+        skyHorizon = new Color(0.78f, 0.85f, 0.92f),
+        groundHorizon = new Color(0.55f, 0.57f, 0.55f),
+    };
+}
+
+/// <summary>One camera's view for a frame.</summary>
+public struct ViewSetup
+{
+    public Vector3 position;
+    public Quaternion rotation;       // forward is -Z
+    public float fieldOfView;         // vertical, degrees
+    public float nearClip;
+    public float farClip;
+    public RectF viewport;            // normalized 0..1, y down
+    public bool clearSky;             // draw the sky gradient behind this view
+    public Environment3D environment;
+
+    public readonly Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
+    public readonly Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+}
+
+public enum FontStyle { Regular, Bold }
+
+/// <summary>
+/// What the engine asks of a drawing backend each frame: 3D views, then 2D in screen pixels.
+/// The desktop backend implements it with the GPU; the headless one records the calls.
+/// </summary>
+public interface IRenderer
+{
+    int Width { get; }
+    int Height { get; }
+
+    void BeginFrame(Color clear);
+    void BeginView(in ViewSetup view);
+    void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint);
+    /// <summary>Draws many copies of one mesh in one batch.</summary>
+    void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint);
+    void EndView();
+
+    void DrawRect(RectF rect, Color color);
+    void DrawRectLines(RectF rect, float thickness, Color color);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+    void DrawCircle(Vector2 center, float radius, Color color);
+    void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color);
+    void DrawTexture(Texture texture, RectF dest, RectF source, Color tint);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style);
+    /// <summary>Limits 2D drawing to a rectangle; null lifts the limit.</summary>
+    void SetClip(RectF? rect);
+
+    void EndFrame();
+}

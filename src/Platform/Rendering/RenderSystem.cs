@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// Draws every active camera's view: the renderers inside its view frustum, nothing else.
+/// </summary>
+public sealed class RenderSystem
+{
+    private readonly Engine engine;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly Vector4[] planes = new Vector4[6];
+
+    internal RenderSystem(Engine engine) => this.engine = engine;
+
+    public Environment3D environment = Environment3D.Default;
+
+    /// <summary>Meshes drawn and culled by the last frame (benchmarks and tests read them).</summary>
+    public int lastDrawn { get; private set; }
+    public int lastCulled { get; private set; }
+    public int rendererCount => renderers.Count;
+
+    internal Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.isActiveAndEnabled && (best == null || c.depth >= best.depth)) best = c;
+            return best;
+        }
+    }
+
+    internal void AddCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddRenderer(MeshRenderer r)
+    {
+        if (r.slot >= 0) return;
+        r.slot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(MeshRenderer r)
+    {
+        if (r.slot < 0) return;
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[r.slot] = moved;
+        moved.slot = r.slot;
+        renderers.RemoveAt(last);
+        r.slot = -1;
+    }
+
+    internal void DrawViews(IRenderer r)
+    {
+        // cameras in increasing depth; insertion sort keeps it allocation-free
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+        int drawn = 0, culled = 0;
+        for (int ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            if (!cam.isActiveAndEnabled) continue;
+            var view = new ViewSetup
+            {
+                position = cam.transform.position,
+                rotation = cam.transform.rotation,
+                fieldOfView = cam.fieldOfView,
+                nearClip = cam.nearClipPlane,
+                farClip = cam.farClipPlane,
+                viewport = cam.rect,
+                clearSky = cam.clearSky,
+                environment = environment,
+            };
+            BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
+            r.BeginView(view);
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var mr = renderers[i];
+                if (mr.mesh == null || !mr.enabled) continue;
+                mr.GetBounds(out var center, out var radius);
+                if (!SphereVisible(center, radius)) { culled++; continue; }
+                var m = mr.transform.localToWorldMatrix;
+                r.DrawMesh(mr.mesh, in m, mr.color);
+                drawn++;
+            }
+            r.EndView();
+        }
+        lastDrawn = drawn;
+        lastCulled = culled;
+    }
+
+    private void BuildFrustum(Matrix4x4 vp)
+    {
+        // Gribb-Hartmann planes from the combined matrix (row-vector convention)
+        planes[0] = new Vector4(vp.M14 + vp.M11, vp.M24 + vp.M21, vp.M34 + vp.M31, vp.M44 + vp.M41);
+        planes[1] = new Vector4(vp.M14 - vp.M11, vp.M24 - vp.M21, vp.M34 - vp.M31, vp.M44 - vp.M41);
+        planes[2] = new Vector4(vp.M14 + vp.M12, vp.M24 + vp.M22, vp.M34 + vp.M32, vp.M44 + vp.M42);
+        planes[3] = new Vector4(vp.M14 - vp.M12, vp.M24 - vp.M22, vp.M34 - vp.M32, vp.M44 - vp.M42);
+        planes[4] = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        planes[5] = new Vector4(vp.M14 - vp.M13, vp.M24 - vp.M23, vp.M34 - vp.M33, vp.M44 - vp.M43);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            planes[i] = p / len;
+        }
+    }
+
+    private bool SphereVisible(Vector3 c, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+}

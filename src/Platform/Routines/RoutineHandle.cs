@@ -1,0 +1,38 @@
+using System.Collections;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// One running timed routine. The handle belongs to that routine alone: stopping a finished
+/// routine's handle does nothing, and it can never stop a routine started later.
+/// </summary>
+public sealed class RoutineHandle : YieldInstruction
+{
+    internal readonly Component owner;
+    internal readonly IEnumerator body;
+    internal readonly RoutineScheduler scheduler;
+    internal WaitKind waitKind = WaitKind.None;
+    internal float waitUntilTime;
+    internal RoutineHandle? waitingFor;
+    internal Func<bool>? waitCondition;
+    internal long steppedFrame = -1;
+
+    internal RoutineHandle(RoutineScheduler scheduler, Component owner, IEnumerator body)
+    {
+        this.scheduler = scheduler;
+        this.owner = owner;
+        this.body = body;
+    }
+
+    public bool isRunning { get; internal set; } = true;
+    public Component Owner => owner;
+
+    public void Stop()
+    {
+        if (!isRunning) return;
+        isRunning = false;
+        scheduler.OnStopped(this);
+    }
+}
+
+internal enum WaitKind { None, Frame, Scaled, Real, Routine, Condition }

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// The root of a widget tree. Lays its children out on a 1280×720 reference surface scaled to fit
+/// the window (the shorter side decides), stretched to the window's own aspect.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in increasing order; the pointer reaches the highest first.</summary>
+    public int sortOrder { get; set; }
+
+    public float scaleFactor { get; private set; } = 1f;
+
+    protected override void onActivate() => engine.Ui.AddCanvas(this);
+    protected override void onDeactivate() => engine.Ui.RemoveCanvas(this);
+
+    internal RectF ComputeRoot()
+    {
+        float w = engine.ScreenWidth, h = engine.ScreenHeight;
+        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
+        return new RectF(0, 0, w, h);
+    }
+
+    /// <summary>Converts window pixels to reference pixels of this canvas.</summary>
+    public Vector2 ScreenToReference(Vector2 screen) => screen / scaleFactor;
+}

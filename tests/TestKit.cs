@@ -1,0 +1,58 @@
+using Sniper.Platform;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Sniper.Tests;
+
+/// <summary>A headless engine stepped with a fixed frame time, in the style of "do, wait until, assert".</summary>
+public sealed class TestHost : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public TestHost(string? dataDir = null, int seed = 1)
+    {
+        Backend = new HeadlessBackend();
+        Engine = new Engine(Backend, new EngineOptions { DataDirectory = dataDir, Seed = seed, EchoLog = false });
+        Engine.Device.launchBrowser = false;
+    }
+
+    public HeadlessBackend Backend { get; }
+    public Sniper.Platform.Engine Engine { get; }
+    public Log Log => Engine.Log;
+    public PrefStore Store => Engine.Store;
+
+    public void Step(int frames = 1, float dt = Dt)
+    {
+        for (int i = 0; i < frames; i++) Engine.Frame(dt);
+    }
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="limit"/> frames.</summary>
+    public int StepUntil(Func<bool> condition, int limit = 10000, float dt = Dt)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return i;
+            Engine.Frame(dt);
+        }
+        Assert.Fail($"condition not met within {limit} frames");
+        return limit;
+    }
+
+    /// <summary>Steps for a span of game (or real, when paused) seconds.</summary>
+    public void StepSeconds(float seconds, float dt = Dt) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    public SceneObject Create(string name, bool active = true) => Engine.CreateObject(name, null, active);
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>A temporary folder removed at the end of the test.</summary>
+public sealed class TempDir : IDisposable
+{
+    public TempDir() => Path = Directory.CreateTempSubdirectory("sniper-test-").FullName;
+    public string Path { get; }
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
