@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sniper.Platform;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Sniper.Platform;
 /// helpers that mix them. Buffers are mono floats at <see cref="SampleRate"/>. Every generator that
 /// uses chance takes a seed, so a sound comes out bit-identical on every run.
 /// The building blocks are structs holding their own state: keep them in locals and call them per
-/// sample in plain loops (no allocation per sample).
+/// sample in plain loops (no allocation per sample). Loops that do the bulk of the work are marked
+/// <see cref="MethodImplOptions.AggressiveOptimization"/>: a clip is made once per run, too few calls
+/// for the tiered JIT to get round to optimising them, and start-up time is what we are buying.
 /// </summary>
 public static partial class Synth
 {
@@ -26,6 +30,7 @@ public static partial class Synth
     public static float DecayCoefficient(float t60) => t60 <= 0f ? 0f : MathF.Exp(-Ln1000 / (t60 * SampleRate));
 
     /// <summary>Adds <paramref name="src"/> × gain into <paramref name="dst"/> from <paramref name="offset"/>; what falls outside is dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] dst, ReadOnlySpan<float> src, int offset, float gain = 1f)
     {
         int from = Math.Max(0, -offset);
@@ -36,11 +41,13 @@ public static partial class Synth
     public static void MixAt(float[] dst, ReadOnlySpan<float> src, float seconds, float gain = 1f)
         => Mix(dst, src, Samples(seconds), gain);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> buf, float gain)
     {
         for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> buf)
     {
         float peak = 0f;
@@ -77,6 +84,7 @@ public static partial class Synth
     }
 
     /// <summary>Drives the buffer into <see cref="SoftClip(float)"/>; higher drive, denser sound.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saturate(Span<float> buf, float drive)
     {
         for (int i = 0; i < buf.Length; i++) buf[i] = SoftClip(buf[i] * drive);
@@ -97,6 +105,7 @@ public static partial class Synth
         for (int i = 0; i < samples; i++) buf[start + i] *= MathF.Cos(0.5f * MathF.PI * (i + 1) / samples);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SubtractMean(Span<float> buf)
     {
         if (buf.Length == 0) return;
@@ -111,6 +120,7 @@ public static partial class Synth
     /// (note releases, echoes, reverb) is folded back onto the start, exactly as it would sound when
     /// the loop plays again. Linear processing done before folding stays seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FoldLoop(ReadOnlySpan<float> buf, int loopLength)
     {
         var loop = new float[loopLength];

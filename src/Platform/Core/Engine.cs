@@ -11,6 +11,8 @@ public sealed record EngineOptions
     public bool EchoLog { get; init; } = true;
     /// <summary>The reverse-DNS identifier of the application.</summary>
     public string ApplicationIdentifier { get; init; } = "com.stillwater.ridgeline";
+    /// <summary>A log made before the engine (the host logs while it opens the window); the engine owns it from then on.</summary>
+    public Log? Log { get; init; }
 }
 
 /// <summary>
@@ -41,7 +43,7 @@ public sealed partial class Engine : IDisposable
         ProcessStatics.ResetAll();
         Current = this;
         Backend = backend;
-        Log = new Log(options.DataDirectory == null ? null : Path.Combine(options.DataDirectory, "game.log"), options.EchoLog);
+        Log = options.Log ?? new Log(options.DataDirectory == null ? null : LogPath(options.DataDirectory), options.EchoLog);
         Time = new GameClock();
         Random = new RandomSource(options.Seed);
         Lifecycle = new Lifecycle(this);
@@ -55,6 +57,8 @@ public sealed partial class Engine : IDisposable
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
     }
+
+    public static string LogPath(string dataDirectory) => Path.Combine(dataDirectory, "game.log");
 
     public EngineOptions Options { get; }
     public IBackend Backend { get; }
@@ -131,8 +135,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject o)
     {
-        var root = o.transform.root.sceneObject;
-        root.persistent = true;
+        // A scene being built sits under the loader's staging root: mark the scene's top-level
+        // object, which becomes a root at the switch, not the staging root that is thrown away.
+        var t = o.transform;
+        var staging = Scenes.StagingRoot;
+        while (t.parent != null && t.parent != staging) t = t.parent;
+        t.sceneObject.persistent = true;
     }
 
     /// <summary>Marks an object for destruction at the end of this frame.</summary>

@@ -14,6 +14,11 @@ public sealed partial class Engine
     /// <summary>Raised after input is read and before anything ticks (scripted players write input here).</summary>
     public event Action? InputRead;
 
+    /// <summary>True once the game asked to quit; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Runs one whole frame that advanced <paramref name="realDt"/> real seconds.</summary>
     public void Frame(float realDt)
     {

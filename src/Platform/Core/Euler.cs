@@ -18,10 +18,20 @@ public static class Euler
 
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        // Inverse of R = Ry * Rx * Rz
+        // Inverse of R = Ry * Rx * Rz. The tilt comes from atan2 of its sine and cosine, which
+        // stays exact near straight up or down where asin of the sine alone loses it.
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x = MathF.Abs(sinX) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinX) : MathF.Asin(sinX);
-        float y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float cosXsinY = 2f * (q.W * q.Y + q.X * q.Z), cosXcosY = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float cosX = MathF.Sqrt(cosXsinY * cosXsinY + cosXcosY * cosXcosY);
+        float x = MathF.Atan2(sinX, cosX);
+        if (cosX < 1e-3f)
+        {
+            // Straight up or down, turn and roll spin about the same axis and the usual formulas
+            // divide noise by noise: give the whole spin to the turn and none to the roll.
+            float turn = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            return new Vector3(Wrap360(x * Rad2Deg), Wrap360(turn * Rad2Deg), 0f);
+        }
+        float y = MathF.Atan2(cosXsinY, cosXcosY);
         float z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }

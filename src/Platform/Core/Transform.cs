@@ -59,8 +59,9 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent == null ? localRotation_ : Quaternion.Normalize(localRotation_ * parent.rotation);
-        set => localRotation = parent == null ? value : value * Quaternion.Inverse(parent.rotation);
+        // Hamilton products: the right-hand factor acts first, so local turns happen inside the parent's frame
+        get => parent == null ? localRotation_ : Quaternion.Normalize(parent.rotation * localRotation_);
+        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
     public Vector3 eulerAngles

@@ -50,7 +50,7 @@ public sealed class FrameLoop
             bool lastFrame = options.Frames > 0 && FramesRun + 1 >= options.Frames;
             engine.Frame(dt);
             FramesRun++;
-            if (lastFrame || requestedExit != null || backend.ShouldClose)
+            if (lastFrame || requestedExit != null || backend.ShouldClose || engine.QuitRequested)
             {
                 if (options.ScreenshotPath != null) SaveShot(options.ScreenshotPath);
                 break;

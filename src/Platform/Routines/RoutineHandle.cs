@@ -14,6 +14,8 @@ public sealed class RoutineHandle : YieldInstruction
     internal WaitKind waitKind = WaitKind.None;
     internal float waitUntilTime;
     internal RoutineHandle? waitingFor;
+    /// <summary>The yielded enumerator being run as part of this routine; it stops with it.</summary>
+    internal RoutineHandle? nested;
     internal Func<bool>? waitCondition;
     internal long steppedFrame = -1;
 
@@ -32,6 +34,7 @@ public sealed class RoutineHandle : YieldInstruction
         if (!isRunning) return;
         isRunning = false;
         scheduler.OnStopped(this);
+        nested?.Stop();
     }
 }
 

@@ -16,7 +16,9 @@ internal sealed class RoutineScheduler
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
         var h = new RoutineHandle(this, owner, body);
-        if (!owner.activeNow)
+        // isActiveAndEnabled rather than the activation flag: onCreate and the onActivate of an
+        // earlier component on the same object may start routines before this one is flagged
+        if (!owner.isActiveAndEnabled)
         {
             engine.Log.Error($"routine not started: {owner} is inactive");
             h.isRunning = false;
@@ -89,6 +91,7 @@ internal sealed class RoutineScheduler
         if (!h.isRunning) return; // stopped from inside
         if (!more) { h.Stop(); return; }
         h.waitingFor = null;
+        h.nested = null;
         h.waitCondition = null;
         switch (h.body.Current)
         {
@@ -101,7 +104,7 @@ internal sealed class RoutineScheduler
             case RoutineHandle other:
                 h.waitKind = WaitKind.Routine; h.waitingFor = other; break;
             case IEnumerator nested:
-                h.waitKind = WaitKind.Routine; h.waitingFor = Start(h.owner, nested); break;
+                h.waitKind = WaitKind.Routine; h.waitingFor = h.nested = Start(h.owner, nested); break;
             case WaitUntil u:
                 h.waitKind = WaitKind.Condition; h.waitCondition = u.condition; break;
             default:

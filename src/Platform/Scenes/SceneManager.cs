@@ -146,7 +146,8 @@ public sealed class SceneManager
         var built = staging!;
         staging = null;
         engine.UnloadScene(except: built);
-        // Time scale and pointer state do not leak into the next scene's first frame.
+        // Out of the staging root, the built objects become roots and wake in building order.
+        // The time scale carries over, as a load does not touch it.
         var kids = built.transform.ChildList.ToArray();
         foreach (var k in kids) k.SetParent(null, true);
         engine.DestroyImmediate(built);

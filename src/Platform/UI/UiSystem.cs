@@ -95,10 +95,13 @@ public sealed class UiSystem
             if (!o.activeInHierarchy) continue;
             var rect = parentRect;
             var comps = o.Components;
+            bool placed = false;
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Widget w || !w.enabled || w.isDestroyed) continue;
-                rect = w.Layout(parentRect, scale);
+                // the object's first widget owns its rectangle; the others share it
+                if (!placed) { rect = w.Layout(parentRect, scale); placed = true; }
+                else w.Share(rect, scale);
                 if (w.raycastTarget && w.CallHitTest(p)) topHit = w;
             }
             LayoutAndHit(o.transform, rect, scale, p);
@@ -126,10 +129,12 @@ public sealed class UiSystem
             var rect = parentRect;
             var comps = o.Components;
             Widget? clipper = null;
+            bool placed = false;
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Widget w || !w.enabled || w.isDestroyed) continue;
-                rect = w.Layout(parentRect, scale);
+                if (!placed) { rect = w.Layout(parentRect, scale); placed = true; }
+                else w.Share(rect, scale);
                 try { w.CallDraw(r); }
                 catch (Exception e) { engine.ReportError(w, "drawing widget", e); }
                 if (w is IClipsChildren) clipper = w;

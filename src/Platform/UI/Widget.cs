@@ -59,6 +59,12 @@ public abstract class Widget : Component
         return r;
     }
 
+    internal void Share(RectF rect, float canvasScale)
+    {
+        screenRect = rect;
+        scale = canvasScale;
+    }
+
     /// <summary>Draws the widget in its laid-out rectangle.</summary>
     protected virtual void Draw(IRenderer r) { }
 

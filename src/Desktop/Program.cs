@@ -1,0 +1,58 @@
+using Sniper.Game;
+using Sniper.Platform;
+
+namespace Sniper.Desktop;
+
+/// <summary>The executable: reads the switches, opens the window (or runs headless) and runs the frames.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir);
+        Directory.CreateDirectory(dataDir);
+        var log = new Log(Engine.LogPath(dataDir));
+
+        bool headless = options.Headless;
+        if (!headless && !RaylibBackend.DisplayAvailable())
+        {
+            log.Info("no display found: running with the headless backend (nothing is drawn)");
+            headless = true;
+        }
+
+        IBackend backend = headless
+            ? new HeadlessBackend()
+            : new RaylibBackend(new RaylibBackendOptions
+            {
+                Title = "Ridgeline — Sniper Missions",
+                Vsync = options.FixedDt == 0 && options.Frames == 0,
+            }, log);
+
+        using (backend)
+        {
+            using var engine = new Engine(backend, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed, Log = log });
+            var loop = new FrameLoop(engine, new LoopOptions
+            {
+                Frames = options.Frames,
+                FixedDelta = options.FixedDt,
+                ScreenshotPath = options.Screenshot,
+            });
+            try
+            {
+                GameBoot.Boot(engine, options, loop);
+            }
+            catch (Exception e)
+            {
+                log.Error($"start-up failed: {e}");
+                return 1;
+            }
+            return loop.Run();
+        }
+    }
+}

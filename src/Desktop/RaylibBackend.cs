@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sniper.Platform;
+using MouseButton = Sniper.Platform.MouseButton;
+using RMouseButton = Raylib_cs.MouseButton;
+
+namespace Sniper.Desktop;
+
+/// <summary>
+/// The desktop host: one raylib window with its GL context, the sound device and the input.
+/// Everything here must be called from the thread that constructed it.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RaylibRenderer renderer;
+    private readonly RaylibAudio audio;
+    private readonly bool audioOpen;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private bool disposed;
+
+    /// <summary>False when no window can be opened (no X display); opening one anyway kills the process.</summary>
+    public static bool DisplayAvailable() => X11Display.Available();
+
+    public RaylibBackend(RaylibBackendOptions options, Log log)
+    {
+        if (!DisplayAvailable())
+            throw new InvalidOperationException("no usable display for a window; run headless or under a virtual screen");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.UseMsaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        // raylib reports a missing device as a warning of its own; the one line below says it for us
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        audioOpen = Raylib.IsAudioDeviceReady();
+        if (!audioOpen) log.Info("audio: no sound device, running silent");
+
+        renderer = new RaylibRenderer(options, log);
+        audio = new RaylibAudio(audioOpen);
+    }
+
+    public string Name => "raylib";
+    public IRenderer Renderer => renderer;
+    public IAudioDevice Audio => audio;
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public double Now => clock.Elapsed.TotalSeconds;
+
+    /// <summary>The concrete renderer, for benchmarks that read its upload counts.</summary>
+    internal RaylibRenderer RaylibRenderer => renderer;
+
+    public void PollInput(InputState input)
+    {
+        // raylib gathered the events while swapping buffers at the end of the last frame
+        input.SetMousePosition(Raylib.GetMousePosition());
+        input.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(RMouseButton.Left));
+        input.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(RMouseButton.Right));
+        input.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(RMouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+        var primary = KeyMap.Primary;
+        var secondary = KeyMap.Secondary;
+        for (int k = 1; k < primary.Length; k++)
+        {
+            bool down = Raylib.IsKeyDown(primary[k]) || (secondary[k] != KeyboardKey.Null && Raylib.IsKeyDown(secondary[k]));
+            input.SetKey((Key)k, down);
+        }
+    }
+
+    /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public bool SaveScreenshot(string path) => renderer.SaveScreenshot(path);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio.Dispose();
+        if (audioOpen) Raylib.CloseAudioDevice();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

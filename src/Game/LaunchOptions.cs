@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Sniper.Game;
+
+/// <summary>The command-line switches of the game (tests, benchmarks and tools rely on them).</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = SceneNames.Splash;
+    public int? Level { get; init; }
+    public int Frames { get; init; }
+    public float FixedDt { get; init; }
+    public string? Screenshot { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+
+    public const string Usage =
+        "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay]";
+
+    /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (scene is not (SceneNames.Splash or SceneNames.MainMenu or SceneNames.GamePlay))
+                        return Fail(out error, $"--scene must be {SceneNames.Splash}, {SceneNames.MainMenu} or {SceneNames.GamePlay}");
+                    o = o with { Scene = scene };
+                    break;
+                case "--level":
+                    if (!TryInt(Next(), 0, 999, out var level)) return Fail(out error, "--level needs a whole number from 0");
+                    o = o with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out var frames)) return Fail(out error, "--frames needs a whole number above 0");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--fixed-dt":
+                    var dt = Next();
+                    if (dt == null || !float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s <= 1f))
+                        return Fail(out error, "--fixed-dt needs seconds above 0 and at most 1");
+                    o = o with { FixedDt = s };
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { Screenshot = shot };
+                    break;
+                default:
+                    return Fail(out error, $"unknown switch '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static LaunchOptions Fail(out string? error, string message)
+    {
+        error = message;
+        return new LaunchOptions();
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    /// <summary>The user's data folder of the game.</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Ridgeline");
+}

@@ -1,0 +1,103 @@
+using Sniper.Platform;
+
+namespace Sniper.Game.Core;
+
+/// <summary>
+/// Plays the background music and the interface and event sounds. One per process: a later
+/// duplicate removes its own scene object while the first still exists.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public static SoundController? _instance;
+
+    public AudioSource? ref_MusicSource;
+    public AudioSource? ref_audio;
+    public AudioClip? ButtonSound;
+    public AudioClip? rewardSound;
+    public AudioClip? metalHitSound;
+    public AudioClip? cageFallingSound;
+    public AudioClip? femaleDeathSound;
+    public AudioClip? maleDeathSound;
+    public IReadOnlyList<AudioClip> enemyAlertVoices = Array.Empty<AudioClip>();
+    public IReadOnlyList<AudioClip> music = Array.Empty<AudioClip>();
+    public int selected_Music = 1;
+    public int alertIndex = 0;
+
+    static SoundController() => ProcessStatics.Register(() => _instance = null);
+
+    protected override void onCreate()
+    {
+        if (Engine.Exists(_instance))
+        {
+            engine.Destroy(sceneObject);
+            return;
+        }
+        _instance = this;
+        GameController.Instance.ref_soundController = this;
+    }
+
+    protected override void onBegin()
+    {
+        if (_instance != this) return; // a duplicate on its way out
+        var hub = GameController.Instance;
+        hub.ref_soundController = this;
+        var settings = hub.ref_Constants;
+        if (settings == null) return;
+        if (ref_MusicSource != null) ref_MusicSource.volume = settings.GetMusicValue();
+        if (ref_audio != null) ref_audio.volume = settings.GetSoundValue();
+        if (!settings._Get_Music_Status()) ref_MusicSource?.Stop();
+    }
+
+    private static Constants? Settings
+    {
+        get
+        {
+            var c = GameController.Instance.ref_Constants;
+            return Engine.Exists(c) ? c : null;
+        }
+    }
+
+    public void _BtnSound()
+    {
+        var settings = Settings;
+        if (settings != null && settings._Get_Sound_Status()) ref_audio?.PlayOneShot(ButtonSound);
+    }
+
+    public void Play_backGroundMusic()
+    {
+        if (Settings?._Get_Music_Status() == true) ref_MusicSource?.Play();
+    }
+
+    public void Stop_backGroundMusic()
+    {
+        if (Settings?._Get_Music_Status() == true) ref_MusicSource?.Stop();
+    }
+
+    /// <summary>Switches the background music to the next track, in turn.</summary>
+    public void Change_Truck_Music()
+    {
+        if (Settings?._Get_Music_Status() != true) return;
+        if (music.Count == 0 || ref_MusicSource == null) return;
+        if (selected_Music >= music.Count || selected_Music < 0) selected_Music = 0;
+        ref_MusicSource.clip = music[selected_Music];
+        ref_MusicSource.Play();
+        selected_Music++;
+        if (selected_Music == music.Count) selected_Music = 0;
+    }
+
+    public void RewardSound() => ref_audio?.PlayOneShot(rewardSound);
+    public void PlayMetalSound() => ref_audio?.PlayOneShot(metalHitSound);
+    public void PlayCageFallingSound() => ref_audio?.PlayOneShot(cageFallingSound);
+    public void PlayFemaleDeathSound() => ref_audio?.PlayOneShot(femaleDeathSound);
+    public void PlayMaleDeathSound() => ref_audio?.PlayOneShot(maleDeathSound);
+
+    /// <summary>Plays the next alert voice, in turn.</summary>
+    public void PlayEnemyAlertSound()
+    {
+        if (enemyAlertVoices.Count == 0) return;
+        if (alertIndex >= enemyAlertVoices.Count || alertIndex < 0) alertIndex = 0;
+        ref_audio?.PlayOneShot(enemyAlertVoices[alertIndex]);
+        alertIndex++;
+        if (alertIndex >= enemyAlertVoices.Count) alertIndex = 0;
+    }
+}

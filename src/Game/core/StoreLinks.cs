@@ -1,0 +1,11 @@
+namespace Sniper.Game.Core;
+
+/// <summary>The web pages the game links to.</summary>
+public static class StoreLinks
+{
+    public const string DeveloperPage = "https://stillwater-games.example/games";
+    public const string PrivacyPolicy = "https://stillwater-games.example/privacy";
+    /// <summary>The store's details page of an application, by identifier (query key "id").</summary>
+    public static string DetailsPage(string applicationIdentifier) =>
+        "https://store.example/apps/details?id=" + Uri.EscapeDataString(applicationIdentifier);
+}

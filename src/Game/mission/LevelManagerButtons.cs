@@ -1,0 +1,40 @@
+using Sniper.Game.Core;
+
+namespace Sniper.Game.Mission;
+
+public sealed partial class LevelManager
+{
+    /// <summary>The mission scene's one button handler, by button name.</summary>
+    public void ButtonInput(string data)
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        switch (data)
+        {
+            case "Pause":
+                gamePausePanel?.SetActive(true);
+                OnPauseDropZoom();
+                Time.timeScale = 0f;
+                break;
+            case "Resume":
+                Time.timeScale = 1f;
+                gamePausePanel?.SetActive(false);
+                break;
+            case "Restart":
+                Time.timeScale = 1f;
+                engine.Scenes.LoadScene(SceneNames.GamePlay);
+                break;
+            case "Home":
+                Time.timeScale = 1f;
+                engine.Scenes.LoadScene(SceneNames.MainMenu);
+                break;
+            case "Next":
+                Time.timeScale = 1f;
+                GameController.Instance.ref_Screen_Index = 1;
+                engine.Scenes.LoadScene(SceneNames.MainMenu);
+                break;
+        }
+    }
+
+    /// <summary>Pausing drops the scope; the rifle hooks in here.</summary>
+    partial void OnPauseDropZoom();
+}

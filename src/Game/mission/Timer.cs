@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// Counts down the level's time limit on screen and fails the mission when it runs out; on the win
+/// screen it tallies the time used while a counting sound loops.
+/// </summary>
+public sealed class Timer : Component
+{
+    public const string SpottedNote = "OOPS! You have been spotted";
+
+    public Text? minutes_txt;
+    public Text? second_txt;
+    public float timeLeft = 300f;
+    public Text? timerText;
+    public float minutes = 0f;
+    public float seconds = 0f;
+    public bool stop = true;
+    public string minuteText = "";
+    public string secondsText = "";
+    public float totalTime = 0f;
+    public int totalSecond = 0;
+    public int totalMinutes = 0;
+    public float s = 0f;
+    public float m = 0f;
+    public AudioSource? ac;
+    public AudioClip? countingSound;
+
+    private float shownMinutes = -1, shownSeconds = -1;
+
+    protected override void onCreate()
+    {
+        GameController.Instance.ref_Timer = this;
+        ac = GetComponent<AudioSource>();
+    }
+
+    public void StartTimer(float from)
+    {
+        timeLeft = from;
+        totalTime = from;
+        stop = false;
+    }
+
+    protected override void onTick()
+    {
+        if (!stop) TimeFunction();
+    }
+
+    public void TimeFunction()
+    {
+        timeLeft -= Time.deltaTime;
+        minutes = MathF.Floor(timeLeft / 60f);
+        seconds = MathF.Min(MathF.Floor(timeLeft % 60f), 59f); // C# % keeps the sign, as wanted
+        if (minutes < 0f)
+        {
+            stop = true;
+            minutes = 0f;
+            seconds = 0f;
+            StartRoutine(GameEnd());
+        }
+        // the texts change once a second; rebuilding them only then keeps the frame allocation-free
+        if (minutes == shownMinutes && seconds == shownSeconds) return;
+        shownMinutes = minutes;
+        shownSeconds = seconds;
+        minuteText = TwoDigits(minutes);
+        secondsText = TwoDigits(seconds);
+        if (timerText != null) timerText.text = minuteText + ":" + secondsText;
+        totalSecond = int.Parse(secondsText, CultureInfo.InvariantCulture);
+        totalMinutes = int.Parse(minuteText, CultureInfo.InvariantCulture);
+    }
+
+    private static string TwoDigits(float v)
+    {
+        var shortest = v.ToString(CultureInfo.InvariantCulture);
+        return v < 10f ? "0" + shortest : shortest;
+    }
+
+    public IEnumerator GameEnd()
+    {
+        var manager = GameController.Instance.ref_LevelManager;
+        if (manager != null) manager.gameWin = false;
+        yield return Wait.Seconds(1f);
+        manager = GameController.Instance.ref_LevelManager;
+        if (manager == null) yield break;
+        manager.GameOver();
+        manager.gameFailNote = SpottedNote;
+    }
+
+    public void CountTime() => StartRoutine(ShowTime());
+
+    public void Counting_Sound()
+    {
+        if (ac == null) return;
+        ac.clip = countingSound;
+        ac.Play();
+        ac.loop = true;
+    }
+
+    public void Stop_Sound()
+    {
+        if (ac == null) return;
+        ac.loop = false;
+        ac.Stop();
+    }
+
+    public IEnumerator ShowTime()
+    {
+        s = totalTime - (totalMinutes * 60 + totalSecond);
+        m = MathF.Floor(s / 60f);
+        s = MathF.Floor(s % 60f);
+        Counting_Sound();
+        for (int counter = 0; counter <= m; counter++)
+        {
+            yield return Wait.Seconds(0.05f);
+            if (GameWon && minutes_txt != null)
+                minutes_txt.text = (counter < 10 ? "0 " : " ") + counter.ToString(CultureInfo.InvariantCulture) + "  :";
+        }
+        for (int counter = 0; counter <= s; counter++)
+        {
+            yield return Wait.Seconds(0.1f);
+            if (GameWon && second_txt != null)
+                second_txt.text = (counter < 10 ? "0" : " ") + counter.ToString(CultureInfo.InvariantCulture);
+        }
+        Stop_Sound();
+    }
+
+    private static bool GameWon => GameController.Instance.ref_LevelManager?.gameWin == true;
+}

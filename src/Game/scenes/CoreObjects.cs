@@ -1,0 +1,49 @@
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Scenes;
+
+/// <summary>
+/// The objects every scene carries: the settings component (the first one lives on, later ones
+/// remove themselves) and the scene's sound controller with its two sources.
+/// </summary>
+public static class CoreObjects
+{
+    public static void Add(Engine engine, GameAssets assets, AudioClip? firstMusic)
+    {
+        engine.CreateObject("Constants").AddComponent<Constants>();
+
+        var o = engine.CreateObject("SoundController");
+        var musicSource = engine.CreateObject("Music", o.transform).AddComponent<AudioSource>();
+        musicSource.loop = true;
+        musicSource.clip = firstMusic;
+        var sfx = engine.CreateObject("Effects", o.transform).AddComponent<AudioSource>();
+        var s = assets.Sounds;
+        var sc = new SoundController
+        {
+            ref_MusicSource = musicSource,
+            ref_audio = sfx,
+            ButtonSound = s.ButtonClick,
+            rewardSound = s.RewardChime,
+            metalHitSound = s.MetalHit,
+            cageFallingSound = s.CageFall,
+            femaleDeathSound = s.FemaleDeathCry,
+            maleDeathSound = s.MaleDeathCry,
+            enemyAlertVoices = s.EnemyAlertVoices,
+            music = s.Music,
+        };
+        o.AddComponent(sc);
+        // the first track starts with the scene when the music setting allows it
+        o.AddComponent(new PlayMusicOnBegin());
+    }
+}
+
+/// <summary>Starts the scene's music once the sound controller has applied the volumes.</summary>
+public sealed class PlayMusicOnBegin : Component
+{
+    protected override void onBegin()
+    {
+        var sc = GameController.Instance.ref_soundController;
+        if (sc?.ref_MusicSource?.clip != null && !sc.ref_MusicSource.isPlaying) sc.Play_backGroundMusic();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game.Scenes;
+
+/// <summary>
+/// The mission scene: every level's content side by side (inactive), the player rig, the mission
+/// manager and timer, the HUD and the result panels.
+/// </summary>
+public static class GamePlayScene
+{
+    public static void Build(Engine engine, GameAssets assets)
+    {
+        CoreObjects.Add(engine, assets, null);
+        var levels = assets.Levels;
+
+        // player rig: turns about the vertical axis, the camera tilts
+        var player = engine.CreateObject("Player", active: false);
+        player.tag = "Player";
+        var view = player.AddComponent<ViewController>();
+        var camObj = engine.CreateObject("MainCamera", player.transform);
+        camObj.tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        view.cameraPivot = camObj.transform;
+
+        var extraCamera = engine.CreateObject("ExtraCamera", active: false);
+        var extraCam = extraCamera.AddComponent<Camera>();
+        extraCam.depth = 5;
+        extraCam.fieldOfView = 50f;
+
+        var levelRoots = new SceneObject[levels.Length];
+        var poses = new Transform[levels.Length];
+        var limits = new LevelManager.ClampTouchRotation[levels.Length];
+        var times = new float[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var d = levels[i];
+            var root = engine.CreateObject($"Level{i}", active: false);
+            root.AddComponent(new LevelContent { data = d, index = i });
+            root.AddComponent(new LevelMeta
+            {
+                levelReward = d.levelReward,
+                numberOfBullet = d.numberOfBullet,
+                lvlSound = assets.Sounds.Music[Math.Min(d.music, assets.Sounds.Music.Count - 1)],
+            });
+            levelRoots[i] = root;
+            var pose = engine.CreateObject($"PlayerPos{i}", root.transform);
+            pose.transform.localPosition = LevelFile.Vec(d.firingPosition.position, d.name);
+            pose.transform.localRotation = Euler.ToQuaternion(d.firingPosition.tilt, -d.firingPosition.turn, 0);
+            poses[i] = pose.transform;
+            var l = d.lookLimits;
+            limits[i] = new LevelManager.ClampTouchRotation { Name = d.name, minimumX = l.minimumX, maximumX = l.maximumX, minimumY = l.minimumY, maximumY = l.maximumY };
+            times[i] = d.timeLimit;
+        }
+
+        var hud = MissionHud.Build(engine, assets);
+
+        var managerObj = engine.CreateObject("LevelManager");
+        var manager = new LevelManager
+        {
+            clampRotation = limits,
+            player = player,
+            bulletCounter = hud.bulletCounter,
+            playerControl = hud.playerControl,
+            gunCamera = camObj,
+            extraCamera = extraCamera,
+            playerPos = poses,
+            levels = levelRoots,
+            lvlTime = times,
+            comboShotAlert = hud.comboShotAlert,
+            gameWinPanel = hud.gameWinPanel,
+            gameOverPanel = hud.gameOverPanel,
+            gamePausePanel = hud.gamePausePanel,
+            earnBulletScreen = hud.earnBulletScreen,
+        };
+        managerObj.AddComponent(manager);
+        hud.WireButtons(manager.ButtonInput);
+        managerObj.AddComponent(new MissionKeys());
+        managerObj.AddComponent(new FailureCameraPlacer { extraCamera = extraCamera });
+
+        var timerObj = engine.CreateObject("Timer");
+        timerObj.AddComponent<AudioSource>();
+        timerObj.AddComponent(new Mission.Timer
+        {
+            timerText = hud.timerText,
+            minutes_txt = hud.minutesTally,
+            second_txt = hud.secondsTally,
+            countingSound = assets.Sounds.CountingLoop,
+        });
+    }
+}
+
+/// <summary>Points the failure camera at the player's position from behind and above.</summary>
+public sealed class FailureCameraPlacer : Component
+{
+    public SceneObject? extraCamera;
+
+    protected override void onBegin()
+    {
+        var manager = GameController.Instance.ref_LevelManager;
+        if (manager?.player == null || extraCamera == null) return;
+        var p = manager.player.transform.position;
+        var back = manager.player.transform.forward;
+        extraCamera.transform.position = p - back * 14f + new Vector3(4f, 6f, 0f);
+        extraCamera.transform.LookAt(p);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using static Sniper.Game.Scenes.Ui.UiKit;
+
+namespace Sniper.Game.Scenes;
+
+/// <summary>The mission's screen: countdown, controls, banners and the result and pause panels.</summary>
+public sealed class MissionHud
+{
+    public Text timerText = null!;
+    public Text bulletCounter = null!;
+    public SceneObject playerControl = null!;
+    public SceneObject comboShotAlert = null!;
+    public SceneObject gameWinPanel = null!;
+    public SceneObject gameOverPanel = null!;
+    public SceneObject gamePausePanel = null!;
+    public SceneObject earnBulletScreen = null!;
+    public Text minutesTally = null!, secondsTally = null!;
+    private readonly List<Button> buttons = new();
+
+    public static MissionHud Build(Engine engine, GameAssets assets)
+    {
+        var hud = new MissionHud();
+        var canvas = NewCanvas(engine, "HUD", 10).transform;
+
+        // countdown pill at the top centre
+        var pill = Panel(canvas, "TimerPanel", Top, new Vector2(0, 14), new Vector2(190, 58), UiTheme.Panel);
+        pill.outline = 2f;
+        pill.outlineColor = UiTheme.Outline;
+        Label(pill.transform, "TimerCaption", "TIME", 13, Top, new Vector2(0, 4), new Vector2(180, 16), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        hud.timerText = Label(pill.transform, "TimerText", "00:00", 30, Top, new Vector2(0, 18), new Vector2(180, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        // the player's controls (the rifle adds fire, scope, zoom and reload here)
+        hud.playerControl = Group(canvas, "PlayerControls", active: false);
+        var pc = hud.playerControl.transform;
+        hud.buttons.Add(MakeButton(pc, "Pause", "II", TopRight, new Vector2(-20, 18), new Vector2(64, 64), null, ButtonLook.Icon, 26));
+        var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(200, 64), UiTheme.Panel);
+        ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
+        Label(ammo.transform, "AmmoCaption", "BULLETS", 13, TopLeft, new Vector2(14, 6), new Vector2(170, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(170, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+
+        // combo banner
+        var combo = Panel(canvas, "ComboShotAlert", Top, new Vector2(0, 96), new Vector2(360, 54), UiTheme.Accent, active: false);
+        Label(combo.transform, "ComboText", "COMBO KILL  +50", 28, Center, Vector2.Zero, new Vector2(360, 54), TextAnchor.MiddleCenter, FontStyle.Bold, Color.FromHex(0x1b1307));
+        combo.sceneObject.AddComponent(new HideAfter { seconds = 2f });
+        hud.comboShotAlert = combo.sceneObject;
+
+        hud.gamePausePanel = BuildPause(canvas, hud);
+        hud.gameWinPanel = BuildWin(canvas, hud);
+        hud.gameOverPanel = BuildFail(canvas, hud);
+        hud.earnBulletScreen = BuildEarnBullets(canvas, hud);
+        return hud;
+    }
+
+    /// <summary>Routes every button of the mission screen to one handler, by button name.</summary>
+    public void WireButtons(Action<string> handler)
+    {
+        foreach (var b in buttons)
+        {
+            var name = b.buttonName;
+            b.onClick.AddListener(() => handler(name));
+        }
+    }
+
+    private static Image Modal(Transform canvas, string name, Vector2 size, string title, Color titleColor, out Transform body)
+    {
+        var cover = Cover(canvas, name, UiTheme.Backdrop, active: false);
+        var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel);
+        card.outline = 2f; card.outlineColor = UiTheme.Outline;
+        var band = Panel(card.transform, "TitleBand", Top, Vector2.Zero, new Vector2(size.X, 74), UiTheme.PanelLight);
+        Label(band.transform, "Title", title, 38, Center, Vector2.Zero, new Vector2(size.X, 74), TextAnchor.MiddleCenter, FontStyle.Bold, titleColor);
+        Panel(band.transform, "Rule", Bottom, Vector2.Zero, new Vector2(size.X, 3), titleColor);
+        body = card.transform;
+        return cover;
+    }
+
+    private static SceneObject BuildPause(Transform canvas, MissionHud hud)
+    {
+        var panel = Modal(canvas, "PausePanel", new Vector2(440, 380), "PAUSED", UiTheme.Accent, out var body);
+        hud.buttons.Add(MakeButton(body, "Resume", "RESUME", Top, new Vector2(0, 108), new Vector2(300, 64), null));
+        hud.buttons.Add(MakeButton(body, "Restart", "RESTART", Top, new Vector2(0, 190), new Vector2(300, 64), null, ButtonLook.Secondary));
+        hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary));
+        return panel.sceneObject;
+    }
+
+    private static SceneObject BuildWin(Transform canvas, MissionHud hud)
+    {
+        var panel = Modal(canvas, "GameWinPanel", new Vector2(620, 500), "MISSION COMPLETE", UiTheme.Success, out var body);
+        Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 96), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        hud.minutesTally = Label(body, "MinutesTally", "0 0  :", 44, Top, new Vector2(-46, 122), new Vector2(160, 56), TextAnchor.MiddleRight, FontStyle.Bold);
+        hud.secondsTally = Label(body, "SecondsTally", "00", 44, Top, new Vector2(70, 122), new Vector2(120, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
+        var win = new GameWin();
+        float y = 196;
+        Text Row(string caption, string name, Color color)
+        {
+            Label(body, name + "Caption", caption, 22, Top, new Vector2(-110, y), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+            var t = Label(body, name, "0", 26, Top, new Vector2(150, y), new Vector2(160, 36), TextAnchor.MiddleRight, FontStyle.Bold, color);
+            y += 42;
+            return t;
+        }
+        win.lvlRewardTxt = Row("Level reward", "LevelReward", UiTheme.Text);
+        win.HeadShotRewardTxt = Row("Head shot bonus", "HeadShotReward", UiTheme.Text);
+        Panel(body, "SumRule", Top, new Vector2(0, y + 2), new Vector2(460, 2), UiTheme.Outline);
+        y += 10;
+        win.TotalTxt = Row("Total", "Total", UiTheme.Accent);
+        hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-190, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
+        hud.buttons.Add(MakeButton(body, "Restart", "REPLAY", Bottom, new Vector2(0, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
+        hud.buttons.Add(MakeButton(body, "Next", "NEXT", Bottom, new Vector2(190, -30), new Vector2(170, 62), null, ButtonLook.Primary, 22));
+        panel.sceneObject.AddComponent(win);
+        return panel.sceneObject;
+    }
+
+    private static SceneObject BuildFail(Transform canvas, MissionHud hud)
+    {
+        var panel = Modal(canvas, "GameOverPanel", new Vector2(620, 380), "MISSION FAILED", UiTheme.Danger, out var body);
+        var reason = Label(body, "FailReason", "", 28, Top, new Vector2(0, 120), new Vector2(540, 110), TextAnchor.MiddleCenter, FontStyle.Bold);
+        reason.wrap = true;
+        hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-110, -30), new Vector2(190, 62), null, ButtonLook.Secondary, 22));
+        hud.buttons.Add(MakeButton(body, "Restart", "RETRY", Bottom, new Vector2(110, -30), new Vector2(190, 62), null, ButtonLook.Primary, 22));
+        panel.sceneObject.AddComponent(new GameFail { lvlFailTxt = reason });
+        return panel.sceneObject;
+    }
+
+    private static SceneObject BuildEarnBullets(Transform canvas, MissionHud hud)
+    {
+        var panel = Modal(canvas, "EarnBulletScreen", new Vector2(560, 340), "OUT OF BULLETS", UiTheme.Accent, out var body);
+        var msg = Label(body, "Offer", "Watch a short video to refill your rifle, or give up the mission.", 24, Top, new Vector2(0, 100), new Vector2(480, 90), TextAnchor.MiddleCenter);
+        msg.wrap = true;
+        return panel.sceneObject;
+    }
+}
+
+/// <summary>Switches its object off again some seconds of game time after it was switched on.</summary>
+public sealed class HideAfter : Component
+{
+    public float seconds = 2f;
+    private float shownAt;
+
+    protected override void onActivate() => shownAt = Time.time;
+
+    protected override void onTick()
+    {
+        if (Time.time - shownAt >= seconds) sceneObject.SetActive(false);
+    }
+}

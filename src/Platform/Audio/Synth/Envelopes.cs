@@ -1,0 +1,119 @@
+namespace Sniper.Platform;
+
+public static partial class Synth
+{
+    /// <summary>
+    /// Attack-decay-sustain-release: a linear attack, then exponential moves like an analogue
+    /// envelope. Decay and release times are the time to fall by 60 dB. The gate closes by itself
+    /// after <c>gateSamples</c>, so a note is described completely when it is created.
+    /// </summary>
+    public struct Adsr
+    {
+        private readonly float attackStep, decayCoef, sustain, releaseCoef;
+        private readonly int gate;
+        private int n;
+        private float level;
+        private bool attacking;
+
+        public Adsr(float attack, float decay, float sustain, float release, int gateSamples)
+        {
+            attackStep = attack <= 0f ? 1f : 1f / MathF.Max(1f, attack * SampleRate);
+            decayCoef = DecayCoefficient(decay);
+            this.sustain = sustain;
+            releaseCoef = DecayCoefficient(release);
+            gate = gateSamples;
+            n = 0;
+            level = 0f;
+            attacking = true;
+        }
+
+        public float Next()
+        {
+            if (n < gate)
+            {
+                if (attacking)
+                {
+                    level += attackStep;
+                    if (level >= 1f) { level = 1f; attacking = false; }
+                }
+                else level = sustain + (level - sustain) * decayCoef;
+            }
+            else level *= releaseCoef;
+            n++;
+            return level;
+        }
+
+        /// <summary>True once released and below -80 dB: the note can stop rendering.</summary>
+        public readonly bool Done => n >= gate && level < 1e-4f;
+    }
+
+    /// <summary>An exponential fall from 1 by 60 dB in <c>t60</c> seconds.</summary>
+    public struct Decay
+    {
+        private readonly float coef;
+        private float level;
+
+        public Decay(float t60, float start = 1f)
+        {
+            coef = DecayCoefficient(t60);
+            level = start;
+        }
+
+        public float Next()
+        {
+            float y = level;
+            level *= coef;
+            return y;
+        }
+
+        public readonly float Level => level;
+    }
+
+    /// <summary>A straight line from one value to another over a number of samples, then holds.</summary>
+    public struct Line
+    {
+        private float value;
+        private readonly float step;
+        private int remaining;
+
+        public Line(float from, float to, float seconds)
+        {
+            value = from;
+            remaining = Math.Max(1, Samples(seconds));
+            step = (to - from) / remaining;
+        }
+
+        public float Next()
+        {
+            float y = value;
+            if (remaining > 0) { value += step; remaining--; }
+            return y;
+        }
+    }
+
+    /// <summary>Piecewise-linear curve through (time, value) points, evaluated at any time; holds at the ends.</summary>
+    public static float Curve(ReadOnlySpan<float> timesAndValues, float t)
+    {
+        int count = timesAndValues.Length / 2;
+        if (count == 0) return 0f;
+        if (t <= timesAndValues[0]) return timesAndValues[1];
+        for (int i = 1; i < count; i++)
+        {
+            float t1 = timesAndValues[2 * i];
+            if (t < t1)
+            {
+                float t0 = timesAndValues[2 * i - 2];
+                float v0 = timesAndValues[2 * i - 1], v1 = timesAndValues[2 * i + 1];
+                return v0 + (v1 - v0) * (t - t0) / MathF.Max(1e-9f, t1 - t0);
+            }
+        }
+        return timesAndValues[2 * count - 1];
+    }
+
+    /// <summary>Multiplies the buffer by an exponential fall of 60 dB over <paramref name="t60"/>, from <paramref name="start"/>.</summary>
+    public static void ApplyDecay(Span<float> buf, float t60, int start = 0)
+    {
+        var env = new Decay(t60);
+        for (int i = Math.Max(0, start); i < buf.Length; i++) buf[i] *= env.Next();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Sniper.Platform.Kit;
+
+/// <summary>
+/// First-person view: turns its object about the vertical axis and tilts it, from pointer drags,
+/// within look limits. Angles are degrees relative to the pose the object had when it first became
+/// active (the firing position): x turns right for positive values, y tilts up.
+/// The rifle writes sensitivity multipliers, kick, aim noise and a camera offset; it reads the
+/// last rotation change, the sideways input and the character's velocity.
+/// </summary>
+public class ViewController : Component
+{
+    // look limits (degrees)
+    public float minimumX = -360f, maximumX = 360f;
+    public float minimumY = -60f, maximumY = 60f;
+    /// <summary>Base look sensitivity: degrees per pixel of drag.</summary>
+    public float sensitivityX = 0.12f, sensitivityY = 0.12f;
+    /// <summary>Multipliers the rifle sets (lower while zoomed).</summary>
+    public float sensitivityXMult = 1f, sensitivityYMult = 1f;
+    /// <summary>Settings multiplier (the stored look sensitivity).</summary>
+    public float sensitivityScale = 1f;
+
+    /// <summary>Whether dragging the 3D view turns it.</summary>
+    public bool dragToLook = true;
+    /// <summary>The camera that looks; tilt, kick and offset apply to it.</summary>
+    public Transform? cameraPivot;
+
+    public float rotationX { get; private set; }
+    public float rotationY { get; private set; }
+    /// <summary>The last change of the view rotation: x pitch, y yaw (degrees).</summary>
+    public Vector2 lastRotationDelta { get; private set; }
+    /// <summary>Movement input direction (x sideways); a fixed position has none unless set.</summary>
+    public Vector2 moveInput { get; set; }
+    public Vector3 characterVelocity { get; set; }
+
+    private Quaternion rest = Quaternion.Identity;
+    private bool hasRest;
+    private Vector2 pendingLook;
+
+    protected override void onActivate()
+    {
+        if (!hasRest) { rest = transform.localRotation; hasRest = true; }
+        Apply();
+    }
+
+    /// <summary>Takes the current pose as the rest pose and zeroes the look angles.</summary>
+    public void ResetRest()
+    {
+        rest = transform.localRotation;
+        hasRest = true;
+        rotationX = rotationY = 0;
+        Apply();
+    }
+
+    /// <summary>Adds a look change in degrees (x right, y up), as a drag would.</summary>
+    public void Look(float degreesRight, float degreesUp) => pendingLook += new Vector2(degreesRight, degreesUp);
+
+    /// <summary>Adds a drag in pixels (x right, y down on screen).</summary>
+    public void Drag(Vector2 pixels) =>
+        pendingLook += new Vector2(pixels.X * sensitivityX * sensitivityXMult * sensitivityScale,
+                                   -pixels.Y * sensitivityY * sensitivityYMult * sensitivityScale);
+
+    /// <summary>Points the view at angles directly (clamped), e.g. to restore a pose.</summary>
+    public void SetAngles(float x, float y)
+    {
+        rotationX = Clamp(x, minimumX, maximumX);
+        rotationY = Clamp(y, minimumY, maximumY);
+        Apply();
+    }
+
+    protected override void onTick()
+    {
+        var input = engine.Input;
+        if (dragToLook && input.GetMouseButton(MouseButton.Left) && !input.pressStartedOnUI && !input.GetMouseButtonDown(MouseButton.Left))
+            Drag(input.mouseDelta);
+        float oldX = rotationX, oldY = rotationY;
+        rotationX = Clamp(rotationX + pendingLook.X, minimumX, maximumX);
+        rotationY = Clamp(rotationY + pendingLook.Y, minimumY, maximumY);
+        pendingLook = Vector2.Zero;
+        lastRotationDelta = new Vector2(rotationY - oldY, rotationX - oldX);
+        UpdateView();
+        Apply();
+    }
+
+    /// <summary>Hook for kick, noise and offsets (the full kit adds them).</summary>
+    protected virtual void UpdateView() { }
+
+    /// <summary>Extra tilt, turn and roll of the camera on top of the look angles.</summary>
+    protected virtual Vector3 CameraExtra => Vector3.Zero;
+
+    private void Apply()
+    {
+        var extra = CameraExtra;
+        if (cameraPivot != null && cameraPivot != transform)
+        {
+            transform.localRotation = rest * Euler.ToQuaternion(0, -rotationX, 0);
+            cameraPivot.localRotation = Euler.ToQuaternion(rotationY + extra.X, -extra.Y, extra.Z);
+        }
+        else transform.localRotation = rest * Euler.ToQuaternion(rotationY + extra.X, -rotationX - extra.Y, extra.Z);
+    }
+
+    /// <summary>Clamps an angle, reading full turns (±360) as "no limit".</summary>
+    public static float Clamp(float angle, float min, float max)
+    {
+        if (min <= -360f && max >= 360f) return Euler.Wrap180(angle);
+        return Math.Clamp(angle, min, max);
+    }
+}
