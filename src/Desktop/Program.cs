@@ -32,6 +32,8 @@ public static class Program
             {
                 Title = "Ridgeline — Sniper Missions",
                 Vsync = options.FixedDt == 0 && options.Frames == 0,
+                // multisampling halves the frame rate under a software rasteriser; scripted runs go without
+                Msaa = options.FixedDt == 0 && options.Frames == 0 ? null : false,
             }, log);
 
         using (backend)

@@ -58,9 +58,6 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => Raylib.WindowShouldClose();
     public double Now => clock.Elapsed.TotalSeconds;
 
-    /// <summary>The concrete renderer, for benchmarks that read its upload counts.</summary>
-    internal RaylibRenderer RaylibRenderer => renderer;
-
     public void PollInput(InputState input)
     {
         // raylib gathered the events while swapping buffers at the end of the last frame

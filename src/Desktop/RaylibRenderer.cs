@@ -4,7 +4,6 @@ using Sniper.Platform;
 using Color = Sniper.Platform.Color;
 using Mesh = Sniper.Platform.Mesh;
 using Texture = Sniper.Platform.Texture;
-using RColor = Raylib_cs.Color;
 
 namespace Sniper.Desktop;
 
@@ -270,8 +269,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (ok) log.Info($"screenshot: saved {full}");
-        else log.Error($"screenshot: could not save '{full}'");
+        if (!ok) log.Error($"screenshot: could not save '{full}'");
         return ok;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Sniper.Platform;
 using static Sniper.Platform.Synth;
 
@@ -910,7 +911,7 @@ public sealed class SoundLibrary
     };
 
     /// <summary>The bus a track is rendered into, with room after the loop for ringing notes and reverb.</summary>
-    private sealed class Song(Tempo tempo, int bars, float tailSeconds = 4f)
+    private sealed class Song(Tempo tempo, int bars, float tailSeconds = 3f)
     {
         public readonly Tempo Tempo = tempo;
         public readonly int Loop = tempo.Bar(bars);
@@ -929,26 +930,27 @@ public sealed class SoundLibrary
         }
 
         /// <summary>Mixes the buses, filters them, adds the room and folds the tail back into a seamless loop.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float[] Master(float padCutoff, float bassCutoff, float padGain, float bassGain, float keysGain, float drumsGain, float reverbWet)
         {
             var padLp = Biquad.LowPass(padCutoff, 0.6f);
-            var padHp = Biquad.HighPass(140f);
+            var padHp = new OnePole(140f);
             var bassLp = Biquad.LowPass(bassCutoff, 0.9f);
-            var mix = new float[Pads.Length];
+            // Once read, the drum bus becomes the mix and the bass bus the reverb send: a track is
+            // tens of megabytes of samples, and fresh memory is slow to touch.
+            float[] mix = Drums, send = Bass, wet = Pads;
             for (int i = 0; i < mix.Length; i++)
             {
-                float pad = padHp.Process(padLp.Process(Pads[i]));
-                mix[i] = pad * padGain + bassLp.Process(Bass[i]) * bassGain + Keys[i] * keysGain + Drums[i] * drumsGain;
+                float pad = padHp.High(padLp.Process(Pads[i])) * padGain;
+                float keys = Keys[i] * keysGain;
+                mix[i] = pad + bassLp.Process(Bass[i]) * bassGain + keys + Drums[i] * drumsGain;
+                send[i] = pad * 0.5f + keys;
             }
-            var send = new float[mix.Length];
-            for (int i = 0; i < send.Length; i++) send[i] = Pads[i] * padGain * 0.5f + Keys[i] * keysGain;
-            new Reverb(0.75f, 0.45f, 1.3f).Send(send, mix, reverbWet);
-            var folded = FoldLoop(mix, Loop);
+            new Reverb(0.75f, 0.45f, 1.3f).Process(send, wet);
+            for (int i = 0; i < mix.Length; i++) mix[i] += wet[i] * reverbWet;
             // Start the loop a moment before the downbeat, so its seam falls between notes
             // rather than on the first drum hit.
-            int preroll = Samples(0.02f);
-            var song = new float[Loop];
-            for (int i = 0; i < Loop; i++) song[i] = folded[(i - preroll + Loop) % Loop];
+            var song = FoldLoop(mix, Loop, shift: Samples(0.02f));
             SubtractMean(song);
             Normalize(song, 1f);
             Saturate(song, 1.3f);
@@ -1002,7 +1004,7 @@ public sealed class SoundLibrary
     private static float[] MissionBed()
     {
         // C minor at 72 BPM, eight bars of two-bar chords: Cm Ab Fm Gsus4-G, low pulses, sparse bells.
-        var s = new Song(new Tempo(72f), 8, 5f);
+        var s = new Song(new Tempo(72f), 8, 4f);
         int[][] chords = [[55, 60, 63, 67], [56, 60, 63, 68], [56, 60, 65, 68], [55, 60, 62, 67]];
         int[] roots = [36, 32, 29, 31];
         for (int pair = 0; pair < 4; pair++)

@@ -118,16 +118,24 @@ public static partial class Synth
     /// <summary>
     /// Makes a seamless loop of <paramref name="loopLength"/> samples: whatever rings past the end
     /// (note releases, echoes, reverb) is folded back onto the start, exactly as it would sound when
-    /// the loop plays again. Linear processing done before folding stays seamless.
+    /// the loop plays again. Linear processing done before folding stays seamless. Sample i lands at
+    /// (i + <paramref name="shift"/>) mod <paramref name="loopLength"/>, which moves the loop point.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] FoldLoop(ReadOnlySpan<float> buf, int loopLength)
+    public static float[] FoldLoop(ReadOnlySpan<float> buf, int loopLength, int shift = 0)
     {
         var loop = new float[loopLength];
-        for (int start = 0; start < buf.Length; start += loopLength)
+        shift %= loopLength;
+        if (shift < 0) shift += loopLength;
+        for (int i = 0, dst = shift; i < buf.Length;)
         {
-            int n = Math.Min(loopLength, buf.Length - start);
-            for (int i = 0; i < n; i++) loop[i] += buf[start + i];
+            int n = Math.Min(loopLength - dst, buf.Length - i);
+            var from = buf.Slice(i, n);
+            var to = loop.AsSpan(dst, n);
+            for (int k = 0; k < n; k++) to[k] += from[k];
+            i += n;
+            dst += n;
+            if (dst == loopLength) dst = 0;
         }
         return loop;
     }

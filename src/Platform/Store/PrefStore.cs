@@ -63,9 +63,9 @@ public sealed class PrefStore : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         try
         {
-            return new PrefStore(path, Connect(path), log);
+            return OpenOn(path, log);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException or InvalidOperationException)
         {
             SqliteConnection.ClearAllPools();
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
@@ -81,7 +81,19 @@ public sealed class PrefStore : IDisposable
                 log.Error($"store: '{path}' is unreadable and could not be moved aside ({io.Message}); running on defaults in memory");
                 return new PrefStore(null, null, log);
             }
-            return new PrefStore(path, Connect(path), log);
+            return OpenOn(path, log);
+        }
+    }
+
+    private static PrefStore OpenOn(string path, Log log)
+    {
+        var c = Connect(path);
+        try { return new PrefStore(path, c, log); }
+        catch
+        {
+            // let go of the file, so that it can be moved aside (Windows refuses to move an open file)
+            c.Dispose();
+            throw;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Sniper.Platform;
 
@@ -46,10 +47,11 @@ public sealed class UiSystem
             LayoutAndHit(c.transform, root, c.scaleFactor, p); // later (higher) canvases overwrite earlier hits
         }
 
-        if (topHit != hovered)
+        var target = EventTarget(topHit);
+        if (target != hovered)
         {
             var old = hovered;
-            hovered = topHit;
+            hovered = target;
             if (old != null && Engine.Exists(old)) Safe(old, w => w.CallPointerExit(), "pointer exit");
             if (hovered != null) Safe(hovered, w => w.CallPointerEnter(), "pointer enter");
         }
@@ -78,6 +80,39 @@ public sealed class UiSystem
         }
         if (!input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonUp(MouseButton.Left)) input.pressStartedOnUI = false;
         lastPointer = p;
+    }
+
+    /// <summary>
+    /// Who gets the pointer's events for a hit: the hit widget when it handles them, else the nearest
+    /// widget on its object or above it that does (a button under its own image, icon or label).
+    /// </summary>
+    private static Widget? EventTarget(Widget? hit)
+    {
+        if (hit == null || TakesPointer(hit)) return hit;
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var comps = t.sceneObject.Components;
+            for (int k = comps.Count - 1; k >= 0; k--)
+                if (comps[k] is Widget w && w.enabled && !w.isDestroyed && TakesPointer(w)) return w;
+            if (t.sceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return hit; // nothing handles it: the hit still blocks the view and counts as hovered
+    }
+
+    private static readonly Dictionary<Type, bool> takesPointer = new();
+    private static readonly string[] pointerHooks = { "OnPointerEnter", "OnPointerExit", "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnDrag" };
+
+    private static bool TakesPointer(Widget w)
+    {
+        var type = w.GetType();
+        lock (takesPointer)
+        {
+            if (takesPointer.TryGetValue(type, out var yes)) return yes;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            yes = pointerHooks.Any(name => type.GetMethod(name, flags)?.DeclaringType is { } d && d != typeof(Widget));
+            takesPointer[type] = yes;
+            return yes;
+        }
     }
 
     private void Safe(Widget w, Action<Widget> a, string what)

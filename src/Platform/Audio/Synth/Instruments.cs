@@ -61,9 +61,10 @@ public static partial class Synth
     }
 
     /// <summary>
-    /// A held note of one to three detuned saws under an ADSR (warm pad or string section once
-    /// low-passed by the caller). Renders gate + release; the caller filters the summed layer once,
-    /// which is far cheaper than a filter per note.
+    /// A held note of one to three detuned saws under a linear attack and an exponential release
+    /// (60 dB in <paramref name="release"/> seconds after the gate): a warm pad, a string section or
+    /// a bass once the caller low-passes it. The caller filters the summed layer once, which is far
+    /// cheaper than a filter per note.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SawNote(float[] buf, int start, int gateSamples, float hz, float gain,
@@ -71,39 +72,41 @@ public static partial class Synth
     {
         var rng = new SynthRandom(seed);
         voices = Math.Clamp(voices, 1, 3);
-        // Fixed-pitch saws: the phase steps are constant, so the polyBLEP saw is inlined by hand.
         float p0 = rng.NextFloat(), p1 = rng.NextFloat(), p2 = rng.NextFloat();
-        float d0, d1 = 0f, d2 = 0f;
-        if (voices == 1) d0 = hz * InvRate;
-        else
+        float d0 = hz * InvRate, d1 = 0f, d2 = 0f;
+        if (voices > 1)
         {
-            d0 = hz * Cents(-detuneCents) * InvRate;
             d1 = hz * Cents(detuneCents) * InvRate;
-            if (voices == 3) d2 = hz * InvRate;
+            d0 = hz * Cents(-detuneCents) * InvRate;
         }
+        if (voices > 2) d2 = hz * InvRate;
         d0 = MathF.Min(d0, 0.49f); d1 = MathF.Min(d1, 0.49f); d2 = MathF.Min(d2, 0.49f);
-        var env = new Adsr(attack, 1f, 1f, release, gateSamples);
         float g = gain / voices;
-        // Stop at -80 dB after the gate closes.
-        int end = Math.Min(buf.Length, start + gateSamples + Samples(release * 80f / 60f));
-        for (int i = Math.Max(0, start); i < end; i++)
+        float rise = 1f / MathF.Max(1f, attack * SampleRate);
+        float fall = DecayCoefficient(release);
+        // Render until -80 dB after the gate closes.
+        int total = gateSamples + Samples(release * 80f / 60f);
+        int end = Math.Min(buf.Length, start + total);
+        float level = 0f;
+        // The envelope and the phases live in locals so the loop runs in registers; the saws are
+        // the polyBLEP saw of Oscillator, written out.
+        for (int i = Math.Max(0, start), k = i - start; i < end; i++, k++)
         {
-            float s = SawStep(ref p0, d0);
-            if (voices > 1) s += SawStep(ref p1, d1);
-            if (voices > 2) s += SawStep(ref p2, d2);
-            buf[i] += s * env.Next() * g;
+            level = k < gateSamples ? MathF.Min(1f, level + rise) : level * fall;
+            float s = 2f * p0 - 1f - Oscillator.Blep(p0, d0);
+            p0 += d0; if (p0 >= 1f) p0 -= 1f;
+            if (voices > 1)
+            {
+                s += 2f * p1 - 1f - Oscillator.Blep(p1, d1);
+                p1 += d1; if (p1 >= 1f) p1 -= 1f;
+                if (voices > 2)
+                {
+                    s += 2f * p2 - 1f - Oscillator.Blep(p2, d2);
+                    p2 += d2; if (p2 >= 1f) p2 -= 1f;
+                }
+            }
+            buf[i] += s * level * g;
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float SawStep(ref float phase, float dt)
-    {
-        float t = phase;
-        float y = 2f * t - 1f - Oscillator.Blep(t, dt);
-        t += dt;
-        if (t >= 1f) t -= 1f;
-        phase = t;
-        return y;
     }
 
     /// <summary>

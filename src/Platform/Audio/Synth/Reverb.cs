@@ -105,6 +105,7 @@ public static partial class Synth
         }
 
         /// <summary>In place: dry × <paramref name="dry"/> + wet × <paramref name="wet"/>. Leave room at the end of the buffer for the tail.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Apply(Span<float> buf, float wet, float dry = 1f)
         {
             var tail = new float[buf.Length];
@@ -113,6 +114,7 @@ public static partial class Synth
         }
 
         /// <summary>Adds the wet signal of <paramref name="source"/> × <paramref name="wet"/> into <paramref name="destination"/> (a send bus).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Send(ReadOnlySpan<float> source, Span<float> destination, float wet)
         {
             var tail = new float[destination.Length];
