@@ -56,3 +56,11 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }
+
+/// <summary>One set of game assets for all tests: sounds are synthesised once, not per test.</summary>
+public static class SharedAssets
+{
+    private static Sniper.Game.Scenes.GameAssets? assets;
+
+    public static Sniper.Game.Scenes.GameAssets Get(Log log) => assets ??= Sniper.Game.Scenes.GameAssets.Load(log);
+}

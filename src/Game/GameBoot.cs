@@ -9,8 +9,11 @@ public static class GameBoot
 {
     public static GameAssets Boot(Engine engine, LaunchOptions options, FrameLoop? loop = null, GameAssets? assets = null)
     {
-        assets ??= GameAssets.Load(engine.Log);
-        assets.WarmUpInBackground();
+        if (assets == null)
+        {
+            assets = GameAssets.Load(engine.Log);
+            assets.WarmUpInBackground();
+        }
         Register(engine, assets);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
 

@@ -104,6 +104,27 @@ public class DelayedCallTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
+    private sealed class LastWords : Component
+    {
+        public int calls;
+        public void Echo() => calls++;
+        protected override void onDestroy() => Invoke(nameof(Echo), 0.1f);
+    }
+
+    [Fact]
+    public void A_call_scheduled_while_or_after_being_destroyed_never_runs()
+    {
+        using var h = new TestHost();
+        var c = h.Create("o").AddComponent<LastWords>();
+        h.Engine.Destroy(c.sceneObject);
+        h.Step();
+        c.Invoke(nameof(LastWords.Echo), 0.1f);          // through a stale reference
+        c.InvokeRepeating(nameof(LastWords.Echo), 0.1f, 0.1f);
+        h.StepSeconds(0.5f);
+        Assert.Equal(0, c.calls);
+        Assert.False(c.IsInvoking(nameof(LastWords.Echo)));
+    }
+
     [Fact]
     public void CancelInvoke_by_name_leaves_other_names_and_other_components_alone()
     {

@@ -186,6 +186,36 @@ public class WidgetTests
         Assert.Equal(1, clicks());
     }
 
+    /// <summary>A drag area, like the slider of the zoom or a look pad.</summary>
+    private sealed class DragPad : Image
+    {
+        public readonly List<Vector2> deltas = new();
+        public int downs, ups;
+        protected override void OnPointerDown(Vector2 point) => downs++;
+        protected override void OnPointerUp(Vector2 point) => ups++;
+        protected override void OnDrag(Vector2 point, Vector2 delta) => deltas.Add(delta);
+    }
+
+    [Fact]
+    public void A_drag_started_on_a_widget_follows_the_pointer_even_off_it_until_release()
+    {
+        using var h = new TestHost();
+        var canvas = NewCanvas(h);
+        var pad = Add<DragPad>(h, canvas.transform, "pad");
+        pad.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+
+        PointAt(h, new Vector2(640, 360));
+        Press(h, new Vector2(640, 360));
+        PointAt(h, new Vector2(660, 350));
+        PointAt(h, new Vector2(660, 350));   // no movement, no drag
+        PointAt(h, new Vector2(900, 100));   // far off the pad
+        Release(h, new Vector2(950, 100));
+        PointAt(h, new Vector2(1000, 100));  // released: no more drags
+
+        Assert.Equal(new[] { new Vector2(20, -10), new Vector2(240, -250) }, pad.deltas);
+        Assert.Equal((1, 1), (pad.downs, pad.ups));
+    }
+
     [Fact]
     public void The_pointer_over_a_blocking_widget_is_kept_from_the_3d_view()
     {

@@ -207,7 +207,7 @@ public sealed class SoundLibrary
     {
         var b = Buffer(1.2f);
         // Bullet on steel: a hard broadband tick, then the plate rings with inharmonic partials.
-        NoiseBurst(b, 0, 0.005f, 2000f, 16000f, 1.2f, 21);
+        NoiseBurst(b, 0, 0.006f, 1000f, 18000f, 3f, 21);
         Strike(b, 2, SteelPlate, 0.5f);
         Strike(b, 2, [new(420, 0.4f, 0.2f)]);
         new Reverb(0.4f, 0.5f, 0.6f).Apply(b, 0.15f);
@@ -281,7 +281,7 @@ public sealed class SoundLibrary
         ];
         var style = female
             ? new VoiceStyle(FormantScale: 1.17f, Breath: 0.2f, Brightness: 3200f, VibratoHz: 6f, VibratoCents: 40f, Jitter: 0.02f, Drive: 1.6f)
-            : new VoiceStyle(FormantScale: 1f, Breath: 0.15f, Brightness: 1900f, VibratoHz: 4.5f, VibratoCents: 25f, Jitter: 0.035f, Drive: 2f);
+            : new VoiceStyle(FormantScale: 1f, Breath: 0.15f, Brightness: 2500f, VibratoHz: 4.5f, VibratoCents: 25f, Jitter: 0.035f, Drive: 2f);
         var b = RenderVoice(keys, style, female ? 41u : 42u);
         new Reverb(0.35f, 0.5f, 0.6f).Apply(b, 0.12f);
         Normalize(b, 0.9f);
@@ -338,9 +338,10 @@ public sealed class SoundLibrary
             FormantScale: which switch { 0 => 1f, 1 => 0.94f, _ => 1.05f },
             Breath: 0.06f, Brightness: 4200f, VibratoHz: 5f, VibratoCents: 10f, Jitter: 0.015f, Drive: 2.6f);
         var b = RenderVoice(keys, style, 50u + (uint)which);
-        var withRoom = Resize(b, b.Length + Samples(0.3f));
-        new Reverb(0.45f, 0.4f, 1.1f).Apply(withRoom, 0.18f);
-        FadeOut(withRoom, Samples(0.15f));
+        // Outdoors: only a short, faint reflection, so the shout stays dry and urgent.
+        var withRoom = Resize(b, b.Length + Samples(0.2f));
+        new Reverb(0.2f, 0.5f, 0.8f).Apply(withRoom, 0.08f);
+        FadeOut(withRoom, Samples(0.12f));
         Normalize(withRoom, 0.9f);
         return withRoom;
     }
@@ -982,7 +983,7 @@ public sealed class SoundLibrary
             {
                 int note = chords[c][arpShape[step]] + 12;
                 float accent = step % 4 == 0 ? 1f : 0.65f;
-                Pluck(s.Keys, s.At(bar, step), s.Tempo.Step(3f), MidiToHz(note), 0.22f * accent, 0.45f, 0.9f, 3000u + (uint)(bar * 16 + step));
+                Pluck(s.Keys, s.At(bar, step), s.Tempo.Step(3f), MidiToHz(note), 0.25f * accent, 0.6f, 0.9f, 3000u + (uint)(bar * 16 + step));
             }
             if (bar >= 4)
             {
@@ -998,7 +999,7 @@ public sealed class SoundLibrary
                                     10, 0, 69, 4, 10, 4, 74, 4, 10, 8, 77, 8, 11, 0, 76, 12, 11, 12, 73, 4];
         for (int i = 0; i < melody.Length; i += 4)
             FmBell(s.Keys, s.At(melody[i], melody[i + 1]), MidiToHz(melody[i + 2]), 0.2f, 1.2f + 0.1f * melody[i + 3], ratio: 2f, index: 1.2f);
-        return s.Master(1500f, 420f, 1f, 0.9f, 0.9f, 0.8f, 0.35f);
+        return s.Master(2400f, 420f, 1f, 0.9f, 1.2f, 0.8f, 0.35f);
     }
 
     private static float[] MissionBed()
@@ -1026,7 +1027,7 @@ public sealed class SoundLibrary
         ReadOnlySpan<int> bells = [0, 6, 75, 1, 10, 79, 2, 14, 72, 3, 4, 74, 4, 6, 75, 5, 12, 80, 6, 2, 79, 7, 8, 74];
         for (int i = 0; i < bells.Length; i += 3)
             FmBell(s.Keys, s.At(bells[i], bells[i + 1]), MidiToHz(bells[i + 2]), 0.14f, 2.5f, ratio: 3.5f, index: 1.5f);
-        return s.Master(900f, 260f, 1f, 1f, 0.8f, 0.7f, 0.55f);
+        return s.Master(1200f, 260f, 1f, 1f, 0.9f, 0.7f, 0.55f);
     }
 
     private static float[] ActionTrack()
@@ -1048,7 +1049,7 @@ public sealed class SoundLibrary
             for (int step = 0; step < 16; step++)
             {
                 int note = chords[c][arpShape[step % 8]] + 12;
-                Pluck(s.Keys, s.At(bar, step), s.Tempo.Step(2f), MidiToHz(note), step % 4 == 0 ? 0.2f : 0.13f, 0.55f, 0.5f, 11000u + (uint)(bar * 16 + step));
+                Pluck(s.Keys, s.At(bar, step), s.Tempo.Step(2f), MidiToHz(note), step % 4 == 0 ? 0.2f : 0.13f, 0.7f, 0.5f, 11000u + (uint)(bar * 16 + step));
             }
             Kick(s.Drums, s.At(bar, 0), 1f);
             Kick(s.Drums, s.At(bar, 6), 0.7f);
@@ -1056,7 +1057,7 @@ public sealed class SoundLibrary
             Snare(s.Drums, s.At(bar, 4), 0.55f, 12000u + (uint)bar);
             Snare(s.Drums, s.At(bar, 12), 0.55f, 12100u + (uint)bar);
             for (int step = 0; step < 16; step += 2)
-                Hat(s.Drums, s.At(bar, step), step % 4 == 2 ? 0.16f : 0.1f, 12200u + (uint)(bar * 16 + step), step == 14 ? 0.18f : 0.05f);
+                Hat(s.Drums, s.At(bar, step), step % 4 == 2 ? 0.11f : 0.07f, 12200u + (uint)(bar * 16 + step), step == 14 ? 0.18f : 0.05f);
             if (bar % 8 == 7)
             {
                 Tom(s.Drums, s.At(bar, 12), 0.6f, 140f, 0.35f, 12400u + (uint)bar);
@@ -1066,6 +1067,6 @@ public sealed class SoundLibrary
             }
             if (bar % 8 == 0) Hat(s.Drums, s.At(bar, 0), 0.25f, 12500u + (uint)bar, 1.2f, 5000f);
         }
-        return s.Master(2200f, 900f, 0.9f, 0.9f, 0.8f, 1f, 0.25f);
+        return s.Master(3000f, 900f, 0.9f, 0.9f, 1.3f, 1f, 0.25f);
     }
 }

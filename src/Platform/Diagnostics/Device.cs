@@ -58,5 +58,6 @@ public sealed class Device
         Uri.TryCreate(url, UriKind.Absolute, out var u) &&
         (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) &&
         !string.IsNullOrEmpty(u.Host) &&
-        url.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"', '\'' }) < 0;
+        // no blank or control characters anywhere: Uri would quietly drop tabs and line breaks
+        !url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c is '"' or '\'');
 }

@@ -27,6 +27,8 @@ internal sealed class DelayedCalls
 
     internal void Add(Component owner, string method, float delay, float repeat)
     {
+        // destruction cancels: a call asked for from onDestroy or through a stale reference is dropped
+        if (owner.isDestroyed) return;
         var info = Find(owner.GetType(), method);
         if (info == null)
         {

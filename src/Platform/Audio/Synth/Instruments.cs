@@ -183,11 +183,12 @@ public static partial class Synth
         var wires = new Decay(t60, snappy);
         var band = Biquad.BandPass(3500f, 0.6f);
         var hp = Biquad.HighPass(900f);
+        var top = new OnePole(9000f);
         var sweep = new PitchSweep(toneHz * 1.5f, toneHz, 0.03f);
         int end = Math.Min(buf.Length, start + Samples(t60 * 1.2f));
         for (int i = start; i < end; i++)
         {
-            float w = hp.Process(band.Process(noise.White()) * 2f);
+            float w = top.Low(hp.Process(band.Process(noise.White()) * 2f));
             float y = shell.Next(sweep.Next()) * body.Next() * 0.6f + w * wires.Next();
             if (i >= 0) buf[i] += y * gain;
         }

@@ -1,0 +1,20 @@
+namespace Sniper.Bench;
+
+/// <summary>A named benchmark: runs once and returns its figures (none when it had to be skipped).</summary>
+public sealed record Benchmark(string Name, Func<BenchContext, IReadOnlyList<Figure>> Run);
+
+/// <summary>Every benchmark, in the order a full run takes them. Add new ones here.</summary>
+public static class Registry
+{
+    public static readonly IReadOnlyList<Benchmark> All = new Benchmark[]
+    {
+        new("store.write", StoreBenchmarks.Write),
+        new("store.read", StoreBenchmarks.Read),
+        new("loop.objects1000", LoopBenchmarks.FrameTime),
+        new("alloc.loop", LoopBenchmarks.Allocations),
+        new("alloc.loop.ui", LoopBenchmarks.AllocationsWithUi),
+        new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
+    };
+
+    public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name);
+}

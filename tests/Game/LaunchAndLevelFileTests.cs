@@ -1,0 +1,82 @@
+using Sniper.Game;
+using Sniper.Game.Scenes.Levels;
+using Sniper.Platform;
+
+namespace Sniper.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_switch_is_read()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "GamePlay", "--level", "3", "--frames", "300",
+            "--fixed-dt", "0.0166", "--screenshot", "s.png", "--seed", "7", "--headless", "--autoplay" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { DataDir = "d", Scene = "GamePlay", Level = 3, Frames = 300, FixedDt = 0.0166f, Screenshot = "s.png", Seed = 7, Headless = true, Autoplay = true }, o);
+        Assert.Equal(new LaunchOptions(), LaunchOptions.Parse(Array.Empty<string>(), out _));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "x")]
+    [InlineData("--level", "-1")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--scene", "Editor")]
+    [InlineData("--bogus", null)]
+    [InlineData("--data-dir", null)]
+    public void A_wrong_switch_is_an_error(string name, string? value)
+    {
+        var args = value == null ? new[] { name } : new[] { name, value };
+        LaunchOptions.Parse(args, out var error);
+        Assert.NotNull(error);
+    }
+}
+
+public class LevelFileTests
+{
+    private static string Shipped(int i) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", $"level{i}.json"));
+
+    [Fact]
+    public void All_ten_shipped_levels_load()
+    {
+        var log = new Log(null, false);
+        var levels = LevelFile.LoadAll(Path.Combine(AppContext.BaseDirectory, "assets", "levels"), log);
+        Assert.Equal(10, levels.Length);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(10, levels.Select(l => l.name).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("\"timeLimit\":", "\"timeLimt\":", "timeLimt")]           // unknown (and so missing) field
+    [InlineData("\"skyTop\": \"#", "\"skyTop\": \"x", "not a colour")]
+    [InlineData("\"kind\": \"tree\"", "\"kind\": \"castle\"", "castle")]
+    public void A_bad_field_is_rejected_with_its_name(string find, string replace, string expected)
+    {
+        var json = Shipped(0);
+        Assert.Contains(find, json);
+        var broken = ReplaceFirst(json, find, replace);
+        var e = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(broken, "level0.json"));
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("level0.json", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_or_broken_file_falls_back_with_a_log_line()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "level0.json"), Shipped(0));
+        File.WriteAllText(Path.Combine(dir.Path, "level1.json"), "{ not json");
+        var log = new Log(null, false);
+        var levels = LevelFile.LoadAll(dir.Path, log);
+        Assert.Equal("Dockside Dawn", levels[0].name);
+        Assert.Equal("Level 2", levels[1].name);
+        Assert.Equal(9, log.ErrorCount); // levels 1 to 9
+    }
+
+    private static string ReplaceFirst(string s, string find, string replace)
+    {
+        int i = s.IndexOf(find, StringComparison.Ordinal);
+        return s[..i] + replace + s[(i + find.Length)..];
+    }
+}
