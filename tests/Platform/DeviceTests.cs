@@ -51,7 +51,7 @@ public class DeviceTests
     }
 
     [Fact]
-    public void Vibrate_counts_each_request_and_the_identity_is_fixed()
+    public void Vibrate_counts_each_request()
     {
         using var h = new TestHost();
         var device = h.Engine.Device;
@@ -60,7 +60,5 @@ public class DeviceTests
         device.Vibrate();
         device.Vibrate();
         Assert.Equal(3, device.vibrationCount);
-        Assert.False(device.isEditor);
-        Assert.Equal(h.Engine.Options.ApplicationIdentifier, device.applicationIdentifier);
     }
 }

@@ -151,7 +151,7 @@ public class RoutineTests
         h.StepSeconds(0.2f);
         Assert.Equal(new[] { "a start", "a in", "a out", "a end" }, j);
 
-        // stopping the parent while it waits on its nested part stops the nested part too
+        // stopping the parent while it waits on its nested routine stops that one too
         j.Clear();
         var b = r.StartRoutine(Outer("b"));
         b.Stop();

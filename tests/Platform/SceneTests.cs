@@ -142,10 +142,10 @@ public class SceneTests
         {
             for (int i = 0; i < 4; i++)
             {
-                Put(eng, j, $"part{i}");
+                Put(eng, j, $"piece{i}");
                 yield return (i + 1) / 5f;
             }
-            Put(eng, j, "part4");
+            Put(eng, j, "piece4");
         }
         e.Scenes.LoadNow("Menu");
         h.Step();
@@ -164,7 +164,7 @@ public class SceneTests
             {
                 Assert.Equal("Menu", e.Scenes.activeScene);
                 Assert.Contains($"menu.tick@{e.Time.frameCount}", j); // the old scene keeps running
-                Assert.DoesNotContain(j, x => x.StartsWith("part") && x.Contains(".create"));
+                Assert.DoesNotContain(j, x => x.StartsWith("piece") && x.Contains(".create"));
             }
         }
 
@@ -173,9 +173,9 @@ public class SceneTests
         Assert.Equal("Mission", e.Scenes.activeScene);
         Assert.Equal(5, frames);                         // one builder step per frame
         Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f }, seen);
-        Assert.Equal(5, j.Count(x => x.StartsWith("part") && x.Contains(".create")));
+        Assert.Equal(5, j.Count(x => x.StartsWith("piece") && x.Contains(".create")));
         Assert.Contains(j, x => x.StartsWith("menu.destroy"));
-        Assert.Equal(new[] { "part0", "part1", "part2", "part3", "part4" }, e.Roots.Select(r => r.name));
+        Assert.Equal(new[] { "piece0", "piece1", "piece2", "piece3", "piece4" }, e.Roots.Select(r => r.name));
     }
 
     [Fact]

@@ -95,6 +95,17 @@ public sealed class SoundLibrary
     /// <summary>Every clip name <see cref="Get"/> knows; array members are numbered ("Music0", "Music1", …).</summary>
     public IReadOnlyList<string> Names => names;
 
+    /// <summary>How many clips have been synthesised so far (the rest cost nothing yet).</summary>
+    internal int SynthesisedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var clip in clips) if (clip.IsValueCreated) n++;
+            return n;
+        }
+    }
+
     /// <summary>The clip of that name, synthesised now if this is its first request.</summary>
     public AudioClip Get(string name)
     {
@@ -207,7 +218,7 @@ public sealed class SoundLibrary
     {
         var b = Buffer(1.2f);
         // Bullet on steel: a hard broadband tick, then the plate rings with inharmonic partials.
-        NoiseBurst(b, 0, 0.006f, 1000f, 18000f, 3f, 21);
+        NoiseBurst(b, 0, 0.006f, 1000f, 18000f, 1.8f, 21);
         Strike(b, 2, SteelPlate, 0.5f);
         Strike(b, 2, [new(420, 0.4f, 0.2f)]);
         new Reverb(0.4f, 0.5f, 0.6f).Apply(b, 0.15f);

@@ -83,7 +83,12 @@ public sealed class AudioSource : Component
         if (playOnAwake && clip != null && !isPlaying) Play();
     }
 
-    protected override void onDestroy()
+    // like a switched-off speaker: a hidden object falls silent
+    protected override void onDeactivate() => StopAllVoices();
+
+    protected override void onDestroy() => StopAllVoices();
+
+    private void StopAllVoices()
     {
         var audio = engine.Audio;
         if (mainVoice >= 0) audio.Stop(mainVoice);

@@ -10,6 +10,8 @@ public sealed class Text : Widget
     private string text_ = "";
     private readonly List<string> lines = new();
     private float wrappedFor = -1, wrappedSize = -1;
+    private bool wrappedWrap;
+    private FontStyle wrappedStyle;
     private string wrappedText = "";
 
     public Text() => raycastTarget = false;
@@ -82,7 +84,9 @@ public sealed class Text : Widget
 
     private void Rewrap(IRenderer r, float width, float size)
     {
-        if (wrappedText == text_ && wrappedFor == width && wrappedSize == size) return;
+        if (wrappedText == text_ && wrappedFor == width && wrappedSize == size && wrappedWrap == wrap && wrappedStyle == style) return;
+        wrappedWrap = wrap;
+        wrappedStyle = style;
         wrappedText = text_;
         wrappedFor = width;
         wrappedSize = size;

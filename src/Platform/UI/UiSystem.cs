@@ -61,12 +61,12 @@ public sealed class UiSystem
         {
             pressed = hovered;
             input.pressStartedOnUI = pressed != null;
-            if (pressed != null) Safe(pressed, w => w.CallPointerDown(p), "pointer down");
+            if (pressed != null) Safe(pressed, p, static (w, at) => w.CallPointerDown(at), "pointer down");
         }
         else if (pressed != null && input.GetMouseButton(MouseButton.Left) && p != lastPointer)
         {
             var delta = p - lastPointer;
-            if (Engine.Exists(pressed) && pressed.isActiveAndEnabled) Safe(pressed, w => w.CallDrag(p, delta), "drag");
+            if (Engine.Exists(pressed) && pressed.isActiveAndEnabled) Safe(pressed, (p, delta), static (w, move) => w.CallDrag(move.p, move.delta), "drag");
         }
         if (input.GetMouseButtonUp(MouseButton.Left))
         {
@@ -74,7 +74,7 @@ public sealed class UiSystem
             pressed = null;
             if (was != null && Engine.Exists(was))
             {
-                Safe(was, w => w.CallPointerUp(p), "pointer up");
+                Safe(was, p, static (w, at) => w.CallPointerUp(at), "pointer up");
                 if (was == hovered && was.isActiveAndEnabled) Safe(was, w => w.CallPointerClick(), "click");
             }
         }
@@ -108,16 +108,29 @@ public sealed class UiSystem
         lock (takesPointer)
         {
             if (takesPointer.TryGetValue(type, out var yes)) return yes;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            yes = pointerHooks.Any(name => type.GetMethod(name, flags)?.DeclaringType is { } d && d != typeof(Widget));
+            yes = OverridesPointerHook(type);
             takesPointer[type] = yes;
             return yes;
         }
     }
 
+    // apart from the cached lookup: the lambda's closure would otherwise be allocated on every call
+    private static bool OverridesPointerHook(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        return pointerHooks.Any(name => type.GetMethod(name, flags)?.DeclaringType is { } d && d != typeof(Widget));
+    }
+
     private void Safe(Widget w, Action<Widget> a, string what)
     {
         try { a(w); }
+        catch (Exception e) { engine.ReportError(w, what, e); }
+    }
+
+    // the pointer's position goes in as an argument: a lambda capturing it would cost a closure every frame
+    private void Safe<T>(Widget w, T arg, Action<Widget, T> a, string what)
+    {
+        try { a(w, arg); }
         catch (Exception e) { engine.ReportError(w, what, e); }
     }
 

@@ -154,23 +154,20 @@ public static partial class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Kick(float[] buf, int start, float gain, float fromHz = 130f, float toHz = 48f, float t60 = 0.45f, float click = 0.3f)
     {
-        int n = Samples(t60);
         float phase = 0f;
         var amp = new Decay(t60);
         float drop = MathF.Exp(-1f / (0.025f * SampleRate));
         float sweep = fromHz - toHz;
-        var clickEnv = new Decay(0.006f, click);
-        var hp = new OnePole(1500f);
-        var noise = new Noise((uint)start * 2654435761u);
-        int end = Math.Min(buf.Length, start + n);
-        for (int i = start; i < end; i++)
+        int end = Math.Min(buf.Length, start + Samples(t60));
+        for (int i = Math.Max(0, start); i < end; i++)
         {
-            float y = FastSin(phase) * amp.Next() + hp.High(noise.White()) * clickEnv.Next();
+            buf[i] += FastSin(phase) * amp.Next() * gain;
             phase += (toHz + sweep) * InvRate;
             if (phase >= 1f) phase -= 1f;
             sweep *= drop;
-            if (i >= 0) buf[i] += y * gain;
         }
+        // The beater's click is over within a few milliseconds.
+        if (click > 0f) NoiseBurst(buf, start, 0.006f, 1500f, 16000f, click * gain, (uint)start * 2654435761u);
     }
 
     /// <summary>Snare: a short falling tone for the shell, band-passed noise for the wires.</summary>
