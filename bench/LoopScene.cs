@@ -80,9 +80,13 @@ internal sealed class LoopScene : IDisposable
         label.Stretch();
         label.text = "FIRE";
 
-        // the pointer rests on the button, so hover and hit testing run every frame
-        Engine.Input.SetMousePosition(new Vector2(640, 560));
+        // the pointer holds the button down and wiggles on it: hit testing, hover and drag run every frame
+        Engine.Input.SetMouseButton(MouseButton.Left, true);
+        Engine.InputRead += WigglePointer;
     }
+
+    private void WigglePointer() =>
+        Engine.Input.SetMousePosition(new Vector2(Engine.Time.frameCount % 2 == 0 ? 640 : 642, 560));
 
     private void AddView()
     {

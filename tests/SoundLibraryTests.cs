@@ -97,7 +97,8 @@ public class SoundLibraryTests
         foreach (var track in Shared.Music)
         {
             Assert.InRange(track.length, 24f, 40f);
-            Assert.InRange(track.samples.Max(), 0.6f, 0.72f);   // about -3 dBFS
+            float peak = track.samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.68f, 0.72f);   // -3 dBFS
         }
         Assert.InRange(Shared.CountingLoop.length, 0.9f, 1.1f);
     }
@@ -158,7 +159,7 @@ public class SoundLibraryTests
     /// <summary>Largest normalised cross-correlation within ±50 ms of alignment.</summary>
     private static float MaxCorrelation(float[] a, float[] b)
     {
-        int n = Math.Min(a.Length, b.Length), maxShift = 44100 / 20;
+        int n = Math.Min(a.Length, b.Length), maxShift = 2200;
         double ea = 0, eb = 0;
         for (int i = 0; i < n; i++) { ea += a[i] * a[i]; eb += b[i] * b[i]; }
         double best = 0;

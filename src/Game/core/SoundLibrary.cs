@@ -158,10 +158,12 @@ public sealed class SoundLibrary
     /// <summary>Numbered clips of one family, each synthesised on first access.</summary>
     private sealed class ClipList(SoundLibrary owner, string family, int count) : IReadOnlyList<AudioClip>
     {
+        private readonly string[] memberNames = MemberNames(family, count);
+
         public int Count => count;
 
         public AudioClip this[int index] => (uint)index < (uint)count
-            ? owner.Get(family + index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            ? owner.Get(memberNames[index])
             : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<AudioClip> GetEnumerator()
@@ -170,6 +172,13 @@ public sealed class SoundLibrary
         }
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private static string[] MemberNames(string family, int count)
+        {
+            var result = new string[count];
+            for (int i = 0; i < count; i++) result[i] = family + i;
+            return result;
+        }
     }
 
     // ---------------------------------------------------------------- interface
@@ -764,7 +773,7 @@ public sealed class SoundLibrary
             float near = 1f / (1f + t * t / (0.045f * 0.045f));
             if ((i & 15) == 0) band.Set(2400f * doppler, 2.5f);
             band.Process(noise.White());
-            b[i] = (band.BandNormalized * 0.8f + tone.Next(1400f * doppler) * 0.3f) * near;
+            b[i] = (band.BandNormalized * 0.8f + tone.Next(1400f * doppler) * 0.15f) * near;
         }
         FadeIn(b, Samples(0.05f));
         FadeOut(b, Samples(0.1f));

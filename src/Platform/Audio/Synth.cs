@@ -162,18 +162,6 @@ public static partial class Synth
         return result;
     }
 
-    /// <summary>Cuts trailing near-silence (below <paramref name="threshold"/> of the peak) but keeps at least <paramref name="minSamples"/>.</summary>
-    public static float[] TrimTail(float[] buf, float threshold = 1e-4f, int minSamples = 1)
-    {
-        float limit = Peak(buf) * threshold;
-        int end = buf.Length;
-        while (end > minSamples && MathF.Abs(buf[end - 1]) <= limit) end--;
-        if (end == buf.Length) return buf;
-        var result = Resize(buf, end);
-        FadeOut(result, Math.Min(end, Samples(0.004f)));
-        return result;
-    }
-
     /// <summary>Frequency ratio of a detune in cents.</summary>
     public static float Cents(float cents) => MathF.Pow(2f, cents / 1200f);
 }

@@ -34,6 +34,32 @@ public class ViewController : Component
     public Vector2 moveInput { get; set; }
     public Vector3 characterVelocity { get; set; }
 
+    // what the rifle writes: kick, aim noise, a camera offset, the view model's visibility
+    /// <summary>Vertical kick in degrees, added to the tilt and decaying by itself.</summary>
+    public float verticalKick;
+    /// <summary>How fast the kick decays, per second (exponential).</summary>
+    public float kickRecovery = 6f;
+    /// <summary>Whether the view wanders a little (breathing) while aiming.</summary>
+    public bool aimNoise;
+    /// <summary>Amplitude of the aim noise, degrees.</summary>
+    public float aimNoiseAmount = 0.12f;
+    /// <summary>Euler offset (degrees) added to the camera's rest rotation; it eases back to zero.</summary>
+    public Vector3 cameraRotationOffset;
+    public float offsetRecovery = 5f;
+    /// <summary>The rifle's view model, shown or hidden through <see cref="ShowGunModel"/>.</summary>
+    public SceneObject? gunModel;
+    public bool gunModelVisible { get; private set; } = true;
+
+    private float kickAngle, noiseTime;
+
+    public void ShowGunModel(bool show)
+    {
+        gunModelVisible = show;
+        if (gunModel == null) return;
+        foreach (var r in gunModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.enabled = show;
+    }
+
     private Quaternion rest = Quaternion.Identity;
     private bool hasRest;
     private Vector2 pendingLook;
@@ -83,11 +109,41 @@ public class ViewController : Component
         Apply();
     }
 
-    /// <summary>Hook for kick, noise and offsets (the full kit adds them).</summary>
-    protected virtual void UpdateView() { }
+    /// <summary>Turns the kick, the noise and the offset into this frame's camera motion.</summary>
+    protected virtual void UpdateView()
+    {
+        float dt = Time.deltaTime;
+        // the kick jumps the view up at once and eases back down
+        if (verticalKick > 0f)
+        {
+            kickAngle = MathF.Max(kickAngle, verticalKick);
+            verticalKick = 0f;
+        }
+        kickAngle *= MathF.Exp(-kickRecovery * dt);
+        if (kickAngle < 0.001f) kickAngle = 0f;
+        cameraRotationOffset *= MathF.Exp(-offsetRecovery * dt);
+        noiseTime += dt;
+    }
 
     /// <summary>Extra tilt, turn and roll of the camera on top of the look angles.</summary>
-    protected virtual Vector3 CameraExtra => Vector3.Zero;
+    protected virtual Vector3 CameraExtra
+    {
+        get
+        {
+            var extra = cameraRotationOffset + new Vector3(kickAngle, 0, 0);
+            if (aimNoise)
+            {
+                // two slow incommensurate waves read as breathing, not jitter
+                float t = noiseTime;
+                extra += new Vector3(MathF.Sin(t * 1.3f) * 0.6f + MathF.Sin(t * 3.1f) * 0.25f,
+                                     MathF.Cos(t * 0.9f) * 0.5f + MathF.Sin(t * 2.3f) * 0.2f, 0) * aimNoiseAmount;
+            }
+            return extra;
+        }
+    }
+
+    /// <summary>Current kick angle in degrees (tests, HUD).</summary>
+    public float kick => kickAngle;
 
     private void Apply()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sniper.Platform;
 
 public static partial class Synth
@@ -69,48 +71,8 @@ public static partial class Synth
         public readonly float Level => level;
     }
 
-    /// <summary>A straight line from one value to another over a number of samples, then holds.</summary>
-    public struct Line
-    {
-        private float value;
-        private readonly float step;
-        private int remaining;
-
-        public Line(float from, float to, float seconds)
-        {
-            value = from;
-            remaining = Math.Max(1, Samples(seconds));
-            step = (to - from) / remaining;
-        }
-
-        public float Next()
-        {
-            float y = value;
-            if (remaining > 0) { value += step; remaining--; }
-            return y;
-        }
-    }
-
-    /// <summary>Piecewise-linear curve through (time, value) points, evaluated at any time; holds at the ends.</summary>
-    public static float Curve(ReadOnlySpan<float> timesAndValues, float t)
-    {
-        int count = timesAndValues.Length / 2;
-        if (count == 0) return 0f;
-        if (t <= timesAndValues[0]) return timesAndValues[1];
-        for (int i = 1; i < count; i++)
-        {
-            float t1 = timesAndValues[2 * i];
-            if (t < t1)
-            {
-                float t0 = timesAndValues[2 * i - 2];
-                float v0 = timesAndValues[2 * i - 1], v1 = timesAndValues[2 * i + 1];
-                return v0 + (v1 - v0) * (t - t0) / MathF.Max(1e-9f, t1 - t0);
-            }
-        }
-        return timesAndValues[2 * count - 1];
-    }
-
     /// <summary>Multiplies the buffer by an exponential fall of 60 dB over <paramref name="t60"/>, from <paramref name="start"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyDecay(Span<float> buf, float t60, int start = 0)
     {
         var env = new Decay(t60);

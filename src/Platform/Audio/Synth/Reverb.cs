@@ -137,9 +137,9 @@ public static partial class Synth
         int p = 0;
         for (int i = 0; i < buf.Length; i++)
         {
-            float delayed = line[p];
+            float delayed = tone.Low(line[p]);
             float x = buf[i];
-            line[p] = x + tone.Low(delayed) * feedback;
+            line[p] = x + delayed * feedback;
             if (++p == d) p = 0;
             buf[i] = x + delayed * mix;
         }
