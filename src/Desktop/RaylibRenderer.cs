@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Sniper.Platform;
 using Color = Sniper.Platform.Color;
+using BlendMode = Sniper.Platform.BlendMode;
 using Mesh = Sniper.Platform.Mesh;
 using Texture = Sniper.Platform.Texture;
 
@@ -23,6 +24,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private Matrix4x4[] instanceScratch = new Matrix4x4[64];
+    private readonly EffectBatch effects = new();
+    private readonly Texture2D untextured;
 
     private bool inFrame, inView, viewEmpty, warnedMeshOutsideView, disposed;
     private RectF? clip;
@@ -39,6 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         instancedMaterial = Raylib.LoadMaterialDefault();
         if (lit != null) material.Shader = lit.Shader;
         if (litInstanced != null) instancedMaterial.Shader = litInstanced.Shader;
+        untextured = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         sky = new SkyPainter(log);
         fonts = new FontSet(RaylibBackendOptions.Resolve(options.FontPath), RaylibBackendOptions.Resolve(options.BoldFontPath), log);
     }
@@ -91,6 +95,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         lit?.Apply(view.environment, view.position);
         litInstanced?.Apply(view.environment, view.position);
+        effects.BeginView(view, px.H);
     }
 
     /// <summary>Each view starts with clean depth inside its own rectangle; colour is left alone.</summary>
@@ -123,6 +128,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint)
     {
         if (!CanDraw3D()) return;
+        effects.Flush();
         var gpu = Resolve(mesh);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib();
         // System.Numerics is row-vector (v * M); raylib's matrix is column-vector, i.e. the transpose
@@ -130,9 +136,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var part in gpu.Parts) Raylib.DrawMesh(part, material, transform);
     }
 
+    public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint, Texture? texture)
+    {
+        if (texture == null) { DrawMesh(mesh, model, tint); return; }
+        if (!CanDraw3D()) return;
+        ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Texture = ResolveTexture(texture).Texture;
+        DrawMesh(mesh, model, tint);
+        albedo.Texture = untextured;
+    }
+
+    public void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false)
+    {
+        if (billboards.IsEmpty || !CanDraw3D()) return;
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : ResolveTexture(texture).Texture.Id;
+        effects.Billboards(billboards, id, blend, unlit);
+    }
+
+    public void DrawLine3D(Vector3 a, Vector3 b, float width, Color color)
+    {
+        if (!CanDraw3D()) return;
+        effects.Line(a, b, width, color, Rlgl.GetTextureIdDefault());
+    }
+
     public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint)
     {
         if (models.IsEmpty || !CanDraw3D()) return;
+        effects.Flush();
         // a handful of copies is cheaper as plain draws than as a fresh instance buffer
         if (litInstanced == null || models.Length < 4)
         {
@@ -173,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!inView) return;
         inView = false;
         if (viewEmpty) return;
+        effects.Flush();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (clip is RectF c) ApplyClip(c);
@@ -197,14 +228,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary><paramref name="source"/> is in texture pixels; an empty source means the whole texture.</summary>
     public void DrawTexture(Texture texture, RectF dest, RectF source, Color tint)
     {
-        if (texture.BackendData is not GpuTexture g || g.Owner != this)
-        {
-            g = GpuTexture.Upload(texture, this);
-            texture.BackendData = g;
-            textures.Add(g);
-        }
+        var g = ResolveTexture(texture);
         if (source.width == 0 && source.height == 0) source = new RectF(0, 0, texture.width, texture.height);
         Raylib.DrawTexturePro(g.Texture, ToRaylib(source), ToRaylib(dest), Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    private GpuTexture ResolveTexture(Texture texture)
+    {
+        if (texture.BackendData is GpuTexture g && g.Owner == this) return g;
+        g = GpuTexture.Upload(texture, this);
+        texture.BackendData = g;
+        textures.Add(g);
+        return g;
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style) =>

@@ -12,84 +12,40 @@ namespace Sniper.Game.Core;
 /// </summary>
 public sealed class SoundLibrary
 {
-    public const int AlertVoiceCount = 3;
-    public const int MusicTrackCount = 3;
+    private static readonly string[] names =
+    [
+        nameof(ButtonClick), nameof(RewardChime), nameof(MetalHit), nameof(CageFall),
+        nameof(FemaleDeathCry), nameof(MaleDeathCry),
+        "EnemyAlertVoices0", "EnemyAlertVoices1", "EnemyAlertVoices2",
+        nameof(CountingTick), nameof(CountingLoop), nameof(Typing),
+        "Music0", "Music1", "Music2",
+        nameof(RifleShot), nameof(RifleShotDistant),
+        nameof(BoltUp), nameof(BoltBack), nameof(BoltForward), nameof(BoltDown), nameof(BoltCycle),
+        nameof(MagazineOut), nameof(MagazineIn), nameof(Reload), nameof(EmptyClick), nameof(ShellCasing),
+        nameof(ImpactFlesh), nameof(ImpactDirt), nameof(ImpactMetal), nameof(ImpactWood),
+        nameof(BulletWhiz), nameof(ScopeZoom), nameof(Heartbeat), nameof(SlowMoWhoosh),
+        nameof(Explosion), nameof(GlassBreak), nameof(Footstep),
+    ];
 
-    private static readonly string[] names;
-    private static readonly Func<SoundLibrary, float[]>[] recipes;
-    private static readonly Dictionary<string, int> indexOf;
+    private static readonly string[] alertVoiceNames = ["EnemyAlertVoices0", "EnemyAlertVoices1", "EnemyAlertVoices2"];
+    private static readonly string[] musicNames = ["Music0", "Music1", "Music2"];
+    private static readonly Dictionary<string, int> indexOf = IndexNames();
 
+    // One lazily built slot per name, each with its own lock: a track being synthesised on a worker
+    // thread never holds up a different clip asked for on the main thread. Composite clips take
+    // their parts' locks inside their own, never the other way round, so there is no deadlock.
     private readonly Lazy<AudioClip>[] clips;
-
-    static SoundLibrary()
-    {
-        var table = new List<(string Name, Func<SoundLibrary, float[]> Build)>
-        {
-            (nameof(ButtonClick), _ => ButtonClickSound()),
-            (nameof(RewardChime), _ => RewardChimeSound()),
-            (nameof(MetalHit), _ => MetalHitSound()),
-            (nameof(CageFall), _ => CageFallSound()),
-            (nameof(FemaleDeathCry), _ => DeathCry(female: true)),
-            (nameof(MaleDeathCry), _ => DeathCry(female: false)),
-            (nameof(CountingTick), _ => CountingTickSound()),
-            (nameof(CountingLoop), _ => CountingLoopSound()),
-            (nameof(Typing), _ => TypingSound()),
-            (nameof(RifleShot), _ => RifleShotSound()),
-            (nameof(RifleShotDistant), _ => RifleShotDistantSound()),
-            (nameof(BoltUp), _ => BoltUpSound()),
-            (nameof(BoltBack), _ => BoltBackSound()),
-            (nameof(BoltForward), _ => BoltForwardSound()),
-            (nameof(BoltDown), _ => BoltDownSound()),
-            (nameof(BoltCycle), lib => BoltCycleSound(lib)),
-            (nameof(MagazineOut), _ => MagazineOutSound()),
-            (nameof(MagazineIn), _ => MagazineInSound()),
-            (nameof(Reload), lib => ReloadSound(lib)),
-            (nameof(EmptyClick), _ => EmptyClickSound()),
-            (nameof(ShellCasing), _ => ShellCasingSound()),
-            (nameof(ImpactFlesh), _ => ImpactFleshSound()),
-            (nameof(ImpactDirt), _ => ImpactDirtSound()),
-            (nameof(ImpactMetal), _ => ImpactMetalSound()),
-            (nameof(ImpactWood), _ => ImpactWoodSound()),
-            (nameof(BulletWhiz), _ => BulletWhizSound()),
-            (nameof(ScopeZoom), _ => ScopeZoomSound()),
-            (nameof(Heartbeat), _ => HeartbeatSound()),
-            (nameof(SlowMoWhoosh), _ => SlowMoWhooshSound()),
-            (nameof(Explosion), _ => ExplosionSound()),
-            (nameof(GlassBreak), _ => GlassBreakSound()),
-            (nameof(Footstep), _ => FootstepSound()),
-        };
-        for (int i = 0; i < AlertVoiceCount; i++)
-        {
-            int k = i;
-            table.Add(($"{nameof(EnemyAlertVoices)}{i}", _ => AlertVoice(k)));
-        }
-        for (int i = 0; i < MusicTrackCount; i++)
-        {
-            int k = i;
-            table.Add(($"{nameof(Music)}{i}", _ => MusicTrack(k)));
-        }
-
-        names = new string[table.Count];
-        recipes = new Func<SoundLibrary, float[]>[table.Count];
-        indexOf = new Dictionary<string, int>(table.Count, StringComparer.Ordinal);
-        for (int i = 0; i < table.Count; i++)
-        {
-            names[i] = table[i].Name;
-            recipes[i] = table[i].Build;
-            indexOf.Add(table[i].Name, i);
-        }
-    }
 
     public SoundLibrary()
     {
-        clips = new Lazy<AudioClip>[recipes.Length];
+        clips = new Lazy<AudioClip>[names.Length];
         for (int i = 0; i < clips.Length; i++)
         {
-            int k = i;
-            clips[i] = new Lazy<AudioClip>(() => new AudioClip(names[k], recipes[k](this)));
+            string name = names[i];
+            clips[i] = new Lazy<AudioClip>(() => new AudioClip(name, Synthesise(name)));
         }
-        EnemyAlertVoices = new ClipList(this, nameof(EnemyAlertVoices), AlertVoiceCount);
-        Music = new ClipList(this, nameof(Music), MusicTrackCount);
+        EnemyAlertVoices = new ClipList(this, alertVoiceNames);
+        Music = new ClipList(this, musicNames);
     }
 
     /// <summary>Every clip name <see cref="Get"/> knows; array members are numbered ("Music0", "Music1", …).</summary>
@@ -112,6 +68,56 @@ public sealed class SoundLibrary
         if (!indexOf.TryGetValue(name, out int i)) throw new KeyNotFoundException($"No sound named '{name}'.");
         return clips[i].Value;
     }
+
+    private static Dictionary<string, int> IndexNames()
+    {
+        var index = new Dictionary<string, int>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) index.Add(names[i], i);
+        return index;
+    }
+
+    private float[] Synthesise(string name) => name switch
+    {
+        nameof(ButtonClick) => ButtonClickSound(),
+        nameof(RewardChime) => RewardChimeSound(),
+        nameof(MetalHit) => MetalHitSound(),
+        nameof(CageFall) => CageFallSound(),
+        nameof(FemaleDeathCry) => DeathCry(female: true),
+        nameof(MaleDeathCry) => DeathCry(female: false),
+        "EnemyAlertVoices0" => AlertVoice(0),
+        "EnemyAlertVoices1" => AlertVoice(1),
+        "EnemyAlertVoices2" => AlertVoice(2),
+        nameof(CountingTick) => CountingTickSound(),
+        nameof(CountingLoop) => CountingLoopSound(),
+        nameof(Typing) => TypingSound(),
+        "Music0" => MenuTheme(),
+        "Music1" => MissionBed(),
+        "Music2" => ActionTrack(),
+        nameof(RifleShot) => RifleShotSound(),
+        nameof(RifleShotDistant) => RifleShotDistantSound(),
+        nameof(BoltUp) => BoltUpSound(),
+        nameof(BoltBack) => BoltBackSound(),
+        nameof(BoltForward) => BoltForwardSound(),
+        nameof(BoltDown) => BoltDownSound(),
+        nameof(BoltCycle) => BoltCycleSound(),
+        nameof(MagazineOut) => MagazineOutSound(),
+        nameof(MagazineIn) => MagazineInSound(),
+        nameof(Reload) => ReloadSound(),
+        nameof(EmptyClick) => EmptyClickSound(),
+        nameof(ShellCasing) => ShellCasingSound(),
+        nameof(ImpactFlesh) => ImpactFleshSound(),
+        nameof(ImpactDirt) => ImpactDirtSound(),
+        nameof(ImpactMetal) => ImpactMetalSound(),
+        nameof(ImpactWood) => ImpactWoodSound(),
+        nameof(BulletWhiz) => BulletWhizSound(),
+        nameof(ScopeZoom) => ScopeZoomSound(),
+        nameof(Heartbeat) => HeartbeatSound(),
+        nameof(SlowMoWhoosh) => SlowMoWhooshSound(),
+        nameof(Explosion) => ExplosionSound(),
+        nameof(GlassBreak) => GlassBreakSound(),
+        nameof(Footstep) => FootstepSound(),
+        _ => throw new KeyNotFoundException($"No recipe for '{name}'."),
+    };
 
     public AudioClip ButtonClick => Get(nameof(ButtonClick));
     public AudioClip RewardChime => Get(nameof(RewardChime));
@@ -156,29 +162,20 @@ public sealed class SoundLibrary
     public AudioClip Footstep => Get(nameof(Footstep));
 
     /// <summary>Numbered clips of one family, each synthesised on first access.</summary>
-    private sealed class ClipList(SoundLibrary owner, string family, int count) : IReadOnlyList<AudioClip>
+    private sealed class ClipList(SoundLibrary owner, string[] memberNames) : IReadOnlyList<AudioClip>
     {
-        private readonly string[] memberNames = MemberNames(family, count);
+        public int Count => memberNames.Length;
 
-        public int Count => count;
-
-        public AudioClip this[int index] => (uint)index < (uint)count
+        public AudioClip this[int index] => (uint)index < (uint)memberNames.Length
             ? owner.Get(memberNames[index])
             : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<AudioClip> GetEnumerator()
         {
-            for (int i = 0; i < count; i++) yield return this[i];
+            for (int i = 0; i < memberNames.Length; i++) yield return this[i];
         }
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-        private static string[] MemberNames(string family, int count)
-        {
-            var result = new string[count];
-            for (int i = 0; i < count; i++) result[i] = family + i;
-            return result;
-        }
     }
 
     // ---------------------------------------------------------------- interface
@@ -568,13 +565,13 @@ public sealed class SoundLibrary
         return b;
     }
 
-    private static float[] BoltCycleSound(SoundLibrary lib)
+    private float[] BoltCycleSound()
     {
         var b = Buffer(0.8f);
-        MixAt(b, lib.BoltUp.samples, 0f);
-        MixAt(b, lib.BoltBack.samples, 0.16f);
-        MixAt(b, lib.BoltForward.samples, 0.40f);
-        MixAt(b, lib.BoltDown.samples, 0.63f);
+        MixAt(b, BoltUp.samples, 0f);
+        MixAt(b, BoltBack.samples, 0.16f);
+        MixAt(b, BoltForward.samples, 0.40f);
+        MixAt(b, BoltDown.samples, 0.63f);
         Normalize(b, 0.85f);
         return b;
     }
@@ -603,10 +600,10 @@ public sealed class SoundLibrary
         return b;
     }
 
-    private static float[] ReloadSound(SoundLibrary lib)
+    private float[] ReloadSound()
     {
         var b = Buffer(2f);
-        MixAt(b, lib.MagazineOut.samples, 0.05f);
+        MixAt(b, MagazineOut.samples, 0.05f);
         // A hand in a pouch: cloth rustle between the two magazine moves.
         var noise = new Noise(161);
         var lp = Biquad.LowPass(2200f);
@@ -617,9 +614,9 @@ public sealed class SoundLibrary
             float u = (i - from) / (float)(to - from);
             b[i] += hp.Process(lp.Process(noise.Pink())) * MathF.Sin(MathF.PI * u) * 0.15f;
         }
-        MixAt(b, lib.MagazineIn.samples, 0.95f);
-        MixAt(b, lib.BoltBack.samples, 1.45f);
-        MixAt(b, lib.BoltForward.samples, 1.72f);
+        MixAt(b, MagazineIn.samples, 0.95f);
+        MixAt(b, BoltBack.samples, 1.45f);
+        MixAt(b, BoltForward.samples, 1.72f);
         Normalize(b, 0.85f);
         return b;
     }
@@ -924,30 +921,31 @@ public sealed class SoundLibrary
 
     // ---------------------------------------------------------------- music
 
-    private static float[] MusicTrack(int which) => which switch
-    {
-        0 => MenuTheme(),
-        1 => MissionBed(),
-        _ => ActionTrack(),
-    };
-
-    /// <summary>The bus a track is rendered into, with room after the loop for ringing notes and reverb.</summary>
+    /// <summary>The buses a track is rendered into, with room after the loop for ringing notes and reverb.</summary>
     private sealed class Song(Tempo tempo, int bars, float tailSeconds = 3f)
     {
+        // Pads end up low-passed at a few kHz, so they are rendered at half rate: half the work
+        // for the densest layer of every track.
+        private const int PadRate = SampleRate / 2;
+
         public readonly Tempo Tempo = tempo;
         public readonly int Loop = tempo.Bar(bars);
-        public readonly float[] Pads = new float[tempo.Bar(bars) + Samples(tailSeconds)];
+        public readonly float[] Pads = new float[(tempo.Bar(bars) + Samples(tailSeconds)) / 2 + 2];
         public readonly float[] Bass = new float[tempo.Bar(bars) + Samples(tailSeconds)];
         public readonly float[] Keys = new float[tempo.Bar(bars) + Samples(tailSeconds)];
         public readonly float[] Drums = new float[tempo.Bar(bars) + Samples(tailSeconds)];
 
         public int At(int bar, float step) => Tempo.Bar(bar) + Tempo.Step(step);
 
+        /// <summary>A held pad note; start and gate in full-rate samples.</summary>
+        public void Pad(int start, int gate, float hz, float gain, float attack, float release, float detuneCents, uint seed)
+            => SawNote(Pads, start / 2, gate / 2, hz, gain, attack, release, detuneCents, seed, 2, PadRate);
+
         public void Chord(int bar, float bars, ReadOnlySpan<int> notes, float gain, float attack, float release, uint seed)
         {
             int gate = Tempo.Bar(bars);
             for (int i = 0; i < notes.Length; i++)
-                SawNote(Pads, Tempo.Bar(bar), gate, MidiToHz(notes[i]), gain, attack, release, 12f, seed + (uint)i);
+                Pad(Tempo.Bar(bar), gate, MidiToHz(notes[i]), gain, attack, release, 12f, seed + (uint)i);
         }
 
         /// <summary>Mixes the buses, filters them, adds the room and folds the tail back into a seamless loop.</summary>
@@ -957,12 +955,16 @@ public sealed class SoundLibrary
             var padLp = Biquad.LowPass(padCutoff, 0.6f);
             var padHp = new OnePole(140f);
             var bassLp = Biquad.LowPass(bassCutoff, 0.9f);
-            // Once read, the drum bus becomes the mix and the bass bus the reverb send: a track is
-            // tens of megabytes of samples, and fresh memory is slow to touch.
-            float[] mix = Drums, send = Bass, wet = Pads;
+            // Once read, the drum bus becomes the mix, the bass bus the reverb send and the keys bus
+            // the reverb's output: a track is tens of megabytes of samples, and fresh memory is slow.
+            float[] mix = Drums, send = Bass, wet = Keys;
             for (int i = 0; i < mix.Length; i++)
             {
-                float pad = padHp.High(padLp.Process(Pads[i])) * padGain;
+                // Linear interpolation brings the pads up to full rate; the low-pass after it
+                // removes what little the interpolation leaves above the cutoff.
+                int h = i >> 1;
+                float raw = (i & 1) == 0 ? Pads[h] : 0.5f * (Pads[h] + Pads[h + 1]);
+                float pad = padHp.High(padLp.Process(raw)) * padGain;
                 float keys = Keys[i] * keysGain;
                 mix[i] = pad + bassLp.Process(Bass[i]) * bassGain + keys + Drums[i] * drumsGain;
                 send[i] = pad * 0.5f + keys;
@@ -1043,7 +1045,7 @@ public sealed class SoundLibrary
             for (int step = 2; step < 32; step += 4) Hat(s.Drums, s.Tempo.Bar(bar) + s.Tempo.Step(step), 0.06f, 7100u + (uint)(bar * 32 + step), 0.08f, 6000f, 0.02f);
         }
         // A thin high drone for unease, and a few distant inharmonic bells.
-        SawNote(s.Pads, 0, s.Loop, MidiToHz(79), 0.05f, 3f, 3f, 20f, 8000u);
+        s.Pad(0, s.Loop, MidiToHz(79), 0.05f, 3f, 3f, 20f, 8000u);
         ReadOnlySpan<int> bells = [0, 6, 75, 1, 10, 79, 2, 14, 72, 3, 4, 74, 4, 6, 75, 5, 12, 80, 6, 2, 79, 7, 8, 74];
         for (int i = 0; i < bells.Length; i += 3)
             FmBell(s.Keys, s.At(bells[i], bells[i + 1]), MidiToHz(bells[i + 2]), 0.14f, 2.5f, ratio: 3.5f, index: 1.5f);
@@ -1054,13 +1056,14 @@ public sealed class SoundLibrary
     {
         // E minor at 132 BPM, sixteen bars: Em C D B, two bars each, twice; driving eighths and a rock beat.
         var s = new Song(new Tempo(132f), 16);
-        int[][] chords = [[52, 59, 64, 67], [52, 60, 64, 67], [54, 57, 62, 66], [54, 59, 63, 66]];
+        // Three-note voicings: the bass carries the roots.
+        int[][] chords = [[59, 64, 67], [60, 64, 67], [57, 62, 66], [59, 63, 66]];
         int[] roots = [28, 24, 26, 23];
-        ReadOnlySpan<int> arpShape = [0, 2, 3, 2, 1, 3, 2, 3];
+        ReadOnlySpan<int> arpShape = [0, 1, 2, 1, 0, 2, 1, 2];
         for (int bar = 0; bar < 16; bar++)
         {
             int c = (bar / 2) % 4;
-            if (bar % 2 == 0) s.Chord(bar, 2f, chords[c], 0.16f, 0.05f, 0.5f, 9000u + (uint)bar * 10u);
+            if (bar % 2 == 0) s.Chord(bar, 2f, chords[c], 0.19f, 0.05f, 0.5f, 9000u + (uint)bar * 10u);
             for (int step = 0; step < 16; step += 2)
             {
                 int note = roots[c] + (step == 6 || step == 14 ? 12 : 0);

@@ -18,6 +18,10 @@ public sealed class MissionHud
     public SceneObject gamePausePanel = null!;
     public SceneObject earnBulletScreen = null!;
     public Text minutesTally = null!, secondsTally = null!;
+    public Button fireButton = null!, scopeButton = null!, reloadButton = null!;
+    public Scrollbar zoomBar = null!;
+    public SceneObject scopeOverlay = null!;
+    public Image crosshair = null!;
     private readonly List<Button> buttons = new();
 
     public static MissionHud Build(Engine engine, GameAssets assets)
@@ -40,6 +44,30 @@ public sealed class MissionHud
         ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
         Label(ammo.transform, "AmmoCaption", "BULLETS", 13, TopLeft, new Vector2(14, 6), new Vector2(170, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(170, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+
+        // the scope picture sits under every control
+        var scope = UiKit.Group(canvas, "ScopeOverlay", active: false);
+        scope.AddComponent<ScopeOverlay>().Stretch();
+        hud.scopeOverlay = scope;
+        scope.transform.SetSiblingIndex(0);
+
+        // rifle controls on the right: a big fire button, scope and reload, the zoom bar
+        hud.fireButton = MakeButton(pc, "Fire", "FIRE", BottomRight, new Vector2(-40, -40), new Vector2(150, 150), null, ButtonLook.Danger, 30);
+        hud.scopeButton = MakeButton(pc, "Scope", "SCOPE", BottomRight, new Vector2(-210, -60), new Vector2(110, 84), null, ButtonLook.Secondary, 22);
+        hud.reloadButton = MakeButton(pc, "Reload", "RELOAD", BottomRight, new Vector2(-210, -160), new Vector2(110, 70), null, ButtonLook.Secondary, 20);
+        var barFrame = Panel(pc, "ZoomFrame", Right, new Vector2(-34, -40), new Vector2(64, 330), UiTheme.Panel);
+        barFrame.outline = 2f; barFrame.outlineColor = UiTheme.Outline;
+        Label(barFrame.transform, "ZoomPlus", "+", 26, Top, new Vector2(0, 4), new Vector2(60, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        Label(barFrame.transform, "ZoomMinus", "−", 26, Bottom, new Vector2(0, -4), new Vector2(60, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        var barObj = engine.CreateObject("ZoomBar", barFrame.transform);
+        hud.zoomBar = barObj.AddComponent<Scrollbar>();
+        hud.zoomBar.Place(Center, Vector2.Zero, new Vector2(30, 250));
+        hud.zoomBar.direction = ScrollDirection.BottomToTop;
+        hud.zoomBar.numberOfSteps = 5;
+        hud.zoomBar.handleSize = 0.14f;
+        // a small dot marks the aim point while the scope is off
+        hud.crosshair = Panel(canvas, "Crosshair", Center, Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.85f));
+        hud.crosshair.raycastTarget = false;
 
         // combo banner
         var combo = Panel(canvas, "ComboShotAlert", Top, new Vector2(0, 96), new Vector2(360, 54), UiTheme.Accent, active: false);

@@ -127,6 +127,17 @@ public sealed class Transform
         sceneObject.RefreshActivation(wasActive);
     }
 
+    /// <summary>Moves this transform to a place among its siblings (0 draws first, under the others).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
     /// <summary>Finds a descendant by name; a path with '/' walks level by level ("Arm/Hand").</summary>
     public Transform? Find(string name)
     {

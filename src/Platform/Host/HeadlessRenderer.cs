@@ -20,16 +20,30 @@ public sealed class HeadlessRenderer : IRenderer
     public int MeshesLastFrame { get; private set; }
     public int RectsLastFrame { get; private set; }
     public int ViewsLastFrame { get; private set; }
-    private int meshes, rects, views;
+    public int TexturedMeshesLastFrame { get; private set; }
+    public int BillboardsLastFrame { get; private set; }
+    public int LinesLastFrame { get; private set; }
+    /// <summary>True between BeginView and EndView (tests check where 3D drawing happens).</summary>
+    public bool InView { get; private set; }
+    private int meshes, rects, views, texturedMeshes, billboards, lines;
 
     /// <summary>Every text drawn in the last complete frame, in drawing order.</summary>
     public IReadOnlyList<string> TextsLastFrame => lastTexts;
 
-    public void BeginFrame(Color clear) { meshes = rects = views = 0; texts.Clear(); }
-    public void BeginView(in ViewSetup view) => views++;
+    public void BeginFrame(Color clear) { meshes = rects = views = texturedMeshes = billboards = lines = 0; texts.Clear(); }
+    public void BeginView(in ViewSetup view) { views++; InView = true; }
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint) => meshes++;
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint, Texture? texture)
+    {
+        meshes++;
+        if (texture != null) texturedMeshes++;
+    }
+
     public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint) => meshes += models.Length;
-    public void EndView() { }
+    public void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false) => this.billboards += billboards.Length;
+    public void DrawLine3D(Vector3 a, Vector3 b, float width, Color color) => lines++;
+    public void EndView() => InView = false;
     public void DrawRect(RectF rect, Color color) => rects++;
     public void DrawRectLines(RectF rect, float thickness, Color color) => rects++;
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
@@ -53,6 +67,9 @@ public sealed class HeadlessRenderer : IRenderer
         MeshesLastFrame = meshes;
         RectsLastFrame = rects;
         ViewsLastFrame = views;
+        TexturedMeshesLastFrame = texturedMeshes;
+        BillboardsLastFrame = billboards;
+        LinesLastFrame = lines;
         lastTexts.Clear();
         lastTexts.AddRange(texts);
     }

@@ -14,12 +14,12 @@ public class ViewController : Component
     // look limits (degrees)
     public float minimumX = -360f, maximumX = 360f;
     public float minimumY = -60f, maximumY = 60f;
-    /// <summary>Base look sensitivity: degrees per pixel of drag.</summary>
-    public float sensitivityX = 0.12f, sensitivityY = 0.12f;
+    /// <summary>Base look sensitivity (the settings value, 2 by default); see <see cref="DegreesPerPixel"/>.</summary>
+    public float sensitivityX = 2f, sensitivityY = 2f;
+    /// <summary>Degrees of turn per pixel of drag at sensitivity 1.</summary>
+    public const float DegreesPerPixel = 0.06f;
     /// <summary>Multipliers the rifle sets (lower while zoomed).</summary>
     public float sensitivityXMult = 1f, sensitivityYMult = 1f;
-    /// <summary>Settings multiplier (the stored look sensitivity).</summary>
-    public float sensitivityScale = 1f;
 
     /// <summary>Whether dragging the 3D view turns it.</summary>
     public bool dragToLook = true;
@@ -84,8 +84,8 @@ public class ViewController : Component
 
     /// <summary>Adds a drag in pixels (x right, y down on screen).</summary>
     public void Drag(Vector2 pixels) =>
-        pendingLook += new Vector2(pixels.X * sensitivityX * sensitivityXMult * sensitivityScale,
-                                   -pixels.Y * sensitivityY * sensitivityYMult * sensitivityScale);
+        pendingLook += new Vector2(pixels.X * sensitivityX * sensitivityXMult * DegreesPerPixel,
+                                   -pixels.Y * sensitivityY * sensitivityYMult * DegreesPerPixel);
 
     /// <summary>Points the view at angles directly (clamped), e.g. to restore a pose.</summary>
     public void SetAngles(float x, float y)

@@ -13,6 +13,8 @@ public sealed class Camera : Component
     /// <summary>Normalized viewport rectangle (0..1, y down).</summary>
     public RectF rect { get; set; } = new(0, 0, 1, 1);
     public bool clearSky { get; set; } = true;
+    /// <summary>Which render layers this camera draws (bit per MeshRenderer.renderLayer).</summary>
+    public int cullingMask { get; set; } = ~0;
 
     protected override void onActivate() => engine.Rendering.AddCamera(this);
     protected override void onDeactivate() => engine.Rendering.RemoveCamera(this);

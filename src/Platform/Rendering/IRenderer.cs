@@ -47,6 +47,34 @@ public struct ViewSetup
 
 public enum FontStyle { Regular, Bold }
 
+/// <summary>How a transparent draw combines with what is behind it.</summary>
+public enum BlendMode
+{
+    /// <summary>Covers by its alpha (smoke, dust, mist).</summary>
+    Alpha,
+    /// <summary>Adds light, scaled by alpha (flashes, sparks); order does not matter.</summary>
+    Additive,
+}
+
+/// <summary>A camera-facing quad in the 3D view.</summary>
+public struct Billboard
+{
+    public Vector3 position;
+    /// <summary>Full width and height in metres; width runs along the rotated screen x axis.</summary>
+    public Vector2 size;
+    /// <summary>Radians about the view axis, counter-clockwise as seen on screen.</summary>
+    public float rotation;
+    public Color color;
+
+    public Billboard(Vector3 position, Vector2 size, float rotation, Color color)
+    {
+        this.position = position;
+        this.size = size;
+        this.rotation = rotation;
+        this.color = color;
+    }
+}
+
 /// <summary>
 /// What the engine asks of a drawing backend each frame: 3D views, then 2D in screen pixels.
 /// The desktop backend implements it with the GPU; the headless one records the calls.
@@ -59,8 +87,18 @@ public interface IRenderer
     void BeginFrame(Color clear);
     void BeginView(in ViewSetup view);
     void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint);
+    /// <summary>Draws a mesh with a texture (null: untextured); texture alpha blends, depth is written.</summary>
+    void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint, Texture? texture);
     /// <summary>Draws many copies of one mesh in one batch.</summary>
     void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint);
+    /// <summary>
+    /// Camera-facing quads, tested against depth without writing it, so later transparent draws
+    /// still show through. Lit ones take the view's sun and ambient light; unlit ones (flashes,
+    /// sparks) keep their colour. Fog applies to both.
+    /// </summary>
+    void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false);
+    /// <summary>A camera-facing strip from <paramref name="a"/> to <paramref name="b"/>, alpha-blended and unlit (tracers, trails).</summary>
+    void DrawLine3D(Vector3 a, Vector3 b, float width, Color color);
     void EndView();
 
     void DrawRect(RectF rect, Color color);

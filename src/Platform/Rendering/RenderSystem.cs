@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Sniper.Platform;
 
 /// <summary>
-/// Draws every active camera's view: the renderers inside its view frustum, nothing else.
+/// Draws every active camera's view: the renderers inside its view frustum, then the view
+/// drawables inside it (opaque ones, then transparent ones from far to near).
 /// </summary>
 public sealed class RenderSystem
 {
@@ -11,6 +12,10 @@ public sealed class RenderSystem
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly Vector4[] planes = new Vector4[6];
+    private readonly List<IViewDrawable> drawables = new();
+    // per-view scratch for the transparent pass, grown only when more drawables register
+    private IViewDrawable[] sortItems = new IViewDrawable[16];
+    private float[] sortKeys = new float[16];
 
     internal RenderSystem(Engine engine) => this.engine = engine;
 
@@ -20,6 +25,9 @@ public sealed class RenderSystem
     public int lastDrawn { get; private set; }
     public int lastCulled { get; private set; }
     public int rendererCount => renderers.Count;
+    /// <summary>View drawables drawn by the last frame, over all views.</summary>
+    public int lastDrawablesDrawn { get; private set; }
+    public int viewDrawableCount => drawables.Count;
 
     internal Camera? MainCamera
     {
@@ -53,6 +61,25 @@ public sealed class RenderSystem
         r.slot = -1;
     }
 
+    public void AddViewDrawable(IViewDrawable d)
+    {
+        if (drawables.Contains(d)) return;
+        drawables.Add(d);
+        if (sortItems.Length < drawables.Count)
+        {
+            Array.Resize(ref sortItems, drawables.Count * 2);
+            Array.Resize(ref sortKeys, drawables.Count * 2);
+        }
+    }
+
+    public void RemoveViewDrawable(IViewDrawable d) => drawables.Remove(d);
+
+    /// <summary>
+    /// Whether a world sphere touches the frustum of the view being drawn; drawables use it inside
+    /// <see cref="IViewDrawable.DrawInView"/> to cull their own parts.
+    /// </summary>
+    public bool IsVisible(Vector3 center, float radius) => SphereVisible(center, radius);
+
     internal void DrawViews(IRenderer r)
     {
         // cameras in increasing depth; insertion sort keeps it allocation-free
@@ -63,7 +90,7 @@ public sealed class RenderSystem
             while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
             cameras[j + 1] = c;
         }
-        int drawn = 0, culled = 0;
+        int drawn = 0, culled = 0, drawablesDrawn = 0;
         for (int ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
@@ -84,17 +111,55 @@ public sealed class RenderSystem
             for (int i = 0; i < renderers.Count; i++)
             {
                 var mr = renderers[i];
-                if (mr.mesh == null || !mr.enabled) continue;
+                if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
                 mr.GetBounds(out var center, out var radius);
                 if (!SphereVisible(center, radius)) { culled++; continue; }
                 var m = mr.transform.localToWorldMatrix;
                 r.DrawMesh(mr.mesh, in m, mr.color);
                 drawn++;
             }
+            drawablesDrawn += DrawDrawables(r, in view);
             r.EndView();
         }
         lastDrawn = drawn;
         lastCulled = culled;
+        lastDrawablesDrawn = drawablesDrawn;
+    }
+
+    private int DrawDrawables(IRenderer r, in ViewSetup view)
+    {
+        int drawn = 0, transparent = 0;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if (!d.GetViewBounds(out var center, out var radius) || !SphereVisible(center, radius)) continue;
+            if (d.isTransparent)
+            {
+                sortItems[transparent] = d;
+                sortKeys[transparent] = Vector3.DistanceSquared(center, view.position);
+                transparent++;
+                continue;
+            }
+            d.DrawInView(r, in view);
+            drawn++;
+        }
+        // insertion sort, farthest first: stable, allocation-free, and nearly sorted from frame to frame
+        for (int i = 1; i < transparent; i++)
+        {
+            var item = sortItems[i];
+            float key = sortKeys[i];
+            int j = i - 1;
+            while (j >= 0 && sortKeys[j] < key) { sortKeys[j + 1] = sortKeys[j]; sortItems[j + 1] = sortItems[j]; j--; }
+            sortKeys[j + 1] = key;
+            sortItems[j + 1] = item;
+        }
+        for (int i = 0; i < transparent; i++)
+        {
+            sortItems[i].DrawInView(r, in view);
+            sortItems[i] = null!;
+            drawn++;
+        }
+        return drawn;
     }
 
     private void BuildFrustum(Matrix4x4 vp)

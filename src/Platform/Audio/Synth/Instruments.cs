@@ -64,28 +64,30 @@ public static partial class Synth
     /// A held note of one to three detuned saws under a linear attack and an exponential release
     /// (60 dB in <paramref name="release"/> seconds after the gate): a warm pad, a string section or
     /// a bass once the caller low-passes it. The caller filters the summed layer once, which is far
-    /// cheaper than a filter per note.
+    /// cheaper than a filter per note. A layer that ends up dark anyway can be rendered at a lower
+    /// <paramref name="sampleRate"/> (start and gate then count samples at that rate) and upsampled.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SawNote(float[] buf, int start, int gateSamples, float hz, float gain,
-        float attack, float release, float detuneCents, uint seed, int voices = 2)
+        float attack, float release, float detuneCents, uint seed, int voices = 2, int sampleRate = SampleRate)
     {
+        float invRate = 1f / sampleRate;
         var rng = new SynthRandom(seed);
         voices = Math.Clamp(voices, 1, 3);
         float p0 = rng.NextFloat(), p1 = rng.NextFloat(), p2 = rng.NextFloat();
-        float d0 = hz * InvRate, d1 = 0f, d2 = 0f;
+        float d0 = hz * invRate, d1 = 0f, d2 = 0f;
         if (voices > 1)
         {
-            d1 = hz * Cents(detuneCents) * InvRate;
-            d0 = hz * Cents(-detuneCents) * InvRate;
+            d1 = hz * Cents(detuneCents) * invRate;
+            d0 = hz * Cents(-detuneCents) * invRate;
         }
-        if (voices > 2) d2 = hz * InvRate;
+        if (voices > 2) d2 = hz * invRate;
         d0 = MathF.Min(d0, 0.49f); d1 = MathF.Min(d1, 0.49f); d2 = MathF.Min(d2, 0.49f);
         float g = gain / voices;
-        float rise = 1f / MathF.Max(1f, attack * SampleRate);
-        float fall = DecayCoefficient(release);
+        float rise = 1f / MathF.Max(1f, attack * sampleRate);
+        float fall = release <= 0f ? 0f : MathF.Exp(-Ln1000 / (release * sampleRate));
         // Render until -80 dB after the gate closes.
-        int total = gateSamples + Samples(release * 80f / 60f);
+        int total = gateSamples + (int)(release * 80f / 60f * sampleRate);
         int end = Math.Min(buf.Length, start + total);
         float level = 0f;
         // The envelope and the phases live in locals so the loop runs in registers; the saws are

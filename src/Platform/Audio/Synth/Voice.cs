@@ -132,7 +132,8 @@ public static partial class Synth
                 vibPhase += style.VibratoHz * InvRate;
                 if (vibPhase >= 1f) vibPhase -= 1f;
                 float f0 = pitch * (1f + wander + vibDepth * MathF.Sin(TwoPi * vibPhase));
-                // A falling ramp has its sharp edge where the glottis snaps shut; two poles tilt it to a voice.
+                // The buzz: a saw has the glottal pulse's falling harmonics; two gentle poles tilt it
+                // further, towards a soft voice at low brightness and a pressed shout at high.
                 float buzz = tilt2.Low(tilt.Low(-glottis.Next(f0)));
                 // Breath noise is strongest while the glottis is open (first half of the cycle).
                 float open = glottis.Phase < 0.5f ? 1f : 0.35f;
