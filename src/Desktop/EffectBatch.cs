@@ -21,9 +21,17 @@ internal sealed class EffectBatch
     /// </summary>
     private const float MinPixels = 1.5f;
 
+    /// <summary>
+    /// Share of the view's height from which a billboard starts and finishes fading out. Up close,
+    /// and above all through a zoomed scope, a puff by the muzzle would otherwise blot out the view.
+    /// </summary>
+    private const float CoverFadeStart = 0.25f, CoverFadeEnd = 0.7f;
+    /// <summary>The same for strips, measured on their width: a trail leaving the eye fans out into a wedge.</summary>
+    private const float StripFadeStart = 0.006f, StripFadeEnd = 0.02f;
+
     private Vector3 eye, right, up, forward;
     private Vector3 light, fogColor;
-    private float fogStart, fogScale, pixelAngle;
+    private float fogStart, fogScale, pixelAngle, viewSpan;
     private bool open;
     private uint openTexture;
     private PBlendMode openBlend;
@@ -45,7 +53,8 @@ internal sealed class EffectBatch
         fogStart = env.fogStart;
         fogScale = span > 1e-3f ? 1f / span : 0f;
         float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
-        pixelAngle = 2f * tanHalf / Math.Max(1, viewportHeight);
+        viewSpan = 2f * tanHalf;
+        pixelAngle = viewSpan / Math.Max(1, viewportHeight);
     }
 
     public void Billboards(ReadOnlySpan<Billboard> items, uint texture, PBlendMode blend, bool unlit)
@@ -63,7 +72,9 @@ internal sealed class EffectBatch
             if (depth <= 1e-3f || c.a <= 0f || size.X <= 0f || size.Y <= 0f) continue;
             float minSize = MinPixels * pixelAngle * depth;
             var grown = Vector2.Max(size, new Vector2(minSize));
-            c = c with { a = c.a * (size.X * size.Y) / (grown.X * grown.Y) };
+            float cover = MathF.Max(size.X, size.Y) / (depth * viewSpan);
+            float fade = 1f - Smooth(CoverFadeStart, CoverFadeEnd, cover);
+            c = c with { a = c.a * fade * (size.X * size.Y) / (grown.X * grown.Y) };
             var rgba = Shade(c, b.position, blend, unlit);
             if (rgba.A == 0) continue;
 
@@ -83,6 +94,34 @@ internal sealed class EffectBatch
     public void Line(Vector3 a, Vector3 b, float width, Color color, uint whiteTexture)
     {
         if (width <= 0f || color.a <= 0f) return;
+        float da = Vector3.Dot(a - eye, forward), db = Vector3.Dot(b - eye, forward);
+        if (da <= 1e-3f && db <= 1e-3f) return;
+        // Alpha runs linearly between the ends of a quad, so a strip crossing the fade zone is cut
+        // at a few depths inside it; the fade then follows its curve instead of spreading along the
+        // whole strip.
+        float clear = width / (StripFadeStart * viewSpan), gone = width / (StripFadeEnd * viewSpan);
+        float near = MathF.Min(da, db), far = MathF.Max(da, db);
+        Span<float> cuts = stackalloc float[4];
+        int n = 0;
+        for (float d = clear; n < 3; d *= 0.5f)
+        {
+            if (d <= gone) d = gone;
+            if (d > near && d < far) cuts[n++] = (d - da) / (db - da);
+            if (d == gone) break;
+        }
+        cuts[..n].Sort();
+        var from = a;
+        for (int i = 0; i < n; i++)
+        {
+            var to = Vector3.Lerp(a, b, cuts[i]);
+            Strip(from, to, width, color, whiteTexture);
+            from = to;
+        }
+        Strip(from, b, width, color, whiteTexture);
+    }
+
+    private void Strip(Vector3 a, Vector3 b, float width, Color color, uint whiteTexture)
+    {
         var dir = b - a;
         var mid = (a + b) * 0.5f;
         var side = Vector3.Cross(dir, eye - mid);
@@ -92,11 +131,11 @@ internal sealed class EffectBatch
 
         float da = Vector3.Dot(a - eye, forward), db = Vector3.Dot(b - eye, forward);
         if (da <= 1e-3f && db <= 1e-3f) return;
-        // each end keeps its own minimum width, so a tracer leaving the muzzle narrows into the distance
+        // each end gets its own minimum width: the far end of a long trail stays a pixel wide, the near end keeps its true width
         float wa = MathF.Max(width, MinPixels * pixelAngle * MathF.Max(da, 1e-3f));
         float wb = MathF.Max(width, MinPixels * pixelAngle * MathF.Max(db, 1e-3f));
-        var ca = Shade(color with { a = color.a * width / wa }, a, PBlendMode.Alpha, true);
-        var cb = Shade(color with { a = color.a * width / wb }, b, PBlendMode.Alpha, true);
+        var ca = Shade(color with { a = color.a * width / wa * StripFade(width, da) }, a, PBlendMode.Alpha, true);
+        var cb = Shade(color with { a = color.a * width / wb * StripFade(width, db) }, b, PBlendMode.Alpha, true);
         if (ca.A == 0 && cb.A == 0) return;
 
         Open(whiteTexture, PBlendMode.Alpha);
@@ -110,6 +149,15 @@ internal sealed class EffectBatch
         Vertex(b + side * (wb * 0.5f), 1f, 1f);
         Vertex(b - side * (wb * 0.5f), 1f, 0f);
         Rlgl.End();
+    }
+
+    private float StripFade(float width, float depth) =>
+        depth <= 1e-3f ? 0f : 1f - Smooth(StripFadeStart, StripFadeEnd, width / (depth * viewSpan));
+
+    private static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private Raylib_cs.Color Shade(Color c, Vector3 at, PBlendMode blend, bool unlit)

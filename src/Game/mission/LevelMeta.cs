@@ -1,20 +1,30 @@
+using System.Collections;
 using Sniper.Game.Core;
+using Sniper.Game.Weapon;
 using Sniper.Platform;
+using Sniper.Platform.Kit;
 
 namespace Sniper.Game.Mission;
 
 /// <summary>
-/// What a level is: its enemies, its cash reward, its bullet allowance and its music. It becomes
-/// active, and registers, with its level.
+/// What a level is: its enemies, its cash reward, its bullet allowance and its music. While the
+/// mission runs it counts the enemies down, arms the last-enemy shot, pays the combo bonus and
+/// declares the win two seconds after the last enemy falls.
 /// </summary>
 public sealed partial class LevelMeta : Component
 {
+    public const int ComboBonus = 50;
+
     public int levelReward = 300;
     public SceneObject[] enemies = Array.Empty<SceneObject>();
     public int numberOfBullet = 1;
     public AudioClip? lvlSound;
     public SceneEvent OnEnemyDestroy = new();
     public int enemyCounter;
+    public float timer = 0f;
+    public float timeSinceLastCall = 0.2f;
+    public int count = 0;
+    public bool startTimer = false;
 
     protected override void onBegin()
     {
@@ -27,9 +37,80 @@ public sealed partial class LevelMeta : Component
             music.clip = lvlSound;
             if (hub.ref_Constants?._Get_Music_Status() == true) music.Play();
         }
-        OnBegin();
+        NumberEnemies();
+        StartRoutine(UpdateBullet());
     }
 
-    /// <summary>The rest of the level start (enemies, ammunition) joins here.</summary>
-    partial void OnBegin();
+    /// <summary>Gives each enemy's damage receiver its index in the list.</summary>
+    partial void NumberEnemies();
+
+    /// <summary>Arms (or disarms) the rifle's last-enemy shot.</summary>
+    partial void SetLastBullet(AnimatedGun rifle, bool armed);
+
+    /// <summary>The rifle the player holds, if any.</summary>
+    public static AnimatedGun? CurrentRifle()
+    {
+        var player = GameController.Instance.ref_LevelManager?.player;
+        return player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as AnimatedGun;
+    }
+
+    public IEnumerator UpdateBullet()
+    {
+        var counter = GameController.Instance.ref_LevelManager?.bulletCounter;
+        if (counter != null) counter.text = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
+        yield return Wait.RealSeconds(1f);
+        var rifle = CurrentRifle();
+        if (rifle == null) yield break;
+        rifle.AmmoPack = numberOfBullet;
+        if (enemyCounter == 1) SetLastBullet(rifle, true);
+    }
+
+    public void EnemyCounter()
+    {
+        enemyCounter -= 1;
+        startTimer = true;
+        count += 1;
+        if (enemyCounter == 1)
+        {
+            var rifle = CurrentRifle();
+            if (rifle != null) SetLastBullet(rifle, true);
+        }
+        OnEnemyDestroy.Invoke();
+        if (enemyCounter <= 0) StartRoutine(GameWinDelay());
+    }
+
+    public IEnumerator GameWinDelay()
+    {
+        yield return Wait.Seconds(2f);
+        var manager = GameController.Instance.ref_LevelManager;
+        if (manager == null) yield break;
+        manager.gameWin = true;
+        manager.GameWin();
+    }
+
+    protected override void onTick()
+    {
+        if (count == 2)
+        {
+            timer += Time.deltaTime;
+            if (timer > timeSinceLastCall)
+            {
+                GameController.Instance.ref_LevelManager?.comboShotAlert?.SetActive(true);
+                Store.SetInt(StoredKeys.Cash, Store.GetInt(StoredKeys.Cash, 0) + ComboBonus);
+                CloseComboWindow();
+            }
+        }
+        else if (startTimer)
+        {
+            timer += Time.deltaTime;
+            if (timer > timeSinceLastCall) CloseComboWindow();
+        }
+    }
+
+    private void CloseComboWindow()
+    {
+        count = 0;
+        timer = 0f;
+        startTimer = false;
+    }
 }

@@ -3,6 +3,7 @@ using Sniper.Game.Core;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Scenes.Ui;
+using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
@@ -23,11 +24,22 @@ public static class GamePlayScene
         var player = engine.CreateObject("Player", active: false);
         player.tag = "Player";
         var view = player.AddComponent<ViewController>();
+        var holder = player.AddComponent<GunHolder>();
         var camObj = engine.CreateObject("MainCamera", player.transform);
         camObj.tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 60f;
+        cam.cullingMask = ~(1 << RifleRig.GunLayer);
         view.cameraPivot = camObj.transform;
+        // the held rifle has its own camera: a fixed field of view, drawn over the world
+        var gunCamObj = engine.CreateObject("GunCamera", camObj.transform);
+        var gunCam = gunCamObj.AddComponent<Camera>();
+        gunCam.fieldOfView = 55f;
+        gunCam.nearClipPlane = 0.02f;
+        gunCam.farClipPlane = 5f;
+        gunCam.depth = 1;
+        gunCam.clearSky = false;
+        gunCam.cullingMask = 1 << RifleRig.GunLayer;
 
         var extraCamera = engine.CreateObject("ExtraCamera", active: false);
         var extraCam = extraCamera.AddComponent<Camera>();
@@ -61,6 +73,18 @@ public static class GamePlayScene
 
         var hud = MissionHud.Build(engine, assets);
 
+        var rifles = new SceneObject[RifleSpec.All.Length];
+        for (int i = 0; i < rifles.Length; i++)
+            rifles[i] = RifleRig.Build(engine, gunCamObj.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
+        var fetcher = new DataFetcher { guns = rifles, bullets = new[] { WeaponTemplates.Bullet(RifleSpec.All[0], assets) } };
+        player.AddComponent(fetcher);
+        view.gunModel = gunCamObj;
+        player.AddComponent(new MissionControls
+        {
+            holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
+            zoomBar = hud.zoomBar, crosshair = hud.crosshair,
+        });
+
         var managerObj = engine.CreateObject("LevelManager");
         var manager = new LevelManager
         {
@@ -68,7 +92,7 @@ public static class GamePlayScene
             player = player,
             bulletCounter = hud.bulletCounter,
             playerControl = hud.playerControl,
-            gunCamera = camObj,
+            gunCamera = gunCamObj,
             extraCamera = extraCamera,
             playerPos = poses,
             levels = levelRoots,

@@ -56,6 +56,8 @@ public sealed partial class Engine : IDisposable
         Input = new InputState();
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
+        PhysicsWorld = new PhysicsWorld(this);
+        Physics = PhysicsWorld;
     }
 
     public static string LogPath(string dataDirectory) => Path.Combine(dataDirectory, "game.log");
@@ -74,6 +76,8 @@ public sealed partial class Engine : IDisposable
     public UiSystem Ui { get; }
     /// <summary>The physics world, when one was attached (it steps in the fixed steps).</summary>
     public IPhysicsStep? Physics { get; set; }
+    /// <summary>The engine's own physics world (what <see cref="Physics"/> is set to at start).</summary>
+    public PhysicsWorld PhysicsWorld { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
@@ -306,6 +310,7 @@ public sealed partial class Engine : IDisposable
         disposed = true;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) DestroyImmediate(roots[i]);
+        PhysicsWorld.Dispose();
         Store.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;

@@ -60,23 +60,31 @@ public class ViewController : Component
             r.enabled = show;
     }
 
-    private Quaternion rest = Quaternion.Identity;
+    // the rest pose as turn and tilt, so look angles add to it in the usual order (turn, then tilt)
+    private float restTurn, restTilt;
     private bool hasRest;
     private Vector2 pendingLook;
 
     protected override void onActivate()
     {
-        if (!hasRest) { rest = transform.localRotation; hasRest = true; }
+        if (!hasRest) CaptureRest();
         Apply();
     }
 
     /// <summary>Takes the current pose as the rest pose and zeroes the look angles.</summary>
     public void ResetRest()
     {
-        rest = transform.localRotation;
-        hasRest = true;
+        CaptureRest();
         rotationX = rotationY = 0;
         Apply();
+    }
+
+    private void CaptureRest()
+    {
+        var e = Euler.FromQuaternion(transform.localRotation);
+        restTilt = Euler.Wrap180(e.X);
+        restTurn = Euler.Wrap180(e.Y);
+        hasRest = true;
     }
 
     /// <summary>Adds a look change in degrees (x right, y up), as a drag would.</summary>
@@ -150,10 +158,10 @@ public class ViewController : Component
         var extra = CameraExtra;
         if (cameraPivot != null && cameraPivot != transform)
         {
-            transform.localRotation = rest * Euler.ToQuaternion(0, -rotationX, 0);
-            cameraPivot.localRotation = Euler.ToQuaternion(rotationY + extra.X, -extra.Y, extra.Z);
+            transform.localRotation = Euler.ToQuaternion(0, restTurn - rotationX, 0);
+            cameraPivot.localRotation = Euler.ToQuaternion(restTilt + rotationY + extra.X, -extra.Y, extra.Z);
         }
-        else transform.localRotation = rest * Euler.ToQuaternion(rotationY + extra.X, -rotationX - extra.Y, extra.Z);
+        else transform.localRotation = Euler.ToQuaternion(restTilt + rotationY + extra.X, restTurn - rotationX - extra.Y, extra.Z);
     }
 
     /// <summary>Clamps an angle, reading full turns (±360) as "no limit".</summary>

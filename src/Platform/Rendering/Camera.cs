@@ -5,7 +5,13 @@ namespace Sniper.Platform;
 /// <summary>A view into the 3D scene from its object's pose.</summary>
 public sealed class Camera : Component
 {
-    public float fieldOfView { get; set; } = 60f;
+    /// <summary>Vertical field of view in degrees, kept within 0.1 to 179.</summary>
+    public float fieldOfView
+    {
+        get => fov;
+        set => fov = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 179f) : 60f;
+    }
+    private float fov = 60f;
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 1500f;
     /// <summary>Cameras draw in increasing depth; a higher depth draws over a lower one.</summary>

@@ -94,7 +94,8 @@ public interface IRenderer
     /// <summary>
     /// Camera-facing quads, tested against depth without writing it, so later transparent draws
     /// still show through. Lit ones take the view's sun and ambient light; unlit ones (flashes,
-    /// sparks) keep their colour. Fog applies to both.
+    /// sparks) keep their colour. Fog applies to both. A billboard that would fill much of the view
+    /// (smoke at the muzzle seen through a zoomed scope) fades out rather than blot the view.
     /// </summary>
     void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false);
     /// <summary>A camera-facing strip from <paramref name="a"/> to <paramref name="b"/>, alpha-blended and unlit (tracers, trails).</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Sniper.Game.Mission;
+using Sniper.Game.Weapon;
 using Sniper.Platform;
+using Sniper.Platform.Kit;
 
 namespace Sniper.Game.Scenes.Levels;
 
@@ -22,6 +25,10 @@ public sealed class LevelContent : Component
         int n = 0;
         foreach (var p in data.props)
             for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
+        var targets = new List<SceneObject>();
+        foreach (var e in data.enemies) targets.Add(PracticeTargetModel.Build(engine, transform, e.Position, e.turn, targets.Count));
+        var meta = GetComponent<LevelMeta>();
+        if (meta != null) meta.enemies = targets.ToArray();
     }
 
     protected override void onActivate() => engine.Rendering.environment = Environment;
@@ -68,6 +75,11 @@ public sealed class LevelContent : Component
         var mesh = MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
         var ground = engine.CreateObject("Terrain", transform);
         ground.AddComponent<MeshRenderer>().mesh = mesh;
+        // the town is flat: one slab stops bullets that reach the ground
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.size = new Vector3(tr.size, 1f, tr.size);
+        slab.center = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new Surface { kind = ImpactKind.Dust, color = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f) });
     }
 
     private void BuildProp(PropData p, Vector3 at, int n)
@@ -90,5 +102,51 @@ public sealed class LevelContent : Component
         o.transform.localPosition = at;
         o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
         o.AddComponent<MeshRenderer>().mesh = mesh;
+        AddCollider(o, p.kind, size, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
+    }
+
+    /// <summary>What bullets and the player's rays meet: a box or sphere around the solid part of the prop.</summary>
+    private static void AddCollider(SceneObject o, string kind, Vector3 size, Mesh mesh, Color color)
+    {
+        switch (kind)
+        {
+            case "road":
+                return;
+            case "tree":
+            {
+                var trunk = o.AddComponent<BoxCollider>();
+                trunk.size = new Vector3(0.4f, size.Y * 0.5f, 0.4f);
+                trunk.center = new Vector3(0, size.Y * 0.25f, 0);
+                o.AddComponent(new Surface { kind = ImpactKind.Wood, color = Color.FromHex(0x6b5036) });
+                return;
+            }
+            case "rock":
+            {
+                var s = o.AddComponent<SphereCollider>();
+                s.radius = MathF.Max(size.X, size.Z) * 0.45f;
+                s.center = new Vector3(0, size.Y * 0.3f, 0);
+                o.AddComponent(new Surface { kind = ImpactKind.Dust, color = new Color(0.6f, 0.58f, 0.55f) });
+                return;
+            }
+        }
+        var box = o.AddComponent<BoxCollider>();
+        if (kind == "building")
+        {
+            // the walls and the roof slab; the roof hut stays walk-through, so a player on the roof is outside
+            box.size = new Vector3(size.X + 0.4f, size.Y + 0.5f, size.Z + 0.4f);
+            box.center = new Vector3(0, (size.Y + 0.5f) / 2f, 0);
+        }
+        else
+        {
+            box.size = mesh.boundsMax - mesh.boundsMin;
+            box.center = mesh.boundsCenter;
+        }
+        var surface = kind switch
+        {
+            "vehicle" => new Surface { kind = ImpactKind.Sparks },
+            "crate" or "tower" => new Surface { kind = ImpactKind.Wood, color = Color.FromHex(0x7a6042) },
+            _ => new Surface { kind = ImpactKind.Dust, color = color },
+        };
+        o.AddComponent(surface);
     }
 }

@@ -18,6 +18,18 @@ public sealed class LevelData
     public required LookLimitsData lookLimits { get; init; }
     public required TerrainData terrain { get; init; }
     public required PropData[] props { get; init; }
+    /// <summary>What the player must shoot (and what must not be shot).</summary>
+    public EnemyData[] enemies { get; init; } = Array.Empty<EnemyData>();
+}
+
+/// <summary>One target of a level. Kinds: target (a steel practice silhouette).</summary>
+public sealed class EnemyData
+{
+    public required string kind { get; init; }
+    public required float[] position { get; init; }
+    public float turn { get; init; }
+
+    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"enemy '{kind}' position");
 }
 
 public sealed class ThemeData

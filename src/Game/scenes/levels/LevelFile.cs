@@ -51,7 +51,14 @@ public static class LevelFile
             Check(p.count >= 1 && p.count <= 200, $"prop '{p.kind}': count must be 1..200");
             if (p.color != null) ParseColor(p.color, source);
         }
+        foreach (var e in d.enemies)
+        {
+            Check(EnemyKinds.Contains(e.kind), $"unknown enemy kind '{e.kind}'");
+            _ = e.Position;
+        }
     }
+
+    public static readonly HashSet<string> EnemyKinds = new() { "target" };
 
     public static readonly HashSet<string> PropKinds = new() { "building", "tower", "tree", "rock", "crate", "wall", "road", "vehicle" };
 

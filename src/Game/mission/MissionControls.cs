@@ -1,0 +1,56 @@
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// The mission's controls: the on-screen fire, scope and reload buttons and the zoom bar, and their
+/// keyboard and mouse shortcuts (Space or F fire, right button or Q scope, wheel zoom, R reload).
+/// </summary>
+public sealed class MissionControls : Component
+{
+    public GunHolder? holder;
+    public Button? fireButton, scopeButton, reloadButton;
+    public Scrollbar? zoomBar;
+    public Image? crosshair;
+
+    private bool fireFromButton;
+
+    protected override void onCreate()
+    {
+        fireButton?.onPress.AddListener(() => fireFromButton = true);
+        fireButton?.onRelease.AddListener(() => fireFromButton = false);
+        scopeButton?.onClick.AddListener(() => holder?.Zoom());
+        reloadButton?.onClick.AddListener(() => holder?.Reload());
+    }
+
+    protected override void onDeactivate()
+    {
+        fireFromButton = false;
+        if (holder != null) holder.fireHeld = false;
+    }
+
+    protected override void onTick()
+    {
+        if (holder == null) return;
+        var input = engine.Input;
+        bool paused = Time.timeScale == 0f;
+        holder.fireHeld = !paused && (fireFromButton || input.GetKey(Key.Space) || input.GetKey(Key.F));
+        if (paused) return;
+        if (input.GetMouseButtonDown(MouseButton.Right) || input.GetKeyDown(Key.Q)) holder.Zoom();
+        if (input.GetKeyDown(Key.R)) holder.Reload();
+        if (input.wheel != 0f) Wheel(MathF.Sign(input.wheel));
+        var gun = holder.CurrentGun as Gun;
+        if (crosshair != null && gun != null) crosshair.enabled = !gun.Zooming;
+    }
+
+    /// <summary>The wheel moves the zoom bar one stop for a slider scope, or steps a button scope.</summary>
+    private void Wheel(int dir)
+    {
+        var gun = holder?.CurrentGun as Gun;
+        if (gun != null && gun.zoomType == Gun.ZoomType.slider && zoomBar != null && zoomBar.numberOfSteps > 1)
+            zoomBar.value += dir / (float)(zoomBar.numberOfSteps - 1);
+        else holder?.ZoomDelta(dir);
+    }
+}

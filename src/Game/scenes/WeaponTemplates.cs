@@ -1,0 +1,104 @@
+using System.Numerics;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game.Scenes;
+
+/// <summary>The templates the rifle spawns: its bullet, the spent case, the muzzle flash.</summary>
+public static class WeaponTemplates
+{
+    private static readonly Color Brass = Color.FromHex(0xc9a24a);
+
+    /// <summary>An ordinary bullet of a rifle: flies, drops, leaves a faint trail, kicks up the surface it stops on.</summary>
+    public static ObjectTemplate Bullet(RifleSpec spec, GameAssets assets) => new($"Bullet {spec.Name}", o =>
+    {
+        var b = o.AddComponent<FlyingBullet>();
+        b.Damage = spec.Damage;
+        b.HitForce = spec.HitForce;
+        b.muzzleVelocity = spec.MuzzleVelocity;
+        var slug = o.engine.CreateObject("Slug", o.transform);
+        slug.transform.localScale = new Vector3(0.012f, 0.012f, 0.04f);
+        slug.AddComponent<MeshRenderer>().mesh = MeshFactory.Sphere(4, 6);
+        slug.GetComponent<MeshRenderer>()!.color = Brass;
+        BulletTrail? trail = null;
+        b.onSegment = (from, to) =>
+        {
+            trail ??= Effects.BeginTrail(from);
+            trail.AddPoint(to);
+        };
+        b.onSurfaceHit = (hit, dir) => SurfaceHit(hit, dir, assets);
+    });
+
+    /// <summary>The puff, the mark and the sound where a bullet stops on scenery.</summary>
+    public static void SurfaceHit(RaycastHit hit, Vector3 dir, GameAssets assets)
+    {
+        var surface = hit.collider.GetComponent<Surface>();
+        var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir;
+        var kind = surface?.kind ?? ImpactKind.Dust;
+        switch (kind)
+        {
+            case ImpactKind.Sparks: Effects.ImpactSparks(hit.point, normal); break;
+            default: Effects.ImpactDust(hit.point, normal, surface?.color ?? new Color(0.5f, 0.47f, 0.4f)); break;
+        }
+        Effects.Decal(hit.point, normal, hit.collider.transform);
+        var clip = kind switch
+        {
+            ImpactKind.Sparks => assets.Sounds.ImpactMetal,
+            ImpactKind.Wood => assets.Sounds.ImpactWood,
+            _ => assets.Sounds.ImpactDirt,
+        };
+        var engine = hit.collider.engine;
+        var o = engine.CreateObject("Impact");
+        o.transform.position = hit.point;
+        var src = o.AddComponent<AudioSource>();
+        src.volume = 0.8f;
+        src.PlayOneShot(clip);
+        engine.Destroy(o, clip.length + 0.1f);
+    }
+
+    /// <summary>A brass case that tumbles out and bounces on whatever is below.</summary>
+    public static ObjectTemplate Shell(GameAssets assets) => new("Shell", o =>
+    {
+        var mesh = o.engine.CreateObject("Case", o.transform);
+        mesh.transform.localScale = new Vector3(0.012f, 0.05f, 0.012f);
+        mesh.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var r = mesh.AddComponent<MeshRenderer>();
+        r.mesh = MeshFactory.Cylinder(6);
+        r.color = Brass;
+        var col = o.AddComponent<BoxCollider>();
+        col.size = new Vector3(0.012f, 0.012f, 0.05f);
+        var body = o.AddComponent<Rigidbody>();
+        body.mass = 0.012f;
+        body.angularDrag = 2f;
+        body.ignoreGroup = 7; // cases do not knock each other about
+        o.AddComponent(new ShellSound { clip = assets.Sounds.ShellCasing });
+    });
+
+    /// <summary>The flash at the muzzle.</summary>
+    public static ObjectTemplate Muzzle() => new("MuzzleFlash", o => o.AddComponent<MuzzleFlashOnBegin>());
+}
+
+/// <summary>Fires the muzzle-flash effect where its object was spawned.</summary>
+public sealed class MuzzleFlashOnBegin : Component
+{
+    protected override void onBegin() => Effects.MuzzleFlash(transform.position, transform.forward);
+}
+
+/// <summary>The tinkle of a case landing, once, a moment after it was thrown.</summary>
+public sealed class ShellSound : Component
+{
+    public AudioClip? clip;
+    private float age;
+    private bool played;
+
+    protected override void onTick()
+    {
+        age += Time.deltaTime;
+        if (played || age < 0.45f || clip == null) return;
+        played = true;
+        var src = sceneObject.GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
+        src.volume = 0.5f;
+        src.PlayOneShot(clip);
+    }
+}

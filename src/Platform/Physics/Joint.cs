@@ -1,0 +1,94 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Sniper.Platform;
+
+/// <summary>
+/// Base of the joints: ties this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/>, or to
+/// the world when that is null, at <see cref="anchor"/> (this object's local space). The constraint
+/// is made from the current poses when both bodies are in the world (at once, or at the next step)
+/// and remade if either body is re-created. Joined bodies do not collide unless
+/// <see cref="enableCollision"/> is set. <see cref="Break"/>, deactivation and destruction remove it.
+/// </summary>
+public abstract class Joint : Component
+{
+    private Rigidbody? connected_;
+    private bool enableCollision_;
+    private JBody? builtA, builtB;
+    private Rigidbody? ignoredA, ignoredB;
+
+    public Rigidbody? connectedBody { get => connected_; set { connected_ = value; Rebuild(); } }
+    public Vector3 anchor { get; set; }
+    public bool enableCollision { get => enableCollision_; set { enableCollision_ = value; Rebuild(); } }
+    public bool isBroken { get; private set; }
+
+    /// <summary>Removes the constraint for good; the bodies move freely from the next step.</summary>
+    public void Break()
+    {
+        if (isBroken) return;
+        isBroken = true;
+        TearDown();
+    }
+
+    protected override void onActivate() => engine.PhysicsWorld.AddJoint(this);
+
+    protected override void onDeactivate()
+    {
+        TearDown();
+        engine.PhysicsWorld.RemoveJoint(this);
+    }
+
+    internal bool IsBuilt => builtA != null;
+
+    /// <summary>Builds the constraint when it is missing and both ends are in the world.</summary>
+    internal void EnsureBuilt()
+    {
+        if (isBroken || !isActiveAndEnabled) return;
+        var own = GetComponent<Rigidbody>();
+        var a = own?.body;
+        var world = engine.PhysicsWorld.World;
+        var b = connected_ == null ? world.NullBody : connected_.body;
+        if (builtA != null && builtA == a && builtB == b && ConstraintsValid) return;
+        TearDown();
+        if (a == null || b == null || a == b) return;
+        Build(world, a, b, transform.TransformPoint(anchor));
+        builtA = a;
+        builtB = b;
+        if (!enableCollision_ && connected_ != null)
+        {
+            ignoredA = own;
+            ignoredB = connected_;
+            engine.PhysicsWorld.Filter.AddBodyPair(own!, connected_);
+            a.ClearContactCache();
+        }
+    }
+
+    private void Rebuild()
+    {
+        if (builtA == null) return;
+        TearDown();
+        EnsureBuilt();
+    }
+
+    private void TearDown()
+    {
+        if (builtA == null) return;
+        if (ConstraintsValid) RemoveConstraints(engine.PhysicsWorld.World);
+        PhysicsWorld.WakeBody(builtA);
+        PhysicsWorld.WakeBody(builtB);
+        builtA = builtB = null;
+        if (ignoredA != null && ignoredB != null) engine.PhysicsWorld.Filter.RemoveBodyPair(ignoredA, ignoredB);
+        ignoredA = ignoredB = null;
+    }
+
+    /// <summary>Creates the Jitter constraints between <paramref name="a"/> (this body) and <paramref name="b"/>.</summary>
+    internal abstract void Build(JWorld world, JBody a, JBody b, Vector3 worldAnchor);
+
+    /// <summary>False once Jitter discarded the constraints (a body left the world).</summary>
+    internal abstract bool ConstraintsValid { get; }
+
+    internal abstract void RemoveConstraints(JWorld world);
+
+    protected static float ToDegrees(float radians) => radians * (180f / MathF.PI);
+}
