@@ -416,16 +416,37 @@ public class PhysicsTests
         hinge.anchor = new Vector3(-0.5f, 0, 0);
         hinge.axis = Vector3.UnitZ;
 
-        h.StepSeconds(2f);
-        // it swings about the anchor at (0,5,0) but stays at arm's length from it
+        // it swings down about the anchor at (0,5,0), at arm's length from it
+        h.StepUntil(() => door.transform.position.Y < 4.6f, 120);
+        h.StepSeconds(1f);
         Near(0.5f, Vector3.Distance(new Vector3(0, 5, 0), door.transform.position), 0.05f);
         Assert.Equal(0f, door.transform.position.Z, 3);
+        Near(0.5f, Vector3.Distance(new Vector3(0, 5, 0), door.transform.TransformPoint(new Vector3(-0.5f, 0, 0))) + 0.5f, 0.05f);
 
         if (destroy) h.Engine.Destroy(hinge);
         else hinge.Break();
         h.StepSeconds(1.5f);
         Assert.True(door.transform.position.Y < 2.5f, $"still held at {door.transform.position}");
         Assert.Equal(!destroy, hinge.isBroken);
+    }
+
+    [Fact]
+    public void A_limited_hinge_stops_the_swing_at_the_limit_on_the_side_it_turns()
+    {
+        using var h = new TestHost();
+        var door = Body(h, "door", new Vector3(0.5f, 5, 0), mass: 10f);
+        var hinge = door.sceneObject.AddComponent<HingeJoint>();
+        hinge.anchor = new Vector3(-0.5f, 0, 0);
+        hinge.axis = Vector3.UnitZ;     // falling turns it clockwise seen from +Z: negative angles
+        hinge.useLimits = true;
+        hinge.minAngle = -20f;
+        hinge.maxAngle = 60f;
+
+        h.StepSeconds(3f);
+        var tip = door.transform.TransformPoint(new Vector3(0.5f, 0, 0));
+        float turned = MathF.Atan2(tip.Y - 5f, tip.X) * 180f / MathF.PI;
+        Assert.InRange(turned, -25f, -18f);   // Jitter's limits are slightly soft under load
+        Near(turned, hinge.angle, 0.5f);
     }
 
     // ---------------------------------------------------------------- character controller

@@ -17,30 +17,35 @@ public sealed class BallSocketJoint : Joint
     private ConeLimit? cone;
     private TwistAngle? twist;
 
-    public Vector3 axis { get; set; } = Vector3.UnitY;
+    private Vector3 axis_ = Vector3.UnitY;
+    private float coneAngle_, twistMin_ = -45f, twistMax_ = 45f;
+    private bool useTwistLimit_;
+
+    public Vector3 axis { get => axis_; set { axis_ = value; Invalidate(); } }
     /// <summary>Largest tilt of the axis in degrees; 0 or less leaves the tilt free.</summary>
-    public float coneAngle { get; set; }
-    public bool useTwistLimit { get; set; }
-    public float twistMin { get; set; } = -45f;
-    public float twistMax { get; set; } = 45f;
+    public float coneAngle { get => coneAngle_; set { coneAngle_ = value; Invalidate(); } }
+    public bool useTwistLimit { get => useTwistLimit_; set { useTwistLimit_ = value; Invalidate(); } }
+    public float twistMin { get => twistMin_; set { twistMin_ = value; Invalidate(); } }
+    public float twistMax { get => twistMax_; set { twistMax_ = value; Invalidate(); } }
 
     internal override void Build(JWorld world, JBody a, JBody b, Vector3 worldAnchor)
     {
-        var worldAxis = transform.TransformDirection(axis);
+        var worldAxis = transform.TransformDirection(axis_);
         worldAxis = worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitY;
-        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket = world.CreateConstraint<BallSocket>(b, a);
         socket.Initialize(worldAnchor.ToJ());
-        if (coneAngle > 0f)
+        if (coneAngle_ > 0f)
         {
-            cone = world.CreateConstraint<ConeLimit>(a, b);
+            cone = world.CreateConstraint<ConeLimit>(b, a);
             // Jitter wants the cone strictly inside (0°, 180°)
-            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(coneAngle, 0.5f, 179.5f)));
+            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(coneAngle_, 0.5f, 179.5f)));
         }
-        if (useTwistLimit)
+        if (useTwistLimit_)
         {
-            twist = world.CreateConstraint<TwistAngle>(a, b);
+            // ours second, as for the hinge, so the twist range reads right-handed about our axis
+            twist = world.CreateConstraint<TwistAngle>(b, a);
             twist.Initialize(worldAxis.ToJ(), worldAxis.ToJ(),
-                AngularLimit.FromDegree(MathF.Min(twistMin, twistMax), MathF.Max(twistMin, twistMax)));
+                AngularLimit.FromDegree(MathF.Min(twistMin_, twistMax_), MathF.Max(twistMin_, twistMax_)));
         }
     }
 

@@ -13,21 +13,25 @@ namespace Sniper.Platform;
 public sealed class HingeJoint : Joint
 {
     private JHinge? hinge;
+    private Vector3 axis_ = Vector3.UnitX;
+    private bool useLimits_;
+    private float minAngle_ = -90f, maxAngle_ = 90f;
 
-    public Vector3 axis { get; set; } = Vector3.UnitX;
-    public bool useLimits { get; set; }
-    public float minAngle { get; set; } = -90f;
-    public float maxAngle { get; set; } = 90f;
+    public Vector3 axis { get => axis_; set { axis_ = value; Invalidate(); } }
+    public bool useLimits { get => useLimits_; set { useLimits_ = value; Invalidate(); } }
+    public float minAngle { get => minAngle_; set { minAngle_ = value; Invalidate(); } }
+    public float maxAngle { get => maxAngle_; set { maxAngle_ = value; Invalidate(); } }
 
     /// <summary>Current angle about the axis, in degrees from the joined pose.</summary>
     public float angle => hinge != null && ConstraintsValid ? ToDegrees(hinge.HingeAngle.Angle.Radian) : 0f;
 
     internal override void Build(JWorld world, JBody a, JBody b, Vector3 worldAnchor)
     {
-        var worldAxis = transform.TransformDirection(axis);
+        var worldAxis = transform.TransformDirection(axis_);
         worldAxis = worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitX;
-        var limit = useLimits ? AngularLimit.FromDegree(MathF.Min(minAngle, maxAngle), MathF.Max(minAngle, maxAngle)) : AngularLimit.Full;
-        hinge = new JHinge(world, a, b, worldAnchor.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
+        var limit = useLimits_ ? AngularLimit.FromDegree(MathF.Min(minAngle_, maxAngle_), MathF.Max(minAngle_, maxAngle_)) : AngularLimit.Full;
+        // Jitter measures body 2 against body 1: ours goes second so angles turn right-handed about our axis
+        hinge = new JHinge(world, b, a, worldAnchor.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
     }
 
     internal override bool ConstraintsValid => hinge != null && hinge.HingeAngle.IsValid && hinge.BallSocket.IsValid;

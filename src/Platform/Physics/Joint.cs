@@ -8,7 +8,8 @@ namespace Sniper.Platform;
 /// Base of the joints: ties this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/>, or to
 /// the world when that is null, at <see cref="anchor"/> (this object's local space). The constraint
 /// is made from the current poses when both bodies are in the world (at once, or at the next step)
-/// and remade if either body is re-created. Joined bodies do not collide unless
+/// and remade if either body is re-created or a setting changes (before the next step, from the
+/// poses then: set up a joint before it starts working). Joined bodies do not collide unless
 /// <see cref="enableCollision"/> is set. <see cref="Break"/>, deactivation and destruction remove it.
 /// </summary>
 public abstract class Joint : Component
@@ -17,10 +18,12 @@ public abstract class Joint : Component
     private bool enableCollision_;
     private JBody? builtA, builtB;
     private Rigidbody? ignoredA, ignoredB;
+    private Vector3 anchor_;
+    private bool dirty;
 
-    public Rigidbody? connectedBody { get => connected_; set { connected_ = value; Rebuild(); } }
-    public Vector3 anchor { get; set; }
-    public bool enableCollision { get => enableCollision_; set { enableCollision_ = value; Rebuild(); } }
+    public Rigidbody? connectedBody { get => connected_; set { connected_ = value; Invalidate(); } }
+    public Vector3 anchor { get => anchor_; set { anchor_ = value; Invalidate(); } }
+    public bool enableCollision { get => enableCollision_; set { enableCollision_ = value; Invalidate(); } }
     public bool isBroken { get; private set; }
 
     /// <summary>Removes the constraint for good; the bodies move freely from the next step.</summary>
@@ -39,8 +42,6 @@ public abstract class Joint : Component
         engine.PhysicsWorld.RemoveJoint(this);
     }
 
-    internal bool IsBuilt => builtA != null;
-
     /// <summary>Builds the constraint when it is missing and both ends are in the world.</summary>
     internal void EnsureBuilt()
     {
@@ -49,10 +50,11 @@ public abstract class Joint : Component
         var a = own?.body;
         var world = engine.PhysicsWorld.World;
         var b = connected_ == null ? world.NullBody : connected_.body;
-        if (builtA != null && builtA == a && builtB == b && ConstraintsValid) return;
+        if (!dirty && builtA != null && builtA == a && builtB == b && ConstraintsValid) return;
+        dirty = false;
         TearDown();
         if (a == null || b == null || a == b) return;
-        Build(world, a, b, transform.TransformPoint(anchor));
+        Build(world, a, b, transform.TransformPoint(anchor_));
         builtA = a;
         builtB = b;
         if (!enableCollision_ && connected_ != null)
@@ -64,12 +66,8 @@ public abstract class Joint : Component
         }
     }
 
-    private void Rebuild()
-    {
-        if (builtA == null) return;
-        TearDown();
-        EnsureBuilt();
-    }
+    /// <summary>Settings take effect when the joint is next built (before the next step).</summary>
+    protected void Invalidate() => dirty = true;
 
     private void TearDown()
     {

@@ -190,7 +190,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal static void WakeBody(JBody? b)
     {
-        if (b != null && b.MotionType != MotionType.Static) b.SetActivationState(true);
+        // a body removed from the world (its Rigidbody went first) has no state left to wake
+        if (b != null && b.IsValid && b.MotionType != MotionType.Static) b.SetActivationState(true);
     }
 
     public void Dispose()

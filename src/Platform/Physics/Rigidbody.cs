@@ -311,12 +311,18 @@ public sealed class Rigidbody : Component
         wakePending = true;
     }
 
-    /// <summary>World inertia times a vector (for mass-independent angular modes).</summary>
+    /// <summary>
+    /// World inertia times an angular vector (for the mass-independent angular modes). Jitter's
+    /// InverseInertia is in the body frame, so the vector goes there and back.
+    /// </summary>
     private Vector3 InertiaTimes(Vector3 w)
     {
         var inv = body!.InverseInertia;
         var m = new Matrix4x4(inv.M11, inv.M12, inv.M13, 0, inv.M12, inv.M22, inv.M23, 0, inv.M13, inv.M23, inv.M33, 0, 0, 0, 0, 1);
-        return Matrix4x4.Invert(m, out var inertia) ? Vector3.Transform(w, inertia) : w * body.Mass;
+        if (!Matrix4x4.Invert(m, out var inertia)) return w * body.Mass;
+        var rot = body.Orientation.ToNumerics();
+        var local = Vector3.Transform(w, Quaternion.Inverse(rot));
+        return Vector3.Transform(Vector3.Transform(local, inertia), rot);
     }
 
     // ---------------------------------------------------------------- moving and sleeping

@@ -114,16 +114,65 @@ public sealed class RenderSystem
                 if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
                 mr.GetBounds(out var center, out var radius);
                 if (!SphereVisible(center, radius)) { culled++; continue; }
-                var m = mr.transform.localToWorldMatrix;
-                r.DrawMesh(mr.mesh, in m, mr.color);
+                AddToBatch(mr.mesh, mr.color, mr.transform.localToWorldMatrix);
                 drawn++;
             }
+            FlushBatches(r);
             drawablesDrawn += DrawDrawables(r, in view);
             r.EndView();
         }
         lastDrawn = drawn;
         lastCulled = culled;
+        lastBatches = batchCalls;
+        batchCalls = 0;
         lastDrawablesDrawn = drawablesDrawn;
+    }
+
+    // Copies of one mesh in one colour are drawn together: many trees or crates cost one call.
+    private readonly record struct BatchKey(int mesh, Color color);
+
+    private sealed class Batch
+    {
+        public Mesh mesh = null!;
+        public Color color;
+        public Matrix4x4[] models = new Matrix4x4[8];
+        public int count;
+    }
+
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> touched = new();
+
+    /// <summary>Instanced draws issued by the last frame (tests and benchmarks read it).</summary>
+    public int lastBatches { get; private set; }
+    private int batchCalls;
+
+    private void AddToBatch(Mesh mesh, Color color, Matrix4x4 model)
+    {
+        var key = new BatchKey(mesh.id, color);
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { mesh = mesh, color = color };
+            batches.Add(key, b);
+        }
+        if (b.count == 0) touched.Add(b);
+        if (b.count == b.models.Length) Array.Resize(ref b.models, b.models.Length * 2);
+        b.models[b.count++] = model;
+    }
+
+    private void FlushBatches(IRenderer r)
+    {
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var b = touched[i];
+            if (b.count == 1) r.DrawMesh(b.mesh, in b.models[0], b.color);
+            else
+            {
+                r.DrawMeshInstanced(b.mesh, new ReadOnlySpan<Matrix4x4>(b.models, 0, b.count), b.color);
+                batchCalls++;
+            }
+            b.count = 0;
+        }
+        touched.Clear();
     }
 
     private int DrawDrawables(IRenderer r, in ViewSetup view)

@@ -89,13 +89,13 @@ public sealed class LevelContent : Component
         Mesh mesh = p.kind switch
         {
             "building" => PropModels.Building(size, Col(0xb4a892), n),
-            "tower" => PropModels.Tower(size, Col(0x8a6e4f)),
-            "tree" => PropModels.Tree(size.Y, Col(0x3f6b3a), pine: (n % 3) != 1),
-            "rock" => PropModels.Rock(size, Col(0x8c877d)),
-            "crate" => PropModels.Crate(size, Col(0x9b7b4f)),
-            "wall" => PropModels.Wall(size, Col(0xa39a8a)),
+            "tower" => Shared(p.kind, size, Col(0x8a6e4f), false, s => PropModels.Tower(s, Col(0x8a6e4f))),
+            "tree" => Shared(p.kind, new Vector3(1, MathF.Round(size.Y), 1), Col(0x3f6b3a), (n % 3) != 1, s => PropModels.Tree(s.Y, Col(0x3f6b3a), pine: (n % 3) != 1)),
+            "rock" => Shared(p.kind, size, Col(0x8c877d), false, s => PropModels.Rock(s, Col(0x8c877d))),
+            "crate" => Shared(p.kind, size, Col(0x9b7b4f), false, s => PropModels.Crate(s, Col(0x9b7b4f))),
+            "wall" => Shared(p.kind, size, Col(0xa39a8a), false, s => PropModels.Wall(s, Col(0xa39a8a))),
             "road" => PropModels.Road(size, Col(0x4a4c50)),
-            "vehicle" => PropModels.Vehicle(size, Col(0x7d8a6a)),
+            "vehicle" => Shared(p.kind, size, Col(0x7d8a6a), false, s => PropModels.Vehicle(s, Col(0x7d8a6a))),
             _ => throw new InvalidDataException($"unknown prop kind '{p.kind}'"),
         };
         var o = engine.CreateObject($"{p.kind}{n}", transform);
@@ -103,6 +103,12 @@ public sealed class LevelContent : Component
         o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
         o.AddComponent<MeshRenderer>().mesh = mesh;
         AddCollider(o, p.kind, size, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
+    }
+
+    private static Mesh Shared(string kind, Vector3 size, Color color, bool variant, Func<Vector3, Mesh> make)
+    {
+        var q = PropModels.Quantize(size);
+        return PropModels.Shared(kind, q, color, variant, () => make(q));
     }
 
     /// <summary>What bullets and the player's rays meet: a box or sphere around the solid part of the prop.</summary>

@@ -6,6 +6,22 @@ namespace Sniper.Game.Scenes.Levels;
 /// <summary>The low-poly models of the scenery, each merged into one vertex-coloured mesh.</summary>
 public static class PropModels
 {
+    // Props of the same kind, size and colour share one mesh, so the renderer can draw them in a batch.
+    private static readonly Dictionary<(string, Vector3, Color, bool), Mesh> shared = new();
+
+    public static Mesh Shared(string kind, Vector3 size, Color color, bool variant, Func<Mesh> make)
+    {
+        var key = (kind, Quantize(size), color, variant);
+        lock (shared)
+        {
+            if (!shared.TryGetValue(key, out var m)) shared[key] = m = make();
+            return m;
+        }
+    }
+
+    /// <summary>Sizes rounded to a quarter metre, so near-identical props share a mesh.</summary>
+    public static Vector3 Quantize(Vector3 v) => new(MathF.Round(v.X * 4) / 4, MathF.Round(v.Y * 4) / 4, MathF.Round(v.Z * 4) / 4);
+
     private static readonly Color WindowDark = Color.FromHex(0x2b3440);
     private static readonly Color WindowLit = Color.FromHex(0x8fa6b8);
 
