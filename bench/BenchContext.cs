@@ -13,6 +13,7 @@ public sealed class BenchContext : IDisposable
     private RaylibBackend? window;
     private Log? windowLog;
     private bool windowTried;
+    private readonly Dictionary<string, object> shared = new();
 
     /// <summary>A fresh, empty folder inside the run's scratch folder.</summary>
     public string NewFolder(string name)
@@ -32,6 +33,18 @@ public sealed class BenchContext : IDisposable
         windowLog = new Log(Path.Combine(NewFolder("window"), "window.log"), echoToConsole: false);
         window = new RaylibBackend(new RaylibBackendOptions { Hidden = true, Width = 1280, Height = 720 }, windowLog);
         return window;
+    }
+
+    /// <summary>
+    /// A result several benchmarks of one run read (the one measured run they all report on):
+    /// made by the first benchmark that asks for it.
+    /// </summary>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        if (shared.TryGetValue(key, out var value)) return (T)value;
+        var made = make();
+        shared[key] = made;
+        return made;
     }
 
     public static void Progress(string benchmark, string message) => Console.Error.WriteLine($"[{benchmark}] {message}");

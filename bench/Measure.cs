@@ -43,6 +43,16 @@ public static class Measure
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
+    /// <summary>The nearest-rank percentile: the smallest value at least a share <paramref name="p"/> of the values do not exceed.</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) throw new ArgumentException("no values", nameof(values));
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
     public static double Micro(double seconds) => seconds * 1e6;
     public static double Milli(double seconds) => seconds * 1e3;
 }

@@ -14,6 +14,11 @@ public static class Registry
         new("alloc.loop", LoopBenchmarks.Allocations),
         new("alloc.loop.ui", LoopBenchmarks.AllocationsWithUi),
         new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
+        new("frame.level0.unzoomed", MissionBenchmarks.Unzoomed),
+        new("frame.level0.zoomed", MissionBenchmarks.Zoomed),
+        new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),
+        new("logic.level0", MissionBenchmarks.Logic),
+        new("alloc.level0", MissionBenchmarks.Allocations),
     };
 
     public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name);

@@ -28,6 +28,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Texture2D untextured;
 
     private bool inFrame, inView, viewEmpty, warnedMeshOutsideView, disposed;
+    // Depth is cleared only where it is needed: the frame's clear leaves it clean, and a view that
+    // draws nothing (the rifle's while the scope is up) never pays for a clear.
+    private bool depthClean, depthClearPending;
+    // The sky goes in behind the opaque geometry, so the pixels the scene covers are never shaded twice.
+    private bool skyPending;
+    private ViewSetup currentView;
+    private RectI viewPixels;
+    private float viewNear, viewFar;
     private RectF? clip;
     private string? pendingScreenshot;
     private long frames;
@@ -60,6 +68,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (++frames % SweepInterval == 0) ReleaseDropped();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(clear.ToRaylib());
+        depthClean = true;
         inFrame = true;
     }
 
@@ -74,12 +83,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (clip != null) Raylib.EndScissorMode(); // 2D clipping does not apply to views
-        ClearDepth(px, fbw, fbh);
-        if (view.clearSky) sky.Paint(view, px, fbh);
+        depthClearPending = !depthClean;
+        viewPixels = px;
+        skyPending = false;
+        if (view.clearSky)
+        {
+            // without its shader the sky is a flat gradient, painted first as a background
+            if (sky.CanPaintBehind) { skyPending = true; currentView = view; }
+            else { ClearDepthIfPending(); sky.Paint(view, px, fbh); }
+        }
         Rlgl.DrawRenderBatchActive();
 
         float near = MathF.Max(view.nearClip, 1e-3f);
         float far = MathF.Max(view.farClip, near * 1.001f);
+        viewNear = near;
+        viewFar = far;
         double top = near * Math.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * Math.PI / 360.0);
         double right = top * px.W / px.H;
         Rlgl.Viewport(px.X, fbh - px.Y - px.H, px.W, px.H);
@@ -96,6 +114,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         lit?.Apply(view.environment, view.position);
         litInstanced?.Apply(view.environment, view.position);
         effects.BeginView(view, px.H);
+    }
+
+    /// <summary>Called before anything of a view touches depth: the view's rectangle gets clean depth first.</summary>
+    private void ClearDepthIfPending()
+    {
+        if (!depthClearPending) return;
+        depthClearPending = false;
+        Rlgl.DrawRenderBatchActive();
+        ClearDepth(viewPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        depthClean = viewPixels.X == 0 && viewPixels.Y == 0 &&
+                     viewPixels.W == Raylib.GetRenderWidth() && viewPixels.H == Raylib.GetRenderHeight();
+    }
+
+    /// <summary>Paints the sky of the view, if it still owes one, over the pixels no opaque geometry covered.</summary>
+    private void PaintSkyIfPending()
+    {
+        if (!skyPending) return;
+        skyPending = false;
+        ClearDepthIfPending();
+        effects.Flush();
+        sky.PaintBehind(currentView, viewPixels, Raylib.GetRenderHeight(), viewNear, viewFar);
+        depthClean = false;
     }
 
     /// <summary>Each view starts with clean depth inside its own rectangle; colour is left alone.</summary>
@@ -128,6 +168,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint)
     {
         if (!CanDraw3D()) return;
+        ClearDepthIfPending();
+        depthClean = false;
         effects.Flush();
         var gpu = Resolve(mesh);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib();
@@ -140,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (texture == null) { DrawMesh(mesh, model, tint); return; }
         if (!CanDraw3D()) return;
+        PaintSkyIfPending(); // it blends with what is behind it
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Texture = ResolveTexture(texture).Texture;
         DrawMesh(mesh, model, tint);
@@ -149,6 +192,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false)
     {
         if (billboards.IsEmpty || !CanDraw3D()) return;
+        PaintSkyIfPending();
+        ClearDepthIfPending(); // tested against depth, though they do not write it
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : ResolveTexture(texture).Texture.Id;
         effects.Billboards(billboards, id, blend, unlit);
     }
@@ -156,12 +201,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine3D(Vector3 a, Vector3 b, float width, Color color)
     {
         if (!CanDraw3D()) return;
+        PaintSkyIfPending();
+        ClearDepthIfPending();
         effects.Line(a, b, width, color, Rlgl.GetTextureIdDefault());
     }
 
     public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> models, Color tint)
     {
         if (models.IsEmpty || !CanDraw3D()) return;
+        ClearDepthIfPending();
+        depthClean = false;
         effects.Flush();
         // a handful of copies is cheaper as plain draws than as a fresh instance buffer
         if (litInstanced == null || models.Length < 4)
@@ -203,6 +252,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!inView) return;
         inView = false;
         if (viewEmpty) return;
+        PaintSkyIfPending();
         effects.Flush();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -56,6 +56,10 @@ internal sealed class SkyPainter : IDisposable
         groundLoc = Raylib.GetShaderLocation(shader, "groundHorizon");
     }
 
+    /// <summary>True when the sky can be painted after the scene, behind it (its shader compiled).</summary>
+    public bool CanPaintBehind => valid;
+
+    /// <summary>Paints the sky as a 2D background of the view; call before anything else is drawn in it.</summary>
     /// <param name="pixels">The view's rectangle in window pixels, y down.</param>
     public void Paint(in ViewSetup view, RectI pixels, int framebufferHeight)
     {
@@ -65,6 +69,52 @@ internal sealed class SkyPainter : IDisposable
             Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.W, pixels.H, env.skyTop.ToRaylib(), env.skyHorizon.ToRaylib());
             return;
         }
+        SetUniforms(view, pixels, framebufferHeight);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangle(pixels.X, pixels.Y, pixels.W, pixels.H, RColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Paints the sky inside the view's 3D pass, after the opaque geometry: a quad across the whole
+    /// frustum just in front of the far plane, depth-tested, so only the pixels nothing covered are
+    /// shaded. Geometry in the last few metres before the far plane ends up behind it.
+    /// </summary>
+    public void PaintBehind(in ViewSetup view, RectI pixels, int framebufferHeight, float near, float far)
+    {
+        if (!valid) return;
+        SetUniforms(view, pixels, framebufferHeight);
+        // a few steps of a 24-bit depth buffer in front of the far plane, whatever the clip range
+        const double depthGap = 1.0 / (1 << 21);
+        float d = (float)(near * (double)far / (near + depthGap * (far - near)));
+        float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        float aspect = pixels.W / (float)Math.Max(1, pixels.H);
+        var right = Vector3.Transform(Vector3.UnitX, view.rotation);
+        // a little larger than the frustum, so no edge pixel is left out
+        var ax = right * (d * tanHalf * aspect * 1.05f);
+        var ay = view.up * (d * tanHalf * 1.05f);
+        var c = view.position + view.forward * d;
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // counter-clockwise as the camera sees it, so back-face culling keeps it
+        Vertex(c - ax - ay);
+        Vertex(c + ax - ay);
+        Vertex(c + ax + ay);
+        Vertex(c - ax + ay);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+    }
+
+    private static void Vertex(Vector3 p)
+    {
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void SetUniforms(in ViewSetup view, RectI pixels, int framebufferHeight)
+    {
+        var env = view.environment;
         float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         float aspect = pixels.W / (float)Math.Max(1, pixels.H);
         var glViewport = new Vector4(pixels.X, framebufferHeight - pixels.Y - pixels.H, pixels.W, pixels.H);
@@ -77,9 +127,6 @@ internal sealed class SkyPainter : IDisposable
         Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(pixels.X, pixels.Y, pixels.W, pixels.H, RColor.White);
-        Raylib.EndShaderMode();
     }
 
     public void Dispose()

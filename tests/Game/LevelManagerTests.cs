@@ -104,14 +104,18 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void Pause_freezes_time_and_resume_restores_it()
+    public void Pause_drops_the_scope_and_freezes_time_and_resume_restores_time_without_zooming_again()
     {
         using var h = new TestHost();
         var r = MissionRig.Build(h);
+        var rifle = HeldRifle.Build(h, r.player);
         h.Step();
+        rifle.gun.Zooming = true;
         float before = r.timer.timeLeft;
         r.manager.ButtonInput("Pause");
         Assert.True(r.pausePanel.activeSelf);
+        Assert.False(rifle.gun.Zooming);
+        Assert.Equal(0f, h.Engine.Time.timeScale);
         h.Step(120);
         Assert.Equal(before, r.timer.timeLeft);
         r.manager.ButtonInput("Resume");
@@ -119,6 +123,11 @@ public class LevelManagerTests
         Assert.False(r.pausePanel.activeSelf);
         h.Step();
         Assert.True(r.timer.timeLeft < before);
+        Assert.False(rifle.gun.Zooming);
+
+        // unzoomed, pausing leaves the scope off
+        r.manager.ButtonInput("Pause");
+        Assert.False(rifle.gun.Zooming);
     }
 
     [Theory]

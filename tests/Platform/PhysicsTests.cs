@@ -263,8 +263,9 @@ public class PhysicsTests
 
     public static TheoryData<bool, ForceMode, float, float> ForceModes => new()
     {
-        // torque?, mode, change at once, after one step: a push of 10 along X (or a twist of 10 about Z)
-        // on a 2 kg unit cube, gravity off; the cube's inertia is 2 × (1 + 1) / 12 = 1/3 about any axis
+        // torque?, mode, change at once, after one step: a push of 10 along X through the centre, or a
+        // twist of 10 about Y, on a 2 kg 4×1×1 rod turned upright (long axis along Y), gravity off;
+        // about its long axis the rod's inertia is 2 × (1 + 1) / 12 = 1/3
         { false, ForceMode.Impulse, 5f, 5f },
         { false, ForceMode.VelocityChange, 10f, 10f },
         { false, ForceMode.Force, 0f, 10f * 0.02f / 2f },
@@ -280,11 +281,17 @@ public class PhysicsTests
     public void Forces_and_torques_change_velocity_by_mode(bool torque, ForceMode mode, float now, float afterStep)
     {
         using var h = new TestHost();
-        var rb = Body(h, "crate", new Vector3(0, 5, 0), mass: 2f, gravity: false);
+        var rod = h.Create("rod");
+        rod.transform.position = new Vector3(0, 5, 0);
+        rod.transform.rotation = Euler.ToQuaternion(0, 0, 90);
+        rod.AddComponent<BoxCollider>().size = new Vector3(4, 1, 1);
+        var rb = rod.AddComponent<Rigidbody>();
+        rb.mass = 2f;
+        rb.useGravity = false;
         rb.angularDrag = 0f;
-        float Speed() => torque ? rb.angularVelocity.Z : rb.velocity.X;
+        float Speed() => torque ? rb.angularVelocity.Y : rb.velocity.X;
 
-        if (torque) rb.AddTorque(new Vector3(0, 0, 10), mode);
+        if (torque) rb.AddTorque(new Vector3(0, 10, 0), mode);
         else rb.AddForce(new Vector3(10, 0, 0), mode);
         Near(now, Speed(), 0.01f);
         h.Engine.PhysicsWorld.Step(0.02f);

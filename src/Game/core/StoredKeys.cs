@@ -11,5 +11,8 @@ public static class StoredKeys
     public const string SoundValue = "SoundValue";
     public const string MusicValue = "MusicValue";
     public const string DefaultCatalogue = "SaveSelectorData";
+    /// <summary>The rifle catalogue's own key (each catalogue carries a distinct one).</summary>
+    public const string RifleCatalogue = "GunSelectorData";
+    public const string BulletCatalogue = "BulletSelectorData";
     public const string RewardTotal = "MY_REWARD_KEY";
 }

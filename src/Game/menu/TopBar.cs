@@ -1,10 +1,89 @@
+using System.Globalization;
 using Sniper.Game.Core;
 using Sniper.Platform;
 
 namespace Sniper.Game.Menu;
 
-/// <summary>The main menu's navigation bar: registers in the hub on creation.</summary>
-public sealed partial class TopBar : Component
+/// <summary>
+/// The main menu's navigation bar. It keeps the open panels on a stack (the menu at the bottom),
+/// shows the cash, swaps the settings button for a close button while a panel is pushed, maps
+/// Escape to the back action, and asks before quitting when back is pressed on the menu itself.
+/// </summary>
+public sealed class TopBar : Component
 {
-    protected override void onCreate() => GameController.Instance.ref_TopBar = this;
+    public Text? coinsText;
+    public SceneObject? settingBtn;
+    public SceneObject? Exitbtn;
+    public SceneObject? mainMenuPanel;
+    public SceneObject? levelSelectionPanel;
+    public SceneObject? ExitPanel;
+    public SceneObject? BulletSelection;
+    public SceneObject? GunSelection;
+    public SceneObject? SettingScreen;
+    public SceneObject? LoadingScreen;
+    public SceneObject? DailyRewardScreen;
+    public Stack<SceneObject> panelStack = new();
+
+    protected override void onCreate()
+    {
+        Time.timeScale = 1f;
+        GameController.Instance.ref_TopBar = this;
+        engine.Device.sleepTimeout = Device.NeverSleep;
+    }
+
+    protected override void onActivate() => ShowCash(Store.GetInt(StoredKeys.Cash, 0));
+
+    /// <summary>Writes an amount of cash into the bar.</summary>
+    public void ShowCash(int cash)
+    {
+        if (coinsText != null) coinsText.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Pushes the root panel without showing or testing anything.</summary>
+    public void AddPanelToStack(SceneObject panel) => panelStack.Push(panel);
+
+    /// <summary>Opens a panel over the open ones; a panel already open, or any before the root, is ignored.</summary>
+    public void UpdatePanelStack(SceneObject? panelToActivate)
+    {
+        if (panelToActivate == null || panelStack.Count == 0 || panelStack.Contains(panelToActivate)) return;
+        settingBtn?.SetActive(false);
+        Exitbtn?.SetActive(true);
+        panelStack.Push(panelToActivate);
+        panelToActivate.SetActive(true);
+    }
+
+    public void BackBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        if (panelStack.Count == 1)
+        {
+            UpdatePanelStack(ExitPanel);
+            return;
+        }
+        if (panelStack.Count == 0) return;
+        settingBtn?.SetActive(true);
+        Exitbtn?.SetActive(false);
+        panelStack.Pop().SetActive(false);
+        panelStack.Peek().SetActive(true);
+    }
+
+    public void SettingBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        UpdatePanelStack(SettingScreen);
+    }
+
+    public void ExitBtnYes()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        engine.RequestQuit();
+    }
+
+    protected override void onTick()
+    {
+        if (!engine.Input.GetKeyDown(Key.Escape)) return;
+        // the loader and the daily reward must not be closed from under themselves
+        if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
+        BackBtnPressed();
+    }
 }

@@ -1,4 +1,5 @@
 using Sniper.Game.Core;
+using Sniper.Game.Menu;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -9,15 +10,25 @@ namespace Sniper.Game.Mission;
 /// On the player: activates the rifle chosen in the shop, gives it the chosen ammunition's bullet
 /// for the last-enemy shot, and applies the stored look sensitivity.
 /// </summary>
-public sealed partial class DataFetcher : Component
+public sealed class DataFetcher : Component
 {
+    /// <summary>The rifle catalogue; unset, the process-wide one the shop uses.</summary>
+    public ItemData? gunData;
     public SceneObject[] guns = Array.Empty<SceneObject>();
+    /// <summary>The ammunition catalogue; unset, the process-wide one the shop uses.</summary>
+    public ItemData? bulletData;
     public ObjectTemplate[] bullets = Array.Empty<ObjectTemplate>();
 
     protected override void onCreate()
     {
-        int gun = Math.Clamp(SelectedRifle(), 0, Math.Max(0, guns.Length - 1));
-        int bullet = Math.Clamp(SelectedBullet(), 0, Math.Max(0, bullets.Length - 1));
+        gunData ??= Catalogues.Rifles;
+        bulletData ??= Catalogues.Bullets;
+        // one last-shot template per ammunition item; a scene that brings fewer takes the shop's own
+        if (bullets.Length < bulletData.itemCount) bullets = BulletTypes.Templates;
+
+        // the choice lives in memory and names an item of the shop; clamped all the same
+        int gun = Math.Clamp(gunData.itemSelectedIndex, 0, Math.Max(0, guns.Length - 1));
+        int bullet = Math.Clamp(bulletData.itemSelectedIndex, 0, Math.Max(0, bullets.Length - 1));
         foreach (var g in guns) g.SetActive(false);
         if (guns.Length == 0) return;
         guns[gun].SetActive(true);
@@ -36,10 +47,4 @@ public sealed partial class DataFetcher : Component
         view.sensitivityX = s;
         view.sensitivityY = s;
     }
-
-    /// <summary>The shop's rifle choice (its catalogue's selected index).</summary>
-    private partial int SelectedRifle();
-
-    /// <summary>The shop's ammunition choice.</summary>
-    private partial int SelectedBullet();
 }

@@ -71,6 +71,7 @@ public static class WeaponTemplates
         var body = o.AddComponent<Rigidbody>();
         body.mass = 0.012f;
         body.angularDrag = 2f;
+        body.continuousDetection = true;
         body.ignoreGroup = 7; // cases do not knock each other about
         o.AddComponent(new ShellSound { clip = assets.Sounds.ShellCasing });
     });

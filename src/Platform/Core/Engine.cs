@@ -56,6 +56,7 @@ public sealed partial class Engine : IDisposable
         Input = new InputState();
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
+        ColliderPointer = new ColliderPointer(this);
         PhysicsWorld = new PhysicsWorld(this);
         Physics = PhysicsWorld;
     }
@@ -74,6 +75,8 @@ public sealed partial class Engine : IDisposable
     public IAudioDevice Audio => Backend.Audio;
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
+    /// <summary>Pointer drags and releases on 3D colliders.</summary>
+    public ColliderPointer ColliderPointer { get; }
     /// <summary>The physics world, when one was attached (it steps in the fixed steps).</summary>
     public IPhysicsStep? Physics { get; set; }
     /// <summary>The engine's own physics world (what <see cref="Physics"/> is set to at start).</summary>
@@ -233,11 +236,20 @@ public sealed partial class Engine : IDisposable
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> with the active objects with the tag, without allocating; returns the count.</summary>
+    public int FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, into);
+        return into.Count;
+    }
+
     private static void CollectTagged(SceneObject o, string tag, List<SceneObject> list)
     {
         if (!o.activeInHierarchy) return;
         if (o.tag == tag) list.Add(o);
-        foreach (var c in o.transform.ChildList) CollectTagged(c.sceneObject, tag, list);
+        var kids = o.transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) CollectTagged(kids[i].sceneObject, tag, list);
     }
 
     /// <summary>The first active component of a type, or null.</summary>

@@ -29,7 +29,9 @@ public sealed partial class Engine
         Backend.PollInput(Input);
         InputRead?.Invoke();
         Input.BeginFrame();
+        Input.referencePixelsPerWindowPixel = 1f / MathF.Max(0.05f, MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight));
         Ui.ProcessPointer();
+        ColliderPointer.Process();
 
         Lifecycle.RunBegins();
 

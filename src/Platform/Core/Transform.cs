@@ -94,6 +94,19 @@ public sealed class Transform
 
     public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation_ * Euler.ToQuaternion(eulerDegrees);
 
+    /// <summary>
+    /// Turns the transform by <paramref name="degrees"/> about a world axis through a world point,
+    /// moving its position round the point. Right-hand rule: a positive angle about world up turns
+    /// +X towards -Z.
+    /// </summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f || !float.IsFinite(degrees)) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Euler.Deg2Rad);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
     public void Translate(Vector3 worldDelta) => position += worldDelta;
 
     /// <summary>

@@ -17,6 +17,11 @@ public sealed class Device
     /// <summary>Whether the game runs inside an editor; never in the shipped game.</summary>
     public bool isEditor => false;
     public int vibrationCount { get; private set; }
+
+    /// <summary>A sleep time-out that never dims or locks the screen.</summary>
+    public const int NeverSleep = -1;
+    /// <summary>Seconds of no input before the screen may dim; <see cref="NeverSleep"/> keeps it on.</summary>
+    public int sleepTimeout { get; set; } = -2;
     /// <summary>Addresses handed to the system browser, in order (tests read it).</summary>
     public List<string> openedUrls { get; } = new();
     /// <summary>When false, addresses are recorded but no browser is started (tests, scripted runs).</summary>

@@ -30,7 +30,7 @@ public sealed class HeadlessRenderer : IRenderer
     /// <summary>Every text drawn in the last complete frame, in drawing order.</summary>
     public IReadOnlyList<string> TextsLastFrame => lastTexts;
 
-    public void BeginFrame(Color clear) { meshes = rects = views = texturedMeshes = billboards = lines = 0; texts.Clear(); }
+    public void BeginFrame(Color clear) { meshes = rects = views = texturedMeshes = billboards = lines = 0; texts.Clear(); clip = null; }
     public void BeginView(in ViewSetup view) { views++; InView = true; }
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint) => meshes++;
 
@@ -53,13 +53,17 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style)
     {
-        if (RecordTexts && color.a > 0.05f) texts.Add(text.ToString());
+        // text that starts outside the clip (a card scrolled out of a scroll view) is not seen
+        if (RecordTexts && color.a > 0.05f && (clip is not RectF c || c.Contains(topLeft + new Vector2(0.5f, 0.5f))))
+            texts.Add(text.ToString());
     }
 
     /// <summary>A fixed-pitch estimate: every glyph 0.55 of the size wide.</summary>
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style) => new(text.Length * size * 0.55f, size);
 
-    public void SetClip(RectF? rect) { }
+    private RectF? clip;
+
+    public void SetClip(RectF? rect) => clip = rect;
 
     public void EndFrame()
     {

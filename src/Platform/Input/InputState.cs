@@ -46,6 +46,22 @@ public sealed class InputState
         pendingWheel = 0;
     }
 
+    /// <summary>Reference pixels (of the 1280×720 canvas) per window pixel; the engine sets it each frame.</summary>
+    public float referencePixelsPerWindowPixel { get; internal set; } = 1f;
+
+    /// <summary>
+    /// A named input axis. "Mouse X" and "Mouse Y" are the pointer's movement this frame in reference
+    /// pixels (right and up positive), so a drag feels the same at any window size; "Mouse ScrollWheel"
+    /// is the wheel steps. Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => mouseDelta.X * referencePixelsPerWindowPixel,
+        "Mouse Y" => -mouseDelta.Y * referencePixelsPerWindowPixel,
+        "Mouse ScrollWheel" => wheel,
+        _ => 0f,
+    };
+
     public bool GetKey(Key k) => down[(int)k];
     public bool GetKeyDown(Key k) => down[(int)k] && !prevDown[(int)k];
     public bool GetKeyUp(Key k) => !down[(int)k] && prevDown[(int)k];

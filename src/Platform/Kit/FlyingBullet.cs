@@ -35,6 +35,8 @@ public sealed class FlyingBullet : Component
 
     private readonly List<RaycastHit> hits = new();
     private bool launched;
+    /// <summary>Receivers passed through so far, over the whole flight (not per step).</summary>
+    private int passed;
 
     public Vector3 forward => transform.forward;
 
@@ -71,7 +73,6 @@ public sealed class FlyingBullet : Component
         var world = engine.PhysicsWorld;
         hits.Clear();
         world.RaycastAll(from, dir, len, hits, layerMask);
-        int passed = 0;
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];

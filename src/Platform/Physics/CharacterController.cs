@@ -97,6 +97,22 @@ public sealed class CharacterController : Component
         return flags;
     }
 
+    // a character placed on the ground starts grounded, before its first move
+    protected override void onActivate() => ProbeGround();
+
+    /// <summary>Looks for ground within the skin below without moving, and updates <see cref="isGrounded"/>.</summary>
+    public bool ProbeGround()
+    {
+        var physics = engine.PhysicsWorld;
+        var t = transform;
+        var centre = t.position + Vector3.Transform(center, t.rotation);
+        float groundCos = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
+        skipped.Clear();
+        isGrounded = Sweep(physics, centre, Radius, HalfLength, -Vector3.UnitY, MathF.Max(skinWidth, 1e-4f) * 2f, t, out var ground)
+                     && ground.normal.Y >= groundCos;
+        return isGrounded;
+    }
+
     private bool Sweep(PhysicsWorld physics, Vector3 centre, float r, float half, Vector3 dir, float distance, Transform self, out RaycastHit hit)
     {
         var up = new Vector3(0f, half, 0f);

@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     public int BodyCount => bodies.Count;
+    /// <summary>The colliders that belong to no body (level geometry; the navigation bake reads them).</summary>
+    internal IReadOnlyList<Collider> StaticColliders => statics;
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 

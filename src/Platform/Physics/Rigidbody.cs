@@ -12,6 +12,8 @@ namespace Sniper.Platform;
 /// body drives the object's transform (world pose, so a child of a moved parent works too); when the
 /// game sets the transform itself, the body is teleported there before the next step.
 /// Kinematic bodies ignore forces; <see cref="MovePosition"/> moves them by velocity so they push.
+/// Trigger colliders count towards the centre of mass. Disabling the component takes the body out
+/// of the world (its colliders turn static). Jitter applies gravity from a body's second step on.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -69,7 +71,12 @@ public sealed class Rigidbody : Component
     public bool continuousDetection { get => continuous_; set { continuous_ = value; if (body != null) body.EnableCcd = value; } }
 
     /// <summary>Bodies sharing a non-zero group never collide with each other (the parts of one ragdoll).</summary>
-    public int ignoreGroup { get; set; }
+    public int ignoreGroup
+    {
+        get => ignoreGroup_;
+        set { ignoreGroup_ = value; body?.ClearContactCache(); }
+    }
+    private int ignoreGroup_;
 
     /// <summary>Linear damping per second: each step keeps 1 − drag·dt of the velocity.</summary>
     public float drag { get => drag_; set { drag_ = MathF.Max(0f, value); dampingStep = -1f; } }

@@ -11,8 +11,15 @@ public sealed class UiSystem
 {
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
-    private Widget? hovered, pressed, topHit;
-    private Vector2 lastPointer;
+    private Widget? hovered, pressed, topHit, dragTarget;
+    private Vector2 lastPointer, pressPoint;
+    private bool dragging;
+
+    /// <summary>
+    /// How far (window pixels at the reference scale) the pointer must move before a press on a
+    /// button inside a draggable widget turns into a drag of that widget instead of a click.
+    /// </summary>
+    public const float DragThreshold = 10f;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -44,7 +51,7 @@ public sealed class UiSystem
             var c = canvases[i];
             if (!c.isActiveAndEnabled) continue;
             var root = c.ComputeRoot();
-            LayoutAndHit(c.transform, root, c.scaleFactor, p); // later (higher) canvases overwrite earlier hits
+            LayoutAndHit(c.transform, root, c.scaleFactor, p, null); // later (higher) canvases overwrite earlier hits
         }
 
         var target = EventTarget(topHit);
@@ -60,22 +67,37 @@ public sealed class UiSystem
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
             pressed = hovered;
+            dragTarget = DragTarget(pressed);
+            dragging = dragTarget != null && dragTarget == pressed;
+            pressPoint = p;
             input.pressStartedOnUI = pressed != null;
             if (pressed != null) Safe(pressed, p, static (w, at) => w.CallPointerDown(at), "pointer down");
         }
         else if (pressed != null && input.GetMouseButton(MouseButton.Left) && p != lastPointer)
         {
             var delta = p - lastPointer;
-            if (Engine.Exists(pressed) && pressed.isActiveAndEnabled) Safe(pressed, (p, delta), static (w, move) => w.CallDrag(move.p, move.delta), "drag");
+            // a press on a button inside a scroll view drags the view once the pointer has moved
+            // far enough; the button then gets no click
+            if (!dragging && dragTarget != null && Vector2.Distance(p, pressPoint) >= DragThreshold * MathF.Max(0.25f, pressed.scale))
+            {
+                dragging = true;
+                delta = p - pressPoint;
+            }
+            var drag = dragging ? dragTarget : null;
+            if (drag != null && Engine.Exists(drag) && drag.isActiveAndEnabled)
+                Safe(drag, (p, delta), static (w, move) => w.CallDrag(move.p, move.delta), "drag");
         }
         if (input.GetMouseButtonUp(MouseButton.Left))
         {
             var was = pressed;
+            bool dragged = dragging && dragTarget != was;
             pressed = null;
+            dragTarget = null;
+            dragging = false;
             if (was != null && Engine.Exists(was))
             {
                 Safe(was, p, static (w, at) => w.CallPointerUp(at), "pointer up");
-                if (was == hovered && was.isActiveAndEnabled) Safe(was, w => w.CallPointerClick(), "click");
+                if (!dragged && was == hovered && was.isActiveAndEnabled) Safe(was, w => w.CallPointerClick(), "click");
             }
         }
         if (!input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonUp(MouseButton.Left)) input.pressStartedOnUI = false;
@@ -97,6 +119,35 @@ public sealed class UiSystem
             if (t.sceneObject.GetComponent<Canvas>() != null) break;
         }
         return hit; // nothing handles it: the hit still blocks the view and counts as hovered
+    }
+
+    /// <summary>The widget that takes the drags of a press: the pressed one, else the nearest ancestor that drags.</summary>
+    private static Widget? DragTarget(Widget? pressed)
+    {
+        if (pressed == null) return null;
+        for (var t = pressed.transform; t != null; t = t.parent)
+        {
+            var comps = t.sceneObject.Components;
+            for (int k = comps.Count - 1; k >= 0; k--)
+                if (comps[k] is Widget w && w.enabled && !w.isDestroyed && HandlesDrag(w)) return w;
+            if (t.sceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private static readonly Dictionary<Type, bool> handlesDrag = new();
+
+    private static bool HandlesDrag(Widget w)
+    {
+        var type = w.GetType();
+        lock (handlesDrag)
+        {
+            if (handlesDrag.TryGetValue(type, out var yes)) return yes;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            yes = type.GetMethod("OnDrag", flags)?.DeclaringType is { } d && d != typeof(Widget);
+            handlesDrag[type] = yes;
+            return yes;
+        }
     }
 
     private static readonly Dictionary<Type, bool> takesPointer = new();
@@ -134,30 +185,46 @@ public sealed class UiSystem
         catch (Exception e) { engine.ReportError(w, what, e); }
     }
 
-    private void LayoutAndHit(Transform t, RectF parentRect, float scale, Vector2 p)
+    private void LayoutAndHit(Transform t, RectF parentRect, float scale, Vector2 p, RectF? clip)
     {
+        // a widget outside the clip of a scroll view is hidden and must not take the pointer either
+        bool inClip = clip is not RectF c || c.Contains(p);
         var kids = t.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var o = kids[i].sceneObject;
             if (!o.activeInHierarchy) continue;
             var rect = parentRect;
+            float own = scale;
             var comps = o.Components;
+            Widget? clipper = null;
             bool placed = false;
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Widget w || !w.enabled || w.isDestroyed) continue;
-                // the object's first widget owns its rectangle; the others share it
-                if (!placed) { rect = w.Layout(parentRect, scale); placed = true; }
-                else w.Share(rect, scale);
-                if (w.raycastTarget && w.CallHitTest(p)) topHit = w;
+                // the object's first widget owns its rectangle (and its scale); the others share them
+                if (!placed) { rect = w.Layout(parentRect, scale); own = w.scale; placed = true; }
+                else w.Share(rect, own);
+                if (inClip && w.raycastTarget && w.CallHitTest(p)) topHit = w;
+                if (w is IClipsChildren) clipper = w;
             }
-            LayoutAndHit(o.transform, rect, scale, p);
+            LayoutAndHit(o.transform, rect, own, p, clipper == null ? clip : Intersect(clip, clipper.screenRect));
         }
+    }
+
+    private RectF? drawClip;
+
+    private static RectF Intersect(RectF? outer, RectF inner)
+    {
+        if (outer is not RectF o) return inner;
+        float x = MathF.Max(o.x, inner.x), y = MathF.Max(o.y, inner.y);
+        float xMax = MathF.Min(o.xMax, inner.xMax), yMax = MathF.Min(o.yMax, inner.yMax);
+        return new RectF(x, y, MathF.Max(0, xMax - x), MathF.Max(0, yMax - y));
     }
 
     internal void Draw(IRenderer r)
     {
+        drawClip = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -175,21 +242,31 @@ public sealed class UiSystem
             var o = kids[i].sceneObject;
             if (!o.activeInHierarchy) continue;
             var rect = parentRect;
+            float own = scale;
             var comps = o.Components;
             Widget? clipper = null;
             bool placed = false;
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Widget w || !w.enabled || w.isDestroyed) continue;
-                if (!placed) { rect = w.Layout(parentRect, scale); placed = true; }
-                else w.Share(rect, scale);
+                if (!placed) { rect = w.Layout(parentRect, scale); own = w.scale; placed = true; }
+                else w.Share(rect, own);
                 try { w.CallDraw(r); }
                 catch (Exception e) { engine.ReportError(w, "drawing widget", e); }
                 if (w is IClipsChildren) clipper = w;
             }
-            if (clipper != null) r.SetClip(clipper.screenRect);
-            DrawTree(r, o.transform, rect, scale);
-            if (clipper != null) r.SetClip(null);
+            if (clipper == null)
+            {
+                DrawTree(r, o.transform, rect, own);
+                continue;
+            }
+            // clips nest: a scroll view inside a clipped panel draws inside both
+            var outer = drawClip;
+            drawClip = Intersect(outer, clipper.screenRect);
+            r.SetClip(drawClip);
+            DrawTree(r, o.transform, rect, own);
+            drawClip = outer;
+            r.SetClip(outer);
         }
     }
 }

@@ -46,23 +46,29 @@ public abstract class Widget : Component
 
     internal RectF Layout(RectF parent, float canvasScale)
     {
-        scale = canvasScale;
+        // the object's local scale grows the rectangle about its pivot and everything drawn in it
+        var ls = transform.localScale;
+        scale = canvasScale * ls.X;
         var pMin = new Vector2(parent.x, parent.y);
         var pSize = new Vector2(parent.width, parent.height);
         var aMin = pMin + anchorMin * pSize;
         var aMax = pMin + anchorMax * pSize;
-        var size = aMax - aMin + sizeDelta * canvasScale;
+        var size = (aMax - aMin + sizeDelta * canvasScale) * new Vector2(ls.X, ls.Y);
         var anchorRef = aMin + (aMax - aMin) * pivot;
         var pivotPos = anchorRef + anchoredPosition * canvasScale;
         var r = new RectF(pivotPos.X - size.X * pivot.X, pivotPos.Y - size.Y * pivot.Y, size.X, size.Y);
         screenRect = r;
+        OnLayout();
         return r;
     }
 
-    internal void Share(RectF rect, float canvasScale)
+    /// <summary>Called after the widget got its rectangle and before its children are laid out.</summary>
+    protected virtual void OnLayout() { }
+
+    internal void Share(RectF rect, float objectScale)
     {
         screenRect = rect;
-        scale = canvasScale;
+        scale = objectScale;
     }
 
     /// <summary>Draws the widget in its laid-out rectangle.</summary>

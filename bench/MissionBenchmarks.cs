@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sniper.Platform;
+
+namespace Sniper.Bench;
+
+/// <summary>
+/// Level 0 of the mission scene: frames drawn in the window (unzoomed and through the scope, each
+/// against a bare loop that draws every mesh of the scene with the same shader and camera), and
+/// the game logic of a headless run with the rifle firing now and then.
+/// </summary>
+public static class MissionBenchmarks
+{
+    private const int Level = 0;
+
+    // ------------------------------------------------------------------ window
+
+    /// <summary>Frame times of one window run, the scene's and the bare loop's, taken in alternation.</summary>
+    private sealed record WindowRun(double[] Scene, double[] Bare)
+    {
+        public static readonly WindowRun Skipped = new(Array.Empty<double>(), Array.Empty<double>());
+        public bool IsSkipped => Scene.Length == 0;
+    }
+
+    public static IReadOnlyList<Figure> Unzoomed(BenchContext context)
+    {
+        const string name = "frame.level0.unzoomed";
+        var run = UnzoomedRun(context);
+        if (run.IsSkipped) return Array.Empty<Figure>();
+        return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(run.Scene)), Measure.Milli(Measure.Median(run.Bare)), "ms/frame") };
+    }
+
+    public static IReadOnlyList<Figure> UnzoomedP99(BenchContext context)
+    {
+        var run = UnzoomedRun(context);
+        if (run.IsSkipped) return Array.Empty<Figure>();
+        return new[] { new Figure("frame.level0.p99", Measure.Milli(Measure.Percentile(run.Scene, 0.99)), "ms/frame") };
+    }
+
+    public static IReadOnlyList<Figure> Zoomed(BenchContext context)
+    {
+        const string name = "frame.level0.zoomed";
+        var run = MeasureWindow(context, name, zoomed: true, frames: 600);
+        if (run.IsSkipped) return Array.Empty<Figure>();
+        return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(run.Scene)), Measure.Milli(Measure.Median(run.Bare)), "ms/frame") };
+    }
+
+    // the median and the 99th percentile report on the same run
+    private static WindowRun UnzoomedRun(BenchContext context) =>
+        context.Shared("level0.unzoomed", () => MeasureWindow(context, "frame.level0.unzoomed", zoomed: false, frames: 1000));
+
+    private static WindowRun MeasureWindow(BenchContext context, string name, bool zoomed, int frames)
+    {
+        // long enough for the rifle to come up, the look limits to apply and the shaders to be compiled
+        const int settleFrames = 240, warmUpPairs = 60;
+        var window = context.Window();
+        if (window == null)
+        {
+            BenchContext.Progress(name, "skipped: no display to open a window on (run under xvfb-run)");
+            return WindowRun.Skipped;
+        }
+
+        using var mission = new MissionScene(name, window, context.NewFolder(name), Level);
+        mission.Frames(settleFrames);
+        Vector3? aimPoint = null;
+        if (zoomed)
+        {
+            aimPoint = mission.TargetCentres()[0];
+            mission.AimAt(aimPoint.Value);
+            mission.EngageScope();
+        }
+        else mission.View.SetAngles(0, 0); // the firing pose looks down the valley
+        mission.Frames(30);
+        CheckPose(mission, zoomed);
+
+        var engine = mission.Engine;
+        var cam = mission.ViewCamera;
+        var r = window.Renderer;
+        // every mesh the engine may draw this frame, at its pose, in its colour: the bare loop draws them all
+        var meshes = new List<(Mesh mesh, Matrix4x4 model, Color color)>();
+        foreach (var mr in engine.FindObjectsOfType<MeshRenderer>())
+            if (mr.enabled && mr.mesh != null) meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
+
+        void Bare()
+        {
+            // the camera as the engine's last frame left it (the scope's breathing moves it)
+            var view = new ViewSetup
+            {
+                position = cam.transform.position,
+                rotation = cam.transform.rotation,
+                fieldOfView = cam.fieldOfView,
+                nearClip = cam.nearClipPlane,
+                farClip = cam.farClipPlane,
+                viewport = cam.rect,
+                clearSky = false,
+                environment = engine.Rendering.environment,
+            };
+            r.BeginFrame(Color.Black);
+            r.BeginView(view);
+            foreach (var (mesh, model, color) in meshes) r.DrawMesh(mesh, model, color);
+            r.EndView();
+            r.EndFrame();
+        }
+        void Scene() => engine.Frame(MissionScene.FrameDelta);
+
+        for (int i = 0; i < warmUpPairs; i++) { Scene(); Bare(); }
+        // alternating frames share whatever else the machine is doing
+        var scene = new double[frames];
+        var bare = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            scene[i] = Time(Scene);
+            bare[i] = Time(Bare);
+        }
+
+        mission.Check();
+        CheckPose(mission, zoomed);
+        string aim = aimPoint is Vector3 p ? $", aim off the target by {mission.AimError(p):0.###} deg" : "";
+        BenchContext.Progress(name, $"{window.Width}x{window.Height}, field of view {cam.fieldOfView:0.##} deg{aim}; " +
+            $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
+            $"bare loop: {meshes.Count} meshes");
+        return new WindowRun(scene, bare);
+    }
+
+    /// <summary>Unzoomed: rifle up and shown, crosshair on; zoomed: rifle hidden, scope picture on.</summary>
+    private static void CheckPose(MissionScene mission, bool zoomed)
+    {
+        var rifle = mission.Rifle;
+        string? fault = null;
+        if (mission.Engine.Find("PlayerControls") == null) fault = "the HUD's controls are off";
+        else if (rifle.Zooming != zoomed) fault = $"the scope is {(rifle.Zooming ? "engaged" : "off")}";
+        else if (mission.View.gunModelVisible == zoomed) fault = $"the rifle is {(zoomed ? "shown" : "hidden")}";
+        else if ((mission.Engine.Find("ScopeOverlay") != null) != zoomed) fault = $"the scope picture is {(zoomed ? "off" : "on")}";
+        else if (!zoomed && Vector3.Distance(rifle.transform.localPosition, rifle.positionTemp) > 0.05f) fault = "the rifle has not come up";
+        if (fault != null) throw new InvalidOperationException($"level 0 {(zoomed ? "zoomed" : "unzoomed")}: {fault}");
+    }
+
+    private static double Time(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    // ------------------------------------------------------------------ headless
+
+    /// <summary>Per-frame time and garbage of the headless run, split by whether the rifle fired in the frame.</summary>
+    private sealed record HeadlessRun(double[] BatchSecondsPerFrame, long QuietBytes, int QuietFrames, long ShotBytes, int ShotFrames,
+        int QuietFramesThatAllocated, long MostInAQuietFrame);
+
+    public static IReadOnlyList<Figure> Logic(BenchContext context)
+    {
+        var run = HeadlessLevel(context);
+        return new[] { new Figure("logic.level0", Measure.Milli(Measure.Median(run.BatchSecondsPerFrame)), "ms/frame") };
+    }
+
+    public static IReadOnlyList<Figure> Allocations(BenchContext context)
+    {
+        var run = HeadlessLevel(context);
+        var figures = new List<Figure> { new("alloc.level0", run.QuietBytes / (double)run.QuietFrames, "B/frame") };
+        if (run.ShotBytes != 0) figures.Add(new Figure("alloc.level0.shot", run.ShotBytes / (double)run.ShotFrames, "B/frame"));
+        return figures;
+    }
+
+    private static HeadlessRun HeadlessLevel(BenchContext context) => context.Shared("level0.headless", () => MeasureHeadless(context));
+
+    private static HeadlessRun MeasureHeadless(BenchContext context)
+    {
+        const string name = "logic.level0";
+        // one press of the trigger a second; a batch holds one second, so each has the same share of shots
+        const int framesPerPress = 60, warmUpFrames = 2400, batches = 30;
+        var backend = new HeadlessBackend();
+        // the recorders that tests read allocate; benchmarks measure the game alone
+        backend.HeadlessRenderer.RecordTexts = false;
+        backend.HeadlessAudio.Record = false;
+        using var mission = new MissionScene(name, backend, context.NewFolder("level0-headless"), Level);
+        var engine = mission.Engine;
+        // the level hands out its bullet allowance a second in; after that the magazine never runs dry,
+        // so the rifle keeps its fire, bolt and reload cycle going for the whole run
+        mission.Frames(120);
+        var rifle = mission.Rifle;
+        var holder = mission.Holder;
+        rifle.InfinityAmmo = true;
+        rifle.AmmoPack = 1000;
+        mission.View.SetAngles(0, 0); // down the valley, clear of the targets: the mission goes on
+
+        long frame = 0;
+        engine.InputRead += () => holder.fireHeld = frame % framesPerPress == 0;
+
+        for (; frame < warmUpFrames; frame++) engine.Frame(MissionScene.FrameDelta);
+
+        var perFrame = new double[batches];
+        long quietBytes = 0, shotBytes = 0, mostQuiet = 0;
+        int quietFrames = 0, shotFrames = 0, quietAllocating = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            long batchTicks = 0;
+            for (int i = 0; i < framesPerPress; i++, frame++)
+            {
+                float firedBefore = rifle.timefire;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                engine.Frame(MissionScene.FrameDelta);
+                batchTicks += Stopwatch.GetTimestamp() - start;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                if (rifle.timefire != firedBefore) { shotBytes += bytes; shotFrames++; }
+                else
+                {
+                    quietBytes += bytes;
+                    quietFrames++;
+                    if (bytes > 0) quietAllocating++;
+                    mostQuiet = Math.Max(mostQuiet, bytes);
+                }
+            }
+            perFrame[b] = batchTicks / (double)Stopwatch.Frequency / framesPerPress;
+        }
+
+        mission.Check();
+        if (shotFrames == 0) throw new InvalidOperationException($"{name}: the rifle never fired");
+        BenchContext.Progress(name, $"{batches * framesPerPress} frames, {shotFrames} shots, " +
+            $"{quietAllocating} frames without a shot allocated (at most {mostQuiet} B); " +
+            $"{engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled last frame");
+        return new HeadlessRun(perFrame, quietBytes, quietFrames, shotBytes, shotFrames, quietAllocating, mostQuiet);
+    }
+}

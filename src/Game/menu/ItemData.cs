@@ -1,0 +1,113 @@
+using QD.Utilities;
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// A shop catalogue (rifles or ammunition): which items the player owns and what each costs,
+/// stored as XML text under its own key, plus the item chosen for the next mission (memory only).
+/// One object per catalogue lives for the whole process and is shared by every scene.
+/// </summary>
+public sealed class ItemData
+{
+    /// <summary>The stored unit: four lists indexed by item, in the shop's order.</summary>
+    public sealed class Data
+    {
+        public List<bool>? isItemAvailabe;
+        public List<bool>? restoreItemAvailabe;
+        public List<int>? itemPrice;
+        public List<int>? resetItemPrice;
+
+        /// <summary>A deep copy (the asset's defaults are never changed by play).</summary>
+        public Data Clone() => new()
+        {
+            isItemAvailabe = isItemAvailabe?.ToList(),
+            restoreItemAvailabe = restoreItemAvailabe?.ToList(),
+            itemPrice = itemPrice?.ToList(),
+            resetItemPrice = resetItemPrice?.ToList(),
+        };
+
+        internal bool IsComplete => isItemAvailabe != null && restoreItemAvailabe != null && itemPrice != null && resetItemPrice != null;
+    }
+
+    public int itemSelectedIndex = 0;
+    public bool usePrefStore = true;
+    public string PrefStoreKey = StoredKeys.DefaultCatalogue;
+    public Data data;
+
+    private readonly Data defaults;
+
+    /// <summary>A catalogue whose asset data is <paramref name="assetData"/> (kept as the defaults).</summary>
+    public ItemData(Data assetData)
+    {
+        defaults = assetData.Clone();
+        data = assetData.Clone();
+    }
+
+    // the store of the running game, as the shop panels and the mission see it
+    private static PrefStore Store => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Store;
+    private Log? Log => Engine.Current?.Log;
+
+    /// <summary>Number of items the asset data describes (the shop's arrays have as many entries).</summary>
+    public int itemCount => defaults.itemPrice?.Count ?? 0;
+
+    /// <summary>Loads the catalogue from the store, or seeds the store with it on the first run.</summary>
+    public void SetData()
+    {
+        var store = Store;
+        if (!store.HasKey(PrefStoreKey))
+        {
+            store.SetString(PrefStoreKey, QDTools.Serialize(data));
+            return;
+        }
+        var text = store.GetString(PrefStoreKey);
+        Data? read;
+        try { read = QDTools.Deserialize<Data>(text); }
+        catch (InvalidOperationException e)
+        {
+            Recover($"unreadable ({e.Message})");
+            return;
+        }
+        if (read == null || !read.IsComplete)
+        {
+            Recover(read == null ? "empty" : "incomplete");
+            return;
+        }
+        if (PadFromDefaults(read)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
+        data = read;
+    }
+
+    /// <summary>Writes the catalogue to the store, if it uses the store.</summary>
+    public void SaveAllData()
+    {
+        if (usePrefStore) Store.SetString(PrefStoreKey, QDTools.Serialize(data));
+    }
+
+    // Stored text the game cannot use would leave the shop without lists: the asset's defaults
+    // replace it, in memory and in the store, so the next start reads clean text.
+    private void Recover(string why)
+    {
+        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; restored the defaults");
+        data = defaults.Clone();
+        Store.SetString(PrefStoreKey, QDTools.Serialize(data));
+    }
+
+    // Items added to the catalogue after the player's text was stored get their default state;
+    // what the player already owns stays as stored.
+    private bool PadFromDefaults(Data d)
+    {
+        bool padded = Pad(d.isItemAvailabe!, defaults.isItemAvailabe);
+        padded |= Pad(d.restoreItemAvailabe!, defaults.restoreItemAvailabe);
+        padded |= Pad(d.itemPrice!, defaults.itemPrice);
+        padded |= Pad(d.resetItemPrice!, defaults.resetItemPrice);
+        return padded;
+    }
+
+    private static bool Pad<T>(List<T> stored, List<T>? source)
+    {
+        if (source == null || stored.Count >= source.Count) return false;
+        for (int i = stored.Count; i < source.Count; i++) stored.Add(source[i]);
+        return true;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// A shop panel bound to one catalogue: item buttons pick the item on show, an owned item can be
+/// taken for the next mission, an item for sale shows its price and can be bought with cash.
+/// </summary>
+public sealed class ItemSelection : Component
+{
+    /// <summary>How far the button of the item on show stands up from the row, in reference pixels.</summary>
+    public const float RaiseBy = 60f;
+
+    public ItemData? ref_ItemData;
+    public Widget[] gunButtons = Array.Empty<Widget>();
+    public SceneObject[] selectedBorder = Array.Empty<SceneObject>();
+    public SceneObject[] allItems = Array.Empty<SceneObject>();
+    public SceneObject? priceBox;
+    public SceneObject? nextBtn;
+    public SceneObject? purchaseBtn;
+    public SceneObject? notEnoughCash;
+    public int currentItemIndex = 0;
+    public int previousIndex = -1;
+    public Vector2[] gunBtnPos = Array.Empty<Vector2>();
+
+    private string[] priceTexts = Array.Empty<string>();
+
+    private ItemData Catalogue => ref_ItemData!;
+
+    protected override void onCreate()
+    {
+        gunBtnPos = new Vector2[gunButtons.Length];
+        for (int i = 0; i < gunButtons.Length; i++) gunBtnPos[i] = gunButtons[i].anchoredPosition;
+    }
+
+    protected override void onActivate()
+    {
+        Catalogue.SetData();
+        // a damaged store must not point past the shop's items
+        currentItemIndex = Math.Clamp(Store.GetInt(StoredKeys.ItemSelected, 0), 0, Math.Max(0, allItems.Length - 1));
+        GameController.Instance.ref_TopBar?.ShowCash(Store.GetInt(StoredKeys.Cash, 0));
+        CachePrices();
+        UpdateItem(currentItemIndex);
+        // the panel opens on an item that may be for sale: it shows the buy button, never the select one
+        CheckItemStatus(Catalogue.data.isItemAvailabe![currentItemIndex]);
+        // every opening starts fresh, so the first tap on any item acts
+        previousIndex = -1;
+    }
+
+    protected override void onDeactivate()
+    {
+        priceBox?.SetActive(false);
+        notEnoughCash?.SetActive(false);
+        purchaseBtn?.SetActive(false);
+        nextBtn?.SetActive(true);
+        foreach (var item in allItems) item.SetActive(false);
+        RestButtons();
+    }
+
+    /// <summary>Shows item <paramref name="ind"/> on the showcase and raises its button.</summary>
+    public void UpdateItem(int ind)
+    {
+        foreach (var item in allItems) item.SetActive(false);
+        allItems[ind].SetActive(true);
+        selectedBorder[ind].SetActive(true);
+        Raise(ind);
+    }
+
+    /// <summary>Owned: the select button. For sale: the buy button and the price.</summary>
+    public void CheckItemStatus(bool status)
+    {
+        nextBtn?.SetActive(status);
+        purchaseBtn?.SetActive(!status);
+        priceBox?.SetActive(!status);
+        if (status || priceBox == null || priceBox.transform.childCount == 0) return;
+        var label = priceBox.transform.GetChild(0).sceneObject.GetComponent<Text>();
+        if (label != null) label.text = PriceText(currentItemIndex);
+    }
+
+    /// <summary>A tap on item button <paramref name="ind"/>.</summary>
+    public void UpdateItemManually(int ind)
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        if (ind == previousIndex) return;
+        currentItemIndex = ind;
+        previousIndex = ind;
+        foreach (var item in allItems) item.SetActive(false);
+        notEnoughCash?.SetActive(false);
+        allItems[ind].SetActive(true);
+        CheckItemStatus(Catalogue.data.isItemAvailabe![currentItemIndex]);
+        RestButtons();
+        selectedBorder[ind].SetActive(true);
+        Raise(ind);
+    }
+
+    public void Purchase_Current_Item()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        int cash = Store.GetInt(StoredKeys.Cash, 0);
+        int price = Catalogue.data.itemPrice![currentItemIndex];
+        if (cash < price)
+        {
+            notEnoughCash?.SetActive(true);
+            return;
+        }
+        cash -= price;
+        GameController.Instance.ref_TopBar?.ShowCash(cash);
+        Store.SetInt(StoredKeys.Cash, cash);
+        Catalogue.data.isItemAvailabe![currentItemIndex] = true;
+        purchaseBtn?.SetActive(false);
+        nextBtn?.SetActive(true);
+        priceBox?.SetActive(false);
+        notEnoughCash?.SetActive(false);
+        Catalogue.SaveAllData();
+    }
+
+    /// <summary>Takes the item on show for the next mission and closes the panel.</summary>
+    public void SelectItem()
+    {
+        Catalogue.itemSelectedIndex = currentItemIndex;
+        GameController.Instance.ref_TopBar?.BackBtnPressed();
+        sceneObject.SetActive(false);
+    }
+
+    private void RestButtons()
+    {
+        for (int i = 0; i < gunButtons.Length; i++)
+        {
+            selectedBorder[i].SetActive(false);
+            gunButtons[i].anchoredPosition = gunBtnPos[i];
+        }
+    }
+
+    // The widgets' y axis points down the screen: standing up means a smaller y.
+    private void Raise(int ind)
+    {
+        var b = gunButtons[ind];
+        b.anchoredPosition = new Vector2(b.anchoredPosition.X, b.anchoredPosition.Y - RaiseBy);
+    }
+
+    private void CachePrices()
+    {
+        var prices = Catalogue.data.itemPrice!;
+        if (priceTexts.Length != prices.Count) priceTexts = new string[prices.Count];
+        for (int i = 0; i < prices.Count; i++) priceTexts[i] = prices[i].ToString(CultureInfo.InvariantCulture);
+    }
+
+    private string PriceText(int i) => i < priceTexts.Length ? priceTexts[i] : Catalogue.data.itemPrice![i].ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,15 @@
+using Sniper.Platform;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>One level's button on the level-selection panel.</summary>
+public sealed class LevelsData
+{
+    public string levelName = "";
+    /// <summary>The button (its first widget, which owns the rectangle).</summary>
+    public Widget? selectBtn;
+    /// <summary>The highlight shown on the chosen level.</summary>
+    public SceneObject? selectImg;
+    /// <summary>The lock icon, hidden once the level is unlocked.</summary>
+    public SceneObject? lockImg;
+}

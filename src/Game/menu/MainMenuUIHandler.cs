@@ -1,0 +1,70 @@
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// The main-menu panel, root of the panel stack: routes its buttons by name, pays 500 cash for a
+/// watched rewarded video, and opens level selection at once when the player comes back with "Next".
+/// </summary>
+public sealed partial class MainMenuUIHandler : Component
+{
+    public const int VideoReward = 500;
+
+    protected override void onActivate() => JoinRewardList();
+    protected override void onDeactivate() => LeaveRewardList();
+
+    protected override void onBegin()
+    {
+        Time.timeScale = 1f;
+        var hub = GameController.Instance;
+        var bar = hub.ref_TopBar;
+        if (bar == null) return;
+        bar.AddPanelToStack(sceneObject);
+        if (hub.ref_Screen_Index == 1)
+        {
+            bar.UpdatePanelStack(bar.levelSelectionPanel);
+            hub.ref_Screen_Index = 0;
+        }
+    }
+
+    public void ButtonClicked(string btnName)
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        var bar = hub.ref_TopBar;
+        switch (btnName)
+        {
+            case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
+            case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
+            case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
+            case "Rate": engine.Device.OpenURL(StoreLinks.DetailsPage(engine.Device.applicationIdentifier)); break;
+            case "More": engine.Device.OpenURL(hub.moreAppLink); break;
+            case "Privacy": engine.Device.OpenURL(hub.privacyLink); break;
+        }
+    }
+
+    public void ShowRewardedAd()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        bool shown = false;
+        ShowRewardedVideoIfReady(ref shown);
+        if (!shown) Log.Info("rewarded video: no ad available");
+    }
+
+    /// <summary>The reward of a video watched to the end; the rewarded-video handler calls it.</summary>
+    public void AdReward()
+    {
+        int cash = Store.GetInt(StoredKeys.Cash, 0) + VideoReward;
+        Store.SetInt(StoredKeys.Cash, cash);
+        var hub = GameController.Instance;
+        hub.ref_TopBar?.ShowCash(cash);
+        hub.ref_soundController?.RewardSound();
+    }
+
+    // The advertising layer fills these in: it adds AdReward to the rewarded-video handler's reward
+    // list while this panel is active, and shows a video when one is ready.
+    partial void JoinRewardList();
+    partial void LeaveRewardList();
+    partial void ShowRewardedVideoIfReady(ref bool shown);
+}

@@ -1,0 +1,58 @@
+using Sniper.Game.Core;
+using Sniper.Platform;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// The settings panel: three sliders show the stored sensitivity and volumes when it opens, and
+/// every move is stored at once (the volumes are heard at once too), so closing needs no save.
+/// </summary>
+public sealed class Setting : Component
+{
+    public Slider? sensitivitySlider;
+    public Slider? soundToggle;
+    public Slider? musicToggle;
+
+    protected override void onActivate()
+    {
+        GetSoundStatus();
+        GetMusicStatus();
+        GetSensitivity();
+    }
+
+    private static Constants Settings => GameController.Instance.ref_Constants!;
+
+    private void GetSoundStatus() => soundToggle!.value = Settings.GetSoundValue();
+    private void GetMusicStatus() => musicToggle!.value = Settings.GetMusicValue();
+    private void GetSensitivity() => sensitivitySlider!.value = Settings._Get_Sensitivity_Val();
+
+    public void SetSoundValue()
+    {
+        var audio = GameController.Instance.ref_soundController?.ref_audio;
+        if (audio != null) audio.volume = soundToggle!.value;
+        Settings.AdjustSoundVal(soundToggle!.value);
+    }
+
+    public void SetMusicValue()
+    {
+        var music = GameController.Instance.ref_soundController?.ref_MusicSource;
+        if (music != null) music.volume = musicToggle!.value;
+        Settings.AdjustMusicVal(musicToggle!.value);
+    }
+
+    public void SetSensitivityValue() => Settings.AdjustSensitivityVal(sensitivitySlider!.value);
+
+    public void ButtonClicked(string btnName)
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        switch (btnName)
+        {
+            case "More": engine.Device.OpenURL(hub.moreAppLink); break;
+            // nothing in the game sets the hub's rate link: an empty one opens the game's store page instead
+            case "Rate":
+                engine.Device.OpenURL(string.IsNullOrEmpty(hub.rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : hub.rateUsLink);
+                break;
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Sniper.Platform;
+
+/// <summary>How a walkable grid is baked from the level's colliders.</summary>
+public sealed class NavBakeSettings
+{
+    /// <summary>The baked rectangle on the ground plane, world x and z.</summary>
+    public float minX = -100f, minZ = -100f, maxX = 100f, maxZ = 100f;
+    public float cellSize = 1f;
+    public float agentRadius = 0.4f;
+    public float agentHeight = 1.8f;
+    /// <summary>Largest height difference between neighbouring cells an agent walks over.</summary>
+    public float maxStep = 0.45f;
+    /// <summary>Steepest walkable surface, degrees.</summary>
+    public float maxSlope = 40f;
+    /// <summary>The ground is looked for from this height down to <see cref="probeBottom"/>.</summary>
+    public float probeTop = 80f, probeBottom = -10f;
+    /// <summary>Layers of the geometry that counts (characters live on a layer left out of it).</summary>
+    public int layerMask = ~0;
+}
+
+/// <summary>
+/// A walkable grid: each cell knows its ground height and whether an agent fits there. Baked from
+/// the static colliders: a ray down per cell finds the ground (roofs too, which become islands no
+/// agent reaches), and every collider that rises into an agent's height band there, grown by the
+/// agent's radius, blocks the cells under it. Cells are area 0 (mask 1) or not walkable.
+/// </summary>
+public sealed class NavGrid
+{
+    public const byte NotWalkable = 255;
+
+    public readonly float minX, minZ, cellSize, maxStep;
+    public readonly int width, depth;
+    internal readonly float[] heights;
+    internal readonly byte[] areas;
+
+    public NavGrid(float minX, float minZ, float cellSize, int width, int depth, float maxStep)
+    {
+        if (width <= 0 || depth <= 0 || !(cellSize > 0f)) throw new ArgumentException("a grid needs cells");
+        this.minX = minX;
+        this.minZ = minZ;
+        this.cellSize = cellSize;
+        this.width = width;
+        this.depth = depth;
+        this.maxStep = maxStep;
+        heights = new float[width * depth];
+        areas = new byte[width * depth];
+        Array.Fill(areas, NotWalkable);
+    }
+
+    public int cellCount => width * depth;
+
+    public int walkableCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in areas) if (a != NotWalkable) n++;
+            return n;
+        }
+    }
+
+    public int Index(int x, int z) => z * width + x;
+
+    public bool InRange(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth;
+
+    public bool TryGetCell(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - minX) / cellSize);
+        z = (int)MathF.Floor((p.Z - minZ) / cellSize);
+        return InRange(x, z);
+    }
+
+    public bool IsWalkable(int index, int areaMask = -1)
+    {
+        byte a = areas[index];
+        return a != NotWalkable && (areaMask & (1 << a)) != 0;
+    }
+
+    public bool IsWalkable(int x, int z, int areaMask = -1) => InRange(x, z) && IsWalkable(Index(x, z), areaMask);
+
+    public float HeightAt(int index) => heights[index];
+
+    public Vector3 CellCentre(int index)
+    {
+        int x = index % width, z = index / width;
+        return new Vector3(minX + (x + 0.5f) * cellSize, heights[index], minZ + (z + 0.5f) * cellSize);
+    }
+
+    /// <summary>Marks a cell walkable at a height (tests build grids by hand).</summary>
+    public void SetCell(int x, int z, float height, byte area = 0)
+    {
+        int i = Index(x, z);
+        heights[i] = height;
+        areas[i] = area;
+    }
+
+    public void Block(int x, int z) => areas[Index(x, z)] = NotWalkable;
+
+    /// <summary>Whether an agent steps from cell a to the neighbouring cell b.</summary>
+    internal bool Step(int a, int b, int areaMask) => IsWalkable(b, areaMask) && MathF.Abs(heights[a] - heights[b]) <= maxStep;
+
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="p"/> (by distance to the cell's ground point)
+    /// within <paramref name="maxDistance"/>; false when there is none.
+    /// </summary>
+    public bool SampleNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 point, out int cell)
+    {
+        point = default;
+        cell = -1;
+        if (!(maxDistance >= 0f)) return false;
+        int cx = (int)MathF.Floor((p.X - minX) / cellSize), cz = (int)MathF.Floor((p.Z - minZ) / cellSize);
+        int reach = (int)MathF.Ceiling(maxDistance / cellSize) + 1;
+        float best = maxDistance * maxDistance;
+        // rings outwards; a ring cannot hold anything nearer than its inner edge
+        for (int ring = 0; ring <= reach; ring++)
+        {
+            float inner = MathF.Max(0, ring - 1) * cellSize;
+            if (cell >= 0 && inner * inner > best) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                int z = cz + dz;
+                if ((uint)z >= (uint)depth) continue;
+                bool edgeRow = dz == -ring || dz == ring;
+                for (int dx = -ring; dx <= ring; dx += edgeRow ? 1 : 2 * ring)
+                {
+                    int x = cx + dx;
+                    if ((uint)x < (uint)width)
+                    {
+                        int i = z * width + x;
+                        if (IsWalkable(i, areaMask))
+                        {
+                            var c = CellCentre(i);
+                            float d = Vector3.DistanceSquared(c, p);
+                            if (d <= best) { best = d; cell = i; point = c; }
+                        }
+                    }
+                    if (ring == 0) break;
+                }
+            }
+        }
+        return cell >= 0;
+    }
+
+    /// <summary>Whether an agent walks in a straight line from cell a to cell b (no gap, no wall, no cliff).</summary>
+    public bool Clear(int a, int b, int areaMask)
+    {
+        int x0 = a % width, z0 = a / width, x1 = b % width, z1 = b / width;
+        int dx = Math.Abs(x1 - x0), dz = Math.Abs(z1 - z0);
+        int sx = x0 < x1 ? 1 : -1, sz = z0 < z1 ? 1 : -1;
+        int err = dx - dz;
+        int x = x0, z = z0, prev = a;
+        // every cell the line passes through, corners included
+        while (x != x1 || z != z1)
+        {
+            int e2 = 2 * err;
+            if (e2 > -dz && e2 < dx)
+            {
+                // diagonal: both side cells must be free too
+                int side1 = z * width + x + sx, side2 = (z + sz) * width + x;
+                if (!Step(prev, side1, areaMask) || !Step(prev, side2, areaMask)) return false;
+                err += -dz + dx;
+                x += sx;
+                z += sz;
+            }
+            else if (e2 > -dz) { err -= dz; x += sx; }
+            else { err += dx; z += sz; }
+            int i = z * width + x;
+            if (!Step(prev, i, areaMask)) return false;
+            prev = i;
+        }
+        return true;
+    }
+
+    /// <summary>Bakes a grid from the static colliders of a physics world.</summary>
+    public static NavGrid Bake(PhysicsWorld physics, NavBakeSettings s)
+    {
+        float cs = MathF.Max(0.1f, s.cellSize);
+        int w = Math.Max(1, (int)MathF.Ceiling((s.maxX - s.minX) / cs));
+        int d = Math.Max(1, (int)MathF.Ceiling((s.maxZ - s.minZ) / cs));
+        var grid = new NavGrid(s.minX, s.minZ, cs, w, d, s.maxStep);
+        physics.SyncTransforms();
+        float groundCos = MathF.Cos(Math.Clamp(s.maxSlope, 0f, 90f) * MathF.PI / 180f);
+        float probe = s.probeTop - s.probeBottom;
+        for (int z = 0; z < d; z++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var top = new Vector3(s.minX + (x + 0.5f) * cs, s.probeTop, s.minZ + (z + 0.5f) * cs);
+                if (!physics.Raycast(top, -Vector3.UnitY, out var hit, probe, s.layerMask)) continue;
+                if (hit.normal.Y < groundCos) continue;
+                grid.SetCell(x, z, hit.point.Y);
+            }
+        }
+        var colliders = physics.StaticColliders;
+        float r = s.agentRadius;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var col = colliders[c];
+            if (!col.enabled || col.isTrigger || (s.layerMask & (1 << col.sceneObject.layer)) == 0) continue;
+            var b = col.bounds;
+            int x0 = Math.Max(0, (int)MathF.Floor((b.min.X - r - s.minX) / cs));
+            int x1 = Math.Min(w - 1, (int)MathF.Floor((b.max.X + r - s.minX) / cs));
+            int z0 = Math.Max(0, (int)MathF.Floor((b.min.Z - r - s.minZ) / cs));
+            int z1 = Math.Min(d - 1, (int)MathF.Floor((b.max.Z + r - s.minZ) / cs));
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = grid.Index(x, z);
+                    if (grid.areas[i] == NotWalkable) continue;
+                    float h = grid.heights[i];
+                    if (b.min.Y < h + s.agentHeight && b.max.Y > h + s.maxStep) grid.areas[i] = NotWalkable;
+                }
+            }
+        }
+        return grid;
+    }
+}
