@@ -200,8 +200,10 @@ public partial class Gun : Component, IGun
         if (body != null)
         {
             body.AddForce(ShellSpawn.right * 2f, ForceMode.Force);
+            // a random turn's Euler angles × 10 as the spin, taken as a change of angular velocity in
+            // radians: as a torque on a 12 g case it would spin the case at thousands of turns a second
             var spin = Euler.FromQuaternion(RandomRotation());
-            body.AddTorque(spin * 10f);
+            body.AddTorque(spin * 10f * Euler.Deg2Rad, ForceMode.VelocityChange);
         }
         engine.Destroy(shell, 5f);
     }
