@@ -33,7 +33,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool depthClean, depthClearPending;
     // The sky goes in behind the opaque geometry, so the pixels the scene covers are never shaded twice.
     private bool skyPending;
-    private ViewSetup currentView;
+    private ViewSetup skyView;
     private RectI viewPixels;
     private float viewNear, viewFar;
     private RectF? clip;
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (view.clearSky)
         {
             // without its shader the sky is a flat gradient, painted first as a background
-            if (sky.CanPaintBehind) { skyPending = true; currentView = view; }
+            if (sky.CanPaintBehind) { skyPending = true; skyView = view; }
             else { ClearDepthIfPending(); sky.Paint(view, px, fbh); }
         }
         Rlgl.DrawRenderBatchActive();
@@ -134,7 +134,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         skyPending = false;
         ClearDepthIfPending();
         effects.Flush();
-        sky.PaintBehind(currentView, viewPixels, Raylib.GetRenderHeight(), viewNear, viewFar);
+        sky.PaintBehind(skyView, viewPixels, Raylib.GetRenderHeight(), viewNear, viewFar);
         depthClean = false;
     }
 
@@ -269,7 +269,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawLineEx(a, b, thickness, color.ToRaylib());
 
     public void DrawCircle(Vector2 center, float radius, Color color) =>
-        Raylib.DrawCircleV(center, radius, color.ToRaylib());
+        Raylib.DrawCircleSector(center, radius, 0f, 360f, CircleSegments(radius), color.ToRaylib());
+
+    /// <summary>
+    /// Enough segments to keep the edge within a quarter pixel of the true circle, and never more
+    /// than the 36 raylib always uses: a dot a few pixels wide is a handful of triangles, and the
+    /// software rasteriser pays for every triangle it sets up.
+    /// </summary>
+    internal static int CircleSegments(float radius)
+    {
+        const float maxError = 0.25f;
+        if (!(radius > 2f * maxError)) return 8;
+        float cos = 1f - maxError / radius;
+        float step = MathF.Acos(Math.Clamp(2f * cos * cos - 1f, -1f, 1f));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Tau / MathF.Max(step, 1e-3f)), 8, 36);
+    }
 
     // 0 segments lets raylib pick enough for a smooth edge at this radius
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>

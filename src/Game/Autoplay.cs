@@ -19,13 +19,7 @@ public sealed partial class Autoplay : Component
         var scene = engine.Scenes.activeScene;
         if (scene == SceneNames.MainMenu)
         {
-            menuWait += Time.realDeltaTime;
-            if (menuWait > 1.0f)
-            {
-                menuWait = float.NegativeInfinity;
-                engine.Log.Info("autoplay: starting the selected level");
-                engine.Scenes.LoadScene(SceneNames.GamePlay);
-            }
+            StartFromMenu();
             return;
         }
         if (scene != SceneNames.GamePlay) return;
@@ -40,6 +34,32 @@ public sealed partial class Autoplay : Component
         engine.Log.Info(won ? "autoplay: mission won" : $"autoplay: mission failed ({manager.gameFailNote})");
         loop?.RequestExit(won ? WinExitCode : FailExitCode);
         enabled = false;
+    }
+
+    /// <summary>
+    /// The way a player starts a mission: after a second, "Play" opens level selection, the
+    /// selected level is tapped and confirmed, and the loading panel takes it from there.
+    /// </summary>
+    private void StartFromMenu()
+    {
+        if (float.IsNegativeInfinity(menuWait)) return;
+        menuWait += Time.realDeltaTime;
+        if (menuWait <= 1.0f) return;
+        var bar = GameController.Instance.ref_TopBar;
+        var selection = bar?.levelSelectionPanel?.GetComponent<Menu.LevelSelections>();
+        if (bar == null || selection == null) return;
+        if (!selection.sceneObject.activeInHierarchy)
+        {
+            engine.FindObjectOfType<Menu.MainMenuUIHandler>()?.ButtonClicked("Play");
+            return;
+        }
+        menuWait = float.NegativeInfinity;
+        int wanted = Store.GetInt(StoredKeys.SelectedLevel, 0);
+        selection.ButtonClicked(wanted);
+        if (!selection.isAnyLevelSelected || selection.selectedLevelIndex != wanted)
+            engine.Log.Info($"autoplay: level {wanted} is locked; starting the latest unlocked level");
+        engine.Log.Info("autoplay: starting the selected level");
+        selection.SelectButton();
     }
 
     /// <summary>Aiming and firing join here once the mission has targets.</summary>

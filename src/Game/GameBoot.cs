@@ -24,13 +24,33 @@ public static class GameBoot
 
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);
+        ReportFirstMenuFrame(engine);
         return assets;
+    }
+
+    /// <summary>The line start-up measurements wait for, once the first main-menu frame is on screen.</summary>
+    public const string FirstMenuFrameLine = "main menu: first frame drawn";
+
+    private static void ReportFirstMenuFrame(Engine engine)
+    {
+        // a scene switches at the end of a frame, after drawing: a frame drew the menu only when
+        // the menu was already the scene before it began
+        int loads = engine.Scenes.loadCount;
+        void Check()
+        {
+            bool switched = engine.Scenes.loadCount != loads;
+            loads = engine.Scenes.loadCount;
+            if (switched || engine.Scenes.activeScene != SceneNames.MainMenu) return;
+            engine.FrameEnded -= Check;
+            engine.Log.Info(FirstMenuFrameLine);
+        }
+        engine.FrameEnded += Check;
     }
 
     public static void Register(Engine engine, GameAssets assets)
     {
-        engine.Scenes.Register(SceneNames.Splash, e => SplashScene.Build(e, assets));
-        engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuScene.Build(e, assets));
+        engine.Scenes.Register(SceneNames.Splash, e => SplashSceneBuilder.Build(e, assets));
+        engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuSceneBuilder.Build(e, assets));
         engine.Scenes.Register(SceneNames.GamePlay, e => GamePlayScene.Build(e, assets));
     }
 }

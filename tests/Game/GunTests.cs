@@ -44,6 +44,7 @@ public class GunTests
         h.StepSeconds(4f);
         Assert.Equal(settled, (g.AmmoIn, g.Clip, g.AmmoPack, HeldRifle.Played(h, "boltStart"), r.shells, HeldRifle.Played(h, "reloadEnd"), g.Zooming));
         Assert.Equal(settled.bolts + (start == 2 ? 1 : 0), HeldRifle.Played(h, "boltEnd"));
+        Assert.Equal(settled.shells > 0, g.boltout);
         if (settled.ammoIn == 1) Assert.Equal(0, g.gunState);
         else Assert.Contains(g.gunState, new[] { 0, 3 }); // an empty rifle waits for bullets, flipping between the two
         Assert.Empty(r.shots);
@@ -147,6 +148,7 @@ public class GunTests
         Assert.All(gaps, gap => Assert.InRange(gap, cycle - 0.02f, cycle + 0.1f));
         Assert.Equal((1, 0, 5 - 3, 3, 3), (r.gun.gunState, r.gun.AmmoIn, r.gun.Clip, r.shells, HeldRifle.Played(h, "boltStart")));
         Assert.Equal(4, HeldRifle.Played(h, "fire"));
+        Assert.False(r.gun.boltout); // each shot starts a fresh bolt cycle
     }
 
     // ---------------------------------------------------------------- magazine

@@ -94,15 +94,22 @@ public class MissionSceneTests
     }
 
     [Fact]
-    public void The_splash_leads_to_the_main_menu_and_play_opens_the_mission()
+    public void The_splash_leads_to_the_main_menu_and_play_goes_through_level_selection_and_the_loader()
     {
         using var h = Boot(0, SceneNames.Splash);
-        h.StepSeconds(SplashScene.Duration + 0.2f);
+        h.StepSeconds(SplashSceneBuilder.Duration + 0.2f);
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
-        h.Engine.FindObjectOfType<TitleMenu>()!.ButtonClicked("Play");
-        h.Step(2);
-        Assert.Equal(SceneNames.GamePlay, h.Engine.Scenes.activeScene);
+        h.Engine.FindObjectOfType<Sniper.Game.Menu.MainMenuUIHandler>()!.ButtonClicked("Play");
+        var selection = GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<Sniper.Game.Menu.LevelSelections>()!;
+        Assert.True(selection.sceneObject.activeSelf);
+        selection.SelectButton();
+        h.StepSeconds(2.9f);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 120);
+        h.Step(); // the mission's own duplicate settings component removes itself at the end of its first frame
         Assert.Single(h.Engine.FindObjectsOfType<Constants>()); // the first settings component lives on alone
+        Assert.Equal(0, h.Log.ErrorCount);
     }
 }

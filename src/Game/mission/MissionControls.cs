@@ -15,7 +15,7 @@ public sealed class MissionControls : Component
     public Scrollbar? zoomBar;
     public Image? crosshair;
 
-    private bool fireFromButton;
+    private bool fireFromButton, firing;
 
     protected override void onCreate()
     {
@@ -28,6 +28,7 @@ public sealed class MissionControls : Component
     protected override void onDeactivate()
     {
         fireFromButton = false;
+        firing = false;
         if (holder != null) holder.fireHeld = false;
     }
 
@@ -36,8 +37,16 @@ public sealed class MissionControls : Component
         if (holder == null) return;
         var input = engine.Input;
         bool paused = Time.timeScale == 0f;
-        holder.fireHeld = !paused && (fireFromButton || input.GetKey(Key.Space) || input.GetKey(Key.F));
-        if (paused) return;
+        // the shortcuts work only while the on-screen controls do (hidden at a kill shot or a wrong target)
+        bool shown = fireButton == null || fireButton.sceneObject.activeInHierarchy;
+        bool held = !paused && shown && (fireFromButton || input.GetKey(Key.Space) || input.GetKey(Key.F));
+        // only a change of these controls writes the trigger, so a scripted player may hold it too
+        if (held != firing)
+        {
+            firing = held;
+            holder.fireHeld = held;
+        }
+        if (paused || !shown) return;
         if (input.GetMouseButtonDown(MouseButton.Right) || input.GetKeyDown(Key.Q)) holder.Zoom();
         if (input.GetKeyDown(Key.R)) holder.Reload();
         if (input.wheel != 0f) Wheel(MathF.Sign(input.wheel));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Core;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Scenes.Ui;
@@ -22,7 +23,6 @@ public static class GamePlayScene
 
         // player rig: turns about the vertical axis, the camera tilts
         var player = engine.CreateObject("Player", active: false);
-        player.tag = "Player";
         var view = player.AddComponent<ViewController>();
         var holder = player.AddComponent<GunHolder>();
         var camObj = engine.CreateObject("MainCamera", player.transform);
@@ -54,7 +54,7 @@ public static class GamePlayScene
         {
             var d = levels[i];
             var root = engine.CreateObject($"Level{i}", active: false);
-            root.AddComponent(new LevelContent { data = d, index = i });
+            root.AddComponent(new LevelContent { data = d, index = i, assets = assets });
             root.AddComponent(new LevelMeta
             {
                 levelReward = d.levelReward,
@@ -76,8 +76,10 @@ public static class GamePlayScene
         var rifles = new SceneObject[RifleSpec.All.Length];
         for (int i = 0; i < rifles.Length; i++)
             rifles[i] = RifleRig.Build(engine, gunCamObj.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
-        var fetcher = new DataFetcher { guns = rifles, bullets = new[] { WeaponTemplates.Bullet(RifleSpec.All[0], assets) } };
+        var fetcher = new DataFetcher { guns = rifles, bullets = BulletTypes.All.Select(t => WeaponTemplates.BulletFollow(t, assets)).ToArray() };
         player.AddComponent(fetcher);
+        PlayerBody(engine, player, hud, assets);
+        hud.indicators.viewCamera = cam;
         view.gunModel = gunCamObj;
         player.AddComponent(new MissionControls
         {
@@ -108,6 +110,13 @@ public static class GamePlayScene
         managerObj.AddComponent(new MissionKeys());
         managerObj.AddComponent(new FailureCameraPlacer { extraCamera = extraCamera });
 
+        // what the soldiers hunt, the kill shot's slow motion, and the score
+        engine.CreateObject("AiTargets").AddComponent<AiTargetRegistry>();
+        engine.CreateObject("ActionCamera").AddComponent<ActionCamera>();
+        var overlays = engine.CreateObject("Overlays");
+        overlays.AddComponent<ScoreManager>();
+        overlays.AddComponent(new Fps { visible = false });
+
         var timerObj = engine.CreateObject("Timer");
         timerObj.AddComponent<AudioSource>();
         timerObj.AddComponent(new Mission.Timer
@@ -117,6 +126,34 @@ public static class GamePlayScene
             second_txt = hud.secondsTally,
             countingSound = assets.Sounds.CountingLoop,
         });
+    }
+
+    /// <summary>Tag the enemies hunt: the player's body, not the rig that turns the view.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// The player's own body below the eye: what the soldiers see and shoot. Its damage receiver
+    /// fails the mission when it dies; its death camera looks down on the roof.
+    /// </summary>
+    private static void PlayerBody(Engine engine, SceneObject player, MissionHud hud, GameAssets assets)
+    {
+        var body = engine.CreateObject("PlayerBody", player.transform);
+        body.tag = PlayerTag;
+        // centred a metre below the eye and a little behind it, so the view's own rays start outside it
+        body.transform.localPosition = new Vector3(0f, -1f, 0.15f);
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        body.AddComponent<AudioSource>();
+        var deathCam = engine.CreateObject("PlayerDeathCam", body.transform, active: false);
+        deathCam.transform.localPosition = new Vector3(1.5f, 4.5f, 4.5f);
+        var c = deathCam.AddComponent<Camera>();
+        c.depth = 4;
+        c.fieldOfView = 55f;
+        c.cullingMask = ~(1 << RifleRig.GunLayer);
+        deathCam.AddComponent(new Enemy.KillCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
+        body.AddComponent(new Enemy.DamageManager { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
+        body.AddComponent(new Enemy.PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.ImpactFlesh, heartbeat = assets.Sounds.Heartbeat });
     }
 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
+using Sniper.Platform.Kit;
 using static Sniper.Game.Scenes.Ui.UiKit;
 
 namespace Sniper.Game.Scenes;
@@ -22,6 +23,10 @@ public sealed class MissionHud
     public Scrollbar zoomBar = null!;
     public SceneObject scopeOverlay = null!;
     public Image crosshair = null!;
+    public Slider healthBar = null!;
+    public Image hurtFlash = null!;
+    public TargetIndicatorPanel indicators = null!;
+    public SceneObject slowMotionBars = null!;
     private readonly List<Button> buttons = new();
 
     public static MissionHud Build(Engine engine, GameAssets assets)
@@ -68,6 +73,42 @@ public sealed class MissionHud
         // a small dot marks the aim point while the scope is off
         hud.crosshair = Panel(canvas, "Crosshair", Center, Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.85f));
         hud.crosshair.raycastTarget = false;
+
+        // the player's health, above the bullets
+        var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(200, 34), UiTheme.Panel);
+        healthFrame.outline = 2f; healthFrame.outlineColor = UiTheme.Outline;
+        Label(healthFrame.transform, "HealthCaption", "HEALTH", 12, Left, new Vector2(10, 0), new Vector2(60, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        var healthObj = engine.CreateObject("HealthBar", healthFrame.transform);
+        hud.healthBar = healthObj.AddComponent<Slider>();
+        hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(118, 16));
+        hud.healthBar.interactable = false;
+        hud.healthBar.raycastTarget = false;
+        hud.healthBar.handleSize = 0f;
+        hud.healthBar.trackThickness = 0.8f;
+        hud.healthBar.fillColor = UiTheme.Success;
+        hud.healthBar.maxValue = 100f;
+        hud.healthBar.value = 100f;
+
+        // a red wash when enemy fire strikes, under the controls
+        hud.hurtFlash = Cover(canvas, "HurtFlash", new Color(0.75f, 0.05f, 0.03f, 0f), active: false);
+        hud.hurtFlash.raycastTarget = false;
+        hud.hurtFlash.transform.SetSiblingIndex(1);
+
+        // markers over the enemies; the bullet-follow shot hides the panel
+        var markers = engine.CreateObject("IndicatorPanel", canvas);
+        hud.indicators = markers.AddComponent<TargetIndicatorPanel>();
+        hud.indicators.Stretch();
+        markers.transform.SetSiblingIndex(0);
+        canvas.sceneObject.AddComponent(new TargetIndicatorCanvas { indicatorPanel = markers });
+
+        // cinema bars while the kill shot is slowed
+        hud.slowMotionBars = Group(canvas, "SlowMotionBars", active: false);
+        var top = Panel(hud.slowMotionBars.transform, "Top", Top, Vector2.Zero, new Vector2(1280, 64), Color.Black);
+        top.anchorMin = new Vector2(0, 0); top.anchorMax = new Vector2(1, 0); top.sizeDelta = new Vector2(0, 64);
+        var bottom = Panel(hud.slowMotionBars.transform, "Bottom", Bottom, Vector2.Zero, new Vector2(1280, 64), Color.Black);
+        bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, 64);
+        top.raycastTarget = bottom.raycastTarget = false;
+        canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
         // combo banner
         var combo = Panel(canvas, "ComboShotAlert", Top, new Vector2(0, 96), new Vector2(360, 54), UiTheme.Accent, active: false);
@@ -171,5 +212,18 @@ public sealed class HideAfter : Component
     protected override void onTick()
     {
         if (Time.time - shownAt >= seconds) sceneObject.SetActive(false);
+    }
+}
+
+/// <summary>Shows the cinema bars while the action camera holds the game in slow motion.</summary>
+public sealed class SlowMotionBars : Component
+{
+    public SceneObject? bars;
+
+    protected override void onTick()
+    {
+        if (bars == null) return;
+        bool show = ActionCamera.Instance?.isSlowMotion == true;
+        if (bars.activeSelf != show) bars.SetActive(show);
     }
 }

@@ -1,11 +1,12 @@
 using Sniper.Game.Core;
 using Sniper.Game.Mission;
+using Sniper.Game.Weapon;
 using Sniper.Platform;
 
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// Keyboard shortcuts of the mission: Esc pauses and resumes. F2 declares the win (a tester's key
+/// Keyboard shortcuts of the mission: Esc pauses and resumes, F3 shows the frame rate. F2 declares the win (a tester's key
 /// for levels without targets yet).
 /// </summary>
 public sealed class MissionKeys : Component
@@ -19,6 +20,11 @@ public sealed class MissionKeys : Component
         {
             bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;
             manager.ButtonInput(paused ? "Resume" : "Pause");
+        }
+        if (input.GetKeyDown(Key.F3))
+        {
+            var fps = engine.FindObjectOfType<Fps>();
+            if (fps != null) fps.visible = !fps.visible;
         }
         if (input.GetKeyDown(Key.F2) && manager.justOneTime && Time.timeScale > 0f)
         {

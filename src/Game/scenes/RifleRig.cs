@@ -51,6 +51,7 @@ public static class RifleRig
         };
         o.AddComponent(gun);
         o.AddComponent(new GunZoomController { scopeHUD = hud.scopeOverlay, bar = hud.zoomBar });
+        o.AddComponent<TargetDetector>();
         return gun;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Menu;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -29,6 +30,50 @@ public static class WeaponTemplates
         };
         b.onSurfaceHit = (hit, dir) => SurfaceHit(hit, dir, assets);
     });
+
+    /// <summary>
+    /// The bullet of the last enemy's shot, in the look of an ammunition type: it slows the game,
+    /// flies onto the marked point with a camera riding behind it, and its timeline, as long as
+    /// the flight, ends in the kill and the type's impact.
+    /// </summary>
+    public static ObjectTemplate BulletFollow(BulletType type, GameAssets assets) => new($"BulletFollow {type.Name}", o =>
+    {
+        var engine = o.engine;
+        var look = new BulletLook { type = type };
+        o.AddComponent(look);
+        var audio = o.AddComponent<AudioSource>();
+        audio.clip = assets.Sounds.SlowMoWhoosh;
+        audio.playOnAwake = true;
+        var controller = new QD_BulletController();
+        o.AddComponent(controller);
+        var director = new TimelineDirector { duration = QD_BulletController.FlightSeconds, playOnAwake = true };
+        director.AddMarker(QD_BulletController.FlightSeconds, () => look.PlayImpact(controller.hitPoint.point, Normal(controller.hitPoint)));
+        o.AddComponent(director);
+        o.AddComponent(new BulletDirectorCallback { director = director });
+
+        var slug = engine.CreateObject("Slug", o.transform);
+        slug.transform.localScale = new Vector3(0.014f, 0.014f, 0.05f);
+        var mr = slug.AddComponent<MeshRenderer>();
+        mr.mesh = MeshFactory.Sphere(5, 8);
+        mr.color = type.TipColor;
+        var band = engine.CreateObject("Band", o.transform);
+        band.transform.localPosition = new Vector3(0, 0, 0.018f);
+        band.transform.localScale = new Vector3(0.0145f, 0.0145f, 0.02f);
+        var br = band.AddComponent<MeshRenderer>();
+        br.mesh = MeshFactory.Sphere(5, 8);
+        br.color = type.BandColor;
+
+        var camObj = engine.CreateObject("BulletCam", o.transform);
+        camObj.transform.localPosition = new Vector3(0, 0.055f, 1.5f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.depth = 3;
+        cam.nearClipPlane = 0.05f;
+        cam.farClipPlane = 2000f;
+        cam.cullingMask = ~(1 << RifleRig.GunLayer);
+        camObj.AddComponent(new BulletCamera { beginTrail = look.BeginTrail });
+    });
+
+    private static Vector3 Normal(RaycastHit hit) => hit.normal.LengthSquared() > 0.5f ? hit.normal : Vector3.UnitY;
 
     /// <summary>The puff, the mark and the sound where a bullet stops on scenery.</summary>
     public static void SurfaceHit(RaycastHit hit, Vector3 dir, GameAssets assets)

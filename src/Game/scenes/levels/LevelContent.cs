@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Characters;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -14,6 +15,11 @@ public sealed class LevelContent : Component
 {
     public LevelData? data;
     public int index;
+    /// <summary>The sounds the level's people use; without them (a menu backdrop) only the scenery is built.</summary>
+    public GameAssets? assets;
+
+    /// <summary>The level's walkable grid, baked when the level has people who walk.</summary>
+    public NavMeshSurface? navigation { get; private set; }
 
     public Environment3D Environment { get; private set; } = Environment3D.Default;
 
@@ -25,11 +31,61 @@ public sealed class LevelContent : Component
         int n = 0;
         foreach (var p in data.props)
             for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
-        var targets = new List<SceneObject>();
-        foreach (var e in data.enemies) targets.Add(PracticeTargetModel.Build(engine, transform, e.Position, e.turn, targets.Count));
+        var enemies = new List<SceneObject>();
+        var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
+            ? new CharacterFactory(engine, assets, data.combat)
+            : null;
+        if (people != null) BakeNavigation(data);
+        foreach (var e in data.enemies)
+        {
+            int i = enemies.Count;
+            switch (e.kind)
+            {
+                case "soldier" when people != null:
+                    enemies.Add(people.Soldier(transform, e.Position, e.turn, i));
+                    break;
+                case "patrol" when people != null:
+                    enemies.Add(people.Patrol(transform, e.Position, e.turn, e.wander ?? data.combat.patrolDistance, i));
+                    break;
+                case "target":
+                    enemies.Add(PracticeTargetModel.Build(engine, transform, e.Position, e.turn, i));
+                    break;
+            }
+        }
+        if (people != null)
+            for (int i = 0; i < data.civilians.Length; i++)
+            {
+                var c = data.civilians[i];
+                people.Civilian(transform, c.Position, c.turn, c.wander, c.kind == "police", c.look, i);
+            }
         var meta = GetComponent<LevelMeta>();
-        if (meta != null) meta.enemies = targets.ToArray();
+        if (meta != null) meta.enemies = enemies.ToArray();
     }
+
+    /// <summary>Bakes the walkable grid over the area the level's people use, before any of them stands in it.</summary>
+    private void BakeNavigation(LevelData d)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        void Grow(Vector3 p, float r)
+        {
+            minX = MathF.Min(minX, p.X - r); maxX = MathF.Max(maxX, p.X + r);
+            minZ = MathF.Min(minZ, p.Z - r); maxZ = MathF.Max(maxZ, p.Z + r);
+        }
+        foreach (var e in d.enemies) Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
+        foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
+        navigation = sceneObject.AddComponent<NavMeshSurface>();
+        navigation.settings = new NavBakeSettings
+        {
+            minX = minX, maxX = maxX, minZ = minZ, maxZ = maxZ,
+            cellSize = 1f,
+            layerMask = ~(1 << CharacterModel.Layer),
+        };
+        navigation.Bake();
+        Log.Info($"level {index}: navigation baked, {navigation.grid!.walkableCount} walkable cells of {navigation.grid.cellCount} in {navigation.lastBakeSeconds * 1000:0} ms");
+    }
+
+    /// <summary>Metres of walkable grid around where people stand and walk.</summary>
+    public const float NavMargin = 15f;
 
     protected override void onActivate() => engine.Rendering.environment = Environment;
 

@@ -18,18 +18,67 @@ public sealed class LevelData
     public required LookLimitsData lookLimits { get; init; }
     public required TerrainData terrain { get; init; }
     public required PropData[] props { get; init; }
-    /// <summary>What the player must shoot (and what must not be shot).</summary>
+    /// <summary>What the player must shoot: every one of them down wins the level.</summary>
     public EnemyData[] enemies { get; init; } = Array.Empty<EnemyData>();
+    /// <summary>People who must not be shot.</summary>
+    public CivilianData[] civilians { get; init; } = Array.Empty<CivilianData>();
+    /// <summary>How the level's soldiers hear, hunt and shoot.</summary>
+    public CombatData combat { get; init; } = new();
 }
 
-/// <summary>One target of a level. Kinds: target (a steel practice silhouette).</summary>
+/// <summary>
+/// One enemy of a level. Kinds: soldier (a guard who hears shots and fires back), patrol (an armed
+/// walker who never fires), target (a steel practice silhouette).
+/// </summary>
 public sealed class EnemyData
 {
     public required string kind { get; init; }
     public required float[] position { get; init; }
     public float turn { get; init; }
+    /// <summary>A patrol walks to random points this far (metres, each way) from where it starts; null takes the level's patrol distance.</summary>
+    public float? wander { get; init; }
 
     [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"enemy '{kind}' position");
+}
+
+/// <summary>A civilian (kind civilian) or a police agent (kind police): shooting one fails the level.</summary>
+public sealed class CivilianData
+{
+    public required string kind { get; init; }
+    public required float[] position { get; init; }
+    public float turn { get; init; }
+    /// <summary>Metres each way the person strolls from where they start; 0 stands still.</summary>
+    public float wander { get; init; } = 12f;
+    /// <summary>Look variant (clothes), any whole number.</summary>
+    public int look { get; init; }
+
+    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"civilian '{kind}' position");
+}
+
+/// <summary>The soldiers' tunables of one level (the fairness dials).</summary>
+public sealed class CombatData
+{
+    /// <summary>Metres within which a soldier takes the player as its target.</summary>
+    public float detectDistance { get; init; } = 400f;
+    /// <summary>Metres within which a soldier shoots even unalerted.</summary>
+    public float attackDistance { get; init; } = 10f;
+    /// <summary>Metres within which a soldier may hear the rifle.</summary>
+    public float listenRange { get; init; } = 350f;
+    /// <summary>Chance that one shot of the player's rifle leaves a soldier in hearing range alert.</summary>
+    public float alertChance { get; init; } = 0.3f;
+    /// <summary>Least game seconds between two shots of one soldier.</summary>
+    public float shootDelay { get; init; } = 1.2f;
+    /// <summary>Chance per frame, with the player in sight, that an alert soldier starts a shot.</summary>
+    public float shootRate { get; init; } = 0.1f;
+    /// <summary>Spread of the soldiers' aim, hundredths of a metre each way.</summary>
+    public float shootSpread { get; init; } = 60f;
+    /// <summary>Hit points one enemy shot takes (the player has 100).</summary>
+    public int shootDamage { get; init; } = 10;
+    /// <summary>Metres each way a patrol walks from where it starts.</summary>
+    public float patrolDistance { get; init; } = 20f;
+    /// <summary>Alert soldiers shift between nearby points (else they hold their ground).</summary>
+    public bool moveAfterAlert { get; init; } = true;
+    public int soldierHp { get; init; } = 100;
 }
 
 public sealed class ThemeData

@@ -55,10 +55,25 @@ public static class LevelFile
         {
             Check(EnemyKinds.Contains(e.kind), $"unknown enemy kind '{e.kind}'");
             _ = e.Position;
+            Check(e.wander is null or >= 0f, $"enemy '{e.kind}': wander must not be negative");
         }
+        foreach (var c in d.civilians)
+        {
+            Check(CivilianKinds.Contains(c.kind), $"unknown civilian kind '{c.kind}'");
+            _ = c.Position;
+            Check(c.wander >= 0f, $"civilian '{c.kind}': wander must not be negative");
+        }
+        var k = d.combat;
+        Check(k.detectDistance >= 0 && k.attackDistance >= 0 && k.listenRange >= 0 && k.patrolDistance >= 0, "combat: distances must not be negative");
+        Check(k.alertChance is >= 0f and <= 1f, "combat: alertChance must be 0..1");
+        Check(k.shootRate is >= 0f and <= 1f, "combat: shootRate must be 0..1");
+        Check(k.shootDelay >= 0 && k.shootSpread >= 0 && k.shootDamage >= 0, "combat: shootDelay, shootSpread and shootDamage must not be negative");
+        Check(k.soldierHp >= 1, "combat: soldierHp must be at least 1");
     }
 
-    public static readonly HashSet<string> EnemyKinds = new() { "target" };
+    public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
+
+    public static readonly HashSet<string> CivilianKinds = new() { "civilian", "police" };
 
     public static readonly HashSet<string> PropKinds = new() { "building", "tower", "tree", "rock", "crate", "wall", "road", "vehicle" };
 

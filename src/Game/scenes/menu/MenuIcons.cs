@@ -107,21 +107,23 @@ public sealed class VideoIcon : Icon
 public sealed class GradientImage : Widget
 {
     public Color top = Color.Black, bottom = Color.Clear;
-    public int bands = 16;
     /// <summary>Left to right instead of top to bottom.</summary>
     public bool horizontal;
 
     protected override void Draw(IRenderer r)
     {
         var rect = screenRect;
+        float start = horizontal ? rect.x : rect.y, length = horizontal ? rect.width : rect.height;
+        // about four pixels a band: coarser steps show as stripes
+        int bands = Math.Clamp((int)(length / 4f), 2, 256);
         for (int i = 0; i < bands; i++)
         {
-            float t0 = i / (float)bands, t1 = (i + 1) / (float)bands;
-            var c = Color.Lerp(top, bottom, (t0 + t1) / 2f);
-            var band = horizontal
-                ? new RectF(rect.x + rect.width * t0, rect.y, rect.width * (t1 - t0) + 0.5f, rect.height)
-                : new RectF(rect.x, rect.y + rect.height * t0, rect.width, rect.height * (t1 - t0) + 0.5f);
-            if (c.a > 0) r.DrawRect(band, c);
+            // bands meet on whole pixels: overlapping translucent bands would show as stripes
+            float a = MathF.Round(start + length * i / bands), b = MathF.Round(start + length * (i + 1) / bands);
+            if (b <= a) continue;
+            var c = Color.Lerp(top, bottom, (i + 0.5f) / bands);
+            if (c.a <= 0) continue;
+            r.DrawRect(horizontal ? new RectF(a, rect.y, b - a, rect.height) : new RectF(rect.x, a, rect.width, b - a), c);
         }
     }
 }

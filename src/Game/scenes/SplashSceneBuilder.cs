@@ -6,7 +6,7 @@ using static Sniper.Game.Scenes.Ui.UiKit;
 namespace Sniper.Game.Scenes;
 
 /// <summary>The studio's logo and the game's title, then on to the main menu.</summary>
-public static class SplashScene
+public static class SplashSceneBuilder
 {
     public const float Duration = 2.5f;
 
@@ -23,6 +23,7 @@ public static class SplashScene
         var fade = Cover(canvas, "Fade", Color.Black);
         fade.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SplashSequence { fade = fade });
+        canvas.sceneObject.AddComponent<Sniper.Game.Menu.SplashScene>();
     }
 }
 
@@ -38,11 +39,11 @@ public sealed class SplashSequence : Component
         t += Time.realDeltaTime;
         if (fade != null)
         {
-            float a = t < 0.6f ? 1f - t / 0.6f : t > SplashScene.Duration - 0.4f ? (t - (SplashScene.Duration - 0.4f)) / 0.4f : 0f;
+            float a = t < 0.6f ? 1f - t / 0.6f : t > SplashSceneBuilder.Duration - 0.4f ? (t - (SplashSceneBuilder.Duration - 0.4f)) / 0.4f : 0f;
             fade.color = new Color(0, 0, 0, Math.Clamp(a, 0f, 1f));
         }
         bool skip = engine.Input.GetMouseButtonDown(MouseButton.Left) || engine.Input.GetKeyDown(Key.Space) || engine.Input.GetKeyDown(Key.Enter);
-        if (!leaving && (t >= SplashScene.Duration || (skip && t > 0.3f)))
+        if (!leaving && (t >= SplashSceneBuilder.Duration || (skip && t > 0.3f)))
         {
             leaving = true;
             engine.Scenes.LoadScene(SceneNames.MainMenu);

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Sniper.Platform;
+
+namespace Sniper.Game.Enemy;
+
+/// <summary>
+/// A simple walker on a legacy clip player: it alternates between walking towards random points
+/// and standing still, always turning towards where it is heading; no targets, no hearing, no fire.
+/// </summary>
+public sealed class Enemy : Component
+{
+    public float GravityMult = 1f;
+    public float Slip = 10f;
+    internal float fallvelocity;
+    internal Vector3 moveDirection;
+    public Animation? AnimationObject;
+    public float Speed = 3f;
+    public float PatolDistance = 200f;
+    /// <summary>Centre of the square wander points are drawn from (the world origin unless a level says otherwise).</summary>
+    public Vector3 PatrolCenter;
+    public float AiDelayMax = 10f;
+    public float AiDelayMin = 1f;
+    public AudioClip[] footstepSound = Array.Empty<AudioClip>();
+    public Vector3 targetPosition;
+    public string RunPose = "Run";
+    public string IdlePose = "Idle";
+    internal int state;
+    internal float timethink;
+    internal CharacterController? characterController;
+    public float DistanceToGround = 0.1f;
+    internal bool isGrounded;
+
+    private Collider? ownCollider;
+    private readonly List<RaycastHit> groundHits = new(8);
+
+    protected override void onBegin()
+    {
+        AnimationObject ??= GetComponent<Animation>();
+        characterController = GetComponent<CharacterController>();
+        ownCollider = GetComponent<Collider>();
+        AnimationObject?.PlayQueued(IdlePose);
+    }
+
+    protected override void onTick()
+    {
+        float dt = Time.deltaTime;
+        if (timethink <= 0f)
+        {
+            float x = Random.Range(-PatolDistance, PatolDistance);
+            float z = Random.Range(-PatolDistance, PatolDistance);
+            targetPosition = new Vector3(PatrolCenter.X + x, 0f, PatrolCenter.Z + z);
+            timethink = Random.Range(AiDelayMin, AiDelayMax);
+            state = Random.Range(0, 2);
+        }
+        else timethink -= dt;
+        isGrounded = GroundChecking();
+        var pos = transform.position;
+        targetPosition.Y = pos.Y;
+        var to = targetPosition - pos;
+        var dir = to.LengthSquared() > 1e-10f ? Vector3.Normalize(to) : Vector3.Zero;
+        if (dir != Vector3.Zero)
+            transform.rotation = Quaternion.Slerp(transform.rotation, Euler.LookRotation(dir, Vector3.UnitY), Math.Clamp(5f * dt, 0f, 1f));
+        if (state == 0)
+        {
+            AnimationObject?.CrossFade(RunPose, 0.3f);
+            moveDirection = Vector3.Lerp(moveDirection, dir, Math.Clamp(Slip * dt, 0f, 1f));
+        }
+        else
+        {
+            AnimationObject?.CrossFade(IdlePose, 0.3f);
+            moveDirection = Vector3.Zero;
+        }
+        moveDirection.Y = fallvelocity;
+        characterController?.Move(moveDirection * Speed * dt);
+        if (!isGrounded) fallvelocity += GravityMult * EnemyAdvanced.Gravity * dt;
+    }
+
+    internal bool GroundChecking()
+    {
+        var cc = characterController;
+        if (ownCollider == null && cc == null) return false;
+        if (cc != null && cc.isGrounded) return true;
+        var centre = ownCollider != null ? ownCollider.bounds.center : transform.position + Vector3.Transform(cc!.center, transform.rotation);
+        engine.PhysicsWorld.RaycastAll(centre, -Vector3.UnitY, DistanceToGround + 0.1f, groundHits);
+        for (int i = 0; i < groundHits.Count; i++)
+            if (!groundHits[i].collider.transform.IsChildOf(transform)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,22 @@
+using Sniper.Game.Enemy;
+using Sniper.Game.Weapon;
+
+namespace Sniper.Game.Mission;
+
+public sealed partial class LevelMeta
+{
+    partial void NumberEnemies()
+    {
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            var damage = enemies[i]?.GetComponent<DamageManager>();
+            if (damage != null) damage.enemyId = i;
+        }
+    }
+
+    partial void SetLastBullet(AnimatedGun rifle, bool armed)
+    {
+        var detector = rifle.GetComponent<TargetDetector>();
+        if (detector != null) detector.isEnableLastBullet = armed;
+    }
+}

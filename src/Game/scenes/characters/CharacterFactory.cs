@@ -1,0 +1,230 @@
+using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Game.Enemy;
+using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+using static Sniper.Game.Scenes.Characters.CharacterModel;
+
+namespace Sniper.Game.Scenes.Characters;
+
+/// <summary>
+/// Puts the level's people together from the humanoid model: enemy soldiers who hear the rifle and
+/// fire back, armed patrols who walk their beat, civilians and police agents who must not be shot.
+/// </summary>
+public sealed class CharacterFactory
+{
+    public const string EnemyTag = "Enemy";
+    public const string CivilianTag = "Civilian";
+    public const string VehicleTag = "Vehicle";
+    public const string CageTag = "CageHolder";
+
+    private readonly Engine engine;
+    private readonly GameAssets assets;
+    private readonly CombatData combat;
+    private readonly ObjectTemplate projectile, muzzleFlash;
+    private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
+
+    public CharacterFactory(Engine engine, GameAssets assets, CombatData combat)
+    {
+        this.engine = engine;
+        this.assets = assets;
+        this.combat = combat;
+        projectile = Projectile(combat.shootDamage, assets);
+        muzzleFlash = WeaponTemplates.Muzzle();
+    }
+
+    private ObjectTemplate RagdollOf(CharacterLook look)
+    {
+        if (!ragdolls.TryGetValue(look, out var t)) ragdolls[look] = t = RagdollTemplate.Build(look);
+        return t;
+    }
+
+    /// <summary>A guard: stands its post, may hear the rifle, then turns on the player and shoots.</summary>
+    public SceneObject Soldier(Transform parent, Vector3 position, float turn, int index)
+    {
+        var look = CharacterLook.Soldier(index);
+        var root = Root($"Soldier{index}", parent, position, turn, EnemyTag);
+        var parts = CharacterModel.Build(engine, root.transform, look);
+        var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
+        var animator = CharacterAnimations.BuildSoldierAnimator(root);
+        root.AddComponent<AudioSource>().volume = 0.55f;
+        if (combat.moveAfterAlert)
+        {
+            var agent = root.AddComponent<NavMeshAgent>();
+            agent.speed = 2.4f;
+            agent.acceleration = 6f;
+            agent.updateRotation = false;
+            agent.areaMask = 1;
+        }
+        var soldier = new EnemyAdvanced
+        {
+            animator = animator,
+            Speed = 1.6f,
+            PatolDistance = 10f,
+            PatrolCenter = root.transform.position,
+            AiDelayMin = 3f,
+            AiDelayMax = 9f,
+            DetectDistance = combat.detectDistance,
+            AttackDistance = combat.attackDistance,
+            listenRange = combat.listenRange,
+            alertChance = combat.alertChance,
+            MuzzlePoint = parts.muzzle,
+            Projectile = projectile,
+            ShootFX = muzzleFlash,
+            ShootDelay = combat.shootDelay,
+            ShootRate = combat.shootRate,
+            ShootSpread = combat.shootSpread,
+            SoundShoot = assets.Sounds.RifleShotDistant,
+            isMoveAfterAlert = combat.moveAfterAlert,
+        };
+        root.AddComponent(soldier);
+        parts.model.AddComponent(new ModelFacing { soldier = soldier });
+        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound());
+        return root;
+    }
+
+    /// <summary>An armed walker on its beat; it never fires.</summary>
+    public SceneObject Patrol(Transform parent, Vector3 position, float turn, float wander, int index)
+    {
+        var look = CharacterLook.Soldier(index + 1);
+        var root = Root($"Patrol{index}", parent, position, turn, EnemyTag);
+        var parts = CharacterModel.Build(engine, root.transform, look);
+        var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
+        Walker(root, rifle: true, wander, speed: 1.5f);
+        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound());
+        return root;
+    }
+
+    /// <summary>A civilian or a police agent strolling about: shooting one fails the level.</summary>
+    public SceneObject Civilian(Transform parent, Vector3 position, float turn, float wander, bool police, int look, int index)
+    {
+        var l = police ? CharacterLook.Police(look) : CharacterLook.Civilian(look);
+        var root = Root((police ? "Police" : "Civilian") + index, parent, position, turn, CivilianTag);
+        var parts = CharacterModel.Build(engine, root.transform, l);
+        var damage = Damage(root, parts, l, 100, enemy: false, police: police);
+        damage.countsAsEnemy = false;
+        Walker(root, rifle: false, wander, speed: 1.2f);
+        bool female = (look & 1) == 1 && !police;
+        damage.OnDead.AddListener(() =>
+        {
+            var sound = GameController.Instance.ref_soundController;
+            if (female) sound?.PlayFemaleDeathSound();
+            else sound?.PlayMaleDeathSound();
+        });
+        return root;
+    }
+
+    private SceneObject Root(string name, Transform parent, Vector3 position, float turn, string tag)
+    {
+        var root = engine.CreateObject(name, parent);
+        root.tag = tag;
+        root.layer = Layer;
+        root.transform.localPosition = position;
+        root.transform.localRotation = Euler.ToQuaternion(0, turn, 0);
+        var cc = root.AddComponent<CharacterController>();
+        cc.radius = 0.3f;
+        cc.height = 1.8f;
+        // a skin's width above the ground, so it starts standing on it
+        cc.center = new Vector3(0, 0.92f, 0);
+        return root;
+    }
+
+    private void Walker(SceneObject root, bool rifle, float wander, float speed)
+    {
+        var clips = CharacterAnimations.BuildWalkerClips(root, rifle);
+        root.AddComponent(new Sniper.Game.Enemy.Enemy
+        {
+            AnimationObject = clips,
+            Speed = speed,
+            PatolDistance = wander,
+            PatrolCenter = root.transform.position,
+            AiDelayMin = 3f,
+            AiDelayMax = 10f,
+        });
+    }
+
+    /// <summary>Hit points, receivers on every part, a death camera, a ragdoll, and a marker for enemies.</summary>
+    private DamageManager Damage(SceneObject root, CharacterParts parts, CharacterLook look, int hp, bool enemy, bool police = false)
+    {
+        var cam = engine.CreateObject("DeathCam", root.transform, active: false);
+        cam.transform.localPosition = new Vector3(2.4f, 1.8f, -3.2f);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 45f;
+        camera.depth = 4;
+        camera.nearClipPlane = 0.05f;
+        cam.AddComponent(new KillCamera { focus = parts.parts[Torso].transform });
+
+        var damage = new DamageManager { hp = hp, deathCam = cam, deadbody = new[] { RagdollOf(look) } };
+        root.AddComponent(damage);
+        var flesh = new[] { assets.Sounds.ImpactFlesh };
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            var spec = Parts[i];
+            var part = parts.parts[i];
+            RagdollTemplate.AddShape(part, i, spec);
+            part.tag = !enemy ? CivilianTag : i == Head ? Hit_Body.HeadTag : "Untagged";
+            part.AddComponent(new Hit_Body
+            {
+                Suffix = spec.Suffix,
+                DamageMult = spec.DamageMult,
+                HasAction = enemy && spec.Action,
+                damageManage = damage,
+                isPoliceMan = police,
+                CivilianTag = CivilianTag,
+                vehicleTag = VehicleTag,
+                CustomTag = CageTag,
+                impact = ImpactKind.Blood,
+                flowEffect = true,
+                hitSounds = flesh,
+                hitVolume = 0.8f,
+            });
+        }
+        if (enemy) root.AddComponent(new TargetIndicator { offset = new Vector3(0, 2.2f, 0) });
+        return damage;
+    }
+
+    /// <summary>An enemy round: a fast body that strikes what lies ahead of it, with a tracer and the hit's puff.</summary>
+    public static ObjectTemplate Projectile(int damage, GameAssets assets)
+    {
+        var bodyHit = Impact("PlayerHit", assets.Sounds.BulletWhiz, dust: false);
+        var groundHit = Impact("GroundHit", assets.Sounds.ImpactDirt, dust: true);
+        return new("EnemyProjectile", o => Round(o, damage, bodyHit, groundHit));
+    }
+
+    private static void Round(SceneObject o, int damage, ObjectTemplate bodyHit, ObjectTemplate groundHit)
+    {
+        var body = o.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.useGravity = false;
+        var shape = o.AddComponent<SphereCollider>();
+        shape.radius = 0.02f;
+        shape.isTrigger = true;
+        o.AddComponent(new EnemyProjectile
+        {
+            damage = damage,
+            bodyHitEffect = bodyHit,
+            groundHitEffect = groundHit,
+        });
+    }
+
+    private static ObjectTemplate Impact(string name, AudioClip sound, bool dust) => new(name, o =>
+        o.AddComponent(new ImpactOnBegin { sound = sound, dust = dust }));
+}
+
+/// <summary>Where an enemy round landed: a puff of dust, and its sound.</summary>
+public sealed class ImpactOnBegin : Component
+{
+    public AudioClip? sound;
+    public bool dust;
+
+    protected override void onBegin()
+    {
+        if (dust) Effects.ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
+        if (sound == null) return;
+        var src = sceneObject.AddComponent<AudioSource>();
+        src.volume = dust ? 0.35f : 0.8f;
+        src.PlayOneShot(sound);
+    }
+}

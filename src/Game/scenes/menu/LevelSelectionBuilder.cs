@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Sniper.Game.Menu;
+using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using static Sniper.Game.Scenes.Ui.UiKit;
+using static Sniper.Game.Scenes.Menu.MenuStyle;
+
+namespace Sniper.Game.Scenes.Menu;
+
+/// <summary>The level-selection panel: a scrolling strip of mission cards with locks, and the start button.</summary>
+public static class LevelSelectionBuilder
+{
+    public const float CardWidth = 212f, CardHeight = 300f, Gap = 24f, Padding = 30f;
+    public const float ViewWidth = 1064f, ViewHeight = 372f;
+
+    public static LevelSelections Build(Engine engine, Transform canvas, LevelData[] levels)
+    {
+        var root = ModalRoot(canvas, "LevelSelectionPanel", new Color(0.03f, 0.04f, 0.06f, 0.9f));
+        var t = root.transform;
+        Heading(t, "SELECT MISSION", "Missions open one at a time: win one to unlock the next.", new Vector2(60, 34));
+
+        var viewObj = engine.CreateObject("LevelStrip", t);
+        var view = viewObj.AddComponent<ScrollView>();
+        view.Place(Center, new Vector2(0, 6), new Vector2(ViewWidth, ViewHeight));
+        var contentObj = engine.CreateObject("Content", viewObj.transform);
+        var content = contentObj.AddComponent<Frame>();
+        float contentWidth = Padding * 2 + levels.Length * CardWidth + (levels.Length - 1) * Gap;
+        content.anchorMin = new Vector2(0, 0); content.anchorMax = new Vector2(0, 1); content.pivot = new Vector2(0, 0.5f);
+        content.sizeDelta = new Vector2(contentWidth, 0);
+        view.content = content;
+
+        var selection = new LevelSelections { levels = new LevelsData[levels.Length] };
+        var centres = new float[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            float x = Padding + i * (CardWidth + Gap);
+            centres[i] = x + CardWidth / 2f;
+            selection.levels[i] = Card(engine, contentObj.transform, levels[i], i, x, selection);
+        }
+
+        // held arrows: the right-hand one moves the strip left to show later missions, the left-hand one back
+        var scroller = viewObj.AddComponent<ScrollViewScript>();
+        var later = IconButton<ChevronIcon>(t, "ScrollLater", Center, new Vector2(ViewWidth / 2f + 44, 6), 56, null, UiTheme.Text);
+        later.transform.Find("Icon")!.sceneObject.GetComponent<ChevronIcon>()!.pointsRight = true;
+        HoldWiring.Wire(later, scroller.LeftDown, scroller.LeftUp);
+        var earlier = IconButton<ChevronIcon>(t, "ScrollEarlier", Center, new Vector2(-ViewWidth / 2f - 44, 6), 56, null, UiTheme.Text);
+        HoldWiring.Wire(earlier, scroller.RightDown, scroller.RightUp);
+        viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });
+
+        ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
+        Label(t, "Hint", "Tap an open mission to choose it", 16, Bottom, new Vector2(0, -126), new Vector2(600, 22), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
+
+        root.sceneObject.AddComponent(selection);
+        return selection;
+    }
+
+    private static LevelsData Card(Engine engine, Transform content, LevelData d, int index, float x, LevelSelections selection)
+    {
+        var o = engine.CreateObject("Level" + index, content);
+        var face = o.AddComponent<Image>();
+        face.anchorMin = face.anchorMax = new Vector2(0, 0.5f);
+        face.pivot = new Vector2(0.5f, 0.5f);
+        face.anchoredPosition = new Vector2(x + CardWidth / 2f, 0);
+        face.sizeDelta = new Vector2(CardWidth, CardHeight);
+        face.color = UiTheme.ButtonFace;
+        face.outline = 2f;
+        face.outlineColor = UiTheme.Outline;
+        var button = o.AddComponent<Button>();
+        button.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
+        button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
+        button.onClick.AddListener(() => selection.ButtonClicked(index));
+        var c = o.transform;
+
+        // a strip of the mission's own sky
+        var sky = engine.CreateObject("Sky", c).AddComponent<GradientImage>();
+        sky.Place(Top, new Vector2(0, 2), new Vector2(CardWidth - 4, 128));
+        sky.top = LevelFile.ParseColor(d.theme.skyTop, d.name);
+        sky.bottom = LevelFile.ParseColor(d.theme.skyHorizon, d.name);
+        var ground = Panel(c, "Ground", Top, new Vector2(0, 112), new Vector2(CardWidth - 4, 18), LevelFile.ParseColor(d.terrain.color, d.name));
+        ground.raycastTarget = false;
+        var number = Label(c, "Number", (index + 1).ToString("00", CultureInfo.InvariantCulture), 54, Top, new Vector2(0, 24), new Vector2(CardWidth, 70), TextAnchor.MiddleCenter, FontStyle.Bold);
+        number.shadow = true;
+
+        var name = Label(c, "Name", d.name.ToUpperInvariant(), 19, Top, new Vector2(0, 142), new Vector2(CardWidth - 24, 52), TextAnchor.MiddleCenter, FontStyle.Bold);
+        name.wrap = true;
+        Label(c, "RewardCaption", "REWARD", 13, TopLeft, new Vector2(16, 206), new Vector2(90, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "Reward", d.levelReward.ToString("N0", CultureInfo.InvariantCulture), 20, TopLeft, new Vector2(16, 226), new Vector2(100, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(c, "TimeCaption", "TIME", 13, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
+        int seconds = (int)MathF.Round(d.timeLimit);
+        Label(c, "Time", $"{seconds / 60}:{seconds % 60:00}", 20, TopRight, new Vector2(-16, 226), new Vector2(100, 26), TextAnchor.MiddleRight, FontStyle.Bold);
+        Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 13, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+
+        // the highlight: an amber frame round the card
+        var select = Panel(c, "Selected", Center, Vector2.Zero, new Vector2(CardWidth + 10, CardHeight + 10), Color.Clear, active: false);
+        select.Stretch(-5f);
+        select.outline = 4f;
+        select.outlineColor = UiTheme.Accent;
+        var tag = Panel(select.transform, "SelectedTag", Top, new Vector2(0, -12), new Vector2(110, 24), UiTheme.Accent);
+        tag.raycastTarget = false;
+        Label(tag.transform, "SelectedText", "SELECTED", 13, Center, Vector2.Zero, new Vector2(110, 24), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
+
+        // the lock: a dark veil with a padlock, over everything of the card
+        var lockVeil = Panel(c, "Lock", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.02f, 0.03f, 0.04f, 0.72f));
+        lockVeil.Stretch();
+        lockVeil.raycastTarget = false;
+        AddIcon<PadlockIcon>(lockVeil.transform, "Padlock", Center, new Vector2(0, -44), 60, new Color(0.85f, 0.87f, 0.9f));
+
+        return new LevelsData { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject };
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Game.Menu;
+using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using static Sniper.Game.Scenes.Ui.UiKit;
+using static Sniper.Game.Scenes.Menu.MenuStyle;
+
+namespace Sniper.Game.Scenes.Menu;
+
+/// <summary>The main-menu panel, root of the stack: title, play, the two shops, links and the free-cash offer.</summary>
+public static class MenuPanelBuilder
+{
+    public static MainMenuUIHandler Build(Engine engine, Transform canvas, LevelData[] levels)
+    {
+        var panel = Group(canvas, "MainMenuPanel");
+        var handler = new MainMenuUIHandler();
+        var content = Group(panel.transform, "Content");
+        var c = content.transform;
+
+        var shade = c.sceneObject.engine.CreateObject("LeftShade", c).AddComponent<GradientImage>();
+        shade.anchorMin = Vector2.Zero; shade.anchorMax = new Vector2(0, 1); shade.pivot = new Vector2(0, 0.5f);
+        shade.sizeDelta = new Vector2(640, 0);
+        shade.horizontal = true;
+        shade.top = new Color(0.02f, 0.03f, 0.05f, 0.86f);
+        shade.bottom = new Color(0.02f, 0.03f, 0.05f, 0f);
+
+        var title = Label(c, "Title", "RIDGELINE", 82, TopLeft, new Vector2(60, 70), new Vector2(640, 96), TextAnchor.MiddleLeft, FontStyle.Bold);
+        title.shadow = true;
+        Panel(c, "TitleRule", TopLeft, new Vector2(64, 170), new Vector2(96, 5), UiTheme.Accent).raycastTarget = false;
+        var sub = Label(c, "Subtitle", "SNIPER MISSIONS", 24, TopLeft, new Vector2(176, 158), new Vector2(400, 30), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        sub.shadow = true;
+
+        int next = Math.Clamp(engine.Store.GetInt(StoredKeys.LevelsAvailable, 0), 0, Math.Max(0, levels.Length - 1));
+        var nextLabel = Label(c, "NextMission", $"NEXT MISSION  ·  {next + 1:00}  {levels[next].name.ToUpperInvariant()}", 18,
+            TopLeft, new Vector2(64, 246), new Vector2(560, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        nextLabel.shadow = true;
+
+        MakeButton(c, "Play", "PLAY", TopLeft, new Vector2(60, 282), new Vector2(340, 88), handler.ButtonClicked, ButtonLook.Primary, 38);
+        MakeButton(c, "GunSelection", "RIFLES", TopLeft, new Vector2(60, 386), new Vector2(164, 64), handler.ButtonClicked, ButtonLook.Secondary, 24);
+        MakeButton(c, "Bullet", "AMMO", TopLeft, new Vector2(236, 386), new Vector2(164, 64), handler.ButtonClicked, ButtonLook.Secondary, 24);
+
+        // small text links along the bottom
+        float x = 60;
+        foreach (var (name, caption, width) in new[] { ("Rate", "RATE US", 120f), ("More", "MORE GAMES", 150f), ("Privacy", "PRIVACY", 120f) })
+        {
+            var link = MakeButton(c, name, caption, BottomLeft, new Vector2(x, -28), new Vector2(width, 40), handler.ButtonClicked, ButtonLook.Secondary, 15);
+            link.GetComponent<Image>()!.color = new Color(0.09f, 0.11f, 0.15f, 0.75f);
+            x += width + 12;
+        }
+
+        // the free-cash offer: a rewarded video pays 500
+        var offer = CardPanel(c, "FreeCash", BottomRight, new Vector2(-32, -28), new Vector2(300, 132));
+        AddIcon<CoinIcon>(offer.transform, "Coin", TopLeft, new Vector2(18, 18), 44, Color.White);
+        Label(offer.transform, "Amount", "+" + MainMenuUIHandler.VideoReward, 34, TopLeft, new Vector2(74, 14), new Vector2(200, 52), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(offer.transform, "Caption", "FREE CASH", 14, TopRight, new Vector2(-18, 22), new Vector2(120, 20), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
+        var watch = ActionButton(offer.transform, "WatchVideo", "WATCH VIDEO", Bottom, new Vector2(0, -14), new Vector2(264, 50), handler.ShowRewardedAd, ButtonLook.Secondary, 18);
+        AddIcon<VideoIcon>(watch.transform, "VideoIcon", Left, new Vector2(18, 0), 26, UiTheme.Accent);
+
+        var controls = Label(c, "Controls", "Drag to aim  ·  Space fire  ·  Right button scope\nWheel zoom  ·  R reload  ·  Esc pause or back", 15,
+            TopLeft, new Vector2(64, 470), new Vector2(440, 44), TextAnchor.UpperLeft, FontStyle.Regular, new Color(1, 1, 1, 0.6f));
+        controls.shadow = true;
+
+        panel.AddComponent(handler);
+        panel.AddComponent(new MenuContentVisibility { content = content });
+        return handler;
+    }
+}

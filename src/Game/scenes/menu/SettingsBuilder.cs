@@ -1,0 +1,44 @@
+using System.Numerics;
+using Sniper.Game.Menu;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using static Sniper.Game.Scenes.Ui.UiKit;
+using static Sniper.Game.Scenes.Menu.MenuStyle;
+
+namespace Sniper.Game.Scenes.Menu;
+
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, and two links.</summary>
+public static class SettingsBuilder
+{
+    public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
+
+    public static Setting Build(Engine engine, Transform canvas, TopBar bar)
+    {
+        var root = ModalRoot(canvas, "SettingScreen");
+        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 10), new Vector2(640, 470));
+        var c = card.transform;
+        var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(640, 74), CardLight);
+        Label(band.transform, "Title", "SETTINGS", 36, Center, Vector2.Zero, new Vector2(640, 74), TextAnchor.MiddleCenter, FontStyle.Bold);
+        Panel(band.transform, "Rule", Bottom, Vector2.Zero, new Vector2(640, 3), UiTheme.Accent);
+
+        var setting = new Setting();
+        Slider Row(string name, string caption, float y, float min, float max, bool percent, Action changed)
+        {
+            var s = LabelledSlider(c, name, caption, new Vector2(48, y), 440, min, max);
+            var readout = Label(c, name + "Value", "", 22, TopLeft, new Vector2(508, y + 26), new Vector2(90, 30), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.Accent);
+            s.sceneObject.AddComponent(new SliderReadout { slider = s, text = readout, percent = percent });
+            s.onValueChanged.AddListener(_ => changed());
+            return s;
+        }
+        setting.sensitivitySlider = Row("Sensitivity", "LOOK SENSITIVITY", 104, SensitivityMin, SensitivityMax, false, setting.SetSensitivityValue);
+        setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 184, 0f, 1f, true, setting.SetSoundValue);
+        setting.musicToggle = Row("MusicVolume", "MUSIC", 264, 0f, 1f, true, setting.SetMusicValue);
+
+        MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
+        MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
+        ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
+
+        root.sceneObject.AddComponent(setting);
+        return setting;
+    }
+}

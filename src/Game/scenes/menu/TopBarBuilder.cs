@@ -1,0 +1,32 @@
+using System.Numerics;
+using Sniper.Game.Menu;
+using Sniper.Game.Scenes.Ui;
+using Sniper.Platform;
+using static Sniper.Game.Scenes.Ui.UiKit;
+using static Sniper.Game.Scenes.Menu.MenuStyle;
+
+namespace Sniper.Game.Scenes.Menu;
+
+/// <summary>The navigation bar over every panel: the cash, and the settings button or the close button.</summary>
+public static class TopBarBuilder
+{
+    public static TopBar Build(Engine engine)
+    {
+        var canvas = NewCanvas(engine, "BarCanvas", 10).transform;
+        var barObj = Group(canvas, "TopBar");
+        var bar = new TopBar();
+
+        var cash = CardPanel(barObj.transform, "CashPanel", TopRight, new Vector2(-100, 18), new Vector2(230, 56), new Color(0.06f, 0.08f, 0.1f, 0.9f));
+        cash.raycastTarget = false;
+        AddIcon<CoinIcon>(cash.transform, "Coin", Left, new Vector2(12, 0), 34, Color.White);
+        bar.coinsText = Label(cash.transform, "CoinsText", "0", 28, Right, new Vector2(-16, 0), new Vector2(160, 40), TextAnchor.MiddleRight, FontStyle.Bold);
+
+        var settings = IconButton<GearIcon>(barObj.transform, "Settings", TopRight, new Vector2(-24, 16), 60, bar.SettingBtnPressed, UiTheme.Text);
+        var close = IconButton<CloseIcon>(barObj.transform, "Close", TopRight, new Vector2(-24, 16), 60, bar.BackBtnPressed, UiTheme.Text);
+        close.sceneObject.SetActive(false);
+        bar.settingBtn = settings.sceneObject;
+        bar.Exitbtn = close.sceneObject;
+        barObj.AddComponent(bar);
+        return bar;
+    }
+}

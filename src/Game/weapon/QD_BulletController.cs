@@ -1,0 +1,67 @@
+using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Game.Enemy;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game.Weapon;
+
+/// <summary>
+/// The bullet of the last enemy's shot. Its creation slows the game to 2 percent for 7 seconds of
+/// real time; on its first frame it silences the music, hides the controls and the target markers
+/// and flies onto the marked hit point; <see cref="DestroyEnemy"/> (when its timeline ends) shows
+/// the hit and kills the enemy through its last-enemy death.
+/// </summary>
+public sealed class QD_BulletController : Component
+{
+    public const float SlowMotionScale = 0.02f;
+    public const float SlowMotionSeconds = 7f;
+    public const float FlightSeconds = 0.5f;
+
+    public float LifeTime = 3f;
+    public RaycastHit hitPoint;
+    public SceneObject? enemy;
+    public Vector3 initialVelocity;
+
+    private AudioSource? audioSource;
+    private bool killed;
+
+    public Tween? flight { get; private set; }
+
+    protected override void onCreate()
+    {
+        audioSource = GetComponent<AudioSource>();
+        var action = ActionCamera.Instance;
+        if (action == null) return;
+        action.targetTimeScale = SlowMotionScale;
+        action.timeScaleSetByActionCamera = true;
+        Time.timeScale = SlowMotionScale;
+        action.slowMotionDuration = SlowMotionSeconds;
+        action.slowMotionStartTime = Time.realTime;
+    }
+
+    protected override void onBegin()
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?.Stop_backGroundMusic();
+        hub.ref_LevelManager?.playerControl?.SetActive(false);
+        engine.Destroy(sceneObject, LifeTime);
+        TargetIndicatorCanvas.Instance?.indicatorPanel?.SetActive(false);
+        flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
+    }
+
+    protected override void onTick()
+    {
+        if (audioSource != null) audioSource.pitch = Time.timeScale + 0.1f;
+    }
+
+    /// <summary>The kill: the hit on the struck part, then the enemy's last-enemy death. Runs once.</summary>
+    public void DestroyEnemy()
+    {
+        if (killed || enemy == null) return;
+        killed = true;
+        enemy.GetComponent<Hit_Body>()?.ShowHitParticle(hitPoint, transform.forward);
+        var target = enemy.GetComponentInParent<DamageManager>();
+        if (target != null && Engine.Exists(target)) target.MyDead();
+    }
+}

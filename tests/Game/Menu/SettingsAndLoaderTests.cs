@@ -1,0 +1,206 @@
+using Sniper.Game.Core;
+using Sniper.Game.Menu;
+using Sniper.Platform;
+
+namespace Sniper.Tests;
+
+public class SettingsScreenTests
+{
+    private sealed class Rig
+    {
+        public Setting setting = null!;
+        public Slider sensitivity = null!, sound = null!, music = null!;
+        public SoundController sounds = null!;
+        public SceneObject panel = null!;
+    }
+
+    private static Rig Build(TestHost h)
+    {
+        var e = h.Engine;
+        e.CreateObject("Constants").AddComponent<Constants>();
+        var sc = e.CreateObject("Sounds");
+        var r = new Rig
+        {
+            sounds = new SoundController
+            {
+                ref_MusicSource = e.CreateObject("Music", sc.transform).AddComponent<AudioSource>(),
+                ref_audio = e.CreateObject("Sfx", sc.transform).AddComponent<AudioSource>(),
+                ButtonSound = new AudioClip("click", new float[441]),
+            },
+        };
+        sc.AddComponent(r.sounds);
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        r.panel = e.CreateObject("Settings", canvas.transform, active: false);
+        Slider S(string n, float min, float max)
+        {
+            var s = e.CreateObject(n, r.panel.transform).AddComponent<Slider>();
+            s.maxValue = max;
+            s.minValue = min;
+            return s;
+        }
+        r.sensitivity = S("Sensitivity", 0.5f, 6f);
+        r.sound = S("Sound", 0f, 1f);
+        r.music = S("Music", 0f, 1f);
+        r.setting = new Setting { sensitivitySlider = r.sensitivity, soundToggle = r.sound, musicToggle = r.music };
+        r.sensitivity.onValueChanged.AddListener(_ => r.setting.SetSensitivityValue());
+        r.sound.onValueChanged.AddListener(_ => r.setting.SetSoundValue());
+        r.music.onValueChanged.AddListener(_ => r.setting.SetMusicValue());
+        r.panel.AddComponent(r.setting);
+        return r;
+    }
+
+    [Fact]
+    public void On_a_fresh_install_the_sliders_open_on_the_seeded_values()
+    {
+        using var h = new TestHost();
+        var r = Build(h);
+        r.panel.SetActive(true);
+        Assert.Equal((2f, 1f, 0.5f), (r.sensitivity.value, r.sound.value, r.music.value));
+    }
+
+    [Fact]
+    public void Moving_a_slider_stores_its_value_at_once_and_the_volumes_are_heard_at_once()
+    {
+        using var h = new TestHost();
+        var r = Build(h);
+        r.panel.SetActive(true);
+        h.Step();
+        r.music.value = 0f;
+        Assert.Equal(0f, r.sounds.ref_MusicSource!.volume);
+        Assert.Equal(0f, h.Store.GetFloat("MusicValue", -1f));
+        r.sound.value = 0.25f;
+        Assert.Equal(0.25f, r.sounds.ref_audio!.volume);
+        Assert.Equal(0.25f, h.Store.GetFloat("SoundValue", -1f));
+        r.sensitivity.value = 4.5f;
+        Assert.Equal(4.5f, h.Store.GetFloat("Sensitivity", -1f));
+        // the sound status stays on: the button click still plays, at the new volume
+        Assert.True(GameController.Instance.ref_Constants!._Get_Sound_Status());
+        r.setting.ButtonClicked("Nothing");
+        Assert.Contains(h.Backend.HeadlessAudio.History, p => p.clip == "click" && p.volume == 0.25f);
+    }
+
+    [Fact]
+    public void Reopening_shows_what_was_stored_and_a_slider_keeps_values_inside_its_range()
+    {
+        using var h = new TestHost();
+        var r = Build(h);
+        h.Store.SetFloat("Sensitivity", 40f);
+        h.Store.SetFloat("MusicValue", 0.3f);
+        r.panel.SetActive(true);
+        Assert.Equal(6f, r.sensitivity.value);
+        Assert.Equal(0.3f, r.music.value);
+        Assert.Equal(6f, h.Store.GetFloat("Sensitivity"));
+    }
+
+    [Fact]
+    public void The_links_open_web_pages_and_an_empty_rate_link_opens_the_store_page_of_the_game()
+    {
+        using var h = new TestHost();
+        var r = Build(h);
+        r.setting.ButtonClicked("More");
+        r.setting.ButtonClicked("Rate");
+        r.setting.ButtonClicked("rate");
+        Assert.Equal(new[] { GameController.Instance.moreAppLink, StoreLinks.DetailsPage(h.Engine.Device.applicationIdentifier) },
+            h.Engine.Device.openedUrls);
+    }
+}
+
+public class LoaderTests
+{
+    private sealed class Rig
+    {
+        public LoadingScene loader = null!;
+        public SceneObject[] tips = null!;
+        public Image bar = null!;
+        public Text text = null!;
+        public int Tip => Array.FindIndex(tips, t => t.activeSelf);
+    }
+
+    private static Rig Build(TestHost h, int tipCount = 3, bool isGamePlay = true)
+    {
+        var e = h.Engine;
+        e.Scenes.Register("Target", (Func<Engine, IEnumerable<float>>)(en => Steps(en)));
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var r = new Rig { tips = Enumerable.Range(0, tipCount).Select(i => e.CreateObject("Tip" + i, active: false)).ToArray() };
+        r.bar = e.CreateObject("Bar", canvas.transform).AddComponent<Image>();
+        r.bar.fillAmount = 0.33f;
+        r.text = e.CreateObject("Text", canvas.transform).AddComponent<Text>();
+        r.text.text = "scene data";
+        r.loader = new LoadingScene { tips = r.tips, isGamePlay = isGamePlay, next_Scene = "Target", fillBar = r.bar, ref_loadingBarText = r.text };
+        e.CreateObject("Loader").AddComponent(r.loader);
+        return r;
+    }
+
+    // a scene that takes four frames to build, reporting its progress
+    private static IEnumerable<float> Steps(Engine e)
+    {
+        e.CreateObject("built");
+        yield return 0.25f;
+        yield return 0.5f;
+        yield return 0.625f;
+    }
+
+    [Fact]
+    public void Tips_turn_every_two_seconds_of_game_time_and_wrap_round()
+    {
+        using var h = new TestHost();
+        var r = Build(h, isGamePlay: false);
+        h.Engine.Time.timeScale = 0f; // left over from a paused mission: the loader sets it back
+        h.Step();
+        Assert.Equal(1f, h.Engine.Time.timeScale);
+        Assert.Equal(0, r.Tip);
+        h.StepSeconds(1.95f);
+        Assert.Equal(0, r.Tip);
+        h.StepSeconds(0.1f);
+        Assert.Equal(1, r.Tip);
+        h.StepSeconds(2f);
+        Assert.Equal(2, r.Tip);
+        h.StepSeconds(2f);
+        Assert.Equal(0, r.Tip);
+        Assert.Single(r.tips, t => t.activeSelf);
+    }
+
+    [Fact]
+    public void A_loader_that_loads_nothing_only_cycles_its_tips()
+    {
+        using var h = new TestHost();
+        var r = Build(h, tipCount: 1, isGamePlay: false);
+        h.StepSeconds(5f);
+        Assert.True(r.loader.canLoad);
+        Assert.Null(r.loader.ref_Loading_Sync);
+        Assert.Equal(0, r.Tip);
+        Assert.Equal(("scene data", 0.33f), (r.text.text, r.bar.fillAmount));
+    }
+
+    [Fact]
+    public void The_load_starts_after_three_seconds_and_the_bar_follows_its_progress()
+    {
+        using var h = new TestHost();
+        var r = Build(h);
+        h.StepSeconds(2.95f);
+        Assert.False(r.loader.canLoad);
+        Assert.Equal(("scene data", 0.33f), (r.text.text, r.bar.fillAmount));
+        h.StepUntil(() => r.loader.canLoad, 10);
+        var seen = new List<string>();
+        h.StepUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != r.text.text) seen.Add(r.text.text);
+            return h.Engine.Scenes.activeScene == "Target";
+        }, 20);
+        Assert.Equal(new[] { "scene data", "25 %", "50 %", "62 %" }, seen);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 50)]
+    [InlineData(0.625f, 62)]   // a half goes to the even neighbour: down here
+    [InlineData(0.875f, 88)]   // and up here
+    [InlineData(0.004f, 0)]
+    [InlineData(0.996f, 100)]
+    [InlineData(1f, 100)]
+    [InlineData(1.7f, 100)]
+    public void The_percentage_rounds_halves_to_even(float progress, int percent) =>
+        Assert.Equal(percent, LoadingScene.Percent(progress));
+}
