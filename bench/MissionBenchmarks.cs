@@ -182,7 +182,10 @@ public static class MissionBenchmarks
         var holder = mission.Holder;
         rifle.InfinityAmmo = true;
         rifle.AmmoPack = 1000;
-        mission.View.SetAngles(0, 0); // down the valley, clear of the targets: the mission goes on
+        mission.KeepPlayerAlive();
+        // into the ground a little way in front: every bullet strikes a surface and no one is hit,
+        // so the mission neither ends nor changes under the run
+        mission.View.SetAngles(0, -25);
 
         long frame = 0;
         engine.InputRead += () => holder.fireHeld = frame % framesPerPress == 0;

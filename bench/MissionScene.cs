@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sniper.Game;
+using Sniper.Game.Core;
+using Sniper.Game.Enemy;
 using Sniper.Game.Scenes;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -28,11 +30,15 @@ internal sealed class MissionScene : IDisposable
         foreach (var track in Assets.Sounds.Music) _ = track.length;
     }
 
-    public GunHolder Holder => Engine.FindObjectOfType<GunHolder>() ?? throw Broken("no gun holder in the scene");
+    // found once the player is in place (after the first frame), kept when the player is switched off
+    private GunHolder? holder;
+    private ViewController? view;
+
+    public GunHolder Holder => holder ??= Engine.FindObjectOfType<GunHolder>() ?? throw Broken("no gun holder in the scene");
 
     public AnimatedGun Rifle => Holder.CurrentGun as AnimatedGun ?? throw Broken("the player holds no rifle");
 
-    public ViewController View => Engine.FindObjectOfType<ViewController>() ?? throw Broken("no view controller in the scene");
+    public ViewController View => view ??= Engine.FindObjectOfType<ViewController>() ?? throw Broken("no view controller in the scene");
 
     public Camera ViewCamera => Rifle.NormalCamera ?? throw Broken("the rifle has no view camera");
 
@@ -44,7 +50,10 @@ internal sealed class MissionScene : IDisposable
         for (int i = 0; i < count; i++) Engine.Frame(FrameDelta);
     }
 
-    /// <summary>The centres of the practice targets' plates, nearest first.</summary>
+    /// <summary>
+    /// Where to aim at each of the level's targets, nearest first: the centre of a practice target's
+    /// plate, the chest of a standing figure.
+    /// </summary>
     public List<Vector3> TargetCentres()
     {
         var eye = ViewCamera.transform.position;
@@ -52,9 +61,9 @@ internal sealed class MissionScene : IDisposable
         foreach (var t in Engine.FindObjectsWithTag("Enemy"))
         {
             var box = t.transform.FindDeep("Plate")?.sceneObject.GetComponent<BoxCollider>();
-            centres.Add(box != null ? box.transform.TransformPoint(box.center) : t.transform.position + Vector3.UnitY);
+            centres.Add(box != null ? box.transform.TransformPoint(box.center) : t.transform.position + new Vector3(0, 1.3f, 0));
         }
-        if (centres.Count == 0) throw Broken("the level has no practice targets");
+        if (centres.Count == 0) throw Broken("the level has no targets");
         centres.Sort((a, b) => Vector3.DistanceSquared(a, eye).CompareTo(Vector3.DistanceSquared(b, eye)));
         return centres;
     }
@@ -101,13 +110,34 @@ internal sealed class MissionScene : IDisposable
         return cam.fieldOfView;
     }
 
+    /// <summary>
+    /// The player's own hit points become too many to lose: alerted enemies shoot back, and a run
+    /// that measures the mission must not end with it.
+    /// </summary>
+    public void KeepPlayerAlive()
+    {
+        int bodies = 0;
+        foreach (var d in Engine.FindObjectsOfType<DamageManager>(includeInactive: true))
+        {
+            if (!d.IsPlayer) continue;
+            d.hp = 1_000_000;
+            bodies++;
+        }
+        if (bodies == 0) throw Broken("the player has no body to keep alive");
+    }
+
     /// <summary>Throws when the mission is no longer what the benchmark meant to measure.</summary>
     public void Check()
     {
         BenchContext.ReportErrors(benchmark, Engine.Log);
         if (Engine.Log.ErrorCount > 0) throw Broken("the engine logged errors");
         if (Engine.Scenes.activeScene != SceneNames.GamePlay) throw Broken($"the run ended in scene '{Engine.Scenes.activeScene}'");
-        if (!Holder.sceneObject.activeInHierarchy) throw Broken("the player was switched off (the mission ended)");
+        if (!Holder.sceneObject.activeInHierarchy)
+        {
+            var manager = GameController.Instance.ref_LevelManager;
+            string why = manager == null ? "" : manager.gameWin ? ": the level was won" : $": {manager.gameFailNote}";
+            throw Broken($"the mission ended during the run{why}");
+        }
     }
 
     private static float Yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;

@@ -14,6 +14,8 @@ public static class Registry
         new("alloc.loop", LoopBenchmarks.Allocations),
         new("alloc.loop.ui", LoopBenchmarks.AllocationsWithUi),
         new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
+        new("startup.menu", MenuBenchmarks.StartupMenu),
+        new("load.mission", MenuBenchmarks.LoadMission),
         new("frame.level0.unzoomed", MissionBenchmarks.Unzoomed),
         new("frame.level0.zoomed", MissionBenchmarks.Zoomed),
         new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),

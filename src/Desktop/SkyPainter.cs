@@ -30,9 +30,12 @@ internal sealed class SkyPainter : IDisposable
             vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
             float s = dir.y;
-            // most of the change happens near the horizon, the upper sky is nearly flat
-            vec3 sky = mix(skyHorizon, skyTop, 1.0 - pow(1.0 - max(s, 0.0), 3.0));
-            vec3 ground = mix(groundHorizon, groundHorizon * 0.8, 1.0 - pow(1.0 + min(s, 0.0), 3.0));
+            // most of the change happens near the horizon, the upper sky is nearly flat; the cubes
+            // are written out because pow() costs a software rasteriser an exp and a log per pixel
+            float up = 1.0 - max(s, 0.0);
+            float down = 1.0 + min(s, 0.0);
+            vec3 sky = mix(skyHorizon, skyTop, 1.0 - up * up * up);
+            vec3 ground = mix(groundHorizon, groundHorizon * 0.8, 1.0 - down * down * down);
             finalColor = vec4(mix(ground, sky, smoothstep(-0.004, 0.003, s)), 1.0);
         }
         """;

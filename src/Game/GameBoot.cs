@@ -51,7 +51,29 @@ public static class GameBoot
     {
         engine.Scenes.Register(SceneNames.Splash, e => SplashSceneBuilder.Build(e, assets));
         engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuSceneBuilder.Build(e, assets));
-        engine.Scenes.Register(SceneNames.GamePlay, e => GamePlayScene.Build(e, assets));
+        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets));
+    }
+
+    /// <summary>
+    /// The mission in steps, for a loader's progress bar: first the sounds its rifles, timer and
+    /// impacts play (made here rather than at the first shot), a few per frame, then the scene.
+    /// </summary>
+    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets)
+    {
+        var s = assets.Sounds;
+        var steps = new Func<AudioClip>[][]
+        {
+            new Func<AudioClip>[] { () => s.RifleShot, () => s.BoltCycle },
+            new Func<AudioClip>[] { () => s.Reload, () => s.BoltForward },
+            new Func<AudioClip>[] { () => s.CountingLoop, () => s.ShellCasing },
+            new Func<AudioClip>[] { () => s.ImpactDirt, () => s.ImpactMetal, () => s.ImpactWood },
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            foreach (var clip in steps[i]) _ = clip().length;
+            yield return 0.8f * (i + 1) / steps.Length;
+        }
+        GamePlayScene.Build(engine, assets);
     }
 }
 

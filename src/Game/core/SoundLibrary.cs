@@ -62,6 +62,10 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>Whether music track <paramref name="index"/> is synthesised already, so asking for it costs nothing.</summary>
+    public bool IsMusicReady(int index) =>
+        (uint)index < (uint)musicNames.Length && clips[indexOf[musicNames[index]]].IsValueCreated;
+
     /// <summary>The clip of that name, synthesised now if this is its first request.</summary>
     public AudioClip Get(string name)
     {

@@ -6,7 +6,7 @@ namespace Sniper.Game.Enemy;
 
 /// <summary>
 /// On a character's death camera: once switched on it films where the character stood, or the
-/// part the action camera watches, easing its gaze towards it.
+/// part the action camera was told to watch by this death, easing its gaze towards it.
 /// </summary>
 public sealed class KillCamera : Component
 {
@@ -14,18 +14,29 @@ public sealed class KillCamera : Component
     public Transform? focus;
     public Vector3 focusOffset = new(0f, 0.2f, 0f);
     public float followRate = 4f;
+    /// <summary>The character whose dead body this camera then follows (its part named <see cref="bodyPart"/>).</summary>
+    public DamageManager? owner;
+    public string bodyPart = "Torso";
+
+    private Transform? body;
 
     private Vector3 point;
+    private long activatedFrame;
 
     protected override void onActivate()
     {
+        activatedFrame = Time.frameCount;
         point = focus != null ? focus.position + focusOffset : transform.position + transform.forward * 3f;
         transform.LookAt(point);
     }
 
     protected override void onTick()
     {
-        var target = ActionCamera.Instance?.lookAtTarget;
+        // only a part named by this death, not one left over from an earlier kill
+        var action = ActionCamera.Instance;
+        var target = action != null && action.lookAtFrame >= activatedFrame ? action.lookAtTarget : null;
+        if (target == null && body == null && owner?.ragdoll is { } dead && Engine.Exists(dead)) body = dead.transform.FindDeep(bodyPart);
+        target ??= body;
         var want = target != null && Engine.Exists(target.sceneObject) ? target.position : point;
         var dir = want - transform.position;
         if (dir.LengthSquared() < 1e-6f) return;

@@ -32,7 +32,7 @@ public sealed record BulletType(
     /// <summary>Damage of the rifle's base round that the multiplier scales.</summary>
     public const int BaseDamage = 100;
 
-    /// <summary>Spec bars of the shop, 0 to 100: damage, penetration, tracer.</summary>
+    /// <summary>Stat bars of the shop, 0 to 100: damage, penetration, tracer.</summary>
     public int[] Bars => new[]
     {
         (int)MathF.Round(Math.Clamp(DamageMultiplier / 1.6f, 0f, 1f) * 100f),

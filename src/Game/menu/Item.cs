@@ -2,7 +2,7 @@ using Sniper.Platform;
 
 namespace Sniper.Game.Menu;
 
-/// <summary>On an item's showcase display: fills the shop's specification bars when it is shown.</summary>
+/// <summary>On an item's showcase display: fills the shop's stat bars when it is shown.</summary>
 public sealed class Item : Component
 {
     public Spacification[] ref_Sepcs = Array.Empty<Spacification>();

@@ -2,7 +2,7 @@ using Sniper.Platform;
 
 namespace Sniper.Game.Menu;
 
-/// <summary>One bar of an item's specification.</summary>
+/// <summary>One stat bar of an item in the shop.</summary>
 public sealed class Spacification
 {
     public string Name = "";

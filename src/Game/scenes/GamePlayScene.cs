@@ -40,6 +40,9 @@ public static class GamePlayScene
         gunCam.depth = 1;
         gunCam.clearSky = false;
         gunCam.cullingMask = 1 << RifleRig.GunLayer;
+        // the rifles ride beside that camera, not under it: the kill shot switches the camera off,
+        // and the rifle must go on working (its scope overlay, its kill-shot detector)
+        var gunMount = engine.CreateObject("GunMount", camObj.transform);
 
         var extraCamera = engine.CreateObject("ExtraCamera", active: false);
         var extraCam = extraCamera.AddComponent<Camera>();
@@ -75,12 +78,12 @@ public static class GamePlayScene
 
         var rifles = new SceneObject[RifleSpec.All.Length];
         for (int i = 0; i < rifles.Length; i++)
-            rifles[i] = RifleRig.Build(engine, gunCamObj.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
+            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
         var fetcher = new DataFetcher { guns = rifles, bullets = BulletTypes.All.Select(t => WeaponTemplates.BulletFollow(t, assets)).ToArray() };
         player.AddComponent(fetcher);
         PlayerBody(engine, player, hud, assets);
         hud.indicators.viewCamera = cam;
-        view.gunModel = gunCamObj;
+        view.gunModel = gunMount;
         player.AddComponent(new MissionControls
         {
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,

@@ -16,7 +16,9 @@ public static class MainMenuSceneBuilder
 {
     public static void Build(Engine engine, GameAssets assets)
     {
-        CoreObjects.Add(engine, assets, assets.Sounds.Music[0]);
+        // the theme is synthesised in the background; the menu does not wait for it to appear
+        CoreObjects.Add(engine, assets, null);
+        engine.CreateObject("MenuMusic").AddComponent(new MusicWhenReady { sounds = assets.Sounds, track = 0 });
         var levels = assets.Levels;
 
         var backdrop = engine.CreateObject("Backdrop");
@@ -52,6 +54,39 @@ public static class MainMenuSceneBuilder
         bar.DailyRewardScreen = daily;
         // the menu stays in view under the two modal questions
         menu.GetComponent<MenuContentVisibility>()!.overlays = new[] { exit, daily };
+    }
+}
+
+/// <summary>
+/// Puts a music track on the scene's music source and starts it (as the settings allow) once the
+/// track has been synthesised, so the first frame does not wait for the synthesis.
+/// </summary>
+public sealed class MusicWhenReady : Component
+{
+    public Core.SoundLibrary? sounds;
+    public int track;
+    private bool asked;
+
+    protected override void onTick()
+    {
+        if (sounds == null) { enabled = false; return; }
+        if (!sounds.IsMusicReady(track))
+        {
+            if (!asked)
+            {
+                asked = true;
+                var s = sounds;
+                int t = track;
+                Task.Run(() => _ = s.Music[t].length);
+            }
+            return;
+        }
+        enabled = false;
+        var controller = Core.GameController.Instance.ref_soundController;
+        var source = controller?.ref_MusicSource;
+        if (controller == null || source == null || source.isPlaying) return;
+        source.clip = sounds.Music[track];
+        controller.Play_backGroundMusic();
     }
 }
 

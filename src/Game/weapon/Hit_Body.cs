@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Game.Core;
 using Sniper.Game.Enemy;
+using Sniper.Game.Mission;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
@@ -16,6 +17,8 @@ public class Hit_Body : HitReceiver
     public const string PoliceNote = "Level failed due to the killing of police agent";
     public const string CivilianNote = "Level failed due to the killing of wrong target";
     public const string HeadTag = "Head";
+    /// <summary>Game seconds from shooting a civilian to the failure.</summary>
+    public const float GameOverDelay = 3f;
 
     public float DamageMult = 1f;
     public DamageManager? damageManage;
@@ -51,7 +54,9 @@ public class Hit_Body : HitReceiver
                 manager.playerControl?.SetActive(false);
             }
             civilianDeathevent.Invoke();
-            Invoke(nameof(GameOverCall), 3f);
+            // the failure is the mission manager's to call: a civilian killed outright is destroyed
+            // a second later, and a call kept on this part would die with it
+            manager?.Invoke(nameof(LevelManager.GameOver), GameOverDelay);
             if (manager != null) manager.gameFailNote = isPoliceMan ? PoliceNote : CivilianNote;
         }
         else if (TagIs(vehicleTag))

@@ -21,7 +21,21 @@ public sealed class ActionCamera : Component
     public float slowMotionStartTime;
     /// <summary>How fast the time scale climbs back to 1, per real second (exponential).</summary>
     public float recoveryRate = 4f;
-    public Transform? lookAtTarget;
+    private Transform? lookAtTarget_;
+
+    /// <summary>What kill cameras watch; <see cref="lookAtFrame"/> tells when it was last named.</summary>
+    public Transform? lookAtTarget
+    {
+        get => lookAtTarget_;
+        set
+        {
+            lookAtTarget_ = value;
+            lookAtFrame = Time.frameCount;
+        }
+    }
+
+    /// <summary>The frame in which <see cref="lookAtTarget"/> was last set (-1: never).</summary>
+    public long lookAtFrame { get; private set; } = -1;
 
     /// <summary>The action camera of the running scene, or null.</summary>
     public static ActionCamera? Instance => instance != null && Engine.Exists(instance) && instance.isActiveAndEnabled ? instance : null;

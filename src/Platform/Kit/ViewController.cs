@@ -55,9 +55,17 @@ public class ViewController : Component
     public void ShowGunModel(bool show)
     {
         gunModelVisible = show;
-        if (gunModel == null) return;
-        foreach (var r in gunModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            r.enabled = show;
+        if (gunModel != null) SetRenderersEnabled(gunModel.transform, show);
+    }
+
+    // The rifle calls this every frame it is held, so the model is walked in place rather than
+    // gathered into a fresh list each time; inactive parts count too.
+    private static void SetRenderersEnabled(Transform t, bool show)
+    {
+        var parts = t.sceneObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] is MeshRenderer r && !r.isDestroyed) r.enabled = show;
+        for (int i = 0; i < t.childCount; i++) SetRenderersEnabled(t.GetChild(i), show);
     }
 
     // the rest pose as turn and tilt, so look angles add to it in the usual order (turn, then tilt)

@@ -189,7 +189,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Each_display_fills_the_specification_bars_when_shown()
+    public void Each_display_fills_the_stat_bars_when_shown()
     {
         using var h = new TestHost();
         var r = Build(h);

@@ -154,10 +154,12 @@ public sealed class CharacterFactory
         camera.fieldOfView = 45f;
         camera.depth = 4;
         camera.nearClipPlane = 0.05f;
-        cam.AddComponent(new KillCamera { focus = parts.parts[Torso].transform });
+        var killCam = new KillCamera { focus = parts.parts[Torso].transform };
+        cam.AddComponent(killCam);
 
         var damage = new DamageManager { hp = hp, deathCam = cam, deadbody = new[] { RagdollOf(look) } };
         root.AddComponent(damage);
+        killCam.owner = damage;
         var flesh = new[] { assets.Sounds.ImpactFlesh };
         for (int i = 0; i < Parts.Length; i++)
         {

@@ -9,7 +9,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 namespace Sniper.Game.Scenes.Menu;
 
 /// <summary>
-/// A shop panel over the 3D showcase: the item's name and specification bars on the left, the row
+/// A shop panel over the 3D showcase: the item's name and stat bars on the left, the row
 /// of item buttons along the bottom, the price with the buy or equip button on the right.
 /// </summary>
 public static class ShopBuilder
@@ -30,7 +30,7 @@ public static class ShopBuilder
         shade.bottom = new Color(0.02f, 0.03f, 0.05f, 0f);
         Heading(t, title, subtitle, new Vector2(60, 30));
 
-        // the specification card
+        // the stats card
         var card = CardPanel(t, "SpecCard", Left, new Vector2(40, -24), new Vector2(340, 340));
         var nameText = Label(card.transform, "ItemName", items[0].Name, 28, TopLeft, new Vector2(22, 18), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
         var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, 48), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
@@ -120,7 +120,7 @@ public static class ShopBuilder
     private static string RifleBlurb(RifleSpec r) =>
         $"{r.ClipSize}-round magazine, {r.ZoomFovs.Length} zoom steps up to {60f / r.ZoomFovs[^1]:0}x.";
 
-    /// <summary>Specification bars of a rifle, 0 to 100, from its tunables.</summary>
+    /// <summary>Stat bars of a rifle, 0 to 100, from its tunables.</summary>
     public static int[] RifleBarValues(RifleSpec r)
     {
         static int Bar(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 100f);

@@ -1,0 +1,204 @@
+using Sniper.Game;
+using Sniper.Game.Core;
+using Sniper.Game.Menu;
+using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Menu;
+using Sniper.Platform;
+
+namespace Sniper.Tests;
+
+/// <summary>The real main menu, built from the shipped data, run headless.</summary>
+public class MainMenuSceneTests
+{
+    private static TestHost Boot(string? dataDir = null, Action<PrefStore>? before = null, bool autoplay = false)
+    {
+        var h = new TestHost(dataDir);
+        before?.Invoke(h.Store);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
+        h.Step();
+        return h;
+    }
+
+    private static TopBar Bar => GameController.Instance.ref_TopBar!;
+    private static MainMenuUIHandler Menu(TestHost h) => h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
+    private static LevelSelections Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
+    private static string[] Stack => Bar.panelStack.Reverse().Select(p => p.name).ToArray();
+
+    private static void PressKey(TestHost h, Key k)
+    {
+        h.Engine.Input.SetKey(k, true);
+        h.Step();
+        h.Engine.Input.SetKey(k, false);
+        h.Step();
+    }
+
+    [Fact]
+    public void Play_level_zero_win_and_next_returns_to_level_selection_with_level_one_open_and_highlighted()
+    {
+        using var h = Boot();
+        Menu(h).ButtonClicked("Play");
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack);
+        Levels.ButtonClicked(0);
+        Levels.SelectButton();
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel", "LoadingScreen" }, Stack);
+        h.Step();
+        Assert.True(h.Backend.HeadlessRenderer.Drew("01  ·  DOCKSIDE DAWN"));
+        PressKey(h, Key.Escape); // the loader cannot be left
+        Assert.Equal(3, Bar.panelStack.Count);
+        h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
+
+        h.Step();
+        PressKey(h, Key.F2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        Assert.True(manager.gameWinPanel!.activeSelf);
+        manager.ButtonInput("Next");
+        h.Step(2);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack);
+        Assert.Equal(0, GameController.Instance.ref_Screen_Index);
+        Assert.Equal(1, Levels.latestUnlockLevelIndex);
+        Assert.False(Levels.levels[1].lockImg!.activeSelf);
+        Assert.True(Levels.levels[2].lockImg!.activeSelf);
+        Assert.True(Levels.levels[1].selectImg!.activeSelf);
+        Assert.False(Levels.levels[0].selectImg!.activeSelf);
+        // any later arrival starts on the menu alone
+        h.Engine.Scenes.LoadScene(SceneNames.MainMenu);
+        h.Step(2);
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_bought_and_equipped_rifle_is_the_one_the_mission_carries_and_stays_owned_after_a_restart()
+    {
+        using var dir = new TempDir();
+        using (var h = Boot(dir.Path, s => s.SetInt("Cash", 3000)))
+        {
+            Menu(h).ButtonClicked("GunSelection");
+            var shop = Bar.GunSelection!.GetComponent<ItemSelection>()!;
+            shop.UpdateItemManually(1);
+            Assert.True(shop.purchaseBtn!.activeSelf);
+            shop.Purchase_Current_Item();
+            Assert.Equal(500, h.Store.GetInt("Cash"));
+            h.Step();
+            Assert.True(h.Backend.HeadlessRenderer.Drew("500"));
+            shop.SelectItem();
+            Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+
+            Menu(h).ButtonClicked("Play");
+            Levels.SelectButton();
+            h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
+            h.Step();
+            var guns = h.Engine.FindObjectOfType<DataFetcher>()!.guns;
+            Assert.Equal(new[] { false, true, false, false }, guns.Select(g => g.activeSelf));
+        }
+        using (var h = Boot(dir.Path))
+        {
+            Assert.Equal(0, Catalogues.Rifles.itemSelectedIndex); // the choice is for this run only
+            Menu(h).ButtonClicked("GunSelection");
+            var shop = Bar.GunSelection!.GetComponent<ItemSelection>()!;
+            shop.UpdateItemManually(1);
+            Assert.True(shop.nextBtn!.activeSelf);
+            Assert.False(shop.purchaseBtn!.activeSelf);
+            Assert.Equal(500, h.Store.GetInt("Cash"));
+        }
+    }
+
+    [Fact]
+    public void Settings_moved_in_the_menu_are_there_after_a_restart()
+    {
+        using var dir = new TempDir();
+        using (var h = Boot(dir.Path))
+        {
+            Bar.SettingBtnPressed();
+            var s = Bar.SettingScreen!.GetComponent<Setting>()!;
+            s.musicToggle!.value = 0.2f;
+            s.soundToggle!.value = 0f;
+            s.sensitivitySlider!.value = 4f;
+            Assert.Equal(0.2f, GameController.Instance.ref_soundController!.ref_MusicSource!.volume);
+        }
+        using (var h = Boot(dir.Path))
+        {
+            Assert.Equal(0.2f, GameController.Instance.ref_soundController!.ref_MusicSource!.volume);
+            Bar.SettingBtnPressed();
+            var s = Bar.SettingScreen!.GetComponent<Setting>()!;
+            Assert.Equal((4f, 0f, 0.2f), (s.sensitivitySlider!.value, s.soundToggle!.value, s.musicToggle!.value));
+        }
+    }
+
+    [Fact]
+    public void The_menu_buttons_open_their_panels_and_pages_by_exact_name()
+    {
+        using var h = Boot();
+        var menu = Menu(h);
+        menu.ButtonClicked("play");
+        menu.ButtonClicked("Rate");
+        menu.ButtonClicked("More");
+        menu.ButtonClicked("Privacy");
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        var urls = h.Engine.Device.openedUrls;
+        Assert.Equal(3, urls.Count);
+        Assert.Equal(h.Engine.Device.applicationIdentifier, System.Web.HttpUtility.ParseQueryString(new Uri(urls[0]).Query)["id"]);
+        Assert.Equal(new[] { GameController.Instance.moreAppLink, GameController.Instance.privacyLink }, urls.Skip(1));
+        menu.ButtonClicked("Bullet");
+        Assert.Equal(new[] { "MainMenuPanel", "BulletSelection" }, Stack);
+    }
+
+    [Fact]
+    public void A_watched_video_pays_five_hundred_each_time_and_no_video_pays_nothing()
+    {
+        using var h = Boot();
+        var menu = Menu(h);
+        menu.ShowRewardedAd();
+        Assert.Equal(0, h.Store.GetInt("Cash"));
+        Assert.Contains(h.Log.Lines, l => l.Contains("rewarded video: no ad available"));
+        menu.AdReward();
+        Assert.Equal("500", Bar.coinsText!.text);
+        menu.AdReward();
+        Assert.Equal(1000, h.Store.GetInt("Cash"));
+        Assert.Equal("1000", Bar.coinsText!.text);
+    }
+
+    [Fact]
+    public void The_menu_hides_under_full_panels_but_not_under_the_exit_question()
+    {
+        using var h = Boot();
+        Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
+        Menu(h).ButtonClicked("Play");
+        h.Step(2);
+        Assert.False(h.Backend.HeadlessRenderer.Drew("PLAY"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("START MISSION"));
+        Bar.BackBtnPressed();
+        Bar.BackBtnPressed();
+        h.Step(2);
+        Assert.Equal(new[] { "MainMenuPanel", "ExitPanel" }, Stack);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("LEAVE THE RIDGE?"));
+    }
+
+    [Fact]
+    public void A_shop_panel_brings_the_showcase_in_place_of_the_valley_and_takes_it_away_again()
+    {
+        using var h = Boot();
+        var valley = h.Engine.Find("MenuCamera")!;
+        var stage = Bar.GunSelection!.GetComponent<ShowcaseStageLink>()!.stage!;
+        Menu(h).ButtonClicked("GunSelection");
+        h.Step();
+        Assert.True(stage.activeSelf);
+        Assert.False(valley.activeSelf);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("EQUIPPED"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("Kestrel .308"));
+        Bar.BackBtnPressed();
+        Assert.False(stage.activeSelf);
+        Assert.True(valley.activeSelf);
+    }
+
+    [Fact]
+    public void Autoplay_starts_the_selected_level_through_the_menu()
+    {
+        using var h = Boot(before: s => { s.SetInt("LevelsAvailable", 2); s.SetInt("SelectedLevel", 2); }, autoplay: true);
+        h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 600);
+        Assert.Equal(2, GameController.Instance.ref_LevelManager?.selectedLevel ?? h.Store.GetInt("SelectedLevel"));
+        Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: starting the selected level"));
+    }
+}
