@@ -128,7 +128,7 @@ public class BulletTests
     }
 
     [Fact]
-    public void The_real_rifle_knocks_down_a_practice_target_and_the_level_counts_it()
+    public void The_real_rifle_drops_a_soldier_and_the_level_counts_it()
     {
         using var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
@@ -137,14 +137,17 @@ public class BulletTests
         var rifle = LevelMeta.CurrentRifle()!;
         Assert.Equal((0, 1, 5), (rifle.gunState, rifle.AmmoIn, meta.numberOfBullet));
         int before = meta.enemyCounter;
-        var target = meta.enemies[0].GetComponentInChildren<PracticeTarget>()!;
-        var box = target.GetComponent<BoxCollider>()!;
-
-        rifle.NormalCamera!.transform.LookAt(target.transform.TransformPoint(box.center));
+        var soldier = meta.enemies[0];
+        var torso = soldier.transform.FindDeep("Torso")!;
+        var box = torso.sceneObject.GetComponent<BoxCollider>()!;
+        var centre = torso.TransformPoint(box.center);
+        var cam = rifle.NormalCamera!.transform;
+        // aimed a little high: over ninety metres the bullet drops about six centimetres
+        cam.LookAt(centre + new Vector3(0, 0.06f, 0));
         rifle.Shoot();
-        h.StepUntil(() => target.down, limit: 60);
+        h.StepUntil(() => !soldier.activeSelf, limit: 60);
         Assert.Equal(before - 1, meta.enemyCounter);
-        Assert.All(meta.enemies.Skip(1), e => Assert.False(e.GetComponentInChildren<PracticeTarget>()!.down));
+        Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
         Assert.Equal("5 / 5", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
         Assert.Equal(0, h.Log.ErrorCount);
     }

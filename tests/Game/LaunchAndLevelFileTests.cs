@@ -51,6 +51,10 @@ public class LevelFileTests
     [InlineData("\"timeLimit\":", "\"timeLimt\":", "timeLimt")]           // unknown (and so missing) field
     [InlineData("\"skyTop\": \"#", "\"skyTop\": \"x", "not a colour")]
     [InlineData("\"kind\": \"tree\"", "\"kind\": \"castle\"", "castle")]
+    [InlineData("\"kind\": \"soldier\"", "\"kind\": \"tank\"", "tank")]
+    [InlineData("\"kind\": \"police\"", "\"kind\": \"mayor\"", "mayor")]
+    [InlineData("\"wander\": 10", "\"wandr\": 10", "wandr")]
+    [InlineData("\"alertChance\": 0.6", "\"alertChance\": 1.6", "alertChance")]
     public void A_bad_field_is_rejected_with_its_name(string find, string replace, string expected)
     {
         var json = Shipped(0);

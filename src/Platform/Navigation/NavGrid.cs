@@ -23,8 +23,9 @@ public sealed class NavBakeSettings
 /// <summary>
 /// A walkable grid: each cell knows its ground height and whether an agent fits there. Baked from
 /// the static colliders: a ray down per cell finds the ground (roofs too, which become islands no
-/// agent reaches), and every collider that rises into an agent's height band there, grown by the
-/// agent's radius, blocks the cells under it. Cells are area 0 (mask 1) or not walkable.
+/// agent reaches), cells within an agent's radius of a drop or a high step are left out, and every
+/// collider that rises into an agent's height band there, grown by the agent's radius, blocks the
+/// cells under it. Cells are area 0 (mask 1) or not walkable.
 /// </summary>
 public sealed class NavGrid
 {
@@ -78,7 +79,7 @@ public sealed class NavGrid
         return a != NotWalkable && (areaMask & (1 << a)) != 0;
     }
 
-    public bool IsWalkable(int x, int z, int areaMask = -1) => InRange(x, z) && IsWalkable(Index(x, z), areaMask);
+    public bool IsWalkableAt(int x, int z, int areaMask = -1) => InRange(x, z) && IsWalkable(Index(x, z), areaMask);
 
     public float HeightAt(int index) => heights[index];
 
@@ -173,6 +174,40 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>
+    /// Takes away the cells within <paramref name="reach"/> cells of a drop or a rise an agent cannot
+    /// step, so no agent stands with half its body over a roof's edge (and wall tops vanish).
+    /// </summary>
+    private void ErodeEdges(int reach)
+    {
+        if (reach <= 0) return;
+        var keep = (byte[])areas.Clone();
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = Index(x, z);
+                if (areas[i] == NotWalkable) continue;
+                for (int dz = -reach; dz <= reach && keep[i] != NotWalkable; dz++)
+                {
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if (!InRange(nx, nz)) continue;
+                        int n = Index(nx, nz);
+                        // a hole, a too steep face, or a step too high
+                        if (areas[n] == NotWalkable || MathF.Abs(heights[n] - heights[i]) > maxStep)
+                        {
+                            keep[i] = NotWalkable;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        Array.Copy(keep, areas, areas.Length);
+    }
+
     /// <summary>Bakes a grid from the static colliders of a physics world.</summary>
     public static NavGrid Bake(PhysicsWorld physics, NavBakeSettings s)
     {
@@ -193,6 +228,7 @@ public sealed class NavGrid
                 grid.SetCell(x, z, hit.point.Y);
             }
         }
+        grid.ErodeEdges((int)MathF.Ceiling(s.agentRadius / cs));
         var colliders = physics.StaticColliders;
         float r = s.agentRadius;
         for (int c = 0; c < colliders.Count; c++)

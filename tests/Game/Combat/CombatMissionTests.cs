@@ -1,0 +1,83 @@
+using System.Numerics;
+using Sniper.Game;
+using Sniper.Game.Core;
+using Sniper.Game.Enemy;
+using Sniper.Game.Mission;
+using Sniper.Game.Scenes;
+using Sniper.Game.Scenes.Characters;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Tests;
+
+/// <summary>Level 0 played for real, headless: won by careful shooting, lost by careless or wrong shooting.</summary>
+public class CombatMissionTests
+{
+    private static TestHost Boot(bool autoplay = false, int seed = 1)
+    {
+        var h = new TestHost(seed: seed);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
+        return h;
+    }
+
+    [Fact]
+    public void The_built_in_player_wins_level_zero_by_shooting_and_is_paid()
+    {
+        using var h = Boot(autoplay: true);
+        h.Step(2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        var meta = GameController.Instance.ref_LevelMeta!;
+        var enemies = meta.enemies;
+        h.StepUntil(() => !manager.justOneTime, 60 * 150);
+        Assert.True(manager.gameWin, manager.gameFailNote);
+        Assert.All(enemies, e => Assert.False(e.activeInHierarchy));
+        Assert.Equal(0, meta.enemyCounter);
+        var civilians = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Where(o => o.GetComponent<DamageManager>() != null).ToList();
+        Assert.Equal(3, civilians.Count); // nobody else was hurt
+        Assert.All(civilians, c => Assert.Equal(100, c.GetComponent<DamageManager>()!.hp));
+        var autoplay = h.Engine.FindObjectOfType<Autoplay>()!;
+        Assert.InRange(autoplay.shotsFired, enemies.Length, enemies.Length + 4);
+        h.StepSeconds(1f);
+        Assert.True(h.Store.GetInt("Cash") >= 300);
+        Assert.Equal(1, h.Store.GetInt("LevelsAvailable"));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_careless_player_who_keeps_missing_is_found_and_shot()
+    {
+        using var h = Boot();
+        h.StepSeconds(1.5f);
+        var manager = GameController.Instance.ref_LevelManager!;
+        var rifle = LevelMeta.CurrentRifle()!;
+        var view = manager.ref_ViewController!;
+        var holder = manager.player!.GetComponent<GunHolder>()!;
+        view.SetAngles(20f, -8f); // at an empty field
+        holder.fireHeld = true;
+        h.StepUntil(() => !manager.justOneTime, 60 * 240);
+        Assert.False(manager.gameWin);
+        Assert.Equal(DamageManager.PlayerDeadNote, manager.gameFailNote);
+        Assert.True(GameController.Instance.ref_LevelMeta!.enemyCounter > 0);
+    }
+
+    [Fact]
+    public void Shooting_the_police_agent_fails_the_level_with_its_note()
+    {
+        using var h = Boot();
+        h.StepSeconds(1.5f);
+        var manager = GameController.Instance.ref_LevelManager!;
+        var rifle = LevelMeta.CurrentRifle()!;
+        var police = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Single(o => o.name.StartsWith("Police") && o.GetComponent<DamageManager>() != null);
+        var torso = police.transform.Find(CharacterModel.ModelName)!.FindDeep("Torso")!;
+        // a short hop at this range: aim straight at the chest, a hair high for the drop
+        var cam = rifle.NormalCamera!.transform;
+        cam.LookAt(torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter) + new Vector3(0, 0.18f, 0));
+        rifle.Shoot();
+        h.StepUntil(() => !manager.playerControl!.activeSelf, 60);
+        h.StepUntil(() => manager.gameOverPanel!.activeSelf, 60 * 4);
+        Assert.Equal(Hit_Body.PoliceNote, manager.gameFailNote);
+        h.Step(2);
+        Assert.Equal(Hit_Body.PoliceNote, manager.gameOverPanel!.GetComponent<GameFail>()!.lvlFailTxt!.text);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Sniper.Game;
+using Sniper.Game.Core;
+using Sniper.Game.Enemy;
+using Sniper.Game.Mission;
+using Sniper.Game.Scenes;
+using Sniper.Game.Scenes.Characters;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Tests;
+
+public class KillShotTests
+{
+    private static SceneObject Block(TestHost h, string name, Vector3 at, string tag = "Untagged", bool? action = null)
+    {
+        var o = h.Create(name);
+        o.tag = tag;
+        o.transform.position = at;
+        o.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0.5f);
+        if (action is bool a) o.AddComponent(new HitReceiver { HasAction = a });
+        return o;
+    }
+
+    [Fact]
+    public void The_armed_detector_marks_an_eligible_part_keeps_the_mark_on_the_sky_and_drops_it_on_anything_else()
+    {
+        using var h = new TestHost();
+        var camObj = h.Create("View");
+        var cam = camObj.AddComponent<Camera>();
+        var rifleObj = h.Create("Rifle");
+        var rifle = new AnimatedGun { NormalCamera = cam };
+        rifleObj.AddComponent(rifle);
+        var detector = rifleObj.AddComponent<TargetDetector>();
+        var part = Block(h, "Part", new Vector3(0, 0, -50), action: true);
+        var plain = Block(h, "NoAction", new Vector3(20, 0, -50), action: false);
+        var wall = Block(h, "Wall", new Vector3(-20, 0, -50));
+        var me = Block(h, "Me", new Vector3(0, 20, -50), "Player", action: true);
+        void Look(Vector3 p) { camObj.transform.LookAt(p); h.Step(); }
+
+        Look(part.transform.position);
+        Assert.False(rifle.isLastEnemy); // not armed yet
+        detector.isEnableLastBullet = true;
+        Look(part.transform.position);
+        Assert.True(rifle.isLastEnemy);
+        Assert.Same(part, rifle.enemyTarget);
+        Assert.Equal(49.75f, rifle.enemyHitPos.distance, 2);
+        Look(new Vector3(0, 500, -50)); // the sky
+        Assert.True(rifle.isLastEnemy);
+        Assert.Same(part, rifle.enemyTarget);
+        Look(wall.transform.position);
+        Assert.False(rifle.isLastEnemy);
+        Look(plain.transform.position);
+        Assert.False(rifle.isLastEnemy);
+        Look(part.transform.position);
+        Look(me.transform.position);
+        Assert.False(rifle.isLastEnemy);
+    }
+
+    /// <summary>The real mission at level 0 with every enemy but the last one dead.</summary>
+    private static (TestHost h, LevelManager manager, AnimatedGun rifle, SceneObject last) LastEnemyStanding()
+    {
+        var h = new TestHost();
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(1.5f);
+        var meta = GameController.Instance.ref_LevelMeta!;
+        foreach (var e in meta.enemies.Skip(1)) e.GetComponent<DamageManager>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
+        h.StepSeconds(0.5f);
+        Assert.Equal(1, meta.enemyCounter);
+        var rifle = LevelMeta.CurrentRifle()!;
+        Assert.True(rifle.GetComponent<TargetDetector>()!.isEnableLastBullet);
+        return (h, GameController.Instance.ref_LevelManager!, rifle, meta.enemies[0]);
+    }
+
+    private static void AimAt(TestHost h, LevelManager manager, Camera cam, Vector3 point)
+    {
+        var view = manager.ref_ViewController!;
+        for (int i = 0; i < 6; i++)
+        {
+            var fwd = cam.transform.forward;
+            var to = Vector3.Normalize(point - cam.transform.position);
+            float yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;
+            float pitch(Vector3 d) => MathF.Asin(d.Y) * Euler.Rad2Deg;
+            view.SetAngles(view.rotationX + Euler.Wrap180(yaw(fwd) - yaw(to)), view.rotationY + pitch(to) - pitch(fwd));
+            h.Step();
+        }
+    }
+
+    private static Transform Part(SceneObject enemy, int index) =>
+        enemy.transform.Find(CharacterModel.ModelName)!.FindDeep(CharacterModel.Parts[index].Name)!;
+
+    [Fact]
+    public void The_last_enemy_falls_to_a_slowed_bullet_that_films_its_flight_and_the_win_follows()
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        using var _ = h;
+        var cam = rifle.NormalCamera!;
+        var torso = Part(last, CharacterModel.Torso);
+        var score = h.Engine.FindObjectOfType<ScoreManager>()!;
+        int scoreBefore = score.Score;
+        AimAt(h, manager, cam, torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter));
+        Assert.True(rifle.isLastEnemy);
+        Assert.Same(torso.sceneObject, rifle.enemyTarget);
+        var marked = rifle.enemyHitPos.point;
+
+        rifle.Shoot();
+        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        Assert.False(cam.enabled);
+        var bullet = h.Engine.FindObjectOfType<QD_BulletController>()!;
+        Assert.Same(torso.sceneObject, bullet.enemy);
+        h.Step();
+        Assert.False(manager.playerControl!.activeSelf);
+        Assert.False(TargetIndicatorCanvas.Instance!.indicatorPanel!.activeSelf);
+        Assert.Equal(0.5f, rifle.audiosource!.pitch, 3);
+        Assert.Equal(0.12f, bullet.GetComponent<AudioSource>()!.pitch, 3);
+        Assert.Equal(Camera.main, bullet.GetComponentInChildren<Camera>());
+
+        // seven seconds of real time the world crawls; the bullet keeps moving every frame
+        var p0 = bullet.transform.position;
+        h.Step();
+        var p1 = bullet.transform.position;
+        Assert.True(Vector3.Distance(p0, p1) > 1e-3f);
+        h.StepSeconds(6f);
+        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        Assert.True(last.activeSelf);
+        h.StepUntil(() => !last.activeSelf, 300);
+        Assert.True(Vector3.Distance(bullet.transform.position, marked) < 0.05f);
+        var damage = last.GetComponent<DamageManager>()!;
+        Assert.NotNull(damage.ragdoll);
+        Assert.True(damage.deathCam!.activeInHierarchy);
+        Assert.Equal(scoreBefore, score.Score);
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 400);
+        Assert.True(manager.gameWin);
+        Assert.Equal(0, manager.headShotCounter);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_kill_shot_to_the_head_counts_a_head_shot_and_the_win_pays_for_it()
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        using var _ = h;
+        int cash = h.Store.GetInt("Cash");
+        var head = Part(last, CharacterModel.Head);
+        AimAt(h, manager, rifle.NormalCamera!, head.TransformPoint(CharacterModel.Parts[CharacterModel.Head].BoxCenter));
+        Assert.Same(head.sceneObject, rifle.enemyTarget);
+        rifle.Shoot();
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1200);
+        Assert.Equal(1, manager.headShotCounter);
+        h.Step(2);
+        Assert.Equal(cash + 300 + GameWin.HeadShotBonus, h.Store.GetInt("Cash"));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Sniper.Platform;
+
+namespace Sniper.Tests;
+
+public class NavigationTests
+{
+    /// <summary>Ground 60 × 60 with a wall across the middle that leaves a gap at one end, baked.</summary>
+    private static NavMeshSurface Walled(TestHost h, bool gap = true)
+    {
+        var ground = h.Create("Ground");
+        var g = ground.AddComponent<BoxCollider>();
+        g.size = new Vector3(60, 1, 60);
+        g.center = new Vector3(0, -0.5f, 0);
+        var wall = h.Create("Wall");
+        wall.transform.position = new Vector3(gap ? -5 : 0, 1.5f, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(gap ? 50 : 60, 3, 1);
+        var roof = h.Create("Crate");
+        roof.transform.position = new Vector3(20, 2, 20);
+        roof.AddComponent<BoxCollider>().size = new Vector3(4, 4, 4);
+        var s = h.Create("Nav").AddComponent<NavMeshSurface>();
+        s.settings = new NavBakeSettings { minX = -30, maxX = 30, minZ = -30, maxZ = 30, agentRadius = 0.4f };
+        s.Bake();
+        return s;
+    }
+
+    [Fact]
+    public void The_bake_finds_the_ground_and_leaves_walls_and_their_margin_out()
+    {
+        using var h = new TestHost();
+        var grid = Walled(h).grid!;
+        Assert.Equal(60 * 60, grid.cellCount);
+        Assert.True(grid.TryGetCell(new Vector3(-10, 0, 10), out int x, out int z));
+        Assert.True(grid.IsWalkableAt(x, z));
+        Assert.Equal(0f, grid.HeightAt(grid.Index(x, z)), 3);
+        Assert.True(grid.TryGetCell(new Vector3(-10, 0, 0.2f), out x, out z));
+        Assert.False(grid.IsWalkableAt(x, z)); // under the wall
+        Assert.True(grid.TryGetCell(new Vector3(-10, 0, 1.2f), out x, out z));
+        Assert.False(grid.IsWalkableAt(x, z)); // within an agent's radius of it
+        // the crate's top is a walkable island of its own, four metres up
+        Assert.True(grid.TryGetCell(new Vector3(20, 0, 20), out x, out z));
+        Assert.Equal(4f, grid.HeightAt(grid.Index(x, z)), 3);
+    }
+
+    [Fact]
+    public void A_path_goes_round_the_wall_and_an_unreachable_goal_gives_a_partial_path()
+    {
+        using var h = new TestHost();
+        var s = Walled(h);
+        var walker = h.Create("Walker");
+        walker.transform.position = new Vector3(-10, 0, 10);
+        var agent = walker.AddComponent<NavMeshAgent>();
+        Assert.True(agent.SetDestination(new Vector3(-10, 0, -10)));
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        // the gap is at x beyond 20: the path has to bend round the wall's end
+        Assert.Contains(agent.pathCorners, c => c.X > 19f);
+        Assert.True(agent.remainingDistance > 2 * 30f);
+
+        var shut = new TestHost();
+        using (shut)
+        {
+            Walled(shut, gap: false);
+            var w2 = shut.Create("Walker");
+            w2.transform.position = new Vector3(-10, 0, 10);
+            var a2 = w2.AddComponent<NavMeshAgent>();
+            a2.SetDestination(new Vector3(-10, 0, -10));
+            Assert.Equal(NavMeshPathStatus.PathPartial, a2.pathStatus);
+            Assert.True(a2.pathCorners[^1].Z > 0f); // as near as it gets, on its own side
+        }
+    }
+
+    [Fact]
+    public void An_agent_walks_there_stops_when_told_and_walks_on_when_released()
+    {
+        using var h = new TestHost();
+        Walled(h);
+        var walker = h.Create("Walker");
+        walker.transform.position = new Vector3(-10, 0, 10);
+        var agent = walker.AddComponent<NavMeshAgent>();
+        agent.speed = 4f;
+        var goal = new Vector3(-10, 0, -10);
+        agent.SetDestination(goal);
+        h.StepSeconds(2f);
+        agent.Stop();
+        h.StepSeconds(1.5f);
+        var held = walker.transform.position;
+        h.StepSeconds(0.5f);
+        Assert.Equal(held, walker.transform.position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        agent.Resume();
+        h.StepUntil(() => !agent.hasPath, 60 * 40);
+        Assert.True(Vector3.Distance(walker.transform.position, goal) < 1f);
+        Assert.Equal(0f, walker.transform.position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(-10f, 0.6f, 3f, true)]   // beside the wall: the nearest free cell
+    [InlineData(-10f, 0.2f, 0.5f, false)] // too close a radius to reach one
+    [InlineData(100f, 0f, 5f, false)]    // off the grid
+    public void Sampling_finds_the_nearest_walkable_point_within_the_radius(float x, float z, float radius, bool found)
+    {
+        using var h = new TestHost();
+        Walled(h);
+        var source = new Vector3(x, 0, z);
+        Assert.Equal(found, NavMesh.SamplePosition(source, out var hit, radius, 1));
+        if (!found) return;
+        Assert.True(hit.distance <= radius);
+        Assert.True(MathF.Abs(hit.position.Z) > 1.3f);
+        Assert.Equal(1, hit.mask);
+        Assert.False(NavMesh.SamplePosition(source, out _, radius, 2)); // no cell lies in area 1
+    }
+}
