@@ -21,6 +21,10 @@ public static class Registry
         new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),
         new("logic.level0", MissionBenchmarks.Logic),
         new("alloc.level0", MissionBenchmarks.Allocations),
+        new("logic.soldiers10", CombatBenchmarks.Soldiers10),
+        new("logic.soldiers50", CombatBenchmarks.Soldiers50),
+        new("frame.level0.combat", CombatBenchmarks.Level0Frame),
+        new("alloc.combat", CombatBenchmarks.Allocations),
     };
 
     public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sniper.Platform;
@@ -35,15 +36,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool skyPending;
     private ViewSetup skyView;
     private RectI viewPixels;
-    private static readonly bool XFlushView = Environment.GetEnvironmentVariable("X_FLUSH") == "view";
-    private static readonly int XFlushEvery = int.TryParse(Environment.GetEnvironmentVariable("X_FLUSH"), out var n) ? n : 0;
-    private int drawsSinceFlush, vertsSinceFlush;
-    private static readonly int XFlushVerts = int.TryParse(Environment.GetEnvironmentVariable("X_FLUSHV"), out var v) ? v : 0;
-    private void XMaybeFlush()
-    {
-        drawsSinceFlush++;
-        if ((XFlushEvery > 0 && drawsSinceFlush >= XFlushEvery) || (XFlushVerts > 0 && vertsSinceFlush >= XFlushVerts)) { drawsSinceFlush = 0; vertsSinceFlush = 0; GlFlush.Submit(); }
-    }
+    // Meshes reach the rasteriser in slices of about this much submission time (see GlFlush).
+    private static readonly long SubmitSlice = Stopwatch.Frequency * 3 / 4000;
+    private long sliceStart;
     private float viewNear, viewFar;
     private RectF? clip;
     private string? pendingScreenshot;
@@ -76,6 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (inFrame) EndFrame();
         if (++frames % SweepInterval == 0) ReleaseDropped();
         Raylib.BeginDrawing();
+        sliceStart = Stopwatch.GetTimestamp();
         Raylib.ClearBackground(clear.ToRaylib());
         depthClean = true;
         inFrame = true;
@@ -184,8 +180,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib();
         // System.Numerics is row-vector (v * M); raylib's matrix is column-vector, i.e. the transpose
         var transform = Matrix4x4.Transpose(model);
-        foreach (var part in gpu.Parts) { Raylib.DrawMesh(part, material, transform); vertsSinceFlush += part.VertexCount; }
-        XMaybeFlush();
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, material, transform);
+        SubmitIfDue();
     }
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint, Texture? texture)
@@ -234,8 +230,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < models.Length; i++) instanceScratch[i] = Matrix4x4.Transpose(models[i]);
         instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib();
         fixed (Matrix4x4* transforms = instanceScratch)
-            foreach (var part in gpu.Parts) { Raylib.DrawMeshInstanced(part, instancedMaterial, transforms, models.Length); vertsSinceFlush += part.VertexCount * models.Length; }
-        XMaybeFlush();
+            foreach (var part in gpu.Parts) Raylib.DrawMeshInstanced(part, instancedMaterial, transforms, models.Length);
+        SubmitIfDue();
+    }
+
+    /// <summary>Hands the meshes submitted so far to the driver once a slice's worth has piled up.</summary>
+    private void SubmitIfDue()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now - sliceStart < SubmitSlice) return;
+        sliceStart = now;
+        GlFlush.Submit();
     }
 
     private bool CanDraw3D()
@@ -266,7 +271,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         PaintSkyIfPending();
         effects.Flush();
         Raylib.EndMode3D();
-        if (XFlushView) { Rlgl.DrawRenderBatchActive(); GlFlush.Submit(); }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (clip is RectF c) ApplyClip(c);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Characters;
 using Sniper.Game.Weapon;
@@ -49,7 +49,7 @@ public sealed partial class Autoplay
         if (target == null) { aimTarget = null; return; }
         var torso = target.transform.Find(CharacterModel.ModelName)?.FindDeep(CharacterModel.Parts[CharacterModel.Torso].Name);
         var point = torso != null ? torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter) : target.transform.position + Vector3.UnitY;
-        Track(target, point);
+        Track(point);
 
         bool lastShot = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
         float speed = MuzzleVelocity(gun);
@@ -124,7 +124,7 @@ public sealed partial class Autoplay
         return engine.PhysicsWorld.Raycast(eye, d, out var hit, d.Length() + 1f) && hit.collider.transform.IsChildOf(enemy.transform);
     }
 
-    private void Track(SceneObject target, Vector3 point)
+    private void Track(Vector3 point)
     {
         float dt = Time.deltaTime;
         if (hasLastPoint && dt > 0f)
@@ -150,7 +150,7 @@ public sealed partial class Autoplay
     }
 
     /// <summary>Flies the bullet in thought: it must meet nothing before the target, and land on it.</summary>
-    private bool WillStrike(Vector3 eye, Vector3 fwd, float speed, SceneObject target, Vector3 point)
+    internal bool WillStrike(Vector3 eye, Vector3 fwd, float speed, SceneObject target, Vector3 point)
     {
         float range = Vector3.Distance(eye, point);
         float t = range / speed;
@@ -187,7 +187,7 @@ public sealed partial class Autoplay
         return true;
     }
 
-    private bool CivilianUnderCrosshair(Vector3 eye, Vector3 fwd)
+    internal bool CivilianUnderCrosshair(Vector3 eye, Vector3 fwd)
     {
         if (!engine.PhysicsWorld.Raycast(eye, fwd, out var hit, 3000f)) return false;
         var part = hit.collider.GetComponent<Hit_Body>();

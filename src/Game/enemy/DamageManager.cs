@@ -4,7 +4,7 @@ using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// The hit points of one character (an enemy or the player's own body), on its root object. Hits
@@ -151,9 +151,8 @@ public class DamageManager : Component, IDamageable
         {
             var child = d.GetChild(i);
             var match = src.Find(child.sceneObject.name);
-            if (match == null || match.parent != src) continue;
-            var fx = src.Find("FX");
-            if (fx != null && fx.parent == src) fx.SetParent(d, worldPositionStays: true);
+            if (match == null) continue;
+            src.Find("FX")?.SetParent(d, worldPositionStays: true);
             CopyTransformsRecurse(match, child.sceneObject);
         }
         if (hitobject == null || dst.name != hitobject.name) return;

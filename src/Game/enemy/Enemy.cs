@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Platform;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// A simple walker on a legacy clip player: it alternates between walking towards random points

@@ -4,7 +4,7 @@ using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// An enemy soldier: wanders while it has no target, takes the player as its target once within

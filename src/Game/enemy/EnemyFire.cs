@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Sniper.Platform;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 public sealed partial class EnemyAdvanced
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Platform;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// Spawns characters from templates inside a box around itself while a player is near: at most one

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// On a character's death camera: once switched on it films where the character stood, or the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Platform;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>
 /// On a soldier's model: a soldier on watch only turns its body to face the player, so while it

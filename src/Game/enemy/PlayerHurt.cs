@@ -1,6 +1,6 @@
 using Sniper.Platform;
 
-namespace Sniper.Game.Enemy;
+namespace Sniper.Game.Enemies;
 
 /// <summary>On the player's body: each hit flashes the screen red, and a heartbeat warns when little health is left.</summary>
 public sealed class PlayerHurt : Component

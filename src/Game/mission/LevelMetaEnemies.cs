@@ -1,4 +1,4 @@
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Weapon;
 
 namespace Sniper.Game.Mission;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Core;
+using Sniper.Game.Enemies;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Levels;
@@ -131,9 +132,6 @@ public static class GamePlayScene
         });
     }
 
-    /// <summary>Tag the enemies hunt: the player's body, not the rig that turns the view.</summary>
-    public const string PlayerTag = "Player";
-
     /// <summary>
     /// The player's own body below the eye: what the soldiers see and shoot. Its damage receiver
     /// fails the mission when it dies; its death camera looks down on the roof.
@@ -141,7 +139,8 @@ public static class GamePlayScene
     private static void PlayerBody(Engine engine, SceneObject player, MissionHud hud, GameAssets assets)
     {
         var body = engine.CreateObject("PlayerBody", player.transform);
-        body.tag = PlayerTag;
+        // the soldiers hunt the body, not the rig that turns the view
+        body.tag = EnemyAdvanced.PlayerTag;
         // centred a metre below the eye and a little behind it, so the view's own rays start outside it
         body.transform.localPosition = new Vector3(0f, -1f, 0.15f);
         var capsule = body.AddComponent<CapsuleCollider>();
@@ -154,9 +153,9 @@ public static class GamePlayScene
         c.depth = 4;
         c.fieldOfView = 55f;
         c.cullingMask = ~(1 << RifleRig.GunLayer);
-        deathCam.AddComponent(new Enemy.KillCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
-        body.AddComponent(new Enemy.DamageManager { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
-        body.AddComponent(new Enemy.PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.ImpactFlesh, heartbeat = assets.Sounds.Heartbeat });
+        deathCam.AddComponent(new KillCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
+        body.AddComponent(new DamageManager { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
+        body.AddComponent(new PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.ImpactFlesh, heartbeat = assets.Sounds.Heartbeat });
     }
 }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 

@@ -4,7 +4,8 @@ namespace Sniper.Platform.Kit;
 
 /// <summary>
 /// An enemy's shot. From its first frame it looks ahead along its flight (its body's velocity, or
-/// its forward direction without a body) and strikes the first collider within
+/// its forward direction without a body, along which it then flies at <see cref="speed"/>) and
+/// strikes the first collider within
 /// <see cref="rayLength"/>: a damage receiver on that collider's own object takes
 /// <see cref="damage"/>; the projectile then vanishes and leaves the body-hit effect (on a collider
 /// tagged <see cref="playerTag"/>) or the ground-hit effect there, facing the surface.
@@ -20,6 +21,8 @@ public sealed class EnemyProjectile : Component
     public float effectLifetime = 2f;
     /// <summary>Draws a fading tracer from the muzzle to where it struck.</summary>
     public bool tracer = true;
+    /// <summary>Metres per second it flies by itself along its forward direction when it has no rigid body.</summary>
+    public float speed;
 
     public Vector3 startPosition { get; private set; }
     public bool hasHit { get; private set; }
@@ -35,7 +38,11 @@ public sealed class EnemyProjectile : Component
     // the spawner sets the direction and the impulse after creating it: look from the first frame on
     protected override void onBegin() => Check();
 
-    protected override void onTick() => Check();
+    protected override void onTick()
+    {
+        Check();
+        if (!hasHit && body == null && speed > 0f) transform.position += transform.forward * (speed * Time.deltaTime);
+    }
 
     private void Check()
     {

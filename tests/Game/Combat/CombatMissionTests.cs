@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Game;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes;
 using Sniper.Game.Scenes.Characters;
@@ -79,5 +79,34 @@ public class CombatMissionTests
         Assert.Equal(Hit_Body.PoliceNote, manager.gameFailNote);
         h.Step(2);
         Assert.Equal(Hit_Body.PoliceNote, manager.gameOverPanel!.GetComponent<GameFail>()!.lvlFailTxt!.text);
+    }
+}
+
+public class AutoplayRulesTests
+{
+    [Fact]
+    public void The_built_in_player_holds_fire_on_a_civilian_under_the_crosshair_or_in_the_bullets_way()
+    {
+        using var h = new TestHost();
+        Battlefield.Ground(h);
+        var factory = Battlefield.Factory(h);
+        var level = h.Create("Level").transform;
+        var soldier = factory.Soldier(level, new Vector3(0, 0, -80), 0f, 0);
+        var civilian = factory.Civilian(level, new Vector3(0, 0, -40), 0f, 0f, police: false, 0, 0);
+        civilian.GetComponent<Enemy>()!.enabled = false;
+        var bot = h.Create("Bot").AddComponent<Autoplay>();
+        h.Step(2);
+        var eye = new Vector3(0, 1.3f, 0);
+        var torso = soldier.transform.FindDeep("Torso")!.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter);
+        var civilianChest = civilian.transform.FindDeep("Torso")!.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter);
+        // straight along the line: the civilian stands in the way and under the crosshair
+        var through = Vector3.Normalize(torso - eye);
+        Assert.True(bot.CivilianUnderCrosshair(eye, Vector3.Normalize(civilianChest - eye)));
+        Assert.False(bot.WillStrike(eye, through, 800f, soldier, torso));
+        // from higher up the line clears the civilian's head, and the shot is taken
+        var high = new Vector3(0, 9f, 0);
+        var down = Vector3.Normalize(torso + new Vector3(0, 0.5f * 9.81f * MathF.Pow(80f / 800f, 2), 0) - high);
+        Assert.False(bot.CivilianUnderCrosshair(high, down));
+        Assert.True(bot.WillStrike(high, down, 800f, soldier, torso));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Mission;
+using Sniper.Game.Enemies;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -201,6 +202,26 @@ public class DamageTests
         }
         Assert.Equal(24, made.Count);
         Assert.Equal(new[] { "A", "B", "C" }, made.Select(m => m.name).Distinct().OrderBy(n => n));
+    }
+
+    [Fact]
+    public void Two_kills_in_the_same_moment_pay_the_combo_and_a_third_enemy_keeps_the_level_going()
+    {
+        using var h = new TestHost();
+        h.Store.SetInt("Cash", 0);
+        var (mission, counter) = CombatMission.Build(h, enemies: 3);
+        var (_, a, _) = Character(h, new Vector3(0, 0, -30));
+        var (_, b, _) = Character(h, new Vector3(5, 0, -30));
+        h.Step(2);
+        a.ApplyDamage(100, Vector3.Zero, null, 30f, 0);
+        b.ApplyDamage(100, Vector3.Zero, null, 30f, 1);
+        h.Step();
+        Assert.Equal(2, counter.deaths);
+        Assert.Equal(1, mission.meta.enemyCounter);
+        h.StepSeconds(0.3f);
+        Assert.Equal(LevelMeta.ComboBonus, h.Store.GetInt("Cash"));
+        h.StepSeconds(3f);
+        Assert.False(mission.manager.gameWin);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;

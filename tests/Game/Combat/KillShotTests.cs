@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Game;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes;
 using Sniper.Game.Scenes.Characters;

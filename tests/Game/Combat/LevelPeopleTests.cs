@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Characters;
 using Sniper.Game.Scenes.Levels;
@@ -42,7 +42,7 @@ public class LevelPeopleTests
 
         Assert.Equal(3, meta.enemies.Length);
         Assert.NotNull(meta.enemies[0].GetComponent<EnemyAdvanced>());
-        Assert.NotNull(meta.enemies[1].GetComponent<Sniper.Game.Enemy.Enemy>());
+        Assert.NotNull(meta.enemies[1].GetComponent<Enemy>());
         Assert.NotNull(meta.enemies[2].GetComponentInChildren<PracticeTarget>());
         Assert.Equal(new[] { 0, 1 }, meta.enemies.Take(2).Select(e => e.GetComponent<DamageManager>()!.enemyId));
         Assert.True(content.navigation!.grid!.walkableCount > 1000);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Core;
-using Sniper.Game.Enemy;
+using Sniper.Game.Enemies;
 using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -134,7 +134,7 @@ public sealed class CharacterFactory
     private void Walker(SceneObject root, bool rifle, float wander, float speed)
     {
         var clips = CharacterAnimations.BuildWalkerClips(root, rifle);
-        root.AddComponent(new Sniper.Game.Enemy.Enemy
+        root.AddComponent(new Enemy
         {
             AnimationObject = clips,
             Speed = speed,
@@ -187,7 +187,10 @@ public sealed class CharacterFactory
         return damage;
     }
 
-    /// <summary>An enemy round: a fast body that strikes what lies ahead of it, with a tracer and the hit's puff.</summary>
+    /// <summary>Metres per second of an enemy round.</summary>
+    public const float RoundSpeed = 900f;
+
+    /// <summary>An enemy round: it strikes what lies ahead of it, with a tracer and the hit's puff.</summary>
     public static ObjectTemplate Projectile(int damage, GameAssets assets)
     {
         var bodyHit = Impact("PlayerHit", assets.Sounds.BulletWhiz, dust: false);
@@ -195,17 +198,13 @@ public sealed class CharacterFactory
         return new("EnemyProjectile", o => Round(o, damage, bodyHit, groundHit));
     }
 
+    // no rigid body: the round flies itself, which spares the physics world a body per shot
     private static void Round(SceneObject o, int damage, ObjectTemplate bodyHit, ObjectTemplate groundHit)
     {
-        var body = o.AddComponent<Rigidbody>();
-        body.mass = 1f;
-        body.useGravity = false;
-        var shape = o.AddComponent<SphereCollider>();
-        shape.radius = 0.02f;
-        shape.isTrigger = true;
         o.AddComponent(new EnemyProjectile
         {
             damage = damage,
+            speed = RoundSpeed,
             bodyHitEffect = bodyHit,
             groundHitEffect = groundHit,
         });
