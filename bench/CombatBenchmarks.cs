@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Sniper.Game.Core;
 using Sniper.Game.Enemies;
 using Sniper.Game.Scenes;
 using Sniper.Game.Scenes.Characters;
@@ -29,9 +28,9 @@ public static class CombatBenchmarks
         const int batches = 30, perBatch = 60;
         using var field = new SoldierField(count);
         field.Frames(600);
-        int roundsBefore = field.PlayerHits;
+        int damageBefore = field.PlayerHits;
         double perFrame = Measure.MedianSecondsPerOp(batches, perBatch, () => field.Frames(perBatch));
-        field.Check(name, field.PlayerHits - roundsBefore);
+        field.Check(name, field.PlayerHits - damageBefore);
         return new[] { new Figure(name, Measure.Milli(perFrame), "ms/frame") };
     }
 
@@ -175,6 +174,7 @@ internal sealed class SoldierField : IDisposable
         }
     }
 
+    /// <summary>Damage the player's body has taken.</summary>
     public int PlayerHits => 1_000_000 - player.hp;
 
     public void Frames(int n)

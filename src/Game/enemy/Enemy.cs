@@ -75,15 +75,5 @@ public sealed class Enemy : Component
         if (!isGrounded) fallvelocity += GravityMult * EnemyAdvanced.Gravity * dt;
     }
 
-    internal bool GroundChecking()
-    {
-        var cc = characterController;
-        if (ownCollider == null && cc == null) return false;
-        if (cc != null && cc.isGrounded) return true;
-        var centre = ownCollider != null ? ownCollider.bounds.center : transform.position + Vector3.Transform(cc!.center, transform.rotation);
-        engine.PhysicsWorld.RaycastAll(centre, -Vector3.UnitY, DistanceToGround + 0.1f, groundHits);
-        for (int i = 0; i < groundHits.Count; i++)
-            if (!groundHits[i].collider.transform.IsChildOf(transform)) return true;
-        return false;
-    }
+    internal bool GroundChecking() => GroundCheck.IsGrounded(transform, characterController, ownCollider, DistanceToGround, groundHits);
 }
