@@ -95,7 +95,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // without its shader the sky is a flat gradient, painted first as a background
             if (sky.CanPaintBehind) { skyPending = true; skyView = view; }
-            else { ClearDepthIfPending(); sky.Paint(view, px, fbh); }
+            else { ClearDepthIfPending(); sky.PaintFlat(view, px); }
         }
         Rlgl.DrawRenderBatchActive();
 
@@ -139,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         skyPending = false;
         ClearDepthIfPending();
         effects.Flush();
-        sky.PaintBehind(skyView, viewPixels, Raylib.GetRenderHeight(), viewNear, viewFar);
+        sky.PaintBehind(skyView, viewPixels, viewNear, viewFar);
         depthClean = false;
     }
 

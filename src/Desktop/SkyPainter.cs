@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Sniper.Platform;
-using RColor = Raylib_cs.Color;
 
 namespace Sniper.Desktop;
 
@@ -12,24 +11,23 @@ namespace Sniper.Desktop;
 /// </summary>
 internal sealed class SkyPainter : IDisposable
 {
+    // The quad's texture coordinates are the ray through each pixel in camera units,
+    // forward + right × x + up × y. They run linearly across the screen, and since the camera's axes
+    // are orthonormal the ray's length is sqrt(1 + x² + y²): the elevation costs a few operations a
+    // pixel, where rebuilding and normalising the ray from the pixel position cost several times that.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec4 viewport;      // x, y, width, height in framebuffer pixels, origin bottom-left
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;       // tan(fov / 2) × aspect, tan(fov / 2)
+        uniform vec3 rayY;          // the y components of the camera's forward, right and up axes
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundHorizon;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
-            float s = dir.y;
+            vec2 r = fragTexCoord;
+            float s = (rayY.x + rayY.y * r.x + rayY.z * r.y) * inversesqrt(1.0 + dot(r, r));
             // most of the change happens near the horizon, the upper sky is nearly flat; the cubes
             // are written out because pow() costs a software rasteriser an exp and a log per pixel
             float up = 1.0 - max(s, 0.0);
@@ -42,18 +40,14 @@ internal sealed class SkyPainter : IDisposable
 
     private readonly Shader shader;
     private readonly bool valid;
-    private readonly int viewportLoc, rightLoc, upLoc, forwardLoc, tanHalfLoc, topLoc, horizonLoc, groundLoc;
+    private readonly int rayYLoc, topLoc, horizonLoc, groundLoc;
 
     public SkyPainter(Log log)
     {
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         valid = shader.Id != Rlgl.GetShaderIdDefault();
         if (!valid) { log.Error("renderer: sky shader failed to compile, using a flat gradient"); return; }
-        viewportLoc = Raylib.GetShaderLocation(shader, "viewport");
-        rightLoc = Raylib.GetShaderLocation(shader, "camRight");
-        upLoc = Raylib.GetShaderLocation(shader, "camUp");
-        forwardLoc = Raylib.GetShaderLocation(shader, "camForward");
-        tanHalfLoc = Raylib.GetShaderLocation(shader, "tanHalf");
+        rayYLoc = Raylib.GetShaderLocation(shader, "rayY");
         topLoc = Raylib.GetShaderLocation(shader, "skyTop");
         horizonLoc = Raylib.GetShaderLocation(shader, "skyHorizon");
         groundLoc = Raylib.GetShaderLocation(shader, "groundHorizon");
@@ -62,20 +56,15 @@ internal sealed class SkyPainter : IDisposable
     /// <summary>True when the sky can be painted after the scene, behind it (its shader compiled).</summary>
     public bool CanPaintBehind => valid;
 
-    /// <summary>Paints the sky as a 2D background of the view; call before anything else is drawn in it.</summary>
+    /// <summary>
+    /// Without the shader: a flat gradient as the 2D background of the view, painted before
+    /// anything else is drawn in it.
+    /// </summary>
     /// <param name="pixels">The view's rectangle in window pixels, y down.</param>
-    public void Paint(in ViewSetup view, RectI pixels, int framebufferHeight)
+    public void PaintFlat(in ViewSetup view, RectI pixels)
     {
         var env = view.environment;
-        if (!valid)
-        {
-            Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.W, pixels.H, env.skyTop.ToRaylib(), env.skyHorizon.ToRaylib());
-            return;
-        }
-        SetUniforms(view, pixels, framebufferHeight);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(pixels.X, pixels.Y, pixels.W, pixels.H, RColor.White);
-        Raylib.EndShaderMode();
+        Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.W, pixels.H, env.skyTop.ToRaylib(), env.skyHorizon.ToRaylib());
     }
 
     /// <summary>
@@ -83,53 +72,44 @@ internal sealed class SkyPainter : IDisposable
     /// frustum just in front of the far plane, depth-tested, so only the pixels nothing covered are
     /// shaded. Geometry in the last few metres before the far plane ends up behind it.
     /// </summary>
-    public void PaintBehind(in ViewSetup view, RectI pixels, int framebufferHeight, float near, float far)
+    public void PaintBehind(in ViewSetup view, RectI pixels, float near, float far)
     {
         if (!valid) return;
-        SetUniforms(view, pixels, framebufferHeight);
-        // a few steps of a 24-bit depth buffer in front of the far plane, whatever the clip range
+        var env = view.environment;
+        var right = Vector3.Transform(Vector3.UnitX, view.rotation);
+        var up = view.up;
+        var forward = view.forward;
+        Raylib.SetShaderValue(shader, rayYLoc, new Vector3(forward.Y, right.Y, up.Y), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);
+
+        // a few steps of the 24-bit depth buffer raylib asks for in front of the far plane, whatever the clip range
         const double depthGap = 1.0 / (1 << 21);
         float d = (float)(near * (double)far / (near + depthGap * (far - near)));
         float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         float aspect = pixels.W / (float)Math.Max(1, pixels.H);
-        var right = Vector3.Transform(Vector3.UnitX, view.rotation);
         // a little larger than the frustum, so no edge pixel is left out
-        var ax = right * (d * tanHalf * aspect * 1.05f);
-        var ay = view.up * (d * tanHalf * 1.05f);
-        var c = view.position + view.forward * d;
+        float x = tanHalf * aspect * 1.05f, y = tanHalf * 1.05f;
+        var c = view.position + forward * d;
+        var ax = right * (d * x);
+        var ay = up * (d * y);
         Raylib.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         // counter-clockwise as the camera sees it, so back-face culling keeps it
-        Vertex(c - ax - ay);
-        Vertex(c + ax - ay);
-        Vertex(c + ax + ay);
-        Vertex(c - ax + ay);
+        Vertex(c - ax - ay, -x, -y);
+        Vertex(c + ax - ay, x, -y);
+        Vertex(c + ax + ay, x, y);
+        Vertex(c - ax + ay, -x, y);
         Rlgl.End();
         Raylib.EndShaderMode();
     }
 
-    private static void Vertex(Vector3 p)
+    private static void Vertex(Vector3 p, float rayX, float rayY)
     {
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(rayX, rayY);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void SetUniforms(in ViewSetup view, RectI pixels, int framebufferHeight)
-    {
-        var env = view.environment;
-        float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
-        float aspect = pixels.W / (float)Math.Max(1, pixels.H);
-        var glViewport = new Vector4(pixels.X, framebufferHeight - pixels.Y - pixels.H, pixels.W, pixels.H);
-        var right = Vector3.Transform(Vector3.UnitX, view.rotation);
-        Raylib.SetShaderValue(shader, viewportLoc, glViewport, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, rightLoc, right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, upLoc, view.up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, forwardLoc, view.forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, tanHalfLoc, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()

@@ -197,6 +197,9 @@ public sealed class MissionHud
         var panel = Modal(canvas, "EarnBulletScreen", new Vector2(560, 340), "OUT OF BULLETS", UiTheme.Accent, out var body);
         var msg = Label(body, "Offer", "Watch a short video to refill your rifle, or give up the mission.", 24, Top, new Vector2(0, 100), new Vector2(480, 90), TextAnchor.MiddleCenter);
         msg.wrap = true;
+        var manager = panel.sceneObject.AddComponent<BulletManager>();
+        MakeButton(body, "WatchVideo", "WATCH VIDEO", Bottom, new Vector2(110, -30), new Vector2(200, 62), _ => manager.ShowRewardedAd(), ButtonLook.Primary, 22);
+        MakeButton(body, "GiveUp", "GIVE UP", Bottom, new Vector2(-110, -30), new Vector2(190, 62), _ => manager.GameOver(), ButtonLook.Secondary, 22);
         return panel.sceneObject;
     }
 }

@@ -1,0 +1,58 @@
+using Sniper.Game.Core;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// The out-of-bullets offer: freezes the countdown and drops the scope while open; a watched video
+/// refills the rifle with the level's allowance, giving up fails the mission.
+/// </summary>
+public sealed class BulletManager : Component
+{
+    public const string InsufficientBulletsNote = "Level failed due to insufficient bullets";
+
+    protected override void onActivate()
+    {
+        var hub = GameController.Instance;
+        if (hub.ref_Timer != null) hub.ref_Timer.stop = true;
+        var rifle = LevelMeta.CurrentRifle();
+        if (rifle != null && rifle.Zooming) rifle.Zooming = false;
+    }
+
+    /// <summary>The watch-video button. No video can be shown yet, so the offer stays open.</summary>
+    public void ShowRewardedAd()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        Log.Info("rewarded video: no ad available");
+    }
+
+    /// <summary>A video was watched to the end: the allowance again, and the clock runs on.</summary>
+    public void UpdateBullet()
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        int allowance = hub.ref_LevelMeta?.numberOfBullet ?? 0;
+        var rifle = LevelMeta.CurrentRifle();
+        if (rifle != null) rifle.AmmoPack = allowance;
+        var counter = hub.ref_LevelManager?.bulletCounter;
+        if (counter != null) counter.text = Gun.BulletCounterText(allowance, allowance);
+        if (hub.ref_Timer != null) hub.ref_Timer.stop = false;
+        sceneObject.SetActive(false);
+    }
+
+    /// <summary>The give-up button.</summary>
+    public void GameOver()
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        var manager = hub.ref_LevelManager;
+        if (manager != null)
+        {
+            manager.gameWin = false;
+            manager.GameOver();
+            manager.gameFailNote = InsufficientBulletsNote;
+        }
+        sceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,57 @@
+using Sniper.Game;
+using Sniper.Game.Core;
+using Sniper.Game.Mission;
+using Sniper.Platform;
+
+namespace Sniper.Tests;
+
+/// <summary>The out-of-bullets offer in the real mission scene.</summary>
+public class BulletManagerTests
+{
+    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed)
+    {
+        var h = new TestHost();
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(1.2f);
+        var manager = GameController.Instance.ref_LevelManager!;
+        var rifle = LevelMeta.CurrentRifle()!;
+        rifle.Zooming = zoomed;
+        manager.earnBulletScreen!.SetActive(true);
+        return (h, manager, manager.earnBulletScreen.GetComponent<BulletManager>()!);
+    }
+
+    [Fact]
+    public void Opening_freezes_the_clock_and_drops_the_scope_and_giving_up_fails_with_its_note()
+    {
+        var (h, manager, offer) = Open(zoomed: true);
+        using var _ = h;
+        var timer = GameController.Instance.ref_Timer!;
+        Assert.True(timer.stop);
+        Assert.False(LevelMeta.CurrentRifle()!.Zooming);
+        float left = timer.timeLeft;
+        h.StepSeconds(1f);
+        Assert.Equal(left, timer.timeLeft);
+        offer.ShowRewardedAd(); // no video to show: the offer stays open
+        Assert.True(manager.earnBulletScreen!.activeSelf);
+        offer.GameOver();
+        h.Step(2);
+        Assert.False(manager.earnBulletScreen.activeSelf);
+        Assert.True(manager.gameOverPanel!.activeSelf);
+        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<GameFail>()!.lvlFailTxt!.text);
+    }
+
+    [Fact]
+    public void A_watched_video_refills_the_allowance_and_the_clock_runs_again()
+    {
+        var (h, manager, offer) = Open(zoomed: false);
+        using var _ = h;
+        var rifle = LevelMeta.CurrentRifle()!;
+        rifle.AmmoPack = 0;
+        offer.UpdateBullet();
+        int allowance = GameController.Instance.ref_LevelMeta!.numberOfBullet;
+        Assert.Equal(allowance, rifle.AmmoPack);
+        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.text);
+        Assert.False(GameController.Instance.ref_Timer!.stop);
+        Assert.False(manager.earnBulletScreen!.activeSelf);
+    }
+}
