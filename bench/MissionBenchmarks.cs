@@ -62,6 +62,7 @@ public static class MissionBenchmarks
 
         using var mission = new MissionScene(name, window, context.NewFolder(name), Level);
         mission.Frames(settleFrames);
+        mission.KeepPlayerAlive(); // a soldier who spots the player must not end the run half way
         Vector3? aimPoint = null;
         if (zoomed)
         {

@@ -11,7 +11,7 @@ namespace Sniper.Bench;
 
 /// <summary>
 /// The mission scene booted at a level on some backend, with the handles the benchmarks steer it
-/// by: the held rifle, the view, the zoom bar and the level's practice targets.
+/// by: the held rifle, the view, the zoom bar and the level's targets.
 /// </summary>
 internal sealed class MissionScene : IDisposable
 {
