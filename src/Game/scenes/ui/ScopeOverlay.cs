@@ -27,14 +27,11 @@ public sealed class ScopeOverlay : Widget
         r.DrawRect(new RectF(c.X + rad - 1, s.y, s.xMax - (c.X + rad) + 1, s.height), black);
         r.DrawRect(new RectF(c.X - rad, s.y, rad * 2, c.Y - rad - s.y + 1), black);
         r.DrawRect(new RectF(c.X - rad, c.Y + rad - 1, rad * 2, s.yMax - (c.Y + rad) + 1), black);
-        r.DrawRing(c, rad, rad * 1.45f, black);
+        r.DrawRing(c, rad, rad * 1.415f, black); // just reaches the corners of the field's square
         // the rim darkens towards the edge like a real eyepiece
-        const int bands = 6;
-        for (int i = 0; i < bands; i++)
-        {
-            float t0 = 1f - 0.14f * (i + 1) / bands, t1 = 1f - 0.14f * i / bands;
-            r.DrawRing(c, rad * t0, rad * t1 + 0.5f, new Color(0, 0, 0, 0.12f + 0.12f * (bands - i) / bands));
-        }
+        // two bands are enough under a software rasteriser; each one is a full annulus of blended pixels
+        r.DrawRing(c, rad * 0.9f, rad + 0.5f, new Color(0, 0, 0, 0.22f));
+        r.DrawRing(c, rad * 0.955f, rad + 0.5f, new Color(0, 0, 0, 0.3f));
 
         float th = MathF.Max(1f, 1.4f * scale);
         float post = MathF.Max(3f, 6f * scale);
@@ -52,11 +49,12 @@ public sealed class ScopeOverlay : Widget
         for (int i = 1; i <= 4; i++)
         {
             float d = step * i;
-            float dot = MathF.Max(1.5f, 2.4f * scale);
-            r.DrawCircle(new Vector2(c.X - d, c.Y), dot, reticle);
-            r.DrawCircle(new Vector2(c.X + d, c.Y), dot, reticle);
-            r.DrawCircle(new Vector2(c.X, c.Y + d), dot, reticle);
-            r.DrawCircle(new Vector2(c.X, c.Y - d), dot, reticle);
+            // mil dots a few pixels across read the same as squares and cost two triangles each
+            float dot = MathF.Max(2f, 4f * scale);
+            r.DrawRect(new RectF(c.X - d - dot / 2, c.Y - dot / 2, dot, dot), reticle);
+            r.DrawRect(new RectF(c.X + d - dot / 2, c.Y - dot / 2, dot, dot), reticle);
+            r.DrawRect(new RectF(c.X - dot / 2, c.Y + d - dot / 2, dot, dot), reticle);
+            r.DrawRect(new RectF(c.X - dot / 2, c.Y - d - dot / 2, dot, dot), reticle);
         }
         // holdover ticks below the centre
         for (int i = 1; i <= 3; i++)
