@@ -16,8 +16,7 @@ public class AnimatedGun : Gun
 
     public override void UpdateGun()
     {
-        if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.enabled)
-            FPSmotor.ShowGunModel(!Zooming);
+        HideModelWhileZooming();
         if (animator == null || !Active) return;
         var state = animator.GetCurrentAnimatorStateInfo(0);
         switch (gunState)
@@ -73,17 +72,9 @@ public class AnimatedGun : Gun
                 }
                 break;
         }
-        if (FPSmotor != null)
-        {
-            if (Zooming)
-            {
-                FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = MouseSensitiveZoom;
-                if (!isStableCrosshair) FPSmotor.aimNoise = true;
-            }
-            else ViewCoupling(aimNoiseWhileZoomed: false);
-        }
+        ViewCoupling(aimNoiseWhileZoomed: !isStableCrosshair);
         if (!Zooming) EaseFov(fovTemp);
         else if (zoomType == ZoomType.button) ApplyZoomStep(IndexZoom);
-        if (audiosource != null) audiosource.pitch = MathF.Max(Time.timeScale, 0.5f);
+        PitchFollowsTimeScale();
     }
 }

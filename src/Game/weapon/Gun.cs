@@ -268,8 +268,7 @@ public partial class Gun : Component, IGun
 
     public virtual void UpdateGun()
     {
-        if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.enabled)
-            FPSmotor.ShowGunModel(!Zooming);
+        HideModelWhileZooming();
         var anim = AnimationObject;
         if (anim == null || !Active) return;
         switch (gunState)
@@ -343,6 +342,19 @@ public partial class Gun : Component, IGun
         ViewCoupling(aimNoiseWhileZoomed: true);
         if (Zooming) ApplyZoomStep(IndexZoom);
         else EaseFov(fovTemp);
+        PitchFollowsTimeScale();
+    }
+
+    /// <summary>The rifle model is hidden behind the scope while the view camera looks through it.</summary>
+    protected void HideModelWhileZooming()
+    {
+        if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.enabled)
+            FPSmotor.ShowGunModel(!Zooming);
+    }
+
+    /// <summary>The rifle's sounds slow with the game, but never below half speed.</summary>
+    protected void PitchFollowsTimeScale()
+    {
         if (audiosource != null) audiosource.pitch = MathF.Max(Time.timeScale, 0.5f);
     }
 
