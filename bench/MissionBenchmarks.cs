@@ -73,18 +73,20 @@ public static class MissionBenchmarks
         else mission.View.SetAngles(0, 0); // the firing pose looks down the valley
         mission.Frames(30);
         CheckPose(mission, zoomed);
-
         var engine = mission.Engine;
         var cam = mission.ViewCamera;
         var r = window.Renderer;
-        // every mesh the engine may draw this frame, at its pose, in its colour: the bare loop draws them all
+        // every mesh of the level, at its pose, in its colour: the bare loop draws them all (the held
+        // rifle and the scope's surround are the rifle camera's, not the level's)
         var meshes = new List<(Mesh mesh, Matrix4x4 model, Color color)>();
         foreach (var mr in engine.FindObjectsOfType<MeshRenderer>())
-            if (mr.enabled && mr.mesh != null) meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
+            if (mr.enabled && mr.mesh != null && (cam.cullingMask & (1 << mr.renderLayer)) != 0)
+                meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
 
         void Bare()
         {
-            // the camera as the engine's last frame left it (the scope's breathing moves it)
+            // the camera as the engine's last frame left it (the scope's breathing moves it), over the
+            // whole window: the scope narrows the scene's own view to the eyepiece, a bare loop knows no eyepiece
             var view = new ViewSetup
             {
                 position = cam.transform.position,
@@ -92,7 +94,7 @@ public static class MissionBenchmarks
                 fieldOfView = cam.fieldOfView,
                 nearClip = cam.nearClipPlane,
                 farClip = cam.farClipPlane,
-                viewport = cam.rect,
+                viewport = new RectF(0, 0, 1, 1),
                 clearSky = false,
                 environment = engine.Rendering.environment,
             };
@@ -108,10 +110,15 @@ public static class MissionBenchmarks
         // alternating frames share whatever else the machine is doing
         var scene = new double[frames];
         var bare = new double[frames];
+        long scenePresent = 0, barePresent = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = window.PresentTicks;
             scene[i] = Time(Scene);
+            long between = window.PresentTicks;
             bare[i] = Time(Bare);
+            scenePresent += between - before;
+            barePresent += window.PresentTicks - between;
         }
 
         mission.Check();
@@ -119,7 +126,8 @@ public static class MissionBenchmarks
         string aim = aimPoint is Vector3 p ? $", aim off the target by {mission.AimError(p):0.###} deg" : "";
         BenchContext.Progress(name, $"{window.Width}x{window.Height}, field of view {cam.fieldOfView:0.##} deg{aim}; " +
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
-            $"bare loop: {meshes.Count} meshes");
+            $"bare loop: {meshes.Count} meshes; waiting on the rasteriser at the end of a frame: " +
+            $"scene {PerFrameMs(scenePresent, frames):0.00} ms, bare {PerFrameMs(barePresent, frames):0.00} ms");
         return new WindowRun(scene, bare);
     }
 
@@ -135,6 +143,8 @@ public static class MissionBenchmarks
         else if (!zoomed && Vector3.Distance(rifle.transform.localPosition, rifle.positionTemp) > 0.05f) fault = "the rifle has not come up";
         if (fault != null) throw new InvalidOperationException($"level 0 {(zoomed ? "zoomed" : "unzoomed")}: {fault}");
     }
+
+    private static double PerFrameMs(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;
 
     private static double Time(Action frame)
     {

@@ -52,6 +52,8 @@ public sealed class RaylibBackend : IBackend
 
     public string Name => "raylib";
     public IRenderer Renderer => renderer;
+    /// <inheritdoc cref="RaylibRenderer.PresentTicks"/>
+    internal long PresentTicks => renderer.PresentTicks;
     public IAudioDevice Audio => audio;
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

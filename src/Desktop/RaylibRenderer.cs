@@ -29,12 +29,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Texture2D untextured;
 
     private bool inFrame, inView, viewEmpty, warnedMeshOutsideView, disposed;
-    // Depth is cleared only where it is needed: the frame's clear leaves it clean, and a view that
-    // draws nothing (the rifle's while the scope is up) never pays for a clear.
-    private bool depthClean, depthClearPending;
-    // The sky goes in behind the opaque geometry, so the pixels the scene covers are never shaded twice.
-    private bool skyPending;
+    // Depth is cleared only where it is needed: the frame's clear leaves it clean, a view that
+    // draws nothing (the rifle's while the scope is up) never pays for a clear, and the views behind
+    // an in-front view keep its depth, since it sits in a range of its own.
+    // A view with this many meshes paints its sky first (see PaintSky); one with fewer paints it last.
+    private const int SkyFirstMeshes = 40;
+    private bool skyLast;
     private ViewSetup skyView;
+    private enum DepthHolds { Nothing, InFrontOnly, Scene }
+    private DepthHolds depthHolds;
+    private bool depthClearPending, viewInFront;
+    // In-front views draw into the nearest sliver of the depth buffer, the others into the rest.
+    internal const float InFrontDepthSlice = 1f / 512f;
     private RectI viewPixels;
     // Meshes reach the rasteriser in slices of about this much submission time (see GlFlush).
     private static readonly long SubmitSlice = Stopwatch.Frequency * 3 / 4000;
@@ -59,6 +65,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fonts = new FontSet(RaylibBackendOptions.Resolve(options.FontPath), RaylibBackendOptions.Resolve(options.BoldFontPath), log);
     }
 
+    /// <summary>
+    /// Stopwatch ticks spent presenting frames so far: under a software rasteriser that is the wait
+    /// for the drawing still queued when the frame was handed over (benchmarks split frames by it).
+    /// </summary>
+    internal long PresentTicks { get; private set; }
+
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
@@ -73,7 +85,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         sliceStart = Stopwatch.GetTimestamp();
         Raylib.ClearBackground(clear.ToRaylib());
-        depthClean = true;
+        depthHolds = DepthHolds.Nothing;
         inFrame = true;
     }
 
@@ -88,16 +100,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (clip != null) Raylib.EndScissorMode(); // 2D clipping does not apply to views
-        depthClearPending = !depthClean;
+        viewInFront = view.inFront;
+        depthClearPending = viewInFront || !view.behindInFront ? depthHolds != DepthHolds.Nothing : depthHolds == DepthHolds.Scene;
         viewPixels = px;
-        skyPending = false;
-        if (view.clearSky)
-        {
-            // without its shader the sky is a flat gradient, painted first as a background
-            if (sky.CanPaintBehind) { skyPending = true; skyView = view; }
-            else { ClearDepthIfPending(); sky.PaintFlat(view, px); }
-        }
-        Rlgl.DrawRenderBatchActive();
 
         float near = MathF.Max(view.nearClip, 1e-3f);
         float far = MathF.Max(view.farClip, near * 1.001f);
@@ -109,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix(); // popped by EndMode3D
         Rlgl.LoadIdentity();
-        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MultMatrixf(Projection(right, top, near, far, viewInFront));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.position, view.position + view.forward, view.up));
@@ -119,7 +124,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         lit?.Apply(view.environment, view.position);
         litInstanced?.Apply(view.environment, view.position);
         effects.BeginView(view, px.H);
+        if (view.clearSky && !viewInFront)
+        {
+            skyLast = view.meshCount < SkyFirstMeshes;
+            if (skyLast) skyView = view;
+            else PaintSky(view);
+        }
     }
+
+    /// <summary>
+    /// A perspective projection whose depth lands in the view's part of the depth range: in-front
+    /// views in [0, slice], the others in [slice, 1]. The remap rides in the projection (NDC z scaled
+    /// and shifted), so it needs no GL call raylib does not expose.
+    /// </summary>
+    internal static Matrix4x4 Projection(double right, double top, double near, double far, bool inFront)
+    {
+        var m = Raymath.MatrixFrustum(-right, right, -top, top, near, far);
+        float lo = inFront ? 0f : InFrontDepthSlice, hi = inFront ? InFrontDepthSlice : 1f;
+        // window depth d in [lo, hi] from NDC z in [-1, 1]: z' = (hi - lo) z + (lo + hi - 1), times w
+        float k = hi - lo, w = lo + hi - 1f;
+        m.M31 = k * m.M31 + w * m.M41;
+        m.M32 = k * m.M32 + w * m.M42;
+        m.M33 = k * m.M33 + w * m.M43;
+        m.M34 = k * m.M34 + w * m.M44;
+        return m;
+    }
+
+    /// <summary>Everything a view writes into depth goes through here, so the next view knows whether to clear.</summary>
+    private void MarkDepthWritten() =>
+        depthHolds = viewInFront && depthHolds != DepthHolds.Scene ? DepthHolds.InFrontOnly : DepthHolds.Scene;
 
     /// <summary>Called before anything of a view touches depth: the view's rectangle gets clean depth first.</summary>
     private void ClearDepthIfPending()
@@ -128,19 +161,38 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         depthClearPending = false;
         Rlgl.DrawRenderBatchActive();
         ClearDepth(viewPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        depthClean = viewPixels.X == 0 && viewPixels.Y == 0 &&
-                     viewPixels.W == Raylib.GetRenderWidth() && viewPixels.H == Raylib.GetRenderHeight();
+        if (viewPixels.X == 0 && viewPixels.Y == 0 && viewPixels.W == Raylib.GetRenderWidth() && viewPixels.H == Raylib.GetRenderHeight())
+            depthHolds = DepthHolds.Nothing;
     }
 
-    /// <summary>Paints the sky of the view, if it still owes one, over the pixels no opaque geometry covered.</summary>
-    private void PaintSkyIfPending()
+    /// <summary>
+    /// The sky is the view's background, painted before its geometry and handed to the rasteriser at
+    /// once: Mesa's software rasteriser fills it on its own threads while this one is still busy with
+    /// the world's vertices, where painted last it was a tail the frame waited for.
+    /// </summary>
+    private void PaintSky(in ViewSetup view)
     {
-        if (!skyPending) return;
-        skyPending = false;
+        ClearDepthIfPending();
+        sky.Paint(view, viewPixels, viewNear, viewFar);
+        MarkDepthWritten();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Submit();
+        sliceStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// A view that holds little geometry (the scope sees a few degrees) gives the rasteriser nothing
+    /// to hide a sky behind: it paints the sky after its opaque meshes, depth-tested, so only the
+    /// pixels they left uncovered are shaded, and before anything that blends with the sky.
+    /// </summary>
+    private void PaintSkyLast()
+    {
+        if (!skyLast) return;
+        skyLast = false;
         ClearDepthIfPending();
         effects.Flush();
-        sky.PaintBehind(skyView, viewPixels, viewNear, viewFar);
-        depthClean = false;
+        sky.Paint(skyView, viewPixels, viewNear, viewFar);
+        MarkDepthWritten();
     }
 
     /// <summary>Each view starts with clean depth inside its own rectangle; colour is left alone.</summary>
@@ -174,7 +226,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!CanDraw3D()) return;
         ClearDepthIfPending();
-        depthClean = false;
+        MarkDepthWritten();
         effects.Flush();
         var gpu = Resolve(mesh);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib();
@@ -188,7 +240,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (texture == null) { DrawMesh(mesh, model, tint); return; }
         if (!CanDraw3D()) return;
-        PaintSkyIfPending(); // it blends with what is behind it
+        PaintSkyLast(); // it blends with what is behind it
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Texture = ResolveTexture(texture).Texture;
         DrawMesh(mesh, model, tint);
@@ -198,7 +250,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawBillboards(ReadOnlySpan<Billboard> billboards, Texture? texture, BlendMode blend, bool unlit = false)
     {
         if (billboards.IsEmpty || !CanDraw3D()) return;
-        PaintSkyIfPending();
+        PaintSkyLast();
         ClearDepthIfPending(); // tested against depth, though they do not write it
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : ResolveTexture(texture).Texture.Id;
         effects.Billboards(billboards, id, blend, unlit);
@@ -207,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine3D(Vector3 a, Vector3 b, float width, Color color)
     {
         if (!CanDraw3D()) return;
-        PaintSkyIfPending();
+        PaintSkyLast();
         ClearDepthIfPending();
         effects.Line(a, b, width, color, Rlgl.GetTextureIdDefault());
     }
@@ -216,7 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (models.IsEmpty || !CanDraw3D()) return;
         ClearDepthIfPending();
-        depthClean = false;
+        MarkDepthWritten();
         effects.Flush();
         // a handful of copies is cheaper as plain draws than as a fresh instance buffer
         if (litInstanced == null || models.Length < 4)
@@ -268,7 +320,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!inView) return;
         inView = false;
         if (viewEmpty) return;
-        PaintSkyIfPending();
+        if (skyLast) PaintSkyLast();
         effects.Flush();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -304,6 +356,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // 0 segments lets raylib pick enough for a smooth edge at this radius
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
         Raylib.DrawRing(center, innerRadius, outerRadius, 0f, 360f, 0, color.ToRaylib());
+
+    /// <summary>
+    /// Triangles with the colours at the edges: raylib's rings are one colour. Segments keep the
+    /// outer edge within a tenth of a pixel of the circle, so the ring meets a shape drawn round it
+    /// (the scope's black surround) without a sliver between them.
+    /// </summary>
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color inner, Color outer)
+    {
+        if (!(outerRadius > innerRadius) || outerRadius <= 0) return;
+        const float maxError = 0.1f;
+        float cos = 1f - maxError / MathF.Max(outerRadius, maxError * 2f);
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(Math.Clamp(cos, -1f, 1f))), 16, 256);
+        var ci = inner.ToRaylib();
+        var co = outer.ToRaylib();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        float step = MathF.Tau / segments;
+        var d0 = new Vector2(1f, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = step * (i + 1);
+            var d1 = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // the order raylib's own rings use
+            RingVertex(center + d0 * outerRadius, co);
+            RingVertex(center + d0 * innerRadius, ci);
+            RingVertex(center + d1 * innerRadius, ci);
+            RingVertex(center + d1 * outerRadius, co);
+            d0 = d1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void RingVertex(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
 
     /// <summary><paramref name="source"/> is in texture pixels; an empty source means the whole texture.</summary>
     public void DrawTexture(Texture texture, RectF dest, RectF source, Color tint)
@@ -353,7 +444,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Capture(pendingScreenshot);
             pendingScreenshot = null;
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentTicks += Stopwatch.GetTimestamp() - presentStart;
         inFrame = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sniper.Platform;
+using Color = Sniper.Platform.Color;
 
 namespace Sniper.Desktop;
 
@@ -46,43 +47,32 @@ internal sealed class SkyPainter : IDisposable
     {
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         valid = shader.Id != Rlgl.GetShaderIdDefault();
-        if (!valid) { log.Error("renderer: sky shader failed to compile, using a flat gradient"); return; }
+        if (!valid) { log.Error("renderer: sky shader failed to compile, using a plain gradient"); return; }
         rayYLoc = Raylib.GetShaderLocation(shader, "rayY");
         topLoc = Raylib.GetShaderLocation(shader, "skyTop");
         horizonLoc = Raylib.GetShaderLocation(shader, "skyHorizon");
         groundLoc = Raylib.GetShaderLocation(shader, "groundHorizon");
     }
 
-    /// <summary>True when the sky can be painted after the scene, behind it (its shader compiled).</summary>
-    public bool CanPaintBehind => valid;
-
     /// <summary>
-    /// Without the shader: a flat gradient as the 2D background of the view, painted before
-    /// anything else is drawn in it.
+    /// Paints the sky as the view's background: a quad across the whole frustum just in front of the
+    /// far plane, depth-tested, so what an in-front view drew first (the held rifle) keeps its pixels.
+    /// Geometry in the last few metres before the far plane ends up behind it. Without its shader it
+    /// is a plain top-to-bottom gradient of the same quad.
     /// </summary>
-    /// <param name="pixels">The view's rectangle in window pixels, y down.</param>
-    public void PaintFlat(in ViewSetup view, RectI pixels)
+    public void Paint(in ViewSetup view, RectI pixels, float near, float far)
     {
-        var env = view.environment;
-        Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.W, pixels.H, env.skyTop.ToRaylib(), env.skyHorizon.ToRaylib());
-    }
-
-    /// <summary>
-    /// Paints the sky inside the view's 3D pass, after the opaque geometry: a quad across the whole
-    /// frustum just in front of the far plane, depth-tested, so only the pixels nothing covered are
-    /// shaded. Geometry in the last few metres before the far plane ends up behind it.
-    /// </summary>
-    public void PaintBehind(in ViewSetup view, RectI pixels, float near, float far)
-    {
-        if (!valid) return;
         var env = view.environment;
         var right = Vector3.Transform(Vector3.UnitX, view.rotation);
         var up = view.up;
         var forward = view.forward;
-        Raylib.SetShaderValue(shader, rayYLoc, new Vector3(forward.Y, right.Y, up.Y), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);
+        if (valid)
+        {
+            Raylib.SetShaderValue(shader, rayYLoc, new Vector3(forward.Y, right.Y, up.Y), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);
+        }
 
         // a few steps of the 24-bit depth buffer raylib asks for in front of the far plane, whatever the clip range
         const double depthGap = 1.0 / (1 << 21);
@@ -94,20 +84,24 @@ internal sealed class SkyPainter : IDisposable
         var c = view.position + forward * d;
         var ax = right * (d * x);
         var ay = up * (d * y);
-        Raylib.BeginShaderMode(shader);
+        // the shader ignores the vertex colours; without it they are the gradient
+        var top = valid ? Color.White : env.skyTop;
+        var bottom = valid ? Color.White : env.skyHorizon;
+        if (valid) Raylib.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
         // counter-clockwise as the camera sees it, so back-face culling keeps it
-        Vertex(c - ax - ay, -x, -y);
-        Vertex(c + ax - ay, x, -y);
-        Vertex(c + ax + ay, x, y);
-        Vertex(c - ax + ay, -x, y);
+        Vertex(c - ax - ay, -x, -y, bottom);
+        Vertex(c + ax - ay, x, -y, bottom);
+        Vertex(c + ax + ay, x, y, top);
+        Vertex(c - ax + ay, -x, y, top);
         Rlgl.End();
-        Raylib.EndShaderMode();
+        if (valid) Raylib.EndShaderMode();
     }
 
-    private static void Vertex(Vector3 p, float rayX, float rayY)
+    private static void Vertex(Vector3 p, float rayX, float rayY, Color color)
     {
+        var c = color.ToRaylib();
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
         Rlgl.TexCoord2f(rayX, rayY);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

@@ -39,6 +39,7 @@ public static class GamePlayScene
         gunCam.nearClipPlane = 0.02f;
         gunCam.farClipPlane = 5f;
         gunCam.depth = 1;
+        gunCam.inFront = true; // no depth clear, and the world under the rifle is never shaded
         gunCam.clearSky = false;
         gunCam.cullingMask = 1 << RifleRig.GunLayer;
         // the rifles ride beside that camera, not under it: the kill shot switches the camera off,
@@ -84,6 +85,11 @@ public static class GamePlayScene
         player.AddComponent(fetcher);
         PlayerBody(engine, player, hud, assets);
         hud.indicators.viewCamera = cam;
+        // the world is drawn only inside the eyepiece, and the rifle's camera blacks out the rest before it
+        var scopePicture = hud.scopeOverlay.GetComponent<Ui.ScopeOverlay>()!;
+        scopePicture.view = cam;
+        scopePicture.eyepieceCamera = gunCam;
+        scopePicture.eyepieceLayer = RifleRig.GunLayer;
         view.gunModel = gunMount;
         player.AddComponent(new MissionControls
         {

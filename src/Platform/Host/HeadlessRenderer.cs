@@ -49,6 +49,7 @@ public sealed class HeadlessRenderer : IRenderer
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
     public void DrawCircle(Vector2 center, float radius, Color color) { }
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color inner, Color outer) { }
     public void DrawTexture(Texture texture, RectF dest, RectF source, Color tint) => rects++;
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style)

@@ -19,6 +19,13 @@ public sealed class Camera : Component
     /// <summary>Normalized viewport rectangle (0..1, y down).</summary>
     public RectF rect { get; set; } = new(0, 0, 1, 1);
     public bool clearSky { get; set; } = true;
+    /// <summary>
+    /// Shown in front of the cameras below it without clearing depth between them (a held rifle
+    /// over the world): it keeps the nearest sliver of the depth range to itself and is drawn before
+    /// the other cameras, so the world's pixels it covers are never shaded. It paints no sky. A camera
+    /// of higher depth that is not in front still draws over it.
+    /// </summary>
+    public bool inFront { get; set; }
     /// <summary>Which render layers this camera draws (bit per MeshRenderer.renderLayer).</summary>
     public int cullingMask { get; set; } = ~0;
 

@@ -39,6 +39,15 @@ public struct ViewSetup
     public float farClip;
     public RectF viewport;            // normalized 0..1, y down
     public bool clearSky;             // draw the sky gradient behind this view
+    /// <summary>
+    /// The view comes before the frame's other views and keeps the front of the depth range: what
+    /// it draws stays in front of them without a depth clear (see <see cref="Camera.inFront"/>).
+    /// </summary>
+    public bool inFront;
+    /// <summary>An in-front view drawn before this one stands in front of it: its depth is kept, not cleared.</summary>
+    public bool behindInFront;
+    /// <summary>How many meshes the view is about to draw, after culling; the backend may order its own work by it.</summary>
+    public int meshCount;
     public Environment3D environment;
 
     public readonly Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
@@ -107,6 +116,8 @@ public interface IRenderer
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void DrawCircle(Vector2 center, float radius, Color color);
     void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color);
+    /// <summary>A ring whose colour runs from <paramref name="inner"/> at its inner edge to <paramref name="outer"/> at its outer edge.</summary>
+    void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color inner, Color outer);
     void DrawTexture(Texture texture, RectF dest, RectF source, Color tint);
     void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontStyle style);
     Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style);

@@ -91,41 +91,58 @@ public sealed class RenderSystem
             cameras[j + 1] = c;
         }
         int drawn = 0, culled = 0, drawablesDrawn = 0;
-        for (int ci = 0; ci < cameras.Count; ci++)
+        // cameras in front of the others go first: the pixels they cover are then never shaded for the
+        // views behind, which are the cameras of lower depth; one of higher depth draws over them as ever
+        float frontDepth = float.NegativeInfinity;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var cam = cameras[ci];
-            if (!cam.isActiveAndEnabled) continue;
-            var view = new ViewSetup
+            for (int ci = 0; ci < cameras.Count; ci++)
             {
-                position = cam.transform.position,
-                rotation = cam.transform.rotation,
-                fieldOfView = cam.fieldOfView,
-                nearClip = cam.nearClipPlane,
-                farClip = cam.farClipPlane,
-                viewport = cam.rect,
-                clearSky = cam.clearSky,
-                environment = environment,
-            };
-            BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
-            r.BeginView(view);
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var mr = renderers[i];
-                if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
-                mr.GetBounds(out var center, out var radius);
-                if (!SphereVisible(center, radius)) { culled++; continue; }
-                AddToBatch(mr.mesh, mr.color, mr.transform.localToWorldMatrix);
-                drawn++;
+                var cam = cameras[ci];
+                if (!cam.isActiveAndEnabled || cam.inFront != (pass == 0)) continue;
+                if (cam.inFront) frontDepth = MathF.Max(frontDepth, cam.depth);
+                DrawView(r, cam, cam.depth < frontDepth, ref drawn, ref culled, ref drawablesDrawn);
             }
-            FlushBatches(r);
-            drawablesDrawn += DrawDrawables(r, in view);
-            r.EndView();
         }
         lastDrawn = drawn;
         lastCulled = culled;
         lastBatches = batchCalls;
         batchCalls = 0;
         lastDrawablesDrawn = drawablesDrawn;
+    }
+
+    private void DrawView(IRenderer r, Camera cam, bool behindInFront, ref int drawn, ref int culled, ref int drawablesDrawn)
+    {
+        BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
+        int inView = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
+            mr.GetBounds(out var center, out var radius);
+            if (!SphereVisible(center, radius)) { culled++; continue; }
+            AddToBatch(mr.mesh, mr.color, mr.transform.localToWorldMatrix);
+            inView++;
+        }
+        drawn += inView;
+        var view = new ViewSetup
+        {
+            position = cam.transform.position,
+            rotation = cam.transform.rotation,
+            fieldOfView = cam.fieldOfView,
+            nearClip = cam.nearClipPlane,
+            farClip = cam.farClipPlane,
+            viewport = cam.rect,
+            clearSky = cam.clearSky && !cam.inFront,
+            inFront = cam.inFront,
+            behindInFront = behindInFront && !cam.inFront,
+            meshCount = inView,
+            environment = environment,
+        };
+        r.BeginView(view);
+        FlushBatches(r);
+        drawablesDrawn += DrawDrawables(r, in view);
+        r.EndView();
     }
 
     // Copies of one mesh in one colour are drawn together: many trees or crates cost one call.
