@@ -139,7 +139,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     internal static Matrix4x4 Projection(double right, double top, double near, double far, bool inFront)
     {
-        var m = Raymath.MatrixFrustum(-right, right, -top, top, near, far);
+        // a symmetric frustum, rows as the maths writes them (raylib's matrices are column-vector)
+        var m = new Matrix4x4
+        {
+            M11 = (float)(near / right),
+            M22 = (float)(near / top),
+            M33 = (float)(-(far + near) / (far - near)),
+            M34 = (float)(-2.0 * far * near / (far - near)),
+            M43 = -1f,
+        };
         float lo = inFront ? 0f : InFrontDepthSlice, hi = inFront ? InFrontDepthSlice : 1f;
         // window depth d in [lo, hi] from NDC z in [-1, 1]: z' = (hi - lo) z + (lo + hi - 1), times w
         float k = hi - lo, w = lo + hi - 1f;

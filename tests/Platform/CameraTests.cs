@@ -177,4 +177,49 @@ public class CameraTests
         low.sceneObject.SetActive(false);
         Assert.Null(Camera.main);
     }
+
+    /// <summary>
+    /// The world's camera, a rifle camera in front of it and a cut-away camera over both, each with
+    /// its own layer; the views come out in drawing order with what each was told.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, "rifle world cutaway", "world")]        // the rifle goes first; only the world is behind it
+    [InlineData(false, true, "world rifle cutaway", "")]            // without in-front it is drawn over the world in depth order
+    [InlineData(true, false, "rifle world", "world")]
+    public void In_front_cameras_are_drawn_first_and_only_the_cameras_below_them_keep_their_depth(
+        bool inFront, bool cutawayOn, string order, string behind)
+    {
+        using var h = new TestHost();
+        var cube = Cube();
+        var cameras = new List<Camera>();
+        Camera Make(string name, float depth, int layer)
+        {
+            var c = h.Create(name).AddComponent<Camera>();
+            c.transform.position = new Vector3(cameras.Count, 0, 0); // tells the views apart
+            c.depth = depth;
+            c.cullingMask = 1 << layer;
+            Put(h, name + "-thing", new Vector3(cameras.Count, 0, -5), cube).renderLayer = layer;
+            cameras.Add(c);
+            return c;
+        }
+        Make("world", 0, 0);
+        Put(h, "world-thing2", new Vector3(0.5f, 0, -5), cube);
+        var rifle = Make("rifle", 1, 8);
+        rifle.inFront = inFront;
+        rifle.clearSky = true; // an in-front camera paints no sky whatever it is told
+        Make("cutaway", 5, 3).enabled = cutawayOn;
+
+        h.Step();
+        var views = h.Backend.HeadlessRenderer.ViewSetupsLastFrame;
+        string Name(ViewSetup v) => cameras[(int)MathF.Round(v.position.X)].sceneObject.name;
+        Assert.Equal(order, string.Join(" ", views.Select(Name)));
+        Assert.Equal(behind, string.Join(" ", views.Where(v => v.behindInFront).Select(Name)));
+        foreach (var v in views)
+        {
+            bool front = Name(v) == "rifle" && inFront;
+            Assert.Equal(front, v.inFront);
+            Assert.Equal(!front, v.clearSky);
+            Assert.Equal(Name(v) == "world" ? 2 : 1, v.meshCount); // what survived culling, told before drawing
+        }
+    }
 }

@@ -27,11 +27,15 @@ public sealed class HeadlessRenderer : IRenderer
     public bool InView { get; private set; }
     private int meshes, rects, views, texturedMeshes, billboards, lines;
 
+    private readonly List<ViewSetup> viewSetups = new(), lastViewSetups = new();
+    /// <summary>The views of the last complete frame, in drawing order.</summary>
+    public IReadOnlyList<ViewSetup> ViewSetupsLastFrame => lastViewSetups;
+
     /// <summary>Every text drawn in the last complete frame, in drawing order.</summary>
     public IReadOnlyList<string> TextsLastFrame => lastTexts;
 
-    public void BeginFrame(Color clear) { meshes = rects = views = texturedMeshes = billboards = lines = 0; texts.Clear(); clip = null; }
-    public void BeginView(in ViewSetup view) { views++; InView = true; }
+    public void BeginFrame(Color clear) { meshes = rects = views = texturedMeshes = billboards = lines = 0; texts.Clear(); viewSetups.Clear(); clip = null; }
+    public void BeginView(in ViewSetup view) { views++; viewSetups.Add(view); InView = true; }
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint) => meshes++;
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 model, Color tint, Texture? texture)
@@ -77,6 +81,8 @@ public sealed class HeadlessRenderer : IRenderer
         LinesLastFrame = lines;
         lastTexts.Clear();
         lastTexts.AddRange(texts);
+        lastViewSetups.Clear();
+        lastViewSetups.AddRange(viewSetups);
     }
 
     public bool Drew(string text)
