@@ -76,11 +76,13 @@ public static class MissionBenchmarks
         var engine = mission.Engine;
         var cam = mission.ViewCamera;
         var r = window.Renderer;
-        // every mesh of the level, at its pose, in its colour: the bare loop draws them all (the held
-        // rifle and the scope's surround are the rifle camera's, not the level's)
+        // every mesh of the level as it was built, at its pose, in its colour: the bare loop draws them
+        // all, one draw each. The scenery the engine merged into a few meshes counts as the props it
+        // was made of; the held rifle and the scope's surround are the rifle camera's, not the level's.
         var meshes = new List<(Mesh mesh, Matrix4x4 model, Color color)>();
         foreach (var mr in engine.FindObjectsOfType<MeshRenderer>())
-            if (mr.enabled && mr.mesh != null && (cam.cullingMask & (1 << mr.renderLayer)) != 0)
+            if ((mr.enabled || mr.drawnBy != null) && !mr.isStaticBatch && mr.mesh != null && (cam.cullingMask & (1 << mr.renderLayer)) != 0
+                && mr.sceneObject.activeInHierarchy)
                 meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
 
         void Bare()

@@ -278,8 +278,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ClearDepthIfPending();
         MarkDepthWritten();
         effects.Flush();
-        // a handful of copies is cheaper as plain draws than as a fresh instance buffer
-        if (litInstanced == null || models.Length < 4)
+        // even two copies are cheaper as one instanced draw than as two plain ones (about 19 against
+        // 2 × 28 µs under Mesa's software rasteriser, instance buffer included)
+        if (litInstanced == null || models.Length < 2)
         {
             for (int i = 0; i < models.Length; i++) DrawMesh(mesh, models[i], tint);
             return;

@@ -23,6 +23,11 @@ public sealed class SceneObject
     public string tag { get; set; } = "Untagged";
     /// <summary>A free layer number; renderers and ray casts may filter on it.</summary>
     public int layer { get; set; }
+    /// <summary>
+    /// Scenery that never moves, never changes its look and is never switched off on its own: its
+    /// renderer may be merged with its neighbours' into one mesh (see <see cref="StaticBatching"/>).
+    /// </summary>
+    public bool isStatic { get; set; }
     public Transform transform { get; }
     public bool activeSelf => activeSelf_;
     public bool activeInHierarchy => activeInHierarchy_;

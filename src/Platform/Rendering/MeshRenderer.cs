@@ -9,6 +9,10 @@ public sealed class MeshRenderer : Component
     public Color color { get; set; } = Color.White;
     /// <summary>Objects on layers a camera's mask leaves out are not drawn by that camera.</summary>
     public int renderLayer { get; set; }
+    /// <summary>The merged renderer that draws this one's mesh since static batching switched it off, or null.</summary>
+    public MeshRenderer? drawnBy { get; internal set; }
+    /// <summary>True for a renderer static batching made: it draws the meshes of several others.</summary>
+    public bool isStaticBatch { get; internal set; }
 
     internal int slot = -1;
     private int cachedVersion = -1;

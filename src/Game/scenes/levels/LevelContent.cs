@@ -31,6 +31,9 @@ public sealed class LevelContent : Component
         int n = 0;
         foreach (var p in data.props)
             for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
+        // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
+        var merged = StaticBatching.Combine(engine, transform);
+        Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
         var enemies = new List<SceneObject>();
         var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
             ? new CharacterFactory(engine, assets, data.combat)
@@ -130,6 +133,7 @@ public sealed class LevelContent : Component
         }
         var mesh = MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
         var ground = engine.CreateObject("Terrain", transform);
+        ground.isStatic = true;
         ground.AddComponent<MeshRenderer>().mesh = mesh;
         // the town is flat: one slab stops bullets that reach the ground
         var slab = ground.AddComponent<BoxCollider>();
@@ -155,6 +159,7 @@ public sealed class LevelContent : Component
             _ => throw new InvalidDataException($"unknown prop kind '{p.kind}'"),
         };
         var o = engine.CreateObject($"{p.kind}{n}", transform);
+        o.isStatic = true;
         o.transform.localPosition = at;
         o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
         o.AddComponent<MeshRenderer>().mesh = mesh;
