@@ -101,12 +101,14 @@ public sealed class MissionHud
         markers.transform.SetSiblingIndex(0);
         canvas.sceneObject.AddComponent(new TargetIndicatorCanvas { indicatorPanel = markers });
 
-        // cinema bars while the kill shot is slowed
+        // cinema bars while the kill shot is slowed: the picture of a 2.35:1 film, and tall enough to
+        // cover the countdown pill, which would otherwise peek out under the top bar
+        const float barHeight = 88f;
         hud.slowMotionBars = Group(canvas, "SlowMotionBars", active: false);
-        var top = Panel(hud.slowMotionBars.transform, "Top", Top, Vector2.Zero, new Vector2(1280, 64), Color.Black);
-        top.anchorMin = new Vector2(0, 0); top.anchorMax = new Vector2(1, 0); top.sizeDelta = new Vector2(0, 64);
-        var bottom = Panel(hud.slowMotionBars.transform, "Bottom", Bottom, Vector2.Zero, new Vector2(1280, 64), Color.Black);
-        bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, 64);
+        var top = Panel(hud.slowMotionBars.transform, "Top", Top, Vector2.Zero, new Vector2(1280, barHeight), Color.Black);
+        top.anchorMin = new Vector2(0, 0); top.anchorMax = new Vector2(1, 0); top.sizeDelta = new Vector2(0, barHeight);
+        var bottom = Panel(hud.slowMotionBars.transform, "Bottom", Bottom, Vector2.Zero, new Vector2(1280, barHeight), Color.Black);
+        bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, barHeight);
         top.raycastTarget = bottom.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
