@@ -29,6 +29,25 @@ public class TimerTests
     }
 
     [Fact]
+    public void Once_shown_the_countdown_changes_every_second_without_making_a_new_string()
+    {
+        using var h = new TestHost();
+        h.Backend.HeadlessRenderer.RecordTexts = false;
+        var r = MissionRig.Build(h, times: Enumerable.Repeat(30f, 5).ToArray());
+        h.Step(10);
+        var shown = new string[5];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            h.StepSeconds(1f);
+            shown[i] = r.timerText.text;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, shown.Distinct().Count()); // it did change
+        Assert.Contains("00:24", shown);
+    }
+
+    [Fact]
     public void Running_out_shows_zero_and_fails_once_a_second_later_with_the_spotted_note()
     {
         using var h = new TestHost();

@@ -68,15 +68,35 @@ public sealed class Timer : Component
         shownSeconds = seconds;
         minuteText = TwoDigits(minutes);
         secondsText = TwoDigits(seconds);
-        if (timerText != null) timerText.text = minuteText + ":" + secondsText;
+        if (timerText != null) timerText.text = ClockText(minutes, seconds);
         totalSecond = int.Parse(secondsText, CultureInfo.InvariantCulture);
         totalMinutes = int.Parse(minuteText, CultureInfo.InvariantCulture);
     }
 
+    private static readonly string[] twoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
     private static string TwoDigits(float v)
     {
+        if (v >= 0f && v < 100f && v == MathF.Floor(v)) return twoDigits[(int)v];
         var shortest = v.ToString(CultureInfo.InvariantCulture);
         return v < 10f ? "0" + shortest : shortest;
+    }
+
+    // "mm:ss" for every second of the countdown, made when the clock is first shown: the clock runs
+    // down, so no later second needs a new string and the frames stay allocation-free
+    private string[]? clockTexts;
+
+    private string ClockText(float minutes, float seconds)
+    {
+        int total = (int)(minutes * 60f + seconds);
+        // (made again, larger, should the clock ever be set above what it first showed)
+        if ((clockTexts == null || total >= clockTexts.Length) && total >= 0 && total < 100 * 60)
+        {
+            clockTexts = new string[total + 1];
+            for (int t = 0; t <= total; t++) clockTexts[t] = twoDigits[t / 60] + ":" + twoDigits[t % 60];
+        }
+        if (clockTexts != null && total >= 0 && total < clockTexts.Length) return clockTexts[total];
+        return TwoDigits(minutes) + ":" + TwoDigits(seconds);
     }
 
     public IEnumerator GameEnd()
