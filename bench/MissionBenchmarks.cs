@@ -175,6 +175,36 @@ public static class MissionBenchmarks
         return figures;
     }
 
+    /// <summary>
+    /// Garbage per frame of the level left to itself (patrols walking, civilians strolling, the clock
+    /// running, the rifle held but not fired): the steady state, which should make none.
+    /// </summary>
+    public static IReadOnlyList<Figure> IdleAllocations(BenchContext context)
+    {
+        const string name = "alloc.level0.idle";
+        const int warmUpFrames = 2400, frames = 6000;
+        var backend = new HeadlessBackend();
+        backend.HeadlessRenderer.RecordTexts = false;
+        backend.HeadlessAudio.Record = false;
+        using var mission = new MissionScene(name, backend, context.NewFolder("level0-idle"), Level);
+        mission.Frames(120);
+        mission.KeepPlayerAlive();
+        mission.Frames(warmUpFrames);
+        long bytes = 0;
+        int allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            mission.Engine.Frame(MissionScene.FrameDelta);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made > 0) allocating++;
+        }
+        mission.Check();
+        BenchContext.Progress(name, $"{frames} frames, {allocating} of them allocated");
+        return new[] { new Figure(name, bytes / (double)frames, "B/frame") };
+    }
+
     private static HeadlessRun HeadlessLevel(BenchContext context) => context.Shared("level0.headless", () => MeasureHeadless(context));
 
     private static HeadlessRun MeasureHeadless(BenchContext context)

@@ -21,6 +21,7 @@ public static class Registry
         new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),
         new("logic.level0", MissionBenchmarks.Logic),
         new("alloc.level0", MissionBenchmarks.Allocations),
+        new("alloc.level0.idle", MissionBenchmarks.IdleAllocations),
         new("logic.soldiers10", CombatBenchmarks.Soldiers10),
         new("logic.soldiers50", CombatBenchmarks.Soldiers50),
         new("frame.level0.combat", CombatBenchmarks.Level0Frame),
