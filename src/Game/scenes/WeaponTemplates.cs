@@ -128,6 +128,7 @@ public static class WeaponTemplates
         body.continuousDetection = true;
         body.ignoreGroup = 7; // cases do not knock each other about
         o.AddComponent(new ShellSound { clip = assets.Sounds.ShellCasing });
+        o.AddComponent<SpentCase>();
     });
 
     /// <summary>The flash at the muzzle.</summary>
@@ -138,22 +139,4 @@ public static class WeaponTemplates
 public sealed class MuzzleFlashOnBegin : Component
 {
     protected override void onBegin() => Effects.MuzzleFlash(transform.position, transform.forward);
-}
-
-/// <summary>The tinkle of a case landing, once, a moment after it was thrown.</summary>
-public sealed class ShellSound : Component
-{
-    public AudioClip? clip;
-    private float age;
-    private bool played;
-
-    protected override void onTick()
-    {
-        age += Time.deltaTime;
-        if (played || age < 0.45f || clip == null) return;
-        played = true;
-        var src = sceneObject.GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
-        src.volume = 0.5f;
-        src.PlayOneShot(clip);
-    }
 }

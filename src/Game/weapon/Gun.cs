@@ -191,11 +191,19 @@ public partial class Gun : Component, IGun
     /// <summary>The bullet-follow shot takes over the spawned bullet here.</summary>
     partial void OnLastShotSpawned(SceneObject bullet);
 
+    /// <summary>Seconds a spent case lies in sight.</summary>
+    public const float ShellLifetime = 5f;
+    // Cases that can be put away are kept and thrown again, oldest first: once a few exist, the bolt
+    // cycle makes no new objects. A ring this size outlasts the five seconds at any rate of fire.
+    private const int ShellRing = 6;
+    private readonly SceneObject?[] shellRing = new SceneObject?[ShellRing];
+    private int nextShell;
+
     /// <summary>Throws a spent case out to the right, tumbling.</summary>
     protected void EjectShell()
     {
         if (Shell == null || ShellSpawn == null) return;
-        var shell = engine.Instantiate(Shell, ShellSpawn.position, ShellSpawn.rotation);
+        var shell = TakeShell(ShellSpawn.position, ShellSpawn.rotation);
         var body = shell.GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -205,7 +213,33 @@ public partial class Gun : Component, IGun
             var spin = Euler.FromQuaternion(RandomRotation());
             body.AddTorque(spin * 10f * Euler.Deg2Rad, ForceMode.VelocityChange);
         }
-        engine.Destroy(shell, 5f);
+    }
+
+    /// <summary>
+    /// The case to throw: the oldest of the ring thrown again when it can be put away, else a new
+    /// one, destroyed after <see cref="ShellLifetime"/> seconds.
+    /// </summary>
+    private SceneObject TakeShell(Vector3 position, Quaternion rotation)
+    {
+        var kept = shellRing[nextShell];
+        var spent = kept != null && Engine.Exists(kept) ? kept.GetComponent<SpentCase>() : null;
+        if (spent != null)
+        {
+            nextShell = (nextShell + 1) % ShellRing;
+            spent.Throw(position, rotation);
+            return kept!;
+        }
+        var shell = engine.Instantiate(Shell!, position, rotation);
+        var fresh = shell.GetComponent<SpentCase>();
+        if (fresh == null)
+        {
+            engine.Destroy(shell, ShellLifetime);
+            return shell;
+        }
+        fresh.lifetime = ShellLifetime;
+        shellRing[nextShell] = shell;
+        nextShell = (nextShell + 1) % ShellRing;
+        return shell;
     }
 
     private Quaternion RandomRotation()
