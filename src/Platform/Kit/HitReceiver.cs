@@ -34,18 +34,12 @@ public class HitReceiver : Component
     /// <summary>The same effects for a given hit and bullet direction, without the flow.</summary>
     public virtual void OnHitCustom(RaycastHit hit, Vector3 bulletForward) => ShowEffects(hit, bulletForward, withFlow: false);
 
-    /// <summary>Plays one of the hit sounds at a point through a temporary sound object.</summary>
+    /// <summary>Plays one of the hit sounds at a point.</summary>
     public void AddAudio(Vector3 point)
     {
         if (hitSounds.Length == 0) return;
         var clip = hitSounds[Random.Range(0, hitSounds.Length)];
-        var o = engine.CreateObject("HitSound");
-        o.transform.position = point;
-        var src = o.AddComponent<AudioSource>();
-        src.volume = hitVolume;
-        src.clip = clip;
-        src.Play();
-        engine.Destroy(o, clip.length + 0.1f);
+        OneShotSounds.Play(clip, point, hitVolume);
     }
 
     protected void ShowEffects(RaycastHit hit, Vector3 bulletForward, bool withFlow)

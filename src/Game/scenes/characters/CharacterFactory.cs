@@ -223,9 +223,6 @@ public sealed class ImpactOnBegin : Component
     protected override void onBegin()
     {
         if (dust) Effects.ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
-        if (sound == null) return;
-        var src = sceneObject.AddComponent<AudioSource>();
-        src.volume = dust ? 0.35f : 0.8f;
-        src.PlayOneShot(sound);
+        OneShotSounds.Play(sound, transform.position, dust ? 0.35f : 0.8f);
     }
 }
