@@ -102,13 +102,7 @@ public static class WeaponTemplates
             ImpactKind.Wood => assets.Sounds.ImpactWood,
             _ => assets.Sounds.ImpactDirt,
         };
-        var engine = hit.collider.engine;
-        var o = engine.CreateObject("Impact");
-        o.transform.position = hit.point;
-        var src = o.AddComponent<AudioSource>();
-        src.volume = 0.8f;
-        src.PlayOneShot(clip);
-        engine.Destroy(o, clip.length + 0.1f);
+        OneShotSounds.Play(clip, hit.point, 0.8f);
     }
 
     /// <summary>A brass case that tumbles out and bounces on whatever is below.</summary>

@@ -31,9 +31,10 @@ public sealed class FlyingBullet : Component
     public float travelled { get; private set; }
     public bool spent { get; private set; }
     /// <summary>The receivers struck so far, in order (tests and the score read it).</summary>
-    public readonly List<Collider> struck = new();
+    public readonly List<Collider> struck = new(4);
 
-    private readonly List<RaycastHit> hits = new();
+    // sized up front: the bullet is made in the shot's frame, and its flight should make nothing more
+    private readonly List<RaycastHit> hits = new(8);
     private bool launched;
     /// <summary>Receivers passed through so far, over the whole flight (not per step).</summary>
     private int passed;
