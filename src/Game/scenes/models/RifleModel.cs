@@ -106,6 +106,11 @@ public static class RifleModel
         b.Cylinder(new Vector3(0, 0, -len * 0.38f), r * 1.6f, len * 0.22f, l.ScopeBody, AlongZ, 12);   // objective bell
         b.Cylinder(new Vector3(0, 0, len * 0.36f), r * 1.35f, len * 0.18f, l.ScopeBody, AlongZ, 12);   // eyepiece
         b.Cylinder(new Vector3(0, 0, -len * 0.495f), r * 1.45f, 0.004f, Color.FromHex(0x3f6a94), AlongZ, 12); // lens
+        // the end the shooter looks into: a rubber eye cup round dark glass that catches the sky
+        float back = len * 0.45f;
+        b.Cylinder(new Vector3(0, 0, back + 0.006f), r * 1.42f, 0.012f, Color.FromHex(0x151515), AlongZ, 12);          // eye cup
+        b.Cylinder(new Vector3(0, 0, back + 0.0125f), r * 1.08f, 0.002f, Color.FromHex(0x18304a), AlongZ, 12);         // ocular lens
+        b.Cylinder(new Vector3(-r * 0.35f, r * 0.4f, back + 0.0138f), r * 0.28f, 0.001f, Color.FromHex(0x8fb4d6), AlongZ, 8); // glint
         b.Cylinder(new Vector3(0, r * 1.2f, 0), r * 0.55f, r * 1.2f, l.ScopeBody * 1.2f, null, 8);      // elevation turret
         b.Cylinder(new Vector3(r * 1.2f, 0, 0), r * 0.5f, r * 1.1f, l.ScopeBody * 1.2f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 8);
         return b.Build(l.Name + " scope");
