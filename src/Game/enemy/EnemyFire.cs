@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sniper.Platform;
+using Sniper.Platform.Kit;
 
 namespace Sniper.Game.Enemies;
 
@@ -49,17 +50,18 @@ public sealed partial class EnemyAdvanced
     {
         if (Projectile != null)
         {
-            var p = engine.Instantiate(Projectile, position, transform.rotation);
+            // rounds and flashes of reusable templates are handed out again: a fire fight makes no garbage
+            var p = ObjectPool.Spawn(Projectile, position, transform.rotation);
             p.transform.rotation = Euler.LookRotation(direction, Vector3.UnitY);
             p.GetComponent<Rigidbody>()?.AddForce(direction * ShootForce, ForceMode.Impulse);
-            engine.Destroy(p, 3f);
+            ObjectPool.Release(p, 3f);
             if (Audio != null && SoundShoot != null) Audio.PlayOneShot(SoundShoot);
         }
         if (ShootFX != null)
         {
-            var fx = engine.Instantiate(ShootFX, position, Quaternion.Identity);
+            var fx = ObjectPool.Spawn(ShootFX, position, Quaternion.Identity);
             fx.transform.rotation = Euler.LookRotation(direction, Vector3.UnitY);
-            engine.Destroy(fx, 2f);
+            ObjectPool.Release(fx, 2f);
         }
     }
 }

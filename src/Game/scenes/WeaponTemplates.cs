@@ -126,11 +126,23 @@ public static class WeaponTemplates
     });
 
     /// <summary>The flash at the muzzle.</summary>
-    public static ObjectTemplate Muzzle() => new("MuzzleFlash", o => o.AddComponent<MuzzleFlashOnBegin>());
+    public static ObjectTemplate Muzzle() => new("MuzzleFlash", o => o.AddComponent<MuzzleFlashOnBegin>()) { reusable = true };
 }
 
 /// <summary>Fires the muzzle-flash effect where its object was spawned.</summary>
-public sealed class MuzzleFlashOnBegin : Component
+public sealed class MuzzleFlashOnBegin : Component, IReusable
 {
+    private bool pending;
+
     protected override void onBegin() => Effects.MuzzleFlash(transform.position, transform.forward);
+
+    // the shooter turns the flash after handing it out: fire on the next tick, as a new one would
+    public void OnReuse() => pending = true;
+
+    protected override void onTick()
+    {
+        if (!pending) return;
+        pending = false;
+        Effects.MuzzleFlash(transform.position, transform.forward);
+    }
 }

@@ -18,6 +18,12 @@ public sealed class ObjectTemplate
 
     public string name { get; }
 
+    /// <summary>
+    /// Every component of its objects starts again when told (<see cref="Kit.IReusable"/>), so
+    /// <see cref="Kit.ObjectPool"/> may hand a released object out again instead of building a new one.
+    /// </summary>
+    public bool reusable { get; init; }
+
     internal void Build(SceneObject target) => build(target);
 
     public override string ToString() => $"template '{name}'";

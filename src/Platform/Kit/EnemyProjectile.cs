@@ -10,7 +10,7 @@ namespace Sniper.Platform.Kit;
 /// <see cref="damage"/>; the projectile then vanishes and leaves the body-hit effect (on a collider
 /// tagged <see cref="playerTag"/>) or the ground-hit effect there, facing the surface.
 /// </summary>
-public sealed class EnemyProjectile : Component
+public sealed class EnemyProjectile : Component, IReusable
 {
     public int damage = 10;
     public float rayLength = 1000f;
@@ -33,6 +33,13 @@ public sealed class EnemyProjectile : Component
     {
         startPosition = transform.position;
         body = GetComponent<Rigidbody>();
+    }
+
+    /// <summary>Handed out again: a fresh round from where it now stands; its first tick looks ahead.</summary>
+    public void OnReuse()
+    {
+        startPosition = transform.position;
+        hasHit = false;
     }
 
     // the spawner sets the direction and the impulse after creating it: look from the first frame on
@@ -60,9 +67,9 @@ public sealed class EnemyProjectile : Component
         if (effect != null)
         {
             var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir;
-            var fx = engine.Instantiate(effect, hit.point, Euler.LookRotation(normal, Vector3.UnitY));
-            engine.Destroy(fx, effectLifetime);
+            var fx = ObjectPool.Spawn(effect, hit.point, Euler.LookRotation(normal, Vector3.UnitY));
+            ObjectPool.Release(fx, effectLifetime);
         }
-        engine.Destroy(sceneObject);
+        ObjectPool.Release(sceneObject);
     }
 }

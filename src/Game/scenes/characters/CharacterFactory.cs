@@ -195,7 +195,7 @@ public sealed class CharacterFactory
     {
         var bodyHit = Impact("PlayerHit", assets.Sounds.BulletWhiz, dust: false);
         var groundHit = Impact("GroundHit", assets.Sounds.ImpactDirt, dust: true);
-        return new("EnemyProjectile", o => Round(o, damage, bodyHit, groundHit));
+        return new("EnemyProjectile", o => Round(o, damage, bodyHit, groundHit)) { reusable = true };
     }
 
     // no rigid body: the round flies itself, which spares the physics world a body per shot
@@ -211,16 +211,21 @@ public sealed class CharacterFactory
     }
 
     private static ObjectTemplate Impact(string name, AudioClip sound, bool dust) => new(name, o =>
-        o.AddComponent(new ImpactOnBegin { sound = sound, dust = dust }));
+        o.AddComponent(new ImpactOnBegin { sound = sound, dust = dust })) { reusable = true };
 }
 
 /// <summary>Where an enemy round landed: a puff of dust, and its sound.</summary>
-public sealed class ImpactOnBegin : Component
+public sealed class ImpactOnBegin : Component, IReusable
 {
     public AudioClip? sound;
     public bool dust;
 
-    protected override void onBegin()
+    protected override void onBegin() => Play();
+
+    // handed out again already placed where the round landed
+    public void OnReuse() => Play();
+
+    private void Play()
     {
         if (dust) Effects.ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
         OneShotSounds.Play(sound, transform.position, dust ? 0.35f : 0.8f);
