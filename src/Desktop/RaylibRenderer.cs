@@ -35,6 +35,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // A view with this many meshes paints its sky first (see PaintSky); one with fewer paints it last.
     private const int SkyFirstMeshes = 40;
     private bool skyLast;
+    // an in-front view waits to be handed over with the start of the next view (one hand-over, not two)
+    private bool submitPending;
     private ViewSetup skyView;
     private enum DepthHolds { Nothing, InFrontOnly, Scene }
     private DepthHolds depthHolds;
@@ -130,6 +132,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (skyLast) skyView = view;
             else PaintSky(view);
         }
+        if (submitPending && !viewInFront) SubmitNow();
     }
 
     /// <summary>
@@ -175,8 +178,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The sky is the view's background, painted before its geometry and handed to the rasteriser at
-    /// once: Mesa's software rasteriser fills it on its own threads while this one is still busy with
-    /// the world's vertices, where painted last it was a tail the frame waited for.
+    /// once (with an in-front view drawn before it): Mesa's software rasteriser fills it on its own
+    /// threads while this one is still busy with the world's vertices, where painted last it was a
+    /// tail the frame waited for. Two hand-overs in a row cost more than one: each is a pass of its own.
     /// </summary>
     private void PaintSky(in ViewSetup view)
     {
@@ -184,6 +188,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         sky.Paint(view, viewPixels, viewNear, viewFar);
         MarkDepthWritten();
         Rlgl.DrawRenderBatchActive();
+        SubmitNow();
+    }
+
+    /// <summary>Hands everything submitted so far to the rasteriser.</summary>
+    private void SubmitNow()
+    {
+        submitPending = false;
         GlFlush.Submit();
         sliceStart = Stopwatch.GetTimestamp();
     }
@@ -331,7 +342,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (viewEmpty) return;
         if (skyLast) PaintSkyLast();
         effects.Flush();
-        Raylib.EndMode3D();
+        Raylib.EndMode3D(); // draws what raylib still batched
+        // an in-front view (the rifle, the scope's surround) goes to the rasteriser with the start of
+        // the view behind it, to be drawn while this thread submits the world
+        if (viewInFront) submitPending = true;
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (clip is RectF c) ApplyClip(c);
     }
