@@ -25,7 +25,7 @@ public static class MainMenuSceneBuilder
         backdrop.AddComponent(new LevelContent { data = levels[0], index = 0 });
         var camObj = engine.CreateObject("MenuCamera");
         camObj.AddComponent<Camera>().fieldOfView = 55f;
-        camObj.AddComponent(new OrbitCamera { height = 38f, radius = 120f, degreesPerSecond = 3f });
+        camObj.AddComponent(OrbitCamera.Around(levels[0], degreesPerSecond: 3f));
 
         var stage = ShowcaseBuilder.Build(engine);
 
@@ -96,6 +96,36 @@ public sealed class OrbitCamera : Component
     public Vector3 center;
     public float radius = 100f, height = 30f, degreesPerSecond = 4f;
     private float angle = 200f;
+
+    /// <summary>
+    /// An orbit round the middle of a level's buildings and props, wide enough to keep most of them
+    /// in the picture: the town, not the empty field at the level's origin.
+    /// </summary>
+    public static OrbitCamera Around(Levels.LevelData level, float degreesPerSecond)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        foreach (var p in level.props)
+            for (int i = 0; i < p.count; i++) { sum += p.Position + p.Step * i; n++; }
+        if (n == 0) return new OrbitCamera { height = 38f, radius = 120f, degreesPerSecond = degreesPerSecond };
+        var middle = sum / n;
+        float spread = 0f;
+        foreach (var p in level.props)
+            for (int i = 0; i < p.count; i++)
+            {
+                var d = p.Position + p.Step * i - middle;
+                spread += d.X * d.X + d.Z * d.Z;
+            }
+        spread = MathF.Sqrt(spread / n);
+        float radius = Math.Clamp(spread * 1.4f, 80f, 220f);
+        return new OrbitCamera
+        {
+            center = new Vector3(middle.X, 0f, middle.Z),
+            radius = radius,
+            height = radius * 0.32f,
+            degreesPerSecond = degreesPerSecond,
+        };
+    }
 
     protected override void onTick()
     {
