@@ -183,10 +183,7 @@ public static class MissionBenchmarks
     {
         const string name = "alloc.level0.idle";
         const int warmUpFrames = 2400, frames = 6000;
-        var backend = new HeadlessBackend();
-        backend.HeadlessRenderer.RecordTexts = false;
-        backend.HeadlessAudio.Record = false;
-        using var mission = new MissionScene(name, backend, context.NewFolder("level0-idle"), Level);
+        using var mission = new MissionScene(name, QuietBackend(), context.NewFolder("level0-idle"), Level);
         mission.Frames(120);
         mission.KeepPlayerAlive();
         mission.Frames(warmUpFrames);
@@ -205,6 +202,15 @@ public static class MissionBenchmarks
         return new[] { new Figure(name, bytes / (double)frames, "B/frame") };
     }
 
+    /// <summary>A headless backend without the recorders tests read: they allocate, and benchmarks measure the game alone.</summary>
+    private static HeadlessBackend QuietBackend()
+    {
+        var backend = new HeadlessBackend();
+        backend.HeadlessRenderer.RecordTexts = false;
+        backend.HeadlessAudio.Record = false;
+        return backend;
+    }
+
     private static HeadlessRun HeadlessLevel(BenchContext context) => context.Shared("level0.headless", () => MeasureHeadless(context));
 
     private static HeadlessRun MeasureHeadless(BenchContext context)
@@ -212,11 +218,7 @@ public static class MissionBenchmarks
         const string name = "logic.level0";
         // one press of the trigger a second; a batch holds one second, so each has the same share of shots
         const int framesPerPress = 60, warmUpFrames = 2400, batches = 30;
-        var backend = new HeadlessBackend();
-        // the recorders that tests read allocate; benchmarks measure the game alone
-        backend.HeadlessRenderer.RecordTexts = false;
-        backend.HeadlessAudio.Record = false;
-        using var mission = new MissionScene(name, backend, context.NewFolder("level0-headless"), Level);
+        using var mission = new MissionScene(name, QuietBackend(), context.NewFolder("level0-headless"), Level);
         var engine = mission.Engine;
         // the level hands out its bullet allowance a second in; after that the magazine never runs dry,
         // so the rifle keeps its fire, bolt and reload cycle going for the whole run

@@ -14,20 +14,23 @@ public static class OneShotSounds
     private sealed class Pool
     {
         public required Engine engine;
-        public required SceneObject root;
         public readonly AudioSource[] sources = new AudioSource[Sources];
         public readonly float[] startedAt = new float[Sources];
     }
 
-    private static Pool? current;
-
-    static OneShotSounds() => ProcessStatics.Register(() => current = null);
+    private static readonly SceneLocal<Pool> pools = new("OneShotSounds", "sounds", (engine, root) =>
+    {
+        var pool = new Pool { engine = engine };
+        for (int i = 0; i < Sources; i++)
+            pool.sources[i] = engine.CreateObject("Sound" + i, root.transform).AddComponent<AudioSource>();
+        return pool;
+    });
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="point"/>; returns the source that plays it.</summary>
     public static AudioSource? Play(AudioClip? clip, Vector3 point, float volume = 1f)
     {
         if (clip == null) return null;
-        var p = Get();
+        var p = pools.Get();
         int pick = 0;
         for (int i = 0; i < Sources; i++)
         {
@@ -44,17 +47,5 @@ public static class OneShotSounds
         src.Play();
         p.startedAt[pick] = p.engine.Time.realTime;
         return src;
-    }
-
-    private static Pool Get()
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("sounds need a running engine");
-        if (current != null && current.engine == engine && Engine.Exists(current.root)) return current;
-        var root = engine.CreateObject("OneShotSounds");
-        var pool = new Pool { engine = engine, root = root };
-        for (int i = 0; i < Sources; i++)
-            pool.sources[i] = engine.CreateObject("Sound" + i, root.transform).AddComponent<AudioSource>();
-        current = pool;
-        return pool;
     }
 }

@@ -48,9 +48,12 @@ public static class Effects
     private static readonly int[] poolSizes = { 8, 6, 6, 4 };
     private const int TrailPoolSize = 12;
 
-    private static Pools? current;
-
-    static Effects() => ProcessStatics.Register(() => current = null);
+    private static readonly SceneLocal<Pools> pools = new("EffectPools", "effects", (engine, root) =>
+    {
+        var decals = root.AddComponent<DecalPool>();
+        decals.maxDecals = 96;
+        return new Pools { engine = engine, root = root, decals = decals, random = new RandomSource((int)engine.Random.NextUInt()) };
+    });
 
     /// <summary>Dirt or concrete struck: a puff in the surface's colour and a spray of grit.</summary>
     public static PooledEffect ImpactDust(Vector3 point, Vector3 normal, Color color)
@@ -134,8 +137,8 @@ public static class Effects
     {
         get
         {
-            var p = current;
-            if (p == null || !Engine.Exists(p.root)) return 0;
+            var p = pools.Existing;
+            if (p == null) return 0;
             int n = p.trails.Count;
             foreach (var list in p.effects) n += list.Count;
             return n;
@@ -154,16 +157,7 @@ public static class Effects
         public readonly List<BulletTrail> trails = new();
     }
 
-    private static Pools Get()
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("effects need a running engine");
-        if (current != null && current.engine == engine && Engine.Exists(current.root)) return current;
-        var root = engine.CreateObject("EffectPools");
-        var decals = root.AddComponent<DecalPool>();
-        decals.maxDecals = 96;
-        current = new Pools { engine = engine, root = root, decals = decals, random = new RandomSource((int)engine.Random.NextUInt()) };
-        return current;
-    }
+    private static Pools Get() => pools.Get();
 
     private static PooledEffect Take(Kind kind)
     {

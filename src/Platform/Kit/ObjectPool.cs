@@ -27,14 +27,22 @@ public static class ObjectPool
         public readonly List<(SceneObject obj, int handedOut, float due)> timed = new();
     }
 
-    private static Pool? current;
-
-    static ObjectPool() => ProcessStatics.Register(() => current = null);
+    private static readonly SceneLocal<Pool> pools = new("ObjectPool", "the object pool", (engine, root) =>
+    {
+        var pool = new Pool { engine = engine, root = root };
+        void AtFrameEnd()
+        {
+            if (pools!.Existing == pool) ParkDue(pool);
+            else engine.FrameEnded -= AtFrameEnd; // a pool of a scene that is gone
+        }
+        engine.FrameEnded += AtFrameEnd;
+        return pool;
+    });
 
     /// <summary>An object of <paramref name="template"/> at a pose: a released one again when there is one.</summary>
     public static SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation)
     {
-        var p = Get();
+        var p = pools.Get();
         if (!template.reusable) return p.engine.Instantiate(template, position, rotation);
         if (p.free.TryGetValue(template, out var stack))
         {
@@ -67,7 +75,7 @@ public static class ObjectPool
     public static void Release(SceneObject? o, float delay = 0f)
     {
         if (o == null || !Engine.Exists(o)) return;
-        var p = Get();
+        var p = pools.Get();
         if (!p.made.TryGetValue(o, out var entry))
         {
             p.engine.Destroy(o, delay);
@@ -82,8 +90,8 @@ public static class ObjectPool
     {
         get
         {
-            var p = current;
-            if (p == null || !Engine.Exists(p.root)) return 0;
+            var p = pools.Existing;
+            if (p == null) return 0;
             int n = 0;
             foreach (var s in p.free.Values) n += s.Count;
             return n;
@@ -107,21 +115,5 @@ public static class ObjectPool
             if (!p.free.TryGetValue(entry.template, out var stack)) p.free[entry.template] = stack = new Stack<SceneObject>();
             stack.Push(o);
         }
-    }
-
-    private static Pool Get()
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("the object pool needs a running engine");
-        if (current != null && current.engine == engine && Engine.Exists(current.root)) return current;
-        var root = engine.CreateObject("ObjectPool");
-        var pool = new Pool { engine = engine, root = root };
-        void AtFrameEnd()
-        {
-            if (current == pool && Engine.Exists(pool.root)) ParkDue(pool);
-            else engine.FrameEnded -= AtFrameEnd; // a pool of a scene that is gone
-        }
-        engine.FrameEnded += AtFrameEnd;
-        current = pool;
-        return pool;
     }
 }

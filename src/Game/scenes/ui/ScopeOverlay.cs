@@ -100,9 +100,16 @@ public sealed class ScopeOverlay : Widget
         var t = surround.transform;
         if (t.parent != eye.transform) t.SetParent(eye.transform, worldPositionStays: false);
         float half = SurroundDistance * MathF.Tan(eye.fieldOfView * Euler.Deg2Rad * 0.5f);
-        t.localPosition = new Vector3(0, 0, -SurroundDistance);
-        t.localRotation = Quaternion.Identity;
-        t.localScale = new Vector3(half, half, half);
+        var at = new Vector3(0, 0, -SurroundDistance);
+        var size = new Vector3(half, half, half);
+        // placed again only when it moved (a new camera, a new field of view): an unchanged pose
+        // keeps its bounds from being worked out again every frame
+        if (t.localPosition != at || t.localScale != size || t.localRotation != Quaternion.Identity)
+        {
+            t.localPosition = at;
+            t.localRotation = Quaternion.Identity;
+            t.localScale = size;
+        }
         if (!surround.sceneObject.activeSelf) surround.sceneObject.SetActive(true);
     }
 
