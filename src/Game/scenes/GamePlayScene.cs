@@ -161,6 +161,7 @@ public static class GamePlayScene
         c.cullingMask = ~(1 << RifleRig.GunLayer);
         deathCam.AddComponent(new KillCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
         body.AddComponent(new DamageManager { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
+        body.AddComponent<IncomingFire>();
         body.AddComponent(new PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.ImpactFlesh, heartbeat = assets.Sounds.Heartbeat });
     }
 }
