@@ -15,7 +15,7 @@ public sealed class MissionRig
     public SceneObject player = null!, controls = null!, winPanel = null!, failPanel = null!, pausePanel = null!, extraCamera = null!;
     public SceneObject[] levels = null!;
     public ViewController view = null!;
-    public Text timerText = null!, minutes = null!, seconds = null!, failText = null!;
+    public Text timerText = null!, minutes = null!, seconds = null!, tally = null!, failText = null!;
     public GameWin win = null!;
     public LevelMeta[] metas = null!;
 
@@ -31,7 +31,7 @@ public sealed class MissionRig
         var canvas = e.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         Text T(string n) => e.CreateObject(n, canvas.transform).AddComponent<Text>();
-        r.timerText = T("Timer"); r.minutes = T("Min"); r.seconds = T("Sec"); r.failText = T("Fail");
+        r.timerText = T("Timer"); r.minutes = T("Min"); r.seconds = T("Sec"); r.tally = T("Tally"); r.failText = T("Fail");
         r.levels = new SceneObject[levelCount];
         r.metas = new LevelMeta[levelCount];
         var poses = new Transform[levelCount];
@@ -57,7 +57,7 @@ public sealed class MissionRig
         }
         var timerObj = e.CreateObject("TimerObj");
         timerObj.AddComponent<AudioSource>();
-        r.timer = new Timer { timerText = r.timerText, minutes_txt = r.minutes, second_txt = r.seconds, countingSound = new AudioClip("tick", new float[441]) };
+        r.timer = new Timer { timerText = r.timerText, minutes_txt = r.minutes, second_txt = r.seconds, tallyText = r.tally, countingSound = new AudioClip("tick", new float[441]) };
         timerObj.AddComponent(r.timer);
         r.manager = new LevelManager
         {

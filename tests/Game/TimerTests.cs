@@ -83,9 +83,10 @@ public class TimerTests
     }
 
     [Theory]
-    [InlineData(75, "0 0  :", " 45")]   // 120 s limit, won with 01:15 on the clock
-    [InlineData(0, "0 2  :", "00")]     // won in the last second, 00:00 on the clock
-    public void The_win_tally_counts_up_to_the_time_used(int remainingShown, string minutesText, string secondsText)
+    [InlineData(75, "0 0  :", " 45", "00:45")]   // 120 s limit, won with 01:15 on the clock
+    [InlineData(0, "0 2  :", "00", "02:00")]     // won in the last second, 00:00 on the clock
+    [InlineData(115, "0 0  :", "05", "00:05")]   // five seconds used
+    public void The_win_tally_counts_up_to_the_time_used(int remainingShown, string minutesText, string secondsText, string clock)
     {
         using var h = new TestHost();
         var r = MissionRig.Build(h, withPanels: false);
@@ -100,6 +101,7 @@ public class TimerTests
         h.StepSeconds(8f);
         Assert.Equal(minutesText, r.minutes.text);
         Assert.Equal(secondsText, r.seconds.text);
+        Assert.Equal(clock, r.tally.text);
         Assert.False(r.timer.ac.isPlaying);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("tick"));
     }
@@ -110,10 +112,11 @@ public class TimerTests
         using var h = new TestHost();
         var r = MissionRig.Build(h, withPanels: false);
         h.Step();
-        r.minutes.text = "untouched";
+        r.minutes.text = r.tally.text = "untouched";
         r.timer.CountTime();
         h.StepSeconds(3f);
         Assert.Equal("untouched", r.minutes.text);
+        Assert.Equal("untouched", r.tally.text);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("tick"));
     }
 }

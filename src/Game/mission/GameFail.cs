@@ -1,17 +1,37 @@
+using System.Globalization;
 using Sniper.Game.Core;
+using Sniper.Game.Weapon;
 using Sniper.Platform;
 
 namespace Sniper.Game.Mission;
 
-/// <summary>The failure panel: shows the reason the failing rule wrote.</summary>
+/// <summary>
+/// The failure panel: shows the reason the failing rule wrote, and how far the mission got: the
+/// score, the enemies down out of all, the time used and the time that was left.
+/// </summary>
 public sealed class GameFail : Component
 {
     public Text? lvlFailTxt;
+    public Text? scoreTxt, killsTxt, timeUsedTxt, timeLeftTxt;
 
     protected override void onBegin()
     {
-        if (lvlFailTxt != null) lvlFailTxt.text = GameController.Instance.ref_LevelManager?.gameFailNote ?? "";
+        var hub = GameController.Instance;
+        if (lvlFailTxt != null) lvlFailTxt.text = hub.ref_LevelManager?.gameFailNote ?? "";
+        if (scoreTxt != null) scoreTxt.text = (engine.FindObjectOfType<ScoreManager>()?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        var meta = hub.ref_LevelMeta;
+        if (killsTxt != null && meta != null) killsTxt.text = KillsText(meta.enemies.Length - meta.enemyCounter, meta.enemies.Length);
+        var timer = hub.ref_Timer;
+        if (timer != null)
+        {
+            if (timeUsedTxt != null) timeUsedTxt.text = Timer.ClockOf(timer.totalTime - MathF.Max(0f, timer.timeLeft));
+            if (timeLeftTxt != null) timeLeftTxt.text = Timer.ClockOf(timer.timeLeft);
+        }
     }
+
+    /// <summary>"down / all", the count kept within the enemies there are.</summary>
+    public static string KillsText(int down, int all) =>
+        Math.Clamp(down, 0, Math.Max(all, 0)).ToString(CultureInfo.InvariantCulture) + " / " + Math.Max(all, 0).ToString(CultureInfo.InvariantCulture);
 
     // The note may be written just after the panel appears (the timer writes it after GameOver);
     // keep showing the latest one.

@@ -92,6 +92,8 @@ public sealed partial class LevelManager : Component
         justOneTime = false;
         var timer = GameController.Instance.ref_Timer;
         if (timer != null) timer.stop = true;
+        DropScope();
+        ViewFromTheEye();
         gameWinPanel?.SetActive(true);
         player?.SetActive(false);
         playerControl?.SetActive(false);
@@ -105,15 +107,23 @@ public sealed partial class LevelManager : Component
         engine.Device.Vibrate();
         var timer = GameController.Instance.ref_Timer;
         if (timer != null) timer.stop = true;
+        DropScope();
         gameOverPanel?.SetActive(true);
         if (Engine.Exists(player)) player!.SetActive(false);
         playerControl?.SetActive(false);
         extraCamera?.SetActive(true);
     }
 
+    /// <summary>The rifle leaves its scope and the scope picture goes, so nothing of it stays behind a result.</summary>
+    partial void DropScope();
+
+    /// <summary>The win panel sits over the scene as the player last saw it, unzoomed.</summary>
+    partial void ViewFromTheEye();
+
     public void GameOverByDelay()
     {
         playerControl?.SetActive(false);
+        DropScope();
         Invoke(nameof(GameOver), 2f);
     }
 }

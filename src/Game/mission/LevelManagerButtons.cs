@@ -21,6 +21,8 @@ public sealed partial class LevelManager
                 break;
             case "Restart":
                 Time.timeScale = 1f;
+                // a win has already selected the next level; replaying means this one
+                Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
                 engine.Scenes.LoadScene(SceneNames.GamePlay);
                 break;
             case "Home":

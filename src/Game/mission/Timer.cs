@@ -29,6 +29,8 @@ public sealed class Timer : Component
     public float m = 0f;
     public AudioSource? ac;
     public AudioClip? countingSound;
+    /// <summary>The win screen's one clock of the tally, "mm:ss", built from the same counters as the two texts.</summary>
+    public Text? tallyText;
 
     private float shownMinutes = -1, shownSeconds = -1;
 
@@ -136,16 +138,30 @@ public sealed class Timer : Component
         for (int counter = 0; counter <= m; counter++)
         {
             yield return Wait.Seconds(0.05f);
-            if (GameWon && minutes_txt != null)
+            if (!GameWon) continue;
+            if (minutes_txt != null)
                 minutes_txt.text = (counter < 10 ? "0 " : " ") + counter.ToString(CultureInfo.InvariantCulture) + "  :";
+            if (tallyText != null) tallyText.text = TallyClock(counter, 0);
         }
         for (int counter = 0; counter <= s; counter++)
         {
             yield return Wait.Seconds(0.1f);
-            if (GameWon && second_txt != null)
+            if (!GameWon) continue;
+            if (second_txt != null)
                 second_txt.text = (counter < 10 ? "0" : " ") + counter.ToString(CultureInfo.InvariantCulture);
+            if (tallyText != null) tallyText.text = TallyClock((int)m, counter);
         }
         Stop_Sound();
+    }
+
+    /// <summary>"mm:ss" of a span of whole minutes and seconds (minutes beyond 99 keep all their digits).</summary>
+    public static string TallyClock(int minutes, int seconds) => TwoDigits(minutes) + ":" + TwoDigits(seconds);
+
+    /// <summary>"mm:ss" of a span in seconds, rounded down to the second; a negative span reads 00:00.</summary>
+    public static string ClockOf(float span)
+    {
+        int total = span > 0f ? (int)MathF.Floor(span) : 0;
+        return TallyClock(total / 60, total % 60);
     }
 
     private static bool GameWon => GameController.Instance.ref_LevelManager?.gameWin == true;

@@ -50,6 +50,7 @@ public static class GamePlayScene
         var extraCam = extraCamera.AddComponent<Camera>();
         extraCam.depth = 5;
         extraCam.fieldOfView = 50f;
+        extraCam.cullingMask = ~(1 << RifleRig.GunLayer);
 
         var levelRoots = new SceneObject[levels.Length];
         var poses = new Transform[levels.Length];
@@ -134,6 +135,7 @@ public static class GamePlayScene
             timerText = hud.timerText,
             minutes_txt = hud.minutesTally,
             second_txt = hud.secondsTally,
+            tallyText = hud.timeTally,
             countingSound = assets.Sounds.CountingLoop,
         });
     }

@@ -19,6 +19,7 @@ public sealed class MissionHud
     public SceneObject gamePausePanel = null!;
     public SceneObject earnBulletScreen = null!;
     public Text minutesTally = null!, secondsTally = null!;
+    public Text timeTally = null!;
     public Button fireButton = null!, scopeButton = null!, reloadButton = null!;
     public Scrollbar zoomBar = null!;
     public SceneObject scopeOverlay = null!;
@@ -28,6 +29,7 @@ public sealed class MissionHud
     public TargetIndicatorPanel indicators = null!;
     public SceneObject slowMotionBars = null!;
     private readonly List<Button> buttons = new();
+    private PanelCovers? covers;
 
     public static MissionHud Build(Engine engine, GameAssets assets)
     {
@@ -135,9 +137,12 @@ public sealed class MissionHud
         }
     }
 
-    private static Image Modal(Transform canvas, string name, Vector2 size, string title, Color titleColor, out Transform body)
+    private static Image Modal(Transform canvas, MissionHud hud, string name, Vector2 size, string title, Color titleColor, out Transform body)
     {
         var cover = Cover(canvas, name, UiTheme.Backdrop, active: false);
+        // the aiming dot would sit on the card: it goes while any panel covers the mission
+        hud.covers ??= new PanelCovers { hiddenUnder = { hud.crosshair.sceneObject } };
+        cover.sceneObject.AddComponent(new CoveringPanel { covers = hud.covers });
         var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel);
         card.outline = 2f; card.outlineColor = UiTheme.Outline;
         var band = Panel(card.transform, "TitleBand", Top, Vector2.Zero, new Vector2(size.X, 74), UiTheme.PanelLight);
@@ -149,7 +154,7 @@ public sealed class MissionHud
 
     private static SceneObject BuildPause(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, "PausePanel", new Vector2(440, 380), "PAUSED", UiTheme.Accent, out var body);
+        var panel = Modal(canvas, hud, "PausePanel", new Vector2(440, 380), "PAUSED", UiTheme.Accent, out var body);
         hud.buttons.Add(MakeButton(body, "Resume", "RESUME", Top, new Vector2(0, 108), new Vector2(300, 64), null));
         hud.buttons.Add(MakeButton(body, "Restart", "RESTART", Top, new Vector2(0, 190), new Vector2(300, 64), null, ButtonLook.Secondary));
         hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary));
@@ -158,10 +163,14 @@ public sealed class MissionHud
 
     private static SceneObject BuildWin(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, "GameWinPanel", new Vector2(620, 500), "MISSION COMPLETE", UiTheme.Success, out var body);
+        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 500), "MISSION COMPLETE", UiTheme.Success, out var body);
         Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 96), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
-        hud.minutesTally = Label(body, "MinutesTally", "0 0  :", 44, Top, new Vector2(-46, 122), new Vector2(160, 56), TextAnchor.MiddleRight, FontStyle.Bold);
-        hud.secondsTally = Label(body, "SecondsTally", "00", 44, Top, new Vector2(70, 122), new Vector2(120, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
+        hud.timeTally = Label(body, "TimeTally", "00:00", 44, Top, new Vector2(0, 122), new Vector2(240, 56), TextAnchor.MiddleCenter, FontStyle.Bold);
+        // the timer also counts the minutes and the seconds into texts of their own; the clock above
+        // is what the player reads, so those two stay out of sight
+        var tallyParts = Group(body, "TallyParts", active: false).transform;
+        hud.minutesTally = Label(tallyParts, "MinutesTally", "0 0  :", 44, Top, new Vector2(-46, 122), new Vector2(160, 56), TextAnchor.MiddleRight, FontStyle.Bold);
+        hud.secondsTally = Label(tallyParts, "SecondsTally", "00", 44, Top, new Vector2(70, 122), new Vector2(120, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
         var win = new GameWin();
         float y = 196;
         Text Row(string caption, string name, Color color)
@@ -185,18 +194,32 @@ public sealed class MissionHud
 
     private static SceneObject BuildFail(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, "GameOverPanel", new Vector2(620, 380), "MISSION FAILED", UiTheme.Danger, out var body);
-        var reason = Label(body, "FailReason", "", 28, Top, new Vector2(0, 120), new Vector2(540, 110), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var panel = Modal(canvas, hud, "GameOverPanel", new Vector2(620, 500), "MISSION FAILED", UiTheme.Danger, out var body);
+        var reason = Label(body, "FailReason", "", 24, Top, new Vector2(0, 90), new Vector2(540, 72), TextAnchor.MiddleCenter, FontStyle.Bold);
         reason.wrap = true;
+        // how far the mission got, in the win panel's rows
+        float y = 176;
+        Text Row(string caption, string name, Color color)
+        {
+            Label(body, name + "Caption", caption, 22, Top, new Vector2(-110, y), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+            var t = Label(body, name, "0", 26, Top, new Vector2(150, y), new Vector2(160, 36), TextAnchor.MiddleRight, FontStyle.Bold, color);
+            y += 42;
+            return t;
+        }
+        var fail = new GameFail { lvlFailTxt = reason };
+        fail.scoreTxt = Row("Score", "FailScore", UiTheme.Accent);
+        fail.killsTxt = Row("Enemies down", "FailKills", UiTheme.Text);
+        fail.timeUsedTxt = Row("Time used", "FailTimeUsed", UiTheme.Text);
+        fail.timeLeftTxt = Row("Time left", "FailTimeLeft", UiTheme.Text);
         hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-110, -30), new Vector2(190, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Restart", "RETRY", Bottom, new Vector2(110, -30), new Vector2(190, 62), null, ButtonLook.Primary, 22));
-        panel.sceneObject.AddComponent(new GameFail { lvlFailTxt = reason });
+        panel.sceneObject.AddComponent(fail);
         return panel.sceneObject;
     }
 
     private static SceneObject BuildEarnBullets(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, "EarnBulletScreen", new Vector2(560, 340), "OUT OF BULLETS", UiTheme.Accent, out var body);
+        var panel = Modal(canvas, hud, "EarnBulletScreen", new Vector2(560, 340), "OUT OF BULLETS", UiTheme.Accent, out var body);
         var msg = Label(body, "Offer", "Watch a short video to refill your rifle, or give up the mission.", 24, Top, new Vector2(0, 100), new Vector2(480, 90), TextAnchor.MiddleCenter);
         msg.wrap = true;
         var manager = panel.sceneObject.AddComponent<BulletManager>();
