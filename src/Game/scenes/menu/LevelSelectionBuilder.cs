@@ -55,7 +55,7 @@ public static class LevelSelectionBuilder
         ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
         Label(t, "Hint", "Tap an open mission to choose it", 16, Bottom, new Vector2(0, -126), new Vector2(600, 22), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
         // over the hint line, between the strip and the start button
-        selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -118), new Vector2(640, 38));
+        selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -124), new Vector2(640, 38));
 
         root.sceneObject.AddComponent(selection);
         return selection;
