@@ -15,4 +15,7 @@ public static class StoredKeys
     public const string RifleCatalogue = "GunSelectorData";
     public const string BulletCatalogue = "BulletSelectorData";
     public const string RewardTotal = "MY_REWARD_KEY";
+    /// <summary>The rifle and the round taken for the next mission, kept across restarts.</summary>
+    public const string EquippedGun = "EquippedGun";
+    public const string EquippedBullet = "EquippedBullet";
 }

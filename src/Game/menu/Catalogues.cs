@@ -15,9 +15,24 @@ public static class Catalogues
 
     static Catalogues() => ProcessStatics.Register(() => rifles = bullets = null);
 
-    public static ItemData Rifles => rifles ??= new ItemData(Defaults(RifleSpec.All.Select(r => r.Price))) { PrefStoreKey = StoredKeys.RifleCatalogue };
+    public static ItemData Rifles => rifles ??= Restored(new ItemData(Defaults(RifleSpec.All.Select(r => r.Price)))
+    {
+        PrefStoreKey = StoredKeys.RifleCatalogue,
+        EquippedKey = StoredKeys.EquippedGun,
+    });
 
-    public static ItemData Bullets => bullets ??= new ItemData(Defaults(BulletTypes.All.Select(b => b.Price))) { PrefStoreKey = StoredKeys.BulletCatalogue };
+    public static ItemData Bullets => bullets ??= Restored(new ItemData(Defaults(BulletTypes.All.Select(b => b.Price)))
+    {
+        PrefStoreKey = StoredKeys.BulletCatalogue,
+        EquippedKey = StoredKeys.EquippedBullet,
+    });
+
+    // a new process (or engine) starts with the rifle and round the player took last time
+    private static ItemData Restored(ItemData catalogue)
+    {
+        catalogue.RestoreEquipped();
+        return catalogue;
+    }
 
     /// <summary>Asset data of a catalogue: the first item owned, the others for sale at their prices.</summary>
     public static ItemData.Data Defaults(IEnumerable<int> prices)

@@ -6,7 +6,7 @@ namespace Sniper.Game.Menu;
 
 /// <summary>
 /// A shop catalogue (rifles or ammunition): which items the player owns and what each costs,
-/// stored as XML text under its own key, plus the item chosen for the next mission (memory only).
+/// stored as XML text under its own key, plus the item chosen for the next mission (under a key of its own).
 /// One object per catalogue lives for the whole process and is shared by every scene.
 /// </summary>
 public sealed class ItemData
@@ -35,6 +35,8 @@ public sealed class ItemData
     public bool usePrefStore = true;
     public string PrefStoreKey = StoredKeys.DefaultCatalogue;
     public Data data;
+    /// <summary>Stored key of the item taken for the next mission; empty: the choice lives in memory only.</summary>
+    public string EquippedKey = "";
 
     private readonly Data defaults;
 
@@ -43,6 +45,42 @@ public sealed class ItemData
     {
         defaults = assetData.Clone();
         data = assetData.Clone();
+    }
+
+    /// <summary>Whether item <paramref name="index"/> exists and the player owns it.</summary>
+    public bool IsOwned(int index) =>
+        data.isItemAvailabe is { } owned && index >= 0 && index < owned.Count && index < itemCount && owned[index];
+
+    /// <summary>Takes item <paramref name="index"/> for the next mission and stores the choice.</summary>
+    public void Equip(int index)
+    {
+        itemSelectedIndex = index;
+        if (EquippedKey.Length > 0) Store.SetInt(EquippedKey, index);
+    }
+
+    /// <summary>
+    /// Reads the stored choice back (after loading the catalogue, so ownership is known). A stored
+    /// index that names no item, or an item the player does not own, gives way to the asset's choice.
+    /// </summary>
+    public void RestoreEquipped()
+    {
+        if (EquippedKey.Length == 0 || !Store.HasKey(EquippedKey)) return;
+        SetData();
+        int stored = Store.GetInt(EquippedKey, -1);
+        if (IsOwned(stored))
+        {
+            itemSelectedIndex = stored;
+            return;
+        }
+        itemSelectedIndex = FirstOwned();
+        Log?.Info($"catalogue '{PrefStoreKey}': stored choice {stored} is not an owned item; took item {itemSelectedIndex}");
+    }
+
+    // the default pick: the first item the player owns (the shipped catalogues own item 0)
+    private int FirstOwned()
+    {
+        for (int i = 0; i < itemCount; i++) if (IsOwned(i)) return i;
+        return 0;
     }
 
     // the store of the running game, as the shop panels and the mission see it

@@ -7,7 +7,8 @@ namespace Sniper.Game.Menu;
 
 /// <summary>
 /// A shop panel bound to one catalogue: item buttons pick the item on show, an owned item can be
-/// taken for the next mission, an item for sale shows its price and can be bought with cash.
+/// taken for the next mission, an item for sale shows its price and can be bought with cash. The
+/// item already taken shows a mark in place of the select button, and the panel opens on it.
 /// </summary>
 public sealed class ItemSelection : Component
 {
@@ -22,6 +23,8 @@ public sealed class ItemSelection : Component
     public SceneObject? nextBtn;
     public SceneObject? purchaseBtn;
     public SceneObject? notEnoughCash;
+    /// <summary>Shown instead of the select button while the item on show is the one taken.</summary>
+    public SceneObject? equippedMark;
     public int currentItemIndex = 0;
     public int previousIndex = -1;
     public Vector2[] gunBtnPos = Array.Empty<Vector2>();
@@ -39,8 +42,10 @@ public sealed class ItemSelection : Component
     protected override void onActivate()
     {
         Catalogue.SetData();
+        // the item taken for the next mission, unless the store names another to show first;
         // a damaged store must not point past the shop's items
-        currentItemIndex = Math.Clamp(Store.GetInt(StoredKeys.ItemSelected, 0), 0, Math.Max(0, allItems.Length - 1));
+        int first = Store.HasKey(StoredKeys.ItemSelected) ? Store.GetInt(StoredKeys.ItemSelected, 0) : Catalogue.itemSelectedIndex;
+        currentItemIndex = Math.Clamp(first, 0, Math.Max(0, allItems.Length - 1));
         GameController.Instance.ref_TopBar?.ShowCash(Store.GetInt(StoredKeys.Cash, 0));
         CachePrices();
         UpdateItem(currentItemIndex);
@@ -55,6 +60,7 @@ public sealed class ItemSelection : Component
         priceBox?.SetActive(false);
         notEnoughCash?.SetActive(false);
         purchaseBtn?.SetActive(false);
+        equippedMark?.SetActive(false);
         nextBtn?.SetActive(true);
         foreach (var item in allItems) item.SetActive(false);
         RestButtons();
@@ -69,10 +75,12 @@ public sealed class ItemSelection : Component
         Raise(ind);
     }
 
-    /// <summary>Owned: the select button. For sale: the buy button and the price.</summary>
+    /// <summary>Owned: the select button, or the mark when it is the item taken. For sale: the buy button and the price.</summary>
     public void CheckItemStatus(bool status)
     {
-        nextBtn?.SetActive(status);
+        bool taken = status && equippedMark != null && Catalogue.itemSelectedIndex == currentItemIndex;
+        nextBtn?.SetActive(status && !taken);
+        equippedMark?.SetActive(taken);
         purchaseBtn?.SetActive(!status);
         priceBox?.SetActive(!status);
         if (status || priceBox == null || priceBox.transform.childCount == 0) return;
@@ -110,19 +118,21 @@ public sealed class ItemSelection : Component
         GameController.Instance.ref_TopBar?.ShowCash(cash);
         Store.SetInt(StoredKeys.Cash, cash);
         Catalogue.data.isItemAvailabe![currentItemIndex] = true;
-        purchaseBtn?.SetActive(false);
-        nextBtn?.SetActive(true);
-        priceBox?.SetActive(false);
+        CheckItemStatus(true);
         notEnoughCash?.SetActive(false);
         Catalogue.SaveAllData();
     }
 
-    /// <summary>Takes the item on show for the next mission and closes the panel.</summary>
+    /// <summary>
+    /// Takes the item on show for the next mission and keeps the choice across restarts. The panel
+    /// stays open and marks the item as taken, so the player sees what the mission will carry.
+    /// </summary>
     public void SelectItem()
     {
-        Catalogue.itemSelectedIndex = currentItemIndex;
-        GameController.Instance.ref_TopBar?.BackBtnPressed();
-        sceneObject.SetActive(false);
+        GameController.Instance.ref_soundController?._BtnSound();
+        if (!Catalogue.IsOwned(currentItemIndex)) return;
+        Catalogue.Equip(currentItemIndex);
+        CheckItemStatus(true);
     }
 
     private void RestButtons()

@@ -9,7 +9,8 @@ namespace Sniper.Game.Menu;
 /// The level-selection panel: unlocked levels lose their lock, the latest one is highlighted, a
 /// tap highlights and enlarges another, and confirming stores the choice and opens the loader.
 /// Levels unlock only by winning; this panel reads "LevelsAvailable" and lowers it when it points
-/// past the panel's own list of levels.
+/// past the panel's own list of levels. Missions already won carry a mark; a tap on a locked one
+/// shakes its card and says which mission opens it.
 /// </summary>
 public sealed class LevelSelections : Component
 {
@@ -20,16 +21,30 @@ public sealed class LevelSelections : Component
     public bool isAnyLevelSelected = false;
     public LevelsData[] levels = Array.Empty<LevelsData>();
     public Vector2[] lvlBtnSize = Array.Empty<Vector2>();
+    /// <summary>Where a tap on a locked mission says what opens it.</summary>
+    public MenuMessage? lockedMessage;
+    public float shakeSeconds = 0.4f;
+    /// <summary>How far a locked card swings each way, in reference pixels.</summary>
+    public float shakeDistance = 9f;
+
+    private Vector2[] restPositions = Array.Empty<Vector2>();
+    private int shaking = -1;
+    private float shakeElapsed;
 
     protected override void onCreate()
     {
         lvlBtnSize = new Vector2[levels.Length];
         Array.Fill(lvlBtnSize, Vector2.One);
+        restPositions = new Vector2[levels.Length];
+        for (int i = 0; i < levels.Length; i++) restPositions[i] = levels[i].selectBtn?.anchoredPosition ?? Vector2.Zero;
     }
 
     protected override void onActivate()
     {
         latestUnlockLevelIndex = Store.GetInt(StoredKeys.LevelsAvailable, 0);
+        // every level below the highest unlocked one has been won (after the last win the store
+        // holds one past the last level, so the last one is marked too)
+        MarkWon(latestUnlockLevelIndex);
         int total = GameController.Instance.totalLevels;
         if (latestUnlockLevelIndex >= total) latestUnlockLevelIndex = total - 1;
         if (latestUnlockLevelIndex >= levels.Length)
@@ -43,13 +58,25 @@ public sealed class LevelSelections : Component
         levels[latestUnlockLevelIndex].selectImg?.SetActive(true);
     }
 
-    protected override void onDeactivate() => RestAll();
+    protected override void onDeactivate()
+    {
+        RestAll();
+        StopShake();
+        lockedMessage?.Hide();
+    }
 
-    /// <summary>A tap on a level's button; locked levels ignore it without a sound.</summary>
+    /// <summary>A tap on a level's button; a locked level answers with a shake and a message.</summary>
     public void ButtonClicked(int index)
     {
-        if (Store.GetInt(StoredKeys.LevelsAvailable, 0) < index || index < 0 || index >= levels.Length) return;
+        if (index < 0 || index >= levels.Length) return;
+        int unlocked = Store.GetInt(StoredKeys.LevelsAvailable, 0);
         GameController.Instance.ref_soundController?._BtnSound();
+        if (unlocked < index)
+        {
+            Refuse(index, Math.Max(0, unlocked));
+            return;
+        }
+        lockedMessage?.Hide();
         isAnyLevelSelected = true;
         ResetLevels();
         selectedLevelIndex = index;
@@ -89,6 +116,52 @@ public sealed class LevelSelections : Component
     {
         for (int i = 0; i < levels.Length; i++)
             if (i <= latestUnlockLevelIndex) levels[i].lockImg?.SetActive(false);
+    }
+
+    /// <summary>What a tap on locked mission <paramref name="index"/> says, with missions up to <paramref name="unlocked"/> open.</summary>
+    public static string LockedText(int index, int unlocked) =>
+        // the numbers are the ones on the cards: level index i is mission i + 1
+        index == unlocked + 1
+            ? $"Finish mission {index} to unlock mission {index + 1}"
+            : $"Finish missions {unlocked + 1} to {index} to unlock mission {index + 1}";
+
+    private void Refuse(int index, int unlocked)
+    {
+        lockedMessage?.Show(LockedText(index, unlocked));
+        StopShake();
+        shaking = index;
+        shakeElapsed = 0f;
+    }
+
+    protected override void onTick()
+    {
+        if (shaking < 0) return;
+        shakeElapsed += Time.realDeltaTime;
+        if (shakeElapsed >= shakeSeconds)
+        {
+            StopShake();
+            return;
+        }
+        var card = levels[shaking].selectBtn;
+        if (card == null) return;
+        // three swings that die away
+        float t = shakeElapsed / shakeSeconds;
+        float dx = MathF.Sin(t * MathF.PI * 6f) * shakeDistance * (1f - t);
+        card.anchoredPosition = restPositions[shaking] + new Vector2(dx, 0f);
+    }
+
+    /// <summary>The card that is shaking, or −1.</summary>
+    public int shakingLevel => shaking;
+
+    private void StopShake()
+    {
+        if (shaking >= 0 && levels[shaking].selectBtn is { } card) card.anchoredPosition = restPositions[shaking];
+        shaking = -1;
+    }
+
+    private void MarkWon(int storedUnlocked)
+    {
+        for (int i = 0; i < levels.Length; i++) levels[i].doneImg?.SetActive(i < storedUnlocked);
     }
 
     private void RestAll()

@@ -12,4 +12,6 @@ public sealed class LevelsData
     public SceneObject? selectImg;
     /// <summary>The lock icon, hidden once the level is unlocked.</summary>
     public SceneObject? lockImg;
+    /// <summary>The mark of a mission already won.</summary>
+    public SceneObject? doneImg;
 }

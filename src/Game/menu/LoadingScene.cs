@@ -5,8 +5,10 @@ namespace Sniper.Game.Menu;
 
 /// <summary>
 /// A loading screen: tips shown in turn every two seconds; after a fixed delay the next scene
-/// loads in the background and a bar and a percentage show its progress. The scene switches by
-/// itself when the load is done.
+/// loads in the background. The bar and the percentage show the whole wait: the delay fills the
+/// first <see cref="waitShare"/> of the bar as it runs, the load's own progress the rest, so the bar
+/// moves from the first frame and never stands still or leaps. The scene switches by itself when
+/// the load is done.
 /// </summary>
 public sealed class LoadingScene : Component
 {
@@ -19,14 +21,22 @@ public sealed class LoadingScene : Component
     public SceneLoadOperation? ref_Loading_Sync;
     public bool canLoad = false;
     public int tipNum = 0;
+    /// <summary>Share of the bar filled by the fixed delay; the load itself fills the rest.</summary>
+    public float waitShare = 0.7f;
 
     // "0 %" to "100 %", made once: the text changes every frame of a load
     private static readonly string[] percentTexts = Enumerable.Range(0, 101).Select(p => p + " %").ToArray();
     private int shownPercent = -1;
+    private float begunAt;
+    private float shownProgress;
+
+    /// <summary>What the bar shows, 0 to 1.</summary>
+    public float displayedProgress => shownProgress;
 
     protected override void onBegin()
     {
         Time.timeScale = 1f;
+        begunAt = Time.time;
         if (tips.Length > 0) tips[tipNum].SetActive(true);
         StartRoutine(ShowingTips());
         Invoke(nameof(startnextScene), sceneStartDelay);
@@ -53,8 +63,12 @@ public sealed class LoadingScene : Component
 
     protected override void onTick()
     {
-        if (!canLoad || ref_Loading_Sync == null) return;
-        float progress = ref_Loading_Sync.progress;
+        // a loader that loads nothing leaves the bar as the scene shows it
+        if (!isGamePlay) return;
+        float progress = Overall(Time.time - begunAt, sceneStartDelay, canLoad ? ref_Loading_Sync?.progress ?? 0f : 0f, waitShare);
+        // the bar only moves forward
+        if (progress < shownProgress) progress = shownProgress;
+        shownProgress = progress;
         if (fillBar != null) fillBar.fillAmount = progress;
         int percent = Percent(progress);
         if (ref_loadingBarText != null && percent != shownPercent)
@@ -62,6 +76,17 @@ public sealed class LoadingScene : Component
             shownPercent = percent;
             ref_loadingBarText.text = percentTexts[percent];
         }
+    }
+
+    /// <summary>
+    /// The whole wait as one fraction: <paramref name="share"/> of it for the delay, by the time
+    /// spent in it, and the rest for the load's own progress.
+    /// </summary>
+    public static float Overall(float elapsed, float delay, float loadProgress, float share)
+    {
+        share = Math.Clamp(share, 0f, 1f);
+        float waited = delay > 0f ? Math.Clamp(elapsed / delay, 0f, 1f) : 1f;
+        return share * waited + (1f - share) * Math.Clamp(loadProgress, 0f, 1f);
     }
 
     /// <summary>Progress as a whole percentage, halves going to the even neighbour (0.625 gives 62).</summary>

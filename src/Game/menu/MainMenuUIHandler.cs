@@ -11,6 +11,9 @@ public sealed partial class MainMenuUIHandler : Component
 {
     public const int VideoReward = 500;
 
+    /// <summary>Where the link buttons say what became of their address.</summary>
+    public MenuMessage? linkMessage;
+
     protected override void onActivate() => JoinRewardList();
     protected override void onDeactivate() => LeaveRewardList();
 
@@ -38,9 +41,9 @@ public sealed partial class MainMenuUIHandler : Component
             case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
             case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
             case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
-            case "Rate": engine.Device.OpenURL(StoreLinks.DetailsPage(engine.Device.applicationIdentifier)); break;
-            case "More": engine.Device.OpenURL(hub.moreAppLink); break;
-            case "Privacy": engine.Device.OpenURL(hub.privacyLink); break;
+            case "Rate": WebLink.Open(engine, StoreLinks.DetailsPage(engine.Device.applicationIdentifier), linkMessage); break;
+            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
+            case "Privacy": WebLink.Open(engine, hub.privacyLink, linkMessage); break;
         }
     }
 

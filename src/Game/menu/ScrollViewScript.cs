@@ -2,7 +2,10 @@ using Sniper.Platform;
 
 namespace Sniper.Game.Menu;
 
-/// <summary>Scrolls the scroll view on its object while one of two arrow buttons is held.</summary>
+/// <summary>
+/// Scrolls the scroll view on its object while one of two arrow buttons is held; a click on an
+/// arrow moves the view on to the next stop (a whole card) in its direction.
+/// </summary>
 public sealed class ScrollViewScript : Component
 {
     public const float Step = 0.01f;
@@ -28,8 +31,17 @@ public sealed class ScrollViewScript : Component
         if (scrollView != null) scrollView.horizontalNormalizedPosition -= Step;
     }
 
+    /// <summary>A click on the arrow that shows later content: on to the next stop.</summary>
+    public void StepForward() => scrollView?.Step(1);
+
+    /// <summary>A click on the arrow that shows earlier content: back to the previous stop.</summary>
+    public void StepBack() => scrollView?.Step(-1);
+
     protected override void onTick()
     {
+        // a click's glide is under way: holding the next press adds nothing until it lands, so
+        // quick clicks step card by card
+        if (scrollView != null && scrollView.isGliding) return;
         // with both held the right arrow wins
         if (buttonDown) ScrollDown();
         else if (buttonUp) ScrollUp();

@@ -12,6 +12,8 @@ public sealed class Setting : Component
     public Slider? sensitivitySlider;
     public Slider? soundToggle;
     public Slider? musicToggle;
+    /// <summary>Where the link buttons say what became of their address.</summary>
+    public MenuMessage? linkMessage;
 
     protected override void onActivate()
     {
@@ -48,10 +50,10 @@ public sealed class Setting : Component
         hub.ref_soundController?._BtnSound();
         switch (btnName)
         {
-            case "More": engine.Device.OpenURL(hub.moreAppLink); break;
+            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
             // nothing in the game sets the hub's rate link: an empty one opens the game's store page instead
             case "Rate":
-                engine.Device.OpenURL(string.IsNullOrEmpty(hub.rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : hub.rateUsLink);
+                WebLink.Open(engine, string.IsNullOrEmpty(hub.rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : hub.rateUsLink, linkMessage);
                 break;
         }
     }

@@ -26,13 +26,17 @@ public sealed class Device
     public List<string> openedUrls { get; } = new();
     /// <summary>When false, addresses are recorded but no browser is started (tests, scripted runs).</summary>
     public bool launchBrowser { get; set; } = true;
+    /// <summary>The program that hands an address to the system browser (a test may name one that is missing).</summary>
+    public string opener { get; set; } = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>A desktop has no motor: the request is counted, so a run can tell that it happened.</summary>
     public void Vibrate() => vibrationCount++;
 
     /// <summary>
     /// Opens an http or https address in the system browser. Anything else is refused. The address
-    /// goes to the opener as one argument; no shell is involved.
+    /// goes to the opener as one argument; no shell is involved. True when the opener was started
+    /// (or, with <see cref="launchBrowser"/> off, when the address was accepted); false when the
+    /// address was refused or no opener could be started, so the caller can show the address instead.
     /// </summary>
     public bool OpenURL(string? url)
     {
@@ -45,7 +49,6 @@ public sealed class Device
         if (!launchBrowser) return true;
         try
         {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url!);
             using var _ = Process.Start(psi);

@@ -1,5 +1,6 @@
 using QD.Utilities;
 using Sniper.Game.Menu;
+using Sniper.Platform;
 
 namespace Sniper.Tests;
 
@@ -206,5 +207,58 @@ public class CatalogueTests
             Assert.Equal(c.data.itemPrice!.Select((_, i) => i == 0), c.data.isItemAvailabe);
             Assert.Equal(c.data.itemPrice!.Count, c.data.itemPrice.Distinct().Count());
         }
+    }
+}
+
+/// <summary>The rifle and round taken for the next mission are stored and read back at start.</summary>
+public class EquippedChoiceTests
+{
+    // a store as a previous run left it: rifles 0 and 2 owned, then the stored choice under "EquippedGun"
+    private static void Seed(PrefStore store, Action<PrefStore> choice)
+    {
+        var rifles = Catalogues.Defaults(Sniper.Game.Weapon.RifleSpec.All.Select(r => r.Price));
+        rifles.isItemAvailabe![2] = true;
+        store.SetString("GunSelectorData", QDTools.Serialize(rifles));
+        choice(store);
+    }
+
+    public static TheoryData<string, Action<PrefStore>, int> Cases => new()
+    {
+        { "an owned rifle", s => s.SetInt("EquippedGun", 2), 2 },
+        { "the first rifle", s => s.SetInt("EquippedGun", 0), 0 },
+        { "a rifle not owned", s => s.SetInt("EquippedGun", 1), 0 },
+        { "past the last rifle", s => s.SetInt("EquippedGun", 9), 0 },
+        { "a negative index", s => s.SetInt("EquippedGun", -3), 0 },
+        { "a value of another type", s => s.SetFloat("EquippedGun", 2f), 0 },
+        { "nothing stored", _ => { }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_new_start_takes_the_stored_rifle_only_when_it_is_an_owned_item(string what, Action<PrefStore> choice, int equipped)
+    {
+        using var h = new TestHost();
+        Seed(h.Store, choice);
+        Assert.True(equipped == Catalogues.Rifles.itemSelectedIndex, what);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Equipping_stores_each_catalogue_under_its_own_key_and_a_new_engine_on_the_same_store_reads_them_back()
+    {
+        using var dir = new TempDir();
+        using (var h = new TestHost(dir.Path))
+        {
+            Seed(h.Store, _ => { });
+            var bullets = Catalogues.Bullets;
+            bullets.SetData();
+            bullets.data.isItemAvailabe![1] = true;
+            bullets.SaveAllData();
+            Catalogues.Rifles.Equip(2);
+            bullets.Equip(1);
+            Assert.Equal((2, 1), (h.Store.GetInt("EquippedGun"), h.Store.GetInt("EquippedBullet")));
+        }
+        using (var h = new TestHost(dir.Path))
+            Assert.Equal((2, 1), (Catalogues.Rifles.itemSelectedIndex, Catalogues.Bullets.itemSelectedIndex));
     }
 }

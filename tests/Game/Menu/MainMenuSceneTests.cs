@@ -69,7 +69,7 @@ public class MainMenuSceneTests
     }
 
     [Fact]
-    public void The_bought_and_equipped_rifle_is_the_one_the_mission_carries_and_stays_owned_after_a_restart()
+    public void The_bought_and_equipped_rifle_and_round_are_what_the_mission_carries_also_after_a_restart()
     {
         using var dir = new TempDir();
         using (var h = Boot(dir.Path, s => s.SetInt("Cash", 3000)))
@@ -83,7 +83,16 @@ public class MainMenuSceneTests
             h.Step();
             Assert.True(h.Backend.HeadlessRenderer.Drew("500"));
             shop.SelectItem();
-            Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+            Assert.Equal(new[] { "MainMenuPanel", "GunSelection" }, Stack); // equipping keeps the player in the shop
+            Assert.True(shop.equippedMark!.activeSelf);
+            Assert.False(shop.nextBtn!.activeSelf);
+            Bar.BackBtnPressed();
+
+            Menu(h).ButtonClicked("Bullet");
+            var rounds = Bar.BulletSelection!.GetComponent<ItemSelection>()!;
+            Assert.Equal(0, rounds.currentItemIndex);
+            Assert.True(rounds.equippedMark!.activeSelf);
+            Bar.BackBtnPressed();
 
             Menu(h).ButtonClicked("Play");
             Levels.SelectButton();
@@ -94,13 +103,24 @@ public class MainMenuSceneTests
         }
         using (var h = Boot(dir.Path))
         {
-            Assert.Equal(0, Catalogues.Rifles.itemSelectedIndex); // the choice is for this run only
+            Assert.Equal(1, Catalogues.Rifles.itemSelectedIndex); // the choice survives the restart
             Menu(h).ButtonClicked("GunSelection");
             var shop = Bar.GunSelection!.GetComponent<ItemSelection>()!;
-            shop.UpdateItemManually(1);
-            Assert.True(shop.nextBtn!.activeSelf);
+            Assert.Equal(1, shop.currentItemIndex); // the armoury opens on the rifle taken
+            Assert.True(shop.equippedMark!.activeSelf);
             Assert.False(shop.purchaseBtn!.activeSelf);
             Assert.Equal(500, h.Store.GetInt("Cash"));
+            h.Step();
+            Assert.True(h.Backend.HeadlessRenderer.Drew("EQUIPPED"));
+            Bar.BackBtnPressed();
+
+            Menu(h).ButtonClicked("Play");
+            Levels.SelectButton();
+            h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
+            h.Step();
+            var guns = h.Engine.FindObjectOfType<DataFetcher>()!.guns;
+            Assert.Equal(new[] { false, true, false, false }, guns.Select(g => g.activeSelf));
+            Assert.Equal(0, h.Log.ErrorCount);
         }
     }
 

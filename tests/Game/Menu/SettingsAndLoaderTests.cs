@@ -175,22 +175,48 @@ public class LoaderTests
     }
 
     [Fact]
-    public void The_load_starts_after_three_seconds_and_the_bar_follows_its_progress()
+    public void The_bar_fills_steadily_over_the_three_second_wait_then_follows_the_load_to_the_switch()
     {
         using var h = new TestHost();
         var r = Build(h);
-        h.StepSeconds(2.95f);
-        Assert.False(r.loader.canLoad);
-        Assert.Equal(("scene data", 0.33f), (r.text.text, r.bar.fillAmount));
-        h.StepUntil(() => r.loader.canLoad, 10);
-        var seen = new List<string>();
-        h.StepUntil(() =>
+        var fills = new List<float>();
+        var texts = new List<string>();
+        void Sample()
         {
-            if (seen.Count == 0 || seen[^1] != r.text.text) seen.Add(r.text.text);
-            return h.Engine.Scenes.activeScene == "Target";
-        }, 20);
-        Assert.Equal(new[] { "scene data", "25 %", "50 %", "62 %" }, seen);
+            fills.Add(r.bar.fillAmount);
+            if (texts.Count == 0 || texts[^1] != r.text.text) texts.Add(r.text.text);
+        }
+        h.Step();
+        Sample();
+        while (h.Engine.Time.time < 1.5f - 1e-4f) { h.Step(); Sample(); }
+        Assert.Equal(0.35f, r.bar.fillAmount, 2); // half the wait: half the wait's share of the bar
+        Assert.Equal("35 %", r.text.text);
+        while (h.Engine.Time.time < 2.95f) { h.Step(); Sample(); }
+        Assert.False(r.loader.canLoad); // the load itself still starts after the full delay
+        h.StepUntil(() => { Sample(); return h.Engine.Scenes.activeScene == "Target"; }, 20);
+
+        // never backwards, never a leap: at most a few points a frame, from the first frame on
+        Assert.Equal(0f, fills[0]);
+        Assert.True(fills[1] > 0f, "the bar stands still after its first frame");
+        for (int i = 1; i < fills.Count; i++)
+        {
+            Assert.True(fills[i] >= fills[i - 1], $"frame {i}: {fills[i - 1]} -> {fills[i]}");
+            Assert.True(fills[i] - fills[i - 1] <= 0.08f, $"frame {i} leaps: {fills[i - 1]} -> {fills[i]}");
+        }
+        // the last part is the load's own progress (0.25, 0.5, 0.625) over the rest of the bar
+        Assert.Equal(new[] { "70 %", "77 %", "85 %", "89 %" }, texts.SkipWhile(t => t != "70 %"));
     }
+
+    [Theory]
+    // time in the wait, delay, load progress, share of the wait -> what the bar shows
+    [InlineData(0f, 3f, 0f, 0.7f, 0f)]
+    [InlineData(1.5f, 3f, 0f, 0.7f, 0.35f)]
+    [InlineData(4f, 3f, 0.5f, 0.7f, 0.85f)]
+    [InlineData(4f, 3f, 1f, 0.7f, 1f)]
+    [InlineData(1f, 0f, 0.5f, 0.7f, 0.85f)]  // no delay: the wait is over at once
+    [InlineData(1f, 2f, 0f, 1.6f, 0.5f)]     // a share above 1 is held to 1
+    public void The_whole_wait_is_one_fraction(float elapsed, float delay, float load, float share, float expected) =>
+        Assert.Equal(expected, LoadingScene.Overall(elapsed, delay, load, share), 4);
 
     [Theory]
     [InlineData(0f, 0)]

@@ -21,11 +21,14 @@ public class ShopTests
         public SceneObject[] items = null!, borders = null!;
         public Widget[] buttons = null!;
         public SceneObject priceBox = null!, next = null!, buy = null!, poor = null!;
+        public SceneObject? mark;
         public Text price = null!;
         public Slider bar0 = null!;
 
         public int Shown => Array.FindIndex(items, i => i.activeSelf);
         public (bool next, bool buy, bool price) Actions => (next.activeSelf, buy.activeSelf, priceBox.activeSelf);
+        /// <summary>Which of the three shows where the action goes: EQUIP, EQUIPPED or BUY.</summary>
+        public string Action => next.activeSelf ? "equip" : mark?.activeSelf == true ? "equipped" : buy.activeSelf ? "buy" : "none";
     }
 
     private static ItemData.Data Three(bool firstOwned = true) => new()
@@ -36,10 +39,11 @@ public class ShopTests
         resetItemPrice = new() { firstOwned ? 0 : 800, 1500, 3000 },
     };
 
-    private static Rig Build(TestHost h, ItemData.Data? data = null, int cash = 0)
+    /// <param name="withMark">Give the panel the mark that stands in for the select button on the item taken.</param>
+    private static Rig Build(TestHost h, ItemData.Data? data = null, int cash = 0, bool withMark = false)
     {
         h.Store.SetInt("Cash", cash);
-        var r = new Rig { bar = BarRig.Build(h), catalogue = new ItemData(data ?? Three()) { PrefStoreKey = "ShopTest" } };
+        var r = new Rig { bar = BarRig.Build(h), catalogue = new ItemData(data ?? Three()) { PrefStoreKey = "ShopTest", EquippedKey = "ShopTestEquipped" } };
         var e = h.Engine;
         var panel = r.bar.guns;
         var canvas = e.CreateObject("ShopCanvas");
@@ -65,10 +69,11 @@ public class ShopTests
         r.next = e.CreateObject("Next", panel.transform);
         r.buy = e.CreateObject("Buy", panel.transform, active: false);
         r.poor = e.CreateObject("Poor", panel.transform, active: false);
+        if (withMark) r.mark = e.CreateObject("Equipped", panel.transform, active: false);
         r.shop = new ItemSelection
         {
             ref_ItemData = r.catalogue, gunButtons = r.buttons, selectedBorder = r.borders, allItems = r.items,
-            priceBox = r.priceBox, nextBtn = r.next, purchaseBtn = r.buy, notEnoughCash = r.poor,
+            priceBox = r.priceBox, nextBtn = r.next, purchaseBtn = r.buy, notEnoughCash = r.poor, equippedMark = r.mark,
         };
         panel.AddComponent(r.shop);
         return r;
@@ -175,17 +180,57 @@ public class ShopTests
     }
 
     [Fact]
-    public void Taking_an_owned_item_chooses_it_and_closes_the_panel()
+    public void Taking_an_owned_item_equips_it_stores_the_choice_and_keeps_the_shop_open_showing_it_taken()
     {
         using var h = new TestHost();
-        var r = Build(h, cash: 5000);
+        var r = Build(h, cash: 5000, withMark: true);
         Open(r);
+        Assert.Equal("equipped", r.Action); // item 0 is the one taken on a fresh install
         r.shop.UpdateItemManually(2);
         r.shop.Purchase_Current_Item();
+        Assert.Equal("equip", r.Action);
         r.shop.SelectItem();
         Assert.Equal(2, r.catalogue.itemSelectedIndex);
-        Assert.Equal(new[] { "Menu" }, r.bar.Stack);
-        Assert.False(r.bar.guns.activeSelf);
+        Assert.Equal(2, h.Store.GetInt("ShopTestEquipped", -1));
+        Assert.Equal(new[] { "Menu", "Guns" }, r.bar.Stack);
+        Assert.True(r.bar.guns.activeSelf);
+        Assert.Equal(2, r.Shown);
+        Assert.Equal("equipped", r.Action);
+        r.shop.UpdateItemManually(0);
+        Assert.Equal("equip", r.Action);
+    }
+
+    [Fact]
+    public void Equip_on_an_item_not_owned_changes_nothing()
+    {
+        using var h = new TestHost();
+        var r = Build(h, withMark: true);
+        Open(r);
+        r.shop.UpdateItemManually(1);
+        r.shop.SelectItem();
+        Assert.Equal(0, r.catalogue.itemSelectedIndex);
+        Assert.False(h.Store.HasKey("ShopTestEquipped"));
+        Assert.Equal("buy", r.Action);
+    }
+
+    [Theory]
+    // with item 2 owned and taken: the items tapped after opening -> the item on show and what it offers
+    [InlineData(new int[0], 2, "equipped")]   // the panel opens on the item taken
+    [InlineData(new[] { 0 }, 0, "equip")]
+    [InlineData(new[] { 1 }, 1, "buy")]
+    [InlineData(new[] { 0, 2 }, 2, "equipped")]
+    public void The_panel_opens_on_the_item_taken_and_only_that_item_shows_equipped(int[] taps, int shown, string action)
+    {
+        using var h = new TestHost();
+        var r = Build(h, withMark: true);
+        r.catalogue.data.isItemAvailabe![2] = true;
+        r.catalogue.SaveAllData();
+        r.catalogue.itemSelectedIndex = 2;
+        Open(r);
+        foreach (var t in taps) r.shop.UpdateItemManually(t);
+        Assert.Equal(shown, r.Shown);
+        Assert.Equal(action, r.Action);
+        Assert.Equal(new[] { shown }, r.borders.Select((b, i) => (b, i)).Where(x => x.b.activeSelf).Select(x => x.i));
     }
 
     [Fact]

@@ -143,6 +143,34 @@ public class ShowcaseTests
         Assert.Equal(5f, MathF.Abs(Euler.Wrap180(Heading(o.transform))), 2);
     }
 
+    [Fact]
+    public void Each_rifle_rests_on_the_turntable_and_spins_about_its_own_middle()
+    {
+        using var h = new TestHost();
+        var stage = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Build(h.Engine);
+        stage.root.SetActive(true);
+        float top = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Origin.Y + Sniper.Game.Scenes.Menu.ShowcaseBuilder.TurntableTop;
+        var axis = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Origin;
+        foreach (var display in stage.rifles)
+        {
+            display.SetActive(true);
+            var (min0, max0) = Sniper.Game.Scenes.Menu.ShowcaseBuilder.WorldExtent(display);
+            var middle0 = (min0 + max0) / 2f;
+            Assert.True(new Vector2(middle0.X - axis.X, middle0.Z - axis.Z).Length() < 0.002f, $"{display.name}: middle {middle0 - axis} off the axis");
+            // the middle, as a point of the rifle, stays over the axis while it spins
+            var middleOnRifle = display.transform.InverseTransformPoint(middle0);
+            for (int frame = 0; frame <= 60; frame += 15)
+            {
+                var (min, _) = Sniper.Game.Scenes.Menu.ShowcaseBuilder.WorldExtent(display);
+                Assert.True(MathF.Abs(min.Y - top) < 0.005f, $"{display.name} frame {frame}: lowest point {min.Y - top:0.000} m off the turntable");
+                var middle = display.transform.TransformPoint(middleOnRifle);
+                Assert.True(new Vector2(middle.X - axis.X, middle.Z - axis.Z).Length() < 0.002f, $"{display.name} frame {frame}: middle {middle - axis} off the axis");
+                h.Step(15);
+            }
+            display.SetActive(false);
+        }
+    }
+
     // ---------------------------------------------------------------- scroll buttons
 
     private static (TestHost h, ScrollViewScript s, ScrollView view) Strip()

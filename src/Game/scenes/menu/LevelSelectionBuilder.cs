@@ -30,6 +30,7 @@ public static class LevelSelectionBuilder
         content.anchorMin = new Vector2(0, 0); content.anchorMax = new Vector2(0, 1); content.pivot = new Vector2(0, 0.5f);
         content.sizeDelta = new Vector2(contentWidth, 0);
         view.content = content;
+        view.stepSize = CardWidth + Gap; // arrows and wheel move by whole cards
 
         var selection = new LevelSelections { levels = new LevelsData[levels.Length] };
         var centres = new float[levels.Length];
@@ -45,12 +46,16 @@ public static class LevelSelectionBuilder
         var later = IconButton<ChevronIcon>(t, "ScrollLater", Center, new Vector2(ViewWidth / 2f + 44, 6), 56, null, UiTheme.Text);
         later.transform.Find("Icon")!.sceneObject.GetComponent<ChevronIcon>()!.pointsRight = true;
         HoldWiring.Wire(later, scroller.LeftDown, scroller.LeftUp);
+        later.onClick.AddListener(scroller.StepForward);
         var earlier = IconButton<ChevronIcon>(t, "ScrollEarlier", Center, new Vector2(-ViewWidth / 2f - 44, 6), 56, null, UiTheme.Text);
         HoldWiring.Wire(earlier, scroller.RightDown, scroller.RightUp);
+        earlier.onClick.AddListener(scroller.StepBack);
         viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });
 
         ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
         Label(t, "Hint", "Tap an open mission to choose it", 16, Bottom, new Vector2(0, -126), new Vector2(600, 22), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
+        // over the hint line, between the strip and the start button
+        selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -124), new Vector2(640, 38));
 
         root.sceneObject.AddComponent(selection);
         return selection;
@@ -92,6 +97,12 @@ public static class LevelSelectionBuilder
         Label(c, "Time", $"{seconds / 60}:{seconds % 60:00}", 20, TopRight, new Vector2(-16, 226), new Vector2(100, 26), TextAnchor.MiddleRight, FontStyle.Bold);
         Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 13, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
+        // won missions: a green tick badge in the sky's corner
+        var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Success, active: false);
+        done.raycastTarget = false;
+        AddIcon<TickIcon>(done.transform, "Tick", Left, new Vector2(8, 0), 16, Ink);
+        Label(done.transform, "DoneText", "DONE", 14, Center, new Vector2(10, 0), new Vector2(60, 26), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
+
         // the highlight: an amber frame round the card
         var select = Panel(c, "Selected", Center, Vector2.Zero, new Vector2(CardWidth + 10, CardHeight + 10), Color.Clear, active: false);
         select.Stretch(-5f);
@@ -107,6 +118,6 @@ public static class LevelSelectionBuilder
         lockVeil.raycastTarget = false;
         AddIcon<PadlockIcon>(lockVeil.transform, "Padlock", Center, new Vector2(0, -44), 60, new Color(0.85f, 0.87f, 0.9f));
 
-        return new LevelsData { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject };
+        return new LevelsData { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject, doneImg = done.sceneObject };
     }
 }

@@ -69,6 +69,20 @@ public sealed class CloseIcon : Icon
     }
 }
 
+/// <summary>A tick (done, taken).</summary>
+public sealed class TickIcon : Icon
+{
+    protected override void Draw(IRenderer r)
+    {
+        var c = C;
+        float s = R * 0.8f, th = MathF.Max(2f, R * 0.26f);
+        var knee = c + new Vector2(-s * 0.2f, s * 0.45f);
+        r.DrawLine(c + new Vector2(-s * 0.75f, -s * 0.05f), knee, th, color);
+        r.DrawLine(knee, c + new Vector2(s * 0.8f, -s * 0.6f), th, color);
+        r.DrawCircle(knee, th * 0.5f, color);
+    }
+}
+
 /// <summary>A chevron pointing left or right.</summary>
 public sealed class ChevronIcon : Icon
 {

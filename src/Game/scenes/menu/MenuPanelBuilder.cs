@@ -50,6 +50,9 @@ public static class MenuPanelBuilder
             x += width + 12;
         }
 
+        // above the links: what became of the address a link button opened
+        handler.linkMessage = Message(c, "LinkMessage", BottomLeft, new Vector2(60, -80), new Vector2(640, 60));
+
         // the free-cash offer: a rewarded video pays 500
         var offer = CardPanel(c, "FreeCash", BottomRight, new Vector2(-32, -28), new Vector2(300, 132));
         AddIcon<CoinIcon>(offer.transform, "Coin", TopLeft, new Vector2(18, 18), 44, Color.White);

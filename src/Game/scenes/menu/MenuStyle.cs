@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Menu;
 using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
 using static Sniper.Game.Scenes.Ui.UiKit;
@@ -37,6 +38,19 @@ public static class MenuStyle
         var s = Label(parent, "Subtitle", subtitle, 18, TopLeft, at + new Vector2(0, 70), new Vector2(760, 26), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
         s.shadow = true;
         return t;
+    }
+
+    /// <summary>A message box that fades in and out (hidden until a message comes), one or two lines.</summary>
+    public static MenuMessage Message(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var box = Panel(parent, name, anchor, pos, size, new Color(0.16f, 0.12f, 0.06f, 0.96f), active: false);
+        box.outline = 2f;
+        box.outlineColor = UiTheme.Accent;
+        box.raycastTarget = false;
+        var text = Label(box.transform, "Text", "", 18, Center, Vector2.Zero, size - new Vector2(24, 8), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var message = new MenuMessage { text = text, box = box };
+        box.sceneObject.AddComponent(message);
+        return message;
     }
 
     /// <summary>A button that calls <paramref name="onClick"/> (not a named handler).</summary>

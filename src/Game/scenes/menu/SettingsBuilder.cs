@@ -38,6 +38,8 @@ public static class SettingsBuilder
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
 
+        // below the card: what became of the address a link button opened
+        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 290), new Vector2(640, 60));
         root.sceneObject.AddComponent(setting);
         return setting;
     }

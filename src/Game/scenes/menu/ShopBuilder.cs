@@ -84,6 +84,15 @@ public static class ShopBuilder
         var buy = ActionButton(action.transform, "Purchase", "BUY", Bottom, new Vector2(0, -20), new Vector2(260, 74), selection.Purchase_Current_Item, ButtonLook.Primary, 30);
         buy.sceneObject.SetActive(false);
         var equip = ActionButton(action.transform, "Equip", "EQUIP", Bottom, new Vector2(0, -20), new Vector2(260, 74), selection.SelectItem, ButtonLook.Primary, 30);
+        // the item already taken: a greyed, unclickable button with a tick where EQUIP would be
+        var taken = ActionButton(action.transform, "Equipped", "", Bottom, new Vector2(0, -20), new Vector2(260, 74), null, ButtonLook.Secondary, 30);
+        taken.interactable = false;
+        taken.disabledColor = Color.White;
+        taken.GetComponent<Image>()!.outlineColor = UiTheme.Success;
+        taken.transform.Find("Label")!.sceneObject.SetActive(false);
+        AddIcon<TickIcon>(taken.transform, "Tick", Left, new Vector2(40, 0), 30, UiTheme.Success);
+        Label(taken.transform, "Caption", "EQUIPPED", 28, Center, new Vector2(16, 0), new Vector2(200, 74), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Success);
+        taken.sceneObject.SetActive(false);
         var poor = Panel(action.transform, "NotEnoughCash", Top, new Vector2(0, -44), new Vector2(260, 36), new Color(0.85f, 0.28f, 0.23f, 0.92f), active: false);
         poor.raycastTarget = false;
         Label(poor.transform, "NotEnoughCashText", "NOT ENOUGH CASH", 17, Center, Vector2.Zero, new Vector2(260, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -91,6 +100,7 @@ public static class ShopBuilder
         selection.purchaseBtn = buy.sceneObject;
         selection.nextBtn = equip.sceneObject;
         selection.notEnoughCash = poor.sceneObject;
+        selection.equippedMark = taken.sceneObject;
 
         Label(t, "DragHint", "Drag the item to turn it", 15, Bottom, new Vector2(0, -ButtonHeight - 104), new Vector2(400, 22), TextAnchor.MiddleCenter, FontStyle.Regular, new Color(1, 1, 1, 0.5f));
 

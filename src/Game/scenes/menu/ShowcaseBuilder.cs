@@ -73,16 +73,52 @@ public static class ShowcaseBuilder
         return o;
     }
 
+    /// <summary>Height of the turntable's top face in the studio (the plinth's top disc).</summary>
+    public const float TurntableTop = -0.385f;
+
     private static SceneObject RifleDisplay(Engine engine, Transform parent, RifleSpec spec, int i)
     {
-        var display = Display(engine, parent, "RifleDisplay" + i, 0.8f, -0.13f);
+        var display = Display(engine, parent, "RifleDisplay" + i, 0.8f, TurntableTop);
         var model = RifleModel.Build(engine, display.transform, spec.Look);
-        // lying across the view, muzzle to the right, centred on the turntable's axis
-        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
-        float middle = (0.54f + (-0.2f - spec.Look.BarrelLength - (spec.Look.Suppressor ? 0.16f : 0f))) / 2f;
-        model.transform.rotation = across;
-        model.transform.position = display.transform.position - Vector3.Transform(new Vector3(0, -0.02f, middle), across);
+        // lying across the view, muzzle to the right
+        model.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        model.transform.position = display.transform.position;
+        SitOnAxis(model, display.transform.position);
         return display;
+    }
+
+    /// <summary>
+    /// Moves a model so that the middle of its extent stands on the turntable's axis and its lowest
+    /// point rests on <paramref name="floor"/>: the spin then turns it about its own centre.
+    /// </summary>
+    public static void SitOnAxis(SceneObject model, Vector3 floor)
+    {
+        var (min, max) = WorldExtent(model);
+        if (min.X > max.X) return;
+        var centre = (min + max) * 0.5f;
+        model.transform.position += new Vector3(floor.X - centre.X, floor.Y - min.Y, floor.Z - centre.Z);
+    }
+
+    /// <summary>The world-space box round every mesh of an object and its children.</summary>
+    public static (Vector3 min, Vector3 max) WorldExtent(SceneObject o)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var mr in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (mr.mesh == null) continue;
+            var m = mr.transform.localToWorldMatrix;
+            var a = mr.mesh.boundsMin;
+            var b = mr.mesh.boundsMax;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return (min, max);
     }
 
     private static SceneObject BulletDisplay(Engine engine, Transform parent, BulletType type, int i)
