@@ -152,10 +152,11 @@ public sealed partial class Autoplay
         if (!ScopeSettled(gun) || view.kick > 0.05f || sightings[target].last != now) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(now > gun.timefire + gun.FireRate)) return;
         if (target != lastShotTarget && now - lastShotTime < SwitchTargetSeconds) return;
-        if (engine.FindObjectOfType<ScoreManager>() is { showdistance: true }) return;
         if (CivilianUnderCrosshair(eye, fwd) || CivilianOnFlight(eye, fwd, speed, distance + 20f)) return;
-        bool lastShot = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true && gun.isLastEnemy
-            && gun.enemyTarget != null && gun.enemyTarget.transform.IsChildOf(target.transform);
+        bool armed = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
+        // a breath before the kill shot: the last kill's label would sit over the bullet's view
+        if (armed && engine.FindObjectOfType<ScoreManager>() is { showdistance: true }) return;
+        bool lastShot = armed && gun.isLastEnemy && gun.enemyTarget != null && gun.enemyTarget.transform.IsChildOf(target.transform);
         holder.fireHeld = true;
         LogShot(target.name, distance, lastShot);
         lastShotTime = now;
