@@ -106,9 +106,15 @@ public sealed partial class Autoplay
             return;
         }
 
-        bool torsoSeen = Visible(eye, PartPoint(target, CharacterModel.Torso), target);
-        var point = PartPoint(target, torsoSeen ? CharacterModel.Torso : CharacterModel.Head);
-        Track(point);
+        // a target out of sight for a moment is aimed at where it was last seen
+        bool inSight = sightings[target].last == now;
+        if (inSight)
+        {
+            bool torsoSeen = Visible(eye, PartPoint(target, CharacterModel.Torso), target);
+            Track(PartPoint(target, torsoSeen ? CharacterModel.Torso : CharacterModel.Head));
+        }
+        if (!hasLastPoint) return;
+        var point = lastTargetPoint;
         float speed = MuzzleVelocity(gun);
         float distance = Vector3.Distance(eye, point);
         float flight = distance / speed;
@@ -149,7 +155,7 @@ public sealed partial class Autoplay
         if (off > 2.5f * tolerance) { onTargetSince = float.NaN; return; }
         if (float.IsNaN(onTargetSince)) onTargetSince = now;
         if (off > tolerance || now - onTargetSince < 0.15f) return;
-        if (!ScopeSettled(gun) || view.kick > 0.05f || sightings[target].last != now) return;
+        if (!ScopeSettled(gun) || view.kick > 0.05f || !inSight) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(now > gun.timefire + gun.FireRate)) return;
         if (target != lastShotTarget && now - lastShotTime < SwitchTargetSeconds) return;
         if (CivilianUnderCrosshair(eye, fwd) || CivilianOnFlight(eye, fwd, speed, distance + 20f)) return;

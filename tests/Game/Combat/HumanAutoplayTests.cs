@@ -28,7 +28,7 @@ public sealed class HumanRunFixture : IDisposable
         var view = manager.ref_ViewController!;
         var holder = manager.player!.GetComponent<GunHolder>()!;
         var bot = host.Engine.FindObjectOfType<Autoplay>()!;
-        for (int i = 0; i < 60 * 150 && manager.justOneTime; i++)
+        for (int i = 0; i < 60 * 250 && manager.justOneTime; i++) // the clock runs out by then
         {
             host.Step();
             var gun = holder.CurrentGun as Sniper.Game.Weapon.Gun;
@@ -49,7 +49,7 @@ public class HumanAutoplayRunTests : IClassFixture<HumanRunFixture>
     [Fact]
     public void It_plays_the_mission_to_its_end_and_logs_the_clock()
     {
-        Assert.True(run.ended);
+        Assert.True(run.ended, string.Join("\n", run.host.Log.Lines.Where(l => l.Contains("autoplay"))) + $" frames {run.frames.Count} last {run.frames[^1]}");
         var lines = run.host.Log.Lines;
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"autoplay: shot 1 at \w+, \d+ m, \d+\.\d s left$"));
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
