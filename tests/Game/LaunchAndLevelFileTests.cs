@@ -17,6 +17,23 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay", false, false)]
+    [InlineData("--autoplay human", true, false)]
+    [InlineData("--autoplay human --headless", true, true)]
+    [InlineData("--autoplay --headless", false, true)]
+    [InlineData("--headless --autoplay human", true, true)]
+    public void Autoplay_takes_an_optional_human_pace(string line, bool human, bool headless)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(human, o.AutoplayHuman);
+        Assert.Equal(headless, o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "humans")]
+    [InlineData("human", null)]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "x")]
     [InlineData("--level", "-1")]
