@@ -1,18 +1,30 @@
+using System.Globalization;
 using Sniper.Game.Core;
+using Sniper.Game.Enemies;
 using Sniper.Platform;
 
 namespace Sniper.Game;
 
 /// <summary>
 /// The built-in player of scripted runs. In the menu it starts the selected level; a mission ends the
-/// run with exit code 0 on a win and 3 on a failure.
+/// run with exit code 0 on a win and 3 on a failure. It plays either by snapping onto each target or,
+/// <see cref="humanPaced"/>, with a person's reaction, turning speed and aim.
 /// </summary>
 public sealed partial class Autoplay : Component
 {
     public const int WinExitCode = 0, FailExitCode = 3;
 
     public FrameLoop? loop;
+    /// <summary>Plays at a person's pace instead of snapping onto each target.</summary>
+    public bool humanPaced;
     private float menuWait;
+
+    /// <summary>Shots the built-in player fired in this mission (logs and tests read it).</summary>
+    public int shotsFired { get; private set; }
+    /// <summary>Damaging hits the player's body took in this mission.</summary>
+    public int hitsTaken { get; private set; }
+    private DamageManager? body;
+    private int bodyHp = int.MinValue;
 
     protected override void onTick()
     {
@@ -25,15 +37,49 @@ public sealed partial class Autoplay : Component
         if (scene != SceneNames.GamePlay) return;
         menuWait = 0;
         var manager = GameController.Instance.ref_LevelManager;
+        CountHits(manager);
         if (manager == null || manager.justOneTime)
         {
-            PlayMission();
+            if (humanPaced) PlayLikeAPerson();
+            else PlayMission();
             return;
         }
         var won = manager.gameWin;
-        engine.Log.Info(won ? "autoplay: mission won" : $"autoplay: mission failed ({manager.gameFailNote})");
+        var outcome = won ? "autoplay: mission won" : $"autoplay: mission failed ({manager.gameFailNote})";
+        engine.Log.Info($"{outcome}, {Count(shotsFired, "shot", "shots")}, {TimeLeftText()} s left, {Count(hitsTaken, "hit", "hits")} taken");
         loop?.RequestExit(won ? WinExitCode : FailExitCode);
         enabled = false;
+    }
+
+    private static string Count(int n, string one, string many) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
+
+    /// <summary>The mission clock's seconds left, as the shot and summary lines give it.</summary>
+    private static string TimeLeftText()
+    {
+        var timer = GameController.Instance.ref_Timer;
+        float left = timer == null ? 0f : MathF.Max(0f, timer.timeLeft);
+        return left.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Counts each frame the player's hit points drop as one hit taken.</summary>
+    private void CountHits(Mission.LevelManager? manager)
+    {
+        if (body == null || !Engine.Exists(body))
+        {
+            body = manager?.player?.transform.Find("PlayerBody")?.sceneObject.GetComponent<DamageManager>();
+            bodyHp = body?.hp ?? int.MinValue;
+            return;
+        }
+        if (body.hp < bodyHp) hitsTaken++;
+        bodyHp = body.hp;
+    }
+
+    /// <summary>The log line of a shot: whom at, how far, and the mission clock.</summary>
+    private void LogShot(string target, float distance, bool lastEnemy)
+    {
+        shotsFired++;
+        engine.Log.Info($"autoplay: shot {shotsFired} at {target}, {distance:0} m{(lastEnemy ? ", the last enemy" : "")}, {TimeLeftText()} s left");
     }
 
     /// <summary>
@@ -64,4 +110,6 @@ public sealed partial class Autoplay : Component
 
     /// <summary>Aiming and firing join here once the mission has targets.</summary>
     partial void PlayMission();
+    /// <summary>The same at a person's pace.</summary>
+    partial void PlayLikeAPerson();
 }

@@ -22,13 +22,7 @@ public sealed partial class Autoplay
     private const float Tolerance = 0.11f;
 
     private SceneObject? aimTarget;
-    private Vector3 lastTargetPoint, targetVelocity;
-    private bool hasLastPoint;
     private float steadySince;
-    private readonly List<RaycastHit> pathHits = new(16);
-
-    /// <summary>Shots the built-in player fired in this mission (logs and tests read it).</summary>
-    public int shotsFired { get; private set; }
 
     partial void PlayMission()
     {
@@ -47,8 +41,7 @@ public sealed partial class Autoplay
         var eye = cam.transform.position;
         var target = Choose(meta, eye, view, cam);
         if (target == null) { aimTarget = null; return; }
-        var torso = target.transform.Find(CharacterModel.ModelName)?.FindDeep(CharacterModel.Parts[CharacterModel.Torso].Name);
-        var point = torso != null ? torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter) : target.transform.position + Vector3.UnitY;
+        var point = PartPoint(target, CharacterModel.Torso);
         Track(point);
 
         bool lastShot = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
@@ -71,7 +64,7 @@ public sealed partial class Autoplay
         if (error < 2.5f) Scope(gun, holder, distance);
         if (error > 0.02f) { steadySince = Time.time; return; }
         if (!gun.Zooming || !cam.isActiveAndEnabled || Time.time - steadySince < 0.15f) return;
-        if (!ScopeSettled(gun, distance)) return;
+        if (!ScopeSettled(gun)) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(Time.time > gun.timefire + gun.FireRate)) return;
         if (CivilianUnderCrosshair(eye, fwd)) return;
         if (lastShot)
@@ -82,8 +75,7 @@ public sealed partial class Autoplay
         }
         else if (!WillStrike(eye, fwd, speed, target, point)) return;
         holder.fireHeld = true;
-        shotsFired++;
-        engine.Log.Info($"autoplay: shot {shotsFired} at {target.name}, {distance:0} m{(lastShot ? ", the last enemy" : "")}");
+        LogShot(target.name, distance, lastShot);
     }
 
     /// <summary>The enemy to shoot: the current one while it lives and shows, else an alert soldier, else the nearest.</summary>
@@ -106,35 +98,6 @@ public sealed partial class Autoplay
         if (best != aimTarget) { hasLastPoint = false; targetVelocity = Vector3.Zero; }
         aimTarget = best;
         return best;
-    }
-
-    private static bool InLimits(ViewController view, Camera cam, Vector3 point)
-    {
-        // the look angles that would put the point in the middle, against the view's limits
-        var fwd = cam.transform.forward;
-        var to = Vector3.Normalize(point - cam.transform.position);
-        float x = view.rotationX + Euler.Wrap180(Yaw(fwd) - Yaw(to));
-        float y = view.rotationY + Pitch(to) - Pitch(fwd);
-        return x >= view.minimumX + 0.5f && x <= view.maximumX - 0.5f && y >= view.minimumY + 0.5f && y <= view.maximumY - 0.5f;
-    }
-
-    private bool Visible(Vector3 eye, Vector3 point, SceneObject enemy)
-    {
-        var d = point - eye;
-        return engine.PhysicsWorld.Raycast(eye, d, out var hit, d.Length() + 1f) && hit.collider.transform.IsChildOf(enemy.transform);
-    }
-
-    private void Track(Vector3 point)
-    {
-        float dt = Time.deltaTime;
-        if (hasLastPoint && dt > 0f)
-        {
-            var v = (point - lastTargetPoint) / dt;
-            v.Y = 0f;
-            targetVelocity = Vector3.Lerp(targetVelocity, v, 0.2f);
-        }
-        lastTargetPoint = point;
-        hasLastPoint = true;
     }
 
     /// <summary>Where to point so a bullet of <paramref name="speed"/> meets the walking target, drop included.</summary>
@@ -161,73 +124,14 @@ public sealed partial class Autoplay
         var miss = at - (point + targetVelocity * t);
         miss -= fwd * Vector3.Dot(miss, fwd);
         if (miss.Length() > Tolerance) return false;
-        var world = engine.PhysicsWorld;
-        var from = eye;
-        const int segments = 8;
         float stopAt = MathF.Max(0f, t - 1.2f / speed);
-        for (int i = 1; i <= segments; i++)
-        {
-            float ti = stopAt * i / segments;
-            var to = eye + fwd * speed * ti - new Vector3(0, 0.5f * Gravity * ti * ti, 0);
-            var seg = to - from;
-            float len = seg.Length();
-            if (len > 1e-4f)
-            {
-                world.RaycastAll(from, seg, len, pathHits);
-                for (int h = 0; h < pathHits.Count; h++)
-                {
-                    var hit = pathHits[h];
-                    if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
-                    if (hit.collider.transform.IsChildOf(target.transform)) return true;
-                    return false;
-                }
-            }
-            from = to;
-        }
-        return true;
-    }
-
-    internal bool CivilianUnderCrosshair(Vector3 eye, Vector3 fwd)
-    {
-        if (!engine.PhysicsWorld.Raycast(eye, fwd, out var hit, 3000f)) return false;
-        var part = hit.collider.GetComponent<Hit_Body>();
-        return part != null && part.CivilianTag.Length > 0 && hit.collider.sceneObject.tag == part.CivilianTag;
+        return !FirstOnFlight(eye, fwd, speed, stopAt, out var first) || first.collider.transform.IsChildOf(target.transform);
     }
 
     /// <summary>Scopes in at the step that frames the target: wider when near, narrower when far.</summary>
     private static void Scope(AnimatedGun gun, GunHolder holder, float distance)
     {
         if (!gun.Zooming) holder.Zoom();
-        var bar = gun.GetComponent<GunZoomController>()?.bar;
-        if (bar == null || gun.ZoomFOVLists.Length == 0) return;
-        float wantFov = 2f * MathF.Atan(8f / MathF.Max(distance, 1f)) * Euler.Rad2Deg;
-        int steps = Math.Max(1, bar.numberOfSteps);
-        float bestValue = 0f;
-        for (int stop = 0; stop < steps; stop++)
-        {
-            float value = steps == 1 ? 0f : stop / (float)(steps - 1);
-            int index = Math.Clamp(GunZoomController.StepOf(value, steps), 0, gun.ZoomFOVLists.Length - 1);
-            if (gun.ZoomFOVLists[index] >= wantFov) bestValue = value;
-        }
-        if (MathF.Abs(bar.value - bestValue) > 1e-3f) bar.value = bestValue;
+        SetZoomFor(gun, distance);
     }
-
-    private static bool ScopeSettled(AnimatedGun gun, float distance)
-    {
-        var bar = gun.GetComponent<GunZoomController>()?.bar;
-        var cam = gun.NormalCamera;
-        if (bar == null || cam == null || gun.ZoomFOVLists.Length == 0) return true;
-        int index = Math.Clamp(GunZoomController.StepOf(bar.value, bar.numberOfSteps), 0, gun.ZoomFOVLists.Length - 1);
-        return MathF.Abs(cam.fieldOfView - gun.ZoomFOVLists[index]) < 0.25f;
-    }
-
-    private static float MuzzleVelocity(AnimatedGun gun)
-    {
-        foreach (var spec in RifleSpec.All)
-            if (gun.sceneObject.name == "Rifle " + spec.Name) return spec.MuzzleVelocity;
-        return 800f;
-    }
-
-    private static float Yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;
-    private static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Euler.Rad2Deg;
 }

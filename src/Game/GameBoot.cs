@@ -20,7 +20,7 @@ public static class GameBoot
         var host = engine.CreateObject("-Host");
         engine.DontDestroyOnLoad(host);
         host.AddComponent(new HostKeys());
-        if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop });
+        if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
 
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);

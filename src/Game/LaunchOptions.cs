@@ -14,10 +14,12 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The built-in player plays at a person's pace ("--autoplay human").</summary>
+    public bool AutoplayHuman { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
-        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay]";
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -35,7 +37,10 @@ public sealed record LaunchOptions
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
-                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");

@@ -18,6 +18,12 @@ public sealed class ScopeOverlay : Widget
     public Color glow = new(0.9f, 0.2f, 0.15f, 0.9f);
     /// <summary>Radius of the field as a fraction of the screen height.</summary>
     public float fieldRadius = 0.46f;
+    /// <summary>Where the heavy posts end, as a fraction of the field's radius.</summary>
+    public const float PostGap = 0.55f;
+    /// <summary>Dot steps from the centre to a post: the mil dots sit at steps 1 to 4.</summary>
+    public const int StepsPerGap = 5;
+    /// <summary>The marks below the centre a shooter can hold on, in dot steps: dots, the ticks between them, the post.</summary>
+    public static readonly float[] HoldoverMarks = { 1f, 1.5f, 2f, 2.5f, 3f, 3.5f, 4f, 5f };
 
     /// <summary>The camera seen through the scope; null leaves every camera as it is and paints the surround.</summary>
     public Camera? view
@@ -180,7 +186,7 @@ public sealed class ScopeOverlay : Widget
 
         float th = MathF.Max(1f, 1.4f * scale);
         float post = MathF.Max(3f, 6f * scale);
-        float gap = rad * 0.55f;
+        float gap = rad * PostGap;
         // thin centre cross
         r.DrawLine(new Vector2(c.X - gap, c.Y), new Vector2(c.X + gap, c.Y), th, reticle);
         r.DrawLine(new Vector2(c.X, c.Y - gap), new Vector2(c.X, c.Y + gap), th, reticle);
@@ -190,7 +196,7 @@ public sealed class ScopeOverlay : Widget
         r.DrawLine(new Vector2(c.X, c.Y + gap), new Vector2(c.X, c.Y + rad), post, reticle);
         r.DrawLine(new Vector2(c.X, c.Y - rad), new Vector2(c.X, c.Y - gap), post * 0.6f, reticle);
         // mil dots
-        float step = gap / 5f;
+        float step = gap / StepsPerGap;
         for (int i = 1; i <= 4; i++)
         {
             float d = step * i;

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Sniper.Game.Scenes.Characters;
+using Sniper.Game.Weapon;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game;
+
+/// <summary>What both built-in players share: sight lines, the bullet's flight in thought, the scope's steps.</summary>
+public sealed partial class Autoplay
+{
+    private Vector3 lastTargetPoint, targetVelocity;
+    private bool hasLastPoint;
+    private readonly List<RaycastHit> pathHits = new(16);
+
+    /// <summary>Whether the look angles that put the point in the middle lie inside the view's limits.</summary>
+    private static bool InLimits(ViewController view, Camera cam, Vector3 point)
+    {
+        var fwd = cam.transform.forward;
+        var to = Vector3.Normalize(point - cam.transform.position);
+        float x = view.rotationX + Euler.Wrap180(Yaw(fwd) - Yaw(to));
+        float y = view.rotationY + Pitch(to) - Pitch(fwd);
+        return x >= view.minimumX + 0.5f && x <= view.maximumX - 0.5f && y >= view.minimumY + 0.5f && y <= view.maximumY - 0.5f;
+    }
+
+    /// <summary>Whether the first thing on the straight line to the point is part of the enemy.</summary>
+    private bool Visible(Vector3 eye, Vector3 point, SceneObject enemy)
+    {
+        var d = point - eye;
+        return engine.PhysicsWorld.Raycast(eye, d, out var hit, d.Length() + 1f) && hit.collider.transform.IsChildOf(enemy.transform);
+    }
+
+    /// <summary>The middle of a body part's box in the world, or a metre above the feet without a model.</summary>
+    private static Vector3 PartPoint(SceneObject character, int part)
+    {
+        var spec = CharacterModel.Parts[part];
+        var t = character.transform.Find(CharacterModel.ModelName)?.FindDeep(spec.Name);
+        return t != null ? t.TransformPoint(spec.BoxCenter) : character.transform.position + Vector3.UnitY;
+    }
+
+    /// <summary>Follows a target point from frame to frame for its walking velocity (smoothed, level).</summary>
+    private void Track(Vector3 point)
+    {
+        float dt = Time.deltaTime;
+        if (hasLastPoint && dt > 0f)
+        {
+            var v = (point - lastTargetPoint) / dt;
+            v.Y = 0f;
+            targetVelocity = Vector3.Lerp(targetVelocity, v, 0.2f);
+        }
+        lastTargetPoint = point;
+        hasLastPoint = true;
+    }
+
+    private void ForgetTrack()
+    {
+        hasLastPoint = false;
+        targetVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Flies a bullet fired along <paramref name="fwd"/> in thought, in straight pieces along its
+    /// falling path, for <paramref name="seconds"/>: the first collider it meets, if any.
+    /// </summary>
+    internal bool FirstOnFlight(Vector3 eye, Vector3 fwd, float speed, float seconds, out RaycastHit first)
+    {
+        var world = engine.PhysicsWorld;
+        var from = eye;
+        const int segments = 8;
+        for (int i = 1; i <= segments; i++)
+        {
+            float ti = seconds * i / segments;
+            var to = eye + fwd * speed * ti - new Vector3(0, 0.5f * Gravity * ti * ti, 0);
+            var seg = to - from;
+            float len = seg.Length();
+            if (len > 1e-4f)
+            {
+                world.RaycastAll(from, seg, len, pathHits);
+                for (int h = 0; h < pathHits.Count; h++)
+                {
+                    var hit = pathHits[h];
+                    if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+                    first = hit;
+                    return true;
+                }
+            }
+            from = to;
+        }
+        first = default;
+        return false;
+    }
+
+    internal bool CivilianUnderCrosshair(Vector3 eye, Vector3 fwd) =>
+        engine.PhysicsWorld.Raycast(eye, fwd, out var hit, 3000f) && IsCivilian(hit.collider);
+
+    /// <summary>Whether the first thing a bullet would meet on its way out to <paramref name="range"/> is a civilian or police agent.</summary>
+    internal bool CivilianOnFlight(Vector3 eye, Vector3 fwd, float speed, float range) =>
+        FirstOnFlight(eye, fwd, speed, range / speed, out var hit) && IsCivilian(hit.collider);
+
+    private static bool IsCivilian(Collider collider)
+    {
+        var part = collider.GetComponent<Hit_Body>();
+        return part != null && part.CivilianTag.Length > 0 && collider.sceneObject.tag == part.CivilianTag;
+    }
+
+    /// <summary>Sets the scope's slider to the step that frames the target: wider when near, narrower when far.</summary>
+    private static void SetZoomFor(AnimatedGun gun, float distance)
+    {
+        var bar = gun.GetComponent<GunZoomController>()?.bar;
+        if (bar == null || gun.ZoomFOVLists.Length == 0) return;
+        float wantFov = 2f * MathF.Atan(8f / MathF.Max(distance, 1f)) * Euler.Rad2Deg;
+        int steps = Math.Max(1, bar.numberOfSteps);
+        float bestValue = 0f;
+        for (int stop = 0; stop < steps; stop++)
+        {
+            float value = steps == 1 ? 0f : stop / (float)(steps - 1);
+            int index = Math.Clamp(GunZoomController.StepOf(value, steps), 0, gun.ZoomFOVLists.Length - 1);
+            if (gun.ZoomFOVLists[index] >= wantFov) bestValue = value;
+        }
+        if (MathF.Abs(bar.value - bestValue) > 1e-3f) bar.value = bestValue;
+    }
+
+    /// <summary>The field of view the scope's slider asks for.</summary>
+    private static float ZoomStepFov(AnimatedGun gun)
+    {
+        var bar = gun.GetComponent<GunZoomController>()?.bar;
+        var cam = gun.NormalCamera;
+        if (gun.ZoomFOVLists.Length == 0) return cam?.fieldOfView ?? 60f;
+        int index = bar == null ? gun.IndexZoom : GunZoomController.StepOf(bar.value, bar.numberOfSteps);
+        return gun.ZoomFOVLists[Math.Clamp(index, 0, gun.ZoomFOVLists.Length - 1)];
+    }
+
+    private static bool ScopeSettled(AnimatedGun gun)
+    {
+        var cam = gun.NormalCamera;
+        return cam == null || gun.ZoomFOVLists.Length == 0 || MathF.Abs(cam.fieldOfView - ZoomStepFov(gun)) < 0.25f;
+    }
+
+    private static float MuzzleVelocity(AnimatedGun gun)
+    {
+        foreach (var spec in RifleSpec.All)
+            if (gun.sceneObject.name == "Rifle " + spec.Name) return spec.MuzzleVelocity;
+        return 800f;
+    }
+
+    private static float Yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;
+    private static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Euler.Rad2Deg;
+}
