@@ -73,6 +73,9 @@ public sealed partial class EnemyAdvanced : Component
         characterController = GetComponent<CharacterController>();
         ownCollider = GetComponent<Collider>();
         animator ??= GetComponent<Animator>();
+        // the fixed steps run so far, on the grid they keep from the start
+        float step = Time.fixedDeltaTime;
+        fixedStep = step > 0f ? (int)MathF.Floor((Time.time - Time.deltaTime) / step + 1e-3f) : 0;
         Invoke(nameof(SetAttribute), 1f);
     }
 
@@ -111,9 +114,12 @@ public sealed partial class EnemyAdvanced : Component
                 transform.rotation = Quaternion.Slerp(transform.rotation, want, Math.Clamp(5f * dt, 0f, 1f));
             }
         }
+        if (isAlert) BeginReaction();
         if (Target != null && !Engine.Exists(Target)) Target = null;
         if (Target == null) Wander(dt, pos);
         else Engage(dt, pos, Target);
+        // rolls not taken this frame (no check, player out of sight) lapse
+        stepsPending = 0;
 
         if (!isGrounded) fallvelocity += GravityMult * Gravity * dt;
         moveDirection.Y = fallvelocity;

@@ -10,11 +10,78 @@ public sealed partial class EnemyAdvanced
     public const string PlayerTag = "Player";
     public const float ReleaseDelay = 0.4f;
 
-    private static readonly WaitForSeconds release = new(ReleaseDelay);
+    /// <summary>Seconds from becoming alert to the earliest shot (turning, finding cover, aiming).</summary>
+    public float ReactionTime;
+    /// <summary>Each soldier's reaction differs from <see cref="ReactionTime"/> by up to this, either way.</summary>
+    public float ReactionJitter;
+    /// <summary>Spread of the first round; each round after it is <see cref="SpreadStep"/> tighter, down to <see cref="ShootSpread"/>.</summary>
+    public float FirstSpread;
+    public float SpreadStep;
 
-    /// <summary>Starts a shot when the player is in sight and the rate and delay allow it.</summary>
+    /// <summary>Fixed steps run since the last tick: each one is one roll of <see cref="ShootRate"/>.</summary>
+    internal int stepsPending;
+    /// <summary>Index of the last fixed step run, counted from the start of the game's time.</summary>
+    internal int fixedStep;
+    /// <summary>Game time of the last fixed step run (the fire decision's clock).</summary>
+    internal float stepClock => fixedStep * Time.fixedDeltaTime;
+    // the soldier's own dice, seeded from the game's random when he first reacts: what other objects
+    // draw afterwards, and in which frame, does not change when he fires or where his rounds go
+    private uint diceSeed;
+    private RandomSource? dice;
+    /// <summary>Step time from which a shot may start, once the reaction has begun.</summary>
+    internal float readyAt;
+    internal bool reacting;
+    /// <summary>Shots started so far (each one tightens the aim).</summary>
+    internal int shotsTaken;
+
+    /// <summary>Spread of the next shot, in hundredths of a metre each way.</summary>
+    public float CurrentSpread => MathF.Max(ShootSpread, FirstSpread - shotsTaken * SpreadStep);
+
+    protected override void onPhysicsTick()
+    {
+        stepsPending++;
+        fixedStep++;
+    }
+
+    private RandomSource Dice()
+    {
+        if (dice == null)
+        {
+            diceSeed = (uint)Random.Range(0, int.MaxValue);
+            dice = new RandomSource((int)diceSeed);
+        }
+        return dice;
+    }
+
+    /// <summary>The roll (0..98) of fixed step <paramref name="step"/>: the same whichever frame the step fell in.</summary>
+    internal int StepRoll(int step)
+    {
+        Dice();
+        uint z = diceSeed + (uint)step * 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        return (int)((z ^ (z >> 16)) % 99u);
+    }
+
+    /// <summary>The first time the soldier is alert (or about to shoot), its reaction starts.</summary>
+    internal void BeginReaction()
+    {
+        if (reacting) return;
+        reacting = true;
+        float r = ReactionTime;
+        if (ReactionJitter > 0f) r += Dice().Range(-ReactionJitter, ReactionJitter);
+        readyAt = stepClock + MathF.Max(0f, r);
+    }
+
+    /// <summary>
+    /// Starts a shot when the player is in sight and the rate, the reaction and the delay allow it.
+    /// The rate is rolled once for every fixed step since the last check, at that step's time and
+    /// with that step's own roll, so the soldier fires as often on a slow machine as on a fast one.
+    /// </summary>
     public void CheckForShoot(Vector3 posShot)
     {
+        int steps = stepsPending;
+        stepsPending = 0;
         if (Target == null) return;
         var targetPos = Target.transform.position;
         targetPosition = targetPos;
@@ -22,25 +89,40 @@ public sealed partial class EnemyAdvanced
         if (aim.LengthSquared() < 1e-10f) return;
         aim = Vector3.Normalize(aim);
         if (!engine.PhysicsWorld.Raycast(posShot, aim, out var hit, 10000f) || !hit.collider.sceneObject.CompareTag(PlayerTag)) return;
-        if (!(ShootRate * 100f > Random.Range(0, 99))) return;
-        if (!(Time.time > shoottemp + ShootDelay)) return;
-        startShooting = true;
-        animator?.SetTrigger("Shoot");
-        StartRoutine(SpawnBullet(posShot));
-        shoottemp = Time.time;
+        BeginReaction();
+        float step = Time.fixedDeltaTime;
+        for (int i = steps - 1; i >= 0; i--)
+        {
+            float at = (fixedStep - i) * step;
+            if (!(ShootRate * 100f > StepRoll(fixedStep - i))) continue;
+            if (!(at > shoottemp + ShootDelay)) continue;
+            if (at < readyAt) continue;
+            startShooting = true;
+            animator?.SetTrigger("Shoot");
+            // the aim's error is drawn as the shot starts, in the order of the rolls, so it does not
+            // depend on which frame the release falls in
+            float s = CurrentSpread;
+            var d = Dice();
+            var spread = new Vector3(d.Range(-s, s), d.Range(-s, s), d.Range(-s, s)) / 100f;
+            shotsTaken++;
+            StartRoutine(SpawnBullet(posShot, spread, at));
+            shoottemp = at;
+        }
     }
 
-    /// <summary>The shot leaves the muzzle 0.4 s after it started, aimed with spread.</summary>
-    public IEnumerator SpawnBullet(Vector3 posShot)
+    /// <summary>
+    /// The shot leaves the muzzle 0.4 s of game time after the step it started in (<paramref name="startedAt"/>),
+    /// aimed at the target's body off by <paramref name="spread"/>.
+    /// </summary>
+    public IEnumerator SpawnBullet(Vector3 posShot, Vector3 spread, float startedAt)
     {
-        yield return release;
+        while (Time.time < startedAt + ReleaseDelay) yield return null;
         var target = Target;
         if (target == null || !Engine.Exists(target)) yield break;
-        float s = ShootSpread;
-        float x = Random.Range(-s, s), y = Random.Range(-s, s), z = Random.Range(-s, s);
-        var aimPoint = target.transform.position + new Vector3(x, y, z) / 100f - Vector3.UnitY;
+        var aimPoint = target.transform.position + spread - Vector3.UnitY;
         var dir = aimPoint - transform.position;
         if (dir.LengthSquared() < 1e-10f) yield break;
+        target.GetComponent<IncomingFire>()?.Report(posShot);
         shootTarget(posShot, Vector3.Normalize(dir));
         movePosition = transform.position;
         moveDirection = Vector3.Zero;

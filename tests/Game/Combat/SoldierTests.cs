@@ -67,14 +67,16 @@ public class SoldierTests
         var (soldier, player, _) = Field(h);
         h.Step(2);
         var posShot = soldier.MuzzlePoint!.position;
-        float now = h.Engine.Time.time;
+        float now = soldier.stepClock; // the decision keeps the time of the fixed step it rolls for
         soldier.ShootDelay = 0f;
         soldier.shoottemp = now;
+        soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
         Assert.False(soldier.startShooting); // exactly the delay after the last one: refused
         soldier.shoottemp = now - 0.001f;
+        soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
-        soldier.CheckForShoot(posShot);
+        soldier.CheckForShoot(posShot); // the same frame's second check has no step left to roll for
         Assert.True(soldier.startShooting);
         Assert.Equal(now, soldier.shoottemp);
         h.StepSeconds(0.45f);
@@ -90,6 +92,7 @@ public class SoldierTests
         h.Step(2);
         var posShot = soldier.MuzzlePoint!.position;
         soldier.shoottemp = -10f;
+        soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
         var from = soldier.transform.position;
         soldier.transform.position += new Vector3(2, 0, 0); // it steps aside before the round leaves
@@ -118,7 +121,9 @@ public class SoldierTests
         var (soldier, _, body) = Field(h);
         h.Step(2);
         soldier.shoottemp = -10f;
+        soldier.stepsPending = 1;
         soldier.CheckForShoot(soldier.MuzzlePoint!.position);
+        Assert.True(soldier.startShooting);
         soldier.moveDirection = new Vector3(1, 0, 0);
         h.Engine.Destroy(body);
         h.StepSeconds(0.6f);
@@ -183,7 +188,8 @@ public class SoldierTests
         var surface = h.Create("Nav").AddComponent<NavMeshSurface>();
         surface.settings = new NavBakeSettings { minX = -40, maxX = 40, minZ = -100, maxZ = -20, layerMask = ~(1 << CharacterModel.Layer) };
         surface.Bake();
-        var (_, player) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
+        var (body, _) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
+        var fire = body.AddComponent<IncomingFire>();
         var combat = new CombatData { alertChance = 1f, shootRate = 1f, shootDelay = 2f, moveAfterAlert = true, detectDistance = 400, listenRange = 350 };
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
         var soldier = root.GetComponent<EnemyAdvanced>()!;
@@ -203,6 +209,8 @@ public class SoldierTests
         Assert.True(agent.hasPath);
         Assert.InRange(Vector3.Distance(soldier.randomPos, root.transform.position), 0f, 10.5f);
         h.StepSeconds(0.2f);
-        Assert.Equal(90, player.hp); // the round left 0.4 s after the shot began
+        // the round left 0.4 s after the shot began (hit or miss, as the spread falls)
+        Assert.Equal(1, fire.Count);
+        Assert.InRange(fire[0].time - soldier.shoottemp, EnemyAdvanced.ReleaseDelay, EnemyAdvanced.ReleaseDelay + TestHost.Dt + 1e-3f);
     }
 }

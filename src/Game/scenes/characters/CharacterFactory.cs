@@ -76,6 +76,10 @@ public sealed class CharacterFactory
             ShootDelay = combat.shootDelay,
             ShootRate = combat.shootRate,
             ShootSpread = combat.shootSpread,
+            FirstSpread = combat.firstSpread ?? combat.shootSpread,
+            SpreadStep = combat.spreadStep,
+            ReactionTime = combat.reactionTime,
+            ReactionJitter = combat.reactionJitter,
             SoundShoot = assets.Sounds.RifleShotDistant,
             isMoveAfterAlert = combat.moveAfterAlert,
         };

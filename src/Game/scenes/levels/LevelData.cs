@@ -68,10 +68,18 @@ public sealed class CombatData
     public float alertChance { get; init; } = 0.3f;
     /// <summary>Least game seconds between two shots of one soldier.</summary>
     public float shootDelay { get; init; } = 1.2f;
-    /// <summary>Chance per frame, with the player in sight, that an alert soldier starts a shot.</summary>
+    /// <summary>Chance per fixed step (0.02 s), with the player in sight, that an alert soldier starts a shot.</summary>
     public float shootRate { get; init; } = 0.1f;
-    /// <summary>Spread of the soldiers' aim, hundredths of a metre each way.</summary>
+    /// <summary>Spread of the soldiers' settled aim, hundredths of a metre each way.</summary>
     public float shootSpread { get; init; } = 60f;
+    /// <summary>Spread of a soldier's first round; null starts at <see cref="shootSpread"/>.</summary>
+    public float? firstSpread { get; init; }
+    /// <summary>How much tighter each further round is, down to <see cref="shootSpread"/>.</summary>
+    public float spreadStep { get; init; }
+    /// <summary>Seconds from a soldier becoming alert to his earliest shot.</summary>
+    public float reactionTime { get; init; }
+    /// <summary>Seconds each soldier's reaction may differ from <see cref="reactionTime"/>, either way.</summary>
+    public float reactionJitter { get; init; }
     /// <summary>Hit points one enemy shot takes (the player has 100).</summary>
     public int shootDamage { get; init; } = 10;
     /// <summary>Metres each way a patrol walks from where it starts.</summary>

@@ -69,6 +69,10 @@ public static class LevelFile
         Check(k.shootRate is >= 0f and <= 1f, "combat: shootRate must be 0..1");
         Check(k.shootDelay >= 0 && k.shootSpread >= 0 && k.shootDamage >= 0, "combat: shootDelay, shootSpread and shootDamage must not be negative");
         Check(k.soldierHp >= 1, "combat: soldierHp must be at least 1");
+        Check(k.firstSpread is null || k.firstSpread >= k.shootSpread, "combat: firstSpread must not be below shootSpread");
+        Check(k.spreadStep >= 0, "combat: spreadStep must not be negative");
+        Check(k.reactionTime >= 0, "combat: reactionTime must not be negative");
+        Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
     }
 
     public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
