@@ -237,7 +237,8 @@ public class HudFeedbackTests
         // the kill's label sits below and right of the reticle, clear of the target in the middle
         var label = ScoreManager.KillLabelRect(1280, 720);
         Assert.True(label.x > 640 + 40 && label.y > 360 + 25, $"{label}");
-        Assert.True(Vector2.Distance(new Vector2(640, 360), new Vector2(label.x + 240f, label.y + 72f)) < 720 * 0.46f);
+        // its first line (some 240 pixels of "Body shot 123 M.") ends inside the eyepiece
+        Assert.True(Vector2.Distance(new Vector2(640, 360), new Vector2(label.x + 240f, label.y + 32f)) < 720 * 0.46f);
         h.StepSeconds(HitMarker.KillSeconds);
         Assert.Null(marker.killShowing);
         Assert.False(marker.hitShowing);

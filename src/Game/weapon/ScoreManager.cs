@@ -85,7 +85,7 @@ public sealed class ScoreManager : Component
     public static RectF KillLabelRect(float width, float height)
     {
         float k = HudScale(width, height);
-        return new RectF(width * 0.5f + height * 0.085f, height * 0.5f + height * 0.055f, 300f * k, 72f * k);
+        return new RectF(width * 0.5f + height * 0.1f, height * 0.5f + height * 0.055f, 300f * k, 72f * k);
     }
 
     protected override void onGuiPass()

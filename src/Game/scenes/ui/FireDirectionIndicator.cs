@@ -114,7 +114,7 @@ public sealed class FireDirectionIndicator : Widget
     {
         float th = MathF.Max(3f, 7f * scale);
         float edge = 2f * MathF.Max(0.75f, scale);
-        var dark = new Color(0f, 0f, 0f, 0.5f * alpha);
+        var dark = new Color(0f, 0f, 0f, 0.7f * alpha);
         var red = color.WithAlpha(color.a * alpha);
         // a dark edge under the red keeps it readable over snow, sky and the scope's black alike
         for (int pass = 0; pass < 2; pass++)
