@@ -16,7 +16,8 @@ public sealed class TargetsLeft : Component
     public static int Count()
     {
         var meta = GameController.Instance.ref_LevelMeta;
-        return meta == null ? -1 : Math.Max(0, meta.enemyCounter);
+        // a finished mission's objectives may still be referenced until the next one begins
+        return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemyCounter);
     }
 
     /// <summary>The label's text for a count; each count's text is made once.</summary>
