@@ -28,6 +28,13 @@ public sealed class MissionHud
     public Image hurtFlash = null!;
     public TargetIndicatorPanel indicators = null!;
     public SceneObject slowMotionBars = null!;
+    public Text targetsLeft = null!;
+    public CartridgePips cartridgePips = null!;
+    public Button zoomPlus = null!, zoomMinus = null!;
+    public FireDirectionIndicator fireDirection = null!;
+    public HitMarker hitMarker = null!;
+    /// <summary>Width of the health and bullet panels, bottom left.</summary>
+    private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
     private PanelCovers? covers;
 
@@ -42,15 +49,27 @@ public sealed class MissionHud
         pill.outlineColor = UiTheme.Outline;
         Label(pill.transform, "TimerCaption", "TIME", 13, Top, new Vector2(0, 4), new Vector2(180, 16), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         hud.timerText = Label(pill.transform, "TimerText", "00:00", 30, Top, new Vector2(0, 18), new Vector2(180, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
+        // the enemies still standing, in a smaller pill beside the clock (it hides with it)
+        var targets = Panel(pill.transform, "TargetsPanel", Right, new Vector2(10, 0), new Vector2(104, 58), UiTheme.Panel);
+        targets.pivot = new Vector2(0, 0.5f);
+        targets.outline = 2f;
+        targets.outlineColor = UiTheme.Outline;
+        Label(targets.transform, "TargetsCaption", "TARGETS", 13, Top, new Vector2(0, 4), new Vector2(100, 16), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Danger);
+        hud.targetsLeft = Label(targets.transform, "TargetsText", "", 30, Top, new Vector2(0, 18), new Vector2(100, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
+        targets.sceneObject.AddComponent(new TargetsLeft { label = hud.targetsLeft });
 
         // the player's controls (the rifle adds fire, scope, zoom and reload here)
         hud.playerControl = Group(canvas, "PlayerControls", active: false);
         var pc = hud.playerControl.transform;
         hud.buttons.Add(MakeButton(pc, "Pause", "II", TopRight, new Vector2(-20, 18), new Vector2(64, 64), null, ButtonLook.Icon, 26));
-        var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(200, 64), UiTheme.Panel);
+        var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(PanelWidth, 64), UiTheme.Panel);
         ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
-        Label(ammo.transform, "AmmoCaption", "BULLETS", 13, TopLeft, new Vector2(14, 6), new Vector2(170, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(170, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(ammo.transform, "AmmoCaption", "BULLETS", 13, TopLeft, new Vector2(14, 6), new Vector2(120, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        // spare rounds over the allowance, and beside them the rounds in the rifle
+        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(120, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        var pipsObj = engine.CreateObject("CartridgePips", ammo.transform);
+        hud.cartridgePips = pipsObj.AddComponent<CartridgePips>();
+        hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(112, 36));
 
         // the scope picture sits under every control
         var scope = UiKit.Group(canvas, "ScopeOverlay", active: false);
@@ -64,25 +83,27 @@ public sealed class MissionHud
         hud.reloadButton = MakeButton(pc, "Reload", "RELOAD", BottomRight, new Vector2(-210, -160), new Vector2(110, 70), null, ButtonLook.Secondary, 20);
         var barFrame = Panel(pc, "ZoomFrame", Right, new Vector2(-34, -40), new Vector2(64, 330), UiTheme.Panel);
         barFrame.outline = 2f; barFrame.outlineColor = UiTheme.Outline;
-        Label(barFrame.transform, "ZoomPlus", "+", 26, Top, new Vector2(0, 4), new Vector2(60, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
-        Label(barFrame.transform, "ZoomMinus", "−", 26, Bottom, new Vector2(0, -4), new Vector2(60, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
         var barObj = engine.CreateObject("ZoomBar", barFrame.transform);
         hud.zoomBar = barObj.AddComponent<Scrollbar>();
-        hud.zoomBar.Place(Center, Vector2.Zero, new Vector2(30, 250));
+        hud.zoomBar.Place(Center, Vector2.Zero, new Vector2(30, 236));
         hud.zoomBar.direction = ScrollDirection.BottomToTop;
         hud.zoomBar.numberOfSteps = 5;
         hud.zoomBar.handleSize = 0.14f;
+        // one stop of the bar each, like a turn of the wheel
+        var bar = hud.zoomBar;
+        hud.zoomPlus = MakeButton(barFrame.transform, "ZoomPlus", "+", Top, new Vector2(0, 5), new Vector2(54, 36), _ => StepZoomBar(bar, 1), ButtonLook.Icon, 28);
+        hud.zoomMinus = MakeButton(barFrame.transform, "ZoomMinus", "−", Bottom, new Vector2(0, -5), new Vector2(54, 36), _ => StepZoomBar(bar, -1), ButtonLook.Icon, 28);
         // a small dot marks the aim point while the scope is off
         hud.crosshair = Panel(canvas, "Crosshair", Center, Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.85f));
         hud.crosshair.raycastTarget = false;
 
         // the player's health, above the bullets
-        var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(200, 34), UiTheme.Panel);
+        var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(PanelWidth, 34), UiTheme.Panel);
         healthFrame.outline = 2f; healthFrame.outlineColor = UiTheme.Outline;
         Label(healthFrame.transform, "HealthCaption", "HEALTH", 12, Left, new Vector2(10, 0), new Vector2(60, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var healthObj = engine.CreateObject("HealthBar", healthFrame.transform);
         hud.healthBar = healthObj.AddComponent<Slider>();
-        hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(118, 16));
+        hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(PanelWidth - 82, 16));
         hud.healthBar.interactable = false;
         hud.healthBar.raycastTarget = false;
         hud.healthBar.handleSize = 0f;
@@ -95,6 +116,17 @@ public sealed class MissionHud
         hud.hurtFlash = Cover(canvas, "HurtFlash", new Color(0.75f, 0.05f, 0.03f, 0f), active: false);
         hud.hurtFlash.raycastTarget = false;
         hud.hurtFlash.transform.SetSiblingIndex(1);
+
+        // where enemy fire comes from, over the red wash; the hit and kill ticks at the reticle
+        var fire = engine.CreateObject("FireDirection", canvas);
+        hud.fireDirection = fire.AddComponent<FireDirectionIndicator>();
+        hud.fireDirection.Stretch();
+        hud.fireDirection.showWith = hud.playerControl;
+        fire.transform.SetSiblingIndex(2);
+        var marker = engine.CreateObject("HitMarker", canvas);
+        hud.hitMarker = marker.AddComponent<HitMarker>();
+        hud.hitMarker.Stretch();
+        marker.transform.SetSiblingIndex(3);
 
         // markers over the enemies; the bullet-follow shot hides the panel
         var markers = engine.CreateObject("IndicatorPanel", canvas);
@@ -125,6 +157,13 @@ public sealed class MissionHud
         hud.gameOverPanel = BuildFail(canvas, hud);
         hud.earnBulletScreen = BuildEarnBullets(canvas, hud);
         return hud;
+    }
+
+    /// <summary>Moves a zoom bar one of its stops up (+1) or down (−1).</summary>
+    public static void StepZoomBar(Scrollbar bar, int dir)
+    {
+        float step = bar.numberOfSteps > 1 ? 1f / (bar.numberOfSteps - 1) : 0.25f;
+        bar.value += dir * step;
     }
 
     /// <summary>Routes every button of the mission screen to one handler, by button name.</summary>

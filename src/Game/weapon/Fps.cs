@@ -1,4 +1,5 @@
 using System.Collections;
+using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
 
 namespace Sniper.Game.Weapon;
@@ -48,7 +49,8 @@ public sealed class Fps : Component
     protected override void onGuiPass()
     {
         if (!visible) return;
-        var skin = GuiSkin.Current;
-        Gui.Label(new RectF(5, 40, 100, 25), label, 16f, skin.textColor, TextAnchor.MiddleLeft, skin.fontStyle);
+        // below the score panel, scaled with it
+        float k = ScoreManager.HudScale(engine.ScreenWidth, engine.ScreenHeight);
+        OutlinedText.Label(new RectF(20f * k, (ScoreManager.PanelBottom + 6f) * k, 160f * k, 24f * k), label, 16f * k, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
     }
 }

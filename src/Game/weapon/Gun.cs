@@ -75,7 +75,6 @@ public partial class Gun : Component, IGun
         positionTemp = transform.localPosition;
         LowerBelowRest();
         audiosource = GetComponent<AudioSource>();
-        Log.Info(transform.root.sceneObject.name);
         FPSmotor = rootObject?.GetComponentInChildren<ViewController>(includeInactive: true);
         Zooming = false;
         if (NormalCamera != null) fovTemp = NormalCamera.fieldOfView;
@@ -105,7 +104,7 @@ public partial class Gun : Component, IGun
         if (!(now > timefire + FireRate) || gunState != 0) return;
         if (AmmoIn > 0)
         {
-            if (FPSmotor != null) FPSmotor.verticalKick = KickPower;
+            if (FPSmotor != null) FPSmotor.verticalKick = ScaledKick(KickPower);
             PlayOnce(SoundGunFire);
             for (int i = 0; i < BulletNum; i++)
             {
@@ -295,8 +294,12 @@ public partial class Gun : Component, IGun
     {
         if (FPSmotor == null) return;
         FPSmotor.cameraRotationOffset = new Vector3(0, 0, roll);
-        FPSmotor.verticalKick = kick;
+        FPSmotor.verticalKick = ScaledKick(kick);
     }
+
+    /// <summary>A kick for the view's present zoom: the rifle's figure is for its unzoomed view.</summary>
+    private float ScaledKick(float kick) =>
+        NormalCamera == null ? kick : ViewController.KickForZoom(kick, NormalCamera.fieldOfView, fovTemp);
 
     // ------------------------------------------------------------------ per frame (legacy clips)
 

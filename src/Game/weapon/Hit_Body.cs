@@ -2,6 +2,7 @@ using System.Numerics;
 using Sniper.Game.Core;
 using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
@@ -45,7 +46,8 @@ public class Hit_Body : HitReceiver
             sceneObject.SendMessage("FallCage");
             return;
         }
-        if (TagIs(CivilianTag))
+        bool civilian = TagIs(CivilianTag);
+        if (civilian)
         {
             var manager = hub.ref_LevelManager;
             if (manager != null)
@@ -65,7 +67,11 @@ public class Hit_Body : HitReceiver
             return;
         }
         float distance = Vector3.Distance(bullet.pointShoot, hit.point);
-        damageManage?.ApplyDamage(ScaledDamage(DamageMult, bullet.Damage), bullet.forward * bullet.HitForce, sceneObject, distance, Suffix);
+        var damage = damageManage;
+        bool wasAlive = damage != null && !damage.isDead;
+        damage?.ApplyDamage(ScaledDamage(DamageMult, bullet.Damage), bullet.forward * bullet.HitForce, sceneObject, distance, Suffix);
+        // the tick at the reticle tells the player his round struck; a civilian's hit gets none
+        if (wasAlive && !civilian && damage!.countsAsEnemy && !damage.IsPlayer) engine.FindObjectOfType<HitMarker>()?.Hit();
         AddAudio(hit.point);
         base.OnHit(hit, bullet);
     }

@@ -1,10 +1,12 @@
+using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
 
 namespace Sniper.Game.Weapon;
 
 /// <summary>
-/// The mission's kill score and longest kill, drawn top left; after each scored kill the hit type,
-/// the distance and the points show in the middle of the screen for 3 seconds of game time.
+/// The mission's kill score and longest kill, drawn top left on a panel; after each scored kill the
+/// hit type, the distance and the points show beside the reticle for 3 seconds of game time, and
+/// the reticle confirms the kill.
 /// </summary>
 public sealed class ScoreManager : Component
 {
@@ -55,6 +57,7 @@ public sealed class ScoreManager : Component
         showdistance = true;
         timeTemp = Time.time;
         BuildKillLabel();
+        engine.FindObjectOfType<HitMarker>()?.Kill(suffix == 1);
     }
 
     protected override void onBegin()
@@ -68,37 +71,54 @@ public sealed class ScoreManager : Component
         if (showdistance && Time.time >= timeTemp + ShowSeconds) showdistance = false;
     }
 
+    /// <summary>Bottom of the SCORE and BEST panel, in reference pixels of a 1280×720 screen (the frame read-out goes below).</summary>
+    public const float PanelBottom = 14f + 86f;
+
+    /// <summary>The HUD's scale for a window: the 1280×720 layout fitted by the shorter side, as the canvases do.</summary>
+    public static float HudScale(float width, float height) =>
+        MathF.Max(0.05f, MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight));
+
+    /// <summary>
+    /// Where a kill's label goes: left-aligned below and right of the screen centre, clear of the
+    /// target under the reticle and inside the scope's field (window pixels, two lines).
+    /// </summary>
+    public static RectF KillLabelRect(float width, float height)
+    {
+        float k = HudScale(width, height);
+        return new RectF(width * 0.5f + height * 0.1f, height * 0.5f + height * 0.055f, 300f * k, 72f * k);
+    }
+
     protected override void onGuiPass()
     {
         if (skin != null) GuiSkin.Current = skin;
-        var s = GuiSkin.Current;
-        s.fontSize = 35f;
-        s.textColor = Color.Black;
-        s.alignment = TextAnchor.MiddleLeft;
+        var e = engine;
+        float k = HudScale(e.ScreenWidth, e.ScreenHeight);
         if (Score != shownScore)
         {
             shownScore = Score;
             scoreLen = Join(scoreText, "SCORE ", Score, null);
         }
-        s.Label(new RectF(20, 20, 300, 40), scoreText.AsSpan(0, scoreLen));
-        s.fontSize = 20f;
         long best = (long)MathF.Floor(BestDistance);
         if (best != shownBest)
         {
             shownBest = best;
             bestLen = Join(bestText, "BEST ", best, " M.");
         }
-        s.Label(new RectF(20, 60, 300, 40), bestText.AsSpan(0, bestLen));
+        // a dark panel behind both, grown with the score's digits, so they read over sky, night and the scope's black
+        float width = MathF.Max(210f, 28f + 18.5f * MathF.Max(scoreLen, bestLen * 0.6f));
+        var panel = new RectF(16f * k, 14f * k, width * k, (PanelBottom - 14f) * k);
+        Gui.Box(panel, PanelColor);
+        Gui.Box(new RectF(panel.x, panel.y, 4f * k, panel.height), Accent);
+        OutlinedText.Label(new RectF(30f * k, 20f * k, (width - 20f) * k, 42f * k), scoreText.AsSpan(0, scoreLen), 32f * k, TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        OutlinedText.Label(new RectF(30f * k, 62f * k, (width - 20f) * k, 30f * k), bestText.AsSpan(0, bestLen), 20f * k, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
         if (!showdistance) return;
-        s.fontSize = 35f;
-        s.alignment = TextAnchor.MiddleCenter;
-        var e = engine;
-        var rect = new RectF(e.ScreenWidth * 0.5f - 150f, e.ScreenHeight * 0.5f - 50f, 300f, 100f);
-        // two lines, one label each, centred in the same box
-        float line = s.fontSize * 1.1f;
-        s.Label(new RectF(rect.x, rect.y + rect.height * 0.5f - line, rect.width, line), killLine1.AsSpan(0, kill1Len));
-        s.Label(new RectF(rect.x, rect.y + rect.height * 0.5f, rect.width, line), killLine2.AsSpan(0, kill2Len));
+        var rect = KillLabelRect(e.ScreenWidth, e.ScreenHeight);
+        float line1 = 26f * k, line2 = 34f * k;
+        OutlinedText.Label(new RectF(rect.x, rect.y, rect.width, line1 * 1.2f), killLine1.AsSpan(0, kill1Len), line1, TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        OutlinedText.Label(new RectF(rect.x, rect.y + line1 * 1.25f, rect.width, line2 * 1.2f), killLine2.AsSpan(0, kill2Len), line2, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
     }
+
+    private static readonly Color PanelColor = UiTheme.Panel, Accent = UiTheme.Accent, TextColor = UiTheme.Text;
 
     private void BuildKillLabel()
     {

@@ -158,6 +158,18 @@ public class ViewController : Component
         }
     }
 
+    /// <summary>
+    /// A kick of <paramref name="kick"/> degrees at the <paramref name="restFieldOfView"/> scaled to
+    /// the <paramref name="fieldOfView"/> seen now: the view jumps by the same share of its field at
+    /// every zoom, so through a narrow scope what was under the centre stays in sight. Never more
+    /// than the kick itself.
+    /// </summary>
+    public static float KickForZoom(float kick, float fieldOfView, float restFieldOfView)
+    {
+        if (!(restFieldOfView > 0f) || !(fieldOfView > 0f)) return kick;
+        return kick * MathF.Min(1f, fieldOfView / restFieldOfView);
+    }
+
     /// <summary>Current kick angle in degrees (tests, HUD).</summary>
     public float kick => kickAngle;
 
