@@ -14,10 +14,13 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Testers' keys in a mission (F2 declares the win).</summary>
+    public bool Dev { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
-        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay]";
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay]\n" +
+        "              [--dev]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +39,7 @@ public sealed record LaunchOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
