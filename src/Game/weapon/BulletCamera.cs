@@ -13,17 +13,19 @@ namespace Sniper.Game.Weapon;
 public sealed class BulletCamera : Component
 {
     /// <summary>Metres behind the bullet.</summary>
-    public float back = 0.34f;
+    public float back = 0.26f;
     /// <summary>Metres off the flight line (the bullet's flank shows more the further off).</summary>
-    public float offLine = 0.115f;
+    public float offLine = 0.14f;
     /// <summary>Where around the flight line the camera starts: degrees from straight up, towards the right.</summary>
     public float startAngle = 55f;
     /// <summary>Degrees the camera sways about that place around the flight line, once every <see cref="swayPeriod"/> real seconds.</summary>
     public float sway = 14f;
     public float swayPeriod = 9f;
-    public float fieldOfView = 30f;
-    /// <summary>Metres of disturbed air drawn straight behind the bullet, and how wide.</summary>
-    public float wakeLength = 0.24f, wakeWidth = 0.0045f;
+    public float fieldOfView = 34f;
+    /// <summary>How far the view turns from the target towards the bullet (0: the target in the middle).</summary>
+    public float aimBias = 0.3f;
+    /// <summary>Metres of disturbed air drawn straight behind the bullet, and how wide (thin: the renderer fades strips wide in the view).</summary>
+    public float wakeLength = 0.24f, wakeWidth = 0.0009f;
     public Func<Vector3, BulletTrail>? beginTrail;
     public float trailStep = 1.5f;
 
@@ -50,7 +52,7 @@ public sealed class BulletCamera : Component
         wake.width = wakeWidth;
         wake.widthGrowth = 0f;
         wake.fadeTime = 1e6f; // redrawn every frame, never left to fade
-        wake.color = new Color(1f, 0.97f, 0.9f, 0.28f);
+        wake.color = new Color(1f, 0.97f, 0.9f, 0.6f);
         Frame();
     }
 
@@ -74,7 +76,12 @@ public sealed class BulletCamera : Component
         var look = target - p;
         // past the target (the last frames of the flight) keep looking along the flight
         if (Vector3.Dot(look, b.forward) < 0.05f) look = b.forward;
-        if (look.LengthSquared() > 1e-8f) transform.rotation = Euler.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        var toBullet = b.position - p;
+        if (look.LengthSquared() > 1e-8f && toBullet.LengthSquared() > 1e-8f)
+        {
+            var dir = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(look), Vector3.Normalize(toBullet), aimBias));
+            transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
+        }
         cam.fieldOfView = fieldOfView;
         var at = b.position;
         wake?.Set(at - b.forward * (wakeLength + 0.03f), at - b.forward * 0.03f);
