@@ -9,6 +9,22 @@ internal static class KeyMap
     public static readonly KeyboardKey[] Primary = Build(false);
     public static readonly KeyboardKey[] Secondary = Build(true);
 
+    private static readonly Dictionary<int, Key> fromRaylib = BuildReverse();
+
+    /// <summary>Our key for a raylib key code (primary or secondary), <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key FromRaylib(int code) => fromRaylib.TryGetValue(code, out var k) ? k : Key.None;
+
+    private static Dictionary<int, Key> BuildReverse()
+    {
+        var map = new Dictionary<int, Key>();
+        for (int k = 1; k < Primary.Length; k++)
+        {
+            map[(int)Primary[k]] = (Key)k;
+            if (Secondary[k] != KeyboardKey.Null) map[(int)Secondary[k]] = (Key)k;
+        }
+        return map;
+    }
+
     private static KeyboardKey[] Build(bool secondary)
     {
         var keys = Enum.GetValues<Key>();

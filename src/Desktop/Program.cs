@@ -19,22 +19,7 @@ public static class Program
         Directory.CreateDirectory(dataDir);
         var log = new Log(Engine.LogPath(dataDir));
 
-        bool headless = options.Headless;
-        if (!headless && !RaylibBackend.DisplayAvailable())
-        {
-            log.Info("no display found: running with the headless backend (nothing is drawn)");
-            headless = true;
-        }
-
-        IBackend backend = headless
-            ? new HeadlessBackend()
-            : new RaylibBackend(new RaylibBackendOptions
-            {
-                Title = "Ridgeline — Sniper Missions",
-                Vsync = options.FixedDt == 0 && options.Frames == 0,
-                // multisampling halves the frame rate under a software rasteriser; scripted runs go without
-                Msaa = options.FixedDt == 0 && options.Frames == 0 ? null : false,
-            }, log);
+        IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
 
         using (backend)
         {
@@ -55,6 +40,32 @@ public static class Program
                 return 1;
             }
             return loop.Run();
+        }
+    }
+
+    /// <summary>The window, or the headless backend with a line in the log when no window can be opened.</summary>
+    private static IBackend OpenWindow(LaunchOptions options, Log log)
+    {
+        if (!RaylibBackend.TryOpenDisplay(out var display, out var reason))
+        {
+            log.Info($"no display found ({reason}): running with the headless backend (nothing is drawn)");
+            return new HeadlessBackend();
+        }
+        try
+        {
+            return new RaylibBackend(new RaylibBackendOptions
+            {
+                Title = "Ridgeline — Sniper Missions",
+                Vsync = options.FixedDt == 0 && options.Frames == 0,
+                // multisampling halves the frame rate under a software rasteriser; scripted runs go without
+                Msaa = options.FixedDt == 0 && options.Frames == 0 ? null : false,
+            }, log, display);
+        }
+        catch (InvalidOperationException e)
+        {
+            display?.Dispose();
+            log.Info($"the window could not be opened ({e.Message}): running with the headless backend (nothing is drawn)");
+            return new HeadlessBackend();
         }
     }
 }

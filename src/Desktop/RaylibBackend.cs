@@ -21,10 +21,24 @@ public sealed class RaylibBackend : IBackend
     /// <summary>False when no window can be opened (no X display); opening one anyway kills the process.</summary>
     public static bool DisplayAvailable() => X11Display.Available();
 
-    public RaylibBackend(RaylibBackendOptions options, Log log)
+    /// <summary>
+    /// Checks for a display and keeps the connection for <see cref="RaylibBackend(RaylibBackendOptions, Log, X11Display.Hold?)"/>;
+    /// false with the reason when there is none.
+    /// </summary>
+    internal static bool TryOpenDisplay(out X11Display.Hold? hold, out string reason) => X11Display.TryOpen(out hold, out reason);
+
+    /// <summary>Opens the window (it checks for a display first).</summary>
+    public RaylibBackend(RaylibBackendOptions options, Log log) : this(options, log, null) { }
+
+    /// <summary>
+    /// Opens the window. <paramref name="display"/> is a connection to the X display opened by the
+    /// caller's check; it is held until the window has its own, so the display cannot go away between.
+    /// </summary>
+    internal RaylibBackend(RaylibBackendOptions options, Log log, X11Display.Hold? display)
     {
-        if (!DisplayAvailable())
-            throw new InvalidOperationException("no usable display for a window; run headless or under a virtual screen");
+        X11Display.Hold? own = null;
+        if (display == null && !X11Display.TryOpen(out own, out var reason))
+            throw new InvalidOperationException($"no usable display for a window ({reason}); run headless or under a virtual screen");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -33,6 +47,7 @@ public sealed class RaylibBackend : IBackend
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        (display ?? own)?.Dispose();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened");
         Raylib.SetWindowMinSize(320, 180);
@@ -71,6 +86,13 @@ public sealed class RaylibBackend : IBackend
         if (wheel != 0) input.AddWheel(wheel);
         var primary = KeyMap.Primary;
         var secondary = KeyMap.Secondary;
+        // a key pressed and released inside one event poll shows up only in raylib's queue of
+        // pressed keys: report it as a press and a release, and the input state gives it its frames
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(code);
+            if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)code)) input.SetKey(key, true);
+        }
         for (int k = 1; k < primary.Length; k++)
         {
             bool down = Raylib.IsKeyDown(primary[k]) || (secondary[k] != KeyboardKey.Null && Raylib.IsKeyDown(secondary[k]));

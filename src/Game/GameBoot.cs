@@ -21,6 +21,7 @@ public static class GameBoot
         engine.DontDestroyOnLoad(host);
         host.AddComponent(new HostKeys());
         if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
+        if (options.Dev) host.AddComponent(new TesterKeys());
 
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);

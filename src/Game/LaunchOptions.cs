@@ -16,10 +16,13 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player plays at a person's pace ("--autoplay human").</summary>
     public bool AutoplayHuman { get; init; }
+    /// <summary>Testers' keys in a mission (F2 declares the win).</summary>
+    public bool Dev { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
-        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]";
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
+        "              [--dev]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -41,6 +44,7 @@ public sealed record LaunchOptions
                     o = o with { Autoplay = true };
                     if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
                     break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");

@@ -10,9 +10,9 @@ public class LaunchOptionsTests
     public void Every_switch_is_read()
     {
         var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "GamePlay", "--level", "3", "--frames", "300",
-            "--fixed-dt", "0.0166", "--screenshot", "s.png", "--seed", "7", "--headless", "--autoplay" }, out var error);
+            "--fixed-dt", "0.0166", "--screenshot", "s.png", "--seed", "7", "--headless", "--autoplay", "--dev" }, out var error);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { DataDir = "d", Scene = "GamePlay", Level = 3, Frames = 300, FixedDt = 0.0166f, Screenshot = "s.png", Seed = 7, Headless = true, Autoplay = true }, o);
+        Assert.Equal(new LaunchOptions { DataDir = "d", Scene = "GamePlay", Level = 3, Frames = 300, FixedDt = 0.0166f, Screenshot = "s.png", Seed = 7, Headless = true, Autoplay = true, Dev = true }, o);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse(Array.Empty<string>(), out _));
     }
 

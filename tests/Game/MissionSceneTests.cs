@@ -9,10 +9,10 @@ namespace Sniper.Tests;
 /// <summary>The real mission scene, built from the shipped level files, run headless.</summary>
 public class MissionSceneTests
 {
-    private static TestHost Boot(int level, string scene = SceneNames.GamePlay)
+    private static TestHost Boot(int level, string scene = SceneNames.GamePlay, bool dev = false)
     {
         var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = scene, Level = level }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = scene, Level = level, Dev = dev }, assets: SharedAssets.Get(h.Log));
         return h;
     }
 
@@ -52,9 +52,24 @@ public class MissionSceneTests
     }
 
     [Fact]
-    public void The_tester_key_wins_and_next_returns_to_the_menu_asking_for_level_selection()
+    public void The_tester_key_does_nothing_without_the_dev_switch()
     {
         using var h = Boot(0);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, false);
+        h.Step(2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        Assert.False(manager.gameWinPanel!.activeSelf);
+        Assert.False(manager.gameWin);
+        Assert.Equal((0, 0), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("Cash")));
+    }
+
+    [Fact]
+    public void With_the_dev_switch_the_tester_key_wins_and_next_returns_to_the_menu_asking_for_level_selection()
+    {
+        using var h = Boot(0, dev: true);
         h.Step();
         h.Engine.Input.SetKey(Key.F2, true);
         h.Step();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sniper.Game.Core;
 using Sniper.Game.Mission;
+using Sniper.Game.Weapon;
 using Sniper.Game.Scenes.Ui;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -282,15 +284,83 @@ public sealed class HideAfter : Component
     }
 }
 
-/// <summary>Shows the cinema bars while the action camera holds the game in slow motion.</summary>
+/// <summary>
+/// The kill shot's screen. From the bullet-follow shot's first frame until a result panel shows,
+/// the cinema bars stay on and the rest of the mission screen (countdown, score, markers, banners)
+/// is hidden; what was showing before comes back with the result panel. Outside a kill shot the
+/// bars follow the action camera's slow motion. It sits on the mission canvas, whose children it hides.
+/// </summary>
 public sealed class SlowMotionBars : Component
 {
     public SceneObject? bars;
+    /// <summary>The children of the canvas that are never hidden, besides the bars and the mission's panels.</summary>
+    public string[] keep = { "ScopeOverlay" };
+
+    private readonly List<SceneObject> hidden = new(16);
+    private SceneObject? scoreOverlay;
+    private bool scoreWasShown;
+
+    /// <summary>True from the kill shot's first frame until the result panel.</summary>
+    public bool killShotShowing { get; private set; }
 
     protected override void onTick()
     {
         if (bars == null) return;
-        bool show = ActionCamera.Instance?.isSlowMotion == true;
+        var manager = GameController.Instance.ref_LevelManager;
+        bool result = manager != null && (Shown(manager.gameWinPanel) || Shown(manager.gameOverPanel));
+        if (!killShotShowing && !result && QD_BulletController.Current != null) BeginKillShot(manager);
+        else if (killShotShowing && result) EndKillShot();
+        if (killShotShowing) HideRest(manager);
+        bool show = killShotShowing || (!result && ActionCamera.Instance?.isSlowMotion == true);
         if (bars.activeSelf != show) bars.SetActive(show);
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.activeSelf;
+
+    private void BeginKillShot(LevelManager? manager)
+    {
+        killShotShowing = true;
+        hidden.Clear();
+        var canvas = transform;
+        for (int i = 0; i < canvas.childCount; i++)
+        {
+            var child = canvas.GetChild(i).sceneObject;
+            if (child.activeSelf && Hideable(child, manager)) hidden.Add(child);
+        }
+        // the score is drawn by its own overlay object, not on this canvas
+        scoreOverlay = engine.FindObjectOfType<ScoreManager>()?.sceneObject;
+        scoreWasShown = scoreOverlay != null && scoreOverlay.activeSelf;
+        if (scoreWasShown) scoreOverlay!.SetActive(false);
+    }
+
+    /// <summary>Keeps everything but the bars and panels off, also what switches itself on meanwhile (a banner).</summary>
+    private void HideRest(LevelManager? manager)
+    {
+        var canvas = transform;
+        for (int i = 0; i < canvas.childCount; i++)
+        {
+            var child = canvas.GetChild(i).sceneObject;
+            if (child.activeSelf && Hideable(child, manager)) child.SetActive(false);
+        }
+    }
+
+    private void EndKillShot()
+    {
+        killShotShowing = false;
+        for (int i = 0; i < hidden.Count; i++)
+            if (Engine.Exists(hidden[i])) hidden[i].SetActive(true);
+        hidden.Clear();
+        if (scoreWasShown && scoreOverlay != null && Engine.Exists(scoreOverlay)) scoreOverlay.SetActive(true);
+        scoreOverlay = null;
+    }
+
+    private bool Hideable(SceneObject child, LevelManager? manager)
+    {
+        if (child == bars) return false;
+        if (manager != null && (child == manager.gameWinPanel || child == manager.gameOverPanel
+            || child == manager.gamePausePanel || child == manager.earnBulletScreen)) return false;
+        for (int k = 0; k < keep.Length; k++)
+            if (child.name == keep[k]) return false;
+        return true;
     }
 }

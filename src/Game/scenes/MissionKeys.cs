@@ -6,11 +6,20 @@ using Sniper.Platform;
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// Keyboard shortcuts of the mission: Esc pauses and resumes, F3 shows the frame rate. F2 declares the win (a tester's key
-/// for levels without targets yet).
+/// Keyboard shortcuts of the mission: Esc pauses and resumes (during the kill shot it skips to the
+/// kill instead), F3 shows the frame rate.
 /// </summary>
 public sealed class MissionKeys : Component
 {
+    private SlowMotionBars? killShotScreen;
+
+    private bool InKillShot()
+    {
+        if (QD_BulletController.Current != null) return true;
+        if (killShotScreen == null || !Engine.Exists(killShotScreen)) killShotScreen = engine.FindObjectOfType<SlowMotionBars>();
+        return killShotScreen != null && killShotScreen.killShotShowing;
+    }
+
     protected override void onTick()
     {
         var input = engine.Input;
@@ -19,17 +28,30 @@ public sealed class MissionKeys : Component
         if (input.GetKeyDown(Key.Escape) && manager.justOneTime)
         {
             bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;
-            manager.ButtonInput(paused ? "Resume" : "Pause");
+            if (paused) manager.ButtonInput("Resume");
+            else if (InKillShot()) QD_BulletController.Current?.Skip(); // after the kill the result is a moment away
+            else manager.ButtonInput("Pause");
         }
         if (input.GetKeyDown(Key.F3))
         {
             var fps = engine.FindObjectOfType<Fps>();
             if (fps != null) fps.visible = !fps.visible;
         }
-        if (input.GetKeyDown(Key.F2) && manager.justOneTime && Time.timeScale > 0f)
-        {
-            manager.gameWin = true;
-            manager.GameWin();
-        }
+    }
+}
+
+/// <summary>
+/// Testers' keys, present only when the game is started with <c>--dev</c>: F2 in a mission
+/// declares the win (it pays the reward and unlocks the next level, so a shipped build must not have it).
+/// </summary>
+public sealed class TesterKeys : Component
+{
+    protected override void onTick()
+    {
+        if (!engine.Input.GetKeyDown(Key.F2)) return;
+        var manager = GameController.Instance.ref_LevelManager;
+        if (manager == null || !Engine.Exists(manager) || !manager.justOneTime || Time.timeScale <= 0f) return;
+        manager.gameWin = true;
+        manager.GameWin();
     }
 }

@@ -54,31 +54,25 @@ public static class WeaponTemplates
         var slug = engine.CreateObject("Slug", o.transform);
         slug.AddComponent<MeshRenderer>().mesh = BulletFollowMesh(type);
 
+        // the camera rides behind the bullet; BulletCamera places and turns it every frame
         var camObj = engine.CreateObject("BulletCam", o.transform);
-        // a little behind, above and beside the bullet, so its flank shows against the target ahead
-        camObj.transform.localPosition = new Vector3(0.07f, 0.03f, 0.85f);
         var cam = camObj.AddComponent<Camera>();
         cam.depth = 3;
         cam.nearClipPlane = 0.05f;
         cam.farClipPlane = 2000f;
         cam.cullingMask = ~(1 << RifleRig.GunLayer);
-        camObj.AddComponent(new BulletCamera { beginTrail = look.BeginTrail, minFov = 14f });
+        camObj.AddComponent(new BulletCamera { beginTrail = look.BeginTrail });
     });
 
     private static readonly Dictionary<BulletType, Mesh> followMeshes = new();
 
-    /// <summary>A rifle bullet along -Z: the jacketed body in the type's band colour and its ogive tip.</summary>
+    /// <summary>The kill shot's bullet in the type's colours (one mesh per type, made once).</summary>
     private static Mesh BulletFollowMesh(BulletType type)
     {
         lock (followMeshes)
         {
             if (followMeshes.TryGetValue(type, out var m)) return m;
-            var b = new MeshBuilder();
-            var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-            const float r = 0.0065f;
-            b.Cylinder(new Vector3(0, 0, 0.008f), r, 0.03f, type.BandColor, alongZ, 10);
-            b.Add(MeshFactory.Cone(10), Matrix4x4.CreateScale(r * 2, 0.024f, r * 2) * Matrix4x4.CreateFromQuaternion(alongZ) * Matrix4x4.CreateTranslation(0, 0, -0.019f), type.TipColor);
-            return followMeshes[type] = b.Build("bullet-follow slug");
+            return followMeshes[type] = Models.SlugModel.Build(type);
         }
     }
 

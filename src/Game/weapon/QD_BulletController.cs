@@ -25,6 +25,12 @@ public sealed class QD_BulletController : Component
 
     private AudioSource? audioSource;
     private bool killed;
+    private static QD_BulletController? current;
+
+    static QD_BulletController() => ProcessStatics.Register(() => current = null);
+
+    /// <summary>The bullet-follow shot whose bullet is on its way (from its first frame until the kill), or null.</summary>
+    public static QD_BulletController? Current => current != null && Engine.Exists(current) && current.isActiveAndEnabled && !current.killed ? current : null;
 
     public Tween? flight { get; private set; }
 
@@ -48,6 +54,26 @@ public sealed class QD_BulletController : Component
         engine.Destroy(sceneObject, LifeTime);
         TargetIndicatorCanvas.Instance?.indicatorPanel?.SetActive(false);
         flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
+        current = this;
+    }
+
+    protected override void onDeactivate()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>
+    /// Skips the rest of the flight: the bullet arrives, its timeline jumps to its end (the impact
+    /// and the kill, as if it had played out) and the slow motion ends at once.
+    /// </summary>
+    public void Skip()
+    {
+        if (killed) return;
+        flight?.Kill(complete: true);
+        ActionCamera.Instance?.EndSlowMotion();
+        var director = GetComponent<TimelineDirector>();
+        if (director != null && director.state != PlayState.Stopped) director.JumpToEnd();
+        else DestroyEnemy();
     }
 
     protected override void onTick()
@@ -60,6 +86,7 @@ public sealed class QD_BulletController : Component
     {
         if (killed || enemy == null) return;
         killed = true;
+        if (current == this) current = null;
         enemy.GetComponent<Hit_Body>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<DamageManager>();
         if (target != null && Engine.Exists(target)) target.MyDead();

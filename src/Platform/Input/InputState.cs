@@ -25,25 +25,55 @@ public sealed class InputState
 
     private Vector2 pendingPosition;
     private float pendingWheel;
-    private readonly bool[] pendingDown = new bool[KeyCount];
-    private readonly bool[] pendingMouse = new bool[3];
+    // what the device last reported, and how many of its changes the frames have not shown yet
+    private readonly bool[] reportedKey = new bool[KeyCount], reportedMouse = new bool[3];
+    private readonly byte[] keyEdges = new byte[KeyCount], mouseEdges = new byte[3];
+
+    /// <summary>
+    /// Changes a frame may still owe per key or button. A tap is two; a burst of taps longer than
+    /// this between two frames keeps its first ones (pairs beyond it cancel out).
+    /// </summary>
+    private const int MaxQueuedEdges = 6;
 
     public void SetMousePosition(Vector2 p) => pendingPosition = p;
-    public void SetMouseButton(MouseButton b, bool isDown) => pendingMouse[(int)b] = isDown;
+    public void SetMouseButton(MouseButton b, bool isDown) => Report(reportedMouse, mouseEdges, (int)b, isDown);
     public void AddWheel(float steps) => pendingWheel += steps;
-    public void SetKey(Key k, bool isDown) => pendingDown[(int)k] = isDown;
+    public void SetKey(Key k, bool isDown) => Report(reportedKey, keyEdges, (int)k, isDown);
 
-    /// <summary>Makes the pending state the current frame's state.</summary>
+    private static void Report(bool[] reported, byte[] edges, int i, bool isDown)
+    {
+        if (reported[i] == isDown) return;
+        reported[i] = isDown;
+        // a full queue drops this change together with the one before it, so presses and releases still alternate
+        if (edges[i] >= MaxQueuedEdges) edges[i]--;
+        else edges[i]++;
+    }
+
+    /// <summary>
+    /// Makes the pending state the current frame's state. Each frame shows at most one change per
+    /// key or button, so a press and release that both came between two frames still give one
+    /// frame down and the next one up.
+    /// </summary>
     public void BeginFrame()
     {
         Array.Copy(down, prevDown, KeyCount);
-        Array.Copy(pendingDown, down, KeyCount);
         Array.Copy(mouse, prevMouse, 3);
-        Array.Copy(pendingMouse, mouse, 3);
+        Advance(down, reportedKey, keyEdges);
+        Advance(mouse, reportedMouse, mouseEdges);
         mouseDelta = pendingPosition - mousePosition;
         mousePosition = pendingPosition;
         wheel = pendingWheel;
         pendingWheel = 0;
+    }
+
+    private static void Advance(bool[] state, bool[] reported, byte[] edges)
+    {
+        for (int i = 0; i < state.Length; i++)
+        {
+            if (edges[i] == 0) { state[i] = reported[i]; continue; }
+            state[i] = !state[i];
+            edges[i]--;
+        }
     }
 
     /// <summary>Reference pixels (of the 1280×720 canvas) per window pixel; the engine sets it each frame.</summary>

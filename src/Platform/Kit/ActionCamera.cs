@@ -59,6 +59,15 @@ public sealed class ActionCamera : Component
         slowMotionStartTime = Time.realTime;
     }
 
+    /// <summary>Ends the slow motion now: the game runs at full speed from this frame (a pause is left alone).</summary>
+    public void EndSlowMotion()
+    {
+        if (!timeScaleSetByActionCamera) return;
+        targetTimeScale = 1f;
+        timeScaleSetByActionCamera = false;
+        if (Time.timeScale != 0f) Time.timeScale = 1f;
+    }
+
     protected override void onTick()
     {
         if (!timeScaleSetByActionCamera) return;

@@ -76,6 +76,17 @@ public sealed class TimelineDirector : Component
         if (state == PlayState.Playing) state = PlayState.Paused;
     }
 
+    /// <summary>Plays the rest at once: the markers still ahead fire, then it stops as at its end.</summary>
+    public void JumpToEnd()
+    {
+        if (state == PlayState.Stopped) return;
+        state = PlayState.Playing;
+        float before = time;
+        time = duration;
+        Evaluate(before);
+        if (state == PlayState.Playing) Stop();
+    }
+
     /// <summary>Stops playback; a playing or paused director raises <see cref="stopped"/>.</summary>
     public void Stop()
     {

@@ -151,4 +151,89 @@ public class KillShotTests
         h.Step(2);
         Assert.Equal(cash + 300 + GameWin.HeadShotBonus, h.Store.GetInt("Cash"));
     }
+
+    private static (TestHost h, LevelManager manager, SceneObject last) FiredAtTheTorso()
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        var torso = Part(last, CharacterModel.Torso);
+        AimAt(h, manager, rifle.NormalCamera!, torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter));
+        Assert.True(rifle.isLastEnemy);
+        rifle.Shoot();
+        h.Step();
+        Assert.NotNull(QD_BulletController.Current);
+        return (h, manager, last);
+    }
+
+    private static readonly string[] HudTexts = { "SCORE", "BEST", "TIME", "BULLETS", "HEALTH", "FIRE" };
+
+    [Fact]
+    public void From_the_shot_to_the_result_every_frame_films_the_world_between_the_bars_with_the_rest_of_the_screen_hidden()
+    {
+        var (h, manager, last) = FiredAtTheTorso();
+        using var _ = h;
+        var r = h.Backend.HeadlessRenderer;
+        var bars = h.Engine.FindObjectOfType<SlowMotionBars>()!;
+        int frames = 0, afterKill = 0;
+        while (!manager.gameWinPanel!.activeSelf)
+        {
+            Assert.True(frames++ < 3000, "no result panel");
+            h.Step();
+            if (manager.gameWinPanel.activeSelf) break;
+            if (!last.activeSelf) afterKill++;
+            Assert.True(r.ViewsLastFrame >= 1 && r.MeshesLastFrame > 0, $"frame {frames}: no camera drew the world");
+            Assert.True(bars.bars!.activeSelf, $"frame {frames}: the cinema bars are gone");
+            foreach (var t in r.TextsLastFrame)
+                Assert.False(Array.Exists(HudTexts, hud => t.StartsWith(hud, StringComparison.Ordinal)), $"frame {frames}: '{t}' is on screen");
+        }
+        Assert.True(afterKill > 10); // the death camera's frames were checked too
+        h.Step(2);
+        Assert.False(bars.bars!.activeSelf);
+        Assert.False(bars.killShotShowing);
+        Assert.True(r.ViewsLastFrame >= 1 && r.MeshesLastFrame > 0); // the scene goes on behind the panel
+        Assert.Contains(r.TextsLastFrame, t => t.StartsWith("TIME", StringComparison.Ordinal)); // what was hidden comes back with it
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Escape_during_the_kill_shot_skips_to_the_kill_at_full_speed_and_never_pauses()
+    {
+        var (h, manager, last) = FiredAtTheTorso();
+        using var _ = h;
+        var meta = GameController.Instance.ref_LevelMeta!;
+        h.StepSeconds(1f);
+        Assert.True(last.activeSelf);
+        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        void Escape() { h.Engine.Input.SetKey(Key.Escape, true); h.Step(); h.Engine.Input.SetKey(Key.Escape, false); h.Step(); }
+        Escape();
+        Assert.False(last.activeSelf);
+        Assert.NotNull(last.GetComponent<DamageManager>()!.ragdoll);
+        Assert.Equal(0, meta.enemyCounter);
+        Assert.Equal(1f, h.Engine.Time.timeScale, 3);
+        Assert.False(manager.gamePausePanel!.activeSelf);
+        Escape(); // while the death camera runs, before the result
+        Assert.False(manager.gamePausePanel!.activeSelf);
+        Assert.Equal(1f, h.Engine.Time.timeScale, 3);
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 200);
+        Assert.True(manager.gameWin);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_kill_shot_camera_rides_behind_the_bullet_and_looks_along_its_flight()
+    {
+        var (h, _, _) = FiredAtTheTorso();
+        using var __ = h;
+        h.StepSeconds(2f);
+        var bullet = QD_BulletController.Current!;
+        var cam = bullet.GetComponentInChildren<Camera>()!;
+        Assert.Same(Camera.main, cam);
+        var flight = bullet.transform.forward;
+        var toBullet = bullet.transform.position - cam.transform.position;
+        Assert.True(Vector3.Dot(toBullet, flight) > 0.2f, "the camera is not behind the bullet");
+        Assert.True(Vector3.Dot(cam.transform.forward, flight) > 0.9f, "the camera does not look along the flight");
+        // the bullet is in the picture, off its middle
+        var onScreen = cam.WorldToScreenPoint(bullet.transform.position);
+        Assert.InRange(onScreen.X, 0f, h.Engine.ScreenWidth);
+        Assert.InRange(onScreen.Y, 0f, h.Engine.ScreenHeight);
+    }
 }

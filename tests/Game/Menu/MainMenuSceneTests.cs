@@ -14,7 +14,7 @@ public class MainMenuSceneTests
     {
         var h = new TestHost(dataDir);
         before?.Invoke(h.Store);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay, Dev = true }, assets: SharedAssets.Get(h.Log));
         h.Step();
         return h;
     }
