@@ -23,6 +23,7 @@ public class CombatDialsTests
     [InlineData("reactionTime=-1", "reactionTime")]
     [InlineData("reactionTime=1;reactionJitter=-0.1", "reactionJitter")]
     [InlineData("reactionTime=1;reactionJitter=1.5", "reactionJitter")]  // a reaction could come out negative
+    [InlineData("comeOutAfter=-1", "comeOutAfter")]
     [InlineData("spreadStep=-5", "spreadStep")]
     [InlineData("shootSpread=60;firstSpread=30", "firstSpread")]          // an aim that gets worse
     [InlineData("firstSpread=\"wide\"", "firstSpread")]

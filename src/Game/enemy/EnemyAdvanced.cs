@@ -118,6 +118,7 @@ public sealed partial class EnemyAdvanced : Component
         if (Target != null && !Engine.Exists(Target)) Target = null;
         if (Target == null) Wander(dt, pos);
         else Engage(dt, pos, Target);
+        WatchSight(dt);
         // rolls not taken this frame (no check, player out of sight) lapse
         stepsPending = 0;
 
@@ -203,6 +204,7 @@ public sealed partial class EnemyAdvanced : Component
     private void MoveWithAgent()
     {
         var agent = NavAgent!;
+        if (MoveOut()) return;
         if (!isMoveAfterAlert) return;
         if (startShooting || !isAlert)
         {

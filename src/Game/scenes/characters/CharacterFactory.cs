@@ -50,7 +50,8 @@ public sealed class CharacterFactory
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
         var animator = CharacterAnimations.BuildSoldierAnimator(root);
         root.AddComponent<AudioSource>().volume = 0.55f;
-        if (combat.moveAfterAlert)
+        // a soldier who may come out of hiding needs a way round the buildings
+        if (combat.moveAfterAlert || combat.comeOutAfter > 0f)
         {
             var agent = root.AddComponent<NavMeshAgent>();
             agent.speed = 2.4f;
@@ -82,6 +83,7 @@ public sealed class CharacterFactory
             ReactionJitter = combat.reactionJitter,
             SoundShoot = assets.Sounds.RifleShotDistant,
             isMoveAfterAlert = combat.moveAfterAlert,
+            ComeOutAfter = combat.comeOutAfter,
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });

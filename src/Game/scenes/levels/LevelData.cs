@@ -80,6 +80,8 @@ public sealed class CombatData
     public float reactionTime { get; init; }
     /// <summary>Seconds each soldier's reaction may differ from <see cref="reactionTime"/>, either way.</summary>
     public float reactionJitter { get; init; }
+    /// <summary>Seconds a soldier stays out of the player's sight before he walks into the open; 0 lets him hide.</summary>
+    public float comeOutAfter { get; init; }
     /// <summary>Hit points one enemy shot takes (the player has 100).</summary>
     public int shootDamage { get; init; } = 10;
     /// <summary>Metres each way a patrol walks from where it starts.</summary>
