@@ -177,11 +177,13 @@ public class ResultScreenTests
     [InlineData("win")]
     [InlineData("fail")]
     [InlineData("bullets")]
-    public void The_aiming_dot_goes_while_a_panel_covers_the_mission(string panel)
+    public void The_aiming_dot_and_the_score_go_while_a_panel_covers_the_mission(string panel)
     {
         using var h = Boot(0);
         var dot = h.Engine.FindObjectsOfType<Image>().Single(i => i.sceneObject.name == "Crosshair").sceneObject;
+        bool ScoreDrawn() => h.Backend.HeadlessRenderer.TextsLastFrame.Any(t => t.StartsWith("SCORE"));
         Assert.True(dot.activeInHierarchy);
+        Assert.True(ScoreDrawn());
         switch (panel)
         {
             case "pause": Manager.ButtonInput("Pause"); break;
@@ -191,11 +193,13 @@ public class ResultScreenTests
         }
         h.Step();
         Assert.False(dot.activeInHierarchy);
+        Assert.False(ScoreDrawn()); // it is drawn after the canvases, so it would sit undimmed on the panel
         // the panels that close give it back
         if (panel == "pause") Manager.ButtonInput("Resume");
         else if (panel == "bullets") Manager.earnBulletScreen!.GetComponent<BulletManager>()!.UpdateBullet();
         else return;
         h.Step();
         Assert.True(dot.activeInHierarchy);
+        Assert.True(ScoreDrawn());
     }
 }

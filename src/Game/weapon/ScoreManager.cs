@@ -90,6 +90,8 @@ public sealed class ScoreManager : Component
 
     protected override void onGuiPass()
     {
+        // drawn after every canvas: under a pause or result panel it would sit undimmed on top
+        if (UnderPanel()) return;
         if (skin != null) GuiSkin.Current = skin;
         var e = engine;
         float k = HudScale(e.ScreenWidth, e.ScreenHeight);
@@ -141,5 +143,13 @@ public sealed class ScoreManager : Component
             n += after.Length;
         }
         return n;
+    }
+
+    private static bool UnderPanel()
+    {
+        var m = Core.GameController.Instance.ref_LevelManager;
+        if (m == null) return false;
+        return Up(m.gamePausePanel) || Up(m.gameWinPanel) || Up(m.gameOverPanel) || Up(m.earnBulletScreen);
+        static bool Up(SceneObject? o) => o != null && o.activeInHierarchy;
     }
 }
