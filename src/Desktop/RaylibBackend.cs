@@ -16,6 +16,9 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio audio;
     private readonly bool audioOpen;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly XRawButtons? rawButtons;
+    private readonly MissedPresses missedPresses = new(3);
+    private static readonly RMouseButton[] RaylibButtons = [RMouseButton.Left, RMouseButton.Right, RMouseButton.Middle];
     private bool disposed;
 
     /// <summary>False when no window can be opened (no X display); opening one anyway kills the process.</summary>
@@ -63,6 +66,9 @@ public sealed class RaylibBackend : IBackend
 
         renderer = new RaylibRenderer(options, log);
         audio = new RaylibAudio(audioOpen);
+
+        rawButtons = XRawButtons.TryOpen(out var rawReason);
+        if (rawButtons == null) log.Info($"input: a click shorter than a frame may be missed ({rawReason})");
     }
 
     public string Name => "raylib";
@@ -79,9 +85,7 @@ public sealed class RaylibBackend : IBackend
     {
         // raylib gathered the events while swapping buffers at the end of the last frame
         input.SetMousePosition(Raylib.GetMousePosition());
-        input.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(RMouseButton.Left));
-        input.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(RMouseButton.Right));
-        input.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(RMouseButton.Middle));
+        PollButtons(input);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         var primary = KeyMap.Primary;
@@ -100,6 +104,22 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// raylib keeps only each button's state at its event poll, so a click pressed and released
+    /// inside one poll never shows in it; the raw press count brings such clicks back, each
+    /// reported as a press and a release that the input state plays out over two frames.
+    /// </summary>
+    private void PollButtons(InputState input)
+    {
+        rawButtons?.Drain(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        for (int i = 0; i < RaylibButtons.Length; i++)
+        {
+            var b = RaylibButtons[i];
+            if (rawButtons == null) input.SetMouseButton((MouseButton)i, Raylib.IsMouseButtonDown(b));
+            else missedPresses.Report(input, (MouseButton)i, rawButtons.Presses[i], Raylib.IsMouseButtonPressed(b), Raylib.IsMouseButtonDown(b));
+        }
+    }
+
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
@@ -109,6 +129,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (disposed) return;
         disposed = true;
+        rawButtons?.Dispose();
         audio.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         renderer.Dispose();
