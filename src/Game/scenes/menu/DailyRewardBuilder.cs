@@ -61,7 +61,7 @@ public static class DailyRewardBuilder
             AddIcon<CoinIcon>(f, "Coin", Top, new Vector2(0, 74), i == Days - 1 ? 58 : 48, Color.White);
             var amountLabel = Label(f, "Amount", amountText, 26, Top, new Vector2(0, 126), new Vector2(w, 32), TextAnchor.MiddleCenter, FontStyle.Bold);
             var state = Label(f, "State", "", 14, Bottom, new Vector2(0, -14), new Vector2(w, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
-            var tick = AddIcon<TickIcon>(f, "Tick", TopRight, new Vector2(-16, 16), 24, UiTheme.Success);
+            var tick = AddIcon<TickIcon>(f, "Tick", TopRight, new Vector2(-8, 8), 20, UiTheme.Success);
             panel.cards[i] = new DailyRewardCard { face = face, dayText = dayText, amountText = amountLabel, stateText = state, tick = tick.sceneObject };
             panel.claimCaptions[i] = "CLAIM  +" + amountText;
         }
