@@ -15,6 +15,7 @@ public static class GameBoot
             assets.WarmUpInBackground();
         }
         Register(engine, assets);
+        if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
 
         var host = engine.CreateObject("-Host");

@@ -18,11 +18,13 @@ public sealed record LaunchOptions
     public bool AutoplayHuman { get; init; }
     /// <summary>Testers' keys in a mission (F2 declares the win).</summary>
     public bool Dev { get; init; }
+    /// <summary>The wall clock the daily and timed rewards read starts here ("--clock 2027-01-05T09:00", local time).</summary>
+    public DateTime? Clock { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -73,6 +75,11 @@ public sealed record LaunchOptions
                     if (dt == null || !float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s <= 1f))
                         return Fail(out error, "--fixed-dt needs seconds above 0 and at most 1");
                     o = o with { FixedDt = s };
+                    break;
+                case "--clock":
+                    if (!Sniper.Platform.WallClockText.TryParse(Next(), out var at))
+                        return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
+                    o = o with { Clock = at };
                     break;
                 case "--screenshot":
                     var shot = Next();

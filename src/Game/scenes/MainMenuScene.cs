@@ -10,7 +10,8 @@ namespace Sniper.Game.Scenes;
 /// <summary>
 /// The main menu: the first level's valley slowly turning behind the panels, the navigation bar,
 /// the menu itself, level selection, the rifle and ammunition shops over their 3D showcase,
-/// settings, and above the bar the loader, the exit question and the daily-reward placeholder.
+/// settings, the daily reward calendar and the timed supply crate, and above the bar the loader and
+/// the exit question.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -42,7 +43,8 @@ public static class MainMenuSceneBuilder
         var settings = SettingsBuilder.Build(engine, panels, bar);
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);
         var exit = OverlayBuilder.BuildExit(overlays, bar);
-        var daily = OverlayBuilder.BuildDailyRewardPlaceholder(overlays, bar);
+        var daily = DailyRewardBuilder.Build(engine, panels).sceneObject;
+        DailyRewardBuilder.AddToMenu(engine, menu.GetComponent<MenuContentVisibility>()!.content!.transform, daily.GetComponent<DailyRewards>()!);
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

@@ -13,6 +13,7 @@ public class MainMenuSceneTests
     private static TestHost Boot(string? dataDir = null, Action<PrefStore>? before = null, bool autoplay = false)
     {
         var h = new TestHost(dataDir);
+        DailyFixture.AlreadyShownToday(h);
         before?.Invoke(h.Store);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay, Dev = true }, assets: SharedAssets.Get(h.Log));
         h.Step();

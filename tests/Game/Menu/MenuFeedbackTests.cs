@@ -15,6 +15,7 @@ public class MenuFeedbackTests
     private static TestHost Boot(int levelsAvailable = 0)
     {
         var h = new TestHost();
+        DailyFixture.AlreadyShownToday(h);
         h.Store.SetInt("LevelsAvailable", levelsAvailable);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step();

@@ -8,7 +8,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 
 namespace Sniper.Game.Scenes.Menu;
 
-/// <summary>The panels above the bar: the loader, the exit question and the daily-reward placeholder.</summary>
+/// <summary>The panels above the bar: the loader and the exit question.</summary>
 public static class OverlayBuilder
 {
     public static readonly string[] Tips =
@@ -79,22 +79,6 @@ public static class OverlayBuilder
         Label(c, "Note", "Your progress, cash and rifles are saved.", 18, Top, new Vector2(0, 98), new Vector2(500, 26), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
         ActionButton(c, "Stay", "STAY", Bottom, new Vector2(-118, -34), new Vector2(210, 64), bar.BackBtnPressed, ButtonLook.Secondary, 24);
         ActionButton(c, "Quit", "QUIT", Bottom, new Vector2(118, -34), new Vector2(210, 64), bar.ExitBtnYes, ButtonLook.Danger, 24);
-        return root.sceneObject;
-    }
-
-    /// <summary>
-    /// Where the daily reward calendar goes; the rewards themselves belong to the advertising and
-    /// rewards work. It only says so and closes.
-    /// </summary>
-    public static SceneObject BuildDailyRewardPlaceholder(Transform canvas, TopBar bar)
-    {
-        var root = ModalRoot(canvas, "DailyRewardScreen");
-        var card = CardPanel(root.transform, "Card", Center, Vector2.Zero, new Vector2(560, 300));
-        var c = card.transform;
-        Label(c, "Title", "DAILY REWARD", 36, Top, new Vector2(0, 36), new Vector2(520, 48), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
-        var note = Label(c, "Note", "The reward calendar is not available in this build.", 20, Top, new Vector2(0, 104), new Vector2(480, 60), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
-        note.wrap = true;
-        ActionButton(c, "CloseDaily", "CLOSE", Bottom, new Vector2(0, -34), new Vector2(220, 64), bar.BackBtnPressed, ButtonLook.Secondary, 24);
         return root.sceneObject;
     }
 }
