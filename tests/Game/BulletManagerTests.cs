@@ -20,6 +20,24 @@ public class BulletManagerTests
         return (h, manager, manager.earnBulletScreen.GetComponent<BulletManager>()!);
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 0)]
+    [InlineData(7, 3)]
+    public void The_tester_switch_overrides_every_levels_allowance(int? bullets, int level)
+    {
+        using var h = new TestHost();
+        var assets = SharedAssets.Get(h.Log);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Bullets = bullets }, assets: assets);
+        h.StepSeconds(1.2f);
+        int expected = bullets ?? assets.Levels[level].numberOfBullet;
+        Assert.Equal(expected, GameController.Instance.ref_LevelMeta!.numberOfBullet);
+        Assert.Equal(expected, LevelMeta.CurrentRifle()!.AmmoPack);
+        Assert.Equal($"{expected} / {expected}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        if (bullets != null)
+            Assert.All(h.Engine.FindObjectsOfType<LevelMeta>(includeInactive: true), m => Assert.Equal(expected, m.numberOfBullet));
+    }
+
     [Fact]
     public void Opening_freezes_the_clock_and_drops_the_scope_and_giving_up_fails_with_its_note()
     {

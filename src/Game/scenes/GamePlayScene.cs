@@ -17,7 +17,8 @@ namespace Sniper.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Engine engine, GameAssets assets)
+    /// <param name="bullets">a bullet allowance for every level instead of each level's own</param>
+    public static void Build(Engine engine, GameAssets assets, int? bullets = null)
     {
         CoreObjects.Add(engine, assets, null);
         var levels = assets.Levels;
@@ -64,7 +65,7 @@ public static class GamePlayScene
             root.AddComponent(new LevelMeta
             {
                 levelReward = d.levelReward,
-                numberOfBullet = d.numberOfBullet,
+                numberOfBullet = bullets ?? d.numberOfBullet,
                 lvlSound = assets.Sounds.Music[Math.Min(d.music, assets.Sounds.Music.Count - 1)],
             });
             levelRoots[i] = root;
