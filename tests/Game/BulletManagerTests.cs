@@ -24,18 +24,28 @@ public class BulletManagerTests
     [InlineData(null, 0)]
     [InlineData(2, 0)]
     [InlineData(7, 3)]
-    public void The_tester_switch_overrides_every_levels_allowance(int? bullets, int level)
+    [InlineData(0, 1)]
+    public void The_tester_switch_makes_the_allowance_all_the_rifle_has_in_every_level(int? bullets, int level)
     {
         using var h = new TestHost();
         var assets = SharedAssets.Get(h.Log);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Bullets = bullets }, assets: assets);
         h.StepSeconds(1.2f);
-        int expected = bullets ?? assets.Levels[level].numberOfBullet;
-        Assert.Equal(expected, GameController.Instance.ref_LevelMeta!.numberOfBullet);
-        Assert.Equal(expected, LevelMeta.CurrentRifle()!.AmmoPack);
-        Assert.Equal($"{expected} / {expected}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
-        if (bullets != null)
-            Assert.All(h.Engine.FindObjectsOfType<LevelMeta>(includeInactive: true), m => Assert.Equal(expected, m.numberOfBullet));
+        int allowance = bullets ?? assets.Levels[level].numberOfBullet;
+        Assert.Equal(allowance, GameController.Instance.ref_LevelMeta!.numberOfBullet);
+        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        h.StepSeconds(4f); // the reload from the allowance
+        var rifle = LevelMeta.CurrentRifle()!;
+        if (bullets is int n)
+        {
+            Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
+            Assert.All(h.Engine.FindObjectsOfType<LevelMeta>(includeInactive: true), m => Assert.Equal(n, m.numberOfBullet));
+        }
+        else
+        {
+            // a level's own allowance is the spare beside a full magazine and a chambered round
+            Assert.Equal((1, rifle.ClipSize, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
+        }
     }
 
     [Fact]

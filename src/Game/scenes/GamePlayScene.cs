@@ -66,6 +66,7 @@ public static class GamePlayScene
             {
                 levelReward = d.levelReward,
                 numberOfBullet = bullets ?? d.numberOfBullet,
+                allowanceIsWholeSupply = bullets != null,
                 lvlSound = assets.Sounds.Music[Math.Min(d.music, assets.Sounds.Music.Count - 1)],
             });
             levelRoots[i] = root;
