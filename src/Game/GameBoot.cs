@@ -1,3 +1,4 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Core;
 using Sniper.Game.Scenes;
 using Sniper.Platform;
@@ -23,6 +24,10 @@ public static class GameBoot
         host.AddComponent(new HostKeys());
         if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
         if (options.Dev) host.AddComponent(new TesterKeys());
+
+        engine.Ads.fill = options.Ads;
+        // the splash scene makes the ads object; a run that starts elsewhere makes it here
+        if (options.Scene != SceneNames.Splash) AdsObject.Add(engine);
 
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);

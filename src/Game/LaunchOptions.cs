@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sniper.Platform.Ads;
 
 namespace Sniper.Game;
 
@@ -20,11 +21,13 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     /// <summary>Testers' bullet allowance for every mission of the run, instead of each level's own.</summary>
     public int? Bullets { get; init; }
+    /// <summary>What the offline ad network answers: ads, none, or ads that fail to show ("--ads fill|empty|error").</summary>
+    public AdFill Ads { get; init; } = AdFill.Fill;
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--bullets N]";
+        "              [--dev] [--bullets N] [--ads fill|empty|error]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -47,6 +50,10 @@ public sealed record LaunchOptions
                     if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
                     break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--ads":
+                    if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
+                    o = o with { Ads = fill };
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");

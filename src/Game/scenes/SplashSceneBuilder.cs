@@ -13,6 +13,7 @@ public static class SplashSceneBuilder
     public static void Build(Engine engine, GameAssets assets)
     {
         CoreObjects.Add(engine, assets, null);
+        Sniper.Game.Ads.AdsObject.Add(engine);
         var canvas = NewCanvas(engine, "SplashCanvas").transform;
         Cover(canvas, "Background", Color.FromHex(0x0d1117));
         var logo = Panel(canvas, "LogoRing", Center, new Vector2(0, -70), new Vector2(120, 120), Color.Clear);

@@ -54,6 +54,8 @@ public sealed partial class Engine : IDisposable
         Store = PrefStore.Open(options.DataDirectory == null ? null : Path.Combine(options.DataDirectory, "prefs.db"), Log);
         Device = new Device(this, options.ApplicationIdentifier);
         Input = new InputState();
+        audio = new DuckingAudio(backend.Audio);
+        Ads = new Ads.AdSdk(this, audio);
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         ColliderPointer = new ColliderPointer(this);
@@ -72,7 +74,11 @@ public sealed partial class Engine : IDisposable
     public SceneManager Scenes { get; }
     public Device Device { get; }
     public InputState Input { get; }
-    public IAudioDevice Audio => Backend.Audio;
+    /// <summary>The sound device, through the ducking that full-screen ads turn down.</summary>
+    public IAudioDevice Audio => audio;
+    private readonly DuckingAudio audio;
+    /// <summary>The advertising SDK (offline house ads).</summary>
+    public Ads.AdSdk Ads { get; }
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
     /// <summary>Pointer drags and releases on 3D colliders.</summary>

@@ -30,6 +30,33 @@ public sealed partial class Engine
         InputRead?.Invoke();
         Input.BeginFrame();
         Input.referencePixelsPerWindowPixel = 1f / MathF.Max(0.05f, MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight));
+        Ads.BeginFrame();
+        // a full-screen ad holds the game: no input reaches it and nothing of it runs
+        if (!Ads.holdsGame) RunGameLogic();
+        Audio.Update(Time.realDeltaTime);
+
+        // drawing, then the immediate-mode GUI on top
+        var r = Backend.Renderer;
+        r.BeginFrame(Color.Black);
+        try
+        {
+            Rendering.DrawViews(r);
+            Ui.Draw(r);
+            Gui.Begin(this, r);
+            Lifecycle.RunGui();
+            Gui.End();
+            Ads.Draw(r);
+        }
+        catch (Exception e) { ReportError(null, "drawing", e); }
+        r.EndFrame();
+
+        RunDestruction();
+        Scenes.SwitchIfPending();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunGameLogic()
+    {
         Ui.ProcessPointer();
         ColliderPointer.Process();
 
@@ -50,25 +77,6 @@ public sealed partial class Engine
         Lifecycle.RunTicks();
         Routines.ResumeAll();
         Delayed.RunDue();
-        Audio.Update(Time.realDeltaTime);
-
-        // drawing, then the immediate-mode GUI on top
-        var r = Backend.Renderer;
-        r.BeginFrame(Color.Black);
-        try
-        {
-            Rendering.DrawViews(r);
-            Ui.Draw(r);
-            Gui.Begin(this, r);
-            Lifecycle.RunGui();
-            Gui.End();
-        }
-        catch (Exception e) { ReportError(null, "drawing", e); }
-        r.EndFrame();
-
-        RunDestruction();
-        Scenes.SwitchIfPending();
-        FrameEnded?.Invoke();
     }
 
     private void RunDestruction()

@@ -1,0 +1,69 @@
+namespace Sniper.Platform;
+
+/// <summary>
+/// The engine's view of the sound device: every voice's volume is scaled by <see cref="duck"/>, so
+/// the whole game can be turned down under something that covers it (a full-screen ad) and come
+/// back to the exact volumes it asked for.
+/// </summary>
+public sealed class DuckingAudio : IAudioDevice
+{
+    private readonly IAudioDevice device;
+    private readonly Dictionary<int, float> asked = new();
+    private float duck_ = 1f;
+
+    public DuckingAudio(IAudioDevice device) => this.device = device;
+
+    /// <summary>The device underneath.</summary>
+    public IAudioDevice Device => device;
+
+    /// <summary>0…1; 1 plays every voice at the volume asked for.</summary>
+    public float duck
+    {
+        get => duck_;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == duck_) return;
+            duck_ = value;
+            Prune();
+            foreach (var (voice, volume) in asked) device.SetVolume(voice, volume * duck_);
+        }
+    }
+
+    public bool Available => device.Available;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (asked.Count > 256) Prune();
+        int voice = device.Play(clip, volume * duck_, pitch, loop);
+        asked[voice] = volume;
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        asked.Remove(voice);
+        device.Stop(voice);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (asked.ContainsKey(voice)) asked[voice] = volume;
+        device.SetVolume(voice, volume * duck_);
+    }
+
+    public void SetPitch(int voice, float pitch) => device.SetPitch(voice, pitch);
+    public void SetLoop(int voice, bool loop) => device.SetLoop(voice, loop);
+    public bool IsPlaying(int voice) => device.IsPlaying(voice);
+    public void Update(float realDeltaTime) => device.Update(realDeltaTime);
+
+    private readonly List<int> ended = new();
+
+    // voices that ended by themselves are forgotten now and then, not every frame
+    private void Prune()
+    {
+        ended.Clear();
+        foreach (var voice in asked.Keys) if (!device.IsPlaying(voice)) ended.Add(voice);
+        foreach (var voice in ended) asked.Remove(voice);
+    }
+}
