@@ -24,8 +24,11 @@ public static class GameBoot
         host.AddComponent(new HostKeys());
         if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
         if (options.Dev) host.AddComponent(new TesterKeys());
+        host.AddComponent(new InterstitialGate());
 
         engine.Ads.fill = options.Ads;
+        // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
+        QD_PalloInit.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsObject.Add(engine);
 

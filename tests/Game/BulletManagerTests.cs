@@ -2,16 +2,17 @@ using Sniper.Game;
 using Sniper.Game.Core;
 using Sniper.Game.Mission;
 using Sniper.Platform;
+using Sniper.Platform.Ads;
 
 namespace Sniper.Tests;
 
 /// <summary>The out-of-bullets offer in the real mission scene.</summary>
 public class BulletManagerTests
 {
-    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed)
+    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed, AdFill ads = AdFill.Empty)
     {
         var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.2f);
         var manager = GameController.Instance.ref_LevelManager!;
         var rifle = LevelMeta.CurrentRifle()!;

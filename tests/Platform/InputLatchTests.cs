@@ -98,6 +98,7 @@ public class InputLatchTests
     public void Three_quick_clicks_on_play_open_level_selection()
     {
         using var h = new TestHost();
+        h.Store.SetInt(Sniper.Game.Core.StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
         var bar = GameController.Instance.ref_TopBar!;

@@ -15,11 +15,6 @@ public sealed class PrivacyConsent : Component
     /// <summary>Where the policy link says what became of its address.</summary>
     public MenuMessage? linkMessage;
 
-    /// <summary>Called when the answer is known, with the answer (the ad layer's consent setter).</summary>
-    public static Action<bool>? answered;
-
-    static PrivacyConsent() => ProcessStatics.Register(() => answered = null);
-
     /// <summary>Opens the question when it has not been answered yet.</summary>
     public void AskIfNeeded()
     {
@@ -47,7 +42,7 @@ public sealed class PrivacyConsent : Component
         GameController.Instance.ref_soundController?._BtnSound();
         AdPrefs.SetConsent(Store, given);
         Log.Info(given ? GivenLine : DeclinedLine);
-        answered?.Invoke(given);
+        engine.Ads.SetHasUserConsent(given);
         sceneObject.SetActive(false);
     }
 }

@@ -21,6 +21,8 @@ public static class GamePlayScene
     public static void Build(Engine engine, GameAssets assets, int? bullets = null)
     {
         CoreObjects.Add(engine, assets, null);
+        // no banner over the mission's controls or its countdown
+        engine.CreateObject("NoBanner").AddComponent<Ads.NoBannerInScene>();
         var levels = assets.Levels;
 
         // player rig: turns about the vertical axis, the camera tilts

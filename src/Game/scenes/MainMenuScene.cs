@@ -44,6 +44,8 @@ public static class MainMenuSceneBuilder
         var exit = OverlayBuilder.BuildExit(overlays, bar);
         var daily = OverlayBuilder.BuildDailyRewardPlaceholder(overlays, bar);
         ConsentBuilder.Build(engine);
+        // the top banner shows in the menu (it sits between the title and the cash box)
+        engine.CreateObject("Ads").AddComponent<Ads.QD_PalloAds>();
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;
