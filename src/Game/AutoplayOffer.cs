@@ -1,3 +1,4 @@
+using Sniper.Game.Core;
 using Sniper.Game.Mission;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -53,14 +54,15 @@ public sealed partial class Autoplay
             offerOpenFor = 0f;
             videosStarted = 0;
             watchingAd = false;
-            if (gun.gunState != 0 || gun.AmmoIn > 0 || gun.InfinityAmmo) return false;
+            if (gun.gunState != 0 || gun.AmmoIn > 0 || gun.Clip > 0 || gun.InfinityAmmo) return false;
             if (gun.AmmoPack > 0)
             {
                 // refilled with the magazine empty: the reload key, as a player would
-                if (gun.Clip <= 0) gun.Reload();
+                gun.Reload();
                 return false;
             }
-            // nothing left to fire: pulling the trigger is how a player meets the offer
+            // nothing left to fire with someone left to shoot: pulling the trigger is how a player meets the offer
+            if (GameController.Instance.ref_LevelMeta is not { enemyCounter: > 0 }) return false;
             holder.fireHeld = !holder.fireHeld;
             return true;
         }
