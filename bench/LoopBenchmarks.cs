@@ -20,10 +20,14 @@ public static class LoopBenchmarks
 
     public static IReadOnlyList<Figure> AllocationsWithUi(BenchContext context) => AllocatedPerFrame("alloc.loop.ui", withUiAndView: true);
 
-    private static IReadOnlyList<Figure> AllocatedPerFrame(string name, bool withUiAndView)
+    /// <summary>The same with the ad layer's top banner on screen (it is drawn, and its house ad turns every 20 s).</summary>
+    public static IReadOnlyList<Figure> AllocationsWithUiAndBanner(BenchContext context) =>
+        AllocatedPerFrame("alloc.loop.ui.banner", withUiAndView: true, withBanner: true);
+
+    private static IReadOnlyList<Figure> AllocatedPerFrame(string name, bool withUiAndView, bool withBanner = false)
     {
         const int frames = 2000;
-        using var scene = new LoopScene(withUiAndView);
+        using var scene = new LoopScene(withUiAndView, withBanner);
         scene.Frames(WarmUpFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         scene.Frames(frames);

@@ -33,7 +33,7 @@ internal sealed class LoopScene : IDisposable
     public readonly Engine Engine;
     public int ExpectedTicking { get; private set; }
 
-    public LoopScene(bool withUiAndView)
+    public LoopScene(bool withUiAndView, bool withBanner = false)
     {
         // the recorders that tests read allocate; benchmarks measure the engine alone
         Backend.HeadlessRenderer.RecordTexts = false;
@@ -47,6 +47,19 @@ internal sealed class LoopScene : IDisposable
             AddWidgets();
             AddView();
         }
+        if (withBanner) AddBanner();
+    }
+
+    /// <summary>The ad layer's top banner over the widgets, as the main menu carries it.</summary>
+    private void AddBanner()
+    {
+        var ads = Engine.Ads;
+        ads.houseAds = new Sniper.Game.Ads.HouseAdFeed(Engine);
+        ads.Initialize();
+        for (int i = 0; i < 600 && !ads.IsBannerLoaded(); i++) Engine.Frame(FrameDelta);
+        ads.ShowBanner(Sniper.Platform.Ads.BannerAlign.TopCenter);
+        Engine.Frame(FrameDelta);
+        if (!ads.bannerVisible) throw new InvalidOperationException("the banner did not come up");
     }
 
     private void AddWidgets()
