@@ -32,6 +32,7 @@ internal sealed class LoopScene : IDisposable
     public readonly HeadlessBackend Backend = new();
     public readonly Engine Engine;
     public int ExpectedTicking { get; private set; }
+    private bool withBanner;
 
     public LoopScene(bool withUiAndView, bool withBanner = false)
     {
@@ -93,6 +94,13 @@ internal sealed class LoopScene : IDisposable
         label.Stretch();
         label.text = "FIRE";
 
+        // a house-ad banner across the top, shown as soon as the ad SDK has started (long before measuring)
+        withBanner = true;
+        var ads = Engine.Ads;
+        ads.SetInitializeCallback((ok, _) => ads.ShowBanner(Sniper.Platform.Ads.BannerAlign.TopCenter));
+        ads.houseAds = new BenchHouseAd();
+        ads.Initialize();
+
         // the pointer holds the button down and wiggles on it: hit testing, hover and drag run every frame
         Engine.Input.SetMouseButton(MouseButton.Left, true);
         Engine.InputRead += WigglePointer;
@@ -134,6 +142,8 @@ internal sealed class LoopScene : IDisposable
             throw new InvalidOperationException($"{Engine.TickingCount} components ticking, expected {ExpectedTicking}");
         var r = Backend.HeadlessRenderer;
         BenchContext.Progress(benchmark, $"{r.Frames} frames; last frame: {r.MeshesLastFrame} meshes drawn, {Engine.Rendering.lastCulled} culled, {r.RectsLastFrame} rects");
+        if (withBanner && !Engine.Ads.bannerVisible)
+            throw new InvalidOperationException("the banner is not on screen");
         BenchContext.ReportErrors(benchmark, Engine.Log);
         if (Engine.Log.ErrorCount > 0) throw new InvalidOperationException("the engine logged errors");
     }
@@ -143,4 +153,22 @@ internal sealed class LoopScene : IDisposable
         Engine.Dispose();
         Backend.Dispose();
     }
+}
+
+/// <summary>A banner's content, as the game hands it to the ad SDK.</summary>
+internal sealed class BenchHouseAd : Sniper.Platform.Ads.IHouseAdSource
+{
+    private readonly Sniper.Platform.Ads.HouseAd ad = new()
+    {
+        headline = "A NEW RIFLE IN THE ARMOURY",
+        body = "Longer reach and a steadier scope.",
+        action = "VIEW",
+        picture = new Sniper.Platform.Ads.AdShape[]
+        {
+            new(-1f, 0f, 0.5f, 0.2f, new Color(0.4f, 0.3f, 0.2f)),
+            new(-0.5f, -0.05f, 1.4f, 0.08f, new Color(0.3f, 0.3f, 0.3f)),
+        },
+    };
+
+    public Sniper.Platform.Ads.HouseAd HouseAd(Sniper.Platform.Ads.AdFormat format, int turn) => ad;
 }

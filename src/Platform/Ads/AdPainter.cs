@@ -10,6 +10,8 @@ public sealed partial class AdSdk
     private static readonly Color InkDim = new(0.70f, 0.74f, 0.80f);
     private static readonly Color Night = Color.FromHex(0x0e141c);
     private static readonly Color Dusk = Color.FromHex(0x1b2633);
+    private static readonly Color Spot = Color.FromHex(0x5d7286);
+    private static readonly Color SpotCore = Color.FromHex(0x7d93a8);
 
     private const string AdTag = "AD";
     private const string RewardEarnedText = "REWARD EARNED";
@@ -50,11 +52,13 @@ public sealed partial class AdSdk
         r.DrawRect(new RectF(b.x, b.y, 6 * s, b.height), ad.accent);
         r.DrawRectLines(b, MathF.Max(1f, s), ad.accent.WithAlpha(0.55f));
         float pic = b.height * 0.9f;
+        r.DrawRect(new RectF(b.x + 12 * s, b.y + 8 * s, pic * 2f + 4 * s, b.height - 16 * s), Spot);
         DrawPicture(r, ad.picture, new Vector2(b.x + 14 * s + pic, b.y + b.height / 2f), pic * 0.95f, 1f);
         float tx = b.x + 24 * s + pic * 2f;
-        r.DrawText(ad.headline, new Vector2(tx, b.y + 12 * s), 24 * s, Ink, FontStyle.Bold);
-        r.DrawText(ad.body, new Vector2(tx, b.y + 44 * s), 17 * s, InkDim, FontStyle.Regular);
         var pill = new RectF(b.xMax - 128 * s, b.y + b.height / 2f - 20 * s, 112 * s, 40 * s);
+        float room = pill.x - 12 * s - tx;
+        r.DrawText(ad.headline, new Vector2(tx, b.y + 12 * s), Fit(r, ad.headline, 24 * s, room, FontStyle.Bold), Ink, FontStyle.Bold);
+        r.DrawText(ad.body, new Vector2(tx, b.y + 46 * s), Fit(r, ad.body, 17 * s, room, FontStyle.Regular), InkDim, FontStyle.Regular);
         r.DrawRect(pill, ad.accent);
         Centred(r, ad.action, pill, 17 * s, Night, FontStyle.Bold);
         Tag(r, new Vector2(b.xMax - 30 * s, b.y + 3 * s), s);
@@ -70,8 +74,9 @@ public sealed partial class AdSdk
         r.DrawRect(new RectF(card.x, card.y, card.width, 8 * s), ad.accent);
         DrawPicture(r, ad.picture, new Vector2(card.x + 280 * s, card.center.Y), 240 * s, 1f);
         float tx = card.x + 560 * s;
-        r.DrawText(ad.headline, new Vector2(tx, card.y + 110 * s), 40 * s, Ink, FontStyle.Bold);
-        r.DrawText(ad.body, new Vector2(tx, card.y + 172 * s), 22 * s, InkDim, FontStyle.Regular);
+        float room = card.xMax - 40 * s - tx;
+        r.DrawText(ad.headline, new Vector2(tx, card.y + 110 * s), Fit(r, ad.headline, 40 * s, room, FontStyle.Bold), Ink, FontStyle.Bold);
+        r.DrawText(ad.body, new Vector2(tx, card.y + 172 * s), Fit(r, ad.body, 22 * s, room, FontStyle.Regular), InkDim, FontStyle.Regular);
         var button = new RectF(tx, card.yMax - 130 * s, 260 * s, 64 * s);
         r.DrawRect(button, ad.accent);
         Centred(r, ad.action, button, 24 * s, Night, FontStyle.Bold);
@@ -95,18 +100,19 @@ public sealed partial class AdSdk
         r.DrawRect(screen, Night);
         Stripes(r, screen, s, ad.accent, t);
         // a soft spotlight behind the turntable, pulsing slowly
-        var centre = new Vector2(w / 2f, h * 0.50f);
+        var centre = new Vector2(w / 2f, h * 0.53f);
         float pulse = 0.5f + 0.5f * MathF.Sin(t * 2.1f);
-        r.DrawCircle(centre, 300 * s, Dusk);
-        r.DrawRing(centre, 300 * s, (306 + 6 * pulse) * s, ad.accent.WithAlpha(0.35f + 0.3f * pulse));
-        // the turntable: one turn every six seconds
-        float angle = t * MathF.Tau / 6f;
-        float turn = MathF.Cos(angle);
-        r.DrawRect(new RectF(centre.X - 260 * s * MathF.Max(0.25f, MathF.Abs(turn)), centre.Y + 118 * s, 520 * s * MathF.Max(0.25f, MathF.Abs(turn)), 10 * s), Color.Black.WithAlpha(0.45f));
-        DrawPicture(r, ad.picture, centre, 270 * s, turn);
+        r.DrawCircle(centre, 235 * s, Spot);
+        r.DrawCircle(centre, 150 * s, SpotCore);
+        r.DrawRing(centre, 235 * s, (241 + 6 * pulse) * s, ad.accent.WithAlpha(0.35f + 0.3f * pulse));
+        // the turntable: one turn every eight seconds
+        float turn = MathF.Cos(t * MathF.Tau / 8f);
+        float shadow = 280 * s * MathF.Max(0.2f, MathF.Abs(turn));
+        r.DrawRect(new RectF(centre.X - shadow, centre.Y + 120 * s, shadow * 2f, 10 * s), Color.Black.WithAlpha(0.45f));
+        DrawPicture(r, ad.picture, centre, 300 * s, turn);
 
-        Centred(r, ad.headline, new RectF(0, 46 * s, w, 52 * s), 44 * s, Ink, FontStyle.Bold);
-        Centred(r, ad.body, new RectF(0, 104 * s, w, 30 * s), 22 * s, InkDim, FontStyle.Regular);
+        Centred(r, ad.headline, new RectF(0, 40 * s, w, 52 * s), Fit(r, ad.headline, 44 * s, w - 240 * s, FontStyle.Bold), Ink, FontStyle.Bold);
+        Centred(r, ad.body, new RectF(0, 98 * s, w, 30 * s), Fit(r, ad.body, 22 * s, w - 240 * s, FontStyle.Regular), InkDim, FontStyle.Regular);
 
         // progress and time left
         float p = Math.Clamp(t / RewardedDuration, 0f, 1f);
@@ -174,6 +180,14 @@ public sealed partial class AdSdk
     {
         r.DrawRect(new RectF(at.X, at.Y, 26 * s, 16 * s), new Color(0.95f, 0.8f, 0.2f));
         r.DrawText(AdTag, new Vector2(at.X + 4 * s, at.Y + 1 * s), 13 * s, Night, FontStyle.Bold);
+    }
+
+    /// <summary>The text size at most <paramref name="size"/> that fits the text in <paramref name="width"/>.</summary>
+    private static float Fit(IRenderer r, string text, float size, float width, FontStyle style)
+    {
+        if (text.Length == 0 || width <= 0f) return size;
+        float m = r.MeasureText(text, size, style).X;
+        return m <= width ? size : size * width / m;
     }
 
     private static void Centred(IRenderer r, string text, RectF box, float size, Color color, FontStyle style)
