@@ -20,14 +20,10 @@ public static class LoopBenchmarks
 
     public static IReadOnlyList<Figure> AllocationsWithUi(BenchContext context) => AllocatedPerFrame("alloc.loop.ui", withUiAndView: true);
 
-    /// <summary>The same with the ad layer's top banner on screen (it is drawn, and its house ad turns every 20 s).</summary>
-    public static IReadOnlyList<Figure> AllocationsWithUiAndBanner(BenchContext context) =>
-        AllocatedPerFrame("alloc.loop.ui.banner", withUiAndView: true, withBanner: true);
-
-    private static IReadOnlyList<Figure> AllocatedPerFrame(string name, bool withUiAndView, bool withBanner = false)
+    private static IReadOnlyList<Figure> AllocatedPerFrame(string name, bool withUiAndView)
     {
         const int frames = 2000;
-        using var scene = new LoopScene(withUiAndView, withBanner);
+        using var scene = new LoopScene(withUiAndView);
         scene.Frames(WarmUpFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         scene.Frames(frames);

@@ -34,7 +34,7 @@ internal sealed class LoopScene : IDisposable
     public int ExpectedTicking { get; private set; }
     private bool withBanner;
 
-    public LoopScene(bool withUiAndView, bool withBanner = false)
+    public LoopScene(bool withUiAndView)
     {
         // the recorders that tests read allocate; benchmarks measure the engine alone
         Backend.HeadlessRenderer.RecordTexts = false;
@@ -48,19 +48,6 @@ internal sealed class LoopScene : IDisposable
             AddWidgets();
             AddView();
         }
-        if (withBanner) AddBanner();
-    }
-
-    /// <summary>The ad layer's top banner over the widgets, as the main menu carries it.</summary>
-    private void AddBanner()
-    {
-        var ads = Engine.Ads;
-        ads.houseAds = new Sniper.Game.Ads.HouseAdFeed(Engine);
-        ads.Initialize();
-        for (int i = 0; i < 600 && !ads.IsBannerLoaded(); i++) Engine.Frame(FrameDelta);
-        ads.ShowBanner(Sniper.Platform.Ads.BannerAlign.TopCenter);
-        Engine.Frame(FrameDelta);
-        if (!ads.bannerVisible) throw new InvalidOperationException("the banner did not come up");
     }
 
     private void AddWidgets()
