@@ -124,4 +124,47 @@ public static class MenuBenchmarks
         if (engine.Log.ErrorCount > 0) throw new InvalidOperationException("the engine logged errors");
         return ms;
     }
+
+    /// <summary>
+    /// Milliseconds per main-menu frame with the top banner on screen, against the same menu without it,
+    /// in the shared window: blocks of frames with and without the banner alternate (the first frames
+    /// after each switch, which carry the SDK's callbacks, are left out); medians of each.
+    /// </summary>
+    public static IReadOnlyList<Figure> MenuBanner(BenchContext context)
+    {
+        const string name = "frame.menu.banner";
+        const int blocks = 10, perBlock = 120, settle = 10;
+        var window = context.Window();
+        if (window == null)
+        {
+            BenchContext.Progress(name, "skipped: no display to open a window on (run under xvfb-run)");
+            return Array.Empty<Figure>();
+        }
+        using var engine = new Engine(window, new EngineOptions { DataDirectory = context.NewFolder(name), EchoLog = false });
+        engine.Store.SetInt(StoredKeys.PrivacyConsent, 1); // no first-start question over the menu
+        GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
+        var ads = engine.Ads;
+        for (int i = 0; i < 600 && !ads.bannerVisible; i++) engine.Frame(FrameDelta);
+        if (!ads.bannerVisible) throw new InvalidOperationException("the menu's banner did not come up");
+        for (int i = 0; i < 240; i++) engine.Frame(FrameDelta); // shaders, fonts and the backdrop settle
+        var with = new List<double>(blocks * perBlock);
+        var without = new List<double>(blocks * perBlock);
+        for (int b = 0; b < 2 * blocks; b++)
+        {
+            bool banner = b % 2 == 0;
+            if (banner) Sniper.Game.Ads.QD_PalloAds.ShowTopBanner(ads);
+            else ads.DismissBanner();
+            for (int i = 0; i < settle; i++) engine.Frame(FrameDelta);
+            if (ads.bannerVisible != banner) throw new InvalidOperationException("the banner did not follow the switch");
+            var into = banner ? with : without;
+            for (int i = 0; i < perBlock; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                engine.Frame(FrameDelta);
+                into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        BenchContext.ReportErrors(name, engine.Log);
+        return new[] { Figure.Compared(name, Measure.Median(with.ToArray()), Measure.Median(without.ToArray()), "ms/frame") };
+    }
 }

@@ -13,6 +13,7 @@ public static class Registry
         new("loop.objects1000", LoopBenchmarks.FrameTime),
         new("alloc.loop", LoopBenchmarks.Allocations),
         new("alloc.loop.ui", LoopBenchmarks.AllocationsWithUi),
+        new("frame.menu.banner", MenuBenchmarks.MenuBanner),
         new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
         new("startup.menu", MenuBenchmarks.StartupMenu),
         new("load.mission", MenuBenchmarks.LoadMission),

@@ -29,6 +29,8 @@ public static class Program
                 Frames = options.Frames,
                 FixedDelta = options.FixedDt,
                 ScreenshotPath = options.Screenshot,
+                // no display paces a headless run: it keeps a screen's 60 frames a second
+                MinFrameSeconds = backend is HeadlessBackend ? 1f / 60f : 0f,
             });
             try
             {

@@ -40,6 +40,7 @@ public sealed partial class Autoplay : Component
         CountHits(manager);
         if (manager == null || manager.justOneTime)
         {
+            if (manager != null && CanAct(manager) && HandleOutOfBullets(manager)) return;
             if (humanPaced) PlayLikeAPerson();
             else PlayMission();
             return;
@@ -50,6 +51,10 @@ public sealed partial class Autoplay : Component
         loop?.RequestExit(won ? WinExitCode : FailExitCode);
         enabled = false;
     }
+
+    /// <summary>The mission is in play: the rifle in hand, nothing slowed or paused, the start behind.</summary>
+    private bool CanAct(Mission.LevelManager manager) =>
+        manager.player != null && manager.player.activeInHierarchy && Time.timeScale == 1f && Time.time >= 1.5f;
 
     private static string Count(int n, string one, string many) =>
         n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);

@@ -15,7 +15,8 @@ public static class GameBoot
             assets = GameAssets.Load(engine.Log);
             assets.WarmUpInBackground();
         }
-        Register(engine, assets);
+        Register(engine, assets, options.Bullets);
+        if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
 
@@ -24,8 +25,11 @@ public static class GameBoot
         host.AddComponent(new HostKeys());
         if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
         if (options.Dev) host.AddComponent(new TesterKeys());
+        host.AddComponent(new InterstitialGate());
 
         engine.Ads.fill = options.Ads;
+        // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
+        QD_PalloInit.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsObject.Add(engine);
 
@@ -54,18 +58,19 @@ public static class GameBoot
         engine.FrameEnded += Check;
     }
 
-    public static void Register(Engine engine, GameAssets assets)
+    /// <param name="bullets">a bullet allowance for every mission instead of each level's own</param>
+    public static void Register(Engine engine, GameAssets assets, int? bullets = null)
     {
         engine.Scenes.Register(SceneNames.Splash, e => SplashSceneBuilder.Build(e, assets));
         engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuSceneBuilder.Build(e, assets));
-        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets));
+        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets, bullets));
     }
 
     /// <summary>
     /// The mission in steps, for a loader's progress bar: first the sounds its rifles, timer and
     /// impacts play (made here rather than at the first shot), a few per frame, then the scene.
     /// </summary>
-    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets)
+    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets, int? bullets)
     {
         var s = assets.Sounds;
         var steps = new Func<AudioClip>[][]
@@ -80,7 +85,7 @@ public static class GameBoot
             foreach (var clip in steps[i]) _ = clip().length;
             yield return 0.8f * (i + 1) / steps.Length;
         }
-        GamePlayScene.Build(engine, assets);
+        GamePlayScene.Build(engine, assets, bullets);
     }
 }
 

@@ -21,13 +21,15 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     /// <summary>The wall clock the daily and timed rewards read starts here ("--clock 2027-01-05T09:00", local time).</summary>
     public DateTime? Clock { get; init; }
+    /// <summary>Testers' bullet allowance for every mission of the run, instead of each level's own.</summary>
+    public int? Bullets { get; init; }
     /// <summary>What the offline ad network answers: ads, none, or ads that fail to show ("--ads fill|empty|error").</summary>
     public AdFill Ads { get; init; } = AdFill.Fill;
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--ads fill|empty|error]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +70,10 @@ public sealed record LaunchOptions
                 case "--level":
                     if (!TryInt(Next(), 0, 999, out var level)) return Fail(out error, "--level needs a whole number from 0");
                     o = o with { Level = level };
+                    break;
+                case "--bullets":
+                    if (!TryInt(Next(), 0, 9999, out var bullets)) return Fail(out error, "--bullets needs a whole number from 0 to 9999");
+                    o = o with { Bullets = bullets };
                     break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out var frames)) return Fail(out error, "--frames needs a whole number above 0");

@@ -2,22 +2,51 @@ using Sniper.Game;
 using Sniper.Game.Core;
 using Sniper.Game.Mission;
 using Sniper.Platform;
+using Sniper.Platform.Ads;
 
 namespace Sniper.Tests;
 
 /// <summary>The out-of-bullets offer in the real mission scene.</summary>
 public class BulletManagerTests
 {
-    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed)
+    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed, AdFill ads = AdFill.Empty)
     {
         var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.2f);
         var manager = GameController.Instance.ref_LevelManager!;
         var rifle = LevelMeta.CurrentRifle()!;
         rifle.Zooming = zoomed;
         manager.earnBulletScreen!.SetActive(true);
         return (h, manager, manager.earnBulletScreen.GetComponent<BulletManager>()!);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 0)]
+    [InlineData(7, 3)]
+    [InlineData(0, 1)]
+    public void The_tester_switch_makes_the_allowance_all_the_rifle_has_in_every_level(int? bullets, int level)
+    {
+        using var h = new TestHost();
+        var assets = SharedAssets.Get(h.Log);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Bullets = bullets }, assets: assets);
+        h.StepSeconds(1.2f);
+        int allowance = bullets ?? assets.Levels[level].numberOfBullet;
+        Assert.Equal(allowance, GameController.Instance.ref_LevelMeta!.numberOfBullet);
+        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        h.StepSeconds(4f); // the reload from the allowance
+        var rifle = LevelMeta.CurrentRifle()!;
+        if (bullets is int n)
+        {
+            Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
+            Assert.All(h.Engine.FindObjectsOfType<LevelMeta>(includeInactive: true), m => Assert.Equal(n, m.numberOfBullet));
+        }
+        else
+        {
+            // a level's own allowance is the spare beside a full magazine and a chambered round
+            Assert.Equal((1, rifle.ClipSize, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
+        }
     }
 
     [Fact]

@@ -17,6 +17,17 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("", null)]
+    [InlineData("--bullets 2", 2)]
+    [InlineData("--bullets 0 --headless", 0)]
+    public void Bullets_overrides_the_allowance_only_when_given(string line, int? bullets)
+    {
+        var o = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error);
+        Assert.Null(error);
+        Assert.Equal(bullets, o.Bullets);
+    }
+
+    [Theory]
     [InlineData("--autoplay", false, false)]
     [InlineData("--autoplay human", true, false)]
     [InlineData("--autoplay human --headless", true, true)]
@@ -42,6 +53,9 @@ public class LaunchOptionsTests
     [InlineData("--scene", "Editor")]
     [InlineData("--bogus", null)]
     [InlineData("--data-dir", null)]
+    [InlineData("--bullets", "-1")]
+    [InlineData("--bullets", "many")]
+    [InlineData("--bullets", null)]
     public void A_wrong_switch_is_an_error(string name, string? value)
     {
         var args = value == null ? new[] { name } : new[] { name, value };

@@ -99,6 +99,7 @@ public class InputLatchTests
     {
         using var h = new TestHost();
         DailyFixture.AlreadyShownToday(h);
+        h.Store.SetInt(Sniper.Game.Core.StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
         var bar = GameController.Instance.ref_TopBar!;

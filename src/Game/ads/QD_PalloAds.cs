@@ -33,6 +33,9 @@ public sealed class QD_PalloAds : Component
     /// <summary>The top banner, if one is loaded (the bootstrap's start-up callback shows it this way too).</summary>
     public static void ShowTopBanner(AdSdk sdk)
     {
+        // only where a banner may go (the main menu, with the ads setting on)
+        var engine = Engine.Current;
+        if (engine != null && !AdPlacementRules.TopBannerAllowed(engine)) return;
         if (sdk.IsBannerLoaded()) sdk.ShowBanner(BannerAlign.TopCenter);
     }
 }

@@ -18,4 +18,10 @@ public static class StoredKeys
     /// <summary>The rifle and the round taken for the next mission, kept across restarts.</summary>
     public const string EquippedGun = "EquippedGun";
     public const string EquippedBullet = "EquippedBullet";
+    /// <summary>Banners and interstitials on (1, the default) or off (0); rewarded videos stay.</summary>
+    public const string AdsBetweenMissions = "AdsBetweenMissions";
+    /// <summary>The player's answer to the privacy question: 1 given, 0 declined, absent not asked yet.</summary>
+    public const string PrivacyConsent = "PrivacyConsent";
+    /// <summary>Missions the player has finished (won or lost), for when interstitials may start.</summary>
+    public const string MissionsPlayed = "MissionsPlayed";
 }

@@ -10,6 +10,8 @@ namespace Sniper.Game.Menu;
 public sealed partial class MainMenuUIHandler : Component
 {
     public const int VideoReward = 500;
+    /// <summary>The free-cash button with no video ready: only this line, nothing on screen.</summary>
+    public const string NoVideoLine = "rewarded video: no ad available";
 
     /// <summary>Where the link buttons say what became of their address.</summary>
     public MenuMessage? linkMessage;
@@ -52,17 +54,24 @@ public sealed partial class MainMenuUIHandler : Component
         GameController.Instance.ref_soundController?._BtnSound();
         bool shown = false;
         ShowRewardedVideoIfReady(ref shown);
-        if (!shown) Log.Info("rewarded video: no ad available");
+        if (!shown) Log.Info(NoVideoLine);
     }
 
     /// <summary>The reward of a video watched to the end; the rewarded-video handler calls it.</summary>
     public void AdReward()
     {
-        int cash = Store.GetInt(StoredKeys.Cash, 0) + VideoReward;
+        int cash = SaturatingAdd(Store.GetInt(StoredKeys.Cash, 0), VideoReward);
         Store.SetInt(StoredKeys.Cash, cash);
         var hub = GameController.Instance;
         hub.ref_TopBar?.ShowCash(cash);
         hub.ref_soundController?.RewardSound();
+    }
+
+    /// <summary>Cash adds up to the largest storable amount and stays there instead of wrapping negative.</summary>
+    public static int SaturatingAdd(int cash, int amount)
+    {
+        long sum = (long)cash + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 
     // The advertising layer fills these in: it adds AdReward to the rewarded-video handler's reward

@@ -1,3 +1,4 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Core;
 using Sniper.Platform;
 
@@ -12,6 +13,8 @@ public sealed class Setting : Component
     public Slider? sensitivitySlider;
     public Slider? soundToggle;
     public Slider? musicToggle;
+    /// <summary>"Ads between missions": banners and interstitials on or off.</summary>
+    public Toggle? adsToggle;
     /// <summary>Where the link buttons say what became of their address.</summary>
     public MenuMessage? linkMessage;
 
@@ -20,6 +23,7 @@ public sealed class Setting : Component
         GetSoundStatus();
         GetMusicStatus();
         GetSensitivity();
+        adsToggle?.SetIsOnWithoutNotify(AdPrefs.BetweenMissions(Store));
     }
 
     private static Constants Settings => GameController.Instance.ref_Constants!;
@@ -40,6 +44,14 @@ public sealed class Setting : Component
         var music = GameController.Instance.ref_soundController?.ref_MusicSource;
         if (music != null) music.volume = musicToggle!.value;
         Settings.AdjustMusicVal(musicToggle!.value);
+    }
+
+    /// <summary>Stores the ads setting; the banner on screen goes or comes at once.</summary>
+    public void SetAdsBetweenMissions()
+    {
+        if (adsToggle == null) return;
+        AdPrefs.SetBetweenMissions(Store, adsToggle.isOn);
+        AdPlacementRules.BannerSettingChanged(engine, adsToggle.isOn);
     }
 
     public void SetSensitivityValue() => Settings.AdjustSensitivityVal(sensitivitySlider!.value);

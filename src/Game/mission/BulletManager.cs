@@ -1,3 +1,4 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Core;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -11,26 +12,42 @@ namespace Sniper.Game.Mission;
 public sealed class BulletManager : Component
 {
     public const string InsufficientBulletsNote = "Level failed due to insufficient bullets";
+    public const string NoVideoLine = "rewarded video: no ad available";
+
+    // the one delegate added and removed, so an offer opened again is still subscribed once
+    private Action? reward;
 
     protected override void onActivate()
     {
+        var list = QD_RewardedHAndler.instance?.addReward;
+        reward ??= UpdateBullet;
+        if (list != null && !list.Contains(reward)) list.Add(reward);
         var hub = GameController.Instance;
         if (hub.ref_Timer != null) hub.ref_Timer.stop = true;
         var rifle = LevelMeta.CurrentRifle();
         if (rifle != null && rifle.Zooming) rifle.Zooming = false;
     }
 
-    /// <summary>The watch-video button. No video can be shown yet, so the offer stays open.</summary>
+    protected override void onDeactivate()
+    {
+        if (reward != null) QD_RewardedHAndler.instance?.addReward.Remove(reward);
+    }
+
+    /// <summary>The watch-video button: shows a video when one is ready; otherwise the offer just stays.</summary>
     public void ShowRewardedAd()
     {
         GameController.Instance.ref_soundController?._BtnSound();
-        Log.Info("rewarded video: no ad available");
+        var video = engine.Ads.RewardedVideo;
+        if (video.IsRewardedVideoReady()) video.ShowRewardedVideo();
+        else Log.Info(NoVideoLine);
     }
 
     /// <summary>A video was watched to the end: the allowance again, and the clock runs on.</summary>
     public void UpdateBullet()
     {
         var hub = GameController.Instance;
+        // a reward late for the offer (closed, or the mission already decided) changes nothing
+        if (!sceneObject.activeInHierarchy || hub.ref_LevelManager is not { justOneTime: true }) return;
         hub.ref_soundController?._BtnSound();
         int allowance = hub.ref_LevelMeta?.numberOfBullet ?? 0;
         var rifle = LevelMeta.CurrentRifle();

@@ -1,3 +1,4 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Core;
 
 namespace Sniper.Game.Mission;
@@ -8,6 +9,19 @@ public sealed partial class LevelManager
     public void ButtonInput(string data)
     {
         GameController.Instance.ref_soundController?._BtnSound();
+        bool leaving = data is "Restart" or "Home" or "Next";
+        bool fromResult = (gameWinPanel?.activeInHierarchy ?? false) || (gameOverPanel?.activeInHierarchy ?? false);
+        var gate = InterstitialGate.instance;
+        if (leaving && fromResult && gate != null && Sniper.Platform.Engine.Exists(gate))
+        {
+            gate.LeaveResult(() => Act(data));
+            return;
+        }
+        Act(data);
+    }
+
+    private void Act(string data)
+    {
         switch (data)
         {
             case "Pause":

@@ -19,6 +19,8 @@ public sealed partial class LevelMeta : Component
     public SceneObject[] enemies = Array.Empty<SceneObject>();
     public int numberOfBullet = 1;
     public AudioClip? lvlSound;
+    /// <summary>Testers' runs: the allowance is all the rifle has, so it starts with an empty magazine and loads from it.</summary>
+    public bool allowanceIsWholeSupply;
     public SceneEvent OnEnemyDestroy = new();
     public int enemyCounter;
     public float timer = 0f;
@@ -62,6 +64,13 @@ public sealed partial class LevelMeta : Component
         var rifle = CurrentRifle();
         if (rifle == null) yield break;
         rifle.AmmoPack = numberOfBullet;
+        if (allowanceIsWholeSupply)
+        {
+            // the chamber and the magazine empty; the rifle's reload takes them from the allowance
+            rifle.Clip = 0;
+            rifle.AmmoIn = 0;
+            rifle.gunState = 3;
+        }
         if (enemyCounter == 1) SetLastBullet(rifle, true);
     }
 

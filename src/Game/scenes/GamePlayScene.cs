@@ -17,9 +17,12 @@ namespace Sniper.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Engine engine, GameAssets assets)
+    /// <param name="bullets">a bullet allowance for every level instead of each level's own</param>
+    public static void Build(Engine engine, GameAssets assets, int? bullets = null)
     {
         CoreObjects.Add(engine, assets, null);
+        // no banner over the mission's controls or its countdown
+        engine.CreateObject("NoBanner").AddComponent<Ads.NoBannerInScene>();
         var levels = assets.Levels;
 
         // player rig: turns about the vertical axis, the camera tilts
@@ -64,7 +67,8 @@ public static class GamePlayScene
             root.AddComponent(new LevelMeta
             {
                 levelReward = d.levelReward,
-                numberOfBullet = d.numberOfBullet,
+                numberOfBullet = bullets ?? d.numberOfBullet,
+                allowanceIsWholeSupply = bullets != null,
                 lvlSound = assets.Sounds.Music[Math.Min(d.music, assets.Sounds.Music.Count - 1)],
             });
             levelRoots[i] = root;

@@ -45,6 +45,9 @@ public static class MainMenuSceneBuilder
         var exit = OverlayBuilder.BuildExit(overlays, bar);
         var daily = DailyRewardBuilder.Build(engine, panels).sceneObject;
         DailyRewardBuilder.AddToMenu(engine, menu.GetComponent<MenuContentVisibility>()!.content!.transform, daily.GetComponent<DailyRewards>()!);
+        ConsentBuilder.Build(engine);
+        // the top banner shows in the menu (it sits between the title and the cash box)
+        engine.CreateObject("Ads").AddComponent<Ads.QD_PalloAds>();
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

@@ -9,6 +9,11 @@ public sealed record LoopOptions
     public float FixedDelta { get; init; }
     /// <summary>Save the last frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>
+    /// With measured time, frames last at least this long (0: as fast as they come). A loop with no
+    /// display to wait for runs at a screen's pace, so "N frames" lasts as long as it does in a window.
+    /// </summary>
+    public float MinFrameSeconds { get; init; }
 }
 
 /// <summary>
@@ -48,8 +53,14 @@ public sealed class FrameLoop
                 last = now;
             }
             bool lastFrame = options.Frames > 0 && FramesRun + 1 >= options.Frames;
+            double frameStart = backend.Now;
             engine.Frame(dt);
             FramesRun++;
+            if (options.FixedDelta <= 0 && options.MinFrameSeconds > 0)
+            {
+                double left = options.MinFrameSeconds - (backend.Now - frameStart);
+                if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
             if (lastFrame || requestedExit != null || backend.ShouldClose || engine.QuitRequested)
             {
                 if (options.ScreenshotPath != null) SaveShot(options.ScreenshotPath);

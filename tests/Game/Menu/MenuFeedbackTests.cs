@@ -17,6 +17,7 @@ public class MenuFeedbackTests
         var h = new TestHost();
         DailyFixture.AlreadyShownToday(h);
         h.Store.SetInt("LevelsAvailable", levelsAvailable);
+        h.Store.SetInt(Sniper.Game.Core.StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step();
         return h;

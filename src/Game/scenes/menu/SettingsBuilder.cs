@@ -7,7 +7,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 
 namespace Sniper.Game.Scenes.Menu;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads switch, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
@@ -15,7 +15,7 @@ public static class SettingsBuilder
     public static Setting Build(Engine engine, Transform canvas, TopBar bar)
     {
         var root = ModalRoot(canvas, "SettingScreen");
-        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 10), new Vector2(640, 470));
+        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(640, 540));
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(640, 74), CardLight);
         Label(band.transform, "Title", "SETTINGS", 36, Center, Vector2.Zero, new Vector2(640, 74), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -34,12 +34,22 @@ public static class SettingsBuilder
         setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 184, 0f, 1f, true, setting.SetSoundValue);
         setting.musicToggle = Row("MusicVolume", "MUSIC", 264, 0f, 1f, true, setting.SetMusicValue);
 
+        // banners and interstitials can be switched off; the videos the player asks for stay
+        Label(c, "AdsCaption", "ADS BETWEEN MISSIONS", 17, TopLeft, new Vector2(48, 344), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "AdsNote", "Banners and full-screen ads. Videos you ask for stay available.", 15, TopLeft, new Vector2(48, 370),
+            new Vector2(440, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        var ads = engine.CreateObject("AdsBetweenMissions", c).AddComponent<Toggle>();
+        ads.Place(TopLeft, new Vector2(508, 348), new Vector2(84, 40));
+        ads.SetIsOnWithoutNotify(true);
+        ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
+        setting.adsToggle = ads;
+
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
 
         // below the card: what became of the address a link button opened
-        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 290), new Vector2(640, 60));
+        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 316), new Vector2(640, 60));
         root.sceneObject.AddComponent(setting);
         return setting;
     }

@@ -16,10 +16,10 @@ public static class TopBarBuilder
         var barObj = Group(canvas, "TopBar");
         var bar = new TopBar();
 
-        var cash = CardPanel(barObj.transform, "CashPanel", TopRight, new Vector2(-100, 18), new Vector2(230, 56), new Color(0.06f, 0.08f, 0.1f, 0.9f));
+        var cash = CardPanel(barObj.transform, "CashPanel", TopRight, new Vector2(-100, 18), new Vector2(210, 56), new Color(0.06f, 0.08f, 0.1f, 0.9f));
         cash.raycastTarget = false;
         AddIcon<CoinIcon>(cash.transform, "Coin", Left, new Vector2(12, 0), 34, Color.White);
-        bar.coinsText = Label(cash.transform, "CoinsText", "0", 28, Right, new Vector2(-16, 0), new Vector2(160, 40), TextAnchor.MiddleRight, FontStyle.Bold);
+        bar.coinsText = Label(cash.transform, "CoinsText", "0", 28, Right, new Vector2(-14, 0), new Vector2(146, 40), TextAnchor.MiddleRight, FontStyle.Bold);
 
         var settings = IconButton<GearIcon>(barObj.transform, "Settings", TopRight, new Vector2(-24, 16), 60, bar.SettingBtnPressed, UiTheme.Text);
         var close = IconButton<CloseIcon>(barObj.transform, "Close", TopRight, new Vector2(-24, 16), 60, bar.BackBtnPressed, UiTheme.Text);
