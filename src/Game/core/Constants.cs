@@ -1,3 +1,4 @@
+using Sniper.Game.Scenes.Menu;
 using Sniper.Platform;
 
 namespace Sniper.Game.Core;
@@ -55,9 +56,20 @@ public sealed class Constants : Component
     public bool _Get_Music_Status() => Store.GetInt(StoredKeys.MusicValue, 0) == 0;
 
     public void AdjustSensitivityVal(float val) => Store.SetFloat(StoredKeys.Sensitivity, val);
-    public float _Get_Sensitivity_Val() => Store.GetFloat(StoredKeys.Sensitivity, 0f);
-    public float GetSoundValue() => Store.GetFloat(StoredKeys.SoundValue, 0f);
-    public float GetMusicValue() => Store.GetFloat(StoredKeys.MusicValue, 0f);
+    public float _Get_Sensitivity_Val() => Checked(StoredKeys.Sensitivity, SettingsBuilder.SensitivityMin, SettingsBuilder.SensitivityMax, defaultSensitivityVal);
+    public float GetSoundValue() => Checked(StoredKeys.SoundValue, 0f, 1f, deafaultSoundValue);
+    public float GetMusicValue() => Checked(StoredKeys.MusicValue, 0f, 1f, defaultMusicValue);
+
+    // A stored setting outside its slider's range (NaN, infinite, or a value the slider cannot
+    // show) would turn the view or the mix unusable: the setting's default stands in, with a line
+    // in the log. An absent key, or one of another type, still reads as the readers' default 0.
+    private float Checked(string key, float min, float max, float fallback)
+    {
+        float v = Store.GetFloat(key, 0f);
+        if (!Store.HasKey(key) || Store.KindOf(key) != "float" || (v >= min && v <= max)) return v;
+        engine.Log.Info($"settings: stored '{key}' = {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; using {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
     public void AdjustSoundVal(float val) => Store.SetFloat(StoredKeys.SoundValue, val);
     public void AdjustMusicVal(float val) => Store.SetFloat(StoredKeys.MusicValue, val);
 }
