@@ -43,6 +43,7 @@ public static class MainMenuSceneBuilder
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);
         var exit = OverlayBuilder.BuildExit(overlays, bar);
         var daily = OverlayBuilder.BuildDailyRewardPlaceholder(overlays, bar);
+        StoreNotice.Build(engine, overlays);
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

@@ -69,7 +69,10 @@ public sealed class PrefStore : IDisposable
         }
         catch (StoreFault f)
         {
-            RunInMemory($"'{name}' cannot be used ({f.Message}); the file is left as it is");
+            cache.Clear();
+            bool read = StoreFile.TryReadOnly(path, (key, kind, i, d, s) => cache[key] = new Value(kind, i, d, s));
+            if (!read) cache.Clear();
+            RunInMemory($"'{name}' cannot be used ({f.Message}); the file is left as it is{(read ? ", its values are read for this run" : "")}");
         }
     }
 

@@ -121,6 +121,28 @@ internal sealed class StoreFile : IDisposable
         finally { s.Dispose(); }
     }
 
+    /// <summary>
+    /// Reads the entries of a file that cannot be written (read-only, a full disk, a lock on
+    /// writes), so the run still shows the player's progress; false when it cannot be read either.
+    /// </summary>
+    public static bool TryReadOnly(string path, Action<string, Kind, long, double, string?> row)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+            c.Open();
+            var f = new StoreFile(c);
+            raw.sqlite3_busy_timeout(f.db, BusyMilliseconds);
+            f.ReadAll(row);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or StoreFault)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Calls <paramref name="row"/> with each stored entry.</summary>
     public void ReadAll(Action<string, Kind, long, double, string?> row)
     {
