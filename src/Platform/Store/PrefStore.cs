@@ -60,6 +60,7 @@ public sealed class PrefStore : IDisposable
         }
         if (StoreLock.TryTake(path, out lockFile) == StoreLock.Result.TakenByAnother)
         {
+            ReadForThisRun(path);
             RunInMemory($"another instance of the game is using '{name}'");
             return;
         }
@@ -69,11 +70,18 @@ public sealed class PrefStore : IDisposable
         }
         catch (StoreFault f)
         {
-            cache.Clear();
-            bool read = StoreFile.TryReadOnly(path, (key, kind, i, d, s) => cache[key] = new Value(kind, i, d, s));
-            if (!read) cache.Clear();
+            bool read = ReadForThisRun(path);
             RunInMemory($"'{name}' cannot be used ({f.Message}); the file is left as it is{(read ? ", its values are read for this run" : "")}");
         }
+    }
+
+    // a file that cannot be written may still be read, so the run shows the player's progress
+    private bool ReadForThisRun(string path)
+    {
+        cache.Clear();
+        bool read = StoreFile.TryReadOnly(path, (key, kind, i, d, s) => cache[key] = new Value(kind, i, d, s));
+        if (!read) cache.Clear();
+        return read;
     }
 
     // Opens the file and reads every entry; a file whose rows cannot be read is damaged.
