@@ -94,13 +94,14 @@ public static class LevelFile
             string f = $"props[{i}]";
             Check(PropKinds.Contains(p.kind), $"unknown prop kind '{p.kind}'");
             Check(p.count >= 1 && p.count <= 200, $"prop '{p.kind}': count must be 1..200");
-            var size = p.Size;
+            var size = p.size == null ? Vector3.One : Vec(p.size, $"{source}: {f}.size");
             In(size.X, 0.01f, MaxDistance, f + ".size[0]");
             In(size.Y, 0.01f, MaxDistance, f + ".size[1]");
             In(size.Z, 0.01f, MaxDistance, f + ".size[2]");
-            OnTerrain(p.Position, f + ".position");
+            var at = Vec(p.position, $"{source}: {f}.position");
+            OnTerrain(at, f + ".position");
             // the last copy of a repeated prop stands on the terrain too
-            if (p.count > 1) OnTerrain(p.Position + p.Step * (p.count - 1), f + ".step");
+            if (p.count > 1 && p.step != null) OnTerrain(at + Vec(p.step, $"{source}: {f}.step") * (p.count - 1), f + ".step");
             Angle(p.turn, f + ".turn");
             if (p.color != null) ParseColor(p.color, source);
         }
@@ -111,7 +112,7 @@ public static class LevelFile
         {
             var e = d.enemies[i];
             Check(EnemyKinds.Contains(e.kind), $"unknown enemy kind '{e.kind}'");
-            OnTerrain(e.Position, $"enemies[{i}].position");
+            OnTerrain(Vec(e.position, $"{source}: enemies[{i}].position"), $"enemies[{i}].position");
             Angle(e.turn, $"enemies[{i}].turn");
             if (e.wander is float w)
             {
@@ -123,7 +124,7 @@ public static class LevelFile
         {
             var c = d.civilians[i];
             Check(CivilianKinds.Contains(c.kind), $"unknown civilian kind '{c.kind}'");
-            OnTerrain(c.Position, $"civilians[{i}].position");
+            OnTerrain(Vec(c.position, $"{source}: civilians[{i}].position"), $"civilians[{i}].position");
             Angle(c.turn, $"civilians[{i}].turn");
             Check(c.wander >= 0f, $"civilian '{c.kind}': wander must not be negative");
             In(c.wander, 0f, half, $"civilians[{i}].wander");
