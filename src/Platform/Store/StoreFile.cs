@@ -156,7 +156,9 @@ internal sealed class StoreFile : IDisposable
                 if (kind is not (Kind.Int or Kind.Float or Kind.Text)) continue;
                 if (raw.sqlite3_column_type(s, 0) != raw.SQLITE_TEXT) throw new StoreFault("a stored key is not text", damaged: true);
                 string? text = raw.sqlite3_column_type(s, 4) == raw.SQLITE_NULL ? null : raw.sqlite3_column_text(s, 4).utf8_to_string();
-                row(raw.sqlite3_column_text(s, 0).utf8_to_string(), kind, raw.sqlite3_column_int64(s, 2), raw.sqlite3_column_double(s, 3), text);
+                // SQLite keeps a NaN as NULL: a float row without its number was a NaN
+                double real = raw.sqlite3_column_type(s, 3) == raw.SQLITE_NULL ? double.NaN : raw.sqlite3_column_double(s, 3);
+                row(raw.sqlite3_column_text(s, 0).utf8_to_string(), kind, raw.sqlite3_column_int64(s, 2), real, text);
             }
             if (rc != raw.SQLITE_DONE) throw Fault(rc);
         }
