@@ -15,11 +15,37 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir);
-        Directory.CreateDirectory(dataDir);
+        if (options.Help)
+        {
+            Console.Out.WriteLine(LaunchOptions.HelpText);
+            return 0;
+        }
+        if (!DataFolder.TryPrepare(options.DataDir ?? LaunchOptions.DefaultDataDir, out var dataDir, out var problem))
+        {
+            Console.Error.WriteLine("error: " + problem);
+            return 2;
+        }
         var log = new Log(Engine.LogPath(dataDir));
+        if (!DataFolder.IsWritable(dataDir, out var why))
+            log.Error($"the data folder '{dataDir}' cannot be written ({why}): progress made in this run will not be saved");
+        try
+        {
+            return Run(options, dataDir, log);
+        }
+        catch (Exception e)
+        {
+            // one sentence for the player, not a trace
+            log.Error($"the game stopped: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
 
+    private static int Run(LaunchOptions options, string dataDir, Log log)
+    {
         IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
+        bool scripted = options.Frames > 0 || options.Autoplay;
+        if (!options.Headless && backend is HeadlessBackend && !scripted)
+            log.Info("running headless with no window (nothing is drawn); press Ctrl+C to stop");
 
         using (backend)
         {
@@ -38,10 +64,13 @@ public static class Program
             }
             catch (Exception e)
             {
-                log.Error($"start-up failed: {e}");
+                log.Error($"start-up failed: {e.GetType().Name}: {e.Message}");
                 return 1;
             }
-            return loop.Run();
+            int code = loop.Run();
+            // a scripted run that logged an error fails, whatever the mission's outcome
+            if (scripted && log.ErrorCount > 0) return 1;
+            return code;
         }
     }
 

@@ -25,11 +25,31 @@ public sealed record LaunchOptions
     public int? Bullets { get; init; }
     /// <summary>What the offline ad network answers: ads, none, or ads that fail to show ("--ads fill|empty|error").</summary>
     public AdFill Ads { get; init; } = AdFill.Fill;
+    /// <summary>"--help" or "-h": print the switch table and quit.</summary>
+    public bool Help { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--help]";
+
+    /// <summary>The switch table "--help" prints.</summary>
+    public const string HelpText =
+        Usage + "\n\n" +
+        "  --data-dir DIR        where the store (prefs.db) and the log (game.log) go\n" +
+        "  --scene NAME          first scene: Splash (default), MainMenu or GamePlay\n" +
+        "  --level N             stores \"SelectedLevel\" = N (0..9) before the first scene\n" +
+        "  --frames N            quits after N frames; exit code 1 when an error was logged\n" +
+        "  --fixed-dt S          advances each frame by exactly S seconds (0 < S <= 1)\n" +
+        "  --screenshot FILE     saves the last frame as PNG before quitting\n" +
+        "  --seed N              seed of the random source\n" +
+        "  --headless            runs the same loop with no window\n" +
+        "  --autoplay [human]    the built-in player; exit 0 on a win, 3 on a failure, 1 when an error was logged\n" +
+        "  --dev                 testers' keys: F2 in a mission declares the win\n" +
+        "  --clock TIME          the wall clock of the daily and timed rewards starts at this local time (2027-01-05T09:00)\n" +
+        "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
+        "  --ads MODE            the offline ad network: fill (default), empty or error\n" +
+        "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -56,6 +76,7 @@ public sealed record LaunchOptions
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };
                     break;
+                case "--help" or "-h": o = o with { Help = true }; break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
@@ -68,7 +89,8 @@ public sealed record LaunchOptions
                     o = o with { Scene = scene };
                     break;
                 case "--level":
-                    if (!TryInt(Next(), 0, 999, out var level)) return Fail(out error, "--level needs a whole number from 0");
+                    if (!TryInt(Next(), 0, Scenes.Levels.LevelFile.LevelCount - 1, out var level))
+                        return Fail(out error, $"--level needs a whole number from 0 to {Scenes.Levels.LevelFile.LevelCount - 1} (the shipped levels)");
                     o = o with { Level = level };
                     break;
                 case "--bullets":

@@ -82,13 +82,28 @@ public class PrefStoreTests
         first.SetInt("gone", 1);
         first.DeleteKey("gone");
 
-        // a second store on the same file, while the first is still open, reads what the first wrote
-        using var second = Open(dir);
-        Assert.Equal(1200, second.GetInt("cash"));
-        Assert.Equal(0.3f, second.GetFloat("sens"));
-        Assert.Equal("hawk", second.GetString("name"));
-        Assert.Equal("", second.GetString("cash")); // types survive the trip as well
-        Assert.False(second.HasKey("gone"));
+        // another connection to the file, while the store is still open, reads what it wrote
+        // (a second store would not: it finds the folder taken and keeps to memory)
+        using var c = new SqliteConnection($"Data Source={DbPath(dir)};Pooling=False;Mode=ReadOnly");
+        c.Open();
+        string Row(string key)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT kind, ivalue, fvalue, svalue FROM prefs WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            using var r = cmd.ExecuteReader();
+            if (!r.Read()) return "absent";
+            return r.GetInt64(0) switch
+            {
+                0 => "int " + r.GetInt64(1),
+                1 => "float " + ((float)r.GetDouble(2)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => "string " + r.GetString(3),
+            };
+        }
+        Assert.Equal("int 1200", Row("cash"));   // types survive the trip as well
+        Assert.Equal("float 0.3", Row("sens"));
+        Assert.Equal("string hawk", Row("name"));
+        Assert.Equal("absent", Row("gone"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Sniper.Game.Scenes.Menu;
 using Sniper.Platform;
 
 namespace Sniper.Game.Core;
@@ -42,7 +43,7 @@ public sealed class Constants : Component
         GameController.Instance.ref_soundController?._BtnSound();
     }
 
-    public bool _Get_Sound_Status() => Store.GetInt(StoredKeys.SoundValue, 0) == 0;
+    public bool _Get_Sound_Status() => StatusOn(StoredKeys.SoundValue);
 
     public void _Set_Music_Status(int musicValue)
     {
@@ -52,12 +53,29 @@ public sealed class Constants : Component
         else sound?.Play_backGroundMusic();
     }
 
-    public bool _Get_Music_Status() => Store.GetInt(StoredKeys.MusicValue, 0) == 0;
+    public bool _Get_Music_Status() => StatusOn(StoredKeys.MusicValue);
+
+    /// <summary>
+    /// The on/off status kept under a volume key: on unless an int other than 0 is stored. A volume
+    /// (a float) there reads as on by design, so it is not read as an int and logged as a wrong type.
+    /// </summary>
+    private bool StatusOn(string key) => Store.KindOf(key) != "int" || Store.GetInt(key, 0) == 0;
 
     public void AdjustSensitivityVal(float val) => Store.SetFloat(StoredKeys.Sensitivity, val);
-    public float _Get_Sensitivity_Val() => Store.GetFloat(StoredKeys.Sensitivity, 0f);
-    public float GetSoundValue() => Store.GetFloat(StoredKeys.SoundValue, 0f);
-    public float GetMusicValue() => Store.GetFloat(StoredKeys.MusicValue, 0f);
+    public float _Get_Sensitivity_Val() => Checked(StoredKeys.Sensitivity, SettingsBuilder.SensitivityMin, SettingsBuilder.SensitivityMax, defaultSensitivityVal);
+    public float GetSoundValue() => Checked(StoredKeys.SoundValue, 0f, 1f, deafaultSoundValue);
+    public float GetMusicValue() => Checked(StoredKeys.MusicValue, 0f, 1f, defaultMusicValue);
+
+    // A stored setting outside its slider's range (NaN, infinite, or a value the slider cannot
+    // show) would turn the view or the mix unusable: the setting's default stands in, with a line
+    // in the log. An absent key, or one of another type, still reads as the readers' default 0.
+    private float Checked(string key, float min, float max, float fallback)
+    {
+        float v = Store.GetFloat(key, 0f);
+        if (!Store.HasKey(key) || Store.KindOf(key) != "float" || (v >= min && v <= max)) return v;
+        engine.Log.Info($"settings: stored '{key}' = {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; using {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
     public void AdjustSoundVal(float val) => Store.SetFloat(StoredKeys.SoundValue, val);
     public void AdjustMusicVal(float val) => Store.SetFloat(StoredKeys.MusicValue, val);
 }

@@ -112,6 +112,12 @@ public sealed class ItemData
             Recover(read == null ? "empty" : "incomplete");
             return;
         }
+        int negative = read.itemPrice!.FindIndex(p => p < 0);
+        if (negative >= 0)
+        {
+            Recover($"has a price below 0 (item {negative}: {read.itemPrice[negative]})");
+            return;
+        }
         if (PadFromDefaults(read)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
         data = read;
     }
@@ -123,12 +129,19 @@ public sealed class ItemData
     }
 
     // Stored text the game cannot use would leave the shop without lists: the asset's defaults
-    // replace it, in memory and in the store, so the next start reads clean text.
+    // replace it, in memory and in the store, so the next start reads clean text. The old text is
+    // kept first under a key of its own, so the player's purchases can still be recovered.
     private void Recover(string why)
     {
-        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; restored the defaults");
+        var store = Store;
+        string keep = $"{PrefStoreKey}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; kept it as '{keep}' and restored the defaults");
         data = defaults.Clone();
-        Store.SetString(PrefStoreKey, QDTools.Serialize(data));
+        using (store.BeginBatch())
+        {
+            store.SetString(keep, store.GetString(PrefStoreKey));
+            store.SetString(PrefStoreKey, QDTools.Serialize(data));
+        }
     }
 
     // Items added to the catalogue after the player's text was stored get their default state;

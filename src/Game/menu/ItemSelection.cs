@@ -116,11 +116,15 @@ public sealed class ItemSelection : Component
         }
         cash -= price;
         GameController.Instance.ref_TopBar?.ShowCash(cash);
-        Store.SetInt(StoredKeys.Cash, cash);
-        Catalogue.data.isItemAvailabe![currentItemIndex] = true;
+        // the cash and the catalogue are one event: a kill never takes the price without the item
+        using (Store.BeginBatch())
+        {
+            Store.SetInt(StoredKeys.Cash, cash);
+            Catalogue.data.isItemAvailabe![currentItemIndex] = true;
+            Catalogue.SaveAllData();
+        }
         CheckItemStatus(true);
         notEnoughCash?.SetActive(false);
-        Catalogue.SaveAllData();
     }
 
     /// <summary>

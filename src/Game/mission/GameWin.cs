@@ -5,8 +5,9 @@ using Sniper.Platform;
 namespace Sniper.Game.Mission;
 
 /// <summary>
-/// The win panel: on activation it unlocks and selects the next level; when it begins it starts
-/// the time tally, shows the rewards and pays them into the stored cash.
+/// The win panel: on activation it unlocks and selects the next level and pays the rewards into
+/// the stored cash, all in one store transaction; when it begins it starts the time tally and
+/// shows the rewards.
 /// </summary>
 public sealed class GameWin : Component
 {
@@ -23,36 +24,49 @@ public sealed class GameWin : Component
 
     private bool progressed;
 
+    // The unlock, the next level's selection and the pay are one event: they reach the store in
+    // one transaction, so a kill never leaves a level unlocked with its reward unpaid.
     protected override void onActivate()
     {
         // the panel is shown once per mission; progress must not move twice if it is re-shown
         if (progressed) return;
         progressed = true;
-        selectedLevel = Store.GetInt(StoredKeys.SelectedLevel, 0);
-        availableLevel = Store.GetInt(StoredKeys.LevelsAvailable, 0);
-        if (selectedLevel == availableLevel)
+        var hub = GameController.Instance;
+        lvlReward = (hub.ref_LevelMeta ?? PlayedLevel(hub.ref_LevelManager))?.levelReward ?? 0;
+        headShotReward = Saturating.Multiply(hub.ref_LevelManager?.headShotCounter ?? 0, HeadShotBonus);
+        sum = Saturating.Add(lvlReward, headShotReward);
+        using (Store.BeginBatch())
         {
-            selectedLevel = availableLevel + 1;
-            Store.SetInt(StoredKeys.LevelsAvailable, availableLevel + 1);
-            Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
-        }
-        else if (selectedLevel < availableLevel)
-        {
-            selectedLevel++;
-            Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+            selectedLevel = Store.GetInt(StoredKeys.SelectedLevel, 0);
+            availableLevel = Store.GetInt(StoredKeys.LevelsAvailable, 0);
+            if (selectedLevel == availableLevel && availableLevel < int.MaxValue)
+            {
+                selectedLevel = availableLevel + 1;
+                Store.SetInt(StoredKeys.LevelsAvailable, availableLevel + 1);
+                Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+            }
+            else if (selectedLevel < availableLevel)
+            {
+                selectedLevel++;
+                Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+            }
+            Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
         }
     }
 
+    // a win in the level's first frame comes before the level has named itself to the hub
+    private static LevelMeta? PlayedLevel(LevelManager? manager)
+    {
+        if (manager == null || manager.levels.Length == 0) return null;
+        return manager.levels[LevelManager.ClampLevel(manager.selectedLevel, manager.levels.Length)].GetComponent<LevelMeta>();
+    }
+
+    /// <summary>Starts the time tally and shows what was paid.</summary>
     protected override void onBegin()
     {
-        var hub = GameController.Instance;
-        hub.ref_Timer?.CountTime();
-        lvlReward = hub.ref_LevelMeta?.levelReward ?? 0;
+        GameController.Instance.ref_Timer?.CountTime();
         if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
-        headShotReward = (hub.ref_LevelManager?.headShotCounter ?? 0) * HeadShotBonus;
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
-        sum = lvlReward + headShotReward;
         if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(StoredKeys.Cash, Store.GetInt(StoredKeys.Cash, 0) + sum);
     }
 }

@@ -48,6 +48,7 @@ public static class MainMenuSceneBuilder
         ConsentBuilder.Build(engine);
         // the top banner shows in the menu (it sits between the title and the cash box)
         engine.CreateObject("Ads").AddComponent<Ads.QD_PalloAds>();
+        StoreNotice.Build(engine, overlays);
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

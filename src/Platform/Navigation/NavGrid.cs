@@ -18,6 +18,8 @@ public sealed class NavBakeSettings
     public float probeTop = 80f, probeBottom = -10f;
     /// <summary>Layers of the geometry that counts (characters live on a layer left out of it).</summary>
     public int layerMask = ~0;
+    /// <summary>Most cells a bake makes: a larger rectangle is baked with coarser cells.</summary>
+    public int maxCells = 4_000_000;
 }
 
 /// <summary>
@@ -211,9 +213,16 @@ public sealed class NavGrid
     /// <summary>Bakes a grid from the static colliders of a physics world.</summary>
     public static NavGrid Bake(PhysicsWorld physics, NavBakeSettings s)
     {
+        float spanX = s.maxX - s.minX, spanZ = s.maxZ - s.minZ;
+        if (!float.IsFinite(spanX) || !float.IsFinite(spanZ) || spanX < 0f || spanZ < 0f)
+            throw new ArgumentException($"the baked rectangle must be finite ({s.minX}..{s.maxX} x {s.minZ}..{s.maxZ})");
         float cs = MathF.Max(0.1f, s.cellSize);
-        int w = Math.Max(1, (int)MathF.Ceiling((s.maxX - s.minX) / cs));
-        int d = Math.Max(1, (int)MathF.Ceiling((s.maxZ - s.minZ) / cs));
+        // a rectangle too large for the cell size takes coarser cells instead of gigabytes
+        double cells = Math.Ceiling(spanX / cs) * Math.Ceiling(spanZ / cs);
+        int cap = Math.Max(1, s.maxCells);
+        if (cells > cap) cs = (float)(cs * Math.Sqrt(cells / cap) * 1.001);
+        int w = Math.Max(1, (int)MathF.Ceiling(spanX / cs));
+        int d = Math.Max(1, (int)MathF.Ceiling(spanZ / cs));
         var grid = new NavGrid(s.minX, s.minZ, cs, w, d, s.maxStep);
         physics.SyncTransforms();
         float groundCos = MathF.Cos(Math.Clamp(s.maxSlope, 0f, 90f) * MathF.PI / 180f);

@@ -81,16 +81,16 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Reopening_shows_what_was_stored_and_a_slider_keeps_values_inside_its_range()
+    public void Reopening_shows_what_was_stored_and_a_value_outside_the_range_gives_way_to_the_default()
     {
         using var h = new TestHost();
         var r = Build(h);
         h.Store.SetFloat("Sensitivity", 40f);
         h.Store.SetFloat("MusicValue", 0.3f);
         r.panel.SetActive(true);
-        Assert.Equal(6f, r.sensitivity.value);
+        Assert.Equal(2f, r.sensitivity.value);   // the setting's default, not the slider's end
         Assert.Equal(0.3f, r.music.value);
-        Assert.Equal(6f, h.Store.GetFloat("Sensitivity"));
+        Assert.Contains(h.Log.Lines, l => l.Contains("'Sensitivity' = 40") && l.Contains("using 2"));
     }
 
     [Fact]

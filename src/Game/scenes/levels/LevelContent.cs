@@ -76,10 +76,14 @@ public sealed class LevelContent : Component
         }
         foreach (var e in d.enemies) Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
         foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
+        // the grid never reaches past the terrain, whatever the people's beats say
+        float half = d.terrain.size * 0.5f;
+        if (!(minX <= maxX && minZ <= maxZ)) { minX = minZ = -NavMargin; maxX = maxZ = NavMargin; }
         navigation = sceneObject.AddComponent<NavMeshSurface>();
         navigation.settings = new NavBakeSettings
         {
-            minX = minX, maxX = maxX, minZ = minZ, maxZ = maxZ,
+            minX = Math.Clamp(minX, -half, half), maxX = Math.Clamp(maxX, -half, half),
+            minZ = Math.Clamp(minZ, -half, half), maxZ = Math.Clamp(maxZ, -half, half),
             cellSize = 1f,
             layerMask = ~(1 << CharacterModel.Layer),
         };

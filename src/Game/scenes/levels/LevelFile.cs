@@ -30,50 +30,128 @@ public static class LevelFile
         return data;
     }
 
+    /// <summary>Most people a level may hold (enemies and civilians together).</summary>
+    public const int MaxPeople = 400;
+    public const int MaxEnemies = 300, MaxCivilians = 300, MaxProps = 2000;
+    public const float MinTimeLimit = 10f, MaxTimeLimit = 3600f;
+    public const float MinTerrainSize = 200f, MaxTerrainSize = 8000f;
+    /// <summary>Heights a position may have, metres.</summary>
+    public const float MinHeight = -100f, MaxHeight = 1000f;
+    /// <summary>Largest distance, range or spread a dial may name (metres or hundredths of a metre).</summary>
+    public const float MaxDistance = 10000f;
+    public const float MaxSeconds = 3600f;
+
+    // Every number has a range: a value outside it, or one that reads as infinite, would hang the
+    // loader (a wander of 1e30 never finds a point), bake a grid of millions of cells or fail every
+    // frame; it is refused here with the file and the field.
     private static void Validate(LevelData d, string source)
     {
         void Check(bool ok, string what) { if (!ok) throw new InvalidDataException($"{source}: {what}"); }
-        Check(d.timeLimit > 0, "timeLimit must be above 0");
-        Check(d.numberOfBullet >= 0, "numberOfBullet must not be negative");
-        Check(d.levelReward >= 0, "levelReward must not be negative");
-        Check(d.music >= 0, "music must not be negative");
-        Check(d.lookLimits.minimumX <= d.lookLimits.maximumX, "lookLimits: minimumX above maximumX");
-        Check(d.lookLimits.minimumY <= d.lookLimits.maximumY, "lookLimits: minimumY above maximumY");
-        Check(d.terrain.size > 0, "terrain size must be above 0");
-        Vec(d.firingPosition.position, $"{source}: firingPosition.position");
+        void In(float v, float lo, float hi, string field)
+        {
+            if (!float.IsFinite(v)) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+            if (v < lo || v > hi) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is outside {lo.ToString(CultureInfo.InvariantCulture)}..{hi.ToString(CultureInfo.InvariantCulture)}");
+        }
+        void Count(int n, int lo, int hi, string field)
+        {
+            if (n < lo || n > hi) throw new InvalidDataException($"{source}: {field}: {n} is outside {lo}..{hi}");
+        }
+        In(d.timeLimit, MinTimeLimit, MaxTimeLimit, "timeLimit");
+        Count(d.numberOfBullet, 0, 1000, "numberOfBullet");
+        Count(d.levelReward, 0, 1_000_000, "levelReward");
+        Count(d.music, 0, 99, "music");
+        var t = d.terrain;
+        In(t.size, MinTerrainSize, MaxTerrainSize, "terrain.size");
+        float half = t.size * 0.5f;
+        In(t.hillHeight, 0f, MaxHeight, "terrain.hillHeight");
+        In(t.flatRadius, 0f, half, "terrain.flatRadius");
+        In(d.theme.fogStart, 0f, MaxDistance * 10, "theme.fogStart");
+        In(d.theme.fogEnd, 0f, MaxDistance * 10, "theme.fogEnd");
+        var l = d.lookLimits;
+        In(l.minimumX, -180f, 180f, "lookLimits.minimumX");
+        In(l.maximumX, -180f, 180f, "lookLimits.maximumX");
+        In(l.minimumY, -90f, 90f, "lookLimits.minimumY");
+        In(l.maximumY, -90f, 90f, "lookLimits.maximumY");
+        Check(l.minimumX <= l.maximumX, "lookLimits: minimumX above maximumX");
+        Check(l.minimumY <= l.maximumY, "lookLimits: minimumY above maximumY");
+        void OnTerrain(Vector3 p, string field)
+        {
+            In(p.X, -half, half, field + "[0]");
+            In(p.Y, MinHeight, MaxHeight, field + "[1]");
+            In(p.Z, -half, half, field + "[2]");
+        }
+        void Angle(float a, string field) => In(a, -3600f, 3600f, field);
+        OnTerrain(Vec(d.firingPosition.position, $"{source}: firingPosition.position"), "firingPosition.position");
+        Angle(d.firingPosition.turn, "firingPosition.turn");
+        Angle(d.firingPosition.tilt, "firingPosition.tilt");
         Vec(d.theme.sunDirection, $"{source}: theme.sunDirection");
         foreach (var c in new[] { d.theme.skyTop, d.theme.skyHorizon, d.theme.fog, d.theme.sunColor, d.theme.ambient, d.terrain.color, d.terrain.farColor })
             ParseColor(c, source);
-        foreach (var p in d.props)
+        Count(d.props.Length, 0, MaxProps, "props (count)");
+        for (int i = 0; i < d.props.Length; i++)
         {
+            var p = d.props[i];
+            string f = $"props[{i}]";
             Check(PropKinds.Contains(p.kind), $"unknown prop kind '{p.kind}'");
-            _ = p.Position; _ = p.Size; _ = p.Step;
             Check(p.count >= 1 && p.count <= 200, $"prop '{p.kind}': count must be 1..200");
+            var size = p.size == null ? Vector3.One : Vec(p.size, $"{source}: {f}.size");
+            In(size.X, 0.01f, MaxDistance, f + ".size[0]");
+            In(size.Y, 0.01f, MaxDistance, f + ".size[1]");
+            In(size.Z, 0.01f, MaxDistance, f + ".size[2]");
+            var at = Vec(p.position, $"{source}: {f}.position");
+            OnTerrain(at, f + ".position");
+            // the last copy of a repeated prop stands on the terrain too
+            if (p.count > 1 && p.step != null) OnTerrain(at + Vec(p.step, $"{source}: {f}.step") * (p.count - 1), f + ".step");
+            Angle(p.turn, f + ".turn");
             if (p.color != null) ParseColor(p.color, source);
         }
-        foreach (var e in d.enemies)
+        Count(d.enemies.Length, 1, MaxEnemies, "enemies (count; a level without enemies cannot be won)");
+        Count(d.civilians.Length, 0, MaxCivilians, "civilians (count)");
+        Count(d.enemies.Length + d.civilians.Length, 0, MaxPeople, "enemies and civilians (count)");
+        for (int i = 0; i < d.enemies.Length; i++)
         {
+            var e = d.enemies[i];
             Check(EnemyKinds.Contains(e.kind), $"unknown enemy kind '{e.kind}'");
-            _ = e.Position;
-            Check(e.wander is null or >= 0f, $"enemy '{e.kind}': wander must not be negative");
+            OnTerrain(Vec(e.position, $"{source}: enemies[{i}].position"), $"enemies[{i}].position");
+            Angle(e.turn, $"enemies[{i}].turn");
+            if (e.wander is float w)
+            {
+                Check(w >= 0f, $"enemy '{e.kind}': wander must not be negative");
+                In(w, 0f, half, $"enemies[{i}].wander");
+            }
         }
-        foreach (var c in d.civilians)
+        for (int i = 0; i < d.civilians.Length; i++)
         {
+            var c = d.civilians[i];
             Check(CivilianKinds.Contains(c.kind), $"unknown civilian kind '{c.kind}'");
-            _ = c.Position;
+            OnTerrain(Vec(c.position, $"{source}: civilians[{i}].position"), $"civilians[{i}].position");
+            Angle(c.turn, $"civilians[{i}].turn");
             Check(c.wander >= 0f, $"civilian '{c.kind}': wander must not be negative");
+            In(c.wander, 0f, half, $"civilians[{i}].wander");
         }
         var k = d.combat;
         Check(k.detectDistance >= 0 && k.attackDistance >= 0 && k.listenRange >= 0 && k.patrolDistance >= 0, "combat: distances must not be negative");
+        In(k.detectDistance, 0f, MaxDistance, "combat.detectDistance");
+        In(k.attackDistance, 0f, MaxDistance, "combat.attackDistance");
+        In(k.listenRange, 0f, MaxDistance, "combat.listenRange");
+        In(k.patrolDistance, 0f, half, "combat.patrolDistance");
         Check(k.alertChance is >= 0f and <= 1f, "combat: alertChance must be 0..1");
         Check(k.shootRate is >= 0f and <= 1f, "combat: shootRate must be 0..1");
         Check(k.shootDelay >= 0 && k.shootSpread >= 0 && k.shootDamage >= 0, "combat: shootDelay, shootSpread and shootDamage must not be negative");
+        In(k.shootDelay, 0f, MaxSeconds, "combat.shootDelay");
+        In(k.shootSpread, 0f, MaxDistance, "combat.shootSpread");
+        Count(k.shootDamage, 0, 1000, "combat.shootDamage");
         Check(k.soldierHp >= 1, "combat: soldierHp must be at least 1");
+        Count(k.soldierHp, 1, 100_000, "combat.soldierHp");
         Check(k.firstSpread is null || k.firstSpread >= k.shootSpread, "combat: firstSpread must not be below shootSpread");
+        if (k.firstSpread is float first) In(first, 0f, MaxDistance, "combat.firstSpread");
         Check(k.spreadStep >= 0, "combat: spreadStep must not be negative");
+        In(k.spreadStep, 0f, MaxDistance, "combat.spreadStep");
         Check(k.reactionTime >= 0, "combat: reactionTime must not be negative");
+        In(k.reactionTime, 0f, MaxSeconds, "combat.reactionTime");
         Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
         Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
+        In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
     }
 
     public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
@@ -145,6 +223,13 @@ public static class LevelFile
             new PropData { kind = "building", position = new[] { 0f, 0f, 0f }, size = new[] { 10f, 11f, 10f }, color = "#b9ad98" },
             new PropData { kind = "building", position = new[] { -30f, 0f, -120f }, size = new[] { 18f, 14f, 14f }, color = "#a7927a" },
             new PropData { kind = "building", position = new[] { 35f, 0f, -180f }, size = new[] { 16f, 22f, 16f }, color = "#9aa3a8" },
+        },
+        // a level with nothing to shoot could never be won
+        enemies = new[]
+        {
+            new EnemyData { kind = "target", position = new[] { -12f, 0f, -80f } },
+            new EnemyData { kind = "target", position = new[] { 14f, 0f, -110f } },
+            new EnemyData { kind = "target", position = new[] { 0f, 0f, -150f } },
         },
     };
 }

@@ -1,0 +1,211 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Sniper.Platform;
+
+/// <summary>Why a store file could not be used: damaged (it may be moved aside) or merely out of reach.</summary>
+internal sealed class StoreFault : Exception
+{
+    public StoreFault(string message, bool damaged) : base(message) => Damaged = damaged;
+
+    /// <summary>The file is not a database, is corrupt, or holds tables of another shape.</summary>
+    public bool Damaged { get; }
+}
+
+/// <summary>
+/// The database file of a store: one connection, prepared statements, explicit transactions.
+/// Calls go to SQLite directly, so a lock held elsewhere costs <see cref="BusyMilliseconds"/> and
+/// not the data provider's retry loop of whole seconds.
+/// </summary>
+internal sealed class StoreFile : IDisposable
+{
+    /// <summary>How long a statement waits for a lock held by another process.</summary>
+    public const int BusyMilliseconds = 100;
+
+    public enum Kind : long { Int = 0, Float = 1, Text = 2 }
+
+    private readonly SqliteConnection connection;
+    private readonly sqlite3 db;
+    private sqlite3_stmt? upsert, remove;
+
+    private StoreFile(SqliteConnection connection)
+    {
+        this.connection = connection;
+        db = connection.Handle!;
+    }
+
+    /// <summary>Opens the file and checks it can be read and written; throws <see cref="StoreFault"/> when not.</summary>
+    public static StoreFile Open(string path)
+    {
+        SqliteConnection c;
+        try
+        {
+            c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            c.Open();
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreFault(e.Message, IsDamage(e.SqliteErrorCode));
+        }
+        var f = new StoreFile(c);
+        try
+        {
+            f.Prepare();
+            return f;
+        }
+        catch
+        {
+            f.Dispose();
+            throw;
+        }
+    }
+
+    private void Prepare()
+    {
+        raw.sqlite3_busy_timeout(db, BusyMilliseconds);
+        Exec("PRAGMA journal_mode=WAL");
+        Exec("PRAGMA synchronous=FULL");
+        var check = QuickCheck();
+        if (check != "ok") throw new StoreFault("integrity check: " + check, damaged: true);
+        if (raw.sqlite3_db_readonly(db, "main") == 1) throw new StoreFault("the file is read-only", damaged: false);
+        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)");
+        // a table of another shape is as unusable as a damaged file
+        if (raw.sqlite3_prepare_v2(db, "SELECT key, kind, ivalue, fvalue, svalue FROM prefs LIMIT 1", out var probe) != raw.SQLITE_OK)
+            throw new StoreFault("the prefs table has another shape: " + Message(), damaged: true);
+        probe.Dispose();
+        // a write that is rolled back: a lock held elsewhere or a file that cannot be written shows now
+        Exec("BEGIN IMMEDIATE");
+        Exec("ROLLBACK");
+        upsert = ShapeStatement("INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES (?1, ?2, ?3, ?4, ?5) " +
+                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue");
+        remove = ShapeStatement("DELETE FROM prefs WHERE key = ?1");
+    }
+
+    private static bool IsDamage(int code) => (code & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
+
+    private string Message() => raw.sqlite3_errmsg(db).utf8_to_string();
+
+    private StoreFault Fault(int rc) => new($"SQLite error {rc & 0xFF}: {Message()}", IsDamage(rc));
+
+    private sqlite3_stmt Statement(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db, sql, out var s);
+        if (rc != raw.SQLITE_OK) throw Fault(rc);
+        return s;
+    }
+
+    // a statement the table's shape does not allow (a key without its unique index) marks the file unusable
+    private sqlite3_stmt ShapeStatement(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db, sql, out var s);
+        if (rc != raw.SQLITE_OK) throw new StoreFault("the prefs table has another shape: " + Message(), damaged: true);
+        return s;
+    }
+
+    /// <summary>Runs statements that return no rows.</summary>
+    public void Exec(string sql)
+    {
+        int rc = raw.sqlite3_exec(db, sql);
+        if (rc != raw.SQLITE_OK) throw Fault(rc);
+    }
+
+    private string QuickCheck()
+    {
+        var s = Statement("PRAGMA quick_check");
+        try
+        {
+            int rc = raw.sqlite3_step(s);
+            if (rc == raw.SQLITE_ROW) return raw.sqlite3_column_text(s, 0).utf8_to_string();
+            throw Fault(rc);
+        }
+        finally { s.Dispose(); }
+    }
+
+    /// <summary>
+    /// Reads the entries of a file that cannot be written (read-only, a full disk, a lock on
+    /// writes), so the run still shows the player's progress; false when it cannot be read either.
+    /// </summary>
+    public static bool TryReadOnly(string path, Action<string, Kind, long, double, string?> row)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+            c.Open();
+            var f = new StoreFile(c);
+            raw.sqlite3_busy_timeout(f.db, BusyMilliseconds);
+            f.ReadAll(row);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or StoreFault)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Calls <paramref name="row"/> with each stored entry.</summary>
+    public void ReadAll(Action<string, Kind, long, double, string?> row)
+    {
+        var s = Statement("SELECT key, kind, ivalue, fvalue, svalue FROM prefs");
+        try
+        {
+            int rc;
+            while ((rc = raw.sqlite3_step(s)) == raw.SQLITE_ROW)
+            {
+                var kind = (Kind)raw.sqlite3_column_int64(s, 1);
+                if (kind is not (Kind.Int or Kind.Float or Kind.Text)) continue;
+                if (raw.sqlite3_column_type(s, 0) != raw.SQLITE_TEXT) throw new StoreFault("a stored key is not text", damaged: true);
+                string? text = raw.sqlite3_column_type(s, 4) == raw.SQLITE_NULL ? null : raw.sqlite3_column_text(s, 4).utf8_to_string();
+                // SQLite keeps a NaN as NULL: a float row without its number was a NaN
+                double real = raw.sqlite3_column_type(s, 3) == raw.SQLITE_NULL ? double.NaN : raw.sqlite3_column_double(s, 3);
+                row(raw.sqlite3_column_text(s, 0).utf8_to_string(), kind, raw.sqlite3_column_int64(s, 2), real, text);
+            }
+            if (rc != raw.SQLITE_DONE) throw Fault(rc);
+        }
+        finally { s.Dispose(); }
+    }
+
+    public void Upsert(string key, Kind kind, long i, double f, string? text)
+    {
+        var s = upsert!;
+        raw.sqlite3_reset(s);
+        raw.sqlite3_bind_text(s, 1, key);
+        raw.sqlite3_bind_int64(s, 2, (long)kind);
+        if (kind == Kind.Int) raw.sqlite3_bind_int64(s, 3, i); else raw.sqlite3_bind_null(s, 3);
+        if (kind == Kind.Float) raw.sqlite3_bind_double(s, 4, f); else raw.sqlite3_bind_null(s, 4);
+        if (kind == Kind.Text) raw.sqlite3_bind_text(s, 5, text ?? ""); else raw.sqlite3_bind_null(s, 5);
+        Step(s);
+    }
+
+    public void Delete(string key)
+    {
+        var s = remove!;
+        raw.sqlite3_reset(s);
+        raw.sqlite3_bind_text(s, 1, key);
+        Step(s);
+    }
+
+    private void Step(sqlite3_stmt s)
+    {
+        int rc = raw.sqlite3_step(s);
+        raw.sqlite3_reset(s);
+        if (rc != raw.SQLITE_DONE) throw Fault(rc);
+    }
+
+    /// <summary>Whether a transaction is open on the connection.</summary>
+    public bool InTransaction => raw.sqlite3_get_autocommit(db) == 0;
+
+    public void Dispose()
+    {
+        upsert?.Dispose();
+        remove?.Dispose();
+        upsert = remove = null;
+        try
+        {
+            if (InTransaction) raw.sqlite3_exec(db, "ROLLBACK");
+            raw.sqlite3_exec(db, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (ObjectDisposedException) { }
+        connection.Dispose();
+    }
+}
