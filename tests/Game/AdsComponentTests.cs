@@ -13,6 +13,7 @@ public class AdsComponentTests
     private static TestHost Started(out SceneObject ads)
     {
         var h = new TestHost();
+        AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         ads = AdsObject.Add(h.Engine)!;
         h.StepSeconds(AdSdk.RewardedLoadDelay + 0.2f);
         return h;
@@ -49,6 +50,7 @@ public class AdsComponentTests
     public void With_no_fill_the_bootstrap_starts_and_shows_nothing()
     {
         using var h = new TestHost();
+        AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         h.Engine.Ads.fill = AdFill.Empty;
         AdsObject.Add(h.Engine);
         h.StepSeconds(5f);
@@ -83,6 +85,7 @@ public class AdsComponentTests
     public void Ads_that_fail_to_show_are_logged_with_the_error_text()
     {
         using var h = new TestHost();
+        AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         h.Engine.Ads.fill = AdFill.Error;
         var o = h.Create("ads");
         o.AddComponent<QD_PalloInit>(); // the bootstrap alone: its rewarded lines stay
@@ -226,6 +229,7 @@ public class AdsComponentTests
     public void Placements_show_nothing_before_a_banner_is_loaded_and_hide_whichever_banner_is_up()
     {
         using var h = new TestHost();
+        AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         var o = h.Create("placements");
         var placements = o.AddComponent<QD_PalloAds>();
         h.Step(2); // onBegin asked for the top banner: nothing is loaded yet
@@ -264,6 +268,7 @@ public class AdsComponentTests
     public void The_house_ads_are_the_games_own_and_the_video_turns_a_rifle()
     {
         using var h = new TestHost();
+        AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         var feed = new HouseAdFeed(h.Engine);
         var heads = Enumerable.Range(0, 3).Select(t => feed.HouseAd(AdFormat.Interstitial, t).headline).ToList();
         Assert.Contains(heads, x => x.EndsWith("IN THE ARMOURY"));

@@ -44,6 +44,7 @@ public sealed class PrivacyConsent : Component
         Log.Info(given ? GivenLine : DeclinedLine);
         engine.Ads.SetHasUserConsent(given);
         sceneObject.SetActive(false);
+        QD_PalloAds.ShowTopBanner(engine.Ads);
     }
 }
 

@@ -49,6 +49,8 @@ public sealed class DailyRewardButton : Component
         var bar = GameController.Instance.ref_TopBar;
         // wait for the menu to put itself on the stack; arriving on level selection ("Next") is no visit
         if (bar == null || bar.panelStack.Count == 0) return;
+        // the privacy question comes first on a first start; the calendar opens once it is answered
+        if (!Ads.AdPrefs.ConsentAsked(Store)) return;
         checkedVisit = true;
         if (bar.panelStack.Count != 1 || !rewards!.CanClaim) return;
         int today = rewards.Today;

@@ -83,4 +83,23 @@ public class AdChoicesTests
             Assert.True(AdPrefs.BetweenMissions(h.Store));
         }
     }
+
+    [Fact]
+    public void On_a_first_start_the_privacy_question_comes_alone_and_its_answer_brings_the_banner_and_the_calendar()
+    {
+        using var dir = new TempDir();
+        using var h = new TestHost(dir.Path);
+        h.Engine.WallClock = new SetClock(DailyFixture.Morning); // a fresh store: day 1 waiting
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(Sniper.Platform.Ads.AdSdk.RewardedLoadDelay + 0.5f); // the banner has loaded by now
+        var calendar = Find(h, "DailyRewardScreen")!;
+        Assert.True(Find(h, "ConsentDialog")!.activeInHierarchy);
+        Assert.False(h.Engine.Ads.bannerVisible);
+        Assert.False(calendar.activeInHierarchy);
+
+        Click(h, Find(h, "Accept")!);
+        h.Step(2);
+        Assert.True(h.Engine.Ads.bannerVisible);
+        Assert.True(calendar.activeInHierarchy);
+    }
 }

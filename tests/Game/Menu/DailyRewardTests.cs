@@ -129,6 +129,7 @@ public class DailyRewardTests
         var h = new TestHost(dir);
         h.Engine.WallClock = clock;
         before?.Invoke(h.Store);
+        Sniper.Game.Ads.AdPrefs.SetConsent(h.Store, true);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
         return h;
