@@ -16,9 +16,7 @@ public static class AdPlacementRules
 
     /// <summary>The top banner may be on screen now: never over the splash or a mission, so in the menu.</summary>
     public static bool TopBannerAllowed(Engine engine) =>
-        engine.Scenes.activeScene is not (SceneNames.Splash or SceneNames.GamePlay) && AdPrefs.BetweenMissions(engine.Store)
-        // no ad before the player has answered the privacy question (the answer brings the banner)
-        && AdPrefs.ConsentAsked(engine.Store);
+        engine.Scenes.activeScene is not (SceneNames.Splash or SceneNames.GamePlay) && AdPrefs.BetweenMissions(engine.Store);
 
     /// <summary>The ads setting changed in the menu: the top banner goes at once, or comes back.</summary>
     public static void BannerSettingChanged(Engine engine, bool on)

@@ -44,7 +44,6 @@ public sealed class PrivacyConsent : Component
         Log.Info(given ? GivenLine : DeclinedLine);
         engine.Ads.SetHasUserConsent(given);
         sceneObject.SetActive(false);
-        QD_PalloAds.ShowTopBanner(engine.Ads);
     }
 }
 

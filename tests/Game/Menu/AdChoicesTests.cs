@@ -85,7 +85,7 @@ public class AdChoicesTests
     }
 
     [Fact]
-    public void On_a_first_start_the_privacy_question_comes_alone_and_its_answer_brings_the_banner_and_the_calendar()
+    public void On_a_first_start_the_privacy_question_comes_before_the_calendar_and_its_answer_brings_it()
     {
         using var dir = new TempDir();
         using var h = new TestHost(dir.Path);
@@ -94,12 +94,14 @@ public class AdChoicesTests
         h.StepSeconds(Sniper.Platform.Ads.AdSdk.RewardedLoadDelay + 0.5f); // the banner has loaded by now
         var calendar = Find(h, "DailyRewardScreen")!;
         Assert.True(Find(h, "ConsentDialog")!.activeInHierarchy);
-        Assert.False(h.Engine.Ads.bannerVisible);
         Assert.False(calendar.activeInHierarchy);
+        // the house banner asks nothing of the device: it shows, unpersonalised, clear of the question
+        Assert.True(h.Engine.Ads.bannerVisible);
+        Assert.False(h.Engine.Ads.hasUserConsent == true);
 
         Click(h, Find(h, "Accept")!);
         h.Step(2);
-        Assert.True(h.Engine.Ads.bannerVisible);
+        Assert.True(h.Engine.Ads.hasUserConsent == true);
         Assert.True(calendar.activeInHierarchy);
     }
 }
