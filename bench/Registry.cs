@@ -16,6 +16,7 @@ public static class Registry
         new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
         new("startup.menu", MenuBenchmarks.StartupMenu),
         new("load.mission", MenuBenchmarks.LoadMission),
+        new("memory.roundtrip", RoundTripBenchmarks.MemoryRoundTrip),
         new("frame.level0.unzoomed", MissionBenchmarks.Unzoomed),
         new("frame.level0.zoomed", MissionBenchmarks.Zoomed),
         new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),
