@@ -14,6 +14,7 @@ public static class Registry
         new("alloc.loop", LoopBenchmarks.Allocations),
         new("alloc.loop.ui", LoopBenchmarks.AllocationsWithUi),
         new("frame.gameplay.window", WindowBenchmarks.GamePlayFrame),
+        new("startup.bare", MenuBenchmarks.StartupBare),
         new("startup.menu", MenuBenchmarks.StartupMenu),
         new("load.mission", MenuBenchmarks.LoadMission),
         new("memory.roundtrip", RoundTripBenchmarks.MemoryRoundTrip),

@@ -19,6 +19,7 @@ public static class Program
         Directory.CreateDirectory(dataDir);
         var log = new Log(Engine.LogPath(dataDir));
 
+        var early = StartupWork.Begin(window: !options.Headless);
         IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
 
         using (backend)
@@ -32,7 +33,8 @@ public static class Program
             });
             try
             {
-                GameBoot.Boot(engine, options, loop);
+                var assets = GameBoot.Boot(engine, options, loop, early.Assets(log));
+                StartupWork.WarmUpAfterFirstFrame(engine, assets);
             }
             catch (Exception e)
             {
