@@ -12,52 +12,92 @@ public static class MenuBenchmarks
 {
     private const float FrameDelta = 1f / 60f;
 
+    /// <summary>Start-up times of one run: the game's and the bare window program's, taken in turn.</summary>
+    private sealed record StartupTimes(double Menu, double Bare);
+
     /// <summary>
     /// Milliseconds from starting the game's process to its first drawn main-menu frame (the game
-    /// logs a line then), median of several starts, each on a fresh data folder.
+    /// logs a line then), median of several starts, each on a fresh data folder; compared with
+    /// <c>startup.bare</c> of the same run.
     /// </summary>
     public static IReadOnlyList<Figure> StartupMenu(BenchContext context)
     {
         const string name = "startup.menu";
-        const int runs = 5;
+        var times = Startup(context, name);
+        return times == null ? Array.Empty<Figure>() : new[] { Figure.Compared(name, times.Menu, times.Bare, "ms") };
+    }
+
+    /// <summary>
+    /// Milliseconds from starting a program that only opens the game's window (same size, title and
+    /// flags, and the sound device) to its first drawn frame: the floor under <c>startup.menu</c>.
+    /// </summary>
+    public static IReadOnlyList<Figure> StartupBare(BenchContext context)
+    {
+        const string name = "startup.bare";
+        var times = Startup(context, name);
+        return times == null ? Array.Empty<Figure>() : new[] { new Figure(name, times.Bare, "ms") };
+    }
+
+    private static StartupTimes? Startup(BenchContext context, string name)
+    {
+        const int runs = 7;
         // holding the shared window open keeps this process connected to the display: a virtual
         // screen resets when its last client leaves, which would pull it from under later figures
         if (context.Window() == null)
         {
             BenchContext.Progress(name, "skipped: no display to open a window on (run under xvfb-run)");
-            return Array.Empty<Figure>();
+            return null;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Sniper.exe" : "Sniper");
-        if (!File.Exists(game)) throw new FileNotFoundException("the game's executable is not beside the benchmarks", game);
-        var times = new double[runs];
-        for (int i = 0; i < runs; i++)
+        return context.Shared("startup", () =>
         {
-            times[i] = TimeToMenu(game, context.NewFolder($"startup{i}"));
-            BenchContext.Progress(name, $"run {i + 1}: {times[i]:0} ms");
-        }
-        return new[] { new Figure(name, Measure.Median(times), "ms") };
+            var game = Beside(OperatingSystem.IsWindows() ? "Sniper.exe" : "Sniper");
+            var bare = Beside(OperatingSystem.IsWindows() ? "Sniper.Bare.exe" : "Sniper.Bare");
+            var menu = new double[runs];
+            var floor = new double[runs];
+            // one start of each first, unmeasured: the files are then in the page cache for both alike
+            TimeToLine(game, GameArguments(context.NewFolder("startup-warm")), GameBoot.FirstMenuFrameLine);
+            TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine);
+            for (int i = 0; i < runs; i++)
+            {
+                // taken in turn, so a change in the machine's load falls on both alike
+                floor[i] = TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine);
+                menu[i] = TimeToLine(game, GameArguments(context.NewFolder($"startup{i}")), GameBoot.FirstMenuFrameLine);
+                BenchContext.Progress("startup", $"run {i + 1}: menu {menu[i]:0} ms, bare {floor[i]:0} ms");
+            }
+            return new StartupTimes(Measure.Median(menu), Measure.Median(floor));
+        });
     }
 
-    private static double TimeToMenu(string game, string dataDir)
+    private static string Beside(string file)
     {
-        var psi = new ProcessStartInfo(game)
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        if (!File.Exists(path)) throw new FileNotFoundException("an executable the benchmark starts is not beside the benchmarks", path);
+        return path;
+    }
+
+    private static string[] GameArguments(string dataDir) => new[] { "--scene", SceneNames.MainMenu, "--frames", "5", "--data-dir", dataDir };
+
+    /// <summary>Milliseconds from starting the program to the line on its standard output; it must then end with 0.</summary>
+    private static double TimeToLine(string program, string[] arguments, string line)
+    {
+        var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "--scene", SceneNames.MainMenu, "--frames", "5", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{Path.GetFileName(program)} did not start");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         double? seen = null;
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (seen == null && line.Contains(GameBoot.FirstMenuFrameLine, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
+        string? read;
+        while ((read = p.StandardOutput.ReadLine()) != null)
+            if (seen == null && read.Contains(line, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
         p.WaitForExit();
-        if (seen is not double ms) throw new InvalidOperationException($"the game ended (code {p.ExitCode}) without drawing the main menu");
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the game ended with code {p.ExitCode}");
+        if (seen is not double ms) throw new InvalidOperationException($"{Path.GetFileName(program)} ended (code {p.ExitCode}) without printing '{line}'");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} ended with code {p.ExitCode}");
         return ms;
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Sniper.Platform;
+using Image = Raylib_cs.Image;
 
 namespace Sniper.Desktop;
 
@@ -22,11 +23,88 @@ internal sealed unsafe class FontSet : IDisposable
 
     public FontSet(string regularPath, string boldPath, Log log)
     {
-        var codepoints = Codepoints();
-        (regular, ownsRegular) = Load(regularPath, codepoints, log);
-        (bold, ownsBold) = Load(boldPath, codepoints, log);
+        var (regularRaster, boldRaster) = Rasterised(regularPath, boldPath);
+        (regular, ownsRegular) = Load(regularPath, regularRaster, log);
+        (bold, ownsBold) = Load(boldPath, boldRaster, log);
         utf8Capacity = 256;
         utf8 = (byte*)NativeMemory.Alloc((nuint)utf8Capacity);
+    }
+
+    // ---------------------------------------------------------------- rasterising ahead
+
+    /// <summary>A face's glyphs and atlas image, made on the CPU; only the texture needs the GL thread.</summary>
+    private sealed class Raster
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+        public Image atlas;
+        public bool Valid => glyphs != null && atlas.Data != null;
+    }
+
+    private static Task<(Raster?, Raster?)>? ahead;
+    private static (string, string) aheadPaths;
+
+    /// <summary>
+    /// Starts rasterising both faces on a worker, so the work overlaps opening the window; the
+    /// renderer takes the result when it is made with the same paths.
+    /// </summary>
+    public static void RasteriseAhead(string regularPath, string boldPath)
+    {
+        aheadPaths = (regularPath, boldPath);
+        ahead = Task.Run(() => (Rasterise(regularPath), Rasterise(boldPath)));
+    }
+
+    private static (Raster?, Raster?) Rasterised(string regularPath, string boldPath)
+    {
+        var pending = ahead;
+        ahead = null;
+        if (pending != null && aheadPaths == (regularPath, boldPath)) return pending.GetAwaiter().GetResult();
+        if (pending != null) Free(pending.Result);
+        return (Rasterise(regularPath), Rasterise(boldPath));
+    }
+
+    /// <summary>What raylib's font loading does before its upload: the glyphs at <see cref="BaseSize"/> and their atlas.</summary>
+    private static Raster? Rasterise(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var codepoints = Codepoints();
+        int size = 0;
+        byte* file = Raylib.LoadFileData(path, ref size);
+        if (file == null) return null;
+        var r = new Raster();
+        try
+        {
+            fixed (int* cps = codepoints)
+                r.glyphs = Raylib.LoadFontData(file, size, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (r.glyphs == null) return null;
+            r.count = codepoints.Length;
+            Rectangle* recs = null;
+            r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, r.count, BaseSize, GlyphPadding, 0);
+            r.recs = recs;
+            // the smaller levels are made here too: the GPU's first mipmap pass costs the main thread
+            // far more than this does on a worker (a software rasteriser compiles it first)
+            if (r.atlas.Data != null) Raylib.ImageMipmaps(ref r.atlas);
+            return r;
+        }
+        finally
+        {
+            Raylib.UnloadFileData(file);
+        }
+    }
+
+    /// <summary>raylib's own padding around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    private static void Free((Raster?, Raster?) rasters)
+    {
+        foreach (var r in new[] { rasters.Item1, rasters.Item2 })
+        {
+            if (r == null) continue;
+            if (r.glyphs != null) Raylib.UnloadFontData(r.glyphs, r.count);
+            if (r.recs != null) Raylib.MemFree(r.recs);
+            if (r.atlas.Data != null) Raylib.UnloadImage(r.atlas);
+        }
     }
 
     /// <summary>Latin-1 plus the punctuation, currency and arrows that UI copy tends to use.</summary>
@@ -40,20 +118,37 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    private static (Font font, bool owned) Load(string path, int[] codepoints, Log log)
+    private static (Font font, bool owned) Load(string path, Raster? raster, Log log)
     {
         if (!File.Exists(path))
         {
             log.Error($"renderer: font '{path}' not found, using the built-in bitmap font");
             return (Raylib.GetFontDefault(), false);
         }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (raster == null || !raster.Valid)
         {
+            if (raster != null) Free((raster, null));
             log.Error($"renderer: font '{path}' could not be read, using the built-in bitmap font");
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // the font owns the glyphs and their rectangles from here (UnloadFont frees them)
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = raster.count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(raster.atlas),
+            Recs = raster.recs,
+            Glyphs = raster.glyphs,
+        };
+        Raylib.UnloadImage(raster.atlas);
+        if (!Raylib.IsFontValid(font))
+        {
+            Raylib.UnloadFont(font);
+            log.Error($"renderer: font '{path}' could not be read, using the built-in bitmap font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

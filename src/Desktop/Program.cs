@@ -42,6 +42,7 @@ public static class Program
 
     private static int Run(LaunchOptions options, string dataDir, Log log)
     {
+        var early = StartupWork.Begin(window: !options.Headless);
         IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
         bool scripted = options.Frames > 0 || options.Autoplay;
         if (!options.Headless && backend is HeadlessBackend && !scripted)
@@ -60,7 +61,8 @@ public static class Program
             });
             try
             {
-                GameBoot.Boot(engine, options, loop);
+                var assets = GameBoot.Boot(engine, options, loop, early.Assets(log));
+                StartupWork.WarmUpAfterFirstFrame(engine, assets);
             }
             catch (Exception e)
             {

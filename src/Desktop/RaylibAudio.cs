@@ -47,6 +47,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public bool Available { get; private set; }
 
     internal int ActiveVoices => active.Count;
+    internal int LoadedClips => clips.Count;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -178,7 +179,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     }
 
     /// <summary>Frees the sounds of clips the game no longer references and that have no voice left.</summary>
-    private void ReleaseDropped()
+    internal void ReleaseDropped()
     {
         for (int i = clips.Count - 1; i >= 0; i--)
         {

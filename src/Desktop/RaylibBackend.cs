@@ -75,6 +75,10 @@ public sealed class RaylibBackend : IBackend
     public IRenderer Renderer => renderer;
     /// <inheritdoc cref="RaylibRenderer.PresentTicks"/>
     internal long PresentTicks => renderer.PresentTicks;
+    /// <summary>Meshes, textures and clips currently held by the GPU and the mixer (benchmarks read them).</summary>
+    internal int UploadedMeshes => renderer.UploadedMeshes;
+    internal int UploadedTextures => renderer.UploadedTextures;
+    internal int LoadedClips => audio.LoadedClips;
     public IAudioDevice Audio => audio;
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
@@ -124,6 +128,14 @@ public sealed class RaylibBackend : IBackend
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public bool SaveScreenshot(string path) => renderer.SaveScreenshot(path);
+
+    public void ReleaseUnused()
+    {
+        renderer.ReleaseDropped();
+        audio.ReleaseDropped();
+        // the driver's copies of the freed buffers went back to the C heap; hand its free pages to the system
+        NativeHeap.Trim();
+    }
 
     public void Dispose()
     {

@@ -8,8 +8,10 @@ public sealed record RaylibBackendOptions
     public string Title { get; init; } = "Sniper";
     /// <summary>Renders without showing the window (benchmarks, screenshots).</summary>
     public bool Hidden { get; init; }
-    public string FontPath { get; init; } = Path.Combine("assets", "fonts", "DejaVuSans.ttf");
-    public string BoldFontPath { get; init; } = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
+    internal static readonly string DefaultFontPath = Path.Combine("assets", "fonts", "DejaVuSans.ttf");
+    internal static readonly string DefaultBoldFontPath = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
+    public string FontPath { get; init; } = DefaultFontPath;
+    public string BoldFontPath { get; init; } = DefaultBoldFontPath;
     public bool Vsync { get; init; }
     /// <summary>
     /// 4x multisampling. Unset means on for a visible window and off for a hidden one: under the

@@ -505,7 +505,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>GPU copies of meshes and textures the game no longer references are released here, on the render thread.</summary>
-    private void ReleaseDropped()
+    internal void ReleaseDropped()
     {
         for (int i = meshes.Count - 1; i >= 0; i--)
         {

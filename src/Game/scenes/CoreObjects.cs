@@ -9,6 +9,17 @@ namespace Sniper.Game.Scenes;
 /// </summary>
 public static class CoreObjects
 {
+    /// <summary>
+    /// Synthesises the clips every scene's sound controller is given, so building the first scene
+    /// does not wait for them (start-up calls it on a worker while the window opens).
+    /// </summary>
+    public static void PrepareSounds(SoundLibrary s)
+    {
+        _ = s.ButtonClick; _ = s.RewardChime; _ = s.MetalHit; _ = s.CageFall;
+        _ = s.FemaleDeathCry; _ = s.MaleDeathCry;
+        foreach (var voice in s.EnemyAlertVoices) _ = voice;
+    }
+
     public static void Add(Engine engine, GameAssets assets, AudioClip? firstMusic)
     {
         engine.CreateObject("Constants").AddComponent<Constants>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 
 namespace Sniper.Platform;
 
@@ -320,6 +321,23 @@ public sealed partial class Engine : IDisposable
         destroyQueue.Clear();
         timedDestroys.RemoveAll(t => t.obj.isDestroyed);
         componentDestroys.RemoveAll(t => t.comp.isDestroyed);
+        Rendering.SceneUnloaded();
+        PhysicsWorld.SceneUnloaded();
+        StaleReferences.Clear(roots);
+    }
+
+    /// <summary>
+    /// After a scene switch, at a moment the player already waits: the old scene's objects are
+    /// collected now (a full, compacting collection), so the backend can free their GPU buffers and
+    /// sounds at once and the heap does not keep the old scene's room as well as the new one's.
+    /// </summary>
+    internal void ReleaseUnused()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        try { Backend.ReleaseUnused(); }
+        catch (Exception e) { ReportError(null, "releasing the old scene's resources", e); }
     }
 
     public void Dispose()

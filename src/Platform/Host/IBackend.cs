@@ -18,4 +18,9 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>Seconds since the backend started, from a monotonic clock.</summary>
     double Now { get; }
+    /// <summary>
+    /// A scene has gone and the garbage it left is collected: free now the GPU and sound copies of
+    /// what the game no longer holds, instead of at the next periodic sweep.
+    /// </summary>
+    void ReleaseUnused() { }
 }

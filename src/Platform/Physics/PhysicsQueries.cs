@@ -36,6 +36,14 @@ public sealed partial class PhysicsWorld
         queryExcludeShapes.Clear();
     }
 
+    /// <summary>The scene went: the last query's leftovers must not hold its objects.</summary>
+    internal void SceneUnloaded()
+    {
+        queryExclude = null;
+        queryExcludeShapes.Clear();
+        candidates.Clear();
+    }
+
     private bool AcceptProxy(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && Accepts(s.collider) && !queryExcludeShapes.Contains(proxy);
 

@@ -82,6 +82,7 @@ public sealed class RenderSystem
 
     internal void DrawViews(IRenderer r)
     {
+        if (++drawFrames % BatchIdleFrames == 0) DropIdleBatches();
         // cameras in increasing depth; insertion sort keeps it allocation-free
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -154,10 +155,32 @@ public sealed class RenderSystem
         public Color color;
         public Matrix4x4[] models = new Matrix4x4[8];
         public int count;
+        public long lastUsed;
     }
 
+    // A batch holds its mesh: batches not drawn for this many frames are dropped, and every batch
+    // goes with its scene, so a mesh the game let go is not kept alive (with its GPU copy) by them.
+    private const int BatchIdleFrames = 600;
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> touched = new();
+    private long drawFrames;
+
+    /// <summary>Mesh and colour pairs with a batch kept for them (tests read it).</summary>
+    public int batchCount => batches.Count;
+
+    /// <summary>The scene went: its meshes must not outlive it in the batches.</summary>
+    internal void SceneUnloaded()
+    {
+        batches.Clear();
+        touched.Clear();
+    }
+
+    private void DropIdleBatches()
+    {
+        // removing while enumerating is allowed for Dictionary.Remove and allocates nothing
+        foreach (var (key, b) in batches)
+            if (drawFrames - b.lastUsed > BatchIdleFrames) batches.Remove(key);
+    }
 
     /// <summary>Instanced draws issued by the last frame (tests and benchmarks read it).</summary>
     public int lastBatches { get; private set; }
@@ -172,6 +195,7 @@ public sealed class RenderSystem
             batches.Add(key, b);
         }
         if (b.count == 0) touched.Add(b);
+        b.lastUsed = drawFrames;
         if (b.count == b.models.Length) Array.Resize(ref b.models, b.models.Length * 2);
         b.models[b.count++] = model;
     }

@@ -151,6 +151,7 @@ public sealed class SceneManager
         var kids = built.transform.ChildList.ToArray();
         foreach (var k in kids) k.SetParent(null, true);
         engine.DestroyImmediate(built);
+        if (loadCount > 0) engine.ReleaseUnused();
         activeScene = name;
         loadCount++;
         engine.Log.Info($"scene loaded: {name}");
