@@ -99,8 +99,10 @@ public static class GamePlayScene
             zoomBar = hud.zoomBar, crosshair = hud.crosshair,
         });
 
-        // the gameplay root: the mission manager and the timer under it wait, inactive, for the intro's end
+        // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,
+        // inactive, for the intro's end
         var gamePlaydata = engine.CreateObject("GamePlayData");
+        hud.playerControl.transform.parent!.SetParent(gamePlaydata.transform, false);
         var managerObj = engine.CreateObject("LevelManager", gamePlaydata.transform);
         var manager = new LevelManager
         {
@@ -127,7 +129,7 @@ public static class GamePlayScene
         // what the soldiers hunt, the kill shot's slow motion, and the score
         engine.CreateObject("AiTargets").AddComponent<AiTargetRegistry>();
         engine.CreateObject("ActionCamera").AddComponent<ActionCamera>();
-        var overlays = engine.CreateObject("Overlays");
+        var overlays = engine.CreateObject("Overlays", gamePlaydata.transform);
         overlays.AddComponent<ScoreManager>();
         overlays.AddComponent(new Fps { visible = false });
 

@@ -18,6 +18,17 @@ public sealed class BulletDirectorCallback : Component
         if (director != null) director.stopped -= OnDirectorStopped;
     }
 
+    /// <summary>
+    /// The template destroyed before its timeline stopped (its lifetime ran out first, or a script
+    /// removed it) still finishes the kill: the controls are hidden by then, and nothing else would
+    /// end the mission.
+    /// </summary>
+    protected override void onDestroy()
+    {
+        if (engine.isUnloadingScene) return;
+        GetComponent<QD_BulletController>()?.DestroyEnemy();
+    }
+
     public void OnDirectorStopped(TimelineDirector stopped)
     {
         stopped.Stop();
