@@ -16,7 +16,8 @@ public static class GameBoot
             assets = GameAssets.Load(engine.Log);
             assets.WarmUpInBackground();
         }
-        Register(engine, assets, intros && !options.SkipIntro);
+        // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
+        Register(engine, assets, intros && (!options.SkipIntro || options.Autoplay));
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
 

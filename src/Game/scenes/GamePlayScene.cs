@@ -147,13 +147,8 @@ public static class GamePlayScene
         var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
         if (intro.HasIntro(LevelManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length)))
         {
-            // The manager and the timer registered as they were made (their onCreate ran above), so
-            // the level's people, who begin while the cutscene films them, find them. The player rig
-            // is made once, out of sight, so its chosen rifle is in hand when they ask for it; the
-            // gameplay then waits for the intro.
-            player.SetActive(true);
-            player.SetActive(false);
             gamePlaydata.SetActive(false);
+            intro.sceneObject.AddComponent(new IntroWarmUp { objects = new[] { gamePlaydata, player } });
         }
     }
 

@@ -7,9 +7,11 @@ namespace Sniper.Game.Weapon;
 public sealed class BulletDirectorCallback : Component
 {
     public TimelineDirector? director;
+    private QD_BulletController? bullet;
 
     protected override void onActivate()
     {
+        bullet ??= GetComponent<QD_BulletController>();
         if (director != null) director.stopped += OnDirectorStopped;
     }
 
@@ -26,7 +28,7 @@ public sealed class BulletDirectorCallback : Component
     protected override void onDestroy()
     {
         if (engine.isUnloadingScene) return;
-        GetComponent<QD_BulletController>()?.DestroyEnemy();
+        bullet?.DestroyEnemy();
     }
 
     public void OnDirectorStopped(TimelineDirector stopped)
