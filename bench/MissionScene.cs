@@ -21,11 +21,11 @@ internal sealed class MissionScene : IDisposable
     public readonly GameAssets Assets;
     private readonly string benchmark;
 
-    public MissionScene(string benchmark, IBackend backend, string dataDirectory, int level)
+    public MissionScene(string benchmark, IBackend backend, string dataDirectory, int level, bool intros = false)
     {
         this.benchmark = benchmark;
         Engine = new Engine(backend, new EngineOptions { DataDirectory = dataDirectory, EchoLog = false });
-        Assets = GameBoot.Boot(Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level });
+        Assets = GameBoot.Boot(Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level }, intros: intros);
         // the music is synthesised on a worker at boot; let it finish so it does not share the CPU with the frames
         foreach (var track in Assets.Sounds.Music) _ = track.length;
     }

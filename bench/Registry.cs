@@ -29,6 +29,7 @@ public static class Registry
         new("logic.soldiers50", CombatBenchmarks.Soldiers50),
         new("frame.level0.combat", CombatBenchmarks.Level0Frame),
         new("alloc.combat", CombatBenchmarks.Allocations),
+        new("frame.intro", IntroBenchmarks.CutsceneFrame),
     };
 
     public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name);

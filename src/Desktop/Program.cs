@@ -61,7 +61,7 @@ public static class Program
             });
             try
             {
-                var assets = GameBoot.Boot(engine, options, loop, early.Assets(log));
+                var assets = GameBoot.Boot(engine, options, loop, early.Assets(log), intros: !options.SkipIntro);
                 StartupWork.WarmUpAfterFirstFrame(engine, assets);
             }
             catch (Exception e)

@@ -27,11 +27,13 @@ public sealed record LaunchOptions
     public AdFill Ads { get; init; } = AdFill.Fill;
     /// <summary>"--help" or "-h": print the switch table and quit.</summary>
     public bool Help { get; init; }
+    /// <summary>Missions start at once, without their cutscene and briefing ("--skip-intro"); the built-in player skips them too.</summary>
+    public bool SkipIntro { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--help]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -49,6 +51,7 @@ public sealed record LaunchOptions
         "  --clock TIME          the wall clock of the daily and timed rewards starts at this local time (2027-01-05T09:00)\n" +
         "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
         "  --ads MODE            the offline ad network: fill (default), empty or error\n" +
+        "  --skip-intro          missions start without their cutscene and briefing\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -72,6 +75,7 @@ public sealed record LaunchOptions
                     if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
                     break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--ads":
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };

@@ -12,13 +12,14 @@ using Sniper.Platform.Kit;
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// The mission scene: every level's content side by side (inactive), the player rig, the mission
-/// manager and timer, the HUD and the result panels.
+/// The mission scene: every level's content side by side (inactive), the player rig, the gameplay
+/// root (mission manager and timer), the intro, the HUD and the result panels.
 /// </summary>
 public static class GamePlayScene
 {
     /// <param name="bullets">a bullet allowance for every level instead of each level's own</param>
-    public static void Build(Engine engine, GameAssets assets, int? bullets = null)
+    /// <param name="intros">Levels with a cutscene and a briefing open with them; otherwise every level starts at once.</param>
+    public static void Build(Engine engine, GameAssets assets, int? bullets = null, bool intros = false)
     {
         CoreObjects.Add(engine, assets, null);
         // no banner over the mission's controls or its countdown
@@ -102,7 +103,11 @@ public static class GamePlayScene
             zoomBar = hud.zoomBar, crosshair = hud.crosshair,
         });
 
-        var managerObj = engine.CreateObject("LevelManager");
+        // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,
+        // inactive, for the intro's end
+        var gamePlaydata = engine.CreateObject("GamePlayData");
+        hud.playerControl.transform.parent!.SetParent(gamePlaydata.transform, false);
+        var managerObj = engine.CreateObject("LevelManager", gamePlaydata.transform);
         var manager = new LevelManager
         {
             clampRotation = limits,
@@ -128,11 +133,11 @@ public static class GamePlayScene
         // what the soldiers hunt, the kill shot's slow motion, and the score
         engine.CreateObject("AiTargets").AddComponent<AiTargetRegistry>();
         engine.CreateObject("ActionCamera").AddComponent<ActionCamera>();
-        var overlays = engine.CreateObject("Overlays");
+        var overlays = engine.CreateObject("Overlays", gamePlaydata.transform);
         overlays.AddComponent<ScoreManager>();
         overlays.AddComponent(new Fps { visible = false });
 
-        var timerObj = engine.CreateObject("Timer");
+        var timerObj = engine.CreateObject("Timer", gamePlaydata.transform);
         timerObj.AddComponent<AudioSource>();
         timerObj.AddComponent(new Mission.Timer
         {
@@ -142,6 +147,13 @@ public static class GamePlayScene
             tallyText = hud.timeTally,
             countingSound = assets.Sounds.CountingLoop,
         });
+
+        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
+        if (intro.HasIntro(LevelManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length)))
+        {
+            gamePlaydata.SetActive(false);
+            intro.sceneObject.AddComponent(new IntroWarmUp { objects = new[] { gamePlaydata, player } });
+        }
     }
 
     /// <summary>

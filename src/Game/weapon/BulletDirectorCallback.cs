@@ -7,15 +7,28 @@ namespace Sniper.Game.Weapon;
 public sealed class BulletDirectorCallback : Component
 {
     public TimelineDirector? director;
+    private QD_BulletController? bullet;
 
     protected override void onActivate()
     {
+        bullet ??= GetComponent<QD_BulletController>();
         if (director != null) director.stopped += OnDirectorStopped;
     }
 
     protected override void onDeactivate()
     {
         if (director != null) director.stopped -= OnDirectorStopped;
+    }
+
+    /// <summary>
+    /// The template destroyed before its timeline stopped (its lifetime ran out first, or a script
+    /// removed it) still finishes the kill: the controls are hidden by then, and nothing else would
+    /// end the mission.
+    /// </summary>
+    protected override void onDestroy()
+    {
+        if (engine.isUnloadingScene) return;
+        bullet?.DestroyEnemy();
     }
 
     public void OnDirectorStopped(TimelineDirector stopped)

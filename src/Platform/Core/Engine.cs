@@ -309,15 +309,23 @@ public sealed partial class Engine : IDisposable
 
     // ---------------------------------------------------------------- scene switching
 
+    /// <summary>True while a scene is being torn down (its objects' onDestroy hooks run then).</summary>
+    public bool isUnloadingScene { get; private set; }
+
     internal void UnloadScene(SceneObject? except)
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
+        isUnloadingScene = true;
+        try
         {
-            if (i >= roots.Count) continue;
-            var r = roots[i];
-            if (r.persistent || r == except) continue;
-            DestroyImmediate(r);
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= roots.Count) continue;
+                var r = roots[i];
+                if (r.persistent || r == except) continue;
+                DestroyImmediate(r);
+            }
         }
+        finally { isUnloadingScene = false; }
         destroyQueue.Clear();
         timedDestroys.RemoveAll(t => t.obj.isDestroyed);
         componentDestroys.RemoveAll(t => t.comp.isDestroyed);
@@ -344,6 +352,7 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        isUnloadingScene = true;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) DestroyImmediate(roots[i]);
         PhysicsWorld.Dispose();

@@ -152,6 +152,7 @@ public static class LevelFile
         Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
         Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
         In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
+        IntroCheck.Validate(d, source);
     }
 
     public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
