@@ -62,6 +62,8 @@ public sealed class LevelContent : Component
                 people.Civilian(transform, c.Position, c.turn, c.wander, c.kind == "police", c.look, i);
             }
         var meta = GetComponent<LevelMeta>();
+        // the scripted props move and fall: they are built after the scenery is merged
+        if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
         if (meta != null) meta.enemies = enemies.ToArray();
     }
 
@@ -76,6 +78,7 @@ public sealed class LevelContent : Component
         }
         foreach (var e in d.enemies) Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
         foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
+        foreach (var r in d.staging?.reinforcements ?? Array.Empty<ReinforcementData>()) Grow(r.Position, d.combat.patrolDistance + NavMargin);
         navigation = sceneObject.AddComponent<NavMeshSurface>();
         navigation.settings = new NavBakeSettings
         {

@@ -74,6 +74,7 @@ public static class LevelFile
         Check(k.reactionTime >= 0, "combat: reactionTime must not be negative");
         Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
         Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
+        if (d.staging != null) StagingFile.Validate(d.staging, source);
     }
 
     public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
