@@ -39,12 +39,22 @@ public sealed partial class Autoplay
         if (!manager.player!.activeInHierarchy || !cam.isActiveAndEnabled || Time.timeScale != 1f || Time.time < 1.5f) return;
 
         var eye = cam.transform.position;
-        var target = Choose(meta, eye, view, cam);
-        if (target == null) { aimTarget = null; return; }
-        var point = PartPoint(target, CharacterModel.Torso);
+        bool prop = StagedTarget(eye, view, cam, out var target, out var point);
+        if (prop)
+        {
+            if (target != aimTarget) ForgetTrack();
+            aimTarget = target;
+        }
+        else
+        {
+            target = Choose(meta, eye, view, cam)!;
+            if (target == null) { aimTarget = null; return; }
+            point = PartPoint(target, CharacterModel.Torso);
+        }
         Track(point);
 
-        bool lastShot = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
+        // a prop is never the kill shot's target: the detector clears its mark on it
+        bool lastShot = !prop && gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
         float speed = MuzzleVelocity(gun);
         // the kill shot flies straight onto the marked point; an ordinary bullet drops and the target walks on
         var aim = lastShot ? point : Lead(eye, point, speed);
