@@ -13,6 +13,10 @@ public sealed partial class Autoplay
 {
     private readonly List<ItemBroken> cageHolders = new();
     private readonly List<VehicleDestruction> vehicles = new();
+    private readonly List<HostageRunner> hostages = new();
+    /// <summary>Game seconds the built-in player keeps its eye on a freed hostage at most.</summary>
+    private const float WatchSeconds = 9f;
+    private float watchSince = -1f;
     private bool propsFound;
 
     /// <summary>A scripted prop to shoot now: the object the bullet must meet first, and the point to aim at.</summary>
@@ -24,6 +28,7 @@ public sealed partial class Autoplay
             propsFound = true;
             engine.FindObjectsOfType<ItemBroken>().ForEach(cageHolders.Add);
             engine.FindObjectsOfType<VehicleDestruction>().ForEach(vehicles.Add);
+            engine.FindObjectsOfType<HostageRunner>().ForEach(hostages.Add);
         }
         foreach (var holder in cageHolders)
         {
@@ -52,6 +57,32 @@ public sealed partial class Autoplay
         }
         target = null!;
         point = default;
+        return false;
+    }
+
+    /// <summary>
+    /// A cage has fallen and its hostage is not safe yet: the player holds his fire and watches her
+    /// out, so no round crosses her way (for a few seconds at most).
+    /// </summary>
+    private bool HostageWatch(out Vector3 point)
+    {
+        foreach (var girl in hostages)
+        {
+            if (!Engine.Exists(girl) || girl.isSafe) continue;
+            if (!CageFell(girl.cage)) continue;
+            if (watchSince < 0f) watchSince = Time.time;
+            if (Time.time - watchSince > WatchSeconds) continue;
+            point = girl.transform.position + new Vector3(0, 1f, 0);
+            return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private bool CageFell(Transform? cage)
+    {
+        foreach (var h in cageHolders)
+            if (Engine.Exists(h) && h.hasFallen && h.cage != null && h.cage.transform == cage) return true;
         return false;
     }
 }
