@@ -32,7 +32,7 @@ public static class Program
             });
             try
             {
-                GameBoot.Boot(engine, options, loop);
+                GameBoot.Boot(engine, options, loop, intros: !options.SkipIntro);
             }
             catch (Exception e)
             {

@@ -17,6 +17,8 @@ public sealed partial class Autoplay : Component
     public FrameLoop? loop;
     /// <summary>Plays at a person's pace instead of snapping onto each target.</summary>
     public bool humanPaced;
+    /// <summary>Skips a mission's intro at once instead of sitting through it.</summary>
+    public bool skipIntro;
     private float menuWait;
 
     /// <summary>Shots the built-in player fired in this mission (logs and tests read it).</summary>
@@ -36,6 +38,7 @@ public sealed partial class Autoplay : Component
         }
         if (scene != SceneNames.GamePlay) return;
         menuWait = 0;
+        if (WatchIntro()) return;
         var manager = GameController.Instance.ref_LevelManager;
         CountHits(manager);
         if (manager == null || manager.justOneTime)

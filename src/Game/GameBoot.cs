@@ -8,21 +8,22 @@ namespace Sniper.Game;
 /// <summary>Starts the game on an engine: loads the assets, registers the scenes, opens the first one.</summary>
 public static class GameBoot
 {
-    public static GameAssets Boot(Engine engine, LaunchOptions options, FrameLoop? loop = null, GameAssets? assets = null)
+    /// <param name="intros">Missions open with their intros; runs built in code (tests, benchmarks) leave them out unless they ask.</param>
+    public static GameAssets Boot(Engine engine, LaunchOptions options, FrameLoop? loop = null, GameAssets? assets = null, bool intros = false)
     {
         if (assets == null)
         {
             assets = GameAssets.Load(engine.Log);
             assets.WarmUpInBackground();
         }
-        Register(engine, assets);
+        Register(engine, assets, intros && !options.SkipIntro);
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
 
         var host = engine.CreateObject("-Host");
         engine.DontDestroyOnLoad(host);
         host.AddComponent(new HostKeys());
-        if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman });
+        if (options.Autoplay) host.AddComponent(new Autoplay { loop = loop, humanPaced = options.AutoplayHuman, skipIntro = options.SkipIntro });
         if (options.Dev) host.AddComponent(new TesterKeys());
 
         engine.Ads.fill = options.Ads;
@@ -54,18 +55,18 @@ public static class GameBoot
         engine.FrameEnded += Check;
     }
 
-    public static void Register(Engine engine, GameAssets assets)
+    public static void Register(Engine engine, GameAssets assets, bool intros = false)
     {
         engine.Scenes.Register(SceneNames.Splash, e => SplashSceneBuilder.Build(e, assets));
         engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuSceneBuilder.Build(e, assets));
-        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets));
+        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets, intros));
     }
 
     /// <summary>
     /// The mission in steps, for a loader's progress bar: first the sounds its rifles, timer and
     /// impacts play (made here rather than at the first shot), a few per frame, then the scene.
     /// </summary>
-    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets)
+    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets, bool intros)
     {
         var s = assets.Sounds;
         var steps = new Func<AudioClip>[][]
@@ -80,7 +81,7 @@ public static class GameBoot
             foreach (var clip in steps[i]) _ = clip().length;
             yield return 0.8f * (i + 1) / steps.Length;
         }
-        GamePlayScene.Build(engine, assets);
+        GamePlayScene.Build(engine, assets, intros);
     }
 }
 

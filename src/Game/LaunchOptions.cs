@@ -23,11 +23,13 @@ public sealed record LaunchOptions
     public DateTime? Clock { get; init; }
     /// <summary>What the offline ad network answers: ads, none, or ads that fail to show ("--ads fill|empty|error").</summary>
     public AdFill Ads { get; init; } = AdFill.Fill;
+    /// <summary>Missions start at once, without their cutscene and briefing ("--skip-intro"); the built-in player skips them too.</summary>
+    public bool SkipIntro { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--ads fill|empty|error]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--ads fill|empty|error] [--skip-intro]";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +52,7 @@ public sealed record LaunchOptions
                     if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
                     break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--ads":
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };

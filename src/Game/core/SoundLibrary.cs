@@ -66,6 +66,9 @@ public sealed class SoundLibrary
     public bool IsMusicReady(int index) =>
         (uint)index < (uint)musicNames.Length && clips[indexOf[musicNames[index]]].IsValueCreated;
 
+    /// <summary>Whether <see cref="Get"/> knows a clip of that name.</summary>
+    public static bool Knows(string name) => indexOf.ContainsKey(name);
+
     /// <summary>The clip of that name, synthesised now if this is its first request.</summary>
     public AudioClip Get(string name)
     {

@@ -12,12 +12,13 @@ using Sniper.Platform.Kit;
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// The mission scene: every level's content side by side (inactive), the player rig, the mission
-/// manager and timer, the HUD and the result panels.
+/// The mission scene: every level's content side by side (inactive), the player rig, the gameplay
+/// root (mission manager and timer), the intro, the HUD and the result panels.
 /// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Engine engine, GameAssets assets)
+    /// <param name="intros">Levels with a cutscene and a briefing open with them; otherwise every level starts at once.</param>
+    public static void Build(Engine engine, GameAssets assets, bool intros = false)
     {
         CoreObjects.Add(engine, assets, null);
         var levels = assets.Levels;
@@ -98,7 +99,9 @@ public static class GamePlayScene
             zoomBar = hud.zoomBar, crosshair = hud.crosshair,
         });
 
-        var managerObj = engine.CreateObject("LevelManager");
+        // the gameplay root: the mission manager and the timer under it wait, inactive, for the intro's end
+        var gamePlaydata = engine.CreateObject("GamePlayData");
+        var managerObj = engine.CreateObject("LevelManager", gamePlaydata.transform);
         var manager = new LevelManager
         {
             clampRotation = limits,
@@ -128,7 +131,7 @@ public static class GamePlayScene
         overlays.AddComponent<ScoreManager>();
         overlays.AddComponent(new Fps { visible = false });
 
-        var timerObj = engine.CreateObject("Timer");
+        var timerObj = engine.CreateObject("Timer", gamePlaydata.transform);
         timerObj.AddComponent<AudioSource>();
         timerObj.AddComponent(new Mission.Timer
         {
@@ -138,6 +141,18 @@ public static class GamePlayScene
             tallyText = hud.timeTally,
             countingSound = assets.Sounds.CountingLoop,
         });
+
+        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
+        if (intro.HasIntro(LevelManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length)))
+        {
+            // The manager and the timer registered as they were made (their onCreate ran above), so
+            // the level's people, who begin while the cutscene films them, find them. The player rig
+            // is made once, out of sight, so its chosen rifle is in hand when they ask for it; the
+            // gameplay then waits for the intro.
+            player.SetActive(true);
+            player.SetActive(false);
+            gamePlaydata.SetActive(false);
+        }
     }
 
     /// <summary>

@@ -5,8 +5,9 @@ public enum DirectorUpdateMode { GameTime, UnscaledGameTime }
 public enum PlayState { Stopped, Playing, Paused }
 
 /// <summary>
-/// Plays a timeline: a length, markers that call back at their times, and objects shown for a span.
-/// With <see cref="playOnAwake"/> it plays each time its object is activated. When the time passes
+/// Plays a timeline: a length, markers that call back at their times, named events, objects shown
+/// for a span, and tracks (camera moves, object moves and animation, sound cues). It runs on
+/// scaled game time unless told otherwise. With <see cref="playOnAwake"/> it plays each time its object is activated. When the time passes
 /// the end, or <see cref="Stop"/> is called while playing, it stops and raises <see cref="stopped"/>
 /// once. Deactivating the object stops it quietly.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class TimelineDirector : Component
 
     private readonly List<Marker> markers = new();
     private readonly List<Span> spans = new();
+    private readonly List<ITimelineTrack> tracks = new();
+    private readonly List<(float time, string name)> signals = new();
 
     public float duration = 1f;
     public bool playOnAwake = true;
@@ -36,6 +39,26 @@ public sealed class TimelineDirector : Component
 
     /// <summary>Raised with this director when it stops.</summary>
     public event Action<TimelineDirector>? stopped;
+
+    /// <summary>Raised with the event's name when playback passes a named event.</summary>
+    public event Action<TimelineDirector, string>? signalled;
+
+    public IReadOnlyList<ITimelineTrack> Tracks => tracks;
+
+    /// <summary>Adds a track, evaluated after the markers in the order added.</summary>
+    public TimelineDirector AddTrack(ITimelineTrack track)
+    {
+        tracks.Add(track);
+        return this;
+    }
+
+    /// <summary>Raises <see cref="signalled"/> with <paramref name="name"/> when playback passes <paramref name="at"/> seconds.</summary>
+    public TimelineDirector AddSignal(float at, string name)
+    {
+        signals.Add((at, name));
+        signals.Sort(static (a, b) => a.time.CompareTo(b.time));
+        return this;
+    }
 
     /// <summary>Calls <paramref name="action"/> when playback passes <paramref name="at"/> seconds.</summary>
     public TimelineDirector AddMarker(float at, Action action)
@@ -116,6 +139,12 @@ public sealed class TimelineDirector : Component
             var m = markers[i];
             if (m.time > before && m.time <= now) m.action();
         }
+        for (int i = 0; i < signals.Count && state == PlayState.Playing; i++)
+        {
+            var e = signals[i];
+            if (e.time > before && e.time <= now) signalled?.Invoke(this, e.name);
+        }
+        for (int i = 0; i < tracks.Count && state == PlayState.Playing; i++) tracks[i].Evaluate(before, now);
         for (int i = 0; i < spans.Count; i++)
         {
             var s = spans[i];

@@ -23,6 +23,9 @@ public sealed class LevelContent : Component
 
     public Environment3D Environment { get; private set; } = Environment3D.Default;
 
+    /// <summary>The level's civilians and police, in the order of the level file (built with the level).</summary>
+    public SceneObject[] civilians { get; private set; } = Array.Empty<SceneObject>();
+
     protected override void onCreate()
     {
         if (data == null) return;
@@ -56,11 +59,14 @@ public sealed class LevelContent : Component
             }
         }
         if (people != null)
+        {
+            civilians = new SceneObject[data.civilians.Length];
             for (int i = 0; i < data.civilians.Length; i++)
             {
                 var c = data.civilians[i];
-                people.Civilian(transform, c.Position, c.turn, c.wander, c.kind == "police", c.look, i);
+                civilians[i] = people.Civilian(transform, c.Position, c.turn, c.wander, c.kind == "police", c.look, i);
             }
+        }
         var meta = GetComponent<LevelMeta>();
         // the scripted props move and fall: they are built after the scenery is merged
         if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
