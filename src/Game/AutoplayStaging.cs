@@ -17,6 +17,9 @@ public sealed partial class Autoplay
     /// <summary>Game seconds the built-in player keeps its eye on a freed hostage at most.</summary>
     private const float WatchSeconds = 9f;
     private float watchSince = -1f;
+    /// <summary>The prop the person-paced player is going for, and where on it he aims.</summary>
+    private SceneObject? stagedTarget;
+    private Vector3 stagedPoint;
     private bool propsFound;
 
     /// <summary>A scripted prop to shoot now: the object the bullet must meet first, and the point to aim at.</summary>
