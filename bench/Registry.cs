@@ -23,6 +23,7 @@ public static class Registry
         new("frame.level0.zoomed", MissionBenchmarks.Zoomed),
         new("frame.level0.p99", MissionBenchmarks.UnzoomedP99),
         new("logic.level0", MissionBenchmarks.Logic),
+        new("logic.staged", StagedBenchmarks.Logic),
         new("alloc.level0", MissionBenchmarks.Allocations),
         new("alloc.level0.idle", MissionBenchmarks.IdleAllocations),
         new("logic.soldiers10", CombatBenchmarks.Soldiers10),

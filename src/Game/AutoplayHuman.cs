@@ -108,7 +108,8 @@ public sealed partial class Autoplay
 
         // a target out of sight for a moment is aimed at where it was last seen
         bool inSight = sightings[target].last == now;
-        if (inSight)
+        if (inSight && target == stagedTarget) Track(stagedPoint);
+        else if (inSight)
         {
             bool torsoSeen = Visible(eye, PartPoint(target, CharacterModel.Torso), target);
             Track(PartPoint(target, torsoSeen ? CharacterModel.Torso : CharacterModel.Head));
@@ -177,6 +178,16 @@ public sealed partial class Autoplay
     /// </summary>
     private SceneObject? Spot(LevelMeta meta, ViewController view, Camera cam, AnimatedGun gun, bool scoped, Vector3 eye, Vector3 fwd, float now)
     {
+        // the briefing told where the props are: a shootable one is gone for before the guards
+        if (StagedTarget(eye, view, cam, out var prop, out stagedPoint))
+        {
+            if (!sightings.TryGetValue(prop, out var p)) p.first = now;
+            p.last = now;
+            sightings[prop] = p;
+            stagedTarget = prop;
+            return prop;
+        }
+        stagedTarget = null;
         float radius = ScopeFieldRadius(gun);
         SceneObject? best = null;
         float bestScore = float.MaxValue;

@@ -39,12 +39,27 @@ public sealed partial class Autoplay
         if (!manager.player!.activeInHierarchy || !cam.isActiveAndEnabled || Time.timeScale != 1f || Time.time < 1.5f) return;
 
         var eye = cam.transform.position;
-        var target = Choose(meta, eye, view, cam);
-        if (target == null) { aimTarget = null; return; }
-        var point = PartPoint(target, CharacterModel.Torso);
+        bool prop = StagedTarget(eye, view, cam, out var target, out var point);
+        if (prop)
+        {
+            if (target != aimTarget) ForgetTrack();
+            aimTarget = target;
+        }
+        else if (HostageWatch(out var girl))
+        {
+            LookTowards(view, cam, gun, holder, eye, girl);
+            return;
+        }
+        else
+        {
+            target = Choose(meta, eye, view, cam)!;
+            if (target == null) { aimTarget = null; return; }
+            point = PartPoint(target, CharacterModel.Torso);
+        }
         Track(point);
 
-        bool lastShot = gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
+        // a prop is never the kill shot's target: the detector clears its mark on it
+        bool lastShot = !prop && gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
         float speed = MuzzleVelocity(gun);
         // the kill shot flies straight onto the marked point; an ordinary bullet drops and the target walks on
         var aim = lastShot ? point : Lead(eye, point, speed);
@@ -126,6 +141,19 @@ public sealed partial class Autoplay
         if (miss.Length() > Tolerance) return false;
         float stopAt = MathF.Max(0f, t - 1.2f / speed);
         return !FirstOnFlight(eye, fwd, speed, stopAt, out var first) || first.collider.transform.IsChildOf(target.transform);
+    }
+
+    /// <summary>Turns the scoped view onto a point without firing.</summary>
+    private void LookTowards(ViewController view, Camera cam, AnimatedGun gun, GunHolder holder, Vector3 eye, Vector3 point)
+    {
+        var fwd = cam.transform.forward;
+        var want = Vector3.Normalize(point - eye);
+        float right = Euler.Wrap180(Yaw(fwd) - Yaw(want));
+        float up = Pitch(want) - Pitch(fwd);
+        float error = MathF.Sqrt(right * right + up * up);
+        float step = gun.Zooming ? 0.6f : 4f;
+        if (error > 0.004f) view.Look(right * MathF.Min(0.5f, step / MathF.Max(error, 1e-4f)), up * MathF.Min(0.5f, step / MathF.Max(error, 1e-4f)));
+        Scope(gun, holder, Vector3.Distance(eye, point));
     }
 
     /// <summary>Scopes in at the step that frames the target: wider when near, narrower when far.</summary>

@@ -50,7 +50,7 @@ public class IntroMissionTests
     }
 
     [Theory]
-    [InlineData(5)]  // a level without an intro
+    [InlineData(7)]  // a level without an intro
     [InlineData(12)] // a stored index out of range
     public void A_mission_without_an_intro_starts_at_once(int level)
     {

@@ -61,8 +61,9 @@ public sealed partial class LevelMeta : Component
         var counter = GameController.Instance.ref_LevelManager?.bulletCounter;
         if (counter != null) counter.text = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
         yield return Wait.RealSeconds(1f);
-        var rifle = CurrentRifle();
-        if (rifle == null) yield break;
+        // a mission that opens with a cutscene hands the player his rifle only when play starts
+        AnimatedGun? rifle;
+        while ((rifle = CurrentRifle()) == null) yield return null;
         rifle.AmmoPack = numberOfBullet;
         if (allowanceIsWholeSupply)
         {

@@ -68,6 +68,8 @@ public sealed class LevelContent : Component
             }
         }
         var meta = GetComponent<LevelMeta>();
+        // the scripted props move and fall: they are built after the scenery is merged
+        if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
         if (meta != null) meta.enemies = enemies.ToArray();
     }
 
@@ -82,6 +84,7 @@ public sealed class LevelContent : Component
         }
         foreach (var e in d.enemies) Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
         foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
+        foreach (var r in d.staging?.reinforcements ?? Array.Empty<ReinforcementData>()) Grow(r.Position, d.combat.patrolDistance + NavMargin);
         // the grid never reaches past the terrain, whatever the people's beats say
         float half = d.terrain.size * 0.5f;
         if (!(minX <= maxX && minZ <= maxZ)) { minX = minZ = -NavMargin; maxX = maxZ = NavMargin; }

@@ -24,6 +24,8 @@ public sealed class LevelData
     public CivilianData[] civilians { get; init; } = Array.Empty<CivilianData>();
     /// <summary>How the level's soldiers hear, hunt and shoot.</summary>
     public CombatData combat { get; init; } = new();
+    /// <summary>Scripted props (cages, vehicles, hidden enemies) and the scene events between them.</summary>
+    public StagingData? staging { get; init; }
     /// <summary>The opening cutscene and briefing; null starts the mission at once.</summary>
     public IntroData? intro { get; init; }
 }

@@ -152,6 +152,7 @@ public static class LevelFile
         Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
         Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
         In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
+        if (d.staging != null) StagingFile.Validate(d.staging, source);
         IntroCheck.Validate(d, source);
     }
 
