@@ -23,10 +23,10 @@ public static class MainMenuSceneBuilder
         var levels = assets.Levels;
 
         var backdrop = engine.CreateObject("Backdrop");
-        backdrop.AddComponent(new LevelContent { data = levels[0], index = 0 });
+        backdrop.AddComponent(new LevelContent { data = levels[GameAssets.BackdropLevel], index = GameAssets.BackdropLevel, scenery = assets.TakeBackdrop() });
         var camObj = engine.CreateObject("MenuCamera");
         camObj.AddComponent<Camera>().fieldOfView = 55f;
-        camObj.AddComponent(OrbitCamera.Around(levels[0], degreesPerSecond: 3f));
+        camObj.AddComponent(OrbitCamera.Around(levels[GameAssets.BackdropLevel], degreesPerSecond: 3f));
 
         var stage = ShowcaseBuilder.Build(engine);
 
