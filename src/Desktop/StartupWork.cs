@@ -20,7 +20,7 @@ internal sealed class StartupWork
             FontSet.RasteriseAhead(RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultFontPath), RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultBoldFontPath));
         assets = Task.Run(() =>
         {
-            // the engine's log is not for other threads: lines go here and are copied over on hand-over
+            // what loading logs is kept apart and copied over on hand-over, in one block after the window's lines
             var lines = new Log(null, echoToConsole: false);
             var loaded = GameAssets.Load(lines);
             if (menuAhead) loaded.PrepareBackdrop();
