@@ -42,7 +42,7 @@ public static class Program
 
     private static int Run(LaunchOptions options, string dataDir, Log log)
     {
-        var early = StartupWork.Begin(window: !options.Headless);
+        var early = StartupWork.Begin(window: !options.Headless, menuAhead: options.Scene != SceneNames.GamePlay, dataDir, log);
         IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
         bool scripted = options.Frames > 0 || options.Autoplay;
         if (!options.Headless && backend is HeadlessBackend && !scripted)
@@ -50,7 +50,7 @@ public static class Program
 
         using (backend)
         {
-            using var engine = new Engine(backend, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed, Log = log });
+            using var engine = new Engine(backend, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed, Log = log, Store = early.Store() });
             var loop = new FrameLoop(engine, new LoopOptions
             {
                 Frames = options.Frames,

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Sniper.Game.Scenes;
 using Sniper.Platform;
 
@@ -6,35 +5,38 @@ namespace Sniper.Desktop;
 
 /// <summary>
 /// Start-up work that needs neither the window nor the engine, begun on workers before the window
-/// opens (which takes the main thread a good while): the fonts' glyph atlases, the level files and
-/// the sounds the first scene takes, and the store's database library. The first frame then waits
-/// only for what must happen on the main thread.
+/// opens (which takes the main thread a good while): the fonts' glyph atlases, the level files,
+/// the sounds the first scene takes and the menu's backdrop, and the store (the database library
+/// and the file). The first frame then waits only for what must happen on the main thread.
 /// </summary>
 internal sealed class StartupWork
 {
     private readonly Task<(GameAssets assets, Log lines)> assets;
+    private readonly Task<PrefStore> store;
 
-    private StartupWork(bool window)
+    private StartupWork(bool window, bool menuAhead, string dataDir, Log log)
     {
         if (window)
             FontSet.RasteriseAhead(RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultFontPath), RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultBoldFontPath));
         assets = Task.Run(() =>
         {
-            // the engine's log is not for other threads: lines go here and are copied over on hand-over
+            // what loading logs is kept apart and copied over on hand-over, in one block after the window's lines
             var lines = new Log(null, echoToConsole: false);
             var loaded = GameAssets.Load(lines);
+            if (menuAhead) loaded.PrepareBackdrop();
             CoreObjects.PrepareSounds(loaded.Sounds);
             return (loaded, lines);
         });
-        // loading the native library and setting up its provider is the slow part of a first open
-        Task.Run(() =>
-        {
-            using var db = new SqliteConnection("Data Source=:memory:");
-            db.Open();
-        });
+        // loading the native library and setting up its provider is the slow part of an open;
+        // the store logs what it finds straight to the game's log, which takes lines from any thread
+        store = Task.Run(() => PrefStore.Open(Engine.StorePath(dataDir), log));
     }
 
-    public static StartupWork Begin(bool window) => new(window);
+    /// <param name="menuAhead">the main menu comes before any mission: its backdrop is made here too</param>
+    public static StartupWork Begin(bool window, bool menuAhead, string dataDir, Log log) => new(window, menuAhead, dataDir, log);
+
+    /// <summary>The opened store, waiting for it if need be; the engine it is given to owns it.</summary>
+    public PrefStore Store() => store.GetAwaiter().GetResult();
 
     /// <summary>The game's assets, waiting for them if need be; what loading them logged goes to <paramref name="log"/>.</summary>
     public GameAssets Assets(Log log)

@@ -32,6 +32,8 @@ public sealed class Constants : Component
             GameController.Instance.ref_Constants = this;
             engine.DontDestroyOnLoad(sceneObject);
         }
+        // the first start's defaults: one commit, not one per value
+        using var batch = Store.BeginBatch();
         if (!Store.HasKey(StoredKeys.Sensitivity)) Store.SetFloat(StoredKeys.Sensitivity, defaultSensitivityVal);
         if (!Store.HasKey(StoredKeys.SoundValue)) Store.SetFloat(StoredKeys.SoundValue, deafaultSoundValue);
         if (!Store.HasKey(StoredKeys.MusicValue)) Store.SetFloat(StoredKeys.MusicValue, defaultMusicValue);

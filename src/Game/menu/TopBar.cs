@@ -17,9 +17,12 @@ public sealed class TopBar : Component
     public SceneObject? mainMenuPanel;
     public SceneObject? levelSelectionPanel;
     public SceneObject? ExitPanel;
-    public SceneObject? BulletSelection;
-    public SceneObject? GunSelection;
-    public SceneObject? SettingScreen;
+    public SceneObject? BulletSelection { get => bulletSelection ??= bulletSelectionLater?.Get(); set { bulletSelection = value; bulletSelectionLater = null; } }
+    public SceneObject? GunSelection { get => gunSelection ??= gunSelectionLater?.Get(); set { gunSelection = value; gunSelectionLater = null; } }
+    public SceneObject? SettingScreen { get => settingScreen ??= settingScreenLater?.Get(); set { settingScreen = value; settingScreenLater = null; } }
+    /// <summary>Where the panels above come from when the menu leaves them to their first request.</summary>
+    public LaterPanel? bulletSelectionLater, gunSelectionLater, settingScreenLater;
+    private SceneObject? bulletSelection, gunSelection, settingScreen;
     public SceneObject? LoadingScreen;
     public SceneObject? DailyRewardScreen;
     public Stack<SceneObject> panelStack = new();

@@ -9,9 +9,9 @@ namespace Sniper.Game.Scenes;
 
 /// <summary>
 /// The main menu: the first level's valley slowly turning behind the panels, the navigation bar,
-/// the menu itself, level selection, the rifle and ammunition shops over their 3D showcase,
-/// settings, the daily reward calendar and the timed supply crate, and above the bar the loader and
-/// the exit question.
+/// the menu itself, level selection, the rifle and ammunition shops over their 3D showcase and
+/// settings (these three built when first opened), the daily reward calendar and the timed supply
+/// crate, and above the bar the loader and the exit question.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -23,12 +23,14 @@ public static class MainMenuSceneBuilder
         var levels = assets.Levels;
 
         var backdrop = engine.CreateObject("Backdrop");
-        backdrop.AddComponent(new LevelContent { data = levels[0], index = 0 });
+        backdrop.AddComponent(new LevelContent { data = levels[GameAssets.BackdropLevel], index = GameAssets.BackdropLevel, scenery = assets.TakeBackdrop() });
         var camObj = engine.CreateObject("MenuCamera");
         camObj.AddComponent<Camera>().fieldOfView = 55f;
-        camObj.AddComponent(OrbitCamera.Around(levels[0], degreesPerSecond: 3f));
+        camObj.AddComponent(OrbitCamera.Around(levels[GameAssets.BackdropLevel], degreesPerSecond: 3f));
 
-        var stage = ShowcaseBuilder.Build(engine);
+        // the showcase and the panels over it wait for the first shop to be opened
+        ShowcaseBuilder.Stage? stage = null;
+        ShowcaseBuilder.Stage Stage() => stage ??= ShowcaseBuilder.Build(engine);
 
         var panels = NewCanvas(engine, "MenuCanvas", 0).transform;
         var bar = TopBarBuilder.Build(engine);
@@ -36,11 +38,14 @@ public static class MainMenuSceneBuilder
 
         var menu = MenuPanelBuilder.Build(engine, panels, levels);
         var selection = LevelSelectionBuilder.Build(engine, panels, levels);
-        var guns = ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY", "Rifles for every range. Buy once, keep forever.",
-            Catalogues.Rifles, ShopBuilder.RifleItems(), stage.rifles, stage.root, camObj);
-        var bullets = ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION", "The round you load decides how the last shot lands.",
-            Catalogues.Bullets, ShopBuilder.BulletItems(), stage.bullets, stage.root, camObj);
-        var settings = SettingsBuilder.Build(engine, panels, bar);
+        // the catalogues are read (and a damaged one reported) as the menu opens, not with their shop
+        var rifles = Catalogues.Rifles;
+        var rounds = Catalogues.Bullets;
+        bar.gunSelectionLater = new LaterPanel(engine, panels, "GunSelection", () => ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY",
+            "Rifles for every range. Buy once, keep forever.", rifles, ShopBuilder.RifleItems(), Stage().rifles, Stage().root, camObj).sceneObject);
+        bar.bulletSelectionLater = new LaterPanel(engine, panels, "BulletSelection", () => ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION",
+            "The round you load decides how the last shot lands.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
+        bar.settingScreenLater = new LaterPanel(engine, panels, "SettingScreen", () => SettingsBuilder.Build(engine, panels, bar).sceneObject);
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);
         var exit = OverlayBuilder.BuildExit(overlays, bar);
         var daily = DailyRewardBuilder.Build(engine, panels).sceneObject;
@@ -52,9 +57,6 @@ public static class MainMenuSceneBuilder
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;
-        bar.GunSelection = guns.sceneObject;
-        bar.BulletSelection = bullets.sceneObject;
-        bar.SettingScreen = settings.sceneObject;
         bar.LoadingScreen = loading.sceneObject;
         bar.ExitPanel = exit;
         bar.DailyRewardScreen = daily;

@@ -14,6 +14,11 @@ public sealed record EngineOptions
     public string ApplicationIdentifier { get; init; } = "com.stillwater.ridgeline";
     /// <summary>A log made before the engine (the host logs while it opens the window); the engine owns it from then on.</summary>
     public Log? Log { get; init; }
+    /// <summary>
+    /// The store, opened before the engine (the host opens it on a worker while the window opens);
+    /// the engine owns it from then on. Null opens the one in <see cref="DataDirectory"/>.
+    /// </summary>
+    public PrefStore? Store { get; init; }
 }
 
 /// <summary>
@@ -52,7 +57,7 @@ public sealed partial class Engine : IDisposable
         Delayed = new DelayedCalls(this);
         Messages = new Messages(this);
         Scenes = new SceneManager(this);
-        Store = PrefStore.Open(options.DataDirectory == null ? null : Path.Combine(options.DataDirectory, "prefs.db"), Log);
+        Store = options.Store ?? PrefStore.Open(StorePath(options.DataDirectory), Log);
         Device = new Device(this, options.ApplicationIdentifier);
         Input = new InputState();
         audio = new DuckingAudio(backend.Audio);
@@ -65,6 +70,8 @@ public sealed partial class Engine : IDisposable
     }
 
     public static string LogPath(string dataDirectory) => Path.Combine(dataDirectory, "game.log");
+    /// <summary>The store's file in a data folder; null (no folder) keeps the store in memory.</summary>
+    public static string? StorePath(string? dataDirectory) => dataDirectory == null ? null : Path.Combine(dataDirectory, "prefs.db");
 
     public EngineOptions Options { get; }
     public IBackend Backend { get; }

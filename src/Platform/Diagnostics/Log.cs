@@ -4,7 +4,8 @@ namespace Sniper.Platform;
 /// The platform log: information lines to standard output and to a log file.
 /// Errors are counted so that a scripted run can fail when something went wrong. The file is
 /// capped: past <see cref="MaxFileBytes"/> it is renamed with a ".1" suffix (replacing the older
-/// one) and a fresh file begins, so a long or noisy run never fills the disk.
+/// one) and a fresh file begins, so a long or noisy run never fills the disk. Lines may come from
+/// any thread (start-up work logs from workers); each is written whole.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -57,7 +58,8 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>Number of error lines written.</summary>
-    public int ErrorCount { get; private set; }
+    public int ErrorCount => errorCount;
+    private int errorCount;
 
     /// <summary>Every line written since start (tests read it).</summary>
     public IReadOnlyList<string> Lines => recent;
@@ -66,17 +68,23 @@ public sealed class Log : IDisposable
 
     public void Error(string line)
     {
-        ErrorCount++;
+        Interlocked.Increment(ref errorCount);
         Write("error: " + line, true);
     }
 
     public bool Contains(string line)
     {
-        foreach (var l in recent) if (l == line) return true;
+        lock (recent)
+            foreach (var l in recent) if (l == line) return true;
         return false;
     }
 
     private void Write(string line, bool isError)
+    {
+        lock (recent) WriteLocked(line, isError);
+    }
+
+    private void WriteLocked(string line, bool isError)
     {
         if (recent.Count > 20000) recent.RemoveRange(0, 10000);
         recent.Add(line);
@@ -102,7 +110,10 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (recent)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }

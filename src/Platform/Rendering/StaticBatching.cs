@@ -25,22 +25,66 @@ public static class StaticBatching
     /// </summary>
     public static Result Combine(Engine engine, Transform root, float cellSize = 80f)
     {
-        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be above 0");
-        var groups = new Dictionary<(int layer, int x, int z), List<MeshRenderer>>();
         var toRoot = Inverse(root.localToWorldMatrix);
+        var renderers = new List<MeshRenderer>();
+        var pieces = new List<Piece>();
         foreach (var mr in root.sceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             var o = mr.sceneObject;
             if (!o.isStatic || !o.activeInHierarchy || !mr.enabled || mr.mesh == null || mr.isStaticBatch || mr.drawnBy != null) continue;
             mr.GetBounds(out var center, out var radius);
-            if (radius > cellSize * 0.5f) continue;
-            var local = Vector3.Transform(center, toRoot);
-            var key = (mr.renderLayer, (int)MathF.Floor(local.X / cellSize), (int)MathF.Floor(local.Z / cellSize));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
-            list.Add(mr);
+            renderers.Add(mr);
+            pieces.Add(new Piece(mr.mesh, mr.transform.localToWorldMatrix * toRoot, mr.color, mr.renderLayer, Vector3.Transform(center, toRoot), radius));
+        }
+        var batches = Plan(pieces, cellSize);
+        int merged = 0;
+        foreach (var b in batches)
+        {
+            var batch = Place(engine, root, b);
+            foreach (int i in b.pieces)
+            {
+                renderers[i].enabled = false;
+                renderers[i].drawnBy = batch;
+            }
+            merged += b.pieces.Length;
+        }
+        return new Result(batches.Count, merged);
+    }
+
+    /// <summary>A static mesh to merge: its pose in the root's space, tint, layer and bounding sphere there.</summary>
+    public readonly record struct Piece(Mesh mesh, Matrix4x4 toRoot, Color tint, int layer, Vector3 center, float radius)
+    {
+        /// <summary>A piece at a pose in the root's space, its bounding sphere taken from the mesh.</summary>
+        public static Piece At(Mesh mesh, Matrix4x4 toRoot, Color tint, int layer = 0)
+        {
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(toRoot.M11, toRoot.M12, toRoot.M13).LengthSquared(),
+                MathF.Max(new Vector3(toRoot.M21, toRoot.M22, toRoot.M23).LengthSquared(), new Vector3(toRoot.M31, toRoot.M32, toRoot.M33).LengthSquared())));
+            return new Piece(mesh, toRoot, tint, layer, Vector3.Transform(mesh.boundsCenter, toRoot), mesh.boundsRadius * scale);
+        }
+    }
+
+    /// <summary>One merged mesh and the indices of the pieces it draws.</summary>
+    public sealed record Batch(string name, int layer, Mesh mesh, int[] pieces);
+
+    /// <summary>
+    /// The merge of <see cref="Combine"/> on plain data, touching no engine: a worker can make a
+    /// scenery's batches before its scene is built. Pieces larger than a cell keep their own draw,
+    /// and so does a cell with one piece.
+    /// </summary>
+    public static List<Batch> Plan(IReadOnlyList<Piece> pieces, float cellSize = 80f)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be above 0");
+        var groups = new Dictionary<(int layer, int x, int z), List<int>>();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.radius > cellSize * 0.5f) continue;
+            var key = (p.layer, (int)MathF.Floor(p.center.X / cellSize), (int)MathF.Floor(p.center.Z / cellSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+            list.Add(i);
         }
 
-        int batches = 0, merged = 0;
+        var batches = new List<Batch>();
         foreach (var ((layer, cx, cz), list) in groups.OrderBy(g => g.Key))
         {
             if (list.Count < 2) continue;
@@ -49,34 +93,40 @@ public static class StaticBatching
             {
                 // as many as fit in one draw
                 int end = start, vertices = 0;
-                while (end < list.Count && vertices + list[end].mesh!.vertices.Length <= MaxVertices)
-                    vertices += list[end++].mesh!.vertices.Length;
+                while (end < list.Count && vertices + pieces[list[end]].mesh.vertices.Length <= MaxVertices)
+                    vertices += pieces[list[end++]].mesh.vertices.Length;
                 if (end == start) end = start + 1; // a single mesh too big to share a draw keeps its own
                 if (end - start >= 2)
                 {
-                    var batch = Build(engine, root, toRoot, list, start, end, $"StaticBatch {layer} {cx},{cz}");
-                    batch.renderLayer = layer;
-                    for (int i = start; i < end; i++)
-                    {
-                        list[i].enabled = false;
-                        list[i].drawnBy = batch;
-                    }
-                    batches++;
-                    merged += end - start;
+                    var name = $"StaticBatch {layer} {cx},{cz}";
+                    var members = list.GetRange(start, end - start).ToArray();
+                    batches.Add(new Batch(name, layer, Merge(name, pieces, members), members));
                 }
                 start = end;
             }
         }
-        return new Result(batches, merged);
+        return batches;
     }
 
-    private static MeshRenderer Build(Engine engine, Transform root, Matrix4x4 toRoot, List<MeshRenderer> list, int start, int end, string name)
+    /// <summary>The object that draws a planned batch, under <paramref name="root"/>.</summary>
+    public static MeshRenderer Place(Engine engine, Transform root, Batch batch)
+    {
+        var o = engine.CreateObject(batch.name, root);
+        o.isStatic = true;
+        var r = o.AddComponent<MeshRenderer>();
+        r.isStaticBatch = true;
+        r.renderLayer = batch.layer;
+        r.mesh = batch.mesh;
+        return r;
+    }
+
+    private static Mesh Merge(string name, IReadOnlyList<Piece> pieces, int[] members)
     {
         int vertexCount = 0, indexCount = 0;
-        for (int i = start; i < end; i++)
+        foreach (int i in members)
         {
-            vertexCount += list[i].mesh!.vertices.Length;
-            indexCount += list[i].mesh!.indices.Length;
+            vertexCount += pieces[i].mesh.vertices.Length;
+            indexCount += pieces[i].mesh.indices.Length;
         }
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -84,14 +134,14 @@ public static class StaticBatching
         var colors = new Color[vertexCount];
         var indices = new int[indexCount];
         int v = 0, k = 0;
-        for (int i = start; i < end; i++)
+        foreach (int i in members)
         {
-            var mr = list[i];
-            var mesh = mr.mesh!;
+            var piece = pieces[i];
+            var mesh = piece.mesh;
             // into the root's space; normals by the inverse transpose, so scaled props stay lit right
-            var m = mr.transform.localToWorldMatrix * toRoot;
+            var m = piece.toRoot;
             var n = Matrix4x4.Transpose(Inverse(m));
-            var tint = mr.color;
+            var tint = piece.tint;
             for (int j = 0; j < mesh.vertices.Length; j++)
             {
                 vertices[v + j] = Vector3.Transform(mesh.vertices[j], m);
@@ -112,12 +162,7 @@ public static class StaticBatching
             v += mesh.vertices.Length;
             k += mesh.indices.Length;
         }
-        var o = engine.CreateObject(name, root);
-        o.isStatic = true;
-        var r = o.AddComponent<MeshRenderer>();
-        r.isStaticBatch = true;
-        r.mesh = new Mesh(name, vertices, normals, uvs, indices, colors);
-        return r;
+        return new Mesh(name, vertices, normals, uvs, indices, colors);
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;

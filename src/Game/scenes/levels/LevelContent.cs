@@ -25,18 +25,28 @@ public sealed class LevelContent : Component
 
     /// <summary>The level's civilians and police, in the order of the level file (built with the level).</summary>
     public SceneObject[] civilians { get; private set; } = Array.Empty<SceneObject>();
+    /// <summary>
+    /// A backdrop's scenery made beforehand (see <see cref="LevelScenery"/>); a backdrop without
+    /// one makes its own. Unused where <see cref="assets"/> is set: a mission's level keeps its
+    /// props as objects with colliders.
+    /// </summary>
+    public LevelScenery? scenery;
 
     protected override void onCreate()
     {
         if (data == null) return;
         Environment = MakeEnvironment(data);
-        BuildTerrain(data);
-        int n = 0;
-        foreach (var p in data.props)
-            for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
-        // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
-        var merged = StaticBatching.Combine(engine, transform);
-        Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
+        if (assets == null) PlaceScenery(scenery ?? LevelScenery.Build(data));
+        else
+        {
+            BuildTerrain(data);
+            int n = 0;
+            foreach (var p in data.props)
+                for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
+            // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
+            var merged = StaticBatching.Combine(engine, transform);
+            Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
+        }
         var enemies = new List<SceneObject>();
         var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
             ? new CharacterFactory(engine, assets, data.combat)
@@ -71,6 +81,21 @@ public sealed class LevelContent : Component
         // the scripted props move and fall: they are built after the scenery is merged
         if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
         if (meta != null) meta.enemies = enemies.ToArray();
+    }
+
+    /// <summary>A backdrop's scenery: drawn only, nothing in it is shot at or walked on.</summary>
+    private void PlaceScenery(LevelScenery s)
+    {
+        foreach (var part in s.loose)
+        {
+            var o = engine.CreateObject(part.name, transform);
+            o.isStatic = true;
+            o.transform.localPosition = part.position;
+            o.transform.localRotation = part.rotation;
+            o.AddComponent<MeshRenderer>().mesh = part.mesh;
+        }
+        foreach (var batch in s.batches) StaticBatching.Place(engine, transform, batch);
+        Log.Info($"level {index}: {s.merged} props drawn by {s.batches.Length} merged meshes");
     }
 
     /// <summary>Bakes the walkable grid over the area the level's people use, before any of them stands in it.</summary>
@@ -124,7 +149,8 @@ public sealed class LevelContent : Component
         };
     }
 
-    private void BuildTerrain(LevelData d)
+    /// <summary>The ground's mesh: flat round the town, rising to hills towards the edge.</summary>
+    internal static Mesh TerrainMesh(LevelData d)
     {
         var tr = d.terrain;
         var near = LevelFile.ParseColor(tr.color, d.name);
@@ -144,7 +170,14 @@ public sealed class LevelContent : Component
             float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.41f);
             return Color.Lerp(near, far, k) * grain;
         }
-        var mesh = MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
+        return MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
+    }
+
+    private void BuildTerrain(LevelData d)
+    {
+        var tr = d.terrain;
+        var near = LevelFile.ParseColor(tr.color, d.name);
+        var mesh = TerrainMesh(d);
         var ground = engine.CreateObject("Terrain", transform);
         ground.isStatic = true;
         ground.AddComponent<MeshRenderer>().mesh = mesh;
@@ -156,6 +189,20 @@ public sealed class LevelContent : Component
     }
 
     private void BuildProp(PropData p, Vector3 at, int n)
+    {
+        var mesh = PropMesh(p, n);
+        var o = engine.CreateObject($"{p.kind}{n}", transform);
+        o.isStatic = true;
+        o.transform.localPosition = at;
+        o.transform.localRotation = PropRotation(p);
+        o.AddComponent<MeshRenderer>().mesh = mesh;
+        AddCollider(o, p.kind, p.Size, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
+    }
+
+    internal static Quaternion PropRotation(PropData p) => Euler.ToQuaternion(0, p.turn, 0);
+
+    /// <summary>The mesh of the <paramref name="n"/>th prop of the level (props of one kind and size share theirs).</summary>
+    internal static Mesh PropMesh(PropData p, int n)
     {
         var size = p.Size;
         Color Col(uint fallback) => p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.FromHex(fallback);
@@ -171,12 +218,7 @@ public sealed class LevelContent : Component
             "vehicle" => Shared(p.kind, size, Col(0x7d8a6a), false, s => PropModels.Vehicle(s, Col(0x7d8a6a))),
             _ => throw new InvalidDataException($"unknown prop kind '{p.kind}'"),
         };
-        var o = engine.CreateObject($"{p.kind}{n}", transform);
-        o.isStatic = true;
-        o.transform.localPosition = at;
-        o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
-        o.AddComponent<MeshRenderer>().mesh = mesh;
-        AddCollider(o, p.kind, size, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
+        return mesh;
     }
 
     private static Mesh Shared(string kind, Vector3 size, Color color, bool variant, Func<Vector3, Mesh> make)
