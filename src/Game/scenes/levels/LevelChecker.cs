@@ -265,11 +265,12 @@ public static class LevelChecker
                         var p = new Vector3(x, c.Y, z);
                         if (grid.TryGetCell(p, out int cx, out int cz) && grid.IsWalkableAt(cx, cz)) continue;
                         blocked++;
-                        float dist = Vector2.Distance(new Vector2(x, z), new Vector2(c.X, c.Z));
-                        if (dist < best) { best = dist; nearest = p; }
+                        // the beat is a square: how far out each way it stays clear
+                        float reach = MathF.Max(MathF.Abs(x - c.X), MathF.Abs(z - c.Z));
+                        if (reach < best) { best = reach; nearest = p; }
                     }
                 if (blocked > 0)
-                    Problem($"enemies[{i}]", $"patrol path leaves the walkable area ({blocked} of {cells} points of its beat, {F(w)} m each way, are not walkable; the nearest at ({F(nearest.X)}, {F(nearest.Z)}), {F(best)} m from its start)");
+                    Problem($"enemies[{i}]", $"patrol path leaves the walkable area ({blocked} of {cells} points of its beat, {F(w)} m each way, are not walkable, the nearest at ({F(nearest.X)}, {F(nearest.Z)}), {F(best)} m out)");
             }
         }
 
