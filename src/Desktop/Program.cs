@@ -20,6 +20,8 @@ public static class Program
             Console.Out.WriteLine(LaunchOptions.HelpText);
             return 0;
         }
+        if (options.CheckLevels)
+            return Sniper.Game.Scenes.Levels.LevelChecker.Run(Path.Combine(Sniper.Game.Scenes.GameAssets.Folder, "levels"), Console.Out);
         if (!DataFolder.TryPrepare(options.DataDir ?? LaunchOptions.DefaultDataDir, out var dataDir, out var problem))
         {
             Console.Error.WriteLine("error: " + problem);

@@ -29,11 +29,14 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Missions start at once, without their cutscene and briefing ("--skip-intro"); the built-in player skips them too.</summary>
     public bool SkipIntro { get; init; }
+    /// <summary>"--check-levels": checks every shipped level for what would make it broken or unfair, prints it and quits (exit 1 when anything is found).</summary>
+    public bool CheckLevels { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--help]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
+        "              [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -52,6 +55,8 @@ public sealed record LaunchOptions
         "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
         "  --ads MODE            the offline ad network: fill (default), empty or error\n" +
         "  --skip-intro          missions start without their cutscene and briefing\n" +
+        "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
+        "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -76,6 +81,7 @@ public sealed record LaunchOptions
                     break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--skip-intro": o = o with { SkipIntro = true }; break;
+                case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--ads":
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };

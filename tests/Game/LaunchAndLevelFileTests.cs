@@ -14,6 +14,7 @@ public class LaunchOptionsTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions { DataDir = "d", Scene = "GamePlay", Level = 3, Frames = 300, FixedDt = 0.0166f, Screenshot = "s.png", Seed = 7, Headless = true, Autoplay = true, Dev = true }, o);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse(Array.Empty<string>(), out _));
+        Assert.Equal(new LaunchOptions { CheckLevels = true }, LaunchOptions.Parse(new[] { "--check-levels" }, out _));
     }
 
     [Theory]

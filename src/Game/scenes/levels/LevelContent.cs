@@ -149,20 +149,23 @@ public sealed class LevelContent : Component
         };
     }
 
+    /// <summary>Height of the drawn ground at a point: flat in the town, rolling hills towards the edges.</summary>
+    public static float TerrainHeight(TerrainData tr, float x, float z)
+    {
+        float r = MathF.Sqrt(x * x + z * z);
+        if (r <= tr.flatRadius) return 0f;
+        float k = MathF.Min(1f, (r - tr.flatRadius) / MathF.Max(1f, tr.size * 0.5f - tr.flatRadius));
+        float wave = 0.55f + 0.25f * MathF.Sin(x * 0.011f + 1.3f) * MathF.Cos(z * 0.013f) + 0.2f * MathF.Sin(x * 0.027f - z * 0.021f);
+        return tr.hillHeight * k * k * wave;
+    }
+
     /// <summary>The ground's mesh: flat round the town, rising to hills towards the edge.</summary>
     internal static Mesh TerrainMesh(LevelData d)
     {
         var tr = d.terrain;
         var near = LevelFile.ParseColor(tr.color, d.name);
         var far = LevelFile.ParseColor(tr.farColor, d.name);
-        float Height(float x, float z)
-        {
-            float r = MathF.Sqrt(x * x + z * z);
-            if (r <= tr.flatRadius) return 0f;
-            float k = MathF.Min(1f, (r - tr.flatRadius) / MathF.Max(1f, tr.size * 0.5f - tr.flatRadius));
-            float wave = 0.55f + 0.25f * MathF.Sin(x * 0.011f + 1.3f) * MathF.Cos(z * 0.013f) + 0.2f * MathF.Sin(x * 0.027f - z * 0.021f);
-            return tr.hillHeight * k * k * wave;
-        }
+        float Height(float x, float z) => TerrainHeight(tr, x, z);
         Color Tint(float x, float y, float z)
         {
             float r = MathF.Sqrt(x * x + z * z);
