@@ -29,11 +29,13 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Missions start at once, without their cutscene and briefing ("--skip-intro"); the built-in player skips them too.</summary>
     public bool SkipIntro { get; init; }
+    /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
+    public string? LevelFile { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
-        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--help]";
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--level-file FILE] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -52,6 +54,7 @@ public sealed record LaunchOptions
         "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
         "  --ads MODE            the offline ad network: fill (default), empty or error\n" +
         "  --skip-intro          missions start without their cutscene and briefing\n" +
+        "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -119,6 +122,11 @@ public sealed record LaunchOptions
                     if (!Sniper.Platform.WallClockText.TryParse(Next(), out var at))
                         return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
                     o = o with { Clock = at };
+                    break;
+                case "--level-file":
+                    var levelFile = Next();
+                    if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, "--level-file needs a file name");
+                    o = o with { LevelFile = levelFile };
                     break;
                 case "--screenshot":
                     var shot = Next();

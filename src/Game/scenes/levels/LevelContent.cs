@@ -31,9 +31,14 @@ public sealed class LevelContent : Component
         if (data == null) return;
         Environment = MakeEnvironment(data);
         BuildTerrain(data);
+        var light = Light(data);
         int n = 0;
         foreach (var p in data.props)
-            for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
+            for (int i = 0; i < p.count; i++)
+            {
+                if (SceneryKinds.Has(p.kind)) BuildScenery(p, p.Position + p.Step * i, n++, light);
+                else BuildProp(p, p.Position + p.Step * i, n++, light.night);
+            }
         // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
         var merged = StaticBatching.Combine(engine, transform);
         Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
@@ -124,44 +129,112 @@ public sealed class LevelContent : Component
         };
     }
 
+    /// <summary>The level's ground height, shapes and basins included (known once the level is built).</summary>
+    public TerrainShapes? ground { get; private set; }
+
+    /// <summary>The basins the level's water and quarries sink into the ground, copies of repeated props included.</summary>
+    public static List<TerrainBasin> Basins(LevelData d)
+    {
+        var list = new List<TerrainBasin>();
+        foreach (var p in d.props)
+        {
+            if (!SceneryKinds.SinksTerrain(p.kind)) continue;
+            var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+            for (int i = 0; i < p.count; i++)
+                if (SceneryKinds.Basin(p.kind, p.Position + p.Step * i, size, p.turn, out var b)) list.Add(b);
+        }
+        return list;
+    }
+
     private void BuildTerrain(LevelData d)
     {
         var tr = d.terrain;
         var near = LevelFile.ParseColor(tr.color, d.name);
         var far = LevelFile.ParseColor(tr.farColor, d.name);
-        float Height(float x, float z)
-        {
-            float r = MathF.Sqrt(x * x + z * z);
-            if (r <= tr.flatRadius) return 0f;
-            float k = MathF.Min(1f, (r - tr.flatRadius) / MathF.Max(1f, tr.size * 0.5f - tr.flatRadius));
-            float wave = 0.55f + 0.25f * MathF.Sin(x * 0.011f + 1.3f) * MathF.Cos(z * 0.013f) + 0.2f * MathF.Sin(x * 0.027f - z * 0.021f);
-            return tr.hillHeight * k * k * wave;
-        }
+        var shapes = ground = new TerrainShapes(tr, Basins(d));
+        var rock = new Color(0.55f, 0.52f, 0.47f);
         Color Tint(float x, float y, float z)
         {
             float r = MathF.Sqrt(x * x + z * z);
             float k = Math.Clamp((r - tr.flatRadius * 0.5f) / (tr.size * 0.5f), 0f, 1f);
-            float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.41f);
-            return Color.Lerp(near, far, k) * grain;
+            float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Cos(z * 0.41f);
+            var c = Color.Lerp(near, far, k);
+            // raised ground turns to rock and scree where it climbs above the hills around it
+            if (y > 12f) c = Color.Lerp(c, rock, Math.Clamp((y - 12f) / 40f, 0f, 0.6f));
+            if (y < -0.5f) c = Color.Lerp(c, rock * 0.8f, Math.Clamp(-y / 4f, 0f, 0.7f));
+            return c * grain;
         }
-        var mesh = MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
-        var ground = engine.CreateObject("Terrain", transform);
-        ground.isStatic = true;
-        ground.AddComponent<MeshRenderer>().mesh = mesh;
-        // the town is flat: one slab stops bullets that reach the ground
-        var slab = ground.AddComponent<BoxCollider>();
-        slab.size = new Vector3(tr.size, 1f, tr.size);
-        slab.center = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new Surface { kind = ImpactKind.Dust, color = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f) });
+        var mesh = MeshFactory.Grid(tr.size, TerrainShapes.Cells, shapes.Height, "terrain", Tint);
+        var groundObject = engine.CreateObject("Terrain", transform);
+        groundObject.isStatic = true;
+        groundObject.AddComponent<MeshRenderer>().mesh = mesh;
+        var dust = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f);
+        // the town is flat: slabs stop bullets that reach the ground, with holes where basins sink it
+        foreach (var (x0, z0, x1, z1) in shapes.SlabPieces())
+        {
+            var slab = groundObject.AddComponent<BoxCollider>();
+            slab.size = new Vector3(x1 - x0, 1f, z1 - z0);
+            slab.center = new Vector3((x0 + x1) / 2, -0.5f, (z0 + z1) / 2);
+        }
+        groundObject.AddComponent(new Surface { kind = ImpactKind.Dust, color = dust });
+        // hills and ridges are caps of spheres and capsules: the same shapes make them solid
+        var rocky = Color.Lerp(dust, rock, 0.5f);
+        foreach (var sh in tr.shapes ?? Array.Empty<TerrainShapeData>())
+        {
+            var (r, cy) = TerrainShapes.Cap(sh);
+            var o = engine.CreateObject(sh.kind, groundObject.transform);
+            o.isStatic = true;
+            o.transform.localPosition = new Vector3(sh.position[0], cy, sh.position[2]);
+            o.transform.localRotation = Euler.ToQuaternion(0, sh.turn, 0);
+            if (sh.length <= 0f) o.AddComponent<SphereCollider>().radius = r;
+            else
+            {
+                var c = o.AddComponent<CapsuleCollider>();
+                c.radius = r;
+                c.height = sh.length + 2 * r;
+                c.direction = 2;
+            }
+            o.AddComponent(new Surface { kind = ImpactKind.Dust, color = rocky });
+        }
     }
 
-    private void BuildProp(PropData p, Vector3 at, int n)
+    /// <summary>Lamps and windows glow when the level's sky is dark.</summary>
+    private SceneryLight Light(LevelData d)
+    {
+        var sky = LevelFile.ParseColor(d.theme.skyHorizon, d.name);
+        return new SceneryLight(SceneryLight.IsNight(sky), sky);
+    }
+
+    private void BuildScenery(PropData p, Vector3 at, int n, SceneryLight light)
+    {
+        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+        var color = p.color != null ? LevelFile.ParseColor(p.color, p.kind) : SceneryKinds.DefaultColor(p.kind, n);
+        var shape = SceneryKinds.Shared(p.kind, size, color, light, n);
+        var o = engine.CreateObject($"{p.kind}{n}", transform);
+        o.isStatic = true;
+        o.transform.localPosition = at;
+        o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
+        o.AddComponent<MeshRenderer>().mesh = shape.mesh;
+        // each solid part is a box of its own, turned as it is drawn, with what it is made of
+        for (int i = 0; i < shape.parts.Length; i++)
+        {
+            var part = shape.parts[i];
+            var c = engine.CreateObject("Solid", o.transform);
+            c.isStatic = true;
+            c.transform.localPosition = part.center;
+            c.transform.localRotation = part.rotation;
+            c.AddComponent<BoxCollider>().size = part.size;
+            c.AddComponent(new Surface { kind = part.kind, color = part.color });
+        }
+    }
+
+    private void BuildProp(PropData p, Vector3 at, int n, bool night)
     {
         var size = p.Size;
         Color Col(uint fallback) => p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.FromHex(fallback);
         Mesh mesh = p.kind switch
         {
-            "building" => PropModels.Building(size, Col(0xb4a892), n),
+            "building" => PropModels.Building(size, Col(0xb4a892), n, night),
             "tower" => Shared(p.kind, size, Col(0x8a6e4f), false, s => PropModels.Tower(s, Col(0x8a6e4f))),
             "tree" => Shared(p.kind, new Vector3(1, MathF.Round(size.Y), 1), Col(0x3f6b3a), (n % 3) != 1, s => PropModels.Tree(s.Y, Col(0x3f6b3a), pine: (n % 3) != 1)),
             "rock" => Shared(p.kind, size, Col(0x8c877d), false, s => PropModels.Rock(s, Col(0x8c877d))),
