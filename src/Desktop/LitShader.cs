@@ -106,7 +106,7 @@ internal sealed class LitShader : IDisposable
                 // water mirrors the sky, the more the flatter it is seen, and glints where the sun reflects
                 vec3 v = normalize(viewPosition - fragPosition);
                 float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                lit = mix(lit, skyColor, 0.2 + 0.65 * fresnel);
+                lit = mix(lit, skyColor, 0.12 + 0.5 * fresnel);
                 float glint = pow(max(dot(reflect(-v, n), -sunDirection), 0.0), 80.0);
                 lit += sunColor * glint * 0.9;
             }

@@ -188,12 +188,15 @@ public class SceneryKindsTests
         // rows of lamps, stalls and containers are drawn by merged meshes, not one draw each
         foreach (var kind in new[] { "lamp", "stall", "container" })
             Assert.All(renderers.Where(r => r.name.StartsWith(kind) && !r.isStaticBatch), r => Assert.NotNull(r.drawnBy));
-        // the player stands in the cab: nothing solid there, the jib and the house around it are
+        // the player stands in the cab: nothing solid there, and the crane itself does not block the view ahead,
+        // while the machine house stands solid behind the cab
         var eye = LevelFile.Vec(data.firingPosition.position, "eye");
         var near = new List<Collider>();
         Physics.OverlapSphere(eye, 0.5f, near);
         Assert.Empty(near);
-        Assert.True(Physics.Raycast(eye, Vector3.UnitY, 10f), "the cab has a roof overhead (the jib)");
+        Assert.False(Physics.Raycast(eye, Vector3.Normalize(new Vector3(0, -0.05f, -1)), 40f), "the view ahead out of the cab is open");
+        Assert.True(Physics.Raycast(eye, Vector3.Normalize(new Vector3(-0.4f, 0, 1)), out var behind, 12f));
+        Assert.Equal(ImpactKind.Sparks, behind.collider.GetComponent<Surface>()!.kind);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class HarbourModels
     public static SceneryShape Water(Vector3 size, Color tint, SceneryLight light)
     {
         var s = new ShapeBuilder();
-        var surface = Color.Lerp(tint, light.sky, 0.3f);
+        var surface = Color.Lerp(tint, light.sky, 0.2f);
         int nx = Math.Clamp((int)(size.X / 40f), 1, 12), nz = Math.Clamp((int)(size.Z / 40f), 1, 12);
         uint h = 2166136261u;
         int from = s.mesh.VertexCount;
@@ -26,7 +26,7 @@ public static class HarbourModels
             for (int j = 0; j < nz; j++)
             {
                 h = h * 1664525u + 1013904223u;
-                float k = 0.94f + 0.1f * ((h >> 24) / 255f);
+                float k = 0.985f + 0.03f * ((h >> 24) / 255f);
                 float x = -size.X / 2 + (i + 0.5f) * size.X / nx, z = -size.Z / 2 + (j + 0.5f) * size.Z / nz;
                 s.mesh.Add(MeshFactory.Plane(), Matrix4x4.CreateScale(size.X / nx, 1, size.Z / nz) * Matrix4x4.CreateTranslation(x, 0, z), surface * k);
             }
@@ -140,7 +140,8 @@ public static class HarbourModels
 
     /// <summary>
     /// A harbour crane: a portal of four legs (X by X), the machine house and its cab on top at height Y, and a
-    /// jib of length Z reaching out to -Z. The cab is open (no collider), so it can be a firing position.
+    /// jib of length Z reaching out to -Z. The cab is open (no collider), so it can be a firing position:
+    /// its middle is at (0.32 X, Y - 3.7, -X / 2 - 1.2).
     /// </summary>
     public static SceneryShape Crane(Vector3 size, Color paint, SceneryLight light)
     {
@@ -158,7 +159,8 @@ public static class HarbourModels
         // machine house, counterweight aft, cab forward
         s.Solid(new Vector3(0, top + 2f, w * 0.3f), new Vector3(size.X * 0.7f, 4f, size.X * 0.9f), paint * 1.05f, ImpactKind.Sparks);
         s.Solid(new Vector3(0, top + 1.2f, w + 3f), new Vector3(size.X * 0.6f, 2.4f, 3f), Color.FromHex(0x4a4a4e), ImpactKind.Sparks);
-        var cab = new Vector3(0, top + 1.3f, -w - 1.2f);
+        // the cab hangs at the side of the jib, so its driver sees past it
+        var cab = new Vector3(size.X * 0.32f, top + 1.3f, -w - 1.2f);
         s.Box(cab + new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f);
         s.Box(cab - new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f);
         foreach (var (x, z) in new[] { (-1.3f, -1.2f), (1.3f, -1.2f), (-1.3f, 1.2f), (1.3f, 1.2f) })

@@ -168,6 +168,7 @@ public sealed class LevelContent : Component
         var groundObject = engine.CreateObject("Terrain", transform);
         groundObject.isStatic = true;
         groundObject.AddComponent<MeshRenderer>().mesh = mesh;
+        BuildRims(shapes, Tint);
         var dust = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f);
         // the town is flat: slabs stop bullets that reach the ground, with holes where basins sink it
         foreach (var (x0, z0, x1, z1) in shapes.SlabPieces())
@@ -196,6 +197,44 @@ public sealed class LevelContent : Component
             }
             o.AddComponent(new Surface { kind = ImpactKind.Dust, color = rocky });
         }
+    }
+
+    /// <summary>
+    /// The terrain's cells that straddle a basin's edge slope down outside it; a band of ground one
+    /// cell wide, level with the ground and in its colour, covers that slope, so the edge stays sharp.
+    /// </summary>
+    private void BuildRims(TerrainShapes shapes, Func<float, float, float, Color> tint)
+    {
+        if (shapes.Basins.Count == 0) return;
+        var b = new MeshBuilder();
+        float w = shapes.cell;
+        foreach (var s in shapes.Basins)
+        {
+            Band(s.minX - w, s.minZ - w, s.maxX + w, s.minZ);
+            Band(s.minX - w, s.maxZ, s.maxX + w, s.maxZ + w);
+            Band(s.minX - w, s.minZ, s.minX, s.maxZ);
+            Band(s.maxX, s.minZ, s.maxX + w, s.maxZ);
+        }
+        // in pieces a cell long, leaving out those over another basin (a river running into the sea)
+        void Band(float x0, float z0, float x1, float z1)
+        {
+            bool alongX = x1 - x0 >= z1 - z0;
+            float len = alongX ? x1 - x0 : z1 - z0;
+            int n = Math.Max(1, (int)MathF.Ceiling(len / w));
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * len / n, e = (i + 1) * len / n;
+                float px0 = alongX ? x0 + a : x0, px1 = alongX ? x0 + e : x1, pz0 = alongX ? z0 : z0 + a, pz1 = alongX ? z1 : z0 + e;
+                float mx = (px0 + px1) / 2, mz = (pz0 + pz1) / 2;
+                bool over = false;
+                foreach (var other in shapes.Basins)
+                    if (mx > other.minX && mx < other.maxX && mz > other.minZ && mz < other.maxZ) { over = true; break; }
+                if (!over) b.Box(new Vector3(mx, 0.01f, mz), new Vector3(px1 - px0, 0.02f, pz1 - pz0), tint(mx, 0, mz));
+            }
+        }
+        var o = engine.CreateObject("BasinRims", transform);
+        o.isStatic = true;
+        o.AddComponent<MeshRenderer>().mesh = b.Build("basin rims");
     }
 
     /// <summary>Lamps and windows glow when the level's sky is dark.</summary>

@@ -58,9 +58,9 @@ public static class SceneryKinds
         if (kind == "water")
         {
             if (at.Y >= 0f) return false;
-            basin = new TerrainBasin(at.X - hx, at.Z - hz, at.X + hx, at.Z + hz, at.Y - size.Y);
+            basin = new TerrainBasin(at.X - hx, at.Z - hz, at.X + hx, at.Z + hz, at.Y - size.Y, bank: true);
         }
-        else basin = new TerrainBasin(at.X - hx, at.Z - hz, at.X + hx, at.Z + hz, at.Y - size.Y - 2f);
+        else basin = new TerrainBasin(at.X - hx, at.Z - hz, at.X + hx, at.Z + hz, at.Y - size.Y - 2f, bank: false);
         return true;
     }
 
@@ -114,5 +114,8 @@ public static class SceneryKinds
     };
 }
 
-/// <summary>A rectangle of ground (world X and Z) sunk to <see cref="floor"/>.</summary>
-public readonly record struct TerrainBasin(float minX, float minZ, float maxX, float maxZ, float floor);
+/// <summary>
+/// A rectangle of ground (world X and Z) sunk to <see cref="floor"/>: under water with a bank that
+/// slopes down over one cell of the terrain, under a quarry straight down (its terraces are the walls).
+/// </summary>
+public readonly record struct TerrainBasin(float minX, float minZ, float maxX, float maxZ, float floor, bool bank);

@@ -43,7 +43,7 @@ public sealed class TerrainShapes
             // the bank falls over one cell inside the edge, so the ground outside stays level
             float inside = MathF.Min(MathF.Min(x - b.minX, b.maxX - x), MathF.Min(z - b.minZ, b.maxZ - z));
             if (inside <= 0f) continue;
-            float t = MathF.Min(1f, inside / cell);
+            float t = b.bank ? MathF.Min(1f, inside / cell) : 1f;
             h = MathF.Min(h, h + (b.floor - h) * t);
         }
         return h;
