@@ -76,6 +76,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;   // start, 1 / (end - start); 0 turns fog off
         uniform vec3 viewPosition;
+        uniform vec3 skyColor;
+        uniform float time;
         out vec4 finalColor;
 
         const float wrap = 0.3;
@@ -83,17 +85,42 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
+            // the u coordinate carries a mark: 1 glows, 2 is water (Mesh.GlowMark, Mesh.WaterMark)
+            float mark = floor(fragTexCoord.x / 8.0);
+            if (mark >= 2.0)
+            {
+                // ripples that drift: a few sines tilt the normal, no extra vertices
+                vec2 p = fragPosition.xz;
+                float rx = 0.06 * sin(p.x * 0.31 + time * 1.1) + 0.04 * sin(dot(p, vec2(0.6, 0.8)) * 0.9 - time * 1.7);
+                float rz = 0.06 * sin(p.y * 0.27 - time * 0.9) + 0.04 * sin(dot(p, vec2(-0.7, 0.7)) * 1.2 + time * 1.3);
+                n = normalize(vec3(rx, 1.0, rz));
+            }
             // wrap keeps the terminator soft so low-poly facets do not fall off into flat ambient
             float sun = max((dot(n, -sunDirection) + wrap) / (1.0 + wrap), 0.0);
             // sky light from above, dimmer bounce light from below
             vec3 ambient = ambientColor * mix(0.6, 1.15, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + sunColor * sun);
             float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            if (mark >= 2.0)
+            {
+                // water mirrors the sky, the more the flatter it is seen, and glints where the sun reflects
+                vec3 v = normalize(viewPosition - fragPosition);
+                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                lit = mix(lit, skyColor, 0.12 + 0.5 * fresnel);
+                float glint = pow(max(dot(reflect(-v, n), -sunDirection), 0.0), 80.0);
+                lit += sunColor * glint * 0.9;
+            }
+            else if (mark >= 1.0)
+            {
+                // a light source: its own colour, seen through the fog
+                lit = base.rgb;
+                fog *= 0.35;
+            }
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 
-    private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc;
+    private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc, skyColorLoc, timeLoc;
 
     private LitShader(Shader shader)
     {
@@ -104,6 +131,8 @@ internal sealed class LitShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+        skyColorLoc = Raylib.GetShaderLocation(shader, "skyColor");
+        timeLoc = Raylib.GetShaderLocation(shader, "time");
     }
 
     public Shader Shader { get; }
@@ -138,6 +167,8 @@ internal sealed class LitShader : IDisposable
         var fog = span > 1e-3f ? new Vector2(env.fogStart, 1f / span) : Vector2.Zero;
         Raylib.SetShaderValue(shader, fogRangeLoc, fog, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyColorLoc, Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, timeLoc, env.time, ShaderUniformDataType.Float);
     }
 
     internal static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

@@ -16,6 +16,7 @@ public static class GameBoot
             assets = GameAssets.Load(engine.Log);
             assets.WarmUpInBackground();
         }
+        if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
         if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
@@ -39,6 +40,20 @@ public static class GameBoot
         engine.Scenes.LoadNow(options.Scene);
         ReportFirstMenuFrame(engine);
         return assets;
+    }
+
+    /// <summary>Testers' level: plays a level file in the place of one of the ten; a bad file is logged and changes nothing.</summary>
+    private static void TryLevelFile(Engine engine, GameAssets assets, string file, int slot)
+    {
+        try
+        {
+            assets.Levels[slot] = Scenes.Levels.LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"--level-file: {e.Message}");
+        }
     }
 
     /// <summary>The line start-up measurements wait for, once the first main-menu frame is on screen.</summary>

@@ -31,12 +31,14 @@ public sealed record LaunchOptions
     public bool SkipIntro { get; init; }
     /// <summary>"--check-levels": checks every shipped level for what would make it broken or unfair, prints it and quits (exit 1 when anything is found).</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
+    public string? LevelFile { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--help]";
+        "              [--level-file FILE] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -57,6 +59,7 @@ public sealed record LaunchOptions
         "  --skip-intro          missions start without their cutscene and briefing\n" +
         "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
+        "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -125,6 +128,11 @@ public sealed record LaunchOptions
                     if (!Sniper.Platform.WallClockText.TryParse(Next(), out var at))
                         return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
                     o = o with { Clock = at };
+                    break;
+                case "--level-file":
+                    var levelFile = Next();
+                    if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, "--level-file needs a file name");
+                    o = o with { LevelFile = levelFile };
                     break;
                 case "--screenshot":
                     var shot = Next();

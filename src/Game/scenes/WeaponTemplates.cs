@@ -84,6 +84,13 @@ public static class WeaponTemplates
         var surface = hit.collider.GetComponent<Surface>();
         var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir;
         var kind = surface?.kind ?? ImpactKind.Dust;
+        if (kind == ImpactKind.Water)
+        {
+            // a splash and its slap; water keeps no hole
+            Effects.ImpactSplash(hit.point);
+            OneShotSounds.Play(assets.Sounds.ImpactDirt, hit.point, 0.5f);
+            return;
+        }
         switch (kind)
         {
             case ImpactKind.Sparks: Effects.ImpactSparks(hit.point, normal); break;

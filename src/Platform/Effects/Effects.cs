@@ -43,9 +43,9 @@ public sealed class PooledEffect : Component
 /// </summary>
 public static class Effects
 {
-    private enum Kind { Dust, Sparks, Blood, Muzzle }
+    private enum Kind { Dust, Sparks, Blood, Muzzle, Splash }
 
-    private static readonly int[] poolSizes = { 8, 6, 6, 4 };
+    private static readonly int[] poolSizes = { 8, 6, 6, 4, 6 };
     private const int TrailPoolSize = 12;
 
     private static readonly SceneLocal<Pools> pools = new("EffectPools", "effects", (engine, root) =>
@@ -83,6 +83,14 @@ public static class Effects
     {
         var fx = Take(Kind.Blood);
         fx.Fire(point, normal);
+        return fx;
+    }
+
+    /// <summary>Water struck: a white column that falls back, spray and a ring of foam; it always rises, whatever the ripple.</summary>
+    public static PooledEffect ImpactSplash(Vector3 point)
+    {
+        var fx = Take(Kind.Splash);
+        fx.Fire(point, Vector3.UnitY);
         return fx;
     }
 
@@ -153,7 +161,7 @@ public static class Effects
         public required SceneObject root;
         public required DecalPool decals;
         public required RandomSource random;
-        public readonly List<PooledEffect>[] effects = { new(), new(), new(), new() };
+        public readonly List<PooledEffect>[] effects = { new(), new(), new(), new(), new() };
         public readonly List<BulletTrail> trails = new();
     }
 
@@ -211,6 +219,7 @@ public static class Effects
             Kind.Dust => BuildDust(o),
             Kind.Sparks => BuildSparks(o),
             Kind.Blood => BuildBlood(o),
+            Kind.Splash => BuildSplash(o),
             _ => BuildMuzzle(o),
         };
         return fx;
@@ -344,6 +353,45 @@ public static class Effects
         drops.startColor = new Color(0.26f, 0.01f, 0.015f);
         drops.colorOverLifeEnd = Color.White.WithAlpha(0.5f);
         return new[] { mist, drops };
+    }
+
+    private static ParticleSystem[] BuildSplash(SceneObject o)
+    {
+        // the column is what reads at three hundred metres: tall, white and quick to fall
+        var column = Burst(o, 8);
+        column.texture = EffectTextures.Smoke;
+        column.coneAngle = 8f;
+        column.startSpeed = new FloatRange(4f, 8f);
+        column.gravityModifier = 1f;
+        column.drag = 0.8f;
+        column.startLifetime = new FloatRange(0.6f, 1.0f);
+        column.startSize = new FloatRange(0.2f, 0.35f);
+        column.sizeOverLifeEnd = 2.2f;
+        column.startColor = new Color(0.93f, 0.96f, 1f, 0.9f);
+        column.colorOverLifeEnd = Color.White.WithAlpha(0f);
+
+        var spray = Burst(o, 16);
+        spray.texture = EffectTextures.SoftPuff;
+        spray.coneAngle = 40f;
+        spray.startSpeed = new FloatRange(2f, 5.5f);
+        spray.gravityModifier = 1f;
+        spray.startLifetime = new FloatRange(0.5f, 0.9f);
+        spray.startSize = new FloatRange(0.03f, 0.07f);
+        spray.startColor = new Color(0.9f, 0.95f, 1f, 0.95f);
+        spray.colorOverLifeEnd = Color.White.WithAlpha(0.2f);
+
+        var foam = Burst(o, 6);
+        foam.texture = EffectTextures.Smoke;
+        foam.coneAngle = 88f;
+        foam.startSpeed = new FloatRange(0.6f, 1.4f);
+        foam.drag = 3f;
+        foam.startLifetime = new FloatRange(1.0f, 1.6f);
+        foam.startSize = new FloatRange(0.25f, 0.4f);
+        foam.sizeOverLifeEnd = 3f;
+        foam.sizeOverLifeEase = 2f;
+        foam.startColor = new Color(0.86f, 0.9f, 0.93f, 0.7f);
+        foam.colorOverLifeEnd = Color.White.WithAlpha(0f);
+        return new[] { column, spray, foam };
     }
 
     private static ParticleSystem[] BuildMuzzle(SceneObject o)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sniper.Platform.Kit;
 
-public enum ImpactKind { Dust, Sparks, Blood, Wood }
+public enum ImpactKind { Dust, Sparks, Blood, Wood, Water }
 
 /// <summary>
 /// Something a bullet can strike that reacts: the bullet calls <see cref="OnHit"/> for it. The base
@@ -50,6 +50,8 @@ public class HitReceiver : Component
         {
             case ImpactKind.Sparks: Effects.ImpactSparks(hit.point, normal); break;
             case ImpactKind.Blood: Effects.ImpactBlood(hit.point, normal); break;
+            // water takes no bullet hole
+            case ImpactKind.Water: Effects.ImpactSplash(hit.point); return;
             default: Effects.ImpactDust(hit.point, normal, impactColor); break;
         }
         // the decal lies along the bullet's path, so it faces back towards the shooter

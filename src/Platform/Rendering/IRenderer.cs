@@ -14,6 +14,8 @@ public struct Environment3D
     public Color skyTop;
     public Color skyHorizon;
     public Color groundHorizon;
+    /// <summary>Seconds of game time, for surfaces that move in the shader (water).</summary>
+    public float time;
 
     public static Environment3D Default => new()
     {

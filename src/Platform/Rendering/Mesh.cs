@@ -28,6 +28,13 @@ public sealed class Mesh
         RecalculateBounds();
     }
 
+    /// <summary>
+    /// Added to a vertex's u coordinate to tell the lit shader what the surface is: glowing (lamps,
+    /// lit windows: unshaded and little fogged) or water (rippled, mirrors the sky). Marked meshes
+    /// are untextured, so the texture lookup is unchanged.
+    /// </summary>
+    public const float GlowMark = 8f, WaterMark = 16f;
+
     public int id { get; }
     public string name { get; }
     public Vector3[] vertices { get; }

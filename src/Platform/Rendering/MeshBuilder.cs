@@ -46,5 +46,12 @@ public sealed class MeshBuilder
     public MeshBuilder Sphere(Vector3 center, Vector3 size, Color color, int rings = 6, int segments = 10) =>
         Add(MeshFactory.Sphere(rings, segments), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>Marks the vertices added since <paramref name="from"/> (see <see cref="Mesh.GlowMark"/>).</summary>
+    public MeshBuilder Mark(int from, float mark)
+    {
+        for (int i = from; i < uv.Count; i++) uv[i] = new Vector2(uv[i].X + mark, uv[i].Y);
+        return this;
+    }
+
     public Mesh Build(string name) => new(name, v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray(), c.ToArray());
 }

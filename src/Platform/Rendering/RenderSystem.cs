@@ -140,6 +140,7 @@ public sealed class RenderSystem
             meshCount = inView,
             environment = environment,
         };
+        view.environment.time = engine.Time.time;
         r.BeginView(view);
         FlushBatches(r);
         drawablesDrawn += DrawDrawables(r, in view);

@@ -293,7 +293,7 @@ public static class LevelChecker
 
         // ------------------------------------------------------------ helpers
 
-        private float Ground(Vector3 p) => MathF.Max(0f, LevelContent.TerrainHeight(data.terrain, p.X, p.Z));
+        private float Ground(Vector3 p) => MathF.Max(0f, LevelContent.TerrainHeight(data, p.X, p.Z));
 
         private static Vector3 PartPoint(SceneObject character, int part)
         {

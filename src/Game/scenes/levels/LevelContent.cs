@@ -25,6 +25,7 @@ public sealed class LevelContent : Component
 
     /// <summary>The level's civilians and police, in the order of the level file (built with the level).</summary>
     public SceneObject[] civilians { get; private set; } = Array.Empty<SceneObject>();
+
     /// <summary>
     /// A backdrop's scenery made beforehand (see <see cref="LevelScenery"/>); a backdrop without
     /// one makes its own. Unused where <see cref="assets"/> is set: a mission's level keeps its
@@ -40,9 +41,14 @@ public sealed class LevelContent : Component
         else
         {
             BuildTerrain(data);
+            var light = Light(data);
             int n = 0;
             foreach (var p in data.props)
-                for (int i = 0; i < p.count; i++) BuildProp(p, p.Position + p.Step * i, n++);
+                for (int i = 0; i < p.count; i++)
+                {
+                    if (SceneryKinds.Has(p.kind)) BuildScenery(p, p.Position + p.Step * i, n++, light);
+                    else BuildProp(p, p.Position + p.Step * i, n++, light.night);
+                }
             // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
             var merged = StaticBatching.Combine(engine, transform);
             Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
@@ -81,21 +87,6 @@ public sealed class LevelContent : Component
         // the scripted props move and fall: they are built after the scenery is merged
         if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
         if (meta != null) meta.enemies = enemies.ToArray();
-    }
-
-    /// <summary>A backdrop's scenery: drawn only, nothing in it is shot at or walked on.</summary>
-    private void PlaceScenery(LevelScenery s)
-    {
-        foreach (var part in s.loose)
-        {
-            var o = engine.CreateObject(part.name, transform);
-            o.isStatic = true;
-            o.transform.localPosition = part.position;
-            o.transform.localRotation = part.rotation;
-            o.AddComponent<MeshRenderer>().mesh = part.mesh;
-        }
-        foreach (var batch in s.batches) StaticBatching.Place(engine, transform, batch);
-        Log.Info($"level {index}: {s.merged} props drawn by {s.batches.Length} merged meshes");
     }
 
     /// <summary>Bakes the walkable grid over the area the level's people use, before any of them stands in it.</summary>
@@ -149,51 +140,181 @@ public sealed class LevelContent : Component
         };
     }
 
-    /// <summary>Height of the drawn ground at a point: flat in the town, rolling hills towards the edges.</summary>
-    public static float TerrainHeight(TerrainData tr, float x, float z)
+    /// <summary>A backdrop's scenery: drawn only, nothing in it is shot at or walked on.</summary>
+    private void PlaceScenery(LevelScenery s)
     {
-        float r = MathF.Sqrt(x * x + z * z);
-        if (r <= tr.flatRadius) return 0f;
-        float k = MathF.Min(1f, (r - tr.flatRadius) / MathF.Max(1f, tr.size * 0.5f - tr.flatRadius));
-        float wave = 0.55f + 0.25f * MathF.Sin(x * 0.011f + 1.3f) * MathF.Cos(z * 0.013f) + 0.2f * MathF.Sin(x * 0.027f - z * 0.021f);
-        return tr.hillHeight * k * k * wave;
+        foreach (var part in s.loose)
+        {
+            var o = engine.CreateObject(part.name, transform);
+            o.isStatic = true;
+            o.transform.localPosition = part.position;
+            o.transform.localRotation = part.rotation;
+            o.AddComponent<MeshRenderer>().mesh = part.mesh;
+        }
+        foreach (var batch in s.batches) StaticBatching.Place(engine, transform, batch);
+        Log.Info($"level {index}: {s.merged} props drawn by {s.batches.Length} merged meshes");
     }
 
-    /// <summary>The ground's mesh: flat round the town, rising to hills towards the edge.</summary>
-    internal static Mesh TerrainMesh(LevelData d)
+    /// <summary>The level's ground height, shapes and basins included (known once the level is built).</summary>
+    public TerrainShapes? ground { get; private set; }
+
+    /// <summary>The basins the level's water and quarries sink into the ground, copies of repeated props included.</summary>
+    public static List<TerrainBasin> Basins(LevelData d)
+    {
+        var list = new List<TerrainBasin>();
+        foreach (var p in d.props)
+        {
+            if (!SceneryKinds.SinksTerrain(p.kind)) continue;
+            var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+            for (int i = 0; i < p.count; i++)
+                if (SceneryKinds.Basin(p.kind, p.Position + p.Step * i, size, p.turn, out var b)) list.Add(b);
+        }
+        return list;
+    }
+
+    /// <summary>Height of the drawn ground at a point of the level: hills, ridges and basins included.</summary>
+    public static float TerrainHeight(LevelData d, float x, float z) => new TerrainShapes(d.terrain, Basins(d)).Height(x, z);
+
+    /// <summary>The ground's mesh over the given heights, in the level's colours.</summary>
+    internal static Mesh TerrainMesh(LevelData d, TerrainShapes shapes) =>
+        MeshFactory.Grid(d.terrain.size, TerrainShapes.Cells, shapes.Height, "terrain", TerrainTint(d));
+
+    /// <summary>The ground's mesh: flat round the town, rising to hills towards the edge, sunk under water.</summary>
+    internal static Mesh TerrainMesh(LevelData d) => TerrainMesh(d, new TerrainShapes(d.terrain, Basins(d)));
+
+    /// <summary>The ground's colour at a point: near to far, rock where it climbs or sinks.</summary>
+    internal static Func<float, float, float, Color> TerrainTint(LevelData d)
     {
         var tr = d.terrain;
         var near = LevelFile.ParseColor(tr.color, d.name);
         var far = LevelFile.ParseColor(tr.farColor, d.name);
-        float Height(float x, float z) => TerrainHeight(tr, x, z);
-        Color Tint(float x, float y, float z)
+        var rock = new Color(0.55f, 0.52f, 0.47f);
+        return (x, y, z) =>
         {
             float r = MathF.Sqrt(x * x + z * z);
             float k = Math.Clamp((r - tr.flatRadius * 0.5f) / (tr.size * 0.5f), 0f, 1f);
-            float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.41f);
-            return Color.Lerp(near, far, k) * grain;
-        }
-        return MeshFactory.Grid(tr.size, 64, Height, "terrain", Tint);
+            float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Cos(z * 0.41f);
+            var c = Color.Lerp(near, far, k);
+            // raised ground turns to rock and scree where it climbs above the hills around it
+            if (y > 12f) c = Color.Lerp(c, rock, Math.Clamp((y - 12f) / 40f, 0f, 0.6f));
+            if (y < -0.5f) c = Color.Lerp(c, rock * 0.8f, Math.Clamp(-y / 4f, 0f, 0.7f));
+            return c * grain;
+        };
     }
 
     private void BuildTerrain(LevelData d)
     {
         var tr = d.terrain;
         var near = LevelFile.ParseColor(tr.color, d.name);
-        var mesh = TerrainMesh(d);
-        var ground = engine.CreateObject("Terrain", transform);
-        ground.isStatic = true;
-        ground.AddComponent<MeshRenderer>().mesh = mesh;
-        // the town is flat: one slab stops bullets that reach the ground
-        var slab = ground.AddComponent<BoxCollider>();
-        slab.size = new Vector3(tr.size, 1f, tr.size);
-        slab.center = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new Surface { kind = ImpactKind.Dust, color = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f) });
+        var shapes = ground = new TerrainShapes(tr, Basins(d));
+        var rock = new Color(0.55f, 0.52f, 0.47f);
+        var Tint = TerrainTint(d);
+        var mesh = TerrainMesh(d, shapes);
+        var groundObject = engine.CreateObject("Terrain", transform);
+        groundObject.isStatic = true;
+        groundObject.AddComponent<MeshRenderer>().mesh = mesh;
+        BuildRims(shapes, Tint);
+        var dust = Color.Lerp(near, new Color(0.45f, 0.38f, 0.3f), 0.6f);
+        // the town is flat: slabs stop bullets that reach the ground, with holes where basins sink it
+        foreach (var (x0, z0, x1, z1) in shapes.SlabPieces())
+        {
+            var slab = groundObject.AddComponent<BoxCollider>();
+            slab.size = new Vector3(x1 - x0, 1f, z1 - z0);
+            slab.center = new Vector3((x0 + x1) / 2, -0.5f, (z0 + z1) / 2);
+        }
+        groundObject.AddComponent(new Surface { kind = ImpactKind.Dust, color = dust });
+        // hills and ridges are caps of spheres and capsules: the same shapes make them solid
+        var rocky = Color.Lerp(dust, rock, 0.5f);
+        foreach (var sh in tr.shapes ?? Array.Empty<TerrainShapeData>())
+        {
+            var (r, cy) = TerrainShapes.Cap(sh);
+            var o = engine.CreateObject(sh.kind, groundObject.transform);
+            o.isStatic = true;
+            o.transform.localPosition = new Vector3(sh.position[0], cy, sh.position[2]);
+            o.transform.localRotation = Euler.ToQuaternion(0, sh.turn, 0);
+            if (sh.length <= 0f) o.AddComponent<SphereCollider>().radius = r;
+            else
+            {
+                var c = o.AddComponent<CapsuleCollider>();
+                c.radius = r;
+                c.height = sh.length + 2 * r;
+                c.direction = 2;
+            }
+            o.AddComponent(new Surface { kind = ImpactKind.Dust, color = rocky });
+        }
     }
 
-    private void BuildProp(PropData p, Vector3 at, int n)
+    /// <summary>
+    /// The terrain's cells that straddle a basin's edge slope down outside it; a band of ground one
+    /// cell wide, level with the ground and in its colour, covers that slope, so the edge stays sharp.
+    /// </summary>
+    private void BuildRims(TerrainShapes shapes, Func<float, float, float, Color> tint)
     {
-        var mesh = PropMesh(p, n);
+        if (shapes.Basins.Count == 0) return;
+        var b = new MeshBuilder();
+        float w = shapes.cell;
+        foreach (var s in shapes.Basins)
+        {
+            Band(s.minX - w, s.minZ - w, s.maxX + w, s.minZ);
+            Band(s.minX - w, s.maxZ, s.maxX + w, s.maxZ + w);
+            Band(s.minX - w, s.minZ, s.minX, s.maxZ);
+            Band(s.maxX, s.minZ, s.maxX + w, s.maxZ);
+        }
+        // in pieces a cell long, leaving out those over another basin (a river running into the sea)
+        void Band(float x0, float z0, float x1, float z1)
+        {
+            bool alongX = x1 - x0 >= z1 - z0;
+            float len = alongX ? x1 - x0 : z1 - z0;
+            int n = Math.Max(1, (int)MathF.Ceiling(len / w));
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * len / n, e = (i + 1) * len / n;
+                float px0 = alongX ? x0 + a : x0, px1 = alongX ? x0 + e : x1, pz0 = alongX ? z0 : z0 + a, pz1 = alongX ? z1 : z0 + e;
+                float mx = (px0 + px1) / 2, mz = (pz0 + pz1) / 2;
+                bool over = false;
+                foreach (var other in shapes.Basins)
+                    if (mx > other.minX && mx < other.maxX && mz > other.minZ && mz < other.maxZ) { over = true; break; }
+                if (!over) b.Box(new Vector3(mx, 0.01f, mz), new Vector3(px1 - px0, 0.02f, pz1 - pz0), tint(mx, 0, mz));
+            }
+        }
+        var o = engine.CreateObject("BasinRims", transform);
+        o.isStatic = true;
+        o.AddComponent<MeshRenderer>().mesh = b.Build("basin rims");
+    }
+
+    /// <summary>Lamps and windows glow when the level's sky is dark.</summary>
+    internal static SceneryLight Light(LevelData d)
+    {
+        var sky = LevelFile.ParseColor(d.theme.skyHorizon, d.name);
+        return new SceneryLight(SceneryLight.IsNight(sky), sky);
+    }
+
+    private void BuildScenery(PropData p, Vector3 at, int n, SceneryLight light)
+    {
+        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+        var color = p.color != null ? LevelFile.ParseColor(p.color, p.kind) : SceneryKinds.DefaultColor(p.kind, n);
+        var shape = SceneryKinds.Shared(p.kind, size, color, light, n);
+        var o = engine.CreateObject($"{p.kind}{n}", transform);
+        o.isStatic = true;
+        o.transform.localPosition = at;
+        o.transform.localRotation = Euler.ToQuaternion(0, p.turn, 0);
+        o.AddComponent<MeshRenderer>().mesh = shape.mesh;
+        // each solid part is a box of its own, turned as it is drawn, with what it is made of
+        for (int i = 0; i < shape.parts.Length; i++)
+        {
+            var part = shape.parts[i];
+            var c = engine.CreateObject("Solid", o.transform);
+            c.isStatic = true;
+            c.transform.localPosition = part.center;
+            c.transform.localRotation = part.rotation;
+            c.AddComponent<BoxCollider>().size = part.size;
+            c.AddComponent(new Surface { kind = part.kind, color = part.color });
+        }
+    }
+
+    private void BuildProp(PropData p, Vector3 at, int n, bool night)
+    {
+        var mesh = PropMesh(p, n, night);
         var o = engine.CreateObject($"{p.kind}{n}", transform);
         o.isStatic = true;
         o.transform.localPosition = at;
@@ -205,13 +326,13 @@ public sealed class LevelContent : Component
     internal static Quaternion PropRotation(PropData p) => Euler.ToQuaternion(0, p.turn, 0);
 
     /// <summary>The mesh of the <paramref name="n"/>th prop of the level (props of one kind and size share theirs).</summary>
-    internal static Mesh PropMesh(PropData p, int n)
+    internal static Mesh PropMesh(PropData p, int n, bool night)
     {
         var size = p.Size;
         Color Col(uint fallback) => p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.FromHex(fallback);
-        Mesh mesh = p.kind switch
+        return p.kind switch
         {
-            "building" => PropModels.Building(size, Col(0xb4a892), n),
+            "building" => PropModels.Building(size, Col(0xb4a892), n, night),
             "tower" => Shared(p.kind, size, Col(0x8a6e4f), false, s => PropModels.Tower(s, Col(0x8a6e4f))),
             "tree" => Shared(p.kind, new Vector3(1, MathF.Round(size.Y), 1), Col(0x3f6b3a), (n % 3) != 1, s => PropModels.Tree(s.Y, Col(0x3f6b3a), pine: (n % 3) != 1)),
             "rock" => Shared(p.kind, size, Col(0x8c877d), false, s => PropModels.Rock(s, Col(0x8c877d))),
@@ -221,7 +342,14 @@ public sealed class LevelContent : Component
             "vehicle" => Shared(p.kind, size, Col(0x7d8a6a), false, s => PropModels.Vehicle(s, Col(0x7d8a6a))),
             _ => throw new InvalidDataException($"unknown prop kind '{p.kind}'"),
         };
-        return mesh;
+    }
+
+    /// <summary>The mesh of a scenery kind's prop (water, quay, ship …), shared by props alike.</summary>
+    internal static Mesh SceneryMesh(PropData p, int n, SceneryLight light)
+    {
+        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+        var color = p.color != null ? LevelFile.ParseColor(p.color, p.kind) : SceneryKinds.DefaultColor(p.kind, n);
+        return SceneryKinds.Shared(p.kind, size, color, light, n).mesh;
     }
 
     private static Mesh Shared(string kind, Vector3 size, Color color, bool variant, Func<Vector3, Mesh> make)

@@ -132,9 +132,31 @@ public sealed class TerrainData
     public required float hillHeight { get; init; }
     /// <summary>Radius around the centre that stays flat (the town).</summary>
     public required float flatRadius { get; init; }
+    /// <summary>Hills and ridges raised on the ground, added to the ring of hills.</summary>
+    public TerrainShapeData[]? shapes { get; init; }
 }
 
-/// <summary>A piece of scenery. Kinds: building, tower, tree, rock, crate, wall, road, vehicle.</summary>
+/// <summary>
+/// A hill (length 0) or ridge raised on the ground: a cap of a sphere or capsule <c>radius</c> metres
+/// wide at its foot and <c>height</c> high (at most its radius: a half sphere is the steepest), its spine
+/// <c>length</c> long through <c>position</c> (x, 0, z), turned about the vertical like props.
+/// </summary>
+public sealed class TerrainShapeData
+{
+    public required string kind { get; init; }
+    public required float[] position { get; init; }
+    public required float radius { get; init; }
+    public required float height { get; init; }
+    public float length { get; init; }
+    public float turn { get; init; }
+}
+
+/// <summary>
+/// A piece of scenery. Kinds: building, tower, tree, rock, crate, wall, road, vehicle, and the shaped
+/// kinds of <see cref="SceneryKinds"/> (water, quay, pier, ship, container, crane, bridge, stall, church,
+/// clocktower, fence, barrier, boomgate, booth, sandbags, rail, train, platform, quarry, excavator,
+/// conveyor, tent, lamp, cliff).
+/// </summary>
 public sealed class PropData
 {
     public required string kind { get; init; }

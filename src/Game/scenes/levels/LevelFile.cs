@@ -104,6 +104,24 @@ public static class LevelFile
             if (p.count > 1 && p.step != null) OnTerrain(at + Vec(p.step, $"{source}: {f}.step") * (p.count - 1), f + ".step");
             Angle(p.turn, f + ".turn");
             if (p.color != null) ParseColor(p.color, source);
+            // the ground under water and quarries sinks in an axis-aligned rectangle
+            Check(!SceneryKinds.SinksTerrain(p.kind) || MathF.Abs(p.turn / 90f - MathF.Round(p.turn / 90f)) < 1e-4f, $"{f}.turn: a {p.kind} turns by whole quarter turns only");
+        }
+        var shapes = t.shapes ?? Array.Empty<TerrainShapeData>();
+        Count(shapes.Length, 0, 200, "terrain.shapes (count)");
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var s = shapes[i];
+            string f = $"terrain.shapes[{i}]";
+            Check(TerrainShapeKinds.Contains(s.kind), $"{f}: unknown terrain shape '{s.kind}' (hill or ridge)");
+            var at = Vec(s.position, $"{source}: {f}.position");
+            OnTerrain(at, f + ".position");
+            Check(at.Y == 0f, $"{f}.position[1]: a shape stands on the ground, its height must be 0");
+            In(s.radius, 1f, half, f + ".radius");
+            In(s.height, 0.1f, s.radius, f + ".height");
+            if (s.kind == "hill") Check(s.length == 0f, $"{f}.length: a hill has none (a ridge does)");
+            else In(s.length, 1f, t.size, f + ".length");
+            Angle(s.turn, f + ".turn");
         }
         Count(d.enemies.Length, 1, MaxEnemies, "enemies (count; a level without enemies cannot be won)");
         Count(d.civilians.Length, 0, MaxCivilians, "civilians (count)");
@@ -160,7 +178,10 @@ public static class LevelFile
 
     public static readonly HashSet<string> CivilianKinds = new() { "civilian", "police" };
 
-    public static readonly HashSet<string> PropKinds = new() { "building", "tower", "tree", "rock", "crate", "wall", "road", "vehicle" };
+    public static readonly HashSet<string> PropKinds = new HashSet<string> { "building", "tower", "tree", "rock", "crate", "wall", "road", "vehicle" }
+        .Concat(SceneryKinds.Defaults.Keys).ToHashSet();
+
+    public static readonly HashSet<string> TerrainShapeKinds = new() { "hill", "ridge" };
 
     public static Vector3 Vec(float[]? a, string what)
     {

@@ -29,12 +29,17 @@ public sealed class LevelScenery
     public static LevelScenery Build(LevelData d)
     {
         var parts = new List<Part> { new("Terrain", LevelContent.TerrainMesh(d), Vector3.Zero, Quaternion.Identity) };
+        var light = LevelContent.Light(d);
         int n = 0;
         foreach (var p in d.props)
         {
             var rotation = LevelContent.PropRotation(p);
+            bool scenery = SceneryKinds.Has(p.kind);
             for (int i = 0; i < p.count; i++, n++)
-                parts.Add(new Part($"{p.kind}{n}", LevelContent.PropMesh(p, n), p.Position + p.Step * i, rotation));
+            {
+                var mesh = scenery ? LevelContent.SceneryMesh(p, n, light) : LevelContent.PropMesh(p, n, light.night);
+                parts.Add(new Part($"{p.kind}{n}", mesh, p.Position + p.Step * i, rotation));
+            }
         }
         var pieces = new StaticBatching.Piece[parts.Count];
         for (int i = 0; i < parts.Count; i++)

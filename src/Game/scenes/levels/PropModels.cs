@@ -25,8 +25,10 @@ public static class PropModels
     private static readonly Color WindowDark = Color.FromHex(0x2b3440);
     private static readonly Color WindowLit = Color.FromHex(0x8fa6b8);
 
-    /// <summary>A flat-roofed building standing on y = 0, with window rows, a roof ledge and a door.</summary>
-    public static Mesh Building(Vector3 size, Color wall, int seed)
+    private static readonly Color WindowGlow = Color.FromHex(0xffd68a);
+
+    /// <summary>A flat-roofed building standing on y = 0, with window rows, a roof ledge and a door; at night its lit windows glow.</summary>
+    public static Mesh Building(Vector3 size, Color wall, int seed, bool night = false)
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(0, size.Y / 2, 0), size, wall);
@@ -44,8 +46,10 @@ public static class PropModels
             {
                 float x = -size.X / 2 + (i + 0.5f) * size.X / colsX;
                 h = h * 1664525u + 1013904223u;
-                var wc = (h >> 28) < 3 ? WindowLit : WindowDark;
-                b.Box(new Vector3(x, y, size.Z / 2 + 0.03f), new Vector3(1.3f, 1.6f, 0.08f), wc);
+                bool lit = (h >> 28) < (night ? 6u : 3u);
+                int from = b.VertexCount;
+                b.Box(new Vector3(x, y, size.Z / 2 + 0.03f), new Vector3(1.3f, 1.6f, 0.08f), lit ? (night ? WindowGlow : WindowLit) : WindowDark);
+                if (lit && night) b.Mark(from, Mesh.GlowMark);
                 b.Box(new Vector3(x, y, -size.Z / 2 - 0.03f), new Vector3(1.3f, 1.6f, 0.08f), WindowDark);
             }
             for (int i = 0; i < colsZ; i++)
