@@ -87,6 +87,48 @@ public sealed class LevelContent : Component
         // the scripted props move and fall: they are built after the scenery is merged
         if (data.staging != null && assets != null) Staging.StagingBuilder.Build(engine, transform, data.staging, meta, people, enemies, assets);
         if (meta != null) meta.enemies = enemies.ToArray();
+        AddShadows();
+    }
+
+    /// <summary>The level's shadows: a disc under each person and vehicle built above, parked or staged.</summary>
+    private void AddShadows()
+    {
+        var shadows = sceneObject.AddComponent<BlobShadows>();
+        void Walk(Transform t)
+        {
+            for (int i = 0; i < t.childCount; i++)
+            {
+                var c = t.GetChild(i);
+                var o = c.sceneObject;
+                if ((o.tag == CharacterFactory.EnemyTag || o.tag == CharacterFactory.CivilianTag) && c.Find(CharacterModel.ModelName + "/Hips") is Transform hips)
+                {
+                    shadows.Add(c, new Vector2(0.55f, 0.55f), hips);
+                    continue;
+                }
+                if (o.name.StartsWith("vehicle", StringComparison.Ordinal) && o.GetComponent<MeshRenderer>()?.mesh is Mesh m)
+                {
+                    var half = (m.boundsMax - m.boundsMin) * 0.5f;
+                    shadows.Add(c, new Vector2(half.X + 0.35f, half.Z + 0.45f), turns: true);
+                    continue;
+                }
+                if (c.childCount > 0 && c.GetChild(0).sceneObject.tag == CharacterFactory.VehicleTag)
+                {
+                    // a staged vehicle: its parts, each a box, around the group's origin
+                    float hx = 0, hz = 0;
+                    for (int k = 0; k < c.childCount; k++)
+                    {
+                        var part = c.GetChild(k);
+                        if (part.sceneObject.GetComponent<MeshRenderer>()?.mesh is not Mesh pm) continue;
+                        hx = MathF.Max(hx, MathF.Abs(part.localPosition.X) + (pm.boundsMax.X - pm.boundsMin.X) * 0.5f);
+                        hz = MathF.Max(hz, MathF.Abs(part.localPosition.Z) + (pm.boundsMax.Z - pm.boundsMin.Z) * 0.5f);
+                    }
+                    shadows.Add(c, new Vector2(hx + 0.35f, hz + 0.45f), turns: true);
+                    continue;
+                }
+                Walk(c);
+            }
+        }
+        Walk(transform);
     }
 
     /// <summary>Bakes the walkable grid over the area the level's people use, before any of them stands in it.</summary>
