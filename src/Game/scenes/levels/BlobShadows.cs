@@ -47,8 +47,13 @@ public sealed class BlobShadows : Component, IViewDrawable
 
     void IViewDrawable.DrawInView(IRenderer r, in ViewSetup view)
     {
+        lastDrawn = 0;
+        // the held rifle's view sees no ground
+        if (view.inFront) return;
         int n = 0;
         float far = view.environment.fogEnd > 0 ? view.environment.fogEnd : view.farClip;
+        // a disc under two pixels across is not worth drawing: its radius over its distance below this
+        float minSize = 2f * MathF.Tan(Math.Clamp(view.fieldOfView, 0.5f, 170f) * MathF.PI / 360f) / MathF.Max(1, r.Height);
         float far2 = far * far;
         for (int i = 0; i < casters.Count; i++)
         {
@@ -58,7 +63,7 @@ public sealed class BlobShadows : Component, IViewDrawable
             at.Y = c.root.position.Y + Lift;
             if (Vector3.DistanceSquared(at, view.position) > far2) continue;
             float reach = MathF.Max(c.halfSize.X, c.halfSize.Y);
-            if (!engine.Rendering.IsVisible(at, reach)) continue;
+            if (reach < minSize * Vector3.Distance(at, view.position) || !engine.Rendering.IsVisible(at, reach)) continue;
             var m = Matrix4x4.CreateScale(c.halfSize.X, 1f, c.halfSize.Y);
             if (c.turns)
             {
