@@ -26,14 +26,7 @@ public sealed partial class Autoplay
 
     partial void PlayMission()
     {
-        var hub = GameController.Instance;
-        var manager = hub.ref_LevelManager;
-        var meta = hub.ref_LevelMeta;
-        var holder = manager?.player?.GetComponent<GunHolder>();
-        var gun = holder?.CurrentGun as AnimatedGun;
-        var view = manager?.ref_ViewController;
-        var cam = gun?.NormalCamera;
-        if (manager == null || meta == null || holder == null || gun == null || view == null || cam == null) return;
+        if (!TryRig(out var manager, out var meta, out var holder, out var gun, out var view, out var cam)) return;
         holder.fireHeld = false;
         // the kill shot plays itself out; so does anything slowed or paused
         if (!manager.player!.activeInHierarchy || !cam.isActiveAndEnabled || Time.timeScale != 1f || Time.time < 1.5f) return;

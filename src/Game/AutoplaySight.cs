@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sniper.Game.Core;
+using Sniper.Game.Mission;
 using Sniper.Game.Scenes.Characters;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -21,6 +23,20 @@ public sealed partial class Autoplay
         float x = view.rotationX + Euler.Wrap180(Yaw(fwd) - Yaw(to));
         float y = view.rotationY + Pitch(to) - Pitch(fwd);
         return x >= view.minimumX + 0.5f && x <= view.maximumX - 0.5f && y >= view.minimumY + 0.5f && y <= view.maximumY - 0.5f;
+    }
+
+    /// <summary>What both players steer in a mission: the manager, the level, the rifle and the view; false until all are there.</summary>
+    private static bool TryRig(out LevelManager manager, out LevelMeta meta, out GunHolder holder, out AnimatedGun gun,
+        out ViewController view, out Camera cam)
+    {
+        var hub = GameController.Instance;
+        manager = hub.ref_LevelManager!;
+        meta = hub.ref_LevelMeta!;
+        holder = manager?.player?.GetComponent<GunHolder>()!;
+        gun = (holder?.CurrentGun as AnimatedGun)!;
+        view = manager?.ref_ViewController!;
+        cam = gun?.NormalCamera!;
+        return manager != null && meta != null && holder != null && gun != null && view != null && cam != null;
     }
 
     /// <summary>Whether the first thing on the straight line to the point is part of the enemy.</summary>
