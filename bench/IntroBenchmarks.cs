@@ -30,31 +30,8 @@ public static class IntroBenchmarks
         var cam = container.CurrentCutscene?.GetComponentInChildren<Camera>()
             ?? throw new InvalidOperationException("frame.intro: level 0 played no cutscene");
 
-        var meshes = new List<(Mesh mesh, System.Numerics.Matrix4x4 model, Color color)>();
-        foreach (var mr in engine.FindObjectsOfType<MeshRenderer>())
-            if ((mr.enabled || mr.drawnBy != null) && !mr.isStaticBatch && mr.mesh != null && (cam.cullingMask & (1 << mr.renderLayer)) != 0
-                && mr.sceneObject.activeInHierarchy)
-                meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
-        var r = window.Renderer;
-        void Bare()
-        {
-            var view = new ViewSetup
-            {
-                position = cam.transform.position,
-                rotation = cam.transform.rotation,
-                fieldOfView = cam.fieldOfView,
-                nearClip = cam.nearClipPlane,
-                farClip = cam.farClipPlane,
-                viewport = new RectF(0, 0, 1, 1),
-                clearSky = false,
-                environment = engine.Rendering.environment,
-            };
-            r.BeginFrame(Color.Black);
-            r.BeginView(view);
-            foreach (var (mesh, model, color) in meshes) r.DrawMesh(mesh, model, color);
-            r.EndView();
-            r.EndFrame();
-        }
+        var bareLoop = new BareLoop(engine, cam, window.Renderer);
+        void Bare() => bareLoop.Frame();
         void Scene() => engine.Frame(MissionScene.FrameDelta);
 
         for (int i = 0; i < warmUpPairs; i++) { Scene(); Bare(); }
@@ -70,7 +47,7 @@ public static class IntroBenchmarks
         BenchContext.ReportErrors(name, engine.Log);
         if (engine.Log.ErrorCount > 0) throw new InvalidOperationException("frame.intro: the engine logged errors");
         BenchContext.Progress(name, $"{window.Width}x{window.Height}, cutscene at {container.CurrentCutscene!.GetComponent<Sniper.Platform.Kit.TimelineDirector>()!.time:0.0} s; " +
-            $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled; bare loop: {meshes.Count} meshes");
+            $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled; bare loop: {bareLoop.MeshCount} meshes");
         return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(scene)), Measure.Milli(Measure.Median(bare)), "ms/frame") };
     }
 

@@ -75,37 +75,8 @@ public static class MissionBenchmarks
         CheckPose(mission, zoomed);
         var engine = mission.Engine;
         var cam = mission.ViewCamera;
-        var r = window.Renderer;
-        // every mesh of the level as it was built, at its pose, in its colour: the bare loop draws them
-        // all, one draw each. The scenery the engine merged into a few meshes counts as the props it
-        // was made of; the held rifle and the scope's surround are the rifle camera's, not the level's.
-        var meshes = new List<(Mesh mesh, Matrix4x4 model, Color color)>();
-        foreach (var mr in engine.FindObjectsOfType<MeshRenderer>())
-            if ((mr.enabled || mr.drawnBy != null) && !mr.isStaticBatch && mr.mesh != null && (cam.cullingMask & (1 << mr.renderLayer)) != 0
-                && mr.sceneObject.activeInHierarchy)
-                meshes.Add((mr.mesh, mr.transform.localToWorldMatrix, mr.color));
-
-        void Bare()
-        {
-            // the camera as the engine's last frame left it (the scope's breathing moves it), over the
-            // whole window: the scope narrows the scene's own view to the eyepiece, a bare loop knows no eyepiece
-            var view = new ViewSetup
-            {
-                position = cam.transform.position,
-                rotation = cam.transform.rotation,
-                fieldOfView = cam.fieldOfView,
-                nearClip = cam.nearClipPlane,
-                farClip = cam.farClipPlane,
-                viewport = new RectF(0, 0, 1, 1),
-                clearSky = false,
-                environment = engine.Rendering.environment,
-            };
-            r.BeginFrame(Color.Black);
-            r.BeginView(view);
-            foreach (var (mesh, model, color) in meshes) r.DrawMesh(mesh, model, color);
-            r.EndView();
-            r.EndFrame();
-        }
+        var bareLoop = new BareLoop(engine, cam, window.Renderer);
+        void Bare() => bareLoop.Frame();
         void Scene() => engine.Frame(MissionScene.FrameDelta);
 
         for (int i = 0; i < warmUpPairs; i++) { Scene(); Bare(); }
@@ -128,7 +99,7 @@ public static class MissionBenchmarks
         string aim = aimPoint is Vector3 p ? $", aim off the target by {mission.AimError(p):0.###} deg" : "";
         BenchContext.Progress(name, $"{window.Width}x{window.Height}, field of view {cam.fieldOfView:0.##} deg{aim}; " +
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
-            $"bare loop: {meshes.Count} meshes; waiting on the rasteriser at the end of a frame: " +
+            $"bare loop: {bareLoop.MeshCount} meshes; waiting on the rasteriser at the end of a frame: " +
             $"scene {PerFrameMs(scenePresent, frames):0.00} ms, bare {PerFrameMs(barePresent, frames):0.00} ms");
         return new WindowRun(scene, bare);
     }
