@@ -18,6 +18,11 @@ public sealed class Enemy : Component
     public float PatolDistance = 200f;
     /// <summary>Centre of the square wander points are drawn from (the world origin unless a level says otherwise).</summary>
     public Vector3 PatrolCenter;
+    /// <summary>A route (x, z on the ground) walked there and back instead of random points; null wanders.</summary>
+    public Vector3[]? Route;
+    /// <summary>Seconds a route walker stands at each end of its route.</summary>
+    public float RoutePause = 2f;
+    private int routeIndex, routeStep = 1;
     public float AiDelayMax = 10f;
     public float AiDelayMin = 1f;
     public AudioClip[] footstepSound = Array.Empty<AudioClip>();
@@ -44,7 +49,8 @@ public sealed class Enemy : Component
     protected override void onTick()
     {
         float dt = Time.deltaTime;
-        if (timethink <= 0f)
+        if (Route is { Length: > 0 }) RouteThink(dt);
+        else if (timethink <= 0f)
         {
             float x = Random.Range(-PatolDistance, PatolDistance);
             float z = Random.Range(-PatolDistance, PatolDistance);
@@ -73,6 +79,34 @@ public sealed class Enemy : Component
         moveDirection.Y = fallvelocity;
         characterController?.Move(moveDirection * Speed * dt);
         if (!isGrounded) fallvelocity += GravityMult * EnemyAdvanced.Gravity * dt;
+    }
+
+    // Walks to the route's next point; at either end it turns back after a pause, so a patrol
+    // keeps to the quay or the platform its level drew for it.
+    private void RouteThink(float dt)
+    {
+        var route = Route!;
+        var pos = transform.position;
+        var goal = route[routeIndex];
+        float dx = goal.X - pos.X, dz = goal.Z - pos.Z;
+        if (state == 1)
+        {
+            timethink -= dt;
+            if (timethink <= 0f) state = 0;
+        }
+        else if (dx * dx + dz * dz < 0.5f * 0.5f)
+        {
+            int next = routeIndex + routeStep;
+            if (next < 0 || next >= route.Length)
+            {
+                routeStep = -routeStep;
+                next = routeIndex + routeStep;
+                state = 1;
+                timethink = RoutePause;
+            }
+            routeIndex = Math.Clamp(next, 0, route.Length - 1);
+        }
+        targetPosition = new Vector3(route[routeIndex].X, 0f, route[routeIndex].Z);
     }
 
     internal bool GroundChecking() => GroundCheck.IsGrounded(transform, characterController, ownCollider, DistanceToGround, groundHits);

@@ -44,6 +44,36 @@ public class WalkerTests
     }
 
     [Fact]
+    public void A_route_walker_walks_its_route_there_and_back_pausing_at_each_end()
+    {
+        using var h = new TestHost(seed: 5);
+        Battlefield.Ground(h);
+        var route = new[] { new Vector3(8, 0, 0), new Vector3(8, 0, -8) };
+        var root = Battlefield.Factory(h).Patrol(h.Create("Level").transform, Vector3.Zero, 0f, 30f, 0, route);
+        var walker = root.GetComponent<Enemy>()!;
+        walker.RoutePause = 1.5f;
+        Vector3 Flat() => root.transform.position with { Y = 0 };
+        // out along the first leg, then the second, with nothing but the route in between
+        h.StepUntil(() => Vector3.Distance(Flat(), route[1]) < 0.6f, 60 * 20);
+        float farOff = 0f;
+        h.StepUntil(() => walker.state == 1, 60);
+        var atEnd = Flat();
+        h.StepSeconds(1f);
+        Assert.True(Vector3.Distance(Flat(), atEnd) < 0.05f, "it pauses at the end");
+        // back the way it came, to the first point (the start is not a route point)
+        h.StepUntil(() =>
+        {
+            var p = Flat();
+            farOff = MathF.Max(farOff, MathF.Abs(p.X - 8f));
+            return Vector3.Distance(p, route[0]) < 0.6f;
+        }, 60 * 20);
+        Assert.True(farOff < 1f, $"strayed {farOff} m off the leg");
+        h.StepUntil(() => walker.state == 1, 60);
+        h.StepSeconds(2f);
+        Assert.True(Vector3.Distance(Flat(), route[0]) > 1f, "and turns out again");
+    }
+
+    [Fact]
     public void A_walker_heads_for_its_wander_point_facing_it_and_stands_when_it_decides_to()
     {
         using var h = new TestHost(seed: 3);

@@ -92,13 +92,13 @@ public sealed class CharacterFactory
     }
 
     /// <summary>An armed walker on its beat; it never fires.</summary>
-    public SceneObject Patrol(Transform parent, Vector3 position, float turn, float wander, int index)
+    public SceneObject Patrol(Transform parent, Vector3 position, float turn, float wander, int index, Vector3[]? route = null)
     {
         var look = CharacterLook.Soldier(index + 1);
         var root = Root($"Patrol{index}", parent, position, turn, EnemyTag);
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
-        Walker(root, rifle: true, wander, speed: 1.5f);
+        Walker(root, rifle: true, wander, speed: 1.5f).Route = route;
         damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound());
         return root;
     }
@@ -137,10 +137,10 @@ public sealed class CharacterFactory
         return root;
     }
 
-    private void Walker(SceneObject root, bool rifle, float wander, float speed)
+    private Enemy Walker(SceneObject root, bool rifle, float wander, float speed)
     {
         var clips = CharacterAnimations.BuildWalkerClips(root, rifle);
-        root.AddComponent(new Enemy
+        return (Enemy)root.AddComponent(new Enemy
         {
             AnimationObject = clips,
             Speed = speed,

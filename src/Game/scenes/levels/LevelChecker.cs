@@ -255,6 +255,7 @@ public static class LevelChecker
                 float w = e.wander ?? data.combat.patrolDistance;
                 var c = e.Position;
                 if (grid == null) { Problem($"enemies[{i}]", "patrol path without a walkable grid"); continue; }
+                if (LevelContent.RouteOf(e) is { } route) { Route(i, c, route, grid); continue; }
                 int blocked = 0, cells = 0;
                 Vector3 nearest = default;
                 float best = float.MaxValue;
@@ -271,6 +272,26 @@ public static class LevelChecker
                     }
                 if (blocked > 0)
                     Problem($"enemies[{i}]", $"patrol path leaves the walkable area ({blocked} of {cells} points of its beat, {F(w)} m each way, are not walkable, the nearest at ({F(nearest.X)}, {F(nearest.Z)}), {F(best)} m out)");
+            }
+        }
+
+        /// <summary>A route walker goes straight from point to point: every step of every leg must be walkable.</summary>
+        private void Route(int i, Vector3 start, Vector3[] route, NavGrid grid)
+        {
+            var from = start;
+            for (int j = 0; j < route.Length; j++)
+            {
+                var to = new Vector3(route[j].X, start.Y, route[j].Z);
+                float length = Vector3.Distance(from, to);
+                int steps = Math.Max(1, (int)MathF.Ceiling(length / (grid.cellSize * 0.5f)));
+                for (int k = 0; k <= steps; k++)
+                {
+                    var p = Vector3.Lerp(from, to, k / (float)steps);
+                    if (grid.TryGetCell(p, out int cx, out int cz) && grid.IsWalkableAt(cx, cz)) continue;
+                    Problem($"enemies[{i}].path[{j}]", $"patrol path leaves the walkable area at ({F(p.X)}, {F(p.Z)}) on its way to ({F(to.X)}, {F(to.Z)})");
+                    return;
+                }
+                from = to;
             }
         }
 

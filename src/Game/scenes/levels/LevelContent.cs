@@ -67,7 +67,7 @@ public sealed class LevelContent : Component
                     enemies.Add(people.Soldier(transform, e.Position, e.turn, i));
                     break;
                 case "patrol" when people != null:
-                    enemies.Add(people.Patrol(transform, e.Position, e.turn, e.wander ?? data.combat.patrolDistance, i));
+                    enemies.Add(people.Patrol(transform, e.Position, e.turn, e.wander ?? data.combat.patrolDistance, i, RouteOf(e)));
                     break;
                 case "target":
                     enemies.Add(PracticeTargetModel.Build(engine, transform, e.Position, e.turn, i));
@@ -443,5 +443,14 @@ public sealed class LevelContent : Component
             _ => new Surface { kind = ImpactKind.Dust, color = color },
         };
         o.AddComponent(surface);
+    }
+
+    /// <summary>A patrol's route as ground points, or null when it wanders.</summary>
+    internal static Vector3[]? RouteOf(EnemyData e)
+    {
+        if (e.path == null || e.path.Length == 0) return null;
+        var route = new Vector3[e.path.Length];
+        for (int i = 0; i < route.Length; i++) route[i] = new Vector3(e.path[i][0], 0f, e.path[i][1]);
+        return route;
     }
 }

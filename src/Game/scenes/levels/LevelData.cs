@@ -28,6 +28,32 @@ public sealed class LevelData
     public StagingData? staging { get; init; }
     /// <summary>The opening cutscene and briefing; null starts the mission at once.</summary>
     public IntroData? intro { get; init; }
+    /// <summary>A steady wind over the place; null is still air.</summary>
+    public WindData? wind { get; init; }
+}
+
+/// <summary>
+/// Wind over a level: <c>direction</c> is the way it blows, (x, z) on the ground (any length, the
+/// loader normalises it), <c>speed</c> in metres per second, <c>gust</c> how much it varies (0..1).
+/// </summary>
+public sealed class WindData
+{
+    public required float[] direction { get; init; }
+    public required float speed { get; init; }
+    public float gust { get; init; }
+
+    /// <summary>Unit vector on the ground the wind blows along (zero for a null direction).</summary>
+    [JsonIgnore] public Vector3 Direction
+    {
+        get
+        {
+            var v = new Vector3(direction[0], 0f, direction[1]);
+            return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+        }
+    }
+
+    /// <summary>Wind velocity in metres per second.</summary>
+    [JsonIgnore] public Vector3 Velocity => Direction * speed;
 }
 
 /// <summary>
@@ -41,6 +67,11 @@ public sealed class EnemyData
     public float turn { get; init; }
     /// <summary>A patrol walks to random points this far (metres, each way) from where it starts; null takes the level's patrol distance.</summary>
     public float? wander { get; init; }
+    /// <summary>
+    /// A patrol's beat as a route instead: points (x, z) it walks between, there and back, starting
+    /// from its position towards the first point and pausing a moment at each end.
+    /// </summary>
+    public float[][]? path { get; init; }
 
     [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"enemy '{kind}' position");
 }

@@ -40,6 +40,9 @@ public static class LevelFile
     /// <summary>Largest distance, range or spread a dial may name (metres or hundredths of a metre).</summary>
     public const float MaxDistance = 10000f;
     public const float MaxSeconds = 3600f;
+    /// <summary>Most points of a patrol's route; strongest wind, metres per second.</summary>
+    public const int MaxPathPoints = 64;
+    public const float MaxWind = 60f;
 
     // Every number has a range: a value outside it, or one that reads as infinite, would hang the
     // loader (a wander of 1e30 never finds a point), bake a grid of millions of cells or fail every
@@ -137,6 +140,17 @@ public static class LevelFile
                 Check(w >= 0f, $"enemy '{e.kind}': wander must not be negative");
                 In(w, 0f, half, $"enemies[{i}].wander");
             }
+            if (e.path != null)
+            {
+                Check(e.kind == "patrol", $"enemies[{i}].path: only a patrol walks a route");
+                Count(e.path.Length, 1, MaxPathPoints, $"enemies[{i}].path (count)");
+                for (int j = 0; j < e.path.Length; j++)
+                {
+                    var q = e.path[j];
+                    Check(q != null && q.Length == 2, $"enemies[{i}].path[{j}]: a point is [x, z]");
+                    OnTerrain(new System.Numerics.Vector3(q![0], 0f, q[1]), $"enemies[{i}].path[{j}]");
+                }
+            }
         }
         for (int i = 0; i < d.civilians.Length; i++)
         {
@@ -170,6 +184,13 @@ public static class LevelFile
         Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
         Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
         In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
+        if (d.wind is { } wind)
+        {
+            Check(wind.direction != null && wind.direction.Length == 2, "wind.direction: a direction is [x, z]");
+            Check(float.IsFinite(wind.direction![0]) && float.IsFinite(wind.direction[1]) && wind.Direction != System.Numerics.Vector3.Zero, "wind.direction must not be zero");
+            In(wind.speed, 0f, MaxWind, "wind.speed");
+            In(wind.gust, 0f, 1f, "wind.gust");
+        }
         if (d.staging != null) StagingFile.Validate(d.staging, source);
         IntroCheck.Validate(d, source);
     }
