@@ -77,6 +77,8 @@ public class LevelCheckerTests
     // beside the line of fire but more than a metre off it, and a patrol with room to walk
     [InlineData("civilians=[{\"kind\":\"civilian\",\"position\":[3,0,-30],\"wander\":0}] ; enemies.0={\"kind\":\"patrol\",\"position\":[0,0,-50],\"wander\":6}")]
     [InlineData("enemies.0={\"kind\":\"patrol\",\"position\":[-6,0,-50],\"path\":[[6,-50],[6,-58]]} ; props=[{\"kind\":\"building\",\"position\":[-2,0,-62],\"size\":[4,6,4]}]")]
+    // a route leading far past the walker's own beat: the walkable grid reaches along it
+    [InlineData("enemies.0={\"kind\":\"patrol\",\"position\":[-30,0,-60],\"path\":[[30,-60]]}")]
     // up on a roof, looking down past its edge at the guard
     [InlineData("props=[{\"kind\":\"building\",\"position\":[0,0,0],\"size\":[8,10,8]}] ; firingPosition.position=[0,12,-3] ; lookLimits.minimumY=-30")]
     public void A_fair_level_has_no_problems(string patches)

@@ -140,7 +140,12 @@ public sealed class LevelContent : Component
             minX = MathF.Min(minX, p.X - r); maxX = MathF.Max(maxX, p.X + r);
             minZ = MathF.Min(minZ, p.Z - r); maxZ = MathF.Max(maxZ, p.Z + r);
         }
-        foreach (var e in d.enemies) Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
+        foreach (var e in d.enemies)
+        {
+            Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
+            // a route may lead far from where its walker starts
+            foreach (var q in e.path ?? Array.Empty<float[]>()) Grow(new Vector3(q[0], 0f, q[1]), NavMargin);
+        }
         foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
         foreach (var r in d.staging?.reinforcements ?? Array.Empty<ReinforcementData>()) Grow(r.Position, d.combat.patrolDistance + NavMargin);
         // the grid never reaches past the terrain, whatever the people's beats say
