@@ -17,10 +17,13 @@ public partial class Gun
         var manager = GameController.Instance.ref_LevelManager;
         var body = enemyTarget?.GetComponentInParent<DamageManager>();
         if (manager == null || body == null || lastBullet == null) return;
+        // the bullet flies from the muzzle onto the marked point (not along the view's ray, which starts at the eye)
+        var origin = bullet.transform.position;
+        var line = enemyHitPos.point - origin;
         var record = new KillShotRecord
         {
-            origin = bullet.transform.position,
-            direction = bullet.transform.forward,
+            origin = origin,
+            direction = line.LengthSquared() > 1e-8f ? System.Numerics.Vector3.Normalize(line) : bullet.transform.forward,
             hit = enemyHitPos,
             part = enemyTarget!.name,
             time = Time.time,

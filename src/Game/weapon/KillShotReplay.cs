@@ -40,6 +40,8 @@ public sealed class KillShotReplay : Component
         // the eye's camera of the win panel sits above the bullet's: off while the shot plays
         extraWasOn = manager.extraCamera != null && manager.extraCamera.activeSelf;
         manager.extraCamera?.SetActive(false);
+        // and so does the kill's death camera, until the round arrives
+        if (rec.deathCam != null && Engine.Exists(rec.deathCam)) rec.deathCam.SetActive(false);
         StandUp(rec);
         var bullet = engine.Instantiate(rec.bullet, rec.origin, Euler.LookRotation(rec.direction, Vector3.UnitY));
         var controller = bullet.GetComponent<QD_BulletController>();
@@ -80,7 +82,7 @@ public sealed class KillShotReplay : Component
         RaycastHit at = rec.hit;
         if (standIn != null)
         {
-            engine.PhysicsWorld.RaycastAll(rec.origin, rec.direction, rec.hit.distance + 2f, hits);
+            engine.PhysicsWorld.RaycastAll(rec.origin, rec.direction, rec.distance + 2f, hits);
             float best = float.MaxValue;
             for (int i = 0; i < hits.Count; i++)
             {
