@@ -24,4 +24,8 @@ public static class StoredKeys
     public const string PrivacyConsent = "PrivacyConsent";
     /// <summary>Missions the player has finished (won or lost), for when interstitials may start.</summary>
     public const string MissionsPlayed = "MissionsPlayed";
+    /// <summary>Prefixes of each level's record, followed by the level index: best stars, best time used (s), longest kill (m).</summary>
+    public const string LevelStars = "LevelStars";
+    public const string LevelBestTime = "LevelBestTime";
+    public const string LevelLongestShot = "LevelLongestShot";
 }

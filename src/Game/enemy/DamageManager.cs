@@ -101,6 +101,7 @@ public class DamageManager : Component, IDamageable
         }
         else if (countsAsEnemy)
         {
+            manager?.RecordKill(suffix == 1, distancedamage);
             AfterDead(suffix);
             GameController.Instance.ref_LevelMeta?.EnemyCounter();
         }

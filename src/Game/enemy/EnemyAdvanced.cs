@@ -189,6 +189,7 @@ public sealed partial class EnemyAdvanced : Component
         timer += dt;
         if (timer < timeSinceLastAlert) return;
         timer = 0f;
+        heardShotAt = Time.time;
         if (Random.Range(0f, 1f) <= alertChance)
         {
             isAlert = true;

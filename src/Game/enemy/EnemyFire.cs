@@ -107,6 +107,7 @@ public sealed partial class EnemyAdvanced
             shotsTaken++;
             StartRoutine(SpawnBullet(posShot, spread, at));
             shoottemp = at;
+            aimStartedAt = at;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class LevelSelections : Component
         // every level below the highest unlocked one has been won (after the last win the store
         // holds one past the last level, so the last one is marked too)
         MarkWon(latestUnlockLevelIndex);
+        ShowRecords();
         int total = GameController.Instance.totalLevels;
         if (latestUnlockLevelIndex >= total) latestUnlockLevelIndex = total - 1;
         if (latestUnlockLevelIndex >= levels.Length)
@@ -163,6 +164,22 @@ public sealed class LevelSelections : Component
     {
         for (int i = 0; i < levels.Length; i++) levels[i].doneImg?.SetActive(i < storedUnlocked);
     }
+
+    /// <summary>Each card's best stars, time and longest shot from the store.</summary>
+    private void ShowRecords()
+    {
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var r = Mission.LevelRecords.Read(Store, i);
+            var stars = levels[i].stars;
+            for (int s = 0; s < stars.Length; s++) stars[s].color = s < r.stars ? Mission.GameWin.StarLit : Mission.GameWin.StarDim;
+            if (levels[i].record != null) levels[i].record!.text = r.any ? RecordText(r) : "";
+        }
+    }
+
+    /// <summary>"BEST 01:23 · 412 M" on a card.</summary>
+    public static string RecordText(Mission.LevelRecord r) =>
+        "BEST " + Mission.Timer.ClockOf(r.bestTime) + " \u00b7 " + ((long)MathF.Floor(r.longestShot)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M";
 
     private void RestAll()
     {

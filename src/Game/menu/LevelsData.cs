@@ -14,4 +14,8 @@ public sealed class LevelsData
     public SceneObject? lockImg;
     /// <summary>The mark of a mission already won.</summary>
     public SceneObject? doneImg;
+    /// <summary>The three star signs of the level's best stars.</summary>
+    public Text[] stars = Array.Empty<Text>();
+    /// <summary>The level's best time and longest shot, empty until it is won.</summary>
+    public Text? record;
 }

@@ -21,6 +21,15 @@ public sealed class GameWin : Component
     public int sum = 0;
     public int selectedLevel = 0;
     public int availableLevel = 0;
+    /// <summary>The three star signs, lit up to the stars earned.</summary>
+    public Text[] starTxts = Array.Empty<Text>();
+    /// <summary>The level's best time and longest shot, after this win.</summary>
+    public Text? recordTxt;
+    /// <summary>"Watch again": shown only when there is a kill shot to replay.</summary>
+    public SceneObject? watchAgain;
+    public int stars;
+    public LevelRecord record;
+    public static readonly Color StarLit = new(1f, 0.78f, 0.2f), StarDim = new(0.3f, 0.32f, 0.36f);
 
     private bool progressed;
 
@@ -28,6 +37,8 @@ public sealed class GameWin : Component
     // one transaction, so a kill never leaves a level unlocked with its reward unpaid.
     protected override void onActivate()
     {
+        var manager = GameController.Instance.ref_LevelManager;
+        watchAgain?.SetActive(manager?.lastKillShot != null);
         // the panel is shown once per mission; progress must not move twice if it is re-shown
         if (progressed) return;
         progressed = true;
@@ -51,7 +62,19 @@ public sealed class GameWin : Component
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
             }
             Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
+            KeepRecord(hub);
         }
+    }
+
+    /// <summary>The win's stars, time used and longest kill, kept where they beat the level's record.</summary>
+    private void KeepRecord(GameController hub)
+    {
+        var manager = hub.ref_LevelManager;
+        var timer = hub.ref_Timer;
+        float limit = timer?.totalTime ?? 0f, left = timer != null ? MathF.Max(0f, timer.timeLeft) : 0f;
+        stars = MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
+        int level = manager != null ? manager.selectedLevel : Store.GetInt(StoredKeys.SelectedLevel, 0);
+        record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f);
     }
 
     // a win in the level's first frame comes before the level has named itself to the hub
@@ -68,5 +91,11 @@ public sealed class GameWin : Component
         if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
         if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit : StarDim;
+        if (recordTxt != null) recordTxt.text = RecordLine(record);
     }
+
+    /// <summary>"BEST TIME 01:23   LONGEST SHOT 412 M", from a level's record.</summary>
+    public static string RecordLine(LevelRecord r) =>
+        "BEST TIME " + Timer.ClockOf(r.bestTime) + "   LONGEST SHOT " + ((long)MathF.Floor(r.longestShot)).ToString(CultureInfo.InvariantCulture) + " M";
 }

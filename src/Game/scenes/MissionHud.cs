@@ -204,16 +204,20 @@ public sealed class MissionHud
 
     private static SceneObject BuildWin(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 500), "MISSION COMPLETE", UiTheme.Success, out var body);
-        Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 96), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
-        hud.timeTally = Label(body, "TimeTally", "00:00", 44, Top, new Vector2(0, 122), new Vector2(240, 56), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 600), "MISSION COMPLETE", UiTheme.Success, out var body);
+        var win = new GameWin();
+        // the stars earned, lit in gold (unearned ones stay dark)
+        win.starTxts = new Text[3];
+        for (int i = 0; i < 3; i++)
+            win.starTxts[i] = Label(body, "Star" + i, "\u2605", 50, Top, new Vector2((i - 1) * 62, 80), new Vector2(60, 58), TextAnchor.MiddleCenter, FontStyle.Bold, GameWin.StarDim);
+        Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 146), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        hud.timeTally = Label(body, "TimeTally", "00:00", 44, Top, new Vector2(0, 170), new Vector2(240, 56), TextAnchor.MiddleCenter, FontStyle.Bold);
         // the timer also counts the minutes and the seconds into texts of their own; the clock above
         // is what the player reads, so those two stay out of sight
         var tallyParts = Group(body, "TallyParts", active: false).transform;
-        hud.minutesTally = Label(tallyParts, "MinutesTally", "0 0  :", 44, Top, new Vector2(-46, 122), new Vector2(160, 56), TextAnchor.MiddleRight, FontStyle.Bold);
-        hud.secondsTally = Label(tallyParts, "SecondsTally", "00", 44, Top, new Vector2(70, 122), new Vector2(120, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
-        var win = new GameWin();
-        float y = 196;
+        hud.minutesTally = Label(tallyParts, "MinutesTally", "0 0  :", 44, Top, new Vector2(-46, 170), new Vector2(160, 56), TextAnchor.MiddleRight, FontStyle.Bold);
+        hud.secondsTally = Label(tallyParts, "SecondsTally", "00", 44, Top, new Vector2(70, 170), new Vector2(120, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
+        float y = 236;
         Text Row(string caption, string name, Color color)
         {
             Label(body, name + "Caption", caption, 22, Top, new Vector2(-110, y), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
@@ -226,6 +230,9 @@ public sealed class MissionHud
         Panel(body, "SumRule", Top, new Vector2(0, y + 2), new Vector2(460, 2), UiTheme.Outline);
         y += 10;
         win.TotalTxt = Row("Total", "Total", UiTheme.Accent);
+        win.recordTxt = Label(body, "Record", "", 17, Top, new Vector2(0, y + 4), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        var replay = canvas.sceneObject.AddComponent<KillShotReplay>();
+        win.watchAgain = MakeButton(body, "WatchAgain", "Watch again", Bottom, new Vector2(0, -104), new Vector2(250, 52), _ => replay.Play(), ButtonLook.Secondary, 20).sceneObject;
         hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-190, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Restart", "REPLAY", Bottom, new Vector2(0, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Next", "NEXT", Bottom, new Vector2(190, -30), new Vector2(170, 62), null, ButtonLook.Primary, 22));

@@ -6,12 +6,22 @@ using Sniper.Platform;
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// Keyboard shortcuts of the mission: Esc pauses and resumes (during the kill shot it skips to the
-/// kill instead), F3 shows the frame rate.
+/// Keyboard shortcuts of the mission: Esc pauses and resumes, F3 shows the frame rate. While the
+/// kill shot's bullet flies, any key or click skips to the kill instead (the controls are hidden
+/// then, so the press fires nothing and presses nothing).
 /// </summary>
 public sealed class MissionKeys : Component
 {
     private SlowMotionBars? killShotScreen;
+    private static readonly Key[] allKeys = Enum.GetValues<Key>();
+
+    /// <summary>Whether any key or mouse button went down this frame.</summary>
+    public static bool AnyPress(InputState input)
+    {
+        for (int i = 0; i < allKeys.Length; i++)
+            if (input.GetKeyDown(allKeys[i])) return true;
+        return input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right) || input.GetMouseButtonDown(MouseButton.Middle);
+    }
 
     private bool InKillShot()
     {
@@ -25,6 +35,12 @@ public sealed class MissionKeys : Component
         var input = engine.Input;
         var manager = GameController.Instance.ref_LevelManager;
         if (manager == null) return;
+        var flying = QD_BulletController.Current;
+        if (flying != null && AnyPress(input))
+        {
+            flying.Skip();
+            return;
+        }
         if (input.GetKeyDown(Key.Escape) && manager.justOneTime)
         {
             bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;

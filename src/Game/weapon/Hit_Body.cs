@@ -52,6 +52,7 @@ public class Hit_Body : HitReceiver
             var manager = hub.ref_LevelManager;
             if (manager != null)
             {
+                manager.civilianHits++;
                 manager.gameWin = false;
                 manager.playerControl?.SetActive(false);
             }

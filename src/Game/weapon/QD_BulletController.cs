@@ -22,6 +22,10 @@ public sealed class QD_BulletController : Component
     public RaycastHit hitPoint;
     public SceneObject? enemy;
     public Vector3 initialVelocity;
+    /// <summary>The shot as fired (set by the rifle), or null.</summary>
+    public KillShotRecord? record;
+    /// <summary>Set on a replay: called where the kill would be, and nothing is killed or counted.</summary>
+    public Action<QD_BulletController>? onArrive;
 
     private AudioSource? audioSource;
     private bool killed;
@@ -84,11 +88,23 @@ public sealed class QD_BulletController : Component
     /// <summary>The kill: the hit on the struck part, then the enemy's last-enemy death. Runs once.</summary>
     public void DestroyEnemy()
     {
-        if (killed || enemy == null) return;
+        if (killed) return;
+        if (onArrive != null)
+        {
+            killed = true;
+            if (current == this) current = null;
+            onArrive(this);
+            return;
+        }
+        if (enemy == null) return;
         killed = true;
         if (current == this) current = null;
         enemy.GetComponent<Hit_Body>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<DamageManager>();
-        if (target != null && Engine.Exists(target)) target.MyDead();
+        if (target == null || !Engine.Exists(target)) return;
+        target.MyDead();
+        var manager = GameController.Instance.ref_LevelManager;
+        manager?.RecordKill(enemy.CompareTag(Hit_Body.HeadTag), record?.distance ?? hitPoint.distance);
+        if (record != null) record.ragdoll = target.ragdoll;
     }
 }

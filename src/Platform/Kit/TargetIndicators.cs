@@ -12,6 +12,11 @@ public sealed class TargetIndicator : Component
     /// <summary>Where the marker sits, in the object's local space (above a head).</summary>
     public Vector3 offset = new(0f, 2.2f, 0f);
     public Color color = new(0.95f, 0.25f, 0.2f, 0.9f);
+    /// <summary>The sign drawn above the chevron (a shape, so the mark reads without its colour).</summary>
+    public MarkerGlyph glyph = MarkerGlyph.None;
+    /// <summary>A ring closing on the sign, from 0 (wide) to 1 (shut); negative draws none.</summary>
+    public float cue = -1f;
+    public Color cueColor = Color.White;
 
     public Vector3 markerPosition => transform.TransformPoint(offset);
 
@@ -20,6 +25,9 @@ public sealed class TargetIndicator : Component
 
     public static int ActiveCount => active.Count;
 }
+
+/// <summary>The signs a marker can carry above its chevron.</summary>
+public enum MarkerGlyph { None, Ring, Diamond, Triangle }
 
 /// <summary>
 /// The scene's indicator canvas: its <see cref="indicatorPanel"/> holds the markers, so hiding the
@@ -82,6 +90,9 @@ public sealed class TargetIndicatorPanel : Widget
                 // a chevron pointing down at the head
                 r.DrawLine(pt + new Vector2(-s, -s), pt, 2.5f * scale, ind.color);
                 r.DrawLine(pt + new Vector2(s, -s), pt, 2.5f * scale, ind.color);
+                var at = pt + new Vector2(0f, -s * 2.6f);
+                DrawGlyph(r, ind.glyph, at, s, ind.color);
+                if (ind.cue >= 0f) DrawCue(r, at, s, ind.cue, ind.cueColor);
             }
             else
             {
@@ -100,5 +111,55 @@ public sealed class TargetIndicatorPanel : Widget
             }
             lastDrawn++;
         }
+    }
+
+    private static readonly Color Ink = new(0.05f, 0.05f, 0.06f, 0.95f);
+
+    /// <summary>An open ring, a diamond with a question mark, or a filled triangle with an exclamation mark.</summary>
+    private void DrawGlyph(IRenderer r, MarkerGlyph glyph, Vector2 c, float s, Color color)
+    {
+        float w = 2.2f * scale;
+        s *= 1.25f;
+        switch (glyph)
+        {
+            case MarkerGlyph.Ring:
+                r.DrawRing(c, s * 0.42f, s * 0.42f + w, color);
+                break;
+            case MarkerGlyph.Diamond:
+            {
+                float d = s * 0.95f;
+                var top = c + new Vector2(0, -d); var right = c + new Vector2(d, 0); var bottom = c + new Vector2(0, d); var left = c + new Vector2(-d, 0);
+                r.DrawLine(top, right, w, color); r.DrawLine(right, bottom, w, color);
+                r.DrawLine(bottom, left, w, color); r.DrawLine(left, top, w, color);
+                float size = d * 1.25f;
+                var m = r.MeasureText("?", size, FontStyle.Bold);
+                r.DrawText("?", c - m * 0.5f, size, color, FontStyle.Bold);
+                break;
+            }
+            case MarkerGlyph.Triangle:
+            {
+                // filled by rows: point up, base below the centre
+                float h = s * 1.9f, half = s * 1.1f, topY = c.Y - h * 0.6f;
+                const int rows = 8;
+                float row = h / rows;
+                for (int i = 0; i < rows; i++)
+                {
+                    float y = topY + (i + 0.5f) * row, k = (i + 0.5f) / rows * half;
+                    r.DrawLine(new Vector2(c.X - k, y), new Vector2(c.X + k, y), row + 0.6f, color);
+                }
+                r.DrawRect(new RectF(c.X - s * 0.1f, topY + h * 0.32f, s * 0.2f, h * 0.38f), Ink);
+                r.DrawRect(new RectF(c.X - s * 0.1f, topY + h * 0.78f, s * 0.2f, h * 0.12f), Ink);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The about-to-fire ring: wide and faint at first, shut and bright as the round leaves.</summary>
+    private void DrawCue(IRenderer r, Vector2 c, float s, float progress, Color color)
+    {
+        float p = Math.Clamp(progress, 0f, 1f);
+        float radius = s * (3.4f - 2.1f * p);
+        var tint = new Color(color.r, color.g, color.b, color.a * (0.45f + 0.55f * p));
+        r.DrawRing(c, radius, radius + 2.5f * scale, tint);
     }
 }

@@ -19,6 +19,17 @@ public sealed class RandomSource
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's whole state: read it to repeat what follows, write it back to do so.</summary>
+    public (uint, uint, uint, uint) state
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     private static uint Mix(ref uint z)
     {
         z += 0x9E3779B9u;

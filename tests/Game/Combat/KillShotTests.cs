@@ -236,4 +236,91 @@ public class KillShotTests
         Assert.InRange(onScreen.X, 0f, h.Engine.ScreenWidth);
         Assert.InRange(onScreen.Y, 0f, h.Engine.ScreenHeight);
     }
+
+    public static IEnumerable<object[]> SkipPresses() => new[]
+    {
+        new object[] { "key F" }, // the fire key: it skips and fires nothing
+        new object[] { "key Space" },
+        new object[] { "left click" },
+        new object[] { "right click" }, // the scope button: it skips and zooms nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(SkipPresses))]
+    public void Any_key_or_click_skips_the_kill_shot_to_the_kill_which_counts_and_nothing_else_happens(string press)
+    {
+        var (h, manager, last) = FiredAtTheTorso();
+        using var _ = h;
+        var meta = GameController.Instance.ref_LevelMeta!;
+        var rifle = LevelMeta.CurrentRifle()!;
+        int kills = manager.kills, ammo = rifle.AmmoIn + rifle.Clip + rifle.AmmoPack;
+        float fired = rifle.timefire;
+        h.StepSeconds(0.5f);
+        Assert.True(last.activeSelf);
+        var input = h.Engine.Input;
+        void Press(bool down)
+        {
+            if (press == "left click") input.SetMouseButton(MouseButton.Left, down);
+            else if (press == "right click") input.SetMouseButton(MouseButton.Right, down);
+            else input.SetKey(press == "key F" ? Key.F : Key.Space, down);
+        }
+        Press(true);
+        h.Step();
+        Assert.False(last.activeSelf);
+        Assert.Equal(0, meta.enemyCounter);
+        Assert.Equal(kills + 1, manager.kills);
+        Assert.Equal(1f, h.Engine.Time.timeScale, 3);
+        h.Step(3); // held on: still nothing
+        Press(false);
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 300);
+        Assert.True(manager.gameWin);
+        Assert.Equal(fired, rifle.timefire);
+        Assert.Equal(ammo, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
+        Assert.False(rifle.Zooming);
+        Assert.Empty(h.Engine.FindObjectsOfType<FlyingBullet>());
+        Assert.False(manager.gamePausePanel!.activeSelf);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(CharacterModel.Head)]
+    [InlineData(CharacterModel.Torso)]
+    public void Watch_again_replays_the_kill_shot_into_the_same_part_then_returns_to_the_panel_having_counted_nothing(int partIndex)
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        using var _ = h;
+        var part = Part(last, partIndex);
+        AimAt(h, manager, rifle.NormalCamera!, part.TransformPoint(CharacterModel.Parts[partIndex].BoxCenter));
+        rifle.Shoot();
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1500);
+        var rec = manager.lastKillShot!;
+        Assert.Equal(part.sceneObject.name, rec.part);
+        var watch = manager.gameWinPanel!.transform.FindDeep("WatchAgain")!.sceneObject;
+        Assert.True(watch.activeInHierarchy);
+        h.Step(3);
+        int cash = h.Store.GetInt("Cash"), kills = manager.kills, heads = manager.headShotCounter;
+        var stars = h.Store.GetInt("LevelStars0");
+        var replay = h.Engine.FindObjectOfType<KillShotReplay>()!;
+
+        watch.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(replay.playing);
+        Assert.False(manager.gameWinPanel.activeSelf);
+        h.Step();
+        var bullet = QD_BulletController.Current!;
+        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        Assert.Same(Camera.main, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
+        Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);
+        h.StepUntil(() => replay.replayedPart != null, 1500);
+        Assert.Equal(rec.part, replay.replayedPart);
+        Assert.True(Vector3.Distance(bullet.transform.position, rec.hit.point) < 0.05f);
+        h.StepUntil(() => manager.gameWinPanel.activeSelf, 600);
+        Assert.False(replay.playing);
+        h.Step(3);
+        Assert.Equal(cash, h.Store.GetInt("Cash"));
+        Assert.Equal(stars, h.Store.GetInt("LevelStars0"));
+        Assert.Equal(kills, manager.kills);
+        Assert.Equal(heads, manager.headShotCounter);
+        Assert.Equal(0, GameController.Instance.ref_LevelMeta!.enemyCounter);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }

@@ -189,7 +189,11 @@ public sealed class CharacterFactory
                 hitVolume = 0.8f,
             });
         }
-        if (enemy) root.AddComponent(new TargetIndicator { offset = new Vector3(0, 2.2f, 0) });
+        if (enemy)
+        {
+            root.AddComponent(new TargetIndicator { offset = new Vector3(0, 2.2f, 0) });
+            root.AddComponent<Ui.AlertMarker>();
+        }
         return damage;
     }
 

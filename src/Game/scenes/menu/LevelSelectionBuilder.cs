@@ -87,6 +87,13 @@ public static class LevelSelectionBuilder
         ground.raycastTarget = false;
         var number = Label(c, "Number", (index + 1).ToString("00", CultureInfo.InvariantCulture), 54, Top, new Vector2(0, 24), new Vector2(CardWidth, 70), TextAnchor.MiddleCenter, FontStyle.Bold);
         number.shadow = true;
+        // the best stars earned on this mission, gold when earned
+        var stars = new Text[3];
+        for (int s = 0; s < 3; s++)
+        {
+            stars[s] = Label(c, "Star" + s, "\u2605", 26, Top, new Vector2((s - 1) * 28, 90), new Vector2(28, 30), TextAnchor.MiddleCenter, FontStyle.Bold, Mission.GameWin.StarDim);
+            stars[s].shadow = true;
+        }
 
         var name = Label(c, "Name", d.name.ToUpperInvariant(), 19, Top, new Vector2(0, 142), new Vector2(CardWidth - 24, 52), TextAnchor.MiddleCenter, FontStyle.Bold);
         name.wrap = true;
@@ -95,6 +102,7 @@ public static class LevelSelectionBuilder
         Label(c, "TimeCaption", "TIME", 13, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
         int seconds = (int)MathF.Round(d.timeLimit);
         Label(c, "Time", $"{seconds / 60}:{seconds % 60:00}", 20, TopRight, new Vector2(-16, 226), new Vector2(100, 26), TextAnchor.MiddleRight, FontStyle.Bold);
+        var record = Label(c, "Record", "", 13, Top, new Vector2(0, 252), new Vector2(CardWidth - 16, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 13, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
         // won missions: a green tick badge in the sky's corner
@@ -118,6 +126,6 @@ public static class LevelSelectionBuilder
         lockVeil.raycastTarget = false;
         AddIcon<PadlockIcon>(lockVeil.transform, "Padlock", Center, new Vector2(0, -44), 60, new Color(0.85f, 0.87f, 0.9f));
 
-        return new LevelsData { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject, doneImg = done.sceneObject };
+        return new LevelsData { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject, doneImg = done.sceneObject, stars = stars, record = record };
     }
 }

@@ -1,0 +1,36 @@
+using Sniper.Game.Enemies;
+using Sniper.Platform;
+using Sniper.Platform.Kit;
+
+namespace Sniper.Game.Scenes.Ui;
+
+/// <summary>
+/// The colours of the enemy markers, one per alert state and one for the about-to-fire ring. The
+/// markers read <see cref="Current"/> every frame, so another palette (a colour-blind one) can take
+/// its place at any time; the shapes alone already tell the states apart.
+/// </summary>
+public sealed record MarkerPalette(Color Relaxed, Color Suspicious, Color Alert, Color Cue)
+{
+    public static readonly MarkerPalette Standard = new(
+        new Color(0.72f, 0.86f, 0.95f, 0.9f),
+        new Color(1f, 0.78f, 0.16f, 0.95f),
+        new Color(0.96f, 0.22f, 0.18f, 0.95f),
+        new Color(1f, 1f, 1f, 1f));
+
+    public static MarkerPalette Current { get; set; } = Standard;
+
+    public Color ColorOf(AlertState state) => state switch
+    {
+        AlertState.Alert => Alert,
+        AlertState.Suspicious => Suspicious,
+        _ => Relaxed,
+    };
+
+    /// <summary>The sign of each state: an open ring, a "?" diamond, a "!" triangle.</summary>
+    public static MarkerGlyph GlyphOf(AlertState state) => state switch
+    {
+        AlertState.Alert => MarkerGlyph.Triangle,
+        AlertState.Suspicious => MarkerGlyph.Diamond,
+        _ => MarkerGlyph.Ring,
+    };
+}
