@@ -39,7 +39,7 @@ public static class LevelWeather
         float cover = Snows(d) ? 0.8f : 0.42f;
         float light = Math.Clamp(Luminance(skyTop) * 1.6f, 0f, 1f);
         var lit = Color.Lerp(sun, Color.White, 0.5f);
-        var color = Color.Lerp(skyHorizon, lit, 0.25f + 0.6f * light);
+        var color = Color.Lerp(skyHorizon, lit, 0.7f * light);
         if (Snows(d)) color = Color.Lerp(color, skyHorizon * 0.92f, 0.5f);
         return (cover, color);
     }
