@@ -202,7 +202,7 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Side of a snow flake, in metres.</summary>
-    private const float FlakeSize = 0.035f;
+    private const float FlakeSize = 0.05f;
 
     public Shader Shader { get; }
 

@@ -13,7 +13,7 @@ public static class LevelWeather
     public const float BendPerSpeed = 0.045f;
 
     /// <summary>Snow: flakes in the box round the firing position, its side, and how fast they fall.</summary>
-    public const int Flakes = 1400;
+    public const int Flakes = 2400;
     public const float SnowBox = 44f;
     public const float SnowFallSpeed = 1.1f;
 
