@@ -107,9 +107,13 @@ public static class MenuBenchmarks
     /// are left out, the frame that starts the load is counted whole. Median of three loads, each
     /// in a fresh engine with freshly made assets (nothing synthesised yet).
     /// </summary>
-    public static IReadOnlyList<Figure> LoadMission(BenchContext context)
+    public static IReadOnlyList<Figure> LoadMission(BenchContext context) => LoadMission(context, 0, "load.mission");
+
+    /// <summary><c>load.mission.level&lt;N&gt;</c>: the same load, of level N (unlocked in the store first).</summary>
+    public static Func<BenchContext, IReadOnlyList<Figure>> LoadMission(int level) => c => LoadMission(c, level, $"load.mission.level{level}");
+
+    private static IReadOnlyList<Figure> LoadMission(BenchContext context, int level, string name)
     {
-        const string name = "load.mission";
         var window = context.Window();
         if (window == null)
         {
@@ -119,16 +123,17 @@ public static class MenuBenchmarks
         var times = new double[3];
         for (int i = 0; i < times.Length; i++)
         {
-            times[i] = OneLoad(window, context.NewFolder($"load{i}"), name);
+            times[i] = OneLoad(window, context.NewFolder($"load{level}-{i}"), name, level);
             BenchContext.Progress(name, $"load {i + 1}: {times[i]:0} ms");
         }
         return new[] { new Figure(name, Measure.Median(times), "ms") };
     }
 
-    private static double OneLoad(IBackend window, string dataDir, string name)
+    private static double OneLoad(IBackend window, string dataDir, string name, int level)
     {
         using var engine = new Engine(window, new EngineOptions { DataDirectory = dataDir, EchoLog = false });
         engine.Device.launchBrowser = false;
+        if (level > 0) engine.Store.SetInt(StoredKeys.LevelsAvailable, level);
         GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
         for (int i = 0; i < 60; i++) engine.Frame(FrameDelta);
         var bar = GameController.Instance.ref_TopBar ?? throw new InvalidOperationException("no navigation bar in the menu");
@@ -136,7 +141,7 @@ public static class MenuBenchmarks
         engine.Frame(FrameDelta);
         var selection = bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
         var loader = bar.LoadingScreen!.GetComponent<LoadingScene>()!;
-        selection.ButtonClicked(0);
+        selection.ButtonClicked(level);
 
         long start = Stopwatch.GetTimestamp();
         selection.SelectButton();

@@ -5,13 +5,18 @@ using Sniper.Platform;
 namespace Sniper.Bench;
 
 /// <summary>
-/// Level 0 of the mission scene: frames drawn in the window (unzoomed and through the scope, each
-/// against a bare loop that draws every mesh of the scene with the same shader and camera), and
-/// the game logic of a headless run with the rifle firing now and then.
+/// A level of the mission scene: frames drawn in the window (unzoomed and through the scope, each
+/// against a bare loop that draws every mesh of the scene with the same shader and camera), and,
+/// for level 0, the game logic of a headless run with the rifle firing now and then.
 /// </summary>
 public static class MissionBenchmarks
 {
     private const int Level = 0;
+
+    /// <summary>The window figures of level <paramref name="level"/>, under the names of that level.</summary>
+    public static Func<BenchContext, IReadOnlyList<Figure>> Unzoomed(int level) => c => Unzoomed(c, level);
+    public static Func<BenchContext, IReadOnlyList<Figure>> Zoomed(int level) => c => Zoomed(c, level);
+    public static Func<BenchContext, IReadOnlyList<Figure>> UnzoomedP99(int level) => c => UnzoomedP99(c, level);
 
     // ------------------------------------------------------------------ window
 
@@ -22,34 +27,40 @@ public static class MissionBenchmarks
         public bool IsSkipped => Scene.Length == 0;
     }
 
-    public static IReadOnlyList<Figure> Unzoomed(BenchContext context)
+    public static IReadOnlyList<Figure> Unzoomed(BenchContext context) => Unzoomed(context, Level);
+
+    private static IReadOnlyList<Figure> Unzoomed(BenchContext context, int level)
     {
-        const string name = "frame.level0.unzoomed";
-        var run = UnzoomedRun(context);
+        string name = $"frame.level{level}.unzoomed";
+        var run = UnzoomedRun(context, level);
         if (run.IsSkipped) return Array.Empty<Figure>();
         return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(run.Scene)), Measure.Milli(Measure.Median(run.Bare)), "ms/frame") };
     }
 
-    public static IReadOnlyList<Figure> UnzoomedP99(BenchContext context)
+    public static IReadOnlyList<Figure> UnzoomedP99(BenchContext context) => UnzoomedP99(context, Level);
+
+    private static IReadOnlyList<Figure> UnzoomedP99(BenchContext context, int level)
     {
-        var run = UnzoomedRun(context);
+        var run = UnzoomedRun(context, level);
         if (run.IsSkipped) return Array.Empty<Figure>();
-        return new[] { new Figure("frame.level0.p99", Measure.Milli(Measure.Percentile(run.Scene, 0.99)), "ms/frame") };
+        return new[] { new Figure($"frame.level{level}.p99", Measure.Milli(Measure.Percentile(run.Scene, 0.99)), "ms/frame") };
     }
 
-    public static IReadOnlyList<Figure> Zoomed(BenchContext context)
+    public static IReadOnlyList<Figure> Zoomed(BenchContext context) => Zoomed(context, Level);
+
+    private static IReadOnlyList<Figure> Zoomed(BenchContext context, int level)
     {
-        const string name = "frame.level0.zoomed";
-        var run = MeasureWindow(context, name, zoomed: true, frames: 600);
+        string name = $"frame.level{level}.zoomed";
+        var run = MeasureWindow(context, name, level, zoomed: true, frames: 600);
         if (run.IsSkipped) return Array.Empty<Figure>();
         return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(run.Scene)), Measure.Milli(Measure.Median(run.Bare)), "ms/frame") };
     }
 
     // the median and the 99th percentile report on the same run
-    private static WindowRun UnzoomedRun(BenchContext context) =>
-        context.Shared("level0.unzoomed", () => MeasureWindow(context, "frame.level0.unzoomed", zoomed: false, frames: 1000));
+    private static WindowRun UnzoomedRun(BenchContext context, int level) =>
+        context.Shared($"level{level}.unzoomed", () => MeasureWindow(context, $"frame.level{level}.unzoomed", level, zoomed: false, frames: 1000));
 
-    private static WindowRun MeasureWindow(BenchContext context, string name, bool zoomed, int frames)
+    private static WindowRun MeasureWindow(BenchContext context, string name, int level, bool zoomed, int frames)
     {
         // long enough for the rifle to come up, the look limits to apply and the shaders to be compiled
         const int settleFrames = 240, warmUpPairs = 60;
@@ -60,7 +71,7 @@ public static class MissionBenchmarks
             return WindowRun.Skipped;
         }
 
-        using var mission = new MissionScene(name, window, context.NewFolder(name), Level);
+        using var mission = new MissionScene(name, window, context.NewFolder(name), level);
         mission.Frames(settleFrames);
         mission.KeepPlayerAlive(); // a soldier who spots the player must not end the run half way
         Vector3? aimPoint = null;
@@ -70,9 +81,9 @@ public static class MissionBenchmarks
             mission.AimAt(aimPoint.Value);
             mission.EngageScope();
         }
-        else mission.View.SetAngles(0, 0); // the firing pose looks down the valley
+        else mission.View.SetAngles(0, 0); // the level's own firing pose
         mission.Frames(30);
-        CheckPose(mission, zoomed);
+        CheckPose(mission, level, zoomed);
         var engine = mission.Engine;
         var cam = mission.ViewCamera;
         var bareLoop = new BareLoop(engine, cam, window.Renderer);
@@ -95,7 +106,7 @@ public static class MissionBenchmarks
         }
 
         mission.Check();
-        CheckPose(mission, zoomed);
+        CheckPose(mission, level, zoomed);
         string aim = aimPoint is Vector3 p ? $", aim off the target by {mission.AimError(p):0.###} deg" : "";
         BenchContext.Progress(name, $"{window.Width}x{window.Height}, field of view {cam.fieldOfView:0.##} deg{aim}; " +
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
@@ -105,7 +116,7 @@ public static class MissionBenchmarks
     }
 
     /// <summary>Unzoomed: rifle up and shown, crosshair on; zoomed: rifle hidden, scope picture on.</summary>
-    private static void CheckPose(MissionScene mission, bool zoomed)
+    private static void CheckPose(MissionScene mission, int level, bool zoomed)
     {
         var rifle = mission.Rifle;
         string? fault = null;
@@ -114,7 +125,7 @@ public static class MissionBenchmarks
         else if (mission.View.gunModelVisible == zoomed) fault = $"the rifle is {(zoomed ? "shown" : "hidden")}";
         else if ((mission.Engine.Find("ScopeOverlay") != null) != zoomed) fault = $"the scope picture is {(zoomed ? "off" : "on")}";
         else if (!zoomed && Vector3.Distance(rifle.transform.localPosition, rifle.positionTemp) > 0.05f) fault = "the rifle has not come up";
-        if (fault != null) throw new InvalidOperationException($"level 0 {(zoomed ? "zoomed" : "unzoomed")}: {fault}");
+        if (fault != null) throw new InvalidOperationException($"level {level} {(zoomed ? "zoomed" : "unzoomed")}: {fault}");
     }
 
     private static double PerFrameMs(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;

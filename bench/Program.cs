@@ -18,6 +18,7 @@ public static class Program
         {
             Console.Error.WriteLine($"unknown benchmark{(unknown.Count > 1 ? "s" : "")}: {string.Join(", ", unknown)}");
             Console.Error.WriteLine("known: " + string.Join(" ", Registry.All.Select(b => b.Name)));
+            Console.Error.WriteLine("and for any level N of 0-9: frame.levelN.unzoomed frame.levelN.zoomed frame.levelN.p99 load.mission.levelN");
             return 2;
         }
 

@@ -33,5 +33,34 @@ public static class Registry
         new("frame.intro", IntroBenchmarks.CutsceneFrame),
     };
 
-    public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name);
+    /// <summary>Levels the per-level figures can be asked for, as <c>frame.level&lt;N&gt;.unzoomed</c> and the like.</summary>
+    public const int Levels = 10;
+
+    /// <summary>
+    /// A listed benchmark by name, or one of the per-level figures of any level 0–9:
+    /// <c>frame.level&lt;N&gt;.unzoomed</c>, <c>.zoomed</c>, <c>.p99</c> and <c>load.mission.level&lt;N&gt;</c>.
+    /// </summary>
+    public static Benchmark? Find(string name) => All.FirstOrDefault(b => b.Name == name) ?? PerLevel(name);
+
+    private static Benchmark? PerLevel(string name)
+    {
+        const string load = "load.mission.level", frame = "frame.level";
+        if (name.StartsWith(load, StringComparison.Ordinal))
+            return Level(name[load.Length..], out int n) ? new Benchmark(name, MenuBenchmarks.LoadMission(n)) : null;
+        if (!name.StartsWith(frame, StringComparison.Ordinal)) return null;
+        var rest = name[frame.Length..];
+        int dot = rest.IndexOf('.');
+        if (dot < 0 || !Level(rest[..dot], out int level)) return null;
+        Func<BenchContext, IReadOnlyList<Figure>>? run = rest[(dot + 1)..] switch
+        {
+            "unzoomed" => MissionBenchmarks.Unzoomed(level),
+            "zoomed" => MissionBenchmarks.Zoomed(level),
+            "p99" => MissionBenchmarks.UnzoomedP99(level),
+            _ => null,
+        };
+        return run == null ? null : new Benchmark(name, run);
+    }
+
+    private static bool Level(string digits, out int level) =>
+        int.TryParse(digits, System.Globalization.NumberStyles.None, null, out level) && level < Levels && digits.Length == 1;
 }

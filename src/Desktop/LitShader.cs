@@ -12,6 +12,36 @@ namespace Sniper.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Marks in the u coordinate (Mesh.SwayMark, Mesh.SnowMark) that move vertices: foliage leans
+    // with the wind by its v (metres of lean per metre of wind bend), snow flakes fall and wrap
+    // round a box. Both are world-space offsets, so one stage serves single and instanced draws.
+    private const string VertexMotion = """
+        uniform vec3 wind;        // bend along x and z, gust share
+        uniform float time;
+        uniform vec4 snowFall;    // drift x, fall speed, drift z, box side
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec2 snowSize;    // flake size, distance under which flakes are hidden (the scope's near blur)
+        uniform vec3 viewPosition;
+        vec3 sway(vec3 world, vec2 uv)
+        {
+            float w = uv.y;
+            float phase = time * 1.7 + world.x * 0.13 + world.z * 0.11;
+            float lean = 1.0 + wind.z * (sin(phase) * 0.6 + sin(phase * 2.3) * 0.25);
+            return world + vec3(wind.x, 0.0, wind.y) * (w * lean);
+        }
+        // a flake: its centre falls and drifts in the model's box, its corner (in the normal) faces the camera
+        vec3 flake(mat4 model, vec3 centre, vec3 corner)
+        {
+            float side = snowFall.w;
+            vec3 p = mod(centre - snowFall.xyz * time, side) - side * 0.5;
+            vec3 world = vec3(model * vec4(p, 1.0));
+            float d = distance(world, viewPosition);
+            float size = snowSize.x * smoothstep(snowSize.y, snowSize.y * 1.5 + 0.01, d);
+            return world + (viewRight * corner.x + viewUp * corner.y) * size;
+        }
+        """;
+
     private const string VertexSingle = """
         #version 330
         in vec3 vertexPosition;
@@ -25,11 +55,24 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        """ + VertexMotion + """
+        uniform mat4 matView;
+        uniform mat4 matProjection;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            float mark = floor(vertexTexCoord.x / 8.0);
+            if (mark == 3.0 || mark == 4.0)
+            {
+                vec3 world = mark >= 4.0 ? flake(matModel, vertexPosition, vertexNormal)
+                                         : sway(vec3(matModel * vec4(vertexPosition, 1.0)), vertexTexCoord);
+                fragPosition = world;
+                fragNormal = mark >= 4.0 ? vec3(0.0, 1.0, 0.0) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                gl_Position = matProjection * matView * vec4(world, 1.0);
+                return;
+            }
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -48,9 +91,11 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        """ + VertexMotion + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            if (vertexTexCoord.x >= 24.0 && vertexTexCoord.x < 32.0) world.xyz = sway(world.xyz, vertexTexCoord);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -85,9 +130,10 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            // the u coordinate carries a mark: 1 glows, 2 is water (Mesh.GlowMark, Mesh.WaterMark)
+            // the u coordinate carries a mark: 1 glows, 2 is water, 3 sways, 4 is snow, 5 a person (Mesh.GlowMark …)
             float mark = floor(fragTexCoord.x / 8.0);
-            if (mark >= 2.0)
+            bool water = mark == 2.0;
+            if (water)
             {
                 // ripples that drift: a few sines tilt the normal, no extra vertices
                 vec2 p = fragPosition.xz;
@@ -101,7 +147,7 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = ambientColor * mix(0.6, 1.15, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + sunColor * sun);
             float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            if (mark >= 2.0)
+            if (water)
             {
                 // water mirrors the sky, the more the flatter it is seen, and glints where the sun reflects
                 vec3 v = normalize(viewPosition - fragPosition);
@@ -110,7 +156,21 @@ internal sealed class LitShader : IDisposable
                 float glint = pow(max(dot(reflect(-v, n), -sunDirection), 0.0), 80.0);
                 lit += sunColor * glint * 0.9;
             }
-            else if (mark >= 1.0)
+            else if (mark == 5.0)
+            {
+                // people stay readable far off: the fog takes less of them, and their outline darkens
+                // where the surface turns away from the eye, so a figure stands out from what is behind it
+                float facing = max(dot(n, normalize(viewPosition - fragPosition)), 0.0);
+                float rim = 1.0 - facing;
+                lit *= 1.0 - 0.4 * rim * rim;
+                fog *= 0.6;
+            }
+            else if (mark == 4.0)
+            {
+                // a snow flake: lit by the sky all round, not shaded by the sun's angle
+                lit = base.rgb * min(ambientColor * 1.3 + sunColor * 0.5, vec3(1.0));
+            }
+            else if (mark == 1.0)
             {
                 // a light source: its own colour, seen through the fog
                 lit = base.rgb;
@@ -121,6 +181,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc, skyColorLoc, timeLoc;
+    private readonly int windLoc, snowFallLoc, viewRightLoc, viewUpLoc, snowSizeLoc;
 
     private LitShader(Shader shader)
     {
@@ -133,7 +194,15 @@ internal sealed class LitShader : IDisposable
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         skyColorLoc = Raylib.GetShaderLocation(shader, "skyColor");
         timeLoc = Raylib.GetShaderLocation(shader, "time");
+        windLoc = Raylib.GetShaderLocation(shader, "wind");
+        snowFallLoc = Raylib.GetShaderLocation(shader, "snowFall");
+        viewRightLoc = Raylib.GetShaderLocation(shader, "viewRight");
+        viewUpLoc = Raylib.GetShaderLocation(shader, "viewUp");
+        snowSizeLoc = Raylib.GetShaderLocation(shader, "snowSize");
     }
+
+    /// <summary>Side of a snow flake, in metres.</summary>
+    private const float FlakeSize = 0.05f;
 
     public Shader Shader { get; }
 
@@ -155,9 +224,11 @@ internal sealed class LitShader : IDisposable
         return (new LitShader(single), new LitShader(instanced));
     }
 
-    public void Apply(in Environment3D env, Vector3 viewPosition)
+    public void Apply(in ViewSetup view)
     {
         var shader = Shader;
+        ref readonly var env = ref view.environment;
+        var viewPosition = view.position;
         var sunDir = env.sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(env.sunDirection) : -Vector3.UnitY;
         Raylib.SetShaderValue(shader, sunDirectionLoc, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunColorLoc, Rgb(env.sunColor), ShaderUniformDataType.Vec3);
@@ -169,6 +240,15 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, skyColorLoc, Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, timeLoc, env.time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, windLoc, new Vector3(env.windBend.X, env.windBend.Y, env.windGust), ShaderUniformDataType.Vec3);
+        var drift = new Vector4(env.snowDrift.X, env.snowFallSpeed, env.snowDrift.Z, MathF.Max(env.snowBox, 1f));
+        Raylib.SetShaderValue(shader, snowFallLoc, drift, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, viewRightLoc, Vector3.Transform(Vector3.UnitX, view.rotation), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewUpLoc, view.up, ShaderUniformDataType.Vec3);
+        // through the scope a flake a metre away would fill the eyepiece: the nearest ones are left out,
+        // the farther the more the view is magnified
+        float zoom = MathF.Tan(30f * MathF.PI / 180f) / MathF.Tan(Math.Clamp(view.fieldOfView, 0.5f, 179f) * MathF.PI / 360f);
+        Raylib.SetShaderValue(shader, snowSizeLoc, new Vector2(FlakeSize, zoom > 1.5f ? 1.2f * zoom : 0f), ShaderUniformDataType.Vec2);
     }
 
     internal static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

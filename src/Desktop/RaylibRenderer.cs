@@ -123,8 +123,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetClipPlanes(near, far);
         Rlgl.EnableDepthTest();
 
-        lit?.Apply(view.environment, view.position);
-        litInstanced?.Apply(view.environment, view.position);
+        lit?.Apply(view);
+        litInstanced?.Apply(view);
         effects.BeginView(view, px.H);
         if (view.clearSky && !viewInFront)
         {

@@ -21,6 +21,10 @@ internal sealed class SkyPainter : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec3 rayY;          // the y components of the camera's forward, right and up axes
+        uniform vec3 rayX;          // and their x and z components, for the clouds
+        uniform vec3 rayZ;
+        uniform vec4 clouds;        // drift x, drift z, cover (0 none), time
+        uniform vec3 cloudColor;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundHorizon;
@@ -34,6 +38,18 @@ internal sealed class SkyPainter : IDisposable
             float up = 1.0 - max(s, 0.0);
             float down = 1.0 + min(s, 0.0);
             vec3 sky = mix(skyHorizon, skyTop, 1.0 - up * up * up);
+            if (s > 0.02 && clouds.z > 0.0)
+            {
+                // a cloud deck far overhead: the ray meets its plane at (x, z) / y, and two crossed
+                // waves, each bent by another, make soft banks that drift; near the horizon they thin
+                // into the haze. Four sines a sky pixel, no texture.
+                float len = inversesqrt(1.0 + dot(r, r));
+                vec2 d = vec2(rayX.x + rayX.y * r.x + rayX.z * r.y, rayZ.x + rayZ.y * r.x + rayZ.z * r.y) * len;
+                vec2 p = d / s * 1.6 + clouds.xy * clouds.w;
+                float w = sin(p.x + 1.7 * sin(p.y * 0.83 + 0.4)) * sin(p.y * 0.71 + 1.3 * sin(p.x * 0.57 + 1.9));
+                float cover = clamp((w * 0.5 + 0.5 - (1.0 - clouds.z)) * 3.0, 0.0, 1.0);
+                sky = mix(sky, cloudColor, cover * min(s * 6.0, 0.85));
+            }
             vec3 ground = mix(groundHorizon, groundHorizon * 0.8, 1.0 - down * down * down);
             finalColor = vec4(mix(ground, sky, smoothstep(-0.004, 0.003, s)), 1.0);
         }
@@ -41,7 +57,7 @@ internal sealed class SkyPainter : IDisposable
 
     private readonly Shader shader;
     private readonly bool valid;
-    private readonly int rayYLoc, topLoc, horizonLoc, groundLoc;
+    private readonly int rayYLoc, rayXLoc, rayZLoc, cloudsLoc, cloudColorLoc, topLoc, horizonLoc, groundLoc;
 
     public SkyPainter(Log log)
     {
@@ -49,6 +65,10 @@ internal sealed class SkyPainter : IDisposable
         valid = shader.Id != Rlgl.GetShaderIdDefault();
         if (!valid) { log.Error("renderer: sky shader failed to compile, using a plain gradient"); return; }
         rayYLoc = Raylib.GetShaderLocation(shader, "rayY");
+        rayXLoc = Raylib.GetShaderLocation(shader, "rayX");
+        rayZLoc = Raylib.GetShaderLocation(shader, "rayZ");
+        cloudsLoc = Raylib.GetShaderLocation(shader, "clouds");
+        cloudColorLoc = Raylib.GetShaderLocation(shader, "cloudColor");
         topLoc = Raylib.GetShaderLocation(shader, "skyTop");
         horizonLoc = Raylib.GetShaderLocation(shader, "skyHorizon");
         groundLoc = Raylib.GetShaderLocation(shader, "groundHorizon");
@@ -69,6 +89,12 @@ internal sealed class SkyPainter : IDisposable
         if (valid)
         {
             Raylib.SetShaderValue(shader, rayYLoc, new Vector3(forward.Y, right.Y, up.Y), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, rayXLoc, new Vector3(forward.X, right.X, up.X), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, rayZLoc, new Vector3(forward.Z, right.Z, up.Z), ShaderUniformDataType.Vec3);
+            // the deck drifts with the level's wind, slowly whatever it is
+            var drift = env.windBend.LengthSquared() > 1e-8f ? Vector2.Normalize(env.windBend) : new Vector2(0.6f, 0.8f);
+            Raylib.SetShaderValue(shader, cloudsLoc, new Vector4(drift.X * 0.004f, drift.Y * 0.004f, env.cloudCover, env.time), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, cloudColorLoc, LitShader.Rgb(env.cloudColor), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, topLoc, LitShader.Rgb(env.skyTop), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, horizonLoc, LitShader.Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, groundLoc, LitShader.Rgb(env.groundHorizon), ShaderUniformDataType.Vec3);

@@ -53,6 +53,7 @@ public class LevelBoundsTests
     [InlineData("wind", "{\"direction\":[1,0],\"speed\":500}", "wind.speed")]
     [InlineData("wind", "{\"direction\":[1,0,0],\"speed\":3}", "wind.direction")]
     [InlineData("enemies.0.path", "[[0,-50]]", "enemies[0].path")]     // only a patrol walks a route
+    [InlineData("theme.weather", "\"hail\"", "theme.weather")]
     public void An_out_of_range_value_is_refused_with_its_field(string path, string value, string field)
     {
         var e = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(With(path, value), "level0.json"));

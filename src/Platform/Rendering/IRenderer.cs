@@ -14,8 +14,25 @@ public struct Environment3D
     public Color skyTop;
     public Color skyHorizon;
     public Color groundHorizon;
-    /// <summary>Seconds of game time, for surfaces that move in the shader (water).</summary>
+    /// <summary>Seconds of game time, for surfaces that move in the shader (water, swaying trees, snow).</summary>
     public float time;
+    /// <summary>
+    /// How far foliage leans with the wind, on the ground's x and z: metres of lean per metre of a
+    /// swaying vertex's weight (see <see cref="Mesh.SwayMark"/>). Zero is still air: nothing moves.
+    /// </summary>
+    public Vector2 windBend;
+    /// <summary>How much the lean comes and goes (0 a steady lean, 1 gusts that nearly double it).</summary>
+    public float windGust;
+    /// <summary>Share of the sky under cloud, 0 (clear) to 1; the clouds take <see cref="cloudColor"/>.</summary>
+    public float cloudCover;
+    public Color cloudColor;
+    /// <summary>
+    /// How snow flakes move (see <see cref="Mesh.SnowMark"/>): drift along x and z and fall speed,
+    /// in metres per second, and the side of the box they wrap round.
+    /// </summary>
+    public Vector3 snowDrift;
+    public float snowFallSpeed;
+    public float snowBox;
 
     public static Environment3D Default => new()
     {

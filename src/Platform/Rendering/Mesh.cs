@@ -35,6 +35,21 @@ public sealed class Mesh
     /// </summary>
     public const float GlowMark = 8f, WaterMark = 16f;
 
+    /// <summary>
+    /// Foliage that leans with the wind: its v coordinate is how far it moves per metre of the
+    /// view's wind bend (0 at the roots, growing towards the crown).
+    /// </summary>
+    public const float SwayMark = 24f;
+
+    /// <summary>
+    /// A snow flake's corner: the vertex position is the flake's centre in its box, the normal the
+    /// corner's offset on screen (x right, y up); the shader makes it fall, drift and wrap.
+    /// </summary>
+    public const float SnowMark = 32f;
+
+    /// <summary>A person: less fogged than the scenery and darkened at the outline, so a figure reads far off.</summary>
+    public const float FigureMark = 40f;
+
     public int id { get; }
     public string name { get; }
     public Vector3[] vertices { get; }

@@ -20,7 +20,7 @@ public sealed record CharacterLook(
 
     /// <summary>Olive fatigues, a tan plate carrier, a helmet and a rifle.</summary>
     public static CharacterLook Soldier(int variant) => new(
-        "soldier", skins[Math.Abs(variant) % skins.Length], Color.FromHex(0x5b6a3d), Color.FromHex(0x4c5634), Color.FromHex(0x24211d),
+        "soldier", skins[Math.Abs(variant) % skins.Length], Color.FromHex(0x5b6a3d), Color.FromHex(0x3a3f2b), Color.FromHex(0x24211d),
         Headwear.Helmet, Color.FromHex(0x4a5533), Vest: Color.FromHex(0x8f7d57), Rifle: true);
 
     private static readonly Color[] shirts = { Color.FromHex(0xc0392b), Color.FromHex(0x2e86c1), Color.FromHex(0xe8e4d8), Color.FromHex(0xd4ac0d), Color.FromHex(0x8e44ad) };

@@ -179,6 +179,7 @@ public static class CharacterModel
                 b.Box(c, s, look.Trousers);
                 break;
         }
+        b.Mark(0, Mesh.FigureMark);
         return b.Build($"{look.Name} {spec.Name}");
     }
 
@@ -197,6 +198,7 @@ public static class CharacterModel
         b.Box(new Vector3(0, -0.05f, 0.0f), new Vector3(0.035f, 0.08f, 0.04f), dark);
         b.Box(new Vector3(0, 0.03f, -0.6f), new Vector3(0.02f, 0.02f, 0.5f), metal);
         b.Box(new Vector3(0, 0.065f, -0.16f), new Vector3(0.035f, 0.035f, 0.12f), dark);
+        b.Mark(0, Mesh.FigureMark);
         return rifle = b.Build("soldier rifle");
     }
 }

@@ -53,6 +53,7 @@ public sealed class LevelContent : Component
             var merged = StaticBatching.Combine(engine, transform);
             Log.Info($"level {index}: {merged.renderersMerged} props drawn by {merged.batches} merged meshes");
         }
+        if (assets != null && LevelWeather.Snows(data)) BuildSnow(data);
         var enemies = new List<SceneObject>();
         var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
             ? new CharacterFactory(engine, assets, data.combat)
@@ -173,8 +174,17 @@ public sealed class LevelContent : Component
         var t = d.theme;
         Color C(string hex) => LevelFile.ParseColor(hex, d.name);
         var sky = C(t.skyHorizon);
+        var (cover, clouds) = LevelWeather.Clouds(d, C(t.skyTop), sky, C(t.sunColor));
+        bool snow = LevelWeather.Snows(d);
         return new Environment3D
         {
+            windBend = LevelWeather.WindBend(d.wind),
+            windGust = LevelWeather.Gust(d.wind),
+            cloudCover = cover,
+            cloudColor = clouds,
+            snowDrift = snow ? LevelWeather.SnowDrift(d.wind) : Vector3.Zero,
+            snowFallSpeed = snow ? LevelWeather.SnowFallSpeed : 0f,
+            snowBox = LevelWeather.SnowBox,
             sunDirection = Vector3.Normalize(LevelFile.Vec(t.sunDirection, "sunDirection")),
             sunColor = C(t.sunColor),
             ambientColor = C(t.ambient),
@@ -185,6 +195,14 @@ public sealed class LevelContent : Component
             skyHorizon = sky,
             groundHorizon = Color.Lerp(C(d.terrain.farColor), C(t.fog), 0.6f),
         };
+    }
+
+    /// <summary>Falling snow in a box round the firing position: one draw of a mesh the shader moves.</summary>
+    private void BuildSnow(LevelData d)
+    {
+        var o = engine.CreateObject("Snow", transform);
+        o.transform.localPosition = LevelFile.Vec(d.firingPosition.position, "firingPosition.position");
+        o.AddComponent<MeshRenderer>().mesh = LevelWeather.SnowMesh(LevelWeather.Flakes, LevelWeather.SnowBox, index + 1);
     }
 
     /// <summary>A backdrop's scenery: drawn only, nothing in it is shot at or walked on.</summary>
@@ -236,17 +254,35 @@ public sealed class LevelContent : Component
         var near = LevelFile.ParseColor(tr.color, d.name);
         var far = LevelFile.ParseColor(tr.farColor, d.name);
         var rock = new Color(0.55f, 0.52f, 0.47f);
+        // a dry patch is yellower and paler than the ground round it
+        var dry = new Color(1.16f, 1.1f, 0.86f);
         return (x, y, z) =>
         {
             float r = MathF.Sqrt(x * x + z * z);
             float k = Math.Clamp((r - tr.flatRadius * 0.5f) / (tr.size * 0.5f), 0f, 1f);
             float grain = 0.96f + 0.04f * MathF.Sin(x * 0.37f) * MathF.Cos(z * 0.41f);
             var c = Color.Lerp(near, far, k);
+            // fields and meadows: patches tens of metres across, some drier and paler, some lusher and darker
+            float patch = GroundPatch(x, z);
+            c = patch > 0f ? Color.Lerp(c, new Color(c.r * dry.r, c.g * dry.g, c.b * dry.b), patch * 0.45f) : c * (1f + patch * 0.16f);
             // raised ground turns to rock and scree where it climbs above the hills around it
             if (y > 12f) c = Color.Lerp(c, rock, Math.Clamp((y - 12f) / 40f, 0f, 0.6f));
             if (y < -0.5f) c = Color.Lerp(c, rock * 0.8f, Math.Clamp(-y / 4f, 0f, 0.7f));
             return c * grain;
         };
+    }
+
+    /// <summary>
+    /// Where the ground is drier (towards 1) or lusher (towards -1): crossed waves, each bent by
+    /// another, so the patches have no grid to them. Wider than a cell of the terrain mesh, so the
+    /// vertex colours show them.
+    /// </summary>
+    internal static float GroundPatch(float x, float z)
+    {
+        float a = MathF.Sin(x * 0.043f + 1.7f * MathF.Sin(z * 0.029f + 0.4f));
+        float b = MathF.Sin(z * 0.051f + 1.3f * MathF.Sin(x * 0.023f + 2.1f));
+        float c = MathF.Sin((x - z) * 0.083f + 0.9f);
+        return Math.Clamp(a * b * 0.8f + c * 0.35f, -1f, 1f);
     }
 
     private void BuildTerrain(LevelData d)

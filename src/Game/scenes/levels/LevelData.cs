@@ -136,6 +136,8 @@ public sealed class ThemeData
     public required float[] sunDirection { get; init; }
     public required string sunColor { get; init; }
     public required string ambient { get; init; }
+    /// <summary>What falls from the sky: null is nothing, "snow" draws falling snow round the firing position.</summary>
+    public string? weather { get; init; }
 }
 
 /// <summary>Where the player stands and faces: turn about the vertical axis, tilt up.</summary>

@@ -43,6 +43,8 @@ public static class LevelFile
     /// <summary>Most points of a patrol's route; strongest wind, metres per second.</summary>
     public const int MaxPathPoints = 64;
     public const float MaxWind = 60f;
+    /// <summary>The kinds of weather a theme may name.</summary>
+    public static readonly HashSet<string> Weathers = new() { "snow" };
 
     // Every number has a range: a value outside it, or one that reads as infinite, would hang the
     // loader (a wander of 1e30 never finds a point), bake a grid of millions of cells or fail every
@@ -70,6 +72,7 @@ public static class LevelFile
         In(t.flatRadius, 0f, half, "terrain.flatRadius");
         In(d.theme.fogStart, 0f, MaxDistance * 10, "theme.fogStart");
         In(d.theme.fogEnd, 0f, MaxDistance * 10, "theme.fogEnd");
+        Check(d.theme.weather == null || Weathers.Contains(d.theme.weather), $"theme.weather: unknown weather '{d.theme.weather}' (snow, or leave it out)");
         var l = d.lookLimits;
         In(l.minimumX, -180f, 180f, "lookLimits.minimumX");
         In(l.maximumX, -180f, 180f, "lookLimits.maximumX");

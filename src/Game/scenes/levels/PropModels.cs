@@ -31,13 +31,27 @@ public static class PropModels
     public static Mesh Building(Vector3 size, Color wall, int seed, bool night = false)
     {
         var b = new MeshBuilder();
+        uint h = (uint)seed * 2654435761u;
+        // no two houses of one colour quite alike: each a shade lighter or darker, warmer or cooler
+        float tone = 0.93f + 0.14f * ((h >> 8) & 255) / 255f, warm = 0.04f * ((((h >> 16) & 255) / 255f) - 0.5f);
+        wall = new Color(wall.r * tone * (1 + warm), wall.g * tone, wall.b * tone * (1 - warm), wall.a);
         b.Box(new Vector3(0, size.Y / 2, 0), size, wall);
         var ledge = wall * 0.78f;
         b.Box(new Vector3(0, size.Y + 0.25f, 0), new Vector3(size.X + 0.4f, 0.5f, size.Z + 0.4f), ledge);
+        // the roof inside the ledge: tar, slate or weathered concrete, seen from a firing position above
+        var roof = Roofs[(h >> 24) % (uint)Roofs.Length];
+        b.Box(new Vector3(0, size.Y + 0.36f, 0), new Vector3(size.X - 0.2f, 0.3f, size.Z - 0.2f), roof);
         b.Box(new Vector3(0, 0.3f, 0), new Vector3(size.X + 0.15f, 0.6f, size.Z + 0.15f), wall * 0.7f);
         int floors = Math.Max(1, (int)((size.Y - 1.5f) / 3.2f));
         int colsX = Math.Max(1, (int)(size.X / 3.5f)), colsZ = Math.Max(1, (int)(size.Z / 3.5f));
-        uint h = (uint)seed * 2654435761u;
+        // a string course between floors breaks the wall into storeys
+        var band = wall * 0.86f;
+        for (int f = 1; f < floors; f++)
+        {
+            float y = 1.2f + f * 3.2f;
+            if (y + 0.5f > size.Y) break;
+            b.Box(new Vector3(0, y, 0), new Vector3(size.X + 0.08f, 0.22f, size.Z + 0.08f), band);
+        }
         for (int f = 0; f < floors; f++)
         {
             float y = 2.2f + f * 3.2f;
@@ -66,7 +80,27 @@ public static class PropModels
             b.Box(new Vector3(size.X * 0.25f, size.Y + 1.3f, -size.Z * 0.2f), new Vector3(2.6f, 2.2f, 2.6f), ledge);
             b.Cylinder(new Vector3(-size.X * 0.25f, size.Y + 1.5f, size.Z * 0.2f), 0.9f, 2.2f, Color.FromHex(0x7a6f62));
         }
-        return b.Build("building");
+        return Weathered(b.Build("building"), MathF.Min(size.Y, 8f));
+    }
+
+    private static readonly Color[] Roofs = { Color.FromHex(0x4a4845), Color.FromHex(0x5c5f63), Color.FromHex(0x7b746a), Color.FromHex(0x6a4a3c) };
+
+    /// <summary>
+    /// Walls darken towards the ground, where rain splashes and dirt collects: a vertical shading in
+    /// the vertex colours, free to draw. Glowing parts keep their colour.
+    /// </summary>
+    internal static Mesh Weathered(Mesh m, float grimeHeight)
+    {
+        var colors = m.colors;
+        if (colors == null) return m;
+        var shaded = new Color[colors.Length];
+        for (int i = 0; i < shaded.Length; i++)
+        {
+            bool glows = m.uvs[i].X >= Mesh.GlowMark && m.uvs[i].X < Mesh.WaterMark;
+            float k = Math.Clamp(m.vertices[i].Y / MathF.Max(grimeHeight, 0.5f), 0f, 1f);
+            shaded[i] = glows ? colors[i] : colors[i] * (0.84f + 0.16f * k);
+        }
+        return new Mesh(m.name, m.vertices, m.normals, m.uvs, m.indices, shaded);
     }
 
     /// <summary>A watch tower: four legs, a cabin with a roof, on y = 0.</summary>
@@ -86,7 +120,10 @@ public static class PropModels
         return b.Build("tower");
     }
 
-    /// <summary>A pine or a broad-leaved tree of a height, on y = 0.</summary>
+    /// <summary>
+    /// A pine or a broad-leaved tree of a height, on y = 0. Every vertex sways with the wind, by a
+    /// weight that grows with the square of its height (the roots stay put, the crown leans most).
+    /// </summary>
     public static Mesh Tree(float height, Color leaves, bool pine)
     {
         var b = new MeshBuilder();
@@ -103,7 +140,20 @@ public static class PropModels
             b.Sphere(new Vector3(0, height * 0.62f, 0), new Vector3(height * 0.55f, height * 0.5f, height * 0.55f), leaves, 5, 8);
             b.Sphere(new Vector3(height * 0.15f, height * 0.8f, 0.1f), new Vector3(height * 0.35f), leaves * 1.1f, 4, 7);
         }
-        return b.Build(pine ? "pine" : "tree");
+        return Swaying(b.Build(pine ? "pine" : "tree"), height);
+    }
+
+    /// <summary>The mesh with each vertex marked to sway, weighted by (y / height)² × height / 10.</summary>
+    internal static Mesh Swaying(Mesh m, float height)
+    {
+        var uv = new Vector2[m.vertices.Length];
+        float h = MathF.Max(height, 0.1f);
+        for (int i = 0; i < uv.Length; i++)
+        {
+            float k = Math.Clamp(m.vertices[i].Y / h, 0f, 1.2f);
+            uv[i] = new Vector2(m.uvs[i].X + Mesh.SwayMark, k * k * h * 0.1f);
+        }
+        return new Mesh(m.name, m.vertices, m.normals, uv, m.indices, m.colors);
     }
 
     public static Mesh Rock(Vector3 size, Color color)
