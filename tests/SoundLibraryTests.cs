@@ -81,7 +81,7 @@ public class SoundLibraryTests
     [Fact]
     public void LoopsJoinWithoutAClick()
     {
-        var loops = Shared.Music.Concat([Shared.CountingLoop, Shared.Typing, Shared.Heartbeat]);
+        var loops = Shared.Music.Concat([Shared.CountingLoop, Shared.Typing, Shared.Heartbeat, Shared.BreathHeartbeat]);
         foreach (var clip in loops)
         {
             float[] s = clip.samples;

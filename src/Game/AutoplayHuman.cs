@@ -16,8 +16,9 @@ namespace Sniper.Game;
 /// (in the current view, scoped or not, with nothing in between, nearer than the fog's end), reacts
 /// half a second after one comes into view, turns the view as a drag would at a hand's speed (easing
 /// in, overshooting a little and correcting), takes time to scope in, lands its aim within a hand's
-/// span of the chosen point, holds over for the drop only on the reticle's marks, leads a walker by
-/// eye, and waits between shots at different targets. With nothing in sight it scopes out and sweeps.
+/// span of the chosen point, holds over for the drop by the impact dot (assisted aim) or else only on
+/// the reticle's marks, aims off by the wind
+/// the scope reads out, holds its breath for the shot, leads a walker by eye, and waits between shots at different targets. With nothing in sight it scopes out and sweeps.
 /// </summary>
 public sealed partial class Autoplay
 {
@@ -116,10 +117,15 @@ public sealed partial class Autoplay
         var across = Vector3.Cross(line, Vector3.UnitY);
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
         var upAcross = Vector3.Cross(across, line);
-        var aim = point + across * aimSpot.X + upAcross * aimSpot.Y + targetVelocity * (flight * leadScale);
+        // aimed off into the wind by the drift the scope's wind read-out gives for the flight
+        var windOff = -0.5f * flight * flight * Ballistics.Drift(WindReading);
+        var aim = point + across * aimSpot.X + upAcross * aimSpot.Y + targetVelocity * (flight * leadScale) + windOff;
         var want = Vector3.Normalize(aim - eye);
         bool scopeUp = scoped && now >= scopeReadyAt;
-        float holdover = scopeUp ? HoldoverDegrees(distance, flight, ZoomStepFov(gun), ScopeFieldRadius(gun)) : 0f;
+        // with assisted aim the impact dot is put on the point; without it, the nearest labelled mark
+        float holdover = !scopeUp ? 0f
+            : AssistedAim.On(Store) ? MathF.Atan(0.5f * Gravity * flight * flight / MathF.Max(distance, 1f)) * Euler.Rad2Deg
+            : HoldoverDegrees(distance, flight, ZoomStepFov(gun), ScopeFieldRadius(gun));
         var error = new Vector2(Euler.Wrap180(Yaw(fwd) - Yaw(want)), Pitch(want) + holdover - Pitch(fwd));
 
         if (scoped && !scopeUp)
@@ -146,7 +152,10 @@ public sealed partial class Autoplay
         // a shot when the crosshair has settled on the chosen point
         float tolerance = MathF.Max(2f * cam.fieldOfView / MathF.Max(1, engine.ScreenHeight), MathF.Atan(0.06f / distance) * Euler.Rad2Deg);
         float off = error.Length();
+        // the breath is held as the crosshair closes on the point, and the shot waits for it to steady
+        bool steady = Breathe(manager, gun, off <= MathF.Max(0.5f, 10f * tolerance));
         if (off > 2.5f * tolerance) { onTargetSince = float.NaN; return; }
+        if (!steady) return;
         if (float.IsNaN(onTargetSince)) onTargetSince = now;
         if (off > tolerance || now - onTargetSince < 0.15f) return;
         if (!ScopeSettled(gun) || view.kick > 0.05f || !inSight) return;

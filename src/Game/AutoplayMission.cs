@@ -11,8 +11,8 @@ namespace Sniper.Game;
 
 /// <summary>
 /// The built-in player in a mission: it picks an alive enemy it can see (alert soldiers first),
-/// turns the view onto its torso as a drag would, scopes in, and fires when the bullet's flight,
-/// drop and the target's walk included, ends on it; it never fires with a civilian or a police
+/// turns the view onto its torso as a drag would, scopes in, holds its breath, and fires when the
+/// bullet's flight, drop, wind drift and the target's walk included, ends on it; it never fires with a civilian or a police
 /// agent under the crosshair or in the bullet's way.
 /// </summary>
 public sealed partial class Autoplay
@@ -70,7 +70,10 @@ public sealed partial class Autoplay
 
         float distance = Vector3.Distance(eye, point);
         if (error < 2.5f) Scope(gun, holder, distance);
+        // the breath is held as the aim closes in, and the shot waits for it to steady
+        bool steady = Breathe(manager, gun, error < 0.3f && ScopeSettled(gun));
         if (error > 0.02f) { steadySince = Time.time; return; }
+        if (!steady) return;
         if (!gun.Zooming || !cam.isActiveAndEnabled || Time.time - steadySince < 0.15f) return;
         if (!ScopeSettled(gun)) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(Time.time > gun.timefire + gun.FireRate)) return;
@@ -115,7 +118,8 @@ public sealed partial class Autoplay
         for (int i = 0; i < 3; i++)
         {
             float t = Vector3.Distance(eye, aim) / speed;
-            aim = point + targetVelocity * t + new Vector3(0, 0.5f * Gravity * t * t, 0);
+            // against the drop and, read off the scope, the wind's drift
+            aim = point + targetVelocity * t - 0.5f * t * t * Ballistics.Acceleration(WindReading);
         }
         return aim;
     }
@@ -128,7 +132,7 @@ public sealed partial class Autoplay
         var meet = point + targetVelocity * t;
         // time of closest approach, refined once for the longer path
         t = Vector3.Dot(meet - eye, fwd) / speed;
-        var at = eye + fwd * speed * t - new Vector3(0, 0.5f * Gravity * t * t, 0);
+        var at = Ballistics.At(eye, fwd, speed, WindReading, t);
         var miss = at - (point + targetVelocity * t);
         miss -= fwd * Vector3.Dot(miss, fwd);
         if (miss.Length() > Tolerance) return false;

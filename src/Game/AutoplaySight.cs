@@ -14,6 +14,7 @@ public sealed partial class Autoplay
     private Vector3 lastTargetPoint, targetVelocity;
     private bool hasLastPoint;
     private readonly List<RaycastHit> pathHits = new(16);
+    private HoldBreath? breathHold;
 
     /// <summary>Whether the look angles that put the point in the middle lie inside the view's limits.</summary>
     private static bool InLimits(ViewController view, Camera cam, Vector3 point)
@@ -86,7 +87,7 @@ public sealed partial class Autoplay
         for (int i = 1; i <= segments; i++)
         {
             float ti = seconds * i / segments;
-            var to = eye + fwd * speed * ti - new Vector3(0, 0.5f * Gravity * ti * ti, 0);
+            var to = Ballistics.At(eye, fwd, speed, WindReading, ti);
             var seg = to - from;
             float len = seg.Length();
             if (len > 1e-4f)
@@ -150,6 +151,22 @@ public sealed partial class Autoplay
     {
         var cam = gun.NormalCamera;
         return cam == null || gun.ZoomFOVLists.Length == 0 || MathF.Abs(cam.fieldOfView - ZoomStepFov(gun)) < 0.25f;
+    }
+
+    /// <summary>The wind as the scope reads it out; the bullet drifts with it.</summary>
+    private static Vector3 WindReading => MissionWind.Now;
+
+    /// <summary>
+    /// The breath for the shot: held while the rifle is ready and the aim is near; true once the
+    /// aim has steadied under it (or with no breath to hold). A spent breath is left to recover.
+    /// </summary>
+    private bool Breathe(LevelManager manager, AnimatedGun gun, bool near)
+    {
+        if (breathHold == null || !Engine.Exists(breathHold)) breathHold = manager.player?.GetComponentInChildren<HoldBreath>(includeInactive: true);
+        if (breathHold == null) return true;
+        bool ready = gun.Zooming && gun.gunState == 0 && gun.AmmoIn > 0;
+        if (ready && near && !breathHold.breath.spent) breathHold.holdRequested = true;
+        return breathHold.breath.steady;
     }
 
     private static float MuzzleVelocity(AnimatedGun gun)

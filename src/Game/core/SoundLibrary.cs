@@ -23,7 +23,7 @@ public sealed class SoundLibrary
         nameof(BoltUp), nameof(BoltBack), nameof(BoltForward), nameof(BoltDown), nameof(BoltCycle),
         nameof(MagazineOut), nameof(MagazineIn), nameof(Reload), nameof(EmptyClick), nameof(ShellCasing),
         nameof(ImpactFlesh), nameof(ImpactDirt), nameof(ImpactMetal), nameof(ImpactWood),
-        nameof(BulletWhiz), nameof(ScopeZoom), nameof(Heartbeat), nameof(SlowMoWhoosh),
+        nameof(BulletWhiz), nameof(ScopeZoom), nameof(Heartbeat), nameof(BreathHeartbeat), nameof(SlowMoWhoosh),
         nameof(Explosion), nameof(GlassBreak), nameof(Footstep),
     ];
 
@@ -119,6 +119,7 @@ public sealed class SoundLibrary
         nameof(BulletWhiz) => BulletWhizSound(),
         nameof(ScopeZoom) => ScopeZoomSound(),
         nameof(Heartbeat) => HeartbeatSound(),
+        nameof(BreathHeartbeat) => BreathHeartbeatSound(),
         nameof(SlowMoWhoosh) => SlowMoWhooshSound(),
         nameof(Explosion) => ExplosionSound(),
         nameof(GlassBreak) => GlassBreakSound(),
@@ -163,6 +164,8 @@ public sealed class SoundLibrary
     public AudioClip ScopeZoom => Get(nameof(ScopeZoom));
     /// <summary>Slow heartbeat that loops seamlessly.</summary>
     public AudioClip Heartbeat => Get(nameof(Heartbeat));
+    /// <summary>A quiet, quicker heartbeat that loops while the breath is held (about 75 beats a minute).</summary>
+    public AudioClip BreathHeartbeat => Get(nameof(BreathHeartbeat));
     public AudioClip SlowMoWhoosh => Get(nameof(SlowMoWhoosh));
     public AudioClip Explosion => Get(nameof(Explosion));
     public AudioClip GlassBreak => Get(nameof(GlassBreak));
@@ -823,6 +826,22 @@ public sealed class SoundLibrary
         var result = FoldLoop(b, loop);
         SubtractMean(result);
         Normalize(result, 0.9f);
+        return result;
+    }
+
+    private static float[] BreathHeartbeatSound()
+    {
+        // the shooter's own pulse in his ears with the breath held: soft, close and dull
+        int loop = Samples(0.8f);
+        var b = new float[loop + Samples(0.4f)];
+        Thump(b, Samples(0.01f), 1f, 62f, 40f, 0.16f);
+        NoiseBurst(b, Samples(0.01f), 0.04f, 20f, 160f, 0.3f, 261);
+        Thump(b, Samples(0.24f), 0.6f, 56f, 38f, 0.13f);
+        var lp = Biquad.LowPass(180f);
+        lp.Process(b);
+        var result = FoldLoop(b, loop);
+        SubtractMean(result);
+        Normalize(result, 0.55f);
         return result;
     }
 

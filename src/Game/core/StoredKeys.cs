@@ -22,6 +22,8 @@ public static class StoredKeys
     public const string AdsBetweenMissions = "AdsBetweenMissions";
     /// <summary>The player's answer to the privacy question: 1 given, 0 declined, absent not asked yet.</summary>
     public const string PrivacyConsent = "PrivacyConsent";
+    /// <summary>"Assisted aim": the scope shows where the shot lands (1, the default) or the holdover ranges (0).</summary>
+    public const string AssistedAim = "AssistedAim";
     /// <summary>Missions the player has finished (won or lost), for when interstitials may start.</summary>
     public const string MissionsPlayed = "MissionsPlayed";
     /// <summary>Prefixes of each level's record, followed by the level index: best stars, best time used (s), longest kill (m).</summary>

@@ -15,6 +15,8 @@ public sealed class Setting : Component
     public Slider? musicToggle;
     /// <summary>"Ads between missions": banners and interstitials on or off.</summary>
     public Toggle? adsToggle;
+    /// <summary>"Assisted aim": the impact dot in the scope on or off.</summary>
+    public Toggle? assistedAimToggle;
     /// <summary>Where the link buttons say what became of their address.</summary>
     public MenuMessage? linkMessage;
 
@@ -24,6 +26,7 @@ public sealed class Setting : Component
         GetMusicStatus();
         GetSensitivity();
         adsToggle?.SetIsOnWithoutNotify(AdPrefs.BetweenMissions(Store));
+        assistedAimToggle?.SetIsOnWithoutNotify(Weapon.AssistedAim.On(Store));
     }
 
     private static Constants Settings => GameController.Instance.ref_Constants!;
@@ -52,6 +55,11 @@ public sealed class Setting : Component
         if (adsToggle == null) return;
         AdPrefs.SetBetweenMissions(Store, adsToggle.isOn);
         AdPlacementRules.BannerSettingChanged(engine, adsToggle.isOn);
+    }
+
+    public void SetAssistedAim()
+    {
+        if (assistedAimToggle != null) Weapon.AssistedAim.Set(Store, assistedAimToggle.isOn);
     }
 
     public void SetSensitivityValue() => Settings.AdjustSensitivityVal(sensitivitySlider!.value);

@@ -102,6 +102,9 @@ public static class GamePlayScene
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
             zoomBar = hud.zoomBar, crosshair = hud.crosshair,
         });
+        var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.BreathHeartbeat };
+        engine.CreateObject("Breath", player.transform).AddComponent(breath);
+        (hud.scopeReadout.view, hud.scopeReadout.holder, hud.scopeReadout.breath, hud.breathVignette.breath) = (cam, holder, breath, breath);
 
         // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,
         // inactive, for the intro's end
@@ -128,6 +131,7 @@ public static class GamePlayScene
         managerObj.AddComponent(manager);
         hud.WireButtons(manager.ButtonInput);
         managerObj.AddComponent(new MissionKeys());
+        managerObj.AddComponent(new MissionWind());
         managerObj.AddComponent(new FailureCameraPlacer { extraCamera = extraCamera });
 
         // what the soldiers hunt, the kill shot's slow motion, and the score

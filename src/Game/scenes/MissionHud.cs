@@ -22,7 +22,9 @@ public sealed class MissionHud
     public SceneObject earnBulletScreen = null!;
     public Text minutesTally = null!, secondsTally = null!;
     public Text timeTally = null!;
-    public Button fireButton = null!, scopeButton = null!, reloadButton = null!;
+    public Button fireButton = null!, scopeButton = null!, reloadButton = null!, breathButton = null!;
+    public ScopeReadout scopeReadout = null!;
+    public BreathVignette breathVignette = null!;
     public Scrollbar zoomBar = null!;
     public SceneObject scopeOverlay = null!;
     public Image crosshair = null!;
@@ -78,11 +80,20 @@ public sealed class MissionHud
         scope.AddComponent<ScopeOverlay>().Stretch();
         hud.scopeOverlay = scope;
         scope.transform.SetSiblingIndex(0);
+        // over the scope picture: the breath's vignette, then the range, wind and breath read-outs
+        var scopePicture = scope.GetComponent<ScopeOverlay>()!;
+        hud.breathVignette = new BreathVignette { overlay = scopePicture };
+        engine.CreateObject("BreathVignette", scope.transform).AddComponent(hud.breathVignette);
+        hud.breathVignette.Stretch();
+        hud.scopeReadout = new ScopeReadout { overlay = scopePicture };
+        engine.CreateObject("ScopeReadout", scope.transform).AddComponent(hud.scopeReadout);
+        hud.scopeReadout.Stretch();
 
         // rifle controls on the right: a big fire button, scope and reload, the zoom bar
         hud.fireButton = MakeButton(pc, "Fire", "FIRE", BottomRight, new Vector2(-40, -40), new Vector2(150, 150), null, ButtonLook.Danger, 30);
         hud.scopeButton = MakeButton(pc, "Scope", "SCOPE", BottomRight, new Vector2(-210, -60), new Vector2(110, 84), null, ButtonLook.Secondary, 22);
         hud.reloadButton = MakeButton(pc, "Reload", "RELOAD", BottomRight, new Vector2(-210, -160), new Vector2(110, 70), null, ButtonLook.Secondary, 20);
+        hud.breathButton = MakeButton(pc, "HoldBreath", "BREATH", BottomRight, new Vector2(-330, -60), new Vector2(110, 84), null, ButtonLook.Secondary, 20);
         var barFrame = Panel(pc, "ZoomFrame", Right, new Vector2(-34, -40), new Vector2(64, 330), UiTheme.Panel);
         barFrame.outline = 2f; barFrame.outlineColor = UiTheme.Outline;
         var barObj = engine.CreateObject("ZoomBar", barFrame.transform);

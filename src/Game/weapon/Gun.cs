@@ -172,6 +172,9 @@ public partial class Gun : Component, IGun
         var camForward = NormalCamera?.transform.forward ?? transform.forward;
         var dir = camForward + new Vector3(Offset.X + x, Offset.Y + y, z) * 0.001f;
         bullet.transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
+        // the wind as it blows at the shot pushes the bullet for its whole flight
+        var flying = bullet.GetComponent<FlyingBullet>();
+        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now);
         if (lastShot)
         {
             GameController.Instance.ref_LevelManager?.gunCamera?.SetActive(false);

@@ -4,7 +4,7 @@ namespace Sniper.Platform.Kit;
 
 /// <summary>
 /// A rifle bullet in flight: leaves its spawn point along its forward direction at muzzle velocity,
-/// drops under gravity, and sweeps the path it covers in each physics step. Every struck collider
+/// drops under gravity (and drifts with any steady push), and sweeps the path it covers in each physics step. Every struck collider
 /// that has a hit receiver is told, in the order of the hits; the bullet stops at the first solid
 /// surface (or after passing through as many receivers as it may penetrate).
 /// </summary>
@@ -17,6 +17,8 @@ public sealed class FlyingBullet : Component
     /// <summary>Metres per second at the muzzle.</summary>
     public float muzzleVelocity = 820f;
     public float gravityScale = 1f;
+    /// <summary>A steady push besides gravity, m/s² (the wind drifting it), fixed for the flight.</summary>
+    public Vector3 drift;
     /// <summary>Distance after which the bullet is spent.</summary>
     public float maxDistance = 1500f;
     /// <summary>Hit receivers it may pass through before a receiver stops it.</summary>
@@ -64,7 +66,7 @@ public sealed class FlyingBullet : Component
         if (spent || dt <= 0f) return;
         var from = transform.position;
         var v0 = velocity;
-        var g = new Vector3(0, -9.81f * gravityScale, 0);
+        var g = new Vector3(0, -9.81f * gravityScale, 0) + drift;
         var to = from + v0 * dt + 0.5f * g * dt * dt;
         velocity = v0 + g * dt;
         var seg = to - from;

@@ -43,6 +43,8 @@ public class ViewController : Component
     public bool aimNoise;
     /// <summary>Amplitude of the aim noise, degrees.</summary>
     public float aimNoiseAmount = 0.12f;
+    /// <summary>Multiplies the aim noise: below 1 a held breath steadies it, above 1 a spent one shakes it.</summary>
+    public float aimNoiseScale = 1f;
     /// <summary>Euler offset (degrees) added to the camera's rest rotation; it eases back to zero.</summary>
     public Vector3 cameraRotationOffset;
     public float offsetRecovery = 5f;
@@ -152,7 +154,7 @@ public class ViewController : Component
                 // two slow incommensurate waves read as breathing, not jitter
                 float t = noiseTime;
                 extra += new Vector3(MathF.Sin(t * 1.3f) * 0.6f + MathF.Sin(t * 3.1f) * 0.25f,
-                                     MathF.Cos(t * 0.9f) * 0.5f + MathF.Sin(t * 2.3f) * 0.2f, 0) * aimNoiseAmount;
+                                     MathF.Cos(t * 0.9f) * 0.5f + MathF.Sin(t * 2.3f) * 0.2f, 0) * (aimNoiseAmount * aimNoiseScale);
             }
             return extra;
         }

@@ -7,7 +7,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 
 namespace Sniper.Game.Scenes.Menu;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads switch, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads and assisted-aim switches, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
@@ -15,7 +15,7 @@ public static class SettingsBuilder
     public static Setting Build(Engine engine, Transform canvas, TopBar bar)
     {
         var root = ModalRoot(canvas, "SettingScreen");
-        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(640, 540));
+        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(640, 600));
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(640, 74), CardLight);
         Label(band.transform, "Title", "SETTINGS", 36, Center, Vector2.Zero, new Vector2(640, 74), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -44,12 +44,22 @@ public static class SettingsBuilder
         ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
         setting.adsToggle = ads;
 
+        // the scope marks where the shot lands, or labels its holdover marks for the player who works it out
+        Label(c, "AssistedAimCaption", "ASSISTED AIM", 17, TopLeft, new Vector2(48, 410), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "AssistedAimNote", "A dot in the scope shows where the shot will land.", 15, TopLeft, new Vector2(48, 436),
+            new Vector2(440, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        var assisted = engine.CreateObject("AssistedAim", c).AddComponent<Toggle>();
+        assisted.Place(TopLeft, new Vector2(508, 414), new Vector2(84, 40));
+        assisted.SetIsOnWithoutNotify(true);
+        assisted.onValueChanged.AddListener(_ => setting.SetAssistedAim());
+        setting.assistedAimToggle = assisted;
+
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
 
         // below the card: what became of the address a link button opened
-        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 316), new Vector2(640, 60));
+        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 330), new Vector2(640, 60));
         root.sceneObject.AddComponent(setting);
         return setting;
     }
