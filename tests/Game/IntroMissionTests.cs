@@ -49,9 +49,19 @@ public class IntroMissionTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
+    /// <summary>The first shipped level without an intro (levels gain intros as they are rebuilt), and a stored index out of range.</summary>
+    public static TheoryData<int> WithoutIntro()
+    {
+        var data = new TheoryData<int>();
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        for (int i = 0; i < Sniper.Game.Scenes.Levels.LevelFile.LevelCount; i++)
+            if (Sniper.Game.Scenes.Levels.LevelFile.Parse(File.ReadAllText(Path.Combine(folder, $"level{i}.json")), $"level{i}.json").intro == null) { data.Add(i); break; }
+        data.Add(12);
+        return data;
+    }
+
     [Theory]
-    [InlineData(7)]  // a level without an intro
-    [InlineData(12)] // a stored index out of range
+    [MemberData(nameof(WithoutIntro))]
     public void A_mission_without_an_intro_starts_at_once(int level)
     {
         using var h = Boot(level);

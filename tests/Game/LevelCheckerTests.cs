@@ -63,6 +63,9 @@ public class LevelCheckerTests
         "enemies[0]", "patrol path leaves the walkable area")]
     [InlineData("enemies.0={\"kind\":\"patrol\",\"position\":[-8,0,-50],\"path\":[[8,-50]]} ; props=[{\"kind\":\"building\",\"position\":[0,0,-50],\"size\":[4,6,4]}]",
         "enemies[0].path[0]", "patrol path leaves the walkable area")]
+    // standing in a harbour's water, and below a quarry's sunk ground
+    [InlineData("props=[{\"kind\":\"water\",\"position\":[0,-1.5,-50],\"size\":[40,4,40]}] ; enemies.0.position=[0,-1,-50]", "enemies[0]", "under the ground")]
+    [InlineData("props=[{\"kind\":\"quarry\",\"position\":[0,0,-60],\"size\":[80,18,80]}] ; enemies.0.position=[0,-25,-60]", "enemies[0]", "under the ground")]
     [InlineData("civilians=[{\"kind\":\"civilian\",\"position\":[0.5,0,-25],\"wander\":0}]", "civilians[0]", "from the line of fire to enemies[0]")]
     [InlineData("civilians=[{\"kind\":\"police\",\"position\":[0,0,-80],\"wander\":0}]", "civilians[0]", "not visible from the firing position (head and torso blocked by enemies[0])")]
     public void A_fault_is_named_with_its_field(string patches, string field, string problem)
@@ -79,6 +82,9 @@ public class LevelCheckerTests
     [InlineData("enemies.0={\"kind\":\"patrol\",\"position\":[-6,0,-50],\"path\":[[6,-50],[6,-58]]} ; props=[{\"kind\":\"building\",\"position\":[-2,0,-62],\"size\":[4,6,4]}]")]
     // a route leading far past the walker's own beat: the walkable grid reaches along it
     [InlineData("enemies.0={\"kind\":\"patrol\",\"position\":[-30,0,-60],\"path\":[[30,-60]]}")]
+    // a patrol walking a quarry's bench 12 m down (short of its haul ramp), seen from above the rim
+    [InlineData("props=[{\"kind\":\"quarry\",\"position\":[0,0,-60],\"size\":[80,18,80]}] ; firingPosition.position=[0,30,0] ; lookLimits.minimumY=-60 ; " +
+        "enemies.0={\"kind\":\"patrol\",\"position\":[-16,-12,-75],\"path\":[[0,-75]]}")]
     // up on a roof, looking down past its edge at the guard
     [InlineData("props=[{\"kind\":\"building\",\"position\":[0,0,0],\"size\":[8,10,8]}] ; firingPosition.position=[0,12,-3] ; lookLimits.minimumY=-30")]
     public void A_fair_level_has_no_problems(string patches)

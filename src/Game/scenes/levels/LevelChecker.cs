@@ -314,7 +314,17 @@ public static class LevelChecker
 
         // ------------------------------------------------------------ helpers
 
-        private float Ground(Vector3 p) => MathF.Max(0f, LevelContent.TerrainHeight(data, p.X, p.Z));
+        /// <summary>
+        /// The ground under a point: level ground or a hill, never a water bed (nobody stands in the
+        /// water), but inside a quarry the sunk ground itself, whose benches people stand on.
+        /// </summary>
+        private float Ground(Vector3 p)
+        {
+            float h = LevelContent.TerrainHeight(data, p.X, p.Z);
+            foreach (var b in LevelContent.Basins(data))
+                if (!b.bank && p.X > b.minX && p.X < b.maxX && p.Z > b.minZ && p.Z < b.maxZ) return h;
+            return MathF.Max(0f, h);
+        }
 
         private static Vector3 PartPoint(SceneObject character, int part)
         {

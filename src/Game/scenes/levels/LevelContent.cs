@@ -159,9 +159,19 @@ public sealed class LevelContent : Component
             minZ = Math.Clamp(minZ, -half, half), maxZ = Math.Clamp(maxZ, -half, half),
             cellSize = 1f,
             layerMask = ~(1 << CharacterModel.Layer),
+            // the rays reach down to the deepest quarry floor, so people on its benches can walk
+            probeBottom = MathF.Min(-10f, LowestFloor(d) - 2f),
         };
         navigation.Bake();
         Log.Info($"level {index}: navigation baked, {navigation.grid!.walkableCount} walkable cells of {navigation.grid.cellCount} in {navigation.lastBakeSeconds * 1000:0} ms");
+    }
+
+    /// <summary>The lowest floor of the level's basins (0 without any).</summary>
+    private static float LowestFloor(LevelData d)
+    {
+        float low = 0f;
+        foreach (var b in Basins(d)) low = MathF.Min(low, b.floor);
+        return low;
     }
 
     /// <summary>Metres of walkable grid around where people stand and walk.</summary>
