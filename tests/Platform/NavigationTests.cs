@@ -109,4 +109,43 @@ public class NavigationTests
         Assert.Equal(1, hit.mask);
         Assert.False(NavMesh.SamplePosition(source, out _, radius, 2)); // no cell lies in area 1
     }
+
+    [Fact]
+    public void A_ridge_or_a_boulder_blocks_only_the_ground_it_rises_over_not_its_whole_box()
+    {
+        using var h = new TestHost();
+        var ground = h.Create("Ground").AddComponent<BoxCollider>();
+        ground.size = new Vector3(120, 1, 120);
+        ground.center = new Vector3(0, -0.5f, 0);
+        // a ridge along X as levels raise them: the cap of a capsule whose axis lies 95 m down, 5 m high, 62 m wide at its foot
+        var ridge = h.Create("Ridge");
+        ridge.transform.position = new Vector3(0, -95, 0);
+        ridge.transform.rotation = Euler.ToQuaternion(0, 90, 0);
+        var capsule = ridge.AddComponent<CapsuleCollider>();
+        capsule.radius = 100;
+        capsule.height = 40 + 200;
+        capsule.direction = 2;
+        var boulder = h.Create("Boulder");
+        boulder.transform.position = new Vector3(30, 1, 30);
+        boulder.AddComponent<SphereCollider>().radius = 1.5f;
+        var s = h.Create("Nav").AddComponent<NavMeshSurface>();
+        s.settings = new NavBakeSettings { minX = -60, maxX = 60, minZ = -60, maxZ = 60, agentRadius = 0.4f };
+        var grid = s.Bake();
+
+        float? Walk(float x, float z)
+        {
+            Assert.True(grid.TryGetCell(new Vector3(x, 0, z), out int cx, out int cz));
+            return grid.IsWalkableAt(cx, cz) ? grid.HeightAt(grid.Index(cx, cz)) : null;
+        }
+        // the flat ground past the ridge's foot lies inside its box (100 m each way) and stays walkable
+        Assert.Equal(0f, Walk(10.5f, 45.5f)!.Value, 3);
+        Assert.Equal(0f, Walk(-25.5f, -40.5f)!.Value, 3);
+        // on its gentle slopes and crest the ground is the ridge's surface
+        Assert.Equal(5f, Walk(0.5f, 0.5f)!.Value, 2);
+        Assert.Equal(MathF.Sqrt(100 * 100 - 20.5f * 20.5f) - 95, Walk(0.5f, 20.5f)!.Value, 2);
+        // a boulder still keeps an agent's radius round it
+        Assert.Null(Walk(30.5f, 30.5f));
+        Assert.Null(Walk(31.5f, 30.5f));
+        Assert.Equal(0f, Walk(32.5f, 30.5f)!.Value, 3);
+    }
 }

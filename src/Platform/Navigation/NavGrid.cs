@@ -245,6 +245,7 @@ public sealed class NavGrid
             var col = colliders[c];
             if (!col.enabled || col.isTrigger || (s.layerMask & (1 << col.sceneObject.layer)) == 0) continue;
             var b = col.bounds;
+            bool round = RoundSolid.Of(col, out var solid);
             int x0 = Math.Max(0, (int)MathF.Floor((b.min.X - r - s.minX) / cs));
             int x1 = Math.Min(w - 1, (int)MathF.Floor((b.max.X + r - s.minX) / cs));
             int z0 = Math.Max(0, (int)MathF.Floor((b.min.Z - r - s.minZ) / cs));
@@ -256,10 +257,60 @@ public sealed class NavGrid
                     int i = grid.Index(x, z);
                     if (grid.areas[i] == NotWalkable) continue;
                     float h = grid.heights[i];
-                    if (b.min.Y < h + s.agentHeight && b.max.Y > h + s.maxStep) grid.areas[i] = NotWalkable;
+                    float lo = b.min.Y, hi = b.max.Y;
+                    // a hill's or a ridge's box spans the whole valley: only what it fills over the cell counts
+                    if (round && !solid.Column(s.minX + (x + 0.5f) * cs, s.minZ + (z + 0.5f) * cs, r, out lo, out hi)) continue;
+                    if (lo < h + s.agentHeight && hi > h + s.maxStep) grid.areas[i] = NotWalkable;
                 }
             }
         }
         return grid;
+    }
+}
+
+/// <summary>A sphere, or a capsule lying level, in world space: the solids hills and ridges are made of.</summary>
+internal readonly struct RoundSolid
+{
+    private readonly Vector3 a, b;
+    private readonly float radius;
+
+    private RoundSolid(Vector3 a, Vector3 b, float radius) { this.a = a; this.b = b; this.radius = radius; }
+
+    public static bool Of(Collider col, out RoundSolid solid)
+    {
+        solid = default;
+        var c = col.WorldCenter;
+        var scale = col.AbsScale;
+        switch (col)
+        {
+            case SphereCollider sphere:
+                solid = new RoundSolid(c, c, sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                return true;
+            case CapsuleCollider capsule:
+                capsule.WorldSize(out float r, out float h);
+                var half = Vector3.Transform(Vector3.UnitY, col.WorldRotation) * ((h - 2 * r) / 2);
+                // a tilted capsule's column is no simple span: its box stands for it
+                if (MathF.Abs(half.Y) > 1e-3f) return false;
+                solid = new RoundSolid(c - half, c + half, r);
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The heights the solid fills over the point (x, z), grown across by <paramref name="grow"/>; false when it misses the point.</summary>
+    public bool Column(float x, float z, float grow, out float lo, out float hi)
+    {
+        lo = hi = 0f;
+        var p = new Vector2(x, z);
+        var pa = new Vector2(a.X, a.Z);
+        var ab = new Vector2(b.X, b.Z) - pa;
+        float len = ab.LengthSquared();
+        float t = len > 0f ? Math.Clamp(Vector2.Dot(p - pa, ab) / len, 0f, 1f) : 0f;
+        float d = MathF.Max(0f, Vector2.Distance(p, pa + ab * t) - grow);
+        if (d >= radius) return false;
+        float span = MathF.Sqrt(radius * radius - d * d);
+        lo = a.Y - span;
+        hi = a.Y + span;
+        return true;
     }
 }

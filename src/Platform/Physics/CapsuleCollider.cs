@@ -30,6 +30,9 @@ public sealed class CapsuleCollider : Collider
         h = MathF.Max(height_ * along, 2 * r);
     }
 
+    /// <summary>Radius and total height in the world, scale applied.</summary>
+    internal void WorldSize(out float r, out float h) => Scaled(AbsScale, out r, out h);
+
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
     {
         Scaled(absScale, out float r, out float h);
