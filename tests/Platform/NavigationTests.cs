@@ -42,6 +42,48 @@ public class NavigationTests
         Assert.Equal(4f, grid.HeightAt(grid.Index(x, z)), 3);
     }
 
+    [Theory]
+    // a low hill (a sphere's cap, centre far underground) and a low ridge (a lying capsule's cap)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_round_hill_blocks_only_where_it_rises_not_its_whole_box(bool ridge)
+    {
+        using var h = new TestHost();
+        var ground = h.Create("Ground");
+        var g = ground.AddComponent<BoxCollider>();
+        g.size = new Vector3(120, 1, 120);
+        g.center = new Vector3(0, -0.5f, 0);
+        // 40 m wide at its foot and 4 m high: a sphere of radius 52 sunk 48 m
+        var hill = h.Create("Hill");
+        hill.transform.position = new Vector3(0, -48f, 0);
+        if (ridge)
+        {
+            var c = hill.AddComponent<CapsuleCollider>();
+            c.radius = 52f; c.height = 30f + 104f; c.direction = 2;
+        }
+        else hill.AddComponent<SphereCollider>().radius = 52f;
+        // a boulder resting on the ground beside it: the space under its bulge is no place to walk
+        var ball = h.Create("Boulder");
+        ball.transform.position = new Vector3(40f, 1.5f, 0);
+        ball.AddComponent<SphereCollider>().radius = 1.5f;
+        var s = h.Create("Nav").AddComponent<NavMeshSurface>();
+        s.settings = new NavBakeSettings { minX = -60, maxX = 60, minZ = -60, maxZ = 60, agentRadius = 0.4f };
+        s.Bake();
+        var grid = s.grid!;
+        bool Walkable(float x, float z) => grid.TryGetCell(new Vector3(x, 0, z), out int cx, out int cz) && grid.IsWalkableAt(cx, cz);
+        // inside the hill's box but clear of it: flat ground
+        Assert.True(Walkable(-35f, 35f));
+        Assert.True(Walkable(30f, 45f));
+        // on its gentle slope and its crown
+        Assert.True(Walkable(10f, 0f));
+        Assert.True(Walkable(0f, 0f));
+        Assert.InRange(grid.HeightAt(grid.Index((int)((0f + 60f) / grid.cellSize), (int)((0f + 60f) / grid.cellSize))), 3.5f, 4.1f);
+        // the boulder: under it and within an agent's radius of its bulge
+        Assert.False(Walkable(40f, 0f));
+        Assert.False(Walkable(41.6f, 0f));
+        Assert.True(Walkable(43f, 0f));
+    }
+
     [Fact]
     public void A_path_goes_round_the_wall_and_an_unreachable_goal_gives_a_partial_path()
     {
