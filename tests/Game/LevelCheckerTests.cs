@@ -52,6 +52,8 @@ public class LevelCheckerTests
     [InlineData("enemies.0.position=[0,0,50]", "enemies[0]", "outside the look limits")]
     [InlineData("theme.fogEnd=40", "enemies[0]", "beyond the fog's end")]
     [InlineData("enemies.0.position=[0,-3,-50]", "enemies[0]", "under the ground")]
+    // at the foot of a steep hill the drawn facets rise above the flat ground he stands on
+    [InlineData("terrain.shapes=[{\"kind\":\"hill\",\"position\":[0,0,-50],\"radius\":10,\"height\":10}] ; enemies.0.position=[10.5,0,-50]", "enemies[0]", "sunk in the drawn ground")]
     // on the flat ground where the hills have risen
     [InlineData("terrain.flatRadius=20 ; terrain.hillHeight=300 ; enemies.0.position=[0,0,-150]", "enemies[0]", "under the ground")]
     [InlineData("props=[{\"kind\":\"building\",\"position\":[0,0,-50],\"size\":[10,8,10]}]",

@@ -34,6 +34,8 @@ public static class LevelChecker
     public const float LineOfFireClearance = 1f;
     /// <summary>Feet this far below the drawn ground are under it.</summary>
     public const float GroundTolerance = 0.25f;
+    /// <summary>How far the drawn ground may part from the true one under a person's feet.</summary>
+    public const float DrawnTolerance = 0.3f;
     /// <summary>Radius of the probe for "inside a collider" (a person's body, the player's head).</summary>
     public const float BodyRadius = 0.25f;
     /// <summary>Height of a person standing, metres (the character's capsule).</summary>
@@ -101,6 +103,7 @@ public static class LevelChecker
         private readonly Dictionary<Transform, string> labels = new();
         private readonly Vector3 eye;
         private readonly List<Collider> overlaps = new();
+        private readonly TerrainShapes drawnShapes;
 
         public Pass(Engine engine, LevelData data, string file, SceneObject root, LevelMeta meta, LevelContent content)
         {
@@ -111,6 +114,7 @@ public static class LevelChecker
             this.meta = meta;
             this.content = content;
             eye = LevelFile.Vec(data.firingPosition.position, "firingPosition.position");
+            drawnShapes = new TerrainShapes(data.terrain, LevelContent.Basins(data));
         }
 
         private void Problem(string field, string what) => report.problems.Add(new LevelProblem(file, field, what));
@@ -198,6 +202,12 @@ public static class LevelChecker
             var feet = o.transform.position;
             float ground = Ground(feet);
             if (feet.Y < ground - GroundTolerance) Problem(field, $"under the ground (feet at {F(feet.Y)} m, the ground at {F(ground)} m)");
+            else if (Drawn(feet) is float drawn)
+            {
+                // the drawn ground is flat facets over the true curve: on a slope they part a little
+                if (drawn > feet.Y + DrawnTolerance) Problem(field, $"sunk in the drawn ground (it stands {F(drawn - feet.Y)} m above the feet)");
+                else if (feet.Y - ground < DrawnTolerance && drawn < feet.Y - DrawnTolerance * 2f) Problem(field, $"floating over the drawn ground ({F(feet.Y - drawn)} m above it)");
+            }
             var body = feet + new Vector3(0, PersonHeight * 0.5f, 0);
             engine.PhysicsWorld.OverlapSphere(body, BodyRadius, overlaps, ~(1 << CharacterModel.Layer));
             overlaps.RemoveAll(IsTerrain);
@@ -318,6 +328,14 @@ public static class LevelChecker
         /// The ground under a point: level ground or a hill, never a water bed (nobody stands in the
         /// water), but inside a quarry the sunk ground itself, whose benches people stand on.
         /// </summary>
+        /// <summary>The drawn ground's height under a point on open ground; null inside a basin (its own floor is drawn).</summary>
+        private float? Drawn(Vector3 p)
+        {
+            foreach (var b in LevelContent.Basins(data))
+                if (p.X > b.minX - drawnShapes.cell && p.X < b.maxX + drawnShapes.cell && p.Z > b.minZ - drawnShapes.cell && p.Z < b.maxZ + drawnShapes.cell) return null;
+            return drawnShapes.DrawnHeight(p.X, p.Z);
+        }
+
         private float Ground(Vector3 p)
         {
             float h = LevelContent.TerrainHeight(data, p.X, p.Z);

@@ -252,7 +252,7 @@ public sealed class LevelContent : Component
 
     /// <summary>The ground's mesh over the given heights, in the level's colours.</summary>
     internal static Mesh TerrainMesh(LevelData d, TerrainShapes shapes) =>
-        MeshFactory.Grid(d.terrain.size, TerrainShapes.Cells, shapes.Height, "terrain", TerrainTint(d));
+        MeshFactory.Grid(d.terrain.size, TerrainShapes.MeshCells, shapes.Height, "terrain", TerrainTint(d));
 
     /// <summary>The ground's mesh: flat round the town, rising to hills towards the edge, sunk under water.</summary>
     internal static Mesh TerrainMesh(LevelData d) => TerrainMesh(d, new TerrainShapes(d.terrain, Basins(d)));

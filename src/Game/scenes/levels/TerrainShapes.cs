@@ -15,6 +15,11 @@ public sealed class TerrainShapes
     public readonly float cell;
 
     public const int Cells = 64;
+    /// <summary>
+    /// Facets of the drawn ground each way: finer than <see cref="Cells"/>, so the drawn slopes of hills
+    /// and ridges keep within a few decimetres of the spheres and capsules people stand on.
+    /// </summary>
+    public const int MeshCells = 128;
 
     public TerrainShapes(TerrainData terrain, IReadOnlyList<TerrainBasin> basins)
     {
@@ -47,6 +52,24 @@ public sealed class TerrainShapes
             h = MathF.Min(h, h + (b.floor - h) * t);
         }
         return h;
+    }
+
+    /// <summary>
+    /// Height of the drawn ground at a point: the flat triangles of the terrain mesh between its
+    /// vertices, split along the same diagonal as the mesh, not the true curve people stand on.
+    /// </summary>
+    public float DrawnHeight(float x, float z)
+    {
+        float step = terrain.size / MeshCells, half = terrain.size / 2f;
+        float gx = Math.Clamp((x + half) / step, 0f, MeshCells - 1e-4f), gz = Math.Clamp((z + half) / step, 0f, MeshCells - 1e-4f);
+        int cx = (int)gx, cz = (int)gz;
+        float fx = gx - cx, fz = gz - cz;
+        float x0 = -half + cx * step, z0 = -half + cz * step;
+        float a = Height(x0, z0), b = Height(x0 + step, z0), c = Height(x0, z0 + step), d = Height(x0 + step, z0 + step);
+        // triangles a-c-b and b-c-d: the diagonal runs from b to c
+        return fx + fz <= 1f
+            ? a + (b - a) * fx + (c - a) * fz
+            : d + (c - d) * (1f - fx) + (b - d) * (1f - fz);
     }
 
     /// <summary>The sphere (a hill) or capsule (a ridge) whose cap the shape is: its radius and the height of its centre.</summary>
