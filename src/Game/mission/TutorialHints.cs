@@ -50,7 +50,7 @@ public sealed class TutorialHints : Component
 
     private int level = -1;
     private float turned, lastX, lastY, doneAt;
-    private int zoomMark;
+    private int zoomMark, clipMark;
     private float fireMark;
     private bool hasView;
 
@@ -89,7 +89,9 @@ public sealed class TutorialHints : Component
                 if (gun.timefire != fireMark) step = Step.Reload;
                 break;
             case Step.Reload:
-                if (gun.gunState is 3 or 4) { step = Step.Done; doneAt = Time.time; }
+                // a reload under way, or one that has already filled the magazine this frame
+                if (gun.gunState is 3 or 4 || gun.Clip > clipMark) { step = Step.Done; doneAt = Time.time; }
+                else clipMark = gun.Clip;
                 break;
             case Step.Done:
                 if (Time.time - doneAt >= DoneSeconds) step = Step.Off;
@@ -112,6 +114,7 @@ public sealed class TutorialHints : Component
     {
         if (s == Step.Zoom) zoomMark = ZoomMark(gun);
         if (s == Step.Fire) fireMark = gun.timefire;
+        if (s == Step.Reload) clipMark = gun.Clip;
     }
 
     private static int ZoomMark(Gun gun)
