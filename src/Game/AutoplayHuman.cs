@@ -197,8 +197,7 @@ public sealed partial class Autoplay
         foreach (var e in meta.enemies)
         {
             if (!Engine.Exists(e) || !e.activeInHierarchy) continue;
-            var damage = e.GetComponent<DamageManager>();
-            if (damage == null || damage.isDead) { sightings.Remove(e); continue; }
+            if (!Standing(e)) { sightings.Remove(e); continue; }
             bool seen = CanSee(cam, scoped, radius, eye, PartPoint(e, CharacterModel.Torso), e)
                 || CanSee(cam, scoped, radius, eye, PartPoint(e, CharacterModel.Head), e);
             if (seen)

@@ -48,11 +48,14 @@ public sealed partial class Autoplay
             target = Choose(meta, eye, view, cam)!;
             if (target == null) { aimTarget = null; return; }
             point = PartPoint(target, CharacterModel.Torso);
+            // a plate behind cover shows only its head ring
+            if (IsPlate(target) && !Visible(eye, point, target)) point = PartPoint(target, CharacterModel.Head);
         }
         Track(point);
 
         // a prop is never the kill shot's target: the detector clears its mark on it
-        bool lastShot = !prop && gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true;
+        // nor is a practice plate: it has no part the bullet-follow shot rides to
+        bool lastShot = !prop && gun.GetComponent<TargetDetector>()?.isEnableLastBullet == true && !IsPlate(target);
         float speed = MuzzleVelocity(gun);
         // the kill shot flies straight onto the marked point; an ordinary bullet drops and the target walks on
         var aim = lastShot ? point : Lead(eye, point, speed);
@@ -97,9 +100,10 @@ public sealed partial class Autoplay
         foreach (var e in meta.enemies)
         {
             if (!Engine.Exists(e) || !e.activeInHierarchy) continue;
-            var damage = e.GetComponent<DamageManager>();
-            if (damage == null || damage.isDead) continue;
-            var centre = e.transform.position + new Vector3(0, 1.25f, 0);
+            if (!Standing(e)) continue;
+            bool plate = IsPlate(e);
+            var centre = plate ? PartPoint(e, CharacterModel.Torso) : e.transform.position + new Vector3(0, 1.25f, 0);
+            if (plate && !Visible(eye, centre, e)) centre = PartPoint(e, CharacterModel.Head);
             if (!InLimits(view, cam, centre) || !Visible(eye, centre, e)) continue;
             float score = Vector3.Distance(eye, centre);
             if (e.GetComponent<EnemyAdvanced>() is { isAlert: true }) score -= 2000f;

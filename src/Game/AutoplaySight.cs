@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sniper.Game.Core;
+using Sniper.Game.Enemies;
 using Sniper.Game.Mission;
+using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Scenes.Characters;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
@@ -47,12 +49,27 @@ public sealed partial class Autoplay
         return engine.PhysicsWorld.Raycast(eye, d, out var hit, d.Length() + 1f) && hit.collider.transform.IsChildOf(enemy.transform);
     }
 
-    /// <summary>The middle of a body part's box in the world, or a metre above the feet without a model.</summary>
+    /// <summary>
+    /// The middle of a body part's box in the world, or a metre above the feet without a model; on a
+    /// practice plate, its centre ring (the head ring for the head).
+    /// </summary>
     private static Vector3 PartPoint(SceneObject character, int part)
     {
+        if (character.GetComponentInChildren<PracticeTarget>() is { } plate)
+            return plate.transform.TransformPoint(part == CharacterModel.Head ? PracticeTargetModel.HeadRing : PracticeTargetModel.CentreRing);
         var spec = CharacterModel.Parts[part];
         var t = character.transform.Find(CharacterModel.ModelName)?.FindDeep(spec.Name);
         return t != null ? t.TransformPoint(spec.BoxCenter) : character.transform.position + Vector3.UnitY;
+    }
+
+    /// <summary>Whether an enemy is a steel practice plate rather than a person.</summary>
+    internal static bool IsPlate(SceneObject enemy) => enemy.GetComponentInChildren<PracticeTarget>() != null;
+
+    /// <summary>Whether an enemy is still to be shot: a person alive, a practice plate standing.</summary>
+    internal static bool Standing(SceneObject enemy)
+    {
+        if (enemy.GetComponent<DamageManager>() is { } damage) return !damage.isDead;
+        return enemy.GetComponentInChildren<PracticeTarget>() is { down: false };
     }
 
     /// <summary>Follows a target point from frame to frame for its walking velocity (smoothed, level).</summary>

@@ -131,11 +131,11 @@ public class BulletTests
     public void The_real_rifle_drops_a_soldier_and_the_level_counts_it()
     {
         using var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.2f);
         var meta = GameController.Instance.ref_LevelMeta!;
         var rifle = LevelMeta.CurrentRifle()!;
-        Assert.Equal((0, 1, 5), (rifle.gunState, rifle.AmmoIn, meta.numberOfBullet));
+        Assert.Equal((0, 1, SharedAssets.Get(h.Log).Levels[1].numberOfBullet), (rifle.gunState, rifle.AmmoIn, meta.numberOfBullet));
         int before = meta.enemyCounter;
         var soldier = meta.enemies[0];
         var torso = soldier.transform.FindDeep("Torso")!;
@@ -148,7 +148,8 @@ public class BulletTests
         h.StepUntil(() => !soldier.activeSelf, limit: 60);
         Assert.Equal(before - 1, meta.enemyCounter);
         Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
-        Assert.Equal("5 / 5", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        int allowance = SharedAssets.Get(h.Log).Levels[1].numberOfBullet;
+        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

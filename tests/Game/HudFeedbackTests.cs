@@ -15,7 +15,7 @@ namespace Sniper.Tests;
 /// <summary>What the mission screen tells the player: where fire comes from, hits, kills, rounds, targets left.</summary>
 public class HudFeedbackTests
 {
-    private static TestHost Boot(int level = 0)
+    private static TestHost Boot(int level = 1)
     {
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level }, assets: SharedAssets.Get(h.Log));

@@ -80,21 +80,23 @@ public class LevelFileTests
     }
 
     [Theory]
-    [InlineData("\"timeLimit\":", "\"timeLimt\":", "timeLimt")]           // unknown (and so missing) field
-    [InlineData("\"skyTop\": \"#", "\"skyTop\": \"x", "not a colour")]
-    [InlineData("\"kind\": \"tree\"", "\"kind\": \"castle\"", "castle")]
-    [InlineData("\"kind\": \"soldier\"", "\"kind\": \"tank\"", "tank")]
-    [InlineData("\"kind\": \"police\"", "\"kind\": \"mayor\"", "mayor")]
-    [InlineData("\"wander\": 10", "\"wandr\": 10", "wandr")]
-    [InlineData("\"alertChance\": 0.6", "\"alertChance\": 1.6", "alertChance")]
-    public void A_bad_field_is_rejected_with_its_name(string find, string replace, string expected)
+    [InlineData(0, "\"timeLimit\":", "\"timeLimt\":", "timeLimt")]           // unknown (and so missing) field
+    [InlineData(0, "\"skyTop\": \"#", "\"skyTop\": \"x", "not a colour")]
+    [InlineData(0, "\"kind\": \"tree\"", "\"kind\": \"castle\"", "castle")]
+    [InlineData(0, "\"kind\": \"target\"", "\"kind\": \"dummy\"", "dummy")]
+    [InlineData(1, "\"kind\": \"soldier\"", "\"kind\": \"tank\"", "tank")]
+    [InlineData(1, "\"kind\": \"police\"", "\"kind\": \"mayor\"", "mayor")]
+    [InlineData(1, "\"wander\": 3", "\"wandr\": 3", "wandr")]
+    [InlineData(0, "\"alertChance\": 0.6", "\"alertChance\": 1.6", "alertChance")]
+    public void A_bad_field_is_rejected_with_its_name(int level, string find, string replace, string expected)
     {
-        var json = Shipped(0);
+        var json = Shipped(level);
         Assert.Contains(find, json);
         var broken = ReplaceFirst(json, find, replace);
-        var e = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(broken, "level0.json"));
+        var file = $"level{level}.json";
+        var e = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(broken, file));
         Assert.Contains(expected, e.Message);
-        Assert.StartsWith("level0.json", e.Message);
+        Assert.StartsWith(file, e.Message);
     }
 
     [Fact]

@@ -60,10 +60,10 @@ public class ResultScreenTests
     [Fact]
     public void The_win_panel_reads_the_time_used_as_one_clock()
     {
-        using var h = Boot(0);
+        using var h = Boot(1);
         var timer = GameController.Instance.ref_Timer!;
         timer.timeLeft = timer.totalTime - 124.5f; // 01:55 left of 04:00 on the clock: 2 min 5 s used
-        Assert.Equal(240f, timer.totalTime);
+        Assert.Equal(SharedAssets.Get(h.Log).Levels[1].timeLimit, timer.totalTime);
         h.Step(2);
         Win();
         h.StepSeconds(3f);
@@ -79,7 +79,7 @@ public class ResultScreenTests
     [Fact]
     public void The_failure_panel_shows_the_score_the_enemies_down_and_the_time()
     {
-        using var h = Boot(0);
+        using var h = Boot(1);
         var meta = GameController.Instance.ref_LevelMeta!;
         var timer = GameController.Instance.ref_Timer!;
         var first = meta.enemies[0].GetComponentInChildren<DamageManager>()!;
@@ -96,9 +96,10 @@ public class ResultScreenTests
         Assert.True(r.Drew("MISSION FAILED"));
         Assert.True(r.Drew(score.ToString()));
         Assert.True(r.Drew($"1 / {meta.enemies.Length}"));
-        Assert.Equal(240f, timer.totalTime);
+        Assert.Equal(SharedAssets.Get(h.Log).Levels[1].timeLimit, timer.totalTime);
         Assert.True(r.Drew("01:40")); // left
-        Assert.True(r.Drew("02:19")); // used
+        int used = (int)(timer.totalTime - 100.4f);
+        Assert.True(r.Drew($"{used / 60:00}:{used % 60:00}")); // used
         Assert.Equal(Manager.gameFailNote, Manager.gameOverPanel!.GetComponent<GameFail>()!.lvlFailTxt!.text);
     }
 
@@ -124,7 +125,7 @@ public class ResultScreenTests
     [MemberData(nameof(Endings))]
     public void Ending_the_mission_while_scoped_leaves_no_scope_behind(string ending)
     {
-        using var h = Boot(0);
+        using var h = Boot(1);
         var rifle = LevelMeta.CurrentRifle()!;
         h.StepSeconds(1.2f);
         rifle.Zooming = true;
@@ -155,7 +156,7 @@ public class ResultScreenTests
     [InlineData("fail")]
     public void The_scene_stays_drawn_behind_a_result_panel(string ending)
     {
-        using var h = Boot(0);
+        using var h = Boot(1);
         var eye = Manager.ref_ViewController!.cameraPivot!;
         if (ending == "win") Win();
         else Manager.GameOver();
@@ -179,7 +180,7 @@ public class ResultScreenTests
     [InlineData("bullets")]
     public void The_aiming_dot_and_the_score_go_while_a_panel_covers_the_mission(string panel)
     {
-        using var h = Boot(0);
+        using var h = Boot(1);
         var dot = h.Engine.FindObjectsOfType<Image>().Single(i => i.sceneObject.name == "Crosshair").sceneObject;
         bool ScoreDrawn() => h.Backend.HeadlessRenderer.TextsLastFrame.Any(t => t.StartsWith("SCORE"));
         Assert.True(dot.activeInHierarchy);

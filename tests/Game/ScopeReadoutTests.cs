@@ -104,7 +104,10 @@ public class ScopeReadoutTests
 
         s.rifle.Shoot();
         h.StepUntil(() => wall.points.Count > 0, 120);
-        Assert.True(Vector3.Distance(wall.points[0], said) < 0.03f, $"landed {Vector3.Distance(wall.points[0], said):0.000} m from the dot");
+        // across the line of sight: how far along it the two points lie says nothing of the aim
+        var off = wall.points[0] - said;
+        var across = new Vector2(Vector3.Dot(off, right), Vector3.Dot(off, s.cam.up));
+        Assert.True(across.Length() < 0.03f, $"landed {across.Length():0.000} m from the dot (right {across.X:0.000}, up {across.Y:0.000})");
         Assert.Equal(0, h.Log.ErrorCount);
     }
 

@@ -37,6 +37,7 @@ public sealed class MissionHud
     public Button zoomPlus = null!, zoomMinus = null!;
     public FireDirectionIndicator fireDirection = null!;
     public HitMarker hitMarker = null!;
+    public TutorialHints tutorialHints = null!;
     /// <summary>Width of the health and bullet panels, bottom left.</summary>
     private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
@@ -158,6 +159,17 @@ public sealed class MissionHud
         bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, barHeight);
         top.raycastTarget = bottom.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
+
+        // the training level's hints: left of the scope's field, clear of the reticle and the controls
+        var hintRoot = Group(pc, "TutorialHints");
+        var hintPanel = Panel(hintRoot.transform, "HintPanel", Left, new Vector2(24, -40), new Vector2(PanelWidth, 116), UiTheme.Panel, active: false);
+        hintPanel.outline = 2f; hintPanel.outlineColor = UiTheme.Accent;
+        hintPanel.raycastTarget = false;
+        var hintCaption = Label(hintPanel.transform, "HintCaption", "", 13, TopLeft, new Vector2(14, 8), new Vector2(PanelWidth - 28, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        var hintLine = Label(hintPanel.transform, "HintLine", "", 21, TopLeft, new Vector2(14, 30), new Vector2(PanelWidth - 28, 78), TextAnchor.UpperLeft, FontStyle.Bold);
+        hintLine.wrap = true;
+        hud.tutorialHints = new TutorialHints { panel = hintPanel.sceneObject, caption = hintCaption, line = hintLine };
+        hintRoot.AddComponent(hud.tutorialHints);
 
         // combo banner
         var combo = Panel(canvas, "ComboShotAlert", Top, new Vector2(0, 96), new Vector2(360, 54), UiTheme.Accent, active: false);

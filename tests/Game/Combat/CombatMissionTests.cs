@@ -11,18 +11,20 @@ using Sniper.Platform.Kit;
 
 namespace Sniper.Tests;
 
-/// <summary>Level 0 played for real, headless: won by careful shooting, lost by careless or wrong shooting.</summary>
+/// <summary>Level 1 (the first with guards) played for real, headless: won by careful shooting, lost by careless or wrong shooting.</summary>
 public class CombatMissionTests
 {
     private static TestHost Boot(bool autoplay = false, int seed = 1)
     {
         var h = new TestHost(seed: seed);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
+        // the training level is behind the player: the outpost is the latest level open
+        h.Store.SetInt("LevelsAvailable", 1);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
         return h;
     }
 
     [Fact]
-    public void The_built_in_player_wins_level_zero_by_shooting_and_is_paid()
+    public void The_built_in_player_wins_the_first_level_with_guards_by_shooting_and_is_paid()
     {
         using var h = Boot(autoplay: true);
         h.Step(2);
@@ -34,13 +36,13 @@ public class CombatMissionTests
         Assert.All(enemies, e => Assert.False(e.activeInHierarchy));
         Assert.Equal(0, meta.enemyCounter);
         var civilians = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Where(o => o.GetComponent<DamageManager>() != null).ToList();
-        Assert.Equal(3, civilians.Count); // nobody else was hurt
+        Assert.Equal(SharedAssets.Get(h.Log).Levels[1].civilians.Length, civilians.Count); // nobody else was hurt
         Assert.All(civilians, c => Assert.Equal(100, c.GetComponent<DamageManager>()!.hp));
         var autoplay = h.Engine.FindObjectOfType<Autoplay>()!;
         Assert.InRange(autoplay.shotsFired, enemies.Length, enemies.Length + 4);
         h.StepSeconds(1f);
-        Assert.True(h.Store.GetInt("Cash") >= 300);
-        Assert.Equal(1, h.Store.GetInt("LevelsAvailable"));
+        Assert.True(h.Store.GetInt("Cash") >= SharedAssets.Get(h.Log).Levels[1].levelReward);
+        Assert.Equal(2, h.Store.GetInt("LevelsAvailable"));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 

@@ -9,7 +9,7 @@ using Sniper.Platform.Kit;
 
 namespace Sniper.Tests;
 
-/// <summary>Level 0 played by the person-paced player, seed 1, with every frame's view and shots noted.</summary>
+/// <summary>Level 1 (the first with guards) played by the person-paced player, seed 1, with every frame's view and shots noted.</summary>
 public sealed class HumanRunFixture : IDisposable
 {
     public readonly record struct Frame(float time, float x, float y, bool zoomed, int shots, string? target);
@@ -21,7 +21,7 @@ public sealed class HumanRunFixture : IDisposable
     public HumanRunFixture()
     {
         host = new TestHost(seed: 1);
-        GameBoot.Boot(host.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = true },
+        GameBoot.Boot(host.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(host.Log));
         host.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
@@ -85,7 +85,7 @@ public class HumanAutoplayTests
     public void A_target_coming_into_view_is_not_turned_to_before_the_reaction_time()
     {
         using var h = new TestHost(seed: 2);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = true },
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
@@ -124,7 +124,7 @@ public class HumanAutoplayTests
     public void Shots_at_different_targets_are_at_least_the_switching_time_apart()
     {
         using var h = new TestHost(seed: 3);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = true },
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;

@@ -58,11 +58,11 @@ public class KillShotTests
         Assert.False(rifle.isLastEnemy);
     }
 
-    /// <summary>The real mission at level 0 with every enemy but the last one dead.</summary>
+    /// <summary>The real mission at level 1 (the first with guards) with every enemy but the last one dead.</summary>
     private static (TestHost h, LevelManager manager, AnimatedGun rifle, SceneObject last) LastEnemyStanding()
     {
         var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.5f);
         var meta = GameController.Instance.ref_LevelMeta!;
         foreach (var e in meta.enemies.Skip(1)) e.GetComponent<DamageManager>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
@@ -149,7 +149,7 @@ public class KillShotTests
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1200);
         Assert.Equal(1, manager.headShotCounter);
         h.Step(2);
-        Assert.Equal(cash + 300 + GameWin.HeadShotBonus, h.Store.GetInt("Cash"));
+        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + GameWin.HeadShotBonus, h.Store.GetInt("Cash"));
     }
 
     private static (TestHost h, LevelManager manager, SceneObject last) FiredAtTheTorso()

@@ -210,7 +210,8 @@ public static class LevelChecker
             }
             var body = feet + new Vector3(0, PersonHeight * 0.5f, 0);
             engine.PhysicsWorld.OverlapSphere(body, BodyRadius, overlaps, ~(1 << CharacterModel.Layer));
-            overlaps.RemoveAll(IsTerrain);
+            // a practice plate's own collider is not on the people's layer
+            overlaps.RemoveAll(c => IsTerrain(c) || c.transform.IsChildOf(o.transform));
             if (overlaps.Count > 0) Problem(field, $"inside a collider ({Names(overlaps)})");
 
             var head = PartPoint(o, CharacterModel.Head);
@@ -346,6 +347,8 @@ public static class LevelChecker
 
         private static Vector3 PartPoint(SceneObject character, int part)
         {
+            if (character.GetComponentInChildren<Weapon.PracticeTarget>() is { } plate)
+                return plate.transform.TransformPoint(part == CharacterModel.Head ? PracticeTargetModel.HeadRing : PracticeTargetModel.CentreRing);
             var spec = CharacterModel.Parts[part];
             var t = character.transform.Find(CharacterModel.ModelName)?.FindDeep(spec.Name);
             return t != null ? t.TransformPoint(spec.BoxCenter) : character.transform.position + Vector3.UnitY;

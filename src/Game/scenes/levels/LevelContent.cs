@@ -343,7 +343,18 @@ public sealed class LevelContent : Component
     /// </summary>
     private void BuildRims(TerrainShapes shapes, Func<float, float, float, Color> tint)
     {
-        if (shapes.Basins.Count == 0) return;
+        if (RimMesh(shapes, tint) is not { } mesh) return;
+        var o = engine.CreateObject("BasinRims", transform);
+        o.isStatic = true;
+        o.AddComponent<MeshRenderer>().mesh = mesh;
+    }
+
+    /// <summary>The rims of a level's basins as one mesh (a menu backdrop draws them too), or null without basins.</summary>
+    internal static Mesh? RimMesh(LevelData d) => RimMesh(new TerrainShapes(d.terrain, Basins(d)), TerrainTint(d));
+
+    private static Mesh? RimMesh(TerrainShapes shapes, Func<float, float, float, Color> tint)
+    {
+        if (shapes.Basins.Count == 0) return null;
         var b = new MeshBuilder();
         float w = shapes.cell;
         foreach (var s in shapes.Basins)
@@ -370,9 +381,7 @@ public sealed class LevelContent : Component
                 if (!over) b.Box(new Vector3(mx, 0.01f, mz), new Vector3(px1 - px0, 0.02f, pz1 - pz0), tint(mx, 0, mz));
             }
         }
-        var o = engine.CreateObject("BasinRims", transform);
-        o.isStatic = true;
-        o.AddComponent<MeshRenderer>().mesh = b.Build("basin rims");
+        return b.Build("basin rims");
     }
 
     /// <summary>Lamps and windows glow when the level's sky is dark.</summary>

@@ -30,6 +30,8 @@ public sealed class LevelData
     public IntroData? intro { get; init; }
     /// <summary>A steady wind over the place; null is still air.</summary>
     public WindData? wind { get; init; }
+    /// <summary>The training level: the HUD walks the player through the controls one hint at a time.</summary>
+    public bool tutorial { get; init; }
 }
 
 /// <summary>

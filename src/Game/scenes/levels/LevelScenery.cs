@@ -29,6 +29,7 @@ public sealed class LevelScenery
     public static LevelScenery Build(LevelData d)
     {
         var parts = new List<Part> { new("Terrain", LevelContent.TerrainMesh(d), Vector3.Zero, Quaternion.Identity) };
+        if (LevelContent.RimMesh(d) is { } rims) parts.Add(new("BasinRims", rims, Vector3.Zero, Quaternion.Identity));
         var light = LevelContent.Light(d);
         int n = 0;
         foreach (var p in d.props)

@@ -9,6 +9,9 @@ public static class PracticeTargetModel
 {
     private static Mesh? stand, plate;
 
+    /// <summary>The painted rings on the plate, in the plate's own space: where a shooter aims.</summary>
+    public static readonly Vector3 CentreRing = new(0, 0.62f, 0.02f), HeadRing = new(0, 1.27f, 0.02f);
+
     public static SceneObject Build(Engine engine, Transform level, Vector3 at, float turn, int index)
     {
         var root = engine.CreateObject($"Target{index}", level);
@@ -49,9 +52,9 @@ public static class PracticeTargetModel
         b.Box(new Vector3(0, 0.94f, 0), new Vector3(0.56f, 0.16f, 0.03f), steel);
         b.Box(new Vector3(0, 1.07f, 0), new Vector3(0.12f, 0.1f, 0.03f), steel);
         b.Sphere(new Vector3(0, 1.27f, 0), new Vector3(0.26f, 0.32f, 0.03f), steel, 5, 10);
-        b.Cylinder(new Vector3(0, 0.62f, 0.018f), 0.13f, 0.006f, ring, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
-        b.Cylinder(new Vector3(0, 0.62f, 0.02f), 0.07f, 0.006f, steel, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
-        b.Cylinder(new Vector3(0, 1.27f, 0.018f), 0.05f, 0.006f, ring, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 12);
+        b.Cylinder(CentreRing with { Z = 0.018f }, 0.13f, 0.006f, ring, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
+        b.Cylinder(CentreRing, 0.07f, 0.006f, steel, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
+        b.Cylinder(HeadRing with { Z = 0.018f }, 0.05f, 0.006f, ring, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 12);
         return b.Build("target plate");
     }
 }
