@@ -35,6 +35,7 @@ public sealed class MissionHud
     public Button zoomPlus = null!, zoomMinus = null!;
     public FireDirectionIndicator fireDirection = null!;
     public HitMarker hitMarker = null!;
+    public CaptionBar captions = null!;
     /// <summary>Width of the health and bullet panels, bottom left.</summary>
     private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
@@ -111,6 +112,7 @@ public sealed class MissionHud
         hud.healthBar.handleSize = 0f;
         hud.healthBar.trackThickness = 0.8f;
         hud.healthBar.fillColor = UiTheme.Success;
+        MeaningTint.On(hud.healthBar, Meaning.Success);
         hud.healthBar.maxValue = 100f;
         hud.healthBar.value = 100f;
 
@@ -154,6 +156,10 @@ public sealed class MissionHud
         combo.sceneObject.AddComponent(new HideAfter { seconds = 2f });
         hud.comboShotAlert = combo.sceneObject;
 
+        // captions of voices and sounds, over the controls and under the panels
+        hud.captions = engine.CreateObject("Captions", canvas).AddComponent<CaptionBar>();
+        hud.captions.Stretch();
+
         hud.gamePausePanel = BuildPause(canvas, hud);
         hud.gameWinPanel = BuildWin(canvas, hud);
         hud.gameOverPanel = BuildFail(canvas, hud);
@@ -185,6 +191,7 @@ public sealed class MissionHud
         hud.covers ??= new PanelCovers { hiddenUnder = { hud.crosshair.sceneObject } };
         cover.sceneObject.AddComponent(new CoveringPanel { covers = hud.covers });
         var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel);
+        card.keepInside = true; // a large interface size shrinks the card to the screen
         card.outline = 2f; card.outlineColor = UiTheme.Outline;
         var band = Panel(card.transform, "TitleBand", Top, Vector2.Zero, new Vector2(size.X, 74), UiTheme.PanelLight);
         Label(band.transform, "Title", title, 38, Center, Vector2.Zero, new Vector2(size.X, 74), TextAnchor.MiddleCenter, FontStyle.Bold, titleColor);

@@ -4,7 +4,8 @@ namespace Sniper.Platform;
 
 /// <summary>
 /// The root of a widget tree. Lays its children out on a 1280×720 reference surface scaled to fit
-/// the window (the shorter side decides), stretched to the window's own aspect.
+/// the window (the shorter side decides), stretched to the window's own aspect, then grown or shrunk
+/// by the player's <see cref="UiSystem.userScale"/>: anchored widgets stay at their anchors.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -21,7 +22,7 @@ public sealed class Canvas : Component
     internal RectF ComputeRoot()
     {
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
-        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
+        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * engine.Ui.userScale);
         return new RectF(0, 0, w, h);
     }
 

@@ -107,6 +107,7 @@ public static class LevelSelectionBuilder
 
         // won missions: a green tick badge in the sky's corner
         var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Success, active: false);
+        MeaningTint.On(done, Meaning.Success);
         done.raycastTarget = false;
         AddIcon<TickIcon>(done.transform, "Tick", Left, new Vector2(8, 0), 16, Ink);
         Label(done.transform, "DoneText", "DONE", 14, Center, new Vector2(10, 0), new Vector2(60, 26), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
