@@ -16,13 +16,16 @@ public sealed class Canvas : Component
 
     public float scaleFactor { get; private set; } = 1f;
 
+    /// <summary>The most of the player's size this canvas takes: a layout that fills the screen edge to edge can grow only so far.</summary>
+    public float maxUserScale { get; set; } = UiSystem.MaxUserScale;
+
     protected override void onActivate() => engine.Ui.AddCanvas(this);
     protected override void onDeactivate() => engine.Ui.RemoveCanvas(this);
 
     internal RectF ComputeRoot()
     {
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
-        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * engine.Ui.userScale);
+        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * MathF.Min(engine.Ui.userScale, maxUserScale));
         return new RectF(0, 0, w, h);
     }
 

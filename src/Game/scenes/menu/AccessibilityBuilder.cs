@@ -10,7 +10,7 @@ namespace Sniper.Game.Scenes.Menu;
 /// <summary>The accessibility panel, opened from the settings: palette, interface size, captions.</summary>
 public static class AccessibilityBuilder
 {
-    private const float Width = 680, Height = 560;
+    private const float Width = 680, Height = 520;
 
     /// <summary>What the settings' ACCESSIBILITY button does: builds the panel on the first press and opens it over the settings.</summary>
     public static Action Opener(Engine engine, Transform canvas, TopBar bar)
@@ -29,7 +29,7 @@ public static class AccessibilityBuilder
     public static AccessibilityPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
         var root = ModalRoot(canvas, "AccessibilityScreen");
-        var card = CardPanel(root.transform, "Card", Center, Vector2.Zero, new Vector2(Width, Height));
+        var card = CardPanel(root.transform, "Card", Center, Vector2.Zero, new Vector2(Width, Height), Card.WithAlpha(1f)); // opaque: the settings stay open below
         card.keepInside = true;
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 74), CardLight);

@@ -43,7 +43,7 @@ public static class SettingsBuilder
         ads.SetIsOnWithoutNotify(true);
         ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
         setting.adsToggle = ads;
-        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(48, 404), new Vector2(250, 44), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 19);
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(48, 398), new Vector2(250, 40), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 19);
 
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
