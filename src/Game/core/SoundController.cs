@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sniper.Platform;
 
 namespace Sniper.Game.Core;
@@ -22,6 +23,8 @@ public sealed class SoundController : Component
     public IReadOnlyList<AudioClip> music = Array.Empty<AudioClip>();
     public int selected_Music = 1;
     public int alertIndex = 0;
+    /// <summary>The captions of the sounds heard, when the player has them on.</summary>
+    public readonly CaptionFeed captions = new();
 
     static SoundController() => ProcessStatics.Register(() => _instance = null);
 
@@ -86,10 +89,43 @@ public sealed class SoundController : Component
     }
 
     public void RewardSound() => ref_audio?.PlayOneShot(rewardSound);
-    public void PlayMetalSound() => ref_audio?.PlayOneShot(metalHitSound);
-    public void PlayCageFallingSound() => ref_audio?.PlayOneShot(cageFallingSound);
-    public void PlayFemaleDeathSound() => ref_audio?.PlayOneShot(femaleDeathSound);
-    public void PlayMaleDeathSound() => ref_audio?.PlayOneShot(maleDeathSound);
+    public void PlayMetalSound()
+    {
+        ref_audio?.PlayOneShot(metalHitSound);
+        Caption(CaptionCue.MetalClang);
+    }
+
+    public void PlayCageFallingSound()
+    {
+        ref_audio?.PlayOneShot(cageFallingSound);
+        Caption(CaptionCue.CageCrash);
+    }
+
+    /// <param name="from">where the cry comes from, for the caption's side</param>
+    public void PlayFemaleDeathSound(Vector3? from = null)
+    {
+        ref_audio?.PlayOneShot(femaleDeathSound);
+        Caption(CaptionCue.WomanCry, from);
+    }
+
+    public void PlayMaleDeathSound(Vector3? from = null)
+    {
+        ref_audio?.PlayOneShot(maleDeathSound);
+        Caption(CaptionCue.ManCry, from);
+    }
+
+    /// <summary>
+    /// Shows a sound's caption when the player has captions on, with the side it came from when it
+    /// has a place (seen from the main camera).
+    /// </summary>
+    public void Caption(CaptionCue cue, Vector3? from = null)
+    {
+        if (!Accessibility.Captions(Store)) return;
+        var side = CaptionSide.None;
+        var cam = Camera.main;
+        if (from is Vector3 at && cam != null) side = CaptionLines.SideOf(cam.transform.position, cam.transform.forward, at);
+        captions.Show(CaptionLines.Of(cue, side), Time.realTime);
+    }
 
     /// <summary>Plays the next alert voice, in turn.</summary>
     public void PlayEnemyAlertSound()
@@ -97,6 +133,8 @@ public sealed class SoundController : Component
         if (enemyAlertVoices.Count == 0) return;
         if (alertIndex >= enemyAlertVoices.Count || alertIndex < 0) alertIndex = 0;
         ref_audio?.PlayOneShot(enemyAlertVoices[alertIndex]);
+        // the voices say "Hey!", "There!" and "Sniper!", in that order
+        Caption(alertIndex switch { 0 => CaptionCue.AlertHey, 1 => CaptionCue.AlertThere, _ => CaptionCue.AlertSniper });
         alertIndex++;
         if (alertIndex >= enemyAlertVoices.Count) alertIndex = 0;
     }

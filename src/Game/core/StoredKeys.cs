@@ -30,4 +30,10 @@ public static class StoredKeys
     public const string LevelStars = "LevelStars";
     public const string LevelBestTime = "LevelBestTime";
     public const string LevelLongestShot = "LevelLongestShot";
+    /// <summary>Accessibility: the colour-blind-safe palette (1) or the standard one (0, the default).</summary>
+    public const string ColourBlindPalette = "ColourBlindPalette";
+    /// <summary>Accessibility: the size of the HUD and the menus, in percent (80 to 150, 100 by default).</summary>
+    public const string UiScale = "UiScale";
+    /// <summary>Accessibility: captions for voices and sounds, off (0, the default) or on (1).</summary>
+    public const string Captions = "Captions";
 }

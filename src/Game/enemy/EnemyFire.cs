@@ -139,6 +139,7 @@ public sealed partial class EnemyAdvanced
             p.GetComponent<Rigidbody>()?.AddForce(direction * ShootForce, ForceMode.Impulse);
             ObjectPool.Release(p, 3f);
             if (Audio != null && SoundShoot != null) Audio.PlayOneShot(SoundShoot);
+            Core.GameController.Instance.ref_soundController?.Caption(Core.CaptionCue.Gunshot, position);
         }
         if (ShootFX != null)
         {

@@ -30,6 +30,7 @@ public sealed class PlayerHurt : Component
         {
             warned = true;
             audioSource?.PlayOneShot(heartbeat);
+            Core.GameController.Instance.ref_soundController?.Caption(Core.CaptionCue.Heartbeat);
         }
     }
 

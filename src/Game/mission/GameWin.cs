@@ -29,7 +29,8 @@ public sealed class GameWin : Component
     public SceneObject? watchAgain;
     public int stars;
     public LevelRecord record;
-    public static readonly Color StarLit = new(1f, 0.78f, 0.2f), StarDim = new(0.3f, 0.32f, 0.36f);
+    public static readonly Color StarDim = new(0.3f, 0.32f, 0.36f);
+    public static Color StarLit => Scenes.Ui.UiTheme.StarLit;
 
     private bool progressed;
 

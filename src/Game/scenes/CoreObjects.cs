@@ -23,6 +23,8 @@ public static class CoreObjects
     public static void Add(Engine engine, GameAssets assets, AudioClip? firstMusic)
     {
         engine.CreateObject("Constants").AddComponent<Constants>();
+        // the palette and the interface size are in place before any screen is built
+        Accessibility.Apply(engine);
 
         var o = engine.CreateObject("SoundController");
         var musicSource = engine.CreateObject("Music", o.transform).AddComponent<AudioSource>();

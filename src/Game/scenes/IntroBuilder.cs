@@ -74,7 +74,7 @@ public static class IntroBuilder
         Panel(ground.transform, "Shoulders", Bottom, Vector2.Zero, new Vector2(80, 30), Color.FromHex(0x4d5a43)).raycastTarget = false;
         Panel(ground.transform, "Head", Top, new Vector2(0, 18), new Vector2(38, 44), Color.FromHex(0xc9a27e)).raycastTarget = false;
         Panel(ground.transform, "Cap", Top, new Vector2(0, 12), new Vector2(44, 14), Color.FromHex(0x3f4a36)).raycastTarget = false;
-        var callSign = Label(card.transform, "CallSign", "", 13, Bottom, new Vector2(0, -6), new Vector2(110, 22), TextAnchor.MiddleCenter, FontStyle.Bold, Ui.UiTheme.Accent);
+        var callSign = Label(card.transform, "CallSign", "", 15, Bottom, new Vector2(0, -6), new Vector2(110, 22), TextAnchor.MiddleCenter, FontStyle.Bold, Ui.UiTheme.Accent);
         var speaker = Label(t, "Speaker", "", 20, TopLeft, new Vector2(152, 14), new Vector2(600, 26), TextAnchor.MiddleLeft, FontStyle.Bold, Ui.UiTheme.Accent);
         var line = Label(t, "DialogueText", "", 22, TopLeft, new Vector2(152, 46), new Vector2(660, 110), TextAnchor.UpperLeft);
         line.wrap = true;

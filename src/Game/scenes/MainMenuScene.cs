@@ -15,6 +15,8 @@ namespace Sniper.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
+    public const float MenuMaxScale = 1.15f;
+
     public static void Build(Engine engine, GameAssets assets)
     {
         // the theme is synthesised in the background; the menu does not wait for it to appear
@@ -32,8 +34,13 @@ public static class MainMenuSceneBuilder
         ShowcaseBuilder.Stage? stage = null;
         ShowcaseBuilder.Stage Stage() => stage ??= ShowcaseBuilder.Build(engine);
 
-        var panels = NewCanvas(engine, "MenuCanvas", 0).transform;
+        // the menu fills the screen edge to edge: it takes the player's size up to 115 %
+        var panelCanvas = NewCanvas(engine, "MenuCanvas", 0);
+        panelCanvas.maxUserScale = MenuMaxScale;
+        var panels = panelCanvas.transform;
         var bar = TopBarBuilder.Build(engine);
+        var barCanvas = bar.GetComponentInParent<Canvas>();
+        if (barCanvas != null) barCanvas.maxUserScale = MenuMaxScale;
         var overlays = NewCanvas(engine, "OverlayCanvas", 20).transform;
 
         var menu = MenuPanelBuilder.Build(engine, panels, levels);

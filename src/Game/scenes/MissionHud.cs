@@ -38,6 +38,7 @@ public sealed class MissionHud
     public FireDirectionIndicator fireDirection = null!;
     public HitMarker hitMarker = null!;
     public TutorialHints tutorialHints = null!;
+    public CaptionBar captions = null!;
     /// <summary>Width of the health and bullet panels, bottom left.</summary>
     private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
@@ -52,14 +53,14 @@ public sealed class MissionHud
         var pill = Panel(canvas, "TimerPanel", Top, new Vector2(0, 14), new Vector2(190, 58), UiTheme.Panel);
         pill.outline = 2f;
         pill.outlineColor = UiTheme.Outline;
-        Label(pill.transform, "TimerCaption", "TIME", 13, Top, new Vector2(0, 4), new Vector2(180, 16), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        Label(pill.transform, "TimerCaption", "TIME", 15, Top, new Vector2(0, 3), new Vector2(180, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         hud.timerText = Label(pill.transform, "TimerText", "00:00", 30, Top, new Vector2(0, 18), new Vector2(180, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
         // the enemies still standing, in a smaller pill beside the clock (it hides with it)
         var targets = Panel(pill.transform, "TargetsPanel", Right, new Vector2(10, 0), new Vector2(104, 58), UiTheme.Panel);
         targets.pivot = new Vector2(0, 0.5f);
         targets.outline = 2f;
         targets.outlineColor = UiTheme.Outline;
-        Label(targets.transform, "TargetsCaption", "TARGETS", 13, Top, new Vector2(0, 4), new Vector2(100, 16), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Danger);
+        Label(targets.transform, "TargetsCaption", "TARGETS", 15, Top, new Vector2(0, 3), new Vector2(100, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Danger);
         hud.targetsLeft = Label(targets.transform, "TargetsText", "", 30, Top, new Vector2(0, 18), new Vector2(100, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
         targets.sceneObject.AddComponent(new TargetsLeft { label = hud.targetsLeft });
 
@@ -69,7 +70,7 @@ public sealed class MissionHud
         hud.buttons.Add(MakeButton(pc, "Pause", "II", TopRight, new Vector2(-20, 18), new Vector2(64, 64), null, ButtonLook.Icon, 26));
         var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(PanelWidth, 64), UiTheme.Panel);
         ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
-        Label(ammo.transform, "AmmoCaption", "BULLETS", 13, TopLeft, new Vector2(14, 6), new Vector2(120, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(ammo.transform, "AmmoCaption", "BULLETS", 15, TopLeft, new Vector2(14, 5), new Vector2(120, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         // spare rounds over the allowance, and beside them the rounds in the rifle
         hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(120, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
         var pipsObj = engine.CreateObject("CartridgePips", ammo.transform);
@@ -114,7 +115,7 @@ public sealed class MissionHud
         // the player's health, above the bullets
         var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(PanelWidth, 34), UiTheme.Panel);
         healthFrame.outline = 2f; healthFrame.outlineColor = UiTheme.Outline;
-        Label(healthFrame.transform, "HealthCaption", "HEALTH", 12, Left, new Vector2(10, 0), new Vector2(60, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(healthFrame.transform, "HealthCaption", "HEALTH", 14, Left, new Vector2(10, 0), new Vector2(64, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var healthObj = engine.CreateObject("HealthBar", healthFrame.transform);
         hud.healthBar = healthObj.AddComponent<Slider>();
         hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(PanelWidth - 82, 16));
@@ -123,6 +124,7 @@ public sealed class MissionHud
         hud.healthBar.handleSize = 0f;
         hud.healthBar.trackThickness = 0.8f;
         hud.healthBar.fillColor = UiTheme.Success;
+        MeaningTint.On(hud.healthBar, Meaning.Success);
         hud.healthBar.maxValue = 100f;
         hud.healthBar.value = 100f;
 
@@ -177,6 +179,10 @@ public sealed class MissionHud
         combo.sceneObject.AddComponent(new HideAfter { seconds = 2f });
         hud.comboShotAlert = combo.sceneObject;
 
+        // captions of voices and sounds, over the controls and under the panels
+        hud.captions = engine.CreateObject("Captions", canvas).AddComponent<CaptionBar>();
+        hud.captions.Stretch();
+
         hud.gamePausePanel = BuildPause(canvas, hud);
         hud.gameWinPanel = BuildWin(canvas, hud);
         hud.gameOverPanel = BuildFail(canvas, hud);
@@ -208,6 +214,7 @@ public sealed class MissionHud
         hud.covers ??= new PanelCovers { hiddenUnder = { hud.crosshair.sceneObject } };
         cover.sceneObject.AddComponent(new CoveringPanel { covers = hud.covers });
         var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel);
+        card.keepInside = true; // a large interface size shrinks the card to the screen
         card.outline = 2f; card.outlineColor = UiTheme.Outline;
         var band = Panel(card.transform, "TitleBand", Top, Vector2.Zero, new Vector2(size.X, 74), UiTheme.PanelLight);
         Label(band.transform, "Title", title, 38, Center, Vector2.Zero, new Vector2(size.X, 74), TextAnchor.MiddleCenter, FontStyle.Bold, titleColor);
@@ -324,7 +331,7 @@ public sealed class SlowMotionBars : Component
 {
     public SceneObject? bars;
     /// <summary>The children of the canvas that are never hidden, besides the bars and the mission's panels.</summary>
-    public string[] keep = { "ScopeOverlay" };
+    public string[] keep = { "ScopeOverlay", "Captions" };
 
     private readonly List<SceneObject> hidden = new(16);
     private SceneObject? scoreOverlay;

@@ -50,7 +50,7 @@ public sealed class Fps : Component
     {
         if (!visible) return;
         // below the score panel, scaled with it
-        float k = ScoreManager.HudScale(engine.ScreenWidth, engine.ScreenHeight);
+        float k = ScoreManager.HudScale(engine.ScreenWidth, engine.ScreenHeight, engine.Ui.userScale);
         OutlinedText.Label(new RectF(20f * k, (ScoreManager.PanelBottom + 6f) * k, 160f * k, 24f * k), label, 16f * k, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
     }
 }

@@ -74,17 +74,20 @@ public sealed class ScoreManager : Component
     /// <summary>Bottom of the SCORE and BEST panel, in reference pixels of a 1280×720 screen (the frame read-out goes below).</summary>
     public const float PanelBottom = 14f + 86f;
 
-    /// <summary>The HUD's scale for a window: the 1280×720 layout fitted by the shorter side, as the canvases do.</summary>
-    public static float HudScale(float width, float height) =>
-        MathF.Max(0.05f, MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight));
+    /// <summary>
+    /// The HUD's scale for a window: the 1280×720 layout fitted by the shorter side, times the
+    /// player's interface size, as the canvases do.
+    /// </summary>
+    public static float HudScale(float width, float height, float userScale = 1f) =>
+        MathF.Max(0.05f, MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight) * userScale);
 
     /// <summary>
     /// Where a kill's label goes: left-aligned below and right of the screen centre, clear of the
     /// target under the reticle and inside the scope's field (window pixels, two lines).
     /// </summary>
-    public static RectF KillLabelRect(float width, float height)
+    public static RectF KillLabelRect(float width, float height, float userScale = 1f)
     {
-        float k = HudScale(width, height);
+        float k = HudScale(width, height, userScale);
         return new RectF(width * 0.5f + height * 0.1f, height * 0.5f + height * 0.055f, 300f * k, 72f * k);
     }
 
@@ -94,7 +97,7 @@ public sealed class ScoreManager : Component
         if (UnderPanel()) return;
         if (skin != null) GuiSkin.Current = skin;
         var e = engine;
-        float k = HudScale(e.ScreenWidth, e.ScreenHeight);
+        float k = HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         if (Score != shownScore)
         {
             shownScore = Score;
@@ -114,7 +117,7 @@ public sealed class ScoreManager : Component
         OutlinedText.Label(new RectF(30f * k, 20f * k, (width - 20f) * k, 42f * k), scoreText.AsSpan(0, scoreLen), 32f * k, TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
         OutlinedText.Label(new RectF(30f * k, 62f * k, (width - 20f) * k, 30f * k), bestText.AsSpan(0, bestLen), 20f * k, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
         if (!showdistance) return;
-        var rect = KillLabelRect(e.ScreenWidth, e.ScreenHeight);
+        var rect = KillLabelRect(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         float line1 = 26f * k, line2 = 34f * k;
         OutlinedText.Label(new RectF(rect.x, rect.y, rect.width, line1 * 1.2f), killLine1.AsSpan(0, kill1Len), line1, TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
         OutlinedText.Label(new RectF(rect.x, rect.y + line1 * 1.25f, rect.width, line2 * 1.2f), killLine2.AsSpan(0, kill2Len), line2, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);

@@ -4,7 +4,8 @@ namespace Sniper.Platform;
 
 /// <summary>
 /// The root of a widget tree. Lays its children out on a 1280×720 reference surface scaled to fit
-/// the window (the shorter side decides), stretched to the window's own aspect.
+/// the window (the shorter side decides), stretched to the window's own aspect, then grown or shrunk
+/// by the player's <see cref="UiSystem.userScale"/>: anchored widgets stay at their anchors.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -15,13 +16,16 @@ public sealed class Canvas : Component
 
     public float scaleFactor { get; private set; } = 1f;
 
+    /// <summary>The most of the player's size this canvas takes: a layout that fills the screen edge to edge can grow only so far.</summary>
+    public float maxUserScale { get; set; } = UiSystem.MaxUserScale;
+
     protected override void onActivate() => engine.Ui.AddCanvas(this);
     protected override void onDeactivate() => engine.Ui.RemoveCanvas(this);
 
     internal RectF ComputeRoot()
     {
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
-        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
+        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * MathF.Min(engine.Ui.userScale, maxUserScale));
         return new RectF(0, 0, w, h);
     }
 

@@ -23,6 +23,19 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
+    public const float MinUserScale = 0.8f, MaxUserScale = 1.5f;
+    private float userScale_ = 1f;
+
+    /// <summary>
+    /// The player's own size for every canvas, on top of the fit to the window (1 = as laid out),
+    /// kept within <see cref="MinUserScale"/> and <see cref="MaxUserScale"/>.
+    /// </summary>
+    public float userScale
+    {
+        get => userScale_;
+        set => userScale_ = float.IsNaN(value) ? 1f : Math.Clamp(value, MinUserScale, MaxUserScale);
+    }
+
     /// <summary>The widget the pointer is over, if any.</summary>
     public Widget? hoveredWidget => hovered;
 

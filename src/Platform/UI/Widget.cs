@@ -18,6 +18,11 @@ public abstract class Widget : Component
     public Vector2 sizeDelta = new(100, 30);
     /// <summary>Whether the pointer stops at this widget (and not at what is behind it).</summary>
     public bool raycastTarget;
+    /// <summary>
+    /// Keeps the widget inside its parent when a large canvas scale would push it out: it shrinks
+    /// (with everything in it) until it fits, and moves back in. For panels and cards.
+    /// </summary>
+    public bool keepInside;
 
     /// <summary>Screen rectangle from the last layout, in window pixels.</summary>
     public RectF screenRect { get; internal set; }
@@ -54,9 +59,25 @@ public abstract class Widget : Component
         var aMin = pMin + anchorMin * pSize;
         var aMax = pMin + anchorMax * pSize;
         var size = (aMax - aMin + sizeDelta * canvasScale) * new Vector2(ls.X, ls.Y);
+        if (keepInside && size.X > 0 && size.Y > 0)
+        {
+            float fit = MathF.Min(1f, MathF.Min(pSize.X / size.X, pSize.Y / size.Y));
+            if (fit < 1f)
+            {
+                canvasScale *= fit;
+                scale = canvasScale * ls.X;
+                size = (aMax - aMin + sizeDelta * canvasScale) * new Vector2(ls.X, ls.Y);
+            }
+        }
         var anchorRef = aMin + (aMax - aMin) * pivot;
         var pivotPos = anchorRef + anchoredPosition * canvasScale;
         var r = new RectF(pivotPos.X - size.X * pivot.X, pivotPos.Y - size.Y * pivot.Y, size.X, size.Y);
+        if (keepInside)
+        {
+            float x = Math.Clamp(r.x, parent.x, MathF.Max(parent.x, parent.xMax - r.width));
+            float y = Math.Clamp(r.y, parent.y, MathF.Max(parent.y, parent.yMax - r.height));
+            r = new RectF(x, y, r.width, r.height);
+        }
         screenRect = r;
         OnLayout();
         return r;

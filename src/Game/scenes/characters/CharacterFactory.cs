@@ -87,7 +87,7 @@ public sealed class CharacterFactory
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
-        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound());
+        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
 
@@ -99,7 +99,7 @@ public sealed class CharacterFactory
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
         Walker(root, rifle: true, wander, speed: 1.5f).Route = route;
-        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound());
+        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
 
@@ -116,8 +116,8 @@ public sealed class CharacterFactory
         damage.OnDead.AddListener(() =>
         {
             var sound = GameController.Instance.ref_soundController;
-            if (female) sound?.PlayFemaleDeathSound();
-            else sound?.PlayMaleDeathSound();
+            if (female) sound?.PlayFemaleDeathSound(root.transform.position);
+            else sound?.PlayMaleDeathSound(root.transform.position);
         });
         return root;
     }
@@ -239,5 +239,7 @@ public sealed class ImpactOnBegin : Component, IReusable
     {
         if (dust) Effects.ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
         OneShotSounds.Play(sound, transform.position, dust ? 0.35f : 0.8f);
+        // the round that strikes the player (no dust) is captioned; the ones that miss are the gunshot's
+        if (!dust) GameController.Instance.ref_soundController?.Caption(CaptionCue.BulletHit);
     }
 }

@@ -62,6 +62,7 @@ public static class DailyRewardBuilder
             var amountLabel = Label(f, "Amount", amountText, 26, Top, new Vector2(0, 126), new Vector2(w, 32), TextAnchor.MiddleCenter, FontStyle.Bold);
             var state = Label(f, "State", "", 14, Bottom, new Vector2(0, -14), new Vector2(w, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
             var tick = AddIcon<TickIcon>(f, "Tick", TopRight, new Vector2(-8, 8), 20, UiTheme.Success);
+            MeaningTint.On(tick, Meaning.Success);
             panel.cards[i] = new DailyRewardCard { face = face, dayText = dayText, amountText = amountLabel, stateText = state, tick = tick.sceneObject };
             panel.claimCaptions[i] = "CLAIM  +" + amountText;
         }
@@ -97,6 +98,7 @@ public static class DailyRewardBuilder
         Label(o, "Caption", "DAILY REWARD", 22, Left, new Vector2(82, -12), new Vector2(200, 28), TextAnchor.MiddleLeft, FontStyle.Bold);
         button.stateText = Label(o, "State", "", 15, Left, new Vector2(82, 15), new Vector2(200, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var badge = AddIcon<BadgeDot>(o, "Badge", TopRight, new Vector2(12, -12), 30, UiTheme.Danger);
+        MeaningTint.On(badge, Meaning.Danger);
         Label(badge.transform, "Mark", "!", 20, Center, new Vector2(0, 0), new Vector2(30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
         button.badge = badge.sceneObject;
         button.readyTexts = new string[Days];
@@ -106,14 +108,14 @@ public static class DailyRewardBuilder
         var card = CardPanel(c, "SupplyCrate", BottomRight, new Vector2(-32, -172), new Vector2(300, 140));
         var t = card.transform;
         AddIcon<CrateIcon>(t, "Crate", TopLeft, new Vector2(18, 18), 44, UiTheme.Accent);
-        Label(t, "Caption", "SUPPLY CRATE  ·  EVERY " + (int)SupplyCrate.interval.TotalHours + " H", 13, TopLeft, new Vector2(74, 10), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(t, "Caption", "SUPPLY CRATE  ·  EVERY " + (int)SupplyCrate.interval.TotalHours + " H", 14, TopLeft, new Vector2(74, 10), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         Label(t, "Amount", "+" + SupplyCrate.amount + " " + SupplyCrate.unit.ToUpperInvariant(), 22, TopLeft, new Vector2(74, 28), new Vector2(210, 28), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var timedCard = new TimedRewardCard { rewards = timed, index = 0 };
-        timedCard.totalText = Label(t, "Total", "", 13, TopLeft, new Vector2(74, 56), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
+        timedCard.totalText = Label(t, "Total", "", 14, TopLeft, new Vector2(74, 56), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
         timedCard.claimButton = ActionButton(t, "ClaimCrate", "OPEN CRATE", Bottom, new Vector2(0, -12), new Vector2(264, 46), timedCard.ClaimBtn, ButtonLook.Primary, 18);
         var wait = Panel(t, "Wait", Bottom, new Vector2(0, -12), new Vector2(264, 46), new Color(0.05f, 0.06f, 0.08f, 0.8f));
         wait.raycastTarget = false;
-        Label(wait.transform, "NextCaption", "NEXT CRATE IN", 13, Left, new Vector2(14, 0), new Vector2(120, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(wait.transform, "NextCaption", "NEXT CRATE IN", 14, Left, new Vector2(14, 0), new Vector2(120, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         timedCard.countdownText = Label(wait.transform, "Countdown", "", 20, Right, new Vector2(-14, 0), new Vector2(130, 28), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.Text);
         timedCard.waitGroup = wait.sceneObject;
         card.sceneObject.AddComponent(timedCard);

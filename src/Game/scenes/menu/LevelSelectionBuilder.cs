@@ -97,16 +97,17 @@ public static class LevelSelectionBuilder
 
         var name = Label(c, "Name", d.name.ToUpperInvariant(), 19, Top, new Vector2(0, 142), new Vector2(CardWidth - 24, 52), TextAnchor.MiddleCenter, FontStyle.Bold);
         name.wrap = true;
-        Label(c, "RewardCaption", "REWARD", 13, TopLeft, new Vector2(16, 206), new Vector2(90, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "RewardCaption", "REWARD", 14, TopLeft, new Vector2(16, 206), new Vector2(90, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         Label(c, "Reward", d.levelReward.ToString("N0", CultureInfo.InvariantCulture), 20, TopLeft, new Vector2(16, 226), new Vector2(100, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        Label(c, "TimeCaption", "TIME", 13, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "TimeCaption", "TIME", 14, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
         int seconds = (int)MathF.Round(d.timeLimit);
         Label(c, "Time", $"{seconds / 60}:{seconds % 60:00}", 20, TopRight, new Vector2(-16, 226), new Vector2(100, 26), TextAnchor.MiddleRight, FontStyle.Bold);
-        var record = Label(c, "Record", "", 13, Top, new Vector2(0, 252), new Vector2(CardWidth - 16, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
-        Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 13, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        var record = Label(c, "Record", "", 14, Top, new Vector2(0, 252), new Vector2(CardWidth - 16, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
+        Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 14, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
         // won missions: a green tick badge in the sky's corner
         var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Success, active: false);
+        MeaningTint.On(done, Meaning.Success);
         done.raycastTarget = false;
         AddIcon<TickIcon>(done.transform, "Tick", Left, new Vector2(8, 0), 16, Ink);
         Label(done.transform, "DoneText", "DONE", 14, Center, new Vector2(10, 0), new Vector2(60, 26), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
@@ -118,7 +119,7 @@ public static class LevelSelectionBuilder
         select.outlineColor = UiTheme.Accent;
         var tag = Panel(select.transform, "SelectedTag", Top, new Vector2(0, -12), new Vector2(110, 24), UiTheme.Accent);
         tag.raycastTarget = false;
-        Label(tag.transform, "SelectedText", "SELECTED", 13, Center, Vector2.Zero, new Vector2(110, 24), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
+        Label(tag.transform, "SelectedText", "SELECTED", 14, Center, Vector2.Zero, new Vector2(110, 24), TextAnchor.MiddleCenter, FontStyle.Bold, Ink);
 
         // the lock: a dark veil with a padlock, over everything of the card
         var lockVeil = Panel(c, "Lock", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.02f, 0.03f, 0.04f, 0.72f));

@@ -43,6 +43,7 @@ public static class SettingsBuilder
         ads.SetIsOnWithoutNotify(true);
         ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
         setting.adsToggle = ads;
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(48, 398), new Vector2(250, 40), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 19);
 
         // the scope marks where the shot lands, or labels its holdover marks for the player who works it out
         Label(c, "AssistedAimCaption", "ASSISTED AIM", 17, TopLeft, new Vector2(48, 410), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);

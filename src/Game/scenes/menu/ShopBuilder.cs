@@ -89,11 +89,13 @@ public static class ShopBuilder
         taken.interactable = false;
         taken.disabledColor = Color.White;
         taken.GetComponent<Image>()!.outlineColor = UiTheme.Success;
+        MeaningTint.On(taken.GetComponent<Image>()!, Meaning.Success, outline: true);
         taken.transform.Find("Label")!.sceneObject.SetActive(false);
-        AddIcon<TickIcon>(taken.transform, "Tick", Left, new Vector2(40, 0), 30, UiTheme.Success);
-        Label(taken.transform, "Caption", "EQUIPPED", 28, Center, new Vector2(16, 0), new Vector2(200, 74), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Success);
+        MeaningTint.On(AddIcon<TickIcon>(taken.transform, "Tick", Left, new Vector2(40, 0), 30, UiTheme.Success), Meaning.Success);
+        MeaningTint.On(Label(taken.transform, "Caption", "EQUIPPED", 28, Center, new Vector2(16, 0), new Vector2(200, 74), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Success), Meaning.Success);
         taken.sceneObject.SetActive(false);
-        var poor = Panel(action.transform, "NotEnoughCash", Top, new Vector2(0, -44), new Vector2(260, 36), new Color(0.85f, 0.28f, 0.23f, 0.92f), active: false);
+        var poor = Panel(action.transform, "NotEnoughCash", Top, new Vector2(0, -44), new Vector2(260, 36), UiTheme.Warning, active: false);
+        MeaningTint.On(poor, Meaning.Warning);
         poor.raycastTarget = false;
         Label(poor.transform, "NotEnoughCashText", "NOT ENOUGH CASH", 17, Center, Vector2.Zero, new Vector2(260, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
         selection.priceBox = price.sceneObject;

@@ -5,7 +5,7 @@ using Sniper.Platform;
 namespace Sniper.Game.Scenes.Ui;
 
 /// <summary>
-/// Red arcs round the screen centre that point towards whoever just fired at the player, one per
+/// Arcs (red, or vermillion in the colour-blind palette) round the screen centre that point towards whoever just fired at the player, one per
 /// shooter, fading out a few seconds after his last round. Up on screen is straight ahead, right is
 /// to the right, down is behind.
 /// </summary>
@@ -27,7 +27,8 @@ public sealed class FireDirectionIndicator : Widget
     public float radius = 0.3f;
     /// <summary>Half the span of one arc, degrees.</summary>
     public float halfSpan = 17f;
-    public Color color = new(0.96f, 0.16f, 0.1f, 1f);
+    /// <summary>The arcs' colour; the palette's enemy-fire colour when not given.</summary>
+    public Color? color;
 
     private const int Segments = 10;
     private readonly IncomingFire.Shot[] shown = new IncomingFire.Shot[IncomingFire.Capacity];
@@ -115,7 +116,8 @@ public sealed class FireDirectionIndicator : Widget
         float th = MathF.Max(3f, 7f * scale);
         float edge = 2f * MathF.Max(0.75f, scale);
         var dark = new Color(0f, 0f, 0f, 0.7f * alpha);
-        var red = color.WithAlpha(color.a * alpha);
+        var tone = color ?? UiTheme.EnemyFire;
+        var red = tone.WithAlpha(tone.a * alpha);
         // a dark edge under the red keeps it readable over snow, sky and the scope's black alike
         for (int pass = 0; pass < 2; pass++)
         {

@@ -5,7 +5,7 @@ namespace Sniper.Game.Scenes.Ui;
 
 /// <summary>
 /// The player's confirmation at the reticle: a brief white X-shaped tick when his bullet strikes
-/// an enemy, a larger red one with "KILL" or "HEAD SHOT" above the reticle when the enemy dies.
+/// an enemy, a larger one in the palette's kill colour with "KILL" or "HEAD SHOT" above the reticle when the enemy dies.
 /// </summary>
 public sealed class HitMarker : Widget
 {
@@ -16,7 +16,8 @@ public sealed class HitMarker : Widget
     public const float KillSeconds = 1.4f;
 
     public Color hitColor = new(1f, 1f, 1f, 1f);
-    public Color killColor = new(0.97f, 0.2f, 0.12f, 1f);
+    /// <summary>The kill tick and word; the palette's kill colour when not given.</summary>
+    public Color? killColor;
 
     private float hitAt = float.NegativeInfinity, killAt = float.NegativeInfinity;
     private bool headShot;
@@ -50,6 +51,7 @@ public sealed class HitMarker : Widget
         float h = screenRect.height;
         float sinceHit = now - hitAt, sinceKill = now - killAt;
         bool kill = sinceKill < KillSeconds;
+        var killCol = killColor ?? UiTheme.Kill;
         if (sinceHit < HitSeconds || (kill && sinceKill < HitSeconds * 2f))
         {
             float life = kill ? HitSeconds * 2f : HitSeconds;
@@ -59,7 +61,7 @@ public sealed class HitMarker : Widget
             float inner = h * (kill ? 0.018f : 0.014f) * (1f + 0.35f * t);
             float outer = inner + h * (kill ? 0.026f : 0.018f);
             float th = MathF.Max(2f, (kill ? 4f : 3f) * scale);
-            var col = (kill ? killColor : hitColor);
+            var col = kill ? killCol : hitColor;
             Tick(r, c, inner, outer, th + MathF.Max(2f, 2.5f * scale), new Color(0, 0, 0, 0.6f * a));
             Tick(r, c, inner, outer, th, col.WithAlpha(col.a * a));
         }
@@ -72,7 +74,7 @@ public sealed class HitMarker : Widget
         var word = headShot ? HeadShotWord : KillWord;
         var m = r.MeasureText(word, size, FontStyle.Bold);
         var at = new Vector2(c.X - m.X / 2f, c.Y - h * 0.15f - size / 2f);
-        OutlinedText.Draw(r, word, at, size, killColor.WithAlpha(alpha), FontStyle.Bold);
+        OutlinedText.Draw(r, word, at, size, killCol.WithAlpha(alpha), FontStyle.Bold);
     }
 
     private static void Tick(IRenderer r, Vector2 c, float inner, float outer, float th, Color col)

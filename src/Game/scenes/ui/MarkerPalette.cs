@@ -17,7 +17,16 @@ public sealed record MarkerPalette(Color Relaxed, Color Suspicious, Color Alert,
         new Color(0.96f, 0.22f, 0.18f, 0.95f),
         new Color(1f, 1f, 1f, 1f));
 
+    /// <summary>Okabe and Ito's sky blue, yellow and vermillion: apart for every common colour-vision deficiency, and apart in lightness.</summary>
+    public static readonly MarkerPalette ColourBlind = new(
+        Color.FromHex(0x56b4e9).WithAlpha(0.92f),
+        Color.FromHex(0xf0e442).WithAlpha(0.95f),
+        Color.FromHex(0xd55e00).WithAlpha(0.95f),
+        new Color(1f, 1f, 1f, 1f));
+
     public static MarkerPalette Current { get; set; } = Standard;
+
+    static MarkerPalette() => ProcessStatics.Register(() => Current = Standard);
 
     public Color ColorOf(AlertState state) => state switch
     {
