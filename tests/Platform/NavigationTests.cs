@@ -85,6 +85,33 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_slopes_of_a_round_hill_are_walkable_and_a_wall_on_it_still_blocks()
+    {
+        using var h = new TestHost();
+        var ground = h.Create("Ground").AddComponent<BoxCollider>();
+        ground.size = new Vector3(60, 1, 60);
+        ground.center = new Vector3(0, -0.5f, 0);
+        // the cap of a sphere 40 m across, 6 m high: its bounds rise above every cell of its slopes
+        var hill = h.Create("Hill");
+        hill.transform.position = new Vector3(0, 6 - 36.33f, 0);
+        hill.AddComponent<SphereCollider>().radius = 36.33f;
+        var wall = h.Create("Wall");
+        wall.transform.position = new Vector3(0, 6.5f, -6);
+        wall.AddComponent<BoxCollider>().size = new Vector3(8, 2, 0.5f);
+        var s = h.Create("Nav").AddComponent<NavMeshSurface>();
+        s.settings = new NavBakeSettings { minX = -30, maxX = 30, minZ = -30, maxZ = 30, agentRadius = 0.4f };
+        var grid = s.Bake();
+        foreach (var (x, z, walkable) in new[] { (0f, 0f, true), (8f, 3f, true), (0f, 10f, true), (0f, -6f, false), (3f, -5.8f, false) })
+        {
+            Assert.True(grid.TryGetCell(new Vector3(x, 0, z), out int cx, out int cz));
+            Assert.True(walkable == grid.IsWalkableAt(cx, cz), $"({x}, {z}) at {grid.HeightAt(grid.Index(cx, cz))}");
+        }
+        // the summit's cell stands on the hill, six metres up
+        Assert.True(grid.TryGetCell(new Vector3(0.2f, 0, 0.2f), out int tx, out int tz));
+        Assert.Equal(6f, grid.HeightAt(grid.Index(tx, tz)), 1);
+    }
+
+    [Fact]
     public void A_path_goes_round_the_wall_and_an_unreachable_goal_gives_a_partial_path()
     {
         using var h = new TestHost();

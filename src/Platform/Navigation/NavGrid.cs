@@ -27,7 +27,7 @@ public sealed class NavBakeSettings
 /// the static colliders: a ray down per cell finds the ground (roofs too, which become islands no
 /// agent reaches), cells within an agent's radius of a drop or a high step are left out, and every
 /// collider that rises into an agent's height band there, grown by the agent's radius, blocks the
-/// cells under it. Cells are area 0 (mask 1) or not walkable.
+/// cells under it, except the cells it is the ground of (the slopes of a hill whose bounds reach above them). Cells are area 0 (mask 1) or not walkable.
 /// </summary>
 public sealed class NavGrid
 {
@@ -227,6 +227,9 @@ public sealed class NavGrid
         physics.SyncTransforms();
         float groundCos = MathF.Cos(Math.Clamp(s.maxSlope, 0f, 90f) * MathF.PI / 180f);
         float probe = s.probeTop - s.probeBottom;
+        // what each cell stands on: a hill's or a ridge's round collider is its ground, not an obstacle
+        // over it, though its bounds reach above the cell
+        var floor = new Collider?[w * d];
         for (int z = 0; z < d; z++)
         {
             for (int x = 0; x < w; x++)
@@ -235,6 +238,7 @@ public sealed class NavGrid
                 if (!physics.Raycast(top, -Vector3.UnitY, out var hit, probe, s.layerMask)) continue;
                 if (hit.normal.Y < groundCos) continue;
                 grid.SetCell(x, z, hit.point.Y);
+                floor[grid.Index(x, z)] = hit.collider;
             }
         }
         grid.ErodeEdges((int)MathF.Ceiling(s.agentRadius / cs));
@@ -255,7 +259,7 @@ public sealed class NavGrid
                 for (int x = x0; x <= x1; x++)
                 {
                     int i = grid.Index(x, z);
-                    if (grid.areas[i] == NotWalkable) continue;
+                    if (grid.areas[i] == NotWalkable || ReferenceEquals(floor[i], col)) continue;
                     float h = grid.heights[i];
                     float lo = b.min.Y, hi = b.max.Y;
                     // a hill's or a ridge's box spans the whole valley: only what it fills over the cell counts
