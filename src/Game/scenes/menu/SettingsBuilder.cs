@@ -7,7 +7,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 
 namespace Sniper.Game.Scenes.Menu;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads switch, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads switch, the controls, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
@@ -44,6 +44,7 @@ public static class SettingsBuilder
         ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
         setting.adsToggle = ads;
 
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(48, 404), new Vector2(200, 40), bar.ControlsBtnPressed, ButtonLook.Secondary, 18);
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
