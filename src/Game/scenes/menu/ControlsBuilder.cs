@@ -20,7 +20,8 @@ public static class ControlsBuilder
         float mouseY = RowTop + all.Count * RowStep + 12f;
         float height = mouseY + 150f;
         var root = ModalRoot(canvas, "ControlsScreen");
-        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 30), new Vector2(Width, height));
+        // opaque: the settings card stays open under it
+        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 30), new Vector2(Width, height), Card.WithAlpha(1f));
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 64), CardLight);
         Label(band.transform, "Title", "CONTROLS", 32, Center, Vector2.Zero, new Vector2(Width, 64), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -47,7 +48,7 @@ public static class ControlsBuilder
                 var b = ActionButton(c, action.name + "Key" + s, "", TopLeft, new Vector2(s == 0 ? KeyX : SecondX, y), new Vector2(KeyWidth, 32),
                     () => panel.Listen(action, slot), ButtonLook.Secondary, 16);
                 panel.keyButtons[a, s] = b;
-                panel.keyTexts[a, s] = b.GetComponentInChildren<Text>();
+                panel.keyTexts[a, s] = b.GetComponentInChildren<Text>(includeInactive: true);
             }
             Label(c, action.name + "Pad", PadName(action), 15, TopLeft, new Vector2(PadX, y), new Vector2(130, 32), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         }
