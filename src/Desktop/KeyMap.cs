@@ -38,6 +38,7 @@ internal static class KeyMap
         Key.Enter => KeyboardKey.KpEnter,
         Key.LeftShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.RightAlt,
         >= Key.D0 and <= Key.D9 => KeyboardKey.Kp0 + (k - Key.D0),
         _ => KeyboardKey.Null,
     };
@@ -76,6 +77,20 @@ internal static class KeyMap
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (k - Key.D0),
+        Key.B => KeyboardKey.B,
+        Key.G => KeyboardKey.G,
+        Key.H => KeyboardKey.H,
+        Key.I => KeyboardKey.I,
+        Key.J => KeyboardKey.J,
+        Key.K => KeyboardKey.K,
+        Key.L => KeyboardKey.L,
+        Key.O => KeyboardKey.O,
+        Key.T => KeyboardKey.T,
+        Key.U => KeyboardKey.U,
+        Key.V => KeyboardKey.V,
+        Key.Y => KeyboardKey.Y,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        >= Key.F4 and <= Key.F10 => KeyboardKey.F4 + (k - Key.F4),
         // a key added to the enum without a mapping here is a bug, not a silent dead key
         _ => throw new ArgumentOutOfRangeException(nameof(k), k, "no raylib key for this key"),
     };

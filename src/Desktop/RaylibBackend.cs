@@ -85,10 +85,25 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => Raylib.WindowShouldClose();
     public double Now => clock.Elapsed.TotalSeconds;
 
+    public bool CanCaptureCursor => true;
+    private bool captured;
+
     public void PollInput(InputState input)
     {
         // raylib gathered the events while swapping buffers at the end of the last frame
-        input.SetMousePosition(Raylib.GetMousePosition());
+        bool focused = Raylib.IsWindowFocused();
+        input.SetWindowFocused(focused);
+        bool capture = input.cursorCaptured && focused;
+        if (capture != captured)
+        {
+            // both calls put the pointer in the middle of the window: that jump is no movement
+            captured = capture;
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            input.WarpMouse(Raylib.GetMousePosition());
+        }
+        else input.SetMousePosition(Raylib.GetMousePosition());
+        GamepadPoll.Read(input);
         PollButtons(input);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);

@@ -106,11 +106,11 @@ public static class GameBoot
     }
 }
 
-/// <summary>Keys that work everywhere: F11 toggles full screen.</summary>
+/// <summary>Keys that work everywhere: the full-screen key (F11 unless rebound) toggles full screen.</summary>
 public sealed class HostKeys : Component
 {
     protected override void onTick()
     {
-        if (engine.Input.GetKeyDown(Key.F11)) engine.Backend.ToggleFullscreen();
+        if (Controls.KeyBindings.Of(engine).Pressed(engine.Input, Controls.ControlActions.FullScreen)) engine.Backend.ToggleFullscreen();
     }
 }

@@ -100,4 +100,30 @@ public class BreathTests
         Assert.Equal(0f, vignette.amount, 2);
         Assert.Equal(0, h.Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_breath_follows_its_binding_and_the_pad_stick_click()
+    {
+        using var h = Mission();
+        var manager = GameController.Instance.ref_LevelManager!;
+        var hold = manager.player!.GetComponentInChildren<HoldBreath>()!;
+        manager.player.GetComponent<GunHolder>()!.Zoom();
+        var keys = Sniper.Game.Controls.KeyBindings.Of(h.Engine);
+        Assert.Equal(Sniper.Game.Controls.BindOutcome.Bound, keys.Bind(Sniper.Game.Controls.ControlActions.HoldBreath, 0, Key.C, out _));
+        h.Engine.Input.SetKey(Key.LeftShift, true);
+        h.StepSeconds(0.4f);
+        Assert.False(hold.breath.holding); // Shift no longer holds it
+        h.Engine.Input.SetKey(Key.LeftShift, false);
+        h.Engine.Input.SetKey(Key.C, true);
+        h.StepSeconds(0.4f);
+        Assert.True(hold.breath.steady);
+        h.Engine.Input.SetKey(Key.C, false);
+        h.StepSeconds(3.5f);
+        Assert.False(hold.breath.holding);
+        h.Engine.Input.SetGamepadButton(GamepadButton.LeftStick, true);
+        h.StepSeconds(0.4f);
+        Assert.True(hold.breath.steady);
+        keys.ResetDefaults();
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }

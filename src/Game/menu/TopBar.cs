@@ -22,6 +22,10 @@ public sealed class TopBar : Component
     public SceneObject? SettingScreen { get => settingScreen ??= settingScreenLater?.Get(); set { settingScreen = value; settingScreenLater = null; } }
     /// <summary>Where the panels above come from when the menu leaves them to their first request.</summary>
     public LaterPanel? bulletSelectionLater, gunSelectionLater, settingScreenLater;
+    /// <summary>The controls panel the settings open, built on its first request.</summary>
+    public SceneObject? ControlsScreen => controlsScreen ??= controlsScreenLater?.Get();
+    public LaterPanel? controlsScreenLater;
+    private SceneObject? controlsScreen;
     private SceneObject? bulletSelection, gunSelection, settingScreen;
     public SceneObject? LoadingScreen;
     public SceneObject? DailyRewardScreen;
@@ -76,6 +80,12 @@ public sealed class TopBar : Component
         UpdatePanelStack(SettingScreen);
     }
 
+    public void ControlsBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        UpdatePanelStack(ControlsScreen);
+    }
+
     public void ExitBtnYes()
     {
         GameController.Instance.ref_soundController?._BtnSound();
@@ -84,7 +94,10 @@ public sealed class TopBar : Component
 
     protected override void onTick()
     {
-        if (!engine.Input.GetKeyDown(Key.Escape)) return;
+        var input = engine.Input;
+        if (!Controls.KeyBindings.Of(engine).Pressed(input, Controls.ControlActions.Pause) && !input.GetGamepadButtonDown(GamepadButton.FaceRight)) return;
+        // a key being bound in the controls panel is not a back
+        if (controlsScreen != null && controlsScreen.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
         // the loader and the daily reward must not be closed from under themselves
         if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
         BackBtnPressed();

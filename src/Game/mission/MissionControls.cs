@@ -1,3 +1,4 @@
+using Sniper.Game.Controls;
 using Sniper.Game.Weapon;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
@@ -6,7 +7,8 @@ namespace Sniper.Game.Mission;
 
 /// <summary>
 /// The mission's controls: the on-screen fire, scope and reload buttons and the zoom bar, and their
-/// keyboard and mouse shortcuts (Space or F fire, right button or Q scope, wheel zoom, R reload).
+/// bound keys, pad buttons and mouse shortcuts (right button scope, wheel zoom; with mouse look
+/// holding the pointer, the left button fires).
 /// </summary>
 public sealed class MissionControls : Component
 {
@@ -14,6 +16,8 @@ public sealed class MissionControls : Component
     public Button? fireButton, scopeButton, reloadButton;
     public Scrollbar? zoomBar;
     public Image? crosshair;
+    /// <summary>Mouse look; while it holds the pointer the left button is the trigger.</summary>
+    public PlayerLook? look;
 
     private bool fireFromButton, firing;
 
@@ -39,7 +43,11 @@ public sealed class MissionControls : Component
         bool paused = Time.timeScale == 0f;
         // the shortcuts work only while the on-screen controls do (hidden at a kill shot or a wrong target)
         bool shown = fireButton == null || fireButton.sceneObject.activeInHierarchy;
-        bool held = !paused && shown && (fireFromButton || input.GetKey(Key.Space) || input.GetKey(Key.F));
+        var keys = KeyBindings.Of(engine);
+        var gun = holder.CurrentGun as Gun;
+        bool scoped = gun != null && gun.Zooming;
+        bool mouseFire = look != null && look.capturing && input.GetMouseButton(MouseButton.Left);
+        bool held = !paused && shown && (fireFromButton || mouseFire || keys.Held(input, ControlActions.Fire, scoped));
         // only a change of these controls writes the trigger, so a scripted player may hold it too
         if (held != firing)
         {
@@ -47,10 +55,11 @@ public sealed class MissionControls : Component
             holder.fireHeld = held;
         }
         if (paused || !shown) return;
-        if (input.GetMouseButtonDown(MouseButton.Right) || input.GetKeyDown(Key.Q)) holder.Zoom();
-        if (input.GetKeyDown(Key.R)) holder.Reload();
+        if (input.GetMouseButtonDown(MouseButton.Right) || keys.Pressed(input, ControlActions.Scope, scoped)) holder.Zoom();
+        if (keys.Pressed(input, ControlActions.Reload, scoped)) holder.Reload();
         if (input.wheel != 0f) Wheel(MathF.Sign(input.wheel));
-        var gun = holder.CurrentGun as Gun;
+        if (keys.Pressed(input, ControlActions.ZoomIn, scoped)) Wheel(1);
+        if (keys.Pressed(input, ControlActions.ZoomOut, scoped)) Wheel(-1);
         if (crosshair != null && gun != null) crosshair.enabled = !gun.Zooming;
     }
 

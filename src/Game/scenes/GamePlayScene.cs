@@ -28,7 +28,10 @@ public static class GamePlayScene
 
         // player rig: turns about the vertical axis, the camera tilts
         var player = engine.CreateObject("Player", active: false);
+        // the mouse and the pad turn the view before it applies this frame's turn
+        var look = player.AddComponent<Controls.PlayerLook>();
         var view = player.AddComponent<ViewController>();
+        look.view = view;
         var holder = player.AddComponent<GunHolder>();
         var camObj = engine.CreateObject("MainCamera", player.transform);
         camObj.tag = "MainCamera";
@@ -100,7 +103,7 @@ public static class GamePlayScene
         player.AddComponent(new MissionControls
         {
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
-            zoomBar = hud.zoomBar, crosshair = hud.crosshair,
+            zoomBar = hud.zoomBar, crosshair = hud.crosshair, look = look,
         });
         var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.BreathHeartbeat };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);

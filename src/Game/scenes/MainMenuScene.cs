@@ -53,6 +53,7 @@ public static class MainMenuSceneBuilder
         bar.bulletSelectionLater = new LaterPanel(engine, panels, "BulletSelection", () => ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION",
             "The round you load decides how the last shot lands.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
         bar.settingScreenLater = new LaterPanel(engine, panels, "SettingScreen", () => SettingsBuilder.Build(engine, panels, bar).sceneObject);
+        bar.controlsScreenLater = new LaterPanel(engine, panels, "ControlsScreen", () => ControlsBuilder.Build(engine, panels, bar).sceneObject);
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);
         var exit = OverlayBuilder.BuildExit(overlays, bar);
         var daily = DailyRewardBuilder.Build(engine, panels).sceneObject;

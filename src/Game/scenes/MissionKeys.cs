@@ -1,3 +1,4 @@
+using Sniper.Game.Controls;
 using Sniper.Game.Core;
 using Sniper.Game.Mission;
 using Sniper.Game.Weapon;
@@ -6,9 +7,10 @@ using Sniper.Platform;
 namespace Sniper.Game.Scenes;
 
 /// <summary>
-/// Keyboard shortcuts of the mission: Esc pauses and resumes, F3 shows the frame rate. While the
-/// kill shot's bullet flies, any key or click skips to the kill instead (the controls are hidden
-/// then, so the press fires nothing and presses nothing).
+/// Keyboard shortcuts of the mission: pause (Esc, Start) pauses and resumes, B on the pause panel
+/// resumes, the frame-rate key shows the frame rate. While the kill shot's bullet flies, any key,
+/// click or pad button skips to the kill instead (the controls are hidden then, so the press fires
+/// nothing and presses nothing).
 /// </summary>
 public sealed class MissionKeys : Component
 {
@@ -20,7 +22,8 @@ public sealed class MissionKeys : Component
     {
         for (int i = 0; i < allKeys.Length; i++)
             if (input.GetKeyDown(allKeys[i])) return true;
-        return input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right) || input.GetMouseButtonDown(MouseButton.Middle);
+        return input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right) || input.GetMouseButtonDown(MouseButton.Middle)
+            || input.AnyGamepadButtonDown();
     }
 
     private bool InKillShot()
@@ -41,14 +44,16 @@ public sealed class MissionKeys : Component
             flying.Skip();
             return;
         }
-        if (input.GetKeyDown(Key.Escape) && manager.justOneTime)
+        var keys = KeyBindings.Of(engine);
+        bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;
+        bool back = paused && input.GetGamepadButtonDown(GamepadButton.FaceRight);
+        if ((keys.Pressed(input, ControlActions.Pause) || back) && manager.justOneTime)
         {
-            bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;
             if (paused) manager.ButtonInput("Resume");
             else if (InKillShot()) QD_BulletController.Current?.Skip(); // after the kill the result is a moment away
             else manager.ButtonInput("Pause");
         }
-        if (input.GetKeyDown(Key.F3))
+        if (keys.Pressed(input, ControlActions.FrameRate))
         {
             var fps = engine.FindObjectOfType<Fps>();
             if (fps != null) fps.visible = !fps.visible;

@@ -1,10 +1,11 @@
+using Sniper.Game.Controls;
 using Sniper.Platform;
 using Sniper.Platform.Kit;
 
 namespace Sniper.Game.Weapon;
 
 /// <summary>
-/// Beside the player's view: Shift (either) or the on-screen breath button, held while scoped, holds the
+/// Beside the player's view: the hold-breath keys (Shift by default), the pad's stick click or the on-screen breath button, held while scoped, holds the
 /// breath and steadies the view's aim noise; a heartbeat plays while it is held or spent. A scripted
 /// player asks through <see cref="holdRequested"/>, which it sets every frame it wants the hold.
 /// </summary>
@@ -46,7 +47,7 @@ public sealed class HoldBreath : Component
     {
         float dt = Time.deltaTime;
         bool shown = button == null || button.sceneObject.activeInHierarchy;
-        bool asked = holdRequested || fromButton || (shown && engine.Input.GetKey(Key.LeftShift));
+        bool asked = holdRequested || fromButton || (shown && KeyBindings.Of(engine).Held(engine.Input, ControlActions.HoldBreath, Scoped));
         holdRequested = false;
         breath.Step(dt, asked && Scoped);
         if (view != null) view.aimNoiseScale = breath.noiseScale;
@@ -59,7 +60,11 @@ public sealed class HoldBreath : Component
         bool beat = (breath.holding || breath.spent) && Time.timeScale > 0f;
         if (beat != audioSource.isPlaying)
         {
-            if (beat) audioSource.Play();
+            if (beat)
+            {
+                audioSource.Play();
+                Core.GameController.Instance.ref_soundController?.Caption(Core.CaptionCue.Heartbeat);
+            }
             else audioSource.Stop();
         }
         // a spent breath races the heart

@@ -26,6 +26,8 @@ public sealed class HeadlessBackend : IBackend
     public bool ShouldClose { get; set; }
     public bool Fullscreen { get; private set; }
     public double Now => clock.Elapsed.TotalSeconds;
+    /// <summary>Plays a desktop with a mouse (tests of mouse look); off by default.</summary>
+    public bool CanCaptureCursor { get; set; }
 
     public void PollInput(InputState input) { }
     public void ToggleFullscreen() => Fullscreen = !Fullscreen;

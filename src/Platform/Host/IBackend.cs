@@ -23,4 +23,6 @@ public interface IBackend : IDisposable
     /// what the game no longer holds, instead of at the next periodic sweep.
     /// </summary>
     void ReleaseUnused() { }
+    /// <summary>Whether the host has a pointer it can capture for mouse look (a desktop window).</summary>
+    bool CanCaptureCursor => false;
 }

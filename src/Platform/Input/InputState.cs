@@ -8,9 +8,11 @@ namespace Sniper.Platform;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 64;
+    private const int KeyCount = 96;
+    private const int PadButtonCount = 16;
     private readonly bool[] down = new bool[KeyCount], prevDown = new bool[KeyCount];
     private readonly bool[] mouse = new bool[3], prevMouse = new bool[3];
+    private readonly bool[] pad = new bool[PadButtonCount], prevPad = new bool[PadButtonCount];
 
     /// <summary>Pointer position in window pixels (y down).</summary>
     public Vector2 mousePosition { get; private set; }
@@ -23,11 +25,24 @@ public sealed class InputState
     /// <summary>Set by the widget layer when the current press started on a widget.</summary>
     public bool pressStartedOnUI { get; internal set; }
 
+    /// <summary>The game pad's sticks and triggers this frame (all zero with no pad).</summary>
+    public GamepadState gamepad { get; private set; }
+    /// <summary>Whether the window has the keyboard focus (true for a host with no window).</summary>
+    public bool windowFocused { get; private set; } = true;
+    /// <summary>
+    /// The game asks for the pointer to be captured (mouse look): the backend hides it and keeps it
+    /// in the window, and the widget layer leaves the pointer alone while it is set.
+    /// </summary>
+    public bool cursorCaptured { get; set; }
+
     private Vector2 pendingPosition;
+    private bool pendingWarp;
     private float pendingWheel;
+    private GamepadState pendingPad;
+    private bool pendingFocus = true;
     // what the device last reported, and how many of its changes the frames have not shown yet
-    private readonly bool[] reportedKey = new bool[KeyCount], reportedMouse = new bool[3];
-    private readonly byte[] keyEdges = new byte[KeyCount], mouseEdges = new byte[3];
+    private readonly bool[] reportedKey = new bool[KeyCount], reportedMouse = new bool[3], reportedPad = new bool[PadButtonCount];
+    private readonly byte[] keyEdges = new byte[KeyCount], mouseEdges = new byte[3], padEdges = new byte[PadButtonCount];
 
     /// <summary>
     /// Changes a frame may still owe per key or button. A tap is two; a burst of taps longer than
@@ -39,6 +54,31 @@ public sealed class InputState
     public void SetMouseButton(MouseButton b, bool isDown) => Report(reportedMouse, mouseEdges, (int)b, isDown);
     public void AddWheel(float steps) => pendingWheel += steps;
     public void SetKey(Key k, bool isDown) => Report(reportedKey, keyEdges, (int)k, isDown);
+
+    /// <summary>
+    /// The pointer was moved by the host (captured or let go): the next frame starts from here
+    /// with no movement, instead of reading the jump as a turn of the view.
+    /// </summary>
+    public void WarpMouse(Vector2 p)
+    {
+        pendingPosition = p;
+        pendingWarp = true;
+    }
+
+    public void SetWindowFocused(bool focused) => pendingFocus = focused;
+
+    public void SetGamepadButton(GamepadButton b, bool isDown) => Report(reportedPad, padEdges, (int)b, isDown);
+
+    /// <summary>
+    /// The pad's analogue state: sticks (x right, y up, −1..1) and triggers (0..1). A trigger
+    /// pulled past half way also reads as its button.
+    /// </summary>
+    public void SetGamepad(GamepadState state)
+    {
+        pendingPad = state;
+        SetGamepadButton(GamepadButton.LeftTrigger, state.leftTrigger > 0.5f);
+        SetGamepadButton(GamepadButton.RightTrigger, state.rightTrigger > 0.5f);
+    }
 
     private static void Report(bool[] reported, byte[] edges, int i, bool isDown)
     {
@@ -58,10 +98,15 @@ public sealed class InputState
     {
         Array.Copy(down, prevDown, KeyCount);
         Array.Copy(mouse, prevMouse, 3);
+        Array.Copy(pad, prevPad, PadButtonCount);
         Advance(down, reportedKey, keyEdges);
         Advance(mouse, reportedMouse, mouseEdges);
-        mouseDelta = pendingPosition - mousePosition;
+        Advance(pad, reportedPad, padEdges);
+        mouseDelta = pendingWarp ? Vector2.Zero : pendingPosition - mousePosition;
+        pendingWarp = false;
         mousePosition = pendingPosition;
+        gamepad = pendingPad;
+        windowFocused = pendingFocus;
         wheel = pendingWheel;
         pendingWheel = 0;
     }
@@ -98,4 +143,18 @@ public sealed class InputState
     public bool GetMouseButton(MouseButton b) => mouse[(int)b];
     public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => pad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => pad[(int)b] && !prevPad[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !pad[(int)b] && prevPad[(int)b];
+
+    /// <summary>Whether any pad button went down this frame.</summary>
+    public bool AnyGamepadButtonDown()
+    {
+        for (int i = 0; i < PadButtonCount; i++)
+            if (pad[i] && !prevPad[i]) return true;
+        return false;
+    }
 }
+
+/// <summary>A game pad's analogue controls: sticks x right and y up in −1..1, triggers 0..1.</summary>
+public readonly record struct GamepadState(Vector2 leftStick, Vector2 rightStick, float leftTrigger, float rightTrigger, bool connected = true);

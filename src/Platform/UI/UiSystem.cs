@@ -21,7 +21,17 @@ public sealed class UiSystem
     /// </summary>
     public const float DragThreshold = 10f;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Focus = new UiFocus(this, engine);
+    }
+
+    /// <summary>The game pad's focus over the widgets.</summary>
+    public UiFocus Focus { get; }
+
+    // where the pointer is while mouse look holds it: off every widget
+    private static readonly Vector2 NoPointer = new(-1e6f, -1e6f);
 
     public const float MinUserScale = 0.8f, MaxUserScale = 1.5f;
     private float userScale_ = 1f;
@@ -56,18 +66,8 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = engine.Input;
-        var p = input.mousePosition;
-        SortCanvases();
-        topHit = null;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
-            var root = c.ComputeRoot();
-            LayoutAndHit(c.transform, root, c.scaleFactor, p, null); // later (higher) canvases overwrite earlier hits
-        }
-
-        var target = EventTarget(topHit);
+        var p = input.cursorCaptured ? NoPointer : input.mousePosition;
+        var target = WidgetAt(p);
         if (target != hovered)
         {
             var old = hovered;
@@ -115,6 +115,47 @@ public sealed class UiSystem
         }
         if (!input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonUp(MouseButton.Left)) input.pressStartedOnUI = false;
         lastPointer = p;
+        Focus.Process();
+    }
+
+    /// <summary>Lays the canvases out and returns the widget a pointer at <paramref name="p"/> would reach, if any.</summary>
+    internal Widget? WidgetAt(Vector2 p)
+    {
+        SortCanvases();
+        topHit = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            var root = c.ComputeRoot();
+            LayoutAndHit(c.transform, root, c.scaleFactor, p, null); // later (higher) canvases overwrite earlier hits
+        }
+        return EventTarget(topHit);
+    }
+
+    private readonly List<Widget> active = new(64);
+
+    /// <summary>Every enabled widget in an active canvas, in drawing order (the list is reused).</summary>
+    internal List<Widget> ActiveWidgets()
+    {
+        active.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].isActiveAndEnabled) CollectWidgets(canvases[i].transform);
+        return active;
+    }
+
+    private void CollectWidgets(Transform t)
+    {
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var o = kids[i].sceneObject;
+            if (!o.activeInHierarchy) continue;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Widget w && w.enabled && !w.isDestroyed) active.Add(w);
+            CollectWidgets(o.transform);
+        }
     }
 
     /// <summary>
@@ -245,6 +286,7 @@ public sealed class UiSystem
             var root = c.ComputeRoot();
             DrawTree(r, c.transform, root, c.scaleFactor);
         }
+        Focus.Draw(r);
     }
 
     private void DrawTree(IRenderer r, Transform t, RectF parentRect, float scale)

@@ -63,6 +63,7 @@ public class LaterPanelTests
         _ = Bar.SettingScreen;
         _ = Bar.BulletSelection;
         _ = Bar.GunSelection;
+        _ = Bar.ControlsScreen;
         var after = Panels(h);
         // each stands where its place holder stood, and the place holders are gone
         var expected = before.Select(n => n.EndsWith(" (built on request)", StringComparison.Ordinal) ? n[..n.IndexOf(' ')] : n).ToArray();

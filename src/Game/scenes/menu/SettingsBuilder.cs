@@ -7,7 +7,7 @@ using static Sniper.Game.Scenes.Menu.MenuStyle;
 
 namespace Sniper.Game.Scenes.Menu;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads and assisted-aim switches, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads and assisted-aim switches, the controls and accessibility panels, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
@@ -55,6 +55,7 @@ public static class SettingsBuilder
         assisted.onValueChanged.AddListener(_ => setting.SetAssistedAim());
         setting.assistedAimToggle = assisted;
 
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(48, 404), new Vector2(200, 40), bar.ControlsBtnPressed, ButtonLook.Secondary, 18);
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
