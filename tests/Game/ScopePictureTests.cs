@@ -134,4 +134,22 @@ public class ScopePictureTests
         float polygonHole = segments / 2f * hole * hole * MathF.Sin(MathF.Tau / segments);
         Assert.Equal(4f - polygonHole, area, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0, false)] // Dockside Dawn
+    [InlineData(3, true)]  // Old Quarter Dusk: dark enough for the lamps, so for the lit reticle too
+    [InlineData(6, false)] // Snowbound Station
+    [InlineData(8, true)]  // Night Harbour
+    public void The_reticle_is_lit_on_a_night_level_and_black_by_day(int level, bool lit)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", $"level{level}.json");
+        var d = Sniper.Game.Scenes.Levels.LevelFile.Parse(File.ReadAllText(file), file);
+        var sky = Sniper.Game.Scenes.Levels.LevelFile.ParseColor(d.theme.skyHorizon, d.name);
+        var overlay = new ScopeOverlay();
+        var ink = overlay.InkFor(sky);
+        Assert.Equal(lit ? overlay.litReticle : overlay.reticle, ink);
+        // lit, it stands out against the night's dark horizon as the black one does against day
+        static float Luma(Color c) => c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
+        if (lit) Assert.True(Luma(ink) > Luma(sky) + 0.3f, $"lit reticle {Luma(ink)} over a sky of {Luma(sky)}");
+    }
 }

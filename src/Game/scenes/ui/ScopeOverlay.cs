@@ -15,6 +15,8 @@ namespace Sniper.Game.Scenes.Ui;
 public sealed class ScopeOverlay : Widget
 {
     public Color reticle = new(0.05f, 0.05f, 0.05f, 0.95f);
+    /// <summary>The lit reticle of a night level: a black one is lost against a dark street.</summary>
+    public Color litReticle = new(1f, 0.62f, 0.18f, 0.95f);
     public Color glow = new(0.9f, 0.2f, 0.15f, 0.9f);
     /// <summary>Radius of the field as a fraction of the screen height.</summary>
     public float fieldRadius = 0.46f;
@@ -50,6 +52,9 @@ public sealed class ScopeOverlay : Widget
     private MeshRenderer? surround;
 
     public ScopeOverlay() => raycastTarget = false;
+
+    /// <summary>The reticle's colour under a sky: lit at night, black by day.</summary>
+    public Color InkFor(Color skyHorizon) => Levels.SceneryLight.IsNight(skyHorizon) ? litReticle : reticle;
 
     protected override void onActivate() => Narrow();
     protected override void onTick() => Narrow(); // the window may have been resized
@@ -184,17 +189,19 @@ public sealed class ScopeOverlay : Widget
         // the rim darkens towards the edge like a real eyepiece
         r.DrawRing(c, rad * 0.88f, rad + 0.5f, new Color(0, 0, 0, 0f), new Color(0, 0, 0, 0.6f));
 
+        // the level's sky says whether it is night: then the reticle is lit
+        var ink = InkFor(engine.Rendering.environment.skyHorizon);
         float th = MathF.Max(1f, 1.4f * scale);
         float post = MathF.Max(3f, 6f * scale);
         float gap = rad * PostGap;
         // thin centre cross
-        r.DrawLine(new Vector2(c.X - gap, c.Y), new Vector2(c.X + gap, c.Y), th, reticle);
-        r.DrawLine(new Vector2(c.X, c.Y - gap), new Vector2(c.X, c.Y + gap), th, reticle);
+        r.DrawLine(new Vector2(c.X - gap, c.Y), new Vector2(c.X + gap, c.Y), th, ink);
+        r.DrawLine(new Vector2(c.X, c.Y - gap), new Vector2(c.X, c.Y + gap), th, ink);
         // heavy posts from the rim
-        r.DrawLine(new Vector2(c.X - rad, c.Y), new Vector2(c.X - gap, c.Y), post, reticle);
-        r.DrawLine(new Vector2(c.X + gap, c.Y), new Vector2(c.X + rad, c.Y), post, reticle);
-        r.DrawLine(new Vector2(c.X, c.Y + gap), new Vector2(c.X, c.Y + rad), post, reticle);
-        r.DrawLine(new Vector2(c.X, c.Y - rad), new Vector2(c.X, c.Y - gap), post * 0.6f, reticle);
+        r.DrawLine(new Vector2(c.X - rad, c.Y), new Vector2(c.X - gap, c.Y), post, ink);
+        r.DrawLine(new Vector2(c.X + gap, c.Y), new Vector2(c.X + rad, c.Y), post, ink);
+        r.DrawLine(new Vector2(c.X, c.Y + gap), new Vector2(c.X, c.Y + rad), post, ink);
+        r.DrawLine(new Vector2(c.X, c.Y - rad), new Vector2(c.X, c.Y - gap), post * 0.6f, ink);
         // mil dots
         float step = gap / StepsPerGap;
         for (int i = 1; i <= 4; i++)
@@ -202,17 +209,17 @@ public sealed class ScopeOverlay : Widget
             float d = step * i;
             // mil dots a few pixels across read the same as squares and cost two triangles each
             float dot = MathF.Max(2f, 4f * scale);
-            r.DrawRect(new RectF(c.X - d - dot / 2, c.Y - dot / 2, dot, dot), reticle);
-            r.DrawRect(new RectF(c.X + d - dot / 2, c.Y - dot / 2, dot, dot), reticle);
-            r.DrawRect(new RectF(c.X - dot / 2, c.Y + d - dot / 2, dot, dot), reticle);
-            r.DrawRect(new RectF(c.X - dot / 2, c.Y - d - dot / 2, dot, dot), reticle);
+            r.DrawRect(new RectF(c.X - d - dot / 2, c.Y - dot / 2, dot, dot), ink);
+            r.DrawRect(new RectF(c.X + d - dot / 2, c.Y - dot / 2, dot, dot), ink);
+            r.DrawRect(new RectF(c.X - dot / 2, c.Y + d - dot / 2, dot, dot), ink);
+            r.DrawRect(new RectF(c.X - dot / 2, c.Y - d - dot / 2, dot, dot), ink);
         }
         // holdover ticks below the centre
         for (int i = 1; i <= 3; i++)
         {
             float y = c.Y + step * (i + 0.5f);
             float w = step * (0.6f - 0.12f * i);
-            r.DrawLine(new Vector2(c.X - w, y), new Vector2(c.X + w, y), th, reticle);
+            r.DrawLine(new Vector2(c.X - w, y), new Vector2(c.X + w, y), th, ink);
         }
         r.DrawCircle(c, MathF.Max(1.5f, 1.8f * scale), glow);
     }
