@@ -87,7 +87,9 @@ public sealed class TargetIndicatorPanel : Widget
             bool inside = p.Z > 0f && rect.Contains(pt);
             if (inside)
             {
-                // a chevron pointing down at the head
+                // a chevron pointing down at the head, on a dark halo so it reads over snow and sky
+                r.DrawLine(pt + new Vector2(-s, -s), pt, 4.5f * scale, Halo);
+                r.DrawLine(pt + new Vector2(s, -s), pt, 4.5f * scale, Halo);
                 r.DrawLine(pt + new Vector2(-s, -s), pt, 2.5f * scale, ind.color);
                 r.DrawLine(pt + new Vector2(s, -s), pt, 2.5f * scale, ind.color);
                 var at = pt + new Vector2(0f, -s * 2.6f);
@@ -106,6 +108,8 @@ public sealed class TargetIndicatorPanel : Widget
                 float k = MathF.Min(hx / MathF.Max(MathF.Abs(dir.X), 1e-4f), hy / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
                 var tip = centre + dir * k;
                 var side = new Vector2(-dir.Y, dir.X) * s;
+                r.DrawLine(tip - dir * s * 1.5f + side, tip, 4.5f * scale, Halo);
+                r.DrawLine(tip - dir * s * 1.5f - side, tip, 4.5f * scale, Halo);
                 r.DrawLine(tip - dir * s * 1.5f + side, tip, 2.5f * scale, ind.color);
                 r.DrawLine(tip - dir * s * 1.5f - side, tip, 2.5f * scale, ind.color);
             }
@@ -114,6 +118,8 @@ public sealed class TargetIndicatorPanel : Widget
     }
 
     private static readonly Color Ink = new(0.05f, 0.05f, 0.06f, 0.95f);
+    /// <summary>The dark edge under every marker line: pale markers vanish over snow, fog and sky without it.</summary>
+    private static readonly Color Halo = new(0.04f, 0.05f, 0.07f, 0.6f);
 
     /// <summary>An open ring, a diamond with a question mark, or a filled triangle with an exclamation mark.</summary>
     private void DrawGlyph(IRenderer r, MarkerGlyph glyph, Vector2 c, float s, Color color)
@@ -123,16 +129,21 @@ public sealed class TargetIndicatorPanel : Widget
         switch (glyph)
         {
             case MarkerGlyph.Ring:
+                r.DrawRing(c, s * 0.42f - scale, s * 0.42f + w + scale, Halo);
                 r.DrawRing(c, s * 0.42f, s * 0.42f + w, color);
                 break;
             case MarkerGlyph.Diamond:
             {
                 float d = s * 0.95f;
                 var top = c + new Vector2(0, -d); var right = c + new Vector2(d, 0); var bottom = c + new Vector2(0, d); var left = c + new Vector2(-d, 0);
+                float hw = w + 2f * scale;
+                r.DrawLine(top, right, hw, Halo); r.DrawLine(right, bottom, hw, Halo);
+                r.DrawLine(bottom, left, hw, Halo); r.DrawLine(left, top, hw, Halo);
                 r.DrawLine(top, right, w, color); r.DrawLine(right, bottom, w, color);
                 r.DrawLine(bottom, left, w, color); r.DrawLine(left, top, w, color);
                 float size = d * 1.25f;
                 var m = r.MeasureText("?", size, FontStyle.Bold);
+                r.DrawText("?", c - m * 0.5f + new Vector2(scale, scale), size, Halo, FontStyle.Bold);
                 r.DrawText("?", c - m * 0.5f, size, color, FontStyle.Bold);
                 break;
             }
