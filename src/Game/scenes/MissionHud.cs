@@ -162,13 +162,14 @@ public sealed class MissionHud
         top.raycastTarget = bottom.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
-        // the training level's hints: left of the scope's field, clear of the reticle and the controls
+        // the training level's hints: under the score, above the scope's range read-out, clear of the reticle and the controls
+        const float hintHeight = 134f;
         var hintRoot = Group(pc, "TutorialHints");
-        var hintPanel = Panel(hintRoot.transform, "HintPanel", Left, new Vector2(24, -40), new Vector2(PanelWidth, 116), UiTheme.Panel, active: false);
+        var hintPanel = Panel(hintRoot.transform, "HintPanel", TopLeft, new Vector2(24, 112), new Vector2(PanelWidth, hintHeight), UiTheme.Panel, active: false);
         hintPanel.outline = 2f; hintPanel.outlineColor = UiTheme.Accent;
         hintPanel.raycastTarget = false;
-        var hintCaption = Label(hintPanel.transform, "HintCaption", "", 13, TopLeft, new Vector2(14, 8), new Vector2(PanelWidth - 28, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        var hintLine = Label(hintPanel.transform, "HintLine", "", 21, TopLeft, new Vector2(14, 30), new Vector2(PanelWidth - 28, 78), TextAnchor.UpperLeft, FontStyle.Bold);
+        var hintCaption = Label(hintPanel.transform, "HintCaption", "", 14, TopLeft, new Vector2(14, 8), new Vector2(PanelWidth - 28, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        var hintLine = Label(hintPanel.transform, "HintLine", "", 19, TopLeft, new Vector2(14, 32), new Vector2(PanelWidth - 28, hintHeight - 40), TextAnchor.UpperLeft, FontStyle.Bold);
         hintLine.wrap = true;
         hud.tutorialHints = new TutorialHints { panel = hintPanel.sceneObject, caption = hintCaption, line = hintLine };
         hintRoot.AddComponent(hud.tutorialHints);
