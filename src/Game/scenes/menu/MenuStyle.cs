@@ -49,9 +49,9 @@ public static class MenuStyle
     /// <summary>A full-screen panel root that takes no pointer: the 3D view stays reachable through it.</summary>
     public static SceneObject OpenRoot(Transform parent, string name) => Group(parent, name, active: false);
 
-    public static Text Heading(Transform parent, string title, string subtitle, Vector2 at)
+    public static Text Heading(Transform parent, string title, string subtitle, Vector2 at, float titleSize = 44)
     {
-        var t = Label(parent, "Title", title, 44, TopLeft, at, new Vector2(700, 54), TextAnchor.MiddleLeft, FontStyle.Bold);
+        var t = Label(parent, "Title", title, titleSize, TopLeft, at, new Vector2(700, 54), TextAnchor.MiddleLeft, FontStyle.Bold);
         t.shadow = true;
         Panel(parent, "TitleRule", TopLeft, at + new Vector2(2, 58), new Vector2(72, 4), UiTheme.Accent).raycastTarget = false;
         var s = Label(parent, "Subtitle", subtitle, 18, TopLeft, at + new Vector2(0, 70), new Vector2(760, 26), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
