@@ -122,7 +122,7 @@ public sealed class MissionHud
         // the player's health, above the bullets
         var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(PanelWidth, 34), UiTheme.Panel);
         healthFrame.outline = 2f; healthFrame.outlineColor = UiTheme.Outline;
-        Label(healthFrame.transform, "HealthCaption", "HEALTH", 14, Left, new Vector2(10, 0), new Vector2(64, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(healthFrame.transform, "HealthCaption", "HEALTH", 15, Left, new Vector2(10, 0), new Vector2(66, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var healthObj = engine.CreateObject("HealthBar", healthFrame.transform);
         hud.healthBar = healthObj.AddComponent<Slider>();
         hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(PanelWidth - 82, 16));
@@ -271,7 +271,7 @@ public sealed class MissionHud
         win.TotalTxt = Row("Total", "Total", UiTheme.Accent);
         win.recordTxt = Label(body, "Record", "", 18, Top, new Vector2(0, y + 4), new Vector2(560, 26), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         var replay = canvas.sceneObject.AddComponent<KillShotReplay>();
-        win.watchAgain = MakeButton(body, "WatchAgain", "Watch again", Bottom, new Vector2(0, -104), new Vector2(250, 52), _ => replay.Play(), ButtonLook.Secondary, 20).sceneObject;
+        win.watchAgain = MakeButton(body, "WatchAgain", "Watch again", Bottom, new Vector2(0, -114), new Vector2(250, 52), _ => replay.Play(), ButtonLook.Secondary, 20).sceneObject;
         hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-190, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Restart", "REPLAY", Bottom, new Vector2(0, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Next", "NEXT", Bottom, new Vector2(190, -30), new Vector2(170, 62), null, ButtonLook.Primary, 22));
