@@ -41,31 +41,31 @@ public class TutorialHintsTests
         var m = Start(0);
         using var _ = m.host;
         var h = m.host;
-        Assert.Equal(TutorialHints.Lines[0], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[0], m.hints.shownLine);
         // a small turn is not yet looking around
         m.view.Look(4f, 0f);
         h.Step(3);
         Assert.Equal(TutorialHints.Step.Look, m.hints.step);
         m.view.Look(6f, 3f);
         h.Step(3);
-        Assert.Equal(TutorialHints.Lines[1], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[1], m.hints.shownLine);
 
         m.holder.Zoom();
         h.StepUntil(() => m.gun.Zooming, 60);
         h.Step();
-        Assert.Equal(TutorialHints.Lines[2], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[2], m.hints.shownLine);
         // off the scope before zooming: back to scoping in
         m.holder.Zoom();
         h.StepUntil(() => !m.gun.Zooming, 60);
         h.Step();
-        Assert.Equal(TutorialHints.Lines[1], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[1], m.hints.shownLine);
         m.holder.Zoom();
         h.StepUntil(() => m.gun.Zooming, 60);
         h.Step();
-        Assert.Equal(TutorialHints.Lines[2], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[2], m.hints.shownLine);
         MissionHud.StepZoomBar(m.gun.GetComponent<GunZoomController>()!.bar!, 1);
         h.Step(2);
-        Assert.Equal(TutorialHints.Lines[3], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[3], m.hints.shownLine);
 
         Fire(m);
         // a full magazine needs no reload: the hint waits, hidden, until it runs low
@@ -79,11 +79,11 @@ public class TutorialHintsTests
         h.StepUntil(() => m.gun.gunState == 0 && m.gun.AmmoIn > 0, 300);
         Assert.True(CartridgePips.Rounds(m.gun).loaded <= TutorialHints.LowRounds);
         h.Step();
-        Assert.Equal(TutorialHints.Lines[4], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[4], m.hints.shownLine);
 
         m.holder.Reload();
         h.Step(2);
-        Assert.Equal(TutorialHints.Lines[5], m.hints.shownLine);
+        Assert.Equal(m.hints.Lines[5], m.hints.shownLine);
         h.StepSeconds(TutorialHints.DoneSeconds + 0.1f);
         Assert.Null(m.hints.shownLine);
         Assert.Equal(TutorialHints.Step.Off, m.hints.step);

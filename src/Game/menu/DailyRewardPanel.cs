@@ -28,12 +28,15 @@ public sealed class DailyRewardPanel : Component
     public string[] claimCaptions = Array.Empty<string>();
 
     public Color claimedFace, todayFace, laterFace, todayOutline, outline;
-    public Color claimedText, todayText, laterText;
+    public Color todayText, laterText;
+    /// <summary>The claimed cards' text: the success colour of the palette in use, so a palette switched in the settings reads at once.</summary>
+    public static Color claimedText => Scenes.Ui.UiTheme.Success;
 
     public const string ClaimedState = "CLAIMED", TodayState = "TODAY", TomorrowState = "TOMORROW", LaterState = "";
 
     private int shownTaken = -1, shownNext = -1;
     private bool shownCan;
+    private Scenes.Ui.UiTheme.Meanings? shownPalette;
     private string? shownCountdown;
 
     protected override void onActivate() => Refresh(force: true);
@@ -62,8 +65,9 @@ public sealed class DailyRewardPanel : Component
         if (rewards == null) return;
         bool can = rewards.CanClaim;
         int taken = rewards.DaysTaken, next = rewards.NextDay;
-        if (force || can != shownCan || taken != shownTaken || next != shownNext)
+        if (force || can != shownCan || taken != shownTaken || next != shownNext || !ReferenceEquals(shownPalette, Scenes.Ui.UiTheme.Current))
         {
+            shownPalette = Scenes.Ui.UiTheme.Current;
             shownCan = can;
             shownTaken = taken;
             shownNext = next;

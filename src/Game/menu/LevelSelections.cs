@@ -165,14 +165,19 @@ public sealed class LevelSelections : Component
         for (int i = 0; i < levels.Length; i++) levels[i].doneImg?.SetActive(i < storedUnlocked);
     }
 
-    /// <summary>Each card's best stars, time and longest shot from the store.</summary>
+    /// <summary>Each card's best stars, time and longest shot from the store; a locked card shows its padlock in place of its stars.</summary>
     private void ShowRecords()
     {
         for (int i = 0; i < levels.Length; i++)
         {
             var r = Mission.LevelRecords.Read(Store, i);
             var stars = levels[i].stars;
-            for (int s = 0; s < stars.Length; s++) stars[s].color = s < r.stars ? Mission.GameWin.StarLit : Mission.GameWin.StarDim;
+            bool locked = i > Math.Max(0, latestUnlockLevelIndex);
+            for (int s = 0; s < stars.Length; s++)
+            {
+                stars[s].color = s < r.stars ? Mission.GameWin.StarLit : Mission.GameWin.StarDim;
+                if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
+            }
             if (levels[i].record != null) levels[i].record!.text = r.any ? RecordText(r) : "";
         }
     }

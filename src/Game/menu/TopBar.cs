@@ -68,10 +68,13 @@ public sealed class TopBar : Component
             return;
         }
         if (panelStack.Count == 0) return;
-        settingBtn?.SetActive(true);
-        Exitbtn?.SetActive(false);
         panelStack.Pop().SetActive(false);
         panelStack.Peek().SetActive(true);
+        // back from the controls or accessibility panel lands on the open settings: a gear there would
+        // open what is already open, so the close button stays as when the settings were opened
+        bool onSettings = panelStack.Count > 1 && settingScreen != null && panelStack.Peek() == settingScreen;
+        settingBtn?.SetActive(!onSettings);
+        Exitbtn?.SetActive(onSettings);
     }
 
     public void SettingBtnPressed()

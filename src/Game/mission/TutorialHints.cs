@@ -1,3 +1,4 @@
+using Sniper.Game.Controls;
 using Sniper.Game.Core;
 using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Scenes.Ui;
@@ -24,15 +25,12 @@ public sealed class TutorialHints : Component
     /// <summary>Seconds the closing line stays up.</summary>
     public const float DoneSeconds = 4f;
 
-    public static readonly string[] Lines =
-    {
-        "Drag on the view to look around.",
-        "Scope in: right mouse button, Q or SCOPE.",
-        "Zoom: mouse wheel or the + and − of the zoom bar.",
-        "Put the crosshair on a plate and fire: Space, F or FIRE.",
-        "Magazine low: reload with R or RELOAD.",
-        "Well done. Knock down every plate.",
-    };
+    /// <summary>
+    /// The hints of this mission, one per step, written for the player's setup (mouse look, his keys)
+    /// when the mission starts.
+    /// </summary>
+    public IReadOnlyList<string> Lines => lines;
+    private string[] lines = ControlHints.TutorialLines(false, new KeyBindings());
 
     // the captions are made once: the HUD allocates nothing while a hint stays up
     private static readonly string[] captions =
@@ -62,6 +60,7 @@ public sealed class TutorialHints : Component
         {
             level = manager.selectedLevel;
             step = IsTutorial(manager, level) ? Step.Look : Step.Off;
+            if (step != Step.Off) lines = ControlHints.TutorialLines(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
             hasView = false;
             turned = 0f;
         }
@@ -102,9 +101,9 @@ public sealed class TutorialHints : Component
         // the reload hint waits for the magazine to run low (and for spare rounds to load)
         bool waiting = step == Step.Reload && !(CartridgePips.Rounds(gun).loaded <= LowRounds && gun.AmmoPack > 0);
         Show(step != Step.Off && !waiting);
-        if (step != Step.Off && line != null && !ReferenceEquals(line.text, Lines[(int)step]))
+        if (step != Step.Off && line != null && !ReferenceEquals(line.text, lines[(int)step]))
         {
-            line.text = Lines[(int)step];
+            line.text = lines[(int)step];
             if (caption != null) caption.text = captions[(int)step];
         }
     }

@@ -96,7 +96,14 @@ public sealed class MissionHud
         hud.scopeButton = MakeButton(pc, "Scope", "SCOPE", BottomRight, new Vector2(-210, -60), new Vector2(110, 84), null, ButtonLook.Secondary, 22);
         hud.reloadButton = MakeButton(pc, "Reload", "RELOAD", BottomRight, new Vector2(-210, -160), new Vector2(110, 70), null, ButtonLook.Secondary, 20);
         hud.breathButton = MakeButton(pc, "HoldBreath", "BREATH", BottomRight, new Vector2(-330, -60), new Vector2(110, 84), null, ButtonLook.Secondary, 20);
-        var barFrame = Panel(pc, "ZoomFrame", Right, new Vector2(-34, -40), new Vector2(64, 330), UiTheme.Panel);
+        // the zoom bar keeps to the room between the pause button and the fire button: a large
+        // interface size shrinks it rather than laying it over them
+        var zoomRoom = Group(pc, "ZoomRoom").GetComponent<Frame>()!;
+        zoomRoom.pivot = new Vector2(0.5f, 0f);
+        zoomRoom.anchoredPosition = new Vector2(0, 92);
+        zoomRoom.sizeDelta = new Vector2(0, -(92 + 200));
+        var barFrame = Panel(zoomRoom.transform, "ZoomFrame", Right, new Vector2(-34, 0), new Vector2(64, 330), UiTheme.Panel);
+        barFrame.keepInside = true;
         barFrame.outline = 2f; barFrame.outlineColor = UiTheme.Outline;
         var barObj = engine.CreateObject("ZoomBar", barFrame.transform);
         hud.zoomBar = barObj.AddComponent<Scrollbar>();
@@ -115,7 +122,7 @@ public sealed class MissionHud
         // the player's health, above the bullets
         var healthFrame = Panel(pc, "HealthPanel", BottomLeft, new Vector2(24, -98), new Vector2(PanelWidth, 34), UiTheme.Panel);
         healthFrame.outline = 2f; healthFrame.outlineColor = UiTheme.Outline;
-        Label(healthFrame.transform, "HealthCaption", "HEALTH", 14, Left, new Vector2(10, 0), new Vector2(64, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(healthFrame.transform, "HealthCaption", "HEALTH", 15, Left, new Vector2(10, 0), new Vector2(66, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var healthObj = engine.CreateObject("HealthBar", healthFrame.transform);
         hud.healthBar = healthObj.AddComponent<Slider>();
         hud.healthBar.Place(Right, new Vector2(-10, 0), new Vector2(PanelWidth - 82, 16));
@@ -162,13 +169,14 @@ public sealed class MissionHud
         top.raycastTarget = bottom.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
-        // the training level's hints: left of the scope's field, clear of the reticle and the controls
+        // the training level's hints: under the score, above the scope's range read-out, clear of the reticle and the controls
+        const float hintHeight = 134f;
         var hintRoot = Group(pc, "TutorialHints");
-        var hintPanel = Panel(hintRoot.transform, "HintPanel", Left, new Vector2(24, -40), new Vector2(PanelWidth, 116), UiTheme.Panel, active: false);
+        var hintPanel = Panel(hintRoot.transform, "HintPanel", TopLeft, new Vector2(24, 112), new Vector2(PanelWidth, hintHeight), UiTheme.Panel, active: false);
         hintPanel.outline = 2f; hintPanel.outlineColor = UiTheme.Accent;
         hintPanel.raycastTarget = false;
-        var hintCaption = Label(hintPanel.transform, "HintCaption", "", 13, TopLeft, new Vector2(14, 8), new Vector2(PanelWidth - 28, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        var hintLine = Label(hintPanel.transform, "HintLine", "", 21, TopLeft, new Vector2(14, 30), new Vector2(PanelWidth - 28, 78), TextAnchor.UpperLeft, FontStyle.Bold);
+        var hintCaption = Label(hintPanel.transform, "HintCaption", "", 14, TopLeft, new Vector2(14, 8), new Vector2(PanelWidth - 28, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        var hintLine = Label(hintPanel.transform, "HintLine", "", 19, TopLeft, new Vector2(14, 32), new Vector2(PanelWidth - 28, hintHeight - 40), TextAnchor.UpperLeft, FontStyle.Bold);
         hintLine.wrap = true;
         hud.tutorialHints = new TutorialHints { panel = hintPanel.sceneObject, caption = hintCaption, line = hintLine };
         hintRoot.AddComponent(hud.tutorialHints);
@@ -213,7 +221,8 @@ public sealed class MissionHud
         // the aiming dot would sit on the card: it goes while any panel covers the mission
         hud.covers ??= new PanelCovers { hiddenUnder = { hud.crosshair.sceneObject } };
         cover.sceneObject.AddComponent(new CoveringPanel { covers = hud.covers });
-        var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel);
+        // nearly opaque: the mission behind is busy, and the rows of figures must read over it
+        var card = Panel(cover.transform, "Card", Center, Vector2.Zero, size, UiTheme.Panel.WithAlpha(0.97f));
         card.keepInside = true; // a large interface size shrinks the card to the screen
         card.outline = 2f; card.outlineColor = UiTheme.Outline;
         var band = Panel(card.transform, "TitleBand", Top, Vector2.Zero, new Vector2(size.X, 74), UiTheme.PanelLight);
@@ -260,9 +269,9 @@ public sealed class MissionHud
         Panel(body, "SumRule", Top, new Vector2(0, y + 2), new Vector2(460, 2), UiTheme.Outline);
         y += 10;
         win.TotalTxt = Row("Total", "Total", UiTheme.Accent);
-        win.recordTxt = Label(body, "Record", "", 17, Top, new Vector2(0, y + 4), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        win.recordTxt = Label(body, "Record", "", 18, Top, new Vector2(0, y + 4), new Vector2(560, 26), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         var replay = canvas.sceneObject.AddComponent<KillShotReplay>();
-        win.watchAgain = MakeButton(body, "WatchAgain", "Watch again", Bottom, new Vector2(0, -104), new Vector2(250, 52), _ => replay.Play(), ButtonLook.Secondary, 20).sceneObject;
+        win.watchAgain = MakeButton(body, "WatchAgain", "Watch again", Bottom, new Vector2(0, -114), new Vector2(250, 52), _ => replay.Play(), ButtonLook.Secondary, 20).sceneObject;
         hud.buttons.Add(MakeButton(body, "Home", "MENU", Bottom, new Vector2(-190, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Restart", "REPLAY", Bottom, new Vector2(0, -30), new Vector2(170, 62), null, ButtonLook.Secondary, 22));
         hud.buttons.Add(MakeButton(body, "Next", "NEXT", Bottom, new Vector2(190, -30), new Vector2(170, 62), null, ButtonLook.Primary, 22));

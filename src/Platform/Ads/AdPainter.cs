@@ -134,8 +134,8 @@ public sealed partial class AdSdk
         CloseButton(r, close, s);
         if (!rewardEarned)
         {
-            var m = r.MeasureText(CloseNowText, 15 * s, FontStyle.Regular);
-            r.DrawText(CloseNowText, new Vector2(close.xMax - m.X, close.yMax + 8 * s), 15 * s, InkDim, FontStyle.Regular);
+            var m = r.MeasureText(CloseNowText, 17 * s, FontStyle.Regular);
+            r.DrawText(CloseNowText, new Vector2(close.xMax - m.X, close.yMax + 8 * s), 17 * s, Ink, FontStyle.Regular);
         }
     }
 
@@ -179,7 +179,7 @@ public sealed partial class AdSdk
     private static void Tag(IRenderer r, Vector2 at, float s)
     {
         r.DrawRect(new RectF(at.X, at.Y, 26 * s, 16 * s), new Color(0.95f, 0.8f, 0.2f));
-        r.DrawText(AdTag, new Vector2(at.X + 4 * s, at.Y + 1 * s), 13 * s, Night, FontStyle.Bold);
+        r.DrawText(AdTag, new Vector2(at.X + 4 * s, at.Y + 1 * s), 14 * s, Night, FontStyle.Bold);
     }
 
     /// <summary>The text size at most <paramref name="size"/> that fits the text in <paramref name="width"/>.</summary>

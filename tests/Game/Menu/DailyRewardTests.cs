@@ -183,6 +183,28 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void The_claimed_cards_follow_a_palette_switched_while_the_menu_runs()
+    {
+        var clock = new SetClock(DailyFixture.Morning);
+        using var h = Menu(clock, DayThreeWaits);
+        var claimed = Panel.cards[0].stateText!;
+        var today = Panel.cards[2].stateText!;
+        Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.Standard.Success, claimed.color);
+        var todayColour = today.color;
+        try
+        {
+            Accessibility.SetColourBlind(h.Engine, true);
+            h.Step();
+            Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.ColourBlind.Success, claimed.color);
+            Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.ColourBlind.Success, Panel.cards[1].amountText!.color);
+            Assert.Equal(todayColour, today.color); // only the claimed ones carry the meaning
+        }
+        finally { Accessibility.SetColourBlind(h.Engine, false); }
+        h.Step();
+        Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.Standard.Success, claimed.color);
+    }
+
+    [Fact]
     public void The_panel_opens_by_itself_once_a_day_and_not_over_level_selection()
     {
         using var dir = new TempDir();

@@ -29,8 +29,7 @@ public static class AccessibilityBuilder
     public static AccessibilityPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
         var root = ModalRoot(canvas, "AccessibilityScreen");
-        var card = CardPanel(root.transform, "Card", Center, Vector2.Zero, new Vector2(Width, Height), Card.WithAlpha(1f)); // opaque: the settings stay open below
-        card.keepInside = true;
+        var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, Height), Card.WithAlpha(1f)); // opaque: the settings stay open below
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 74), CardLight);
         Label(band.transform, "Title", "ACCESSIBILITY", 36, Center, Vector2.Zero, new Vector2(Width, 74), TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -11,17 +11,17 @@ namespace Sniper.Game.Scenes.Menu;
 /// <summary>The controls panel, opened from the settings: the key of every action, the pad's buttons beside them, mouse look.</summary>
 public static class ControlsBuilder
 {
-    private const float Width = 780f, RowTop = 100f, RowStep = 38f;
-    private const float KeyX = 300f, SecondX = 466f, PadX = 632f, KeyWidth = 150f;
+    private const float Width = 840f, RowTop = 100f, RowStep = 38f;
+    private const float KeyX = 310f, SecondX = 476f, PadX = 642f, KeyWidth = 150f, PadWidth = 180f;
 
     public static ControlsPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
         var all = ControlActions.All;
         float mouseY = RowTop + all.Count * RowStep + 12f;
-        float height = mouseY + 150f;
+        float height = mouseY + 164f;
         var root = ModalRoot(canvas, "ControlsScreen");
         // opaque: the settings card stays open under it
-        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 30), new Vector2(Width, height), Card.WithAlpha(1f));
+        var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, height), Card.WithAlpha(1f));
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 64), CardLight);
         Label(band.transform, "Title", "CONTROLS", 32, Center, Vector2.Zero, new Vector2(Width, 64), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -30,7 +30,7 @@ public static class ControlsBuilder
         Head(c, "ACTION", 40, 240);
         Head(c, "KEY", KeyX, KeyWidth);
         Head(c, "SECOND KEY", SecondX, KeyWidth);
-        Head(c, "PAD", PadX, 120);
+        Head(c, "PAD", PadX, PadWidth);
 
         var panel = new ControlsPanel
         {
@@ -50,29 +50,29 @@ public static class ControlsBuilder
                 panel.keyButtons[a, s] = b;
                 panel.keyTexts[a, s] = b.GetComponentInChildren<Text>(includeInactive: true);
             }
-            Label(c, action.name + "Pad", PadName(action), 15, TopLeft, new Vector2(PadX, y), new Vector2(130, 32), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+            Label(c, action.name + "Pad", PadName(action), 16, TopLeft, new Vector2(PadX, y), new Vector2(PadWidth, 32), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         }
 
         Label(c, "MouseLookCaption", "MOUSE LOOK", 17, TopLeft, new Vector2(40, mouseY), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
-        Label(c, "MouseLookNote", "While you play, the pointer is held and turns the view; the left button fires.", 15, TopLeft,
-            new Vector2(40, mouseY + 24), new Vector2(560, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        Label(c, "MouseLookNote", "While you play, the pointer is held and turns the view; the left button fires.", 16, TopLeft,
+            new Vector2(40, mouseY + 24), new Vector2(580, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
         var toggle = engine.CreateObject("MouseLook", c).AddComponent<Toggle>();
         toggle.Place(TopLeft, new Vector2(PadX, mouseY + 2), new Vector2(84, 40));
         toggle.onValueChanged.AddListener(_ => panel.SetMouseLook());
         panel.mouseLookToggle = toggle;
-        Label(c, "Help", "Click a key, then press the new one  ·  Backspace empties a second key  ·  Esc cancels", 14, TopLeft,
-            new Vector2(40, mouseY + 56), new Vector2(700, 20), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        Label(c, "Help", "Click a key, then press the new one  ·  Backspace empties a second key  ·  Esc cancels", 15, TopLeft,
+            new Vector2(40, mouseY + 56), new Vector2(Width - 80, 20), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
 
         ActionButton(c, "ResetDefaults", "RESET DEFAULTS", BottomLeft, new Vector2(40, -20), new Vector2(240, 52), panel.ResetDefaults, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-40, -20), new Vector2(150, 52), bar.BackBtnPressed, ButtonLook.Primary, 22);
         // over the help line: a refused key, a reset
-        panel.message = Message(c, "ControlsMessage", TopLeft, new Vector2(40, mouseY + 48), new Vector2(700, 40));
+        panel.message = Message(c, "ControlsMessage", TopLeft, new Vector2(40, mouseY + 48), new Vector2(Width - 80, 40));
         root.sceneObject.AddComponent(panel);
         return panel;
     }
 
     private static void Head(Transform c, string text, float x, float width) =>
-        Label(c, text + "Head", text, 13, TopLeft, new Vector2(x, 74), new Vector2(width, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Label(c, text + "Head", text, 14, TopLeft, new Vector2(x, 74), new Vector2(width, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
 
     /// <summary>The pad button's name on the common layout, and the one that works only at the eyepiece.</summary>
     public static string PadName(ControlAction a)

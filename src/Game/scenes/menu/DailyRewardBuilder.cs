@@ -40,7 +40,6 @@ public static class DailyRewardBuilder
             laterFace = CardLight,
             todayOutline = UiTheme.Accent,
             outline = UiTheme.Outline,
-            claimedText = UiTheme.Success,
             todayText = UiTheme.Text,
             laterText = UiTheme.TextDim,
         };

@@ -53,7 +53,7 @@ public static class LevelSelectionBuilder
         viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });
 
         ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
-        Label(t, "Hint", "Tap an open mission to choose it", 16, Bottom, new Vector2(0, -126), new Vector2(600, 22), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim);
+        Label(t, "Hint", "Tap an open mission to choose it", 17, Bottom, new Vector2(0, -126), new Vector2(600, 24), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim).shadow = true;
         // over the hint line, between the strip and the start button
         selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -124), new Vector2(640, 38));
 
@@ -97,13 +97,13 @@ public static class LevelSelectionBuilder
 
         var name = Label(c, "Name", d.name.ToUpperInvariant(), 19, Top, new Vector2(0, 142), new Vector2(CardWidth - 24, 52), TextAnchor.MiddleCenter, FontStyle.Bold);
         name.wrap = true;
-        Label(c, "RewardCaption", "REWARD", 14, TopLeft, new Vector2(16, 206), new Vector2(90, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "RewardCaption", "REWARD", 15, TopLeft, new Vector2(16, 206), new Vector2(90, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         Label(c, "Reward", d.levelReward.ToString("N0", CultureInfo.InvariantCulture), 20, TopLeft, new Vector2(16, 226), new Vector2(100, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        Label(c, "TimeCaption", "TIME", 14, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "TimeCaption", "TIME", 15, TopRight, new Vector2(-16, 206), new Vector2(90, 18), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.TextDim);
         int seconds = (int)MathF.Round(d.timeLimit);
         Label(c, "Time", $"{seconds / 60}:{seconds % 60:00}", 20, TopRight, new Vector2(-16, 226), new Vector2(100, 26), TextAnchor.MiddleRight, FontStyle.Bold);
-        var record = Label(c, "Record", "", 14, Top, new Vector2(0, 252), new Vector2(CardWidth - 16, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
-        Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 14, Bottom, new Vector2(0, -12), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
+        var record = Label(c, "Record", "", 15, Top, new Vector2(0, 250), new Vector2(CardWidth - 8, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
+        Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 15, Bottom, new Vector2(0, -8), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
         // won missions: a green tick badge in the sky's corner
         var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Success, active: false);

@@ -61,9 +61,11 @@ public static class MenuPanelBuilder
         var watch = ActionButton(offer.transform, "WatchVideo", "WATCH VIDEO", Bottom, new Vector2(0, -14), new Vector2(264, 50), handler.ShowRewardedAd, ButtonLook.Secondary, 18);
         AddIcon<VideoIcon>(watch.transform, "VideoIcon", Left, new Vector2(18, 0), 26, UiTheme.Accent);
 
-        var controls = Label(c, "Controls", "Drag to aim  ·  Space fire  ·  Right button scope\nWheel zoom  ·  R reload  ·  Esc pause or back", 15,
-            TopLeft, new Vector2(64, 470), new Vector2(440, 44), TextAnchor.UpperLeft, FontStyle.Regular, new Color(1, 1, 1, 0.6f));
-        controls.shadow = true;
+        // the mission controls as this player has them, on a plate: the 3D view behind is busy
+        var plate = Panel(c, "ControlsPlate", TopLeft, new Vector2(60, 466), new Vector2(400, 82), new Color(0.04f, 0.05f, 0.08f, 0.72f));
+        plate.raycastTarget = false;
+        var controls = Label(plate.transform, "ControlsLine", "", 16, TopLeft, new Vector2(14, 8), new Vector2(372, 66), TextAnchor.UpperLeft, FontStyle.Regular, new Color(1, 1, 1, 0.9f));
+        plate.sceneObject.AddComponent(new ControlsReminder { text = controls });
 
         panel.AddComponent(handler);
         panel.AddComponent(new MenuContentVisibility { content = content });

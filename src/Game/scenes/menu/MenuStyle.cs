@@ -27,12 +27,31 @@ public static class MenuStyle
     public static Image ModalRoot(Transform parent, string name, Color? dim = null) =>
         Cover(parent, name, dim ?? Dim, active: false);
 
+    /// <summary>Reference pixels at the top of the screen the top bar's cash and close button take.</summary>
+    public const float TopBarClearance = 84f;
+
+    /// <summary>
+    /// A centred card that stays clear of the top bar: it sits in the screen below the bar, centred on
+    /// the whole screen while it fits, and shrinks (it keeps inside) when a large interface size
+    /// would push its title under the bar.
+    /// </summary>
+    public static Image CardBelowTopBar(Transform root, string name, Vector2 size, Color? color = null)
+    {
+        var area = Group(root, "BelowTopBar");
+        var frame = area.GetComponent<Frame>()!;
+        frame.pivot = new Vector2(0.5f, 1f);
+        frame.sizeDelta = new Vector2(0, -TopBarClearance);
+        var card = CardPanel(area.transform, name, Center, new Vector2(0, -TopBarClearance / 2f), size, color);
+        card.keepInside = true;
+        return card;
+    }
+
     /// <summary>A full-screen panel root that takes no pointer: the 3D view stays reachable through it.</summary>
     public static SceneObject OpenRoot(Transform parent, string name) => Group(parent, name, active: false);
 
-    public static Text Heading(Transform parent, string title, string subtitle, Vector2 at)
+    public static Text Heading(Transform parent, string title, string subtitle, Vector2 at, float titleSize = 44)
     {
-        var t = Label(parent, "Title", title, 44, TopLeft, at, new Vector2(700, 54), TextAnchor.MiddleLeft, FontStyle.Bold);
+        var t = Label(parent, "Title", title, titleSize, TopLeft, at, new Vector2(700, 54), TextAnchor.MiddleLeft, FontStyle.Bold);
         t.shadow = true;
         Panel(parent, "TitleRule", TopLeft, at + new Vector2(2, 58), new Vector2(72, 4), UiTheme.Accent).raycastTarget = false;
         var s = Label(parent, "Subtitle", subtitle, 18, TopLeft, at + new Vector2(0, 70), new Vector2(760, 26), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);

@@ -11,57 +11,57 @@ namespace Sniper.Game.Scenes.Menu;
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
+    private const float Width = 660f, Height = 610f, Left = 48f;
 
     public static Setting Build(Engine engine, Transform canvas, TopBar bar)
     {
         var root = ModalRoot(canvas, "SettingScreen");
-        var card = CardPanel(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(640, 600));
+        var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, Height));
         var c = card.transform;
-        var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(640, 74), CardLight);
-        Label(band.transform, "Title", "SETTINGS", 36, Center, Vector2.Zero, new Vector2(640, 74), TextAnchor.MiddleCenter, FontStyle.Bold);
-        Panel(band.transform, "Rule", Bottom, Vector2.Zero, new Vector2(640, 3), UiTheme.Accent);
+        var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 70), CardLight);
+        Label(band.transform, "Title", "SETTINGS", 34, Center, Vector2.Zero, new Vector2(Width, 70), TextAnchor.MiddleCenter, FontStyle.Bold);
+        Panel(band.transform, "Rule", Bottom, Vector2.Zero, new Vector2(Width, 3), UiTheme.Accent);
 
         var setting = new Setting();
         Slider Row(string name, string caption, float y, float min, float max, bool percent, Action changed)
         {
-            var s = LabelledSlider(c, name, caption, new Vector2(48, y), 440, min, max);
-            var readout = Label(c, name + "Value", "", 22, TopLeft, new Vector2(508, y + 26), new Vector2(90, 30), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.Accent);
+            var s = LabelledSlider(c, name, caption, new Vector2(Left, y), 460, min, max);
+            var readout = Label(c, name + "Value", "", 22, TopLeft, new Vector2(Width - Left - 90, y + 26), new Vector2(90, 30), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.Accent);
             s.sceneObject.AddComponent(new SliderReadout { slider = s, text = readout, percent = percent });
             s.onValueChanged.AddListener(_ => changed());
             return s;
         }
-        setting.sensitivitySlider = Row("Sensitivity", "LOOK SENSITIVITY", 104, SensitivityMin, SensitivityMax, false, setting.SetSensitivityValue);
-        setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 184, 0f, 1f, true, setting.SetSoundValue);
-        setting.musicToggle = Row("MusicVolume", "MUSIC", 264, 0f, 1f, true, setting.SetMusicValue);
+        setting.sensitivitySlider = Row("Sensitivity", "LOOK SENSITIVITY", 92, SensitivityMin, SensitivityMax, false, setting.SetSensitivityValue);
+        setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 162, 0f, 1f, true, setting.SetSoundValue);
+        setting.musicToggle = Row("MusicVolume", "MUSIC", 232, 0f, 1f, true, setting.SetMusicValue);
 
+        Toggle Switch(string name, string caption, string note, float y, Action changed)
+        {
+            Label(c, name + "Caption", caption, 17, TopLeft, new Vector2(Left, y), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+            Label(c, name + "Note", note, 15, TopLeft, new Vector2(Left, y + 24), new Vector2(Width - 2 * Left - 100, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+            var t = engine.CreateObject(name, c).AddComponent<Toggle>();
+            t.Place(TopRight, new Vector2(-Left, y + 4), new Vector2(84, 40));
+            t.SetIsOnWithoutNotify(true);
+            t.onValueChanged.AddListener(_ => changed());
+            return t;
+        }
         // banners and interstitials can be switched off; the videos the player asks for stay
-        Label(c, "AdsCaption", "ADS BETWEEN MISSIONS", 17, TopLeft, new Vector2(48, 344), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
-        Label(c, "AdsNote", "Banners and full-screen ads. Videos you ask for stay available.", 15, TopLeft, new Vector2(48, 370),
-            new Vector2(440, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
-        var ads = engine.CreateObject("AdsBetweenMissions", c).AddComponent<Toggle>();
-        ads.Place(TopLeft, new Vector2(508, 348), new Vector2(84, 40));
-        ads.SetIsOnWithoutNotify(true);
-        ads.onValueChanged.AddListener(_ => setting.SetAdsBetweenMissions());
-        setting.adsToggle = ads;
-        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(48, 398), new Vector2(250, 40), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 19);
-
+        setting.adsToggle = Switch("AdsBetweenMissions", "ADS BETWEEN MISSIONS", "Banners and full-screen ads. Videos you ask for stay available.", 306, setting.SetAdsBetweenMissions);
         // the scope marks where the shot lands, or labels its holdover marks for the player who works it out
-        Label(c, "AssistedAimCaption", "ASSISTED AIM", 17, TopLeft, new Vector2(48, 410), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
-        Label(c, "AssistedAimNote", "A dot in the scope shows where the shot will land.", 15, TopLeft, new Vector2(48, 436),
-            new Vector2(440, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
-        var assisted = engine.CreateObject("AssistedAim", c).AddComponent<Toggle>();
-        assisted.Place(TopLeft, new Vector2(508, 414), new Vector2(84, 40));
-        assisted.SetIsOnWithoutNotify(true);
-        assisted.onValueChanged.AddListener(_ => setting.SetAssistedAim());
-        setting.assistedAimToggle = assisted;
+        setting.assistedAimToggle = Switch("AssistedAim", "ASSISTED AIM", "A dot in the scope shows where the shot will land.", 372, setting.SetAssistedAim);
 
-        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(48, 404), new Vector2(200, 40), bar.ControlsBtnPressed, ButtonLook.Secondary, 18);
-        MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(48, -36), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
-        MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(232, -36), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
-        ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
+        // the two panels the settings open, side by side above the links
+        float half = (Width - 2 * Left - 16) / 2f;
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 442), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 442), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
+        Panel(c, "LinksRule", TopLeft, new Vector2(Left, 514), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
 
-        // below the card: what became of the address a link button opened
-        setting.linkMessage = Message(root.transform, "LinkMessage", Center, new Vector2(0, 330), new Vector2(640, 60));
+        MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(Left, -28), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
+        MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(Left + 186, -28), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
+        ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-Left, -28), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
+
+        // over the panel buttons for a moment: what became of the address a link button opened
+        setting.linkMessage = Message(c, "LinkMessage", Bottom, new Vector2(0, -100), new Vector2(Width - 2 * Left, 52));
         root.sceneObject.AddComponent(setting);
         return setting;
     }

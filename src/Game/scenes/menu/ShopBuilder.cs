@@ -28,7 +28,8 @@ public static class ShopBuilder
         shade.sizeDelta = new Vector2(0, 150);
         shade.top = new Color(0.02f, 0.03f, 0.05f, 0.85f);
         shade.bottom = new Color(0.02f, 0.03f, 0.05f, 0f);
-        Heading(t, title, subtitle, new Vector2(60, 30));
+        // a title that ends left of the banner, which the shops show along the top
+        Heading(t, title, subtitle, new Vector2(60, 30), 36);
 
         // the stats card
         var card = CardPanel(t, "SpecCard", Left, new Vector2(40, -24), new Vector2(340, 340));
@@ -104,7 +105,7 @@ public static class ShopBuilder
         selection.notEnoughCash = poor.sceneObject;
         selection.equippedMark = taken.sceneObject;
 
-        Label(t, "DragHint", "Drag the item to turn it", 15, Bottom, new Vector2(0, -ButtonHeight - 104), new Vector2(400, 22), TextAnchor.MiddleCenter, FontStyle.Regular, new Color(1, 1, 1, 0.5f));
+        Label(t, "DragHint", "Drag the item to turn it", 16, Bottom, new Vector2(0, -ButtonHeight - 104), new Vector2(400, 22), TextAnchor.MiddleCenter, FontStyle.Regular, new Color(1, 1, 1, 0.8f)).shadow = true;
 
         // each display fills the bars and the caption with its own item
         for (int i = 0; i < displays.Length; i++)

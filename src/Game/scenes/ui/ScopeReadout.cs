@@ -119,7 +119,7 @@ public sealed class ScopeReadout : Widget
         var c = s.center;
         float rad = s.height * FieldRadius;
         float k = scale;
-        float caption = 14f * k, big = 30f * k;
+        float caption = 16f * k, big = 30f * k;
 
         // left of the field: range, then the breath bar
         float leftEdge = c.X - rad - 22f * k;
@@ -150,7 +150,7 @@ public sealed class ScopeReadout : Widget
             return;
         }
         float step = rad * ScopeOverlay.PostGap / ScopeOverlay.StepsPerGap;
-        float size = 13f * k;
+        float size = 15f * k;
         for (int i = 0; i < markLabels.Length; i++)
         {
             var label = markLabels[i];
