@@ -123,16 +123,17 @@ public static class HarbourModels
         var s = new ShapeBuilder();
         s.Solid(new Vector3(0, size.Y / 2, 0), size, paint, ImpactKind.Sparks);
         var rib = paint * 0.78f;
-        int ribs = Math.Clamp((int)(size.Z / 0.9f), 2, 16);
+        // ribs every metre and a half or so: a yard holds hundreds of boxes, and each rib is twelve triangles
+        int ribs = Math.Clamp((int)(size.Z / 1.6f), 2, 8);
         for (int i = 1; i < ribs; i++)
         {
             float z = -size.Z / 2 + i * size.Z / ribs;
-            s.Box(new Vector3(size.X / 2 + 0.02f, size.Y / 2, z), new Vector3(0.05f, size.Y * 0.92f, 0.12f), rib);
-            s.Box(new Vector3(-size.X / 2 - 0.02f, size.Y / 2, z), new Vector3(0.05f, size.Y * 0.92f, 0.12f), rib);
+            // one bar through the box stands proud on both sides: half the triangles of two
+            s.Box(new Vector3(0, size.Y / 2, z), new Vector3(size.X + 0.09f, size.Y * 0.92f, 0.12f), rib);
         }
         // door end: two leaves and locking bars
         s.Box(new Vector3(0, size.Y / 2, size.Z / 2 + 0.02f), new Vector3(0.06f, size.Y * 0.94f, 0.05f), rib * 0.8f);
-        foreach (var x in new[] { -size.X * 0.3f, -size.X * 0.12f, size.X * 0.12f, size.X * 0.3f })
+        foreach (var x in new[] { -size.X * 0.22f, size.X * 0.22f })
             s.Box(new Vector3(x, size.Y / 2, size.Z / 2 + 0.04f), new Vector3(0.05f, size.Y * 0.9f, 0.05f), Color.FromHex(0x3a3a3a));
         s.Box(new Vector3(0, size.Y - 0.04f, 0), new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f), paint * 0.7f);
         return s.Build("container");
