@@ -129,6 +129,20 @@ public class ScopeReadoutTests
     }
 
     [Fact]
+    public void Each_drop_tick_sits_where_the_bullet_falls_at_its_range()
+    {
+        foreach (var spec in RifleSpec.All)
+            for (int i = 0; i < ScopeReadout.DropTickRanges.Length; i++)
+            {
+                float range = ScopeReadout.DropTickRanges[i];
+                var p = Ballistics.ImpactAt(Vector3.Zero, -Vector3.UnitZ, spec.MuzzleVelocity, Vector3.Zero, range);
+                float fell = -p.Y / range;
+                Assert.True(MathF.Abs(fell / Ballistics.DropTan(range, spec.MuzzleVelocity) - 1f) < 0.01f, $"{spec.Name}, {range} m");
+                Assert.Equal(range, Ballistics.RangeForDrop(Ballistics.DropTan(range, spec.MuzzleVelocity), spec.MuzzleVelocity), 2);
+            }
+    }
+
+    [Fact]
     public void Assisted_aim_is_on_by_default_and_switched_off_in_settings_the_scope_labels_its_marks_instead_of_the_dot()
     {
         using var dir = new TempDir();
@@ -139,6 +153,7 @@ public class ScopeReadoutTests
             Assert.True(s.readout.assisted);
             Assert.True(s.readout.impactShown);
             Assert.DoesNotContain(FirstMarkText(s), h.Backend.HeadlessRenderer.TextsLastFrame);
+            Assert.DoesNotContain(h.Backend.HeadlessRenderer.TextsLastFrame, IsDropTick);
         }
         using (var h = new TestHost(dir.Path))
         {
@@ -161,7 +176,17 @@ public class ScopeReadoutTests
             Assert.Equal(FirstMarkText(s), s.readout.markLabels[0]);
             Assert.Contains(s.readout.markLabels[0], h.Backend.HeadlessRenderer.TextsLastFrame);
             Assert.Contains(s.readout.markLabels.Last(l => l != null), h.Backend.HeadlessRenderer.TextsLastFrame);
+            // and the ranges people shoot at get their own ticks inside the first dot
+            Assert.Contains(h.Backend.HeadlessRenderer.TextsLastFrame, IsDropTick);
+            Assert.All(s.readout.dropTickSteps, step => Assert.InRange(step, 0f, 1f));
         }
+    }
+
+    private static bool IsDropTick(string text)
+    {
+        for (int i = 0; i < ScopeReadout.DropTickRanges.Length; i++)
+            if (ReferenceEquals(text, ScopeReadout.DropTickLabel(i)) || text == ScopeReadout.DropTickLabel(i)) return true;
+        return false;
     }
 
     /// <summary>The first dot's label: the Kestrel's range for one dot step at the field of view now.</summary>

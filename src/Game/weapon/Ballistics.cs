@@ -48,6 +48,9 @@ public static class Ballistics
     /// </summary>
     public static float RangeForDrop(float tanBelow, float speed) => 2f * speed * speed * tanBelow / Gravity;
 
+    /// <summary>How far below the line of sight a shot falls at a range, as the tangent of the angle (the inverse of <see cref="RangeForDrop"/>).</summary>
+    public static float DropTan(float range, float speed) => Gravity * range / (2f * speed * speed);
+
     /// <summary>The muzzle velocity of a rifle of the catalogue by its object's name ("Rifle " + name), else <paramref name="fallback"/>.</summary>
     public static float MuzzleVelocity(string objectName, float fallback = 800f)
     {

@@ -43,6 +43,16 @@ public sealed class ScopeReadout : Widget
     public Vector2 impactScreen { get; private set; }
     /// <summary>The label of each of <see cref="ScopeOverlay.HoldoverMarks"/> now (null: unlabelled).</summary>
     public readonly string?[] markLabels = new string?[ScopeOverlay.HoldoverMarks.Length];
+    /// <summary>
+    /// The ranges people shoot at here (the marks' own ranges start far beyond them): with assisted aim
+    /// off each gets a short labelled tick where the bullet falls at that range, like a drop reticle.
+    /// </summary>
+    public static readonly float[] DropTickRanges = { 100f, 200f, 300f, 400f };
+    /// <summary>Where each of <see cref="DropTickRanges"/> sits below the centre now, in dot steps.</summary>
+    public readonly float[] dropTickSteps = new float[DropTickRanges.Length];
+    private static readonly string[] dropTickLabels = Array.ConvertAll(DropTickRanges, r => ReadoutTexts.Range(r));
+    /// <summary>The label of each drop tick.</summary>
+    public static string DropTickLabel(int i) => dropTickLabels[i];
     /// <summary>Whether the holdover labels show (assisted aim off).</summary>
     public bool labelsShown => !assisted;
 
@@ -107,6 +117,8 @@ public sealed class ScopeReadout : Widget
             float r = Ballistics.RangeForDrop(ScopeOverlay.HoldoverMarks[i] * stepTan, muzzleVelocity);
             markLabels[i] = r <= MaxLabelRange ? ReadoutTexts.Range(r) : null;
         }
+        for (int i = 0; i < dropTickSteps.Length; i++)
+            dropTickSteps[i] = Ballistics.DropTan(DropTickRanges[i], muzzleVelocity) / stepTan;
     }
 
     /// <summary>The tangent of one dot step of the reticle at a field of view.</summary>
@@ -151,6 +163,7 @@ public sealed class ScopeReadout : Widget
         }
         float step = rad * ScopeOverlay.PostGap / ScopeOverlay.StepsPerGap;
         float size = 15f * k;
+        DrawDropTicks(r, c, step, size, k);
         for (int i = 0; i < markLabels.Length; i++)
         {
             var label = markLabels[i];
@@ -161,6 +174,26 @@ public sealed class ScopeReadout : Widget
             bool whole = m == MathF.Floor(m);
             if (whole) OutlinedText.Draw(r, label, new Vector2(c.X + step * 0.45f + 6f * k, my), size, textColor, FontStyle.Bold);
             else RightAligned(r, label, c.X - step * 0.45f - 6f * k, my, size, textColor, FontStyle.Bold);
+        }
+    }
+
+    /// <summary>
+    /// The drop ticks between the centre and the first mark, labelled on the left; one too close to the
+    /// centre or to the tick above it is left out, so the labels never pile up at a wide zoom.
+    /// </summary>
+    private void DrawDropTicks(IRenderer r, Vector2 c, float step, float size, float k)
+    {
+        float last = 0f, th = MathF.Max(1f, 1.4f * k), half = step * 0.22f;
+        var ink = overlay != null ? overlay.InkFor(engine.Rendering.environment.skyHorizon) : textColor;
+        for (int i = 0; i < dropTickSteps.Length; i++)
+        {
+            float off = dropTickSteps[i] * step;
+            if (off > step * 0.8f) break;
+            if (off - last < size * 1.05f) continue;
+            last = off;
+            float y = c.Y + off;
+            r.DrawLine(new Vector2(c.X - half, y), new Vector2(c.X + half, y), th, ink);
+            RightAligned(r, dropTickLabels[i], c.X - half - 5f * k, y - size * 0.55f, size * 0.9f, textColor, FontStyle.Bold);
         }
     }
 
