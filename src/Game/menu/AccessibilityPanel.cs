@@ -15,16 +15,6 @@ public sealed class AccessibilityPanel : Component
     public Toggle? captionsToggle;
     public Text? scaleReadout;
 
-    private static readonly string[] percentTexts = BuildPercentTexts();
-
-    private static string[] BuildPercentTexts()
-    {
-        var t = new string[Accessibility.MaxScalePercent + 1];
-        for (int p = Accessibility.MinScalePercent; p <= Accessibility.MaxScalePercent; p++)
-            t[p] = p.ToString(CultureInfo.InvariantCulture) + " %";
-        return t;
-    }
-
     protected override void onActivate()
     {
         paletteToggle?.SetIsOnWithoutNotify(Accessibility.ColourBlind(Store));
@@ -51,6 +41,6 @@ public sealed class AccessibilityPanel : Component
 
     private void ShowScale(int percent)
     {
-        if (scaleReadout != null) scaleReadout.text = percentTexts[Accessibility.ClampScale(percent)];
+        if (scaleReadout != null) scaleReadout.text = Accessibility.ClampScale(percent).ToString(CultureInfo.InvariantCulture) + " %";
     }
 }

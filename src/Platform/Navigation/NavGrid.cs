@@ -27,7 +27,10 @@ public sealed class NavBakeSettings
 /// the static colliders: a ray down per cell finds the ground (roofs too, which become islands no
 /// agent reaches), cells within an agent's radius of a drop or a high step are left out, and every
 /// collider that rises into an agent's height band there, grown by the agent's radius, blocks the
-/// cells under it, except the cells it is the ground of (the slopes of a hill whose bounds reach above them). Cells are area 0 (mask 1) or not walkable.
+/// cells under it. Two exceptions keep raised ground walkable: a collider never blocks the cells it is
+/// the ground of (a tilted slab's box reaches above its own surface), and a sphere or a lying capsule,
+/// as hills and ridges are, blocks only where it rises over a cell, not its whole box. Cells are area 0
+/// (mask 1) or not walkable.
 /// </summary>
 public sealed class NavGrid
 {
@@ -227,8 +230,8 @@ public sealed class NavGrid
         physics.SyncTransforms();
         float groundCos = MathF.Cos(Math.Clamp(s.maxSlope, 0f, 90f) * MathF.PI / 180f);
         float probe = s.probeTop - s.probeBottom;
-        // what each cell stands on: a hill's or a ridge's round collider is its ground, not an obstacle
-        // over it, though its bounds reach above the cell
+        // what each cell stands on: that collider is its ground, not an obstacle over it, though its
+        // bounds may reach above the cell
         var floor = new Collider?[w * d];
         for (int z = 0; z < d; z++)
         {
