@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 

@@ -1,5 +1,5 @@
 using Sniper.Desktop;
-using Sniper.Platform;
+using Sniper.Platform.Diagnostics;
 
 namespace Sniper.Bench;
 

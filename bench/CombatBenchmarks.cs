@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.Interface;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Navigation;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 
@@ -93,18 +97,18 @@ public static class CombatBenchmarks
     }
 
     /// <summary>Every soldier of the mission alert and hunting; the player's body cannot die.</summary>
-    private static DamageManager StartCombat(MissionScene mission)
+    private static Health StartCombat(MissionScene mission)
     {
         mission.Frames(90);
         mission.KeepPlayerAlive();
         int soldiers = 0;
-        foreach (var s in mission.Engine.FindObjectsOfType<EnemyAdvanced>())
+        foreach (var s in mission.Engine.FindObjectsOfType<Soldier>())
         {
             s.isAlert = true;
             soldiers++;
         }
         if (soldiers == 0) throw new InvalidOperationException("the level has no soldiers");
-        foreach (var d in mission.Engine.FindObjectsOfType<DamageManager>())
+        foreach (var d in mission.Engine.FindObjectsOfType<Health>())
             if (d.IsPlayer) return d;
         throw new InvalidOperationException("the player has no body");
     }
@@ -125,7 +129,7 @@ internal sealed class SoldierField : IDisposable
 {
     private readonly HeadlessBackend backend = new();
     public readonly Engine Engine;
-    private readonly DamageManager player;
+    private readonly Health player;
     private readonly int count;
 
     public SoldierField(int count)
@@ -157,7 +161,7 @@ internal sealed class SoldierField : IDisposable
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.radius = 0.3f;
         capsule.height = 1.8f;
-        player = new DamageManager { IsPlayer = true, hp = 1_000_000 };
+        player = new Health { IsPlayer = true, hp = 1_000_000 };
         body.AddComponent(player);
 
         var combat = assets.Levels[0].combat;
@@ -169,7 +173,7 @@ internal sealed class SoldierField : IDisposable
             float angle = (i / (float)Math.Max(1, count - 1) - 0.5f) * 1.6f;
             float distance = 60f + 140f * rng.value;
             var at = new Vector3(MathF.Sin(angle) * distance, 0, -MathF.Cos(angle) * distance - 20f);
-            var soldier = factory.Soldier(level, at, 180f - angle * Euler.Rad2Deg, i).GetComponent<EnemyAdvanced>()!;
+            var soldier = factory.Soldier(level, at, 180f - angle * Euler.Rad2Deg, i).GetComponent<Soldier>()!;
             soldier.isAlert = true;
         }
     }
@@ -186,7 +190,7 @@ internal sealed class SoldierField : IDisposable
     {
         BenchContext.ReportErrors(benchmark, Engine.Log);
         if (Engine.Log.ErrorCount > 0) throw new InvalidOperationException($"{benchmark}: the engine logged errors");
-        int alive = Engine.FindObjectsOfType<EnemyAdvanced>().Count(s => s.isAlert && s.Target != null);
+        int alive = Engine.FindObjectsOfType<Soldier>().Count(s => s.isAlert && s.Target != null);
         if (alive != count) throw new InvalidOperationException($"{benchmark}: {alive} of {count} soldiers are hunting");
         if (damage <= 0) throw new InvalidOperationException($"{benchmark}: no round reached the player");
         BenchContext.Progress(benchmark, $"{count} soldiers hunting; the player took {damage} damage in the measured frames; {Engine.PhysicsWorld.StaticColliderCount} static colliders");

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Sniper.Platform.Store;
+using Sniper.Platform.UI;
 
 namespace Sniper.Bench;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
 namespace Sniper.Bench;
 
@@ -84,7 +92,7 @@ internal sealed class LoopScene : IDisposable
         // a house-ad banner across the top, shown as soon as the ad SDK has started (long before measuring)
         withBanner = true;
         var ads = Engine.Ads;
-        ads.SetInitializeCallback((ok, _) => ads.ShowBanner(Sniper.Platform.Ads.BannerAlign.TopCenter));
+        ads.SetInitializeCallback((ok, _) => ads.ShowBanner(BannerAlign.TopCenter));
         ads.houseAds = new BenchHouseAd();
         ads.Initialize();
 
@@ -143,19 +151,19 @@ internal sealed class LoopScene : IDisposable
 }
 
 /// <summary>A banner's content, as the game hands it to the ad SDK.</summary>
-internal sealed class BenchHouseAd : Sniper.Platform.Ads.IHouseAdSource
+internal sealed class BenchHouseAd : IHouseAdSource
 {
-    private readonly Sniper.Platform.Ads.HouseAd ad = new()
+    private readonly HouseAd ad = new()
     {
         headline = "A NEW RIFLE IN THE ARMOURY",
         body = "Longer reach and a steadier scope.",
         action = "VIEW",
-        picture = new Sniper.Platform.Ads.AdShape[]
+        picture = new AdShape[]
         {
             new(-1f, 0f, 0.5f, 0.2f, new Color(0.4f, 0.3f, 0.2f)),
             new(-0.5f, -0.05f, 1.4f, 0.08f, new Color(0.3f, 0.3f, 0.3f)),
         },
     };
 
-    public Sniper.Platform.Ads.HouseAd HouseAd(Sniper.Platform.Ads.AdFormat format, int turn) => ad;
+    public HouseAd HouseAd(AdFormat format, int turn) => ad;
 }

@@ -1,9 +1,14 @@
 using System.Diagnostics;
+using Sniper.Bench.Bare;
 using Sniper.Desktop;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 
@@ -137,10 +142,10 @@ public static class MenuBenchmarks
         GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
         for (int i = 0; i < 60; i++) engine.Frame(FrameDelta);
         var bar = GameController.Instance.ref_TopBar ?? throw new InvalidOperationException("no navigation bar in the menu");
-        engine.FindObjectOfType<MainMenuUIHandler>()!.ButtonClicked("Play");
+        engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
         engine.Frame(FrameDelta);
-        var selection = bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
-        var loader = bar.LoadingScreen!.GetComponent<LoadingScene>()!;
+        var selection = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+        var loader = bar.LoadingScreen!.GetComponent<SceneLoader>()!;
         selection.ButtonClicked(level);
 
         long start = Stopwatch.GetTimestamp();
@@ -197,7 +202,7 @@ public static class MenuBenchmarks
         for (int b = 0; b < 2 * blocks; b++)
         {
             bool banner = b % 2 == 0;
-            if (banner) Sniper.Game.Ads.QD_PalloAds.ShowTopBanner(ads);
+            if (banner) AdDisplay.ShowTopBanner(ads);
             else ads.DismissBanner();
             for (int i = 0; i < settle; i++) engine.Frame(FrameDelta);
             if (ads.bannerVisible != banner) throw new InvalidOperationException("the banner did not follow the switch");

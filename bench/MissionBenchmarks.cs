@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 

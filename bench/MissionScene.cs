@@ -1,11 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.Interface;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
 namespace Sniper.Bench;
 
@@ -117,7 +122,7 @@ internal sealed class MissionScene : IDisposable
     public void KeepPlayerAlive()
     {
         int bodies = 0;
-        foreach (var d in Engine.FindObjectsOfType<DamageManager>(includeInactive: true))
+        foreach (var d in Engine.FindObjectsOfType<Health>(includeInactive: true))
         {
             if (!d.IsPlayer) continue;
             d.hp = 1_000_000;

@@ -1,3 +1,5 @@
+using Sniper.Bench.Bare;
+using Sniper.Desktop;
 namespace Sniper.Bench;
 
 /// <summary>

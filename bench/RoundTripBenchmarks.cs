@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Sniper.Desktop;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 
@@ -61,9 +63,9 @@ public static class RoundTripBenchmarks
     private static void Trip(Engine engine)
     {
         var bar = GameController.Instance.ref_TopBar ?? throw new InvalidOperationException("no navigation bar in the menu");
-        (engine.FindObjectOfType<MainMenuUIHandler>() ?? throw new InvalidOperationException("no main menu")).ButtonClicked("Play");
+        (engine.FindObjectOfType<MainMenuPanel>() ?? throw new InvalidOperationException("no main menu")).ButtonClicked("Play");
         engine.Frame(FrameDelta);
-        var selection = bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
+        var selection = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
         selection.ButtonClicked(0);
         selection.SelectButton();
         // the loader's fixed wait is game time: long steps pass it in a few frames
@@ -74,7 +76,7 @@ public static class RoundTripBenchmarks
             if (++guard > 600) throw new InvalidOperationException("the mission did not load");
         }
         Frames(engine, 120);
-        (engine.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level manager in the mission")).ButtonInput("Home");
+        (engine.FindObjectOfType<MissionManager>() ?? throw new InvalidOperationException("no level manager in the mission")).ButtonInput("Home");
         guard = 0;
         while (engine.Scenes.activeScene != SceneNames.MainMenu)
         {

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Sniper.Game.Interface;
 using Sniper.Game.Staging;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 

@@ -1,4 +1,5 @@
-using Sniper.Platform;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
 
 namespace Sniper.Bench;
 

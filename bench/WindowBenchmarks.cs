@@ -1,6 +1,9 @@
-using Sniper.Desktop;
-using Sniper.Game;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Bench;
 

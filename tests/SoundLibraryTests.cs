@@ -1,6 +1,6 @@
 using System.Reflection;
-using Sniper.Game.Core;
-using Sniper.Platform;
+using Sniper.Game.Audio;
+using Sniper.Platform.Audio;
 
 namespace Sniper.Tests;
 

@@ -1,4 +1,12 @@
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game.Combat;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -17,7 +25,7 @@ public sealed class TestHost : IDisposable
     }
 
     public HeadlessBackend Backend { get; }
-    public Sniper.Platform.Engine Engine { get; }
+    public Engine Engine { get; }
     public Log Log => Engine.Log;
     public PrefStore Store => Engine.Store;
 
@@ -60,7 +68,7 @@ public sealed class TempDir : IDisposable
 /// <summary>One set of game assets for all tests: sounds are synthesised once, not per test.</summary>
 public static class SharedAssets
 {
-    private static Sniper.Game.Scenes.GameAssets? assets;
+    private static GameAssets? assets;
 
-    public static Sniper.Game.Scenes.GameAssets Get(Log log) => assets ??= Sniper.Game.Scenes.GameAssets.Load(log);
+    public static GameAssets Get(Log log) => assets ??= GameAssets.Load(log);
 }

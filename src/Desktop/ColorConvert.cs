@@ -1,5 +1,5 @@
-using Sniper.Platform;
 using RColor = Raylib_cs.Color;
+using Sniper.Platform.Core;
 
 namespace Sniper.Desktop;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Sniper.Platform;
-using Color = Sniper.Platform.Color;
-using PBlendMode = Sniper.Platform.BlendMode;
-using RBlendMode = Raylib_cs.BlendMode;
+using PBlendMode = Sniper.Platform.Rendering.BlendMode;using RBlendMode = Raylib_cs.BlendMode;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timelines;
+using Color = Sniper.Platform.Core.Color;
 
 namespace Sniper.Desktop;
 

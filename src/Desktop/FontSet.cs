@@ -2,8 +2,14 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
-using Sniper.Platform;
 using Image = Raylib_cs.Image;
+using Sniper.Game.Shop;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.UI;
 
 namespace Sniper.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Sniper.Platform;
-using GamepadButton = Sniper.Platform.GamepadButton;
 using RButton = Raylib_cs.GamepadButton;
+using Sniper.Platform.Input;
+using GamepadButton = Sniper.Platform.Input.GamepadButton;
 
 namespace Sniper.Desktop;
 

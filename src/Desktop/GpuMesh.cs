@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using PMesh = Sniper.Platform.Mesh;
-using RMesh = Raylib_cs.Mesh;
+using PMesh = Sniper.Platform.Rendering.Mesh;using RMesh = Raylib_cs.Mesh;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timelines;
 
 namespace Sniper.Desktop;
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
-using PTexture = Sniper.Platform.Texture;
-
+using PTexture = Sniper.Platform.Rendering.Texture;
+using Sniper.Game.Shop;
+using Sniper.Platform.Rendering;
 namespace Sniper.Desktop;
 
 /// <summary>A Platform texture uploaded to the GPU.</summary>

@@ -1,5 +1,6 @@
-using Sniper.Platform;
 using Raylib_cs;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Input;
 
 namespace Sniper.Desktop;
 

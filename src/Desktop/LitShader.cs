@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Sniper.Platform;
-using Color = Sniper.Platform.Color;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Color = Sniper.Platform.Core.Color;
 
 namespace Sniper.Desktop;
 

@@ -1,4 +1,5 @@
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Platform.Input;
 
 namespace Sniper.Desktop;
 

@@ -1,5 +1,10 @@
-using Sniper.Game;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+using Sniper.Tools.Autoplay;
+using Sniper.Tools.LevelCheck;
 
 namespace Sniper.Desktop;
 
@@ -21,7 +26,7 @@ public static class Program
             return 0;
         }
         if (options.CheckLevels)
-            return Sniper.Game.Scenes.Levels.LevelChecker.Run(Path.Combine(Sniper.Game.Scenes.GameAssets.Folder, "levels"), Console.Out);
+            return LevelChecker.Run(Path.Combine(GameAssets.Folder, "levels"), Console.Out);
         if (!DataFolder.TryPrepare(options.DataDir ?? LaunchOptions.DefaultDataDir, out var dataDir, out var problem))
         {
             Console.Error.WriteLine("error: " + problem);
@@ -63,7 +68,7 @@ public static class Program
             });
             try
             {
-                var assets = GameBoot.Boot(engine, options, loop, early.Assets(log), intros: !options.SkipIntro);
+                var assets = PlayerBoot.Boot(engine, options, loop, early.Assets(log), intros: !options.SkipIntro);
                 StartupWork.WarmUpAfterFirstFrame(engine, assets);
             }
             catch (Exception e)

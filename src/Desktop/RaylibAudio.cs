@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Sniper.Platform;
+using Sniper.Game.Shop;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timelines;
 
 namespace Sniper.Desktop;
 

@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Sniper.Platform;
-using MouseButton = Sniper.Platform.MouseButton;
 using RMouseButton = Raylib_cs.MouseButton;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using MouseButton = Sniper.Platform.Input.MouseButton;
 
 namespace Sniper.Desktop;
 

@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Sniper.Platform;
-using Color = Sniper.Platform.Color;
-using BlendMode = Sniper.Platform.BlendMode;
-using Mesh = Sniper.Platform.Mesh;
-using Texture = Sniper.Platform.Texture;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Color = Sniper.Platform.Core.Color;
+using BlendMode = Sniper.Platform.Rendering.BlendMode;
+using Mesh = Sniper.Platform.Rendering.Mesh;
+using Texture = Sniper.Platform.Rendering.Texture;
 
 namespace Sniper.Desktop;
 

@@ -1,5 +1,8 @@
-using Sniper.Game.Scenes;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
 namespace Sniper.Desktop;
 

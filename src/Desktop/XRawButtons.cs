@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Sniper.Platform.Timelines;
 
 namespace Sniper.Desktop;
 

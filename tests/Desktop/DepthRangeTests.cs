@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sniper.Desktop;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Desktop;
 
 /// <summary>The depth ranges of in-front views and the views behind them, as the projection lays them out.</summary>
 public class DepthRangeTests

@@ -1,7 +1,7 @@
 using Sniper.Desktop;
-using Sniper.Platform;
+using Sniper.Platform.Input;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Desktop;
 
 /// <summary>The X server's raw press counts merged with raylib's once-per-poll button state.</summary>
 public class MissedPressesTests

@@ -1,12 +1,21 @@
 using System.Numerics;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
+using Sniper.Game.Accessibility;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class AccessibilityTests
 {
@@ -25,7 +34,7 @@ public class AccessibilityTests
             h.Step();
             Assert.Equal(UiTheme.Standard.Success, badge.color);
 
-            Accessibility.SetColourBlind(h.Engine, true);
+            AccessibilityChoices.SetColourBlind(h.Engine, true);
             h.Step();
             Assert.Equal(1, h.Store.GetInt("ColourBlindPalette", -1));
             Assert.Same(MarkerPalette.ColourBlind, MarkerPalette.Current);
@@ -40,10 +49,10 @@ public class AccessibilityTests
             Assert.All(states, s => Assert.NotEqual(MarkerPalette.Standard.ColorOf(s), MarkerPalette.ColourBlind.ColorOf(s)));
             Assert.Equal(states.Length, states.Select(MarkerPalette.ColourBlind.ColorOf).Distinct().Count());
 
-            Accessibility.SetColourBlind(h.Engine, false);
+            AccessibilityChoices.SetColourBlind(h.Engine, false);
             h.Step();
             Assert.Equal(UiTheme.Standard.Success, badge.color);
-            Accessibility.SetColourBlind(h.Engine, true);
+            AccessibilityChoices.SetColourBlind(h.Engine, true);
             h.Store.Save();
         }
         // a new process starts on the standard palette; building a scene applies the stored one
@@ -73,10 +82,10 @@ public class AccessibilityTests
         card.keepInside = true;
         var inCard = UiKit.Panel(card.transform, "Button", UiKit.Bottom, new Vector2(0, -30), new Vector2(170, 62), Color.White);
 
-        Assert.Equal(kept, Accessibility.SetScalePercent(h.Engine, asked));
+        Assert.Equal(kept, AccessibilityChoices.SetScalePercent(h.Engine, asked));
         h.Step();
         Assert.Equal(kept, h.Store.GetInt("UiScale", -1));
-        Assert.Equal(kept, Accessibility.ScalePercent(h.Store));
+        Assert.Equal(kept, AccessibilityChoices.ScalePercent(h.Store));
         float k = 1.5f * kept / 100f; // 1080 / 720 fits the window, then the player's size
         Assert.Equal(k, canvas.scaleFactor, 4);
         Assert.Equal(k, ScoreManager.HudScale(1920, 1080, h.Engine.Ui.userScale), 4);
@@ -96,17 +105,17 @@ public class AccessibilityTests
     {
         using var h = new TestHost();
         h.Store.SetInt("UiScale", 20);
-        Accessibility.Apply(h.Engine);
+        AccessibilityChoices.Apply(h.Engine);
         Assert.Equal(0.8f, h.Engine.Ui.userScale, 4);
         h.Store.SetInt("UiScale", 1000);
-        Accessibility.Apply(h.Engine);
+        AccessibilityChoices.Apply(h.Engine);
         Assert.Equal(1.5f, h.Engine.Ui.userScale, 4);
     }
 
     /// <summary>A sound controller and a camera at the origin looking down −z (forward), as in a mission.</summary>
     private static SoundController Sounds(TestHost h, bool captions)
     {
-        h.Create("Constants").AddComponent<Constants>();
+        h.Create("Constants").AddComponent<GameSettings>();
         var o = h.Create("Sounds");
         var sc = new SoundController
         {
@@ -122,7 +131,7 @@ public class AccessibilityTests
         cam.transform.rotation = Quaternion.Identity;
         // the mission's caption bar, which drops the lines that have had their time
         h.Create("Captions").AddComponent<CaptionBar>();
-        Accessibility.SetCaptions(h.Engine, captions);
+        AccessibilityChoices.SetCaptions(h.Engine, captions);
         h.Step();
         return sc;
     }

@@ -1,12 +1,17 @@
-using Sniper.Game;
 using Sniper.Game.Ads;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Mission;
-using Sniper.Platform;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Where the banner and the interstitial may go, in the real scenes.</summary>
 public class AdPlacementTests
@@ -48,7 +53,7 @@ public class AdPlacementTests
         h.Step(3);
         Assert.Equal(new[] { false }, visibleAtFirstFrame);
         // a banner that finishes loading later is not shown over the mission either
-        QD_PalloAds.ShowTopBanner(ads);
+        AdDisplay.ShowTopBanner(ads);
         Assert.False(ads.bannerVisible);
     }
 

@@ -1,9 +1,12 @@
-using Sniper.Game;
 using Sniper.Game.Ads;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The ad bootstrap, the placements and the rewarded-video handler on the offline SDK.</summary>
 public class AdsComponentTests
@@ -14,7 +17,7 @@ public class AdsComponentTests
     {
         var h = new TestHost();
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
-        ads = AdsObject.Add(h.Engine)!;
+        ads = AdsRoot.Add(h.Engine)!;
         h.StepSeconds(AdSdk.RewardedLoadDelay + 0.2f);
         return h;
     }
@@ -52,7 +55,7 @@ public class AdsComponentTests
         using var h = new TestHost();
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         h.Engine.Ads.fill = AdFill.Empty;
-        AdsObject.Add(h.Engine);
+        AdsRoot.Add(h.Engine);
         h.StepSeconds(5f);
         Assert.True(h.Log.Contains(SuccessLine));
         Assert.False(h.Engine.Ads.bannerVisible);
@@ -63,7 +66,7 @@ public class AdsComponentTests
     public void Interstitial_and_banner_events_are_logged_character_for_character()
     {
         using var h = Started(out var ads);
-        var placements = ads.AddComponent<QD_PalloAds>();
+        var placements = ads.AddComponent<AdDisplay>();
         int from = h.Log.Lines.Count;
         placements.HideBanner();
         placements.ShowInterstitialAd();
@@ -88,7 +91,7 @@ public class AdsComponentTests
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         h.Engine.Ads.fill = AdFill.Error;
         var o = h.Create("ads");
-        o.AddComponent<QD_PalloInit>(); // the bootstrap alone: its rewarded lines stay
+        o.AddComponent<AdStartup>(); // the bootstrap alone: its rewarded lines stay
         h.StepSeconds(AdSdk.RewardedLoadDelay + 0.2f);
         int from = h.Log.Lines.Count;
         h.Engine.Ads.ShowInterstitial();
@@ -110,7 +113,7 @@ public class AdsComponentTests
     public void The_handler_registered_after_the_bootstrap_receives_the_rewarded_events_instead_of_it()
     {
         using var h = Started(out _);
-        var handler = QD_RewardedHAndler.instance!;
+        var handler = RewardedVideoHandler.instance!;
         int paid = 0;
         handler.addReward.Add(() => paid++);
         int from = h.Log.Lines.Count;
@@ -131,8 +134,8 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         int paid = 0;
-        QD_RewardedHAndler.instance!.addReward.Add(() => paid++);
-        h.Create("late bootstrap").AddComponent<QD_PalloInit>();
+        RewardedVideoHandler.instance!.addReward.Add(() => paid++);
+        h.Create("late bootstrap").AddComponent<AdStartup>();
         h.Step();
         int from = h.Log.Lines.Count;
         WatchVideo(h, AdSdk.RewardedDuration + 0.5f);
@@ -151,7 +154,7 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         var order = new List<string>();
-        var handler = QD_RewardedHAndler.instance!;
+        var handler = RewardedVideoHandler.instance!;
         handler.addReward.Add(() => order.Add("menu"));
         handler.addReward.Add(() => order.Add("offer"));
         WatchVideo(h, watched);
@@ -162,7 +165,7 @@ public class AdsComponentTests
     public void Finish_events_pay_once_per_shown_video_and_nothing_without_subscribers()
     {
         using var h = Started(out _);
-        var handler = QD_RewardedHAndler.instance!;
+        var handler = RewardedVideoHandler.instance!;
         handler.RewardVideoDelegate(VideoEvent.Finished, ""); // no one subscribed: nothing, and no debt
         int paid = 0;
         handler.addReward.Add(() => paid++);
@@ -178,7 +181,7 @@ public class AdsComponentTests
     public void A_subscriber_that_closes_its_screen_while_paid_leaves_the_list_and_the_others_are_still_paid()
     {
         using var h = Started(out _);
-        var handler = QD_RewardedHAndler.instance!;
+        var handler = RewardedVideoHandler.instance!;
         int first = 0, second = 0;
         Action self = null!;
         self = () => { first++; handler.addReward.Remove(self); };
@@ -200,7 +203,7 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         int from = h.Log.Lines.Count;
-        QD_RewardedHAndler.instance!.RewardVideoDelegate(ev, error);
+        RewardedVideoHandler.instance!.RewardVideoDelegate(ev, error);
         var expected = new List<string> { "RewardVideoDelegate:" + VideoEvent.Name(ev) + "\n" + error };
         if (second != null) expected.Add(second);
         Assert.Equal(expected, LinesAfter(h, from));
@@ -210,13 +213,13 @@ public class AdsComponentTests
     public void A_second_handler_removes_its_object_and_the_first_keeps_the_callbacks_across_scene_loads()
     {
         using var h = Started(out var first);
-        var handler = QD_RewardedHAndler.instance!;
-        h.Engine.Scenes.Register("A", e => AdsObject.Add(e));
-        h.Engine.Scenes.Register("B", e => e.CreateObject("copy").AddComponent<QD_RewardedHAndler>());
+        var handler = RewardedVideoHandler.instance!;
+        h.Engine.Scenes.Register("A", e => AdsRoot.Add(e));
+        h.Engine.Scenes.Register("B", e => e.CreateObject("copy").AddComponent<RewardedVideoHandler>());
         h.Engine.Scenes.LoadNow("A");
         h.Engine.Scenes.LoadNow("B");
         h.Step(2);
-        Assert.Same(handler, QD_RewardedHAndler.instance);
+        Assert.Same(handler, RewardedVideoHandler.instance);
         Assert.True(Engine.Exists(first));
         Assert.Null(h.Engine.Find("copy"));
         int paid = 0;
@@ -231,10 +234,10 @@ public class AdsComponentTests
         using var h = new TestHost();
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         var o = h.Create("placements");
-        var placements = o.AddComponent<QD_PalloAds>();
+        var placements = o.AddComponent<AdDisplay>();
         h.Step(2); // onBegin asked for the top banner: nothing is loaded yet
         Assert.False(h.Engine.Ads.bannerVisible);
-        AdsObject.Add(h.Engine);
+        AdsRoot.Add(h.Engine);
         h.StepSeconds(AdSdk.InitDelay + 0.2f);
         Assert.True(h.Engine.Ads.bannerVisible); // the bootstrap's start-up callback showed it
         placements.HideBanner();

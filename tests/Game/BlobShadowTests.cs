@@ -1,8 +1,10 @@
 using System.Numerics;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Discs under people and vehicles: one instanced draw of those in view, following the body.</summary>
 public class BlobShadowTests

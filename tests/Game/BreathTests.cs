@@ -1,12 +1,17 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Controls;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The held breath: its bar's timing, the steadied and the shaken aim, and the key in a mission.</summary>
 public class BreathTests
@@ -90,7 +95,7 @@ public class BreathTests
         Assert.Equal(hold.breath.noiseScale, view.aimNoiseScale);
         Assert.True(view.aimNoiseScale < 0.1f);
         Assert.True(h.Backend.HeadlessAudio.History.Exists(p => p.clip == "BreathHeartbeat" && p.loop));
-        var vignette = h.Engine.FindObjectOfType<Sniper.Game.Scenes.Ui.BreathVignette>()!;
+        var vignette = h.Engine.FindObjectOfType<BreathVignette>()!;
         Assert.True(vignette.amount > 0.9f);
 
         h.Engine.Input.SetKey(Key.LeftShift, false);
@@ -108,8 +113,8 @@ public class BreathTests
         var manager = GameController.Instance.ref_LevelManager!;
         var hold = manager.player!.GetComponentInChildren<HoldBreath>()!;
         manager.player.GetComponent<GunHolder>()!.Zoom();
-        var keys = Sniper.Game.Controls.KeyBindings.Of(h.Engine);
-        Assert.Equal(Sniper.Game.Controls.BindOutcome.Bound, keys.Bind(Sniper.Game.Controls.ControlActions.HoldBreath, 0, Key.C, out _));
+        var keys = KeyBindings.Of(h.Engine);
+        Assert.Equal(BindOutcome.Bound, keys.Bind(ControlActions.HoldBreath, 0, Key.C, out _));
         h.Engine.Input.SetKey(Key.LeftShift, true);
         h.StepSeconds(0.4f);
         Assert.False(hold.breath.holding); // Shift no longer holds it

@@ -1,15 +1,17 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The out-of-bullets offer in the real mission scene.</summary>
 public class BulletManagerTests
 {
-    private static (TestHost h, LevelManager manager, BulletManager offer) Open(bool zoomed, AdFill ads = AdFill.Empty)
+    private static (TestHost h, MissionManager manager, OutOfBulletsOffer offer) Open(bool zoomed, AdFill ads = AdFill.Empty)
     {
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
@@ -18,7 +20,7 @@ public class BulletManagerTests
         var rifle = LevelMeta.CurrentRifle()!;
         rifle.Zooming = zoomed;
         manager.earnBulletScreen!.SetActive(true);
-        return (h, manager, manager.earnBulletScreen.GetComponent<BulletManager>()!);
+        return (h, manager, manager.earnBulletScreen.GetComponent<OutOfBulletsOffer>()!);
     }
 
     [Theory]
@@ -66,7 +68,7 @@ public class BulletManagerTests
         h.Step(2);
         Assert.False(manager.earnBulletScreen.activeSelf);
         Assert.True(manager.gameOverPanel!.activeSelf);
-        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<GameFail>()!.lvlFailTxt!.text);
+        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.text);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
-using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Levels;
+using Sniper.Platform.Store;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The soldiers' fairness dials of a level file: read, checked, and absent ones keep the old fire.</summary>
 public class CombatDialsTests

@@ -1,8 +1,13 @@
 using System.Collections;
-using Sniper.Game.Core;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Game.Settings;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Routines;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class HubTests
 {
@@ -34,7 +39,7 @@ public class HubTests
         h.Step();
         Assert.Equal("B", h.Engine.Scenes.activeScene);
         Assert.Same(hub, GameController.Instance);
-        Assert.True(Sniper.Platform.Engine.Exists(hub));
+        Assert.True(Engine.Exists(hub));
         Assert.Equal(1, GameController.Instance.ref_Screen_Index);
     }
 
@@ -71,7 +76,7 @@ public class HubTests
 
 public class ConstantsTests
 {
-    private static Constants Make(TestHost h) => h.Create("Constants").AddComponent<Constants>();
+    private static GameSettings Make(TestHost h) => h.Create("Constants").AddComponent<GameSettings>();
 
     [Fact]
     public void First_run_seeds_the_three_settings_as_floats_and_leaves_progress_at_defaults()
@@ -123,10 +128,10 @@ public class ConstantsTests
         var first = Make(h);
         h.Step();
         var dupObj = h.Create("Constants (2)");
-        dupObj.AddComponent<Constants>();
+        dupObj.AddComponent<GameSettings>();
         h.Step();
-        Assert.False(Sniper.Platform.Engine.Exists(dupObj));
-        Assert.Same(first, Constants._instance);
+        Assert.False(Engine.Exists(dupObj));
+        Assert.Same(first, GameSettings._instance);
         Assert.Same(first, GameController.Instance.ref_Constants);
     }
 

@@ -1,18 +1,24 @@
-using Sniper.Game.Core;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class FaderTests
 {
-    private static (UIFader fader, Image img) Rig(TestHost h, Color start)
+    private static (ScreenFader fader, Image img) Rig(TestHost h, Color start)
     {
         var canvas = h.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var imgObj = h.Engine.CreateObject("Fade", canvas.transform);
         var img = imgObj.AddComponent<Image>();
         img.color = start;
-        var fader = h.Create("Fader").AddComponent<UIFader>();
+        var fader = h.Create("Fader").AddComponent<ScreenFader>();
         fader.img = img;
         return (fader, img);
     }
@@ -22,7 +28,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(0.2f, 0.4f, 0.6f, 0.5f));
-        fader.Fade(UIFader.FADE.FadeOut, 1f, 0f);
+        fader.Fade(ScreenFader.FADE.FadeOut, 1f, 0f);
         h.StepSeconds(0.5f);
         Assert.InRange(img.color.a, 0.4f, 0.6f);
         h.StepSeconds(0.6f);
@@ -36,7 +42,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(0, 0, 0, 1));
-        fader.Fade(UIFader.FADE.FadeIn, 0.5f, 2f);
+        fader.Fade(ScreenFader.FADE.FadeIn, 0.5f, 2f);
         h.StepSeconds(1f);
         h.Engine.Time.timeScale = 0f;
         h.Step(300);
@@ -55,10 +61,10 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(1, 1, 1, 0.3f));
-        fader.Fade((UIFader.FADE)2, 1f, 0f);
+        fader.Fade((ScreenFader.FADE)2, 1f, 0f);
         Assert.Null(fader.co);
         fader.img = null;
-        fader.Fade(UIFader.FADE.FadeOut, 1f, 0f);
+        fader.Fade(ScreenFader.FADE.FadeOut, 1f, 0f);
         h.StepSeconds(1f);
         Assert.Equal(0.3f, img.color.a);
     }
@@ -68,7 +74,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(1, 1, 1, 0.3f));
-        fader.Fade(UIFader.FADE.FadeOut, 0f, 0f);
+        fader.Fade(ScreenFader.FADE.FadeOut, 0f, 0f);
         h.Step(); // the zero delay ends: the image shows From for this frame
         Assert.Equal(0f, img.color.a);
         h.Step();

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Sniper.Game.Core;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The rifle's chamber and magazine cycle, its fire rate, reloads, the bullet counter and the aim.</summary>
 public class GunTests

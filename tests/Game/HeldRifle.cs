@@ -1,9 +1,14 @@
 using System.Numerics;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>
 /// A bolt-action rifle in a player's hands: a view controller and gun holder on the player, the view

@@ -1,16 +1,21 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>What the mission screen tells the player: where fire comes from, hits, kills, rounds, targets left.</summary>
 public class HudFeedbackTests
@@ -183,9 +188,9 @@ public class HudFeedbackTests
         var meta = GameController.Instance.ref_LevelMeta!;
         var rifle = LevelMeta.CurrentRifle()!;
         var cam = rifle.NormalCamera!.transform;
-        var soldier = meta.enemies.Where(e => e.GetComponent<DamageManager>() != null)
+        var soldier = meta.enemies.Where(e => e.GetComponent<Health>() != null)
             .OrderBy(e => Vector3.Distance(e.transform.position, cam.position)).First();
-        if (hp != null) soldier.GetComponent<DamageManager>()!.hp = hp.Value;
+        if (hp != null) soldier.GetComponent<Health>()!.hp = hp.Value;
         var torso = soldier.transform.Find(CharacterModel.ModelName)!.FindDeep("Torso")!;
         var chest = torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter);
         float t = Vector3.Distance(chest, cam.position) / RifleSpec.All[0].MuzzleVelocity;
@@ -204,7 +209,7 @@ public class HudFeedbackTests
         Assert.False(marker.hitShowing);
         var soldier = ShootNearestSoldier(h, hp: 10000);
         h.StepUntil(() => marker.hitShowing, 60);
-        Assert.True(soldier.GetComponent<DamageManager>()!.hp < 10000);
+        Assert.True(soldier.GetComponent<Health>()!.hp < 10000);
         h.StepSeconds(0.2f);
         Assert.True(soldier.activeSelf);
         Assert.Null(marker.killShowing);

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using Sniper.Game.Scenes.Levels;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Intro;
+using Sniper.Platform.UI;
 
 namespace Sniper.Tests.Game;
 
@@ -69,6 +71,6 @@ public class IntroFileTests
     {
         var d = LevelFile.Parse(WithIntro(intro => intro.Remove("briefing")), "level0.json");
         Assert.NotNull(d.intro);
-        Assert.False(Sniper.Game.Scenes.IntroBuilder.Plays(d));
+        Assert.False(IntroBuilder.Plays(d));
     }
 }

@@ -1,10 +1,15 @@
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.KillShot;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Intro;
 using Sniper.Game.Mission;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tools.Autoplay;
 
 namespace Sniper.Tests.Game;
 
@@ -14,7 +19,7 @@ public class IntroMissionTests
     private static TestHost Boot(int level, bool autoplay = false, bool skipIntro = false)
     {
         var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Autoplay = autoplay, SkipIntro = skipIntro },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Autoplay = autoplay, SkipIntro = skipIntro },
             assets: SharedAssets.Get(h.Log), intros: true);
         return h;
     }
@@ -54,8 +59,8 @@ public class IntroMissionTests
     {
         var data = new TheoryData<int>();
         var folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-        for (int i = 0; i < Sniper.Game.Scenes.Levels.LevelFile.LevelCount; i++)
-            if (Sniper.Game.Scenes.Levels.LevelFile.Parse(File.ReadAllText(Path.Combine(folder, $"level{i}.json")), $"level{i}.json").intro == null) { data.Add(i); break; }
+        for (int i = 0; i < LevelFile.LevelCount; i++)
+            if (LevelFile.Parse(File.ReadAllText(Path.Combine(folder, $"level{i}.json")), $"level{i}.json").intro == null) { data.Add(i); break; }
         data.Add(12);
         return data;
     }
@@ -101,12 +106,12 @@ public class IntroMissionTests
     {
         var h = new TestHost();
         var enemy = h.Create("Enemy");
-        enemy.AddComponent(new DamageManager { hp = 100 });
+        enemy.AddComponent(new Health { hp = 100 });
         var bullet = h.Create("BulletFollow", active: false);
-        bullet.AddComponent(new QD_BulletController { enemy = enemy });
+        bullet.AddComponent(new KillShotBullet { enemy = enemy });
         var director = new TimelineDirector { duration = 30f };
         bullet.AddComponent(director);
-        bullet.AddComponent(new BulletDirectorCallback { director = director });
+        bullet.AddComponent(new KillShotTimelineEnd { director = director });
         bullet.SetActive(true);
         h.Step(3);
         return (h, bullet, enemy);

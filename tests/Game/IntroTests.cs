@@ -1,8 +1,15 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels.Intro;
 using Sniper.Game.Mission;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Menu;
 
 namespace Sniper.Tests.Game;
 
@@ -12,10 +19,10 @@ public class IntroTests
     private sealed class Rig
     {
         public TestHost h = null!;
-        public TimeLineContainer container = null!;
+        public IntroDirector container = null!;
         public SceneObject gamePlay = null!, canvas = null!, skip = null!, bar = null!, extraCamera = null!;
         public TimelineDirector[] directors = null!;
-        public DialogueController dialogue = null!;
+        public Briefing dialogue = null!;
         public Text text = null!;
         public AudioSource typing = null!;
         public Button start = null!;
@@ -36,7 +43,7 @@ public class IntroTests
             var c = h.Engine.CreateObject($"Cutscene{i}", root.transform, active: false);
             r.directors[i] = new TimelineDirector { duration = length };
             c.AddComponent(r.directors[i]);
-            c.AddComponent(new CutsceneDirectorCallback { director = r.directors[i] });
+            c.AddComponent(new CutsceneEnd { director = r.directors[i] });
             list[i] = c;
         }
         r.canvas = h.Engine.CreateObject("Canvas", root.transform);
@@ -48,14 +55,14 @@ public class IntroTests
         r.typing.clip = new AudioClip("typing", new float[44100]);
         r.text = h.Engine.CreateObject("Line", r.bar.transform).AddComponent<Text>();
         r.start = h.Engine.CreateObject("Start", r.bar.transform).AddComponent<Button>();
-        r.dialogue = new DialogueController
+        r.dialogue = new Briefing
         {
             dialogues = lines ?? new string?[] { "Go.", "Hold the ridge.", "", "Three." },
             dialogueTxt = r.text,
             skipBtn = r.start,
         };
         r.bar.AddComponent(r.dialogue);
-        r.container = new TimeLineContainer
+        r.container = new IntroDirector
         {
             gamePlaydata = r.gamePlay, extraCamera = r.extraCamera, dialogueCanvas = r.canvas, SkipBtn = r.skip,
             dialogueBar = r.bar, timeLineList = list,

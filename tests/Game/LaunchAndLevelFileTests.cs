@@ -1,8 +1,9 @@
-using Sniper.Game;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Platform.Diagnostics;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class LaunchOptionsTests
 {

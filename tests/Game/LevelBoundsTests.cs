@@ -1,9 +1,15 @@
 using System.Text.Json.Nodes;
-using Sniper.Game;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Desktop;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Navigation;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Every number of a level file has a range; a value outside it is refused with its field.</summary>
 public class LevelBoundsTests
@@ -143,11 +149,11 @@ public class LaunchFaultTests
         };
         foreach (var (path, why) in cases)
         {
-            Assert.False(Sniper.Desktop.DataFolder.TryPrepare(path, out _, out var problem));
+            Assert.False(DataFolder.TryPrepare(path, out _, out var problem));
             Assert.Contains(why, problem);
         }
-        Assert.True(Sniper.Desktop.DataFolder.TryPrepare(Path.Combine(dir.Path, "ok"), out var full, out _));
-        Assert.True(Sniper.Desktop.DataFolder.IsWritable(full, out _));
+        Assert.True(DataFolder.TryPrepare(Path.Combine(dir.Path, "ok"), out var full, out _));
+        Assert.True(DataFolder.IsWritable(full, out _));
     }
 }
 

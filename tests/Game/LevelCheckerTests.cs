@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Levels;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.UI;
+using Sniper.Tools.LevelCheck;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The level checker passes the shipped levels and names each kind of fault in a small level.</summary>
 public class LevelCheckerTests

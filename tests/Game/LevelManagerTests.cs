@@ -1,10 +1,14 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class LevelManagerTests
 {

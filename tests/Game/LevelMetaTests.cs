@@ -1,8 +1,13 @@
-using Sniper.Game.Core;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>A level's objectives: the enemy count, the win, the start-of-level ammunition, the combo bonus, the music.</summary>
 public class LevelMetaTests

@@ -1,8 +1,12 @@
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Scenery;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>A menu backdrop's scenery made as plain data (on a worker at start-up) against the mission's own build of a level.</summary>
 public class LevelSceneryTests

@@ -1,12 +1,18 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Sniper.Game.Characters;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Scenery;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>What the scenery looks like from afar: varied ground and walls, trees in the wind, clouds, snow, people.</summary>
 public class LooksTests

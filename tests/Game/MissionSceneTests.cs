@@ -1,10 +1,18 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Platform;
+using Sniper.Game.Settings;
+using Sniper.Game.Splash;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The real mission scene, built from the shipped level files, run headless.</summary>
 public class MissionSceneTests
@@ -116,15 +124,15 @@ public class MissionSceneTests
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
         h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
-        h.Engine.FindObjectOfType<Sniper.Game.Menu.MainMenuUIHandler>()!.ButtonClicked("Play");
-        var selection = GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<Sniper.Game.Menu.LevelSelections>()!;
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
+        var selection = GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
         Assert.True(selection.sceneObject.activeSelf);
         selection.SelectButton();
         h.StepSeconds(2.9f);
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 120);
         h.Step(); // the mission's own duplicate settings component removes itself at the end of its first frame
-        Assert.Single(h.Engine.FindObjectsOfType<Constants>()); // the first settings component lives on alone
+        Assert.Single(h.Engine.FindObjectsOfType<GameSettings>()); // the first settings component lives on alone
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

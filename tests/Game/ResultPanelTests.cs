@@ -1,6 +1,7 @@
 using Sniper.Game.Mission;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class ResultPanelTests
 {
@@ -30,7 +31,7 @@ public class ResultPanelTests
         using var h = new TestHost();
         h.Store.SetInt("Cash", 1000);
         var r = MissionRig.Build(h);
-        var texts = new[] { "a", "b", "c" }.Select(n => h.Create(n).AddComponent<Sniper.Platform.Text>()).ToArray();
+        var texts = new[] { "a", "b", "c" }.Select(n => h.Create(n).AddComponent<Text>()).ToArray();
         r.win.lvlRewardTxt = texts[0]; r.win.HeadShotRewardTxt = texts[1]; r.win.TotalTxt = texts[2];
         r.metas[0].levelReward = reward;
         h.Step();

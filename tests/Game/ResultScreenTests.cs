@@ -1,14 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Timer = Sniper.Game.Mission.Timer;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Scope;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The win, failure, pause and out-of-bullets panels of the real mission scene, run headless.</summary>
 public class ResultScreenTests
@@ -21,7 +23,7 @@ public class ResultScreenTests
         return h;
     }
 
-    private static LevelManager Manager => GameController.Instance.ref_LevelManager!;
+    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
 
     private static void Win()
     {
@@ -82,7 +84,7 @@ public class ResultScreenTests
         using var h = Boot(1);
         var meta = GameController.Instance.ref_LevelMeta!;
         var timer = GameController.Instance.ref_Timer!;
-        var first = meta.enemies[0].GetComponentInChildren<DamageManager>()!;
+        var first = meta.enemies[0].GetComponentInChildren<Health>()!;
         first.ApplyDamage(1000, Vector3.Zero, null, 120f, 1);
         h.Step(2);
         int score = h.Engine.FindObjectOfType<ScoreManager>()!.Score;
@@ -100,7 +102,7 @@ public class ResultScreenTests
         Assert.True(r.Drew("01:40")); // left
         int used = (int)(timer.totalTime - 100.4f);
         Assert.True(r.Drew($"{used / 60:00}:{used % 60:00}")); // used
-        Assert.Equal(Manager.gameFailNote, Manager.gameOverPanel!.GetComponent<GameFail>()!.lvlFailTxt!.text);
+        Assert.Equal(Manager.gameFailNote, Manager.gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
     }
 
     [Theory]
@@ -110,14 +112,14 @@ public class ResultScreenTests
     [InlineData(139.6f, "02:19")]
     [InlineData(-3f, "00:00")]
     [InlineData(6000f, "100:00")]
-    public void A_span_reads_as_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, Timer.ClockOf(seconds));
+    public void A_span_reads_as_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, MissionCountdown.ClockOf(seconds));
 
     [Theory]
     [InlineData(0, 5, "0 / 5")]
     [InlineData(3, 5, "3 / 5")]
     [InlineData(7, 5, "5 / 5")]
     public void The_enemies_down_never_exceed_the_enemies_there_are(int down, int all, string shown) =>
-        Assert.Equal(shown, GameFail.KillsText(down, all));
+        Assert.Equal(shown, FailPanel.KillsText(down, all));
 
     public static TheoryData<string> Endings => new() { "win", "timeout", "death" };
 
@@ -138,7 +140,7 @@ public class ResultScreenTests
             case "win": Win(); break;
             case "timeout": GameController.Instance.ref_Timer!.timeLeft = 0.01f; break;
             case "death":
-                Manager.player.GetComponentsInChildren<DamageManager>().Single(d => d.IsPlayer).ApplyDamage(1000, Vector3.Zero, null, 50f);
+                Manager.player.GetComponentsInChildren<Health>().Single(d => d.IsPlayer).ApplyDamage(1000, Vector3.Zero, null, 50f);
                 h.Step(2);
                 Assert.False(overlay.activeSelf); // gone at once, not when the panel comes
                 break;
@@ -197,7 +199,7 @@ public class ResultScreenTests
         Assert.False(ScoreDrawn()); // it is drawn after the canvases, so it would sit undimmed on the panel
         // the panels that close give it back
         if (panel == "pause") Manager.ButtonInput("Resume");
-        else if (panel == "bullets") Manager.earnBulletScreen!.GetComponent<BulletManager>()!.UpdateBullet();
+        else if (panel == "bullets") Manager.earnBulletScreen!.GetComponent<OutOfBulletsOffer>()!.UpdateBullet();
         else return;
         h.Step();
         Assert.True(dot.activeInHierarchy);

@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Trips from the menu to a mission and back leave nothing of the mission behind.</summary>
 public class RoundTripTests
@@ -18,13 +20,13 @@ public class RoundTripTests
     /// <summary>Menu → Play → level 0 → a few seconds of the mission → "Home" → the menu again.</summary>
     private static void Trip(TestHost h, Action<Engine>? inMission = null)
     {
-        h.Engine.FindObjectOfType<MainMenuUIHandler>()!.ButtonClicked("Play");
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
         h.Step();
-        GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelections>()!.SelectButton();
+        GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.SelectButton();
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 600, dt: 0.1f);
         h.Step(120);
         inMission?.Invoke(h.Engine);
-        h.Engine.FindObjectOfType<LevelManager>()!.ButtonInput("Home");
+        h.Engine.FindObjectOfType<MissionManager>()!.ButtonInput("Home");
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.MainMenu, 10);
         h.Step(30);
     }

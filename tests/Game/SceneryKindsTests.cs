@@ -1,12 +1,18 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Sniper.Game;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Scenery;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Effects;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Platform;
 
 namespace Sniper.Tests.Game;
 

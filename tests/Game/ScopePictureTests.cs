@@ -1,8 +1,16 @@
 using System.Numerics;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Platform;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Scope;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The scope picture: the view narrowed to the eyepiece's square and the black surround hung in front of the world.</summary>
 public class ScopePictureTests
@@ -143,8 +151,8 @@ public class ScopePictureTests
     public void The_reticle_is_lit_on_a_night_level_and_black_by_day(int level, bool lit)
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", $"level{level}.json");
-        var d = Sniper.Game.Scenes.Levels.LevelFile.Parse(File.ReadAllText(file), file);
-        var sky = Sniper.Game.Scenes.Levels.LevelFile.ParseColor(d.theme.skyHorizon, d.name);
+        var d = LevelFile.Parse(File.ReadAllText(file), file);
+        var sky = LevelFile.ParseColor(d.theme.skyHorizon, d.name);
         var overlay = new ScopeOverlay();
         var ink = overlay.InkFor(sky);
         Assert.Equal(lit ? overlay.litReticle : overlay.reticle, ink);

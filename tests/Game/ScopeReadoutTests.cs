@@ -1,15 +1,21 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Game.Wind;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>
 /// Level 0 through the scope, headless: the range read-out against walls at known distances, the

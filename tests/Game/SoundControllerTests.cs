@@ -1,16 +1,24 @@
-using Sniper.Game.Core;
-using Sniper.Platform;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Game.Settings;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class SoundControllerTests
 {
     private static AudioClip Clip(string name) => new(name, new float[4410]);
 
     /// <summary>Settings and a sound controller with named clips, begun.</summary>
-    private static (Constants settings, SoundController sound, AudioSource music) Rig(TestHost h, int tracks = 3, int voices = 1)
+    private static (GameSettings settings, SoundController sound, AudioSource music) Rig(TestHost h, int tracks = 3, int voices = 1)
     {
-        var settings = h.Create("Constants").AddComponent<Constants>();
+        var settings = h.Create("Constants").AddComponent<GameSettings>();
         var o = h.Create("Sound");
         var music = h.Engine.CreateObject("Music", o.transform).AddComponent<AudioSource>();
         var sfx = h.Engine.CreateObject("Sfx", o.transform).AddComponent<AudioSource>();
@@ -109,13 +117,13 @@ public class SoundControllerTests
         var dup = h.Create("Sound (2)");
         dup.AddComponent<SoundController>();
         h.Step();
-        Assert.False(Sniper.Platform.Engine.Exists(dup));
+        Assert.False(Engine.Exists(dup));
         Assert.Same(first, GameController.Instance.ref_soundController);
 
         h.Engine.DestroyImmediate(first.sceneObject); // unloaded with its scene
         var next = h.Create("Sound (3)").AddComponent<SoundController>();
         h.Step();
-        Assert.True(Sniper.Platform.Engine.Exists(next));
+        Assert.True(Engine.Exists(next));
         Assert.Same(next, GameController.Instance.ref_soundController);
     }
 }

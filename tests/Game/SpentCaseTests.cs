@@ -1,8 +1,11 @@
 using System.Numerics;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Spent cases: shown for their five seconds, then put away and thrown again by later shots.</summary>
 public class SpentCaseTests

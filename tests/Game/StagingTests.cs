@@ -1,17 +1,24 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.KillShot;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
 using Sniper.Game.Staging;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.Tweening;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The scripted props: the gated chain, the falling cage, the bursting vehicle, the activation events, their wiring in level files.</summary>
 public class StagingTests
@@ -23,7 +30,7 @@ public class StagingTests
         public MissionRig rig = null!;
         public LevelMeta meta = null!;
         public TargetDetector detector = null!;
-        public LevelExtension gate = null!;
+        public ChainGate gate = null!;
         public SceneObject arrow = null!;
         public BoxCollider[] chain = null!;
     }
@@ -38,7 +45,7 @@ public class StagingTests
         g.meta.enemies = Enumerable.Range(0, enemies).Select(i => h.Create($"Enemy{i}")).ToArray();
         g.arrow = h.Create("Arrow", active: false);
         g.chain = new[] { h.Create("Link").AddComponent<BoxCollider>(), h.Create("Shackle").AddComponent<BoxCollider>() };
-        g.gate = new LevelExtension { arrowObject = g.arrow, chainCollider = g.chain };
+        g.gate = new ChainGate { arrowObject = g.arrow, chainCollider = g.chain };
         g.rig.levels[0].AddComponent(g.gate);
         h.StepSeconds(1.2f);
         return g;
@@ -64,7 +71,7 @@ public class StagingTests
         Assert.False(g.detector.isEnableLastBullet);
         Assert.True(g.arrow.activeSelf);
         Assert.Contains(h.Log.Lines, l => l.EndsWith("Call"));
-        Assert.Contains(h.Log.Lines, l => l.EndsWith(LevelExtension.EnabledLine));
+        Assert.Contains(h.Log.Lines, l => l.EndsWith(ChainGate.EnabledLine));
     }
 
     [Theory]
@@ -80,7 +87,7 @@ public class StagingTests
         var dead = Enumerable.Range(0, hiddenDead).Select(i =>
         {
             var o = h.Create($"Dead{i}", active: false);
-            o.AddComponent(new DamageManager { hp = 0 });
+            o.AddComponent(new Health { hp = 0 });
             return o;
         }).ToArray();
         var gone = Enumerable.Range(0, destroyed).Select(i => h.Create($"Gone{i}")).ToArray();
@@ -105,7 +112,7 @@ public class StagingTests
     {
         public SceneObject chain = null!, holder = null!, hookChild = null!, bare = null!, hiddenChild = null!, cage = null!;
         public TweenAnimation sway = null!, door = null!;
-        public ItemBroken item = null!;
+        public CageShackle item = null!;
         public int falls;
         public AudioClip fallSound = null!;
     }
@@ -139,7 +146,7 @@ public class StagingTests
         h.Engine.CreateObject("Bars", r.cage.transform);
         var door = h.Engine.CreateObject("Door", r.cage.transform);
         r.door = (TweenAnimation)door.AddComponent(new TweenAnimation { animationType = TweenAnimationType.LocalRotate, endValue = new Vector3(0, -100, 0), autoPlay = false });
-        r.item = new ItemBroken { chainParent = r.chain, cage = r.cage };
+        r.item = new CageShackle { chainParent = r.chain, cage = r.cage };
         r.holder.AddComponent(r.item);
         r.item.chainFall.AddListener(() => r.falls++);
         h.Step(3);
@@ -190,7 +197,7 @@ public class StagingTests
         h.StepSeconds(4f);
         Assert.Equal(1, r.falls);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed(r.fallSound.name));
-        Assert.Single(h.Log.Lines, l => l.EndsWith(ItemBroken.FellLine));
+        Assert.Single(h.Log.Lines, l => l.EndsWith(CageShackle.FellLine));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -256,7 +263,7 @@ public class StagingTests
     {
         using var h = new TestHost();
         var o = h.Create("Backup", active: false);
-        var cue = o.AddComponent<EnableDisable>();
+        var cue = o.AddComponent<ActivationEvents>();
         int on = 0, off = 0;
         cue.onEnable.AddListener(() => on++);
         cue.onDisable.AddListener(() => off++);
@@ -337,7 +344,7 @@ public class StagingTests
         var backup = meta.enemies.Single(e => e.name == "Backup");
         Assert.False(backup.activeSelf);
         Assert.Equal(meta.enemies.Length, meta.enemyCounter);
-        var gate = h.Engine.FindObjectOfType<LevelExtension>()!;
+        var gate = h.Engine.FindObjectOfType<ChainGate>()!;
         Assert.All(gate.chainCollider, c => Assert.False(c.enabled));
         Assert.False(gate.arrowObject!.activeSelf);
         Assert.Equal(0, h.Log.ErrorCount);

@@ -1,9 +1,11 @@
-using QD.Utilities;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Game.Settings;
+using Sniper.Game.Shop;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Values read back from the store are checked before the game uses them.</summary>
 public class StoredValueCheckTests
@@ -25,7 +27,7 @@ public class StoredValueCheckTests
         using var dir = new TempDir();
         using (var s = PrefStore.Open(Path.Combine(dir.Path, "prefs.db"), new Log(null, false))) s.SetFloat(key, stored);
         using var h = new TestHost(dir.Path);   // read back from the file, as a later run does
-        var c = h.Create("Constants").AddComponent<Constants>();
+        var c = h.Create("Constants").AddComponent<GameSettings>();
         float got = key switch { "Sensitivity" => c._Get_Sensitivity_Val(), "SoundValue" => c.GetSoundValue(), _ => c.GetMusicValue() };
         Assert.Equal(expected, got);
         bool logged = h.Log.Lines.Any(l => l.StartsWith("settings:") && l.Contains($"'{key}'"));
@@ -36,12 +38,12 @@ public class StoredValueCheckTests
     public void An_integer_status_still_silences_the_float_read()
     {
         using var h = new TestHost();
-        var c = h.Create("Constants").AddComponent<Constants>();
+        var c = h.Create("Constants").AddComponent<GameSettings>();
         c._Set_Sound_Status(1);
         Assert.Equal(0f, c.GetSoundValue());   // another type than the stored one: the readers' default
     }
 
-    private static ItemData Catalogue() => new(new ItemData.Data
+    private static ShopCatalogue Catalogue() => new(new ShopCatalogue.Data
     {
         isItemAvailabe = new() { true, false },
         restoreItemAvailabe = new() { true, false },

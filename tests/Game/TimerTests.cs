@@ -1,8 +1,11 @@
-using Timer = Sniper.Game.Mission.Timer;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Game.Mission.Hud;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class TimerTests
 {
@@ -60,7 +63,7 @@ public class TimerTests
         Assert.False(r.failPanel.activeSelf);
         h.StepSeconds(0.1f);
         Assert.True(r.failPanel.activeSelf);
-        Assert.Equal(Timer.SpottedNote, r.manager.gameFailNote);
+        Assert.Equal(MissionCountdown.SpottedNote, r.manager.gameFailNote);
         h.Step(2);
         Assert.Equal("OOPS! You have been spotted", r.failText.text);
         h.StepSeconds(3f);

@@ -1,15 +1,18 @@
 using System.Text.Json.Nodes;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 public class TutorialHintsTests
 {
@@ -146,7 +149,7 @@ public class AutoplayPlateTests
     public void Both_built_in_players_knock_down_every_plate_of_the_training_level(bool human)
     {
         using var h = new TestHost(seed: 2);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;

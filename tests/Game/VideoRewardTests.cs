@@ -1,12 +1,13 @@
-using Sniper.Game;
 using Sniper.Game.Ads;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>Watched videos in the real scenes: the out-of-bullets refill and the menu's free cash.</summary>
 public class VideoRewardTests
@@ -29,9 +30,9 @@ public class VideoRewardTests
         return h;
     }
 
-    private static LevelManager Manager => GameController.Instance.ref_LevelManager!;
+    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
     private static SceneObject Offer => Manager.earnBulletScreen!;
-    private static List<Action> Subscribers => QD_RewardedHAndler.instance!.addReward;
+    private static List<Action> Subscribers => RewardedVideoHandler.instance!.addReward;
 
     /// <summary>Plays the video that is up for <paramref name="seconds"/> (to its end when null) and closes it.</summary>
     private static void Watch(TestHost h, float? seconds = null)
@@ -58,7 +59,7 @@ public class VideoRewardTests
         Offer.SetActive(true);
         Offer.SetActive(false);
         Offer.SetActive(true);
-        var offer = Offer.GetComponent<BulletManager>()!;
+        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
         Assert.Single(Subscribers);
         var timer = GameController.Instance.ref_Timer!;
         Assert.True(timer.stop);
@@ -73,7 +74,7 @@ public class VideoRewardTests
         // the same video's finish repeated pays nothing more, even to an offer opened again
         rifle.AmmoPack = 0;
         Offer.SetActive(true);
-        QD_RewardedHAndler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(0, rifle.AmmoPack);
         Assert.True(Offer.activeSelf);
     }
@@ -87,7 +88,7 @@ public class VideoRewardTests
         using var h = Mission(fill);
         EmptyRifle();
         Offer.SetActive(true);
-        Offer.GetComponent<BulletManager>()!.ShowRewardedAd();
+        Offer.GetComponent<OutOfBulletsOffer>()!.ShowRewardedAd();
         if (fill == AdFill.Fill) Watch(h, watched);
         else
         {
@@ -97,7 +98,7 @@ public class VideoRewardTests
         Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
         Assert.True(Offer.activeSelf);
         Assert.True(GameController.Instance.ref_Timer!.stop);
-        Assert.Equal(fill == AdFill.Empty, h.Log.Lines.Any(l => l == BulletManager.NoVideoLine));
+        Assert.Equal(fill == AdFill.Empty, h.Log.Lines.Any(l => l == OutOfBulletsOffer.NoVideoLine));
     }
 
     [Theory]
@@ -108,12 +109,12 @@ public class VideoRewardTests
         using var h = Mission();
         EmptyRifle();
         Offer.SetActive(true);
-        var offer = Offer.GetComponent<BulletManager>()!;
+        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
         if (missionOver) { Manager.gameWin = false; Manager.GameOver(); }
         else Offer.SetActive(false);
         offer.UpdateBullet(); // as a subscriber left over would be paid
-        QD_RewardedHAndler.instance!.RewardVideoDelegate(VideoEvent.Shown, "");
-        QD_RewardedHAndler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Shown, "");
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
         Assert.Equal(missionOver, Offer.activeSelf);
     }
@@ -122,13 +123,13 @@ public class VideoRewardTests
     public void The_menu_card_pays_five_hundred_once_per_watched_video()
     {
         using var h = Menu();
-        var menu = h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
         Assert.Single(Subscribers);
         menu.ShowRewardedAd();
         Watch(h);
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         Assert.Equal("500", GameController.Instance.ref_TopBar!.coinsText!.text);
-        QD_RewardedHAndler.instance!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         h.StepSeconds(AdSdk.ReloadDelay + 0.2f);
         menu.ShowRewardedAd();
@@ -144,13 +145,13 @@ public class VideoRewardTests
     public void With_no_fill_the_free_cash_button_shows_nothing_and_logs_only_that_no_video_is_ready()
     {
         using var h = Menu(AdFill.Empty);
-        var menu = h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
         int from = h.Log.Lines.Count;
         menu.ShowRewardedAd();
         h.Step(5);
         Assert.Null(h.Engine.Ads.fullScreen);
         Assert.Equal(0, h.Store.GetInt(StoredKeys.Cash));
-        Assert.Equal(new[] { MainMenuUIHandler.NoVideoLine }, h.Log.Lines.Skip(from));
+        Assert.Equal(new[] { MainMenuPanel.NoVideoLine }, h.Log.Lines.Skip(from));
     }
 
     [Theory]
@@ -161,7 +162,7 @@ public class VideoRewardTests
     public void Cash_saturates_instead_of_wrapping(int before, int after)
     {
         using var h = Menu(cash: before);
-        h.Engine.FindObjectOfType<MainMenuUIHandler>()!.AdReward();
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.AdReward();
         Assert.Equal(after, h.Store.GetInt(StoredKeys.Cash));
     }
 
@@ -177,7 +178,7 @@ public class VideoRewardTests
         if (open != Open.Menu) EmptyRifle();
         if (open == Open.Offer) Offer.SetActive(true);
         if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers);
-        var handler = QD_RewardedHAndler.instance!;
+        var handler = RewardedVideoHandler.instance!;
         handler.RewardVideoDelegate(VideoEvent.Shown, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");

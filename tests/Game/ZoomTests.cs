@@ -1,7 +1,11 @@
-using Sniper.Game.Weapon;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game;
 
 /// <summary>The scope: zoom steps, the field of view and look sensitivity they give, the slider and the overlay.</summary>
 public class ZoomTests

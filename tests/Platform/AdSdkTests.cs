@@ -1,8 +1,17 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>The offline ad SDK: callback timing, inventory and fill modes, full-screen ads holding the game.</summary>
 public class AdSdkTests

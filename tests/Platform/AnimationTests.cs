@@ -1,7 +1,14 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Desktop;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class AnimationTests
 {

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game;
+using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class CameraTests
 {

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.KillShot;
+using Sniper.Game.Mission;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.Timing;
+using Sniper.Platform.Tweening;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class CombatKitTests
 {
@@ -106,7 +114,7 @@ public class CombatKitTests
     public void The_action_camera_holds_the_slow_motion_for_real_seconds_then_eases_back_and_leaves_a_pause_alone()
     {
         using var h = new TestHost();
-        var ac = h.Create("Action").AddComponent<ActionCamera>();
+        var ac = h.Create("Action").AddComponent<KillShotSlowMotion>();
         h.Step();
         ac.StartSlowMotion(0.02f, 2f);
         h.StepSeconds(1.9f);

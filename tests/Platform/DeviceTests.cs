@@ -1,6 +1,8 @@
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class DeviceTests
 {

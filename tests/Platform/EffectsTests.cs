@@ -1,7 +1,14 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Effects;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game.Combat;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class EffectsTests
 {

@@ -1,10 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Scenes.Menu;
-using Sniper.Platform;
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Presses and releases that come faster than the frames still reach the game, one change a frame.</summary>
 public class InputLatchTests
@@ -99,7 +105,7 @@ public class InputLatchTests
     {
         using var h = new TestHost();
         DailyFixture.AlreadyShownToday(h);
-        h.Store.SetInt(Sniper.Game.Core.StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
+        h.Store.SetInt(StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
         var bar = GameController.Instance.ref_TopBar!;

@@ -1,6 +1,9 @@
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class LifecycleTests
 {
@@ -45,7 +48,7 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.deactivate", "a.activate" }, j); // destruction waits for the frame's end
         h.Step(1, 0.001f);
         Assert.Equal(new[] { "a.deactivate", "a.activate", "a.tick", "a.deactivate", "a.destroy" }, j);
-        Assert.False(Sniper.Platform.Engine.Exists(o));
+        Assert.False(Engine.Exists(o));
         Assert.NotNull(o); // the plain reference test still sees it
     }
 
@@ -126,14 +129,14 @@ public class LifecycleTests
         var child = h.Engine.CreateObject("c", parent.transform);
         h.Engine.Destroy(parent, 1f);
         h.StepSeconds(0.9f);
-        Assert.True(Sniper.Platform.Engine.Exists(child));
+        Assert.True(Engine.Exists(child));
         h.Engine.Time.timeScale = 0f;
         h.Step(200);
-        Assert.True(Sniper.Platform.Engine.Exists(child)); // paused: no game time passes
+        Assert.True(Engine.Exists(child)); // paused: no game time passes
         h.Engine.Time.timeScale = 1f;
         h.StepSeconds(0.2f);
-        Assert.False(Sniper.Platform.Engine.Exists(parent));
-        Assert.False(Sniper.Platform.Engine.Exists(child));
+        Assert.False(Engine.Exists(parent));
+        Assert.False(Engine.Exists(child));
         Assert.DoesNotContain(parent, h.Engine.Roots);
     }
 

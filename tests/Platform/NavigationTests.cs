@@ -1,7 +1,10 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Navigation;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Store;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class NavigationTests
 {

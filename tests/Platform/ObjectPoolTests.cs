@@ -1,8 +1,10 @@
 using System.Numerics;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Pooling;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Objects of reusable templates handed out again once released.</summary>
 public class ObjectPoolTests

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Sounds played once at a point from the scene's few reusable sources.</summary>
 public class OneShotSoundsTests

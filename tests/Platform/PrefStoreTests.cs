@@ -1,7 +1,10 @@
 using Microsoft.Data.Sqlite;
-using Sniper.Platform;
+using Sniper.Game.Shop;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Tests.Game;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class PrefStoreTests
 {

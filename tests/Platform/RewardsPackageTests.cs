@@ -1,7 +1,15 @@
 using System.Globalization;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Rewards;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Effects;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>A wall clock the test sets by hand.</summary>
 public sealed class SetClock : IWallClock
@@ -183,7 +191,7 @@ public class RewardsPackageTests
     [MemberData(nameof(ClockSwitchCases))]
     public void The_clock_switch_takes_one_exact_local_form(string text, string? expected)
     {
-        var o = Sniper.Game.LaunchOptions.Parse(new[] { "--clock", text }, out var error);
+        var o = LaunchOptions.Parse(new[] { "--clock", text }, out var error);
         if (expected == null)
         {
             Assert.Equal("--clock needs a local time like 2027-01-05T09:00", error);
@@ -198,7 +206,7 @@ public class RewardsPackageTests
     [Fact]
     public void The_clock_switch_needs_a_value_and_the_clock_it_sets_runs_on_with_real_time()
     {
-        Sniper.Game.LaunchOptions.Parse(new[] { "--clock" }, out var error);
+        LaunchOptions.Parse(new[] { "--clock" }, out var error);
         Assert.Equal("--clock needs a local time like 2027-01-05T09:00", error);
 
         using var h = new TestHost();

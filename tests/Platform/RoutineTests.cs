@@ -1,7 +1,12 @@
 using System.Collections;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Routines;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class RoutineTests
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>What a scene holds (meshes in the draw batches) goes when the scene or the object goes.</summary>
 public class SceneResourceTests

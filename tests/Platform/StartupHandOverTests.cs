@@ -1,6 +1,11 @@
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Game;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>What start-up work hands to the engine from other threads: log lines and an opened store.</summary>
 public class StartupHandOverTests

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Static scenery merged into a few meshes: what is merged, where its vertices land, what stays alone.</summary>
 public class StaticBatchingTests

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using Sniper.Platform;
+using Sniper.Game.Shop;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Tests.Game;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Runs only where a small tmpfs can be mounted (root with mount rights); says why otherwise.</summary>
 public sealed class TmpfsFactAttribute : FactAttribute

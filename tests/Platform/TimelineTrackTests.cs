@@ -1,6 +1,12 @@
 using System.Numerics;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.Timing;
+using Sniper.Platform.Tweening;
 
 namespace Sniper.Tests.Platform;
 

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
+using Sniper.Tests.Game.Menu;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 /// <summary>Sliders, toggles, scroll views, and the pointer on 3D colliders.</summary>
 public class ToolkitTests
@@ -102,7 +111,7 @@ public class ToolkitTests
     {
         var canvas = NewCanvas(h);
         var view = Add<ScrollView>(h, canvas.transform, "view", Vector2.Zero, new Vector2(400, 100));
-        var content = h.Engine.CreateObject("content", view.transform).AddComponent<Sniper.Game.Scenes.Ui.Frame>();
+        var content = h.Engine.CreateObject("content", view.transform).AddComponent<Frame>();
         content.anchorMin = new Vector2(0, 0); content.anchorMax = new Vector2(0, 1);
         content.sizeDelta = new Vector2(1400, 0);
         view.content = content;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class TransformTests
 {

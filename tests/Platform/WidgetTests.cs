@@ -1,7 +1,13 @@
 using System.Numerics;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Platform;
 
 public class WidgetTests
 {

@@ -1,3 +1,9 @@
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Effects;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 namespace Sniper.Platform.Ads;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Sniper.Platform.Core;
 namespace Sniper.Platform.Ads;
 
 /// <summary>One coloured rectangle of a house ad's picture, in a unit box (x −1…1, y −0.5…0.5, y down).</summary>

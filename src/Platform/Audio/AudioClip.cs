@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Audio;
 
 /// <summary>A sound held in memory as mono float samples in -1..1.</summary>
 public sealed class AudioClip

@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Core;
+namespace Sniper.Platform.Audio;
 
 /// <summary>
 /// Plays a clip on its object: one main voice (clip, loop) and any number of overlapping one-shots.

@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Diagnostics;
+namespace Sniper.Platform.Audio;
 
 /// <summary>
 /// The engine's view of the sound device: every voice's volume is scaled by <see cref="duck"/>, so

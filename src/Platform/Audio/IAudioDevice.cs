@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Audio;
 
 /// <summary>
 /// Plays clips. A voice is one playing instance; one-shots get a voice each, so they overlap.

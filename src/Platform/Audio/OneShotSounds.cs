@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Pooling;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Audio;
 
 /// <summary>
 /// Sounds played once at a point (a bullet striking, a round landing) from a few sources kept in the

@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>An RGBA colour with float channels in 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

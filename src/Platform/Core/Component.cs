@@ -1,6 +1,10 @@
 using System.Collections;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Routines;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Base of all game logic attached to a scene object.

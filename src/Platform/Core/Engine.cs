@@ -1,7 +1,19 @@
 using System.Numerics;
 using System.Runtime;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Routines;
+using Sniper.Platform.Scenes;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>Settings an engine starts with.</summary>
 public sealed record EngineOptions
@@ -61,7 +73,7 @@ public sealed partial class Engine : IDisposable
         Device = new Device(this, options.ApplicationIdentifier);
         Input = new InputState();
         audio = new DuckingAudio(backend.Audio);
-        Ads = new Ads.AdSdk(this, audio);
+        Ads = new AdSdk(this, audio);
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         ColliderPointer = new ColliderPointer(this);
@@ -86,7 +98,7 @@ public sealed partial class Engine : IDisposable
     public IAudioDevice Audio => audio;
     private readonly DuckingAudio audio;
     /// <summary>The advertising SDK (offline house ads).</summary>
-    public Ads.AdSdk Ads { get; }
+    public AdSdk Ads { get; }
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
     /// <summary>Pointer drags and releases on 3D colliders.</summary>

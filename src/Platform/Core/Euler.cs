@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Euler angles in degrees: x is the tilt (pitch about X), y the turn (yaw about Y), z the roll.

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Sniper.Platform.Physics;
+using Sniper.Platform.UI;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>Which per-frame hooks a component type overrides, so the loop only visits those.</summary>
 internal static class HookTable

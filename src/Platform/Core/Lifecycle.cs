@@ -1,4 +1,7 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Runs the lifecycle hooks and keeps the lists of components that tick. The lists are walked

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>Delivers a named message to the components of an object that have a method of that name.</summary>
 internal sealed class Messages

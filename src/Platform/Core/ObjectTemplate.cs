@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// A recipe for a scene object (the engine's "prefab"): instantiating runs the recipe on a fresh,

@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Static state that must start afresh with each engine. The game keeps process-wide

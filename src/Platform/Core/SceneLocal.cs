@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Timing;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// One <typeparamref name="T"/> per running scene, for the static pools (effects, sounds, objects):

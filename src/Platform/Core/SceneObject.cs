@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Timing;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// An object in the scene: a name, a tag, an active flag, a transform and components.

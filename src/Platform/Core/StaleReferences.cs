@@ -1,6 +1,7 @@
 using System.Reflection;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// A component that outlives scene loads keeps pointing at the controllers of the scene it saw

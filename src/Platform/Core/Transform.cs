@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent.

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Diagnostics;
 
 /// <summary>Device services: vibration, opening web pages, the application identifier.</summary>
 public sealed class Device

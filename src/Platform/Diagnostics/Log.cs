@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.UI;
+namespace Sniper.Platform.Diagnostics;
 
 /// <summary>
 /// The platform log: information lines to standard output and to a log file.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Effects;
 
 /// <summary>
 /// A thin streak along a bullet's path. Each point fades on its own clock, so a trail fed while

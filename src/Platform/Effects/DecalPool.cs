@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Effects;
 
 /// <summary>
 /// Small textured quads laid on surfaces (bullet holes). A decal can ride on the object it was

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Effects;
 
 /// <summary>
 /// The effect sprites, painted in code on first use and shared from then on. Where colour comes

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Effects;
 
 /// <summary>
 /// One ready-made effect: a few particle systems on one object, fired together at a pose and

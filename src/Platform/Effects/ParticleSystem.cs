@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Effects;
 
 /// <summary>A value picked uniformly between two bounds for each particle; a single value converts to a fixed range.</summary>
 public readonly record struct FloatRange(float min, float max)

@@ -1,4 +1,7 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
+namespace Sniper.Platform.Host;
 
 /// <summary>How a host runs the frames.</summary>
 public sealed record LoopOptions

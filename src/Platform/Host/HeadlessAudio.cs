@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Audio;
+namespace Sniper.Platform.Host;
 
 /// <summary>
 /// Audio with no device: voices "play" for the clip's length of real time, and every start is

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Host;
 
 /// <summary>
 /// Runs the game loop with no window: drawing and sound are recorded, input comes from whoever

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Host;
 
 /// <summary>
 /// A renderer with no screen: it counts what it is asked to draw and keeps the texts of the last

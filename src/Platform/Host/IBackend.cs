@@ -1,4 +1,7 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+namespace Sniper.Platform.Host;
 
 /// <summary>What the engine needs from a host: drawing, sound, input, the window.</summary>
 public interface IBackend : IDisposable

@@ -1,4 +1,7 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+namespace Sniper.Platform.Input;
 
 /// <summary>
 /// The pointer on 3D objects: a press that does not land on a widget is cast from the main camera

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Animators;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Input;
 
 /// <summary>
 /// The input of the current frame, filled by the backend before anything runs. Tests and the

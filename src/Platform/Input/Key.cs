@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Animators;
+namespace Sniper.Platform.Input;
 
 /// <summary>The keys the game reads; backends map their own codes onto these.</summary>
 public enum Key

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Navigation;
 
 /// <summary>How a walkable grid is baked from the level's colliders.</summary>
 public sealed class NavBakeSettings

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Navigation;
 
 /// <summary>The answer of <see cref="NavMesh.SamplePosition"/>.</summary>
 public struct NavMeshHit

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Navigation;
 
 /// <summary>
 /// Walks its object over the walkable grid it stands on. <see cref="SetDestination"/> plans a path

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Navigation;
 
 public enum NavMeshPathStatus
 {

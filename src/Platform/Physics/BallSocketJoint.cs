@@ -3,7 +3,7 @@ using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// A shoulder or hip: the anchor points stay together and the body turns freely, except that with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct Bounds(Vector3 center, Vector3 size)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// A capsule of total <see cref="height"/> (caps included) along the local axis <see cref="direction"/>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>Which sides a <see cref="CharacterController.Move"/> touched something on.</summary>
 [Flags]

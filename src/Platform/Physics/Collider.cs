@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// Collision geometry of an object. Without a <see cref="Rigidbody"/> on the object or a parent the

@@ -1,6 +1,8 @@
 using Jitter2.Collision;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Input;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// Decides which shape pairs may touch, before Jitter tests them (called for every overlapping pair

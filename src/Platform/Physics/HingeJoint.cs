@@ -4,7 +4,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 using JWorld = Jitter2.World;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// Lets the body turn only about <see cref="axis"/> (local) through <see cref="Joint.anchor"/>, optionally

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter's maths types (same conventions, field copies).</summary>
 internal static class JitterConvert

@@ -1,8 +1,9 @@
 using System.Numerics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// Base of the joints: ties this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/>, or to

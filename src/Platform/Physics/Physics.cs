@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>Shortcuts to the running engine's <see cref="PhysicsWorld"/>.</summary>
 public static class Physics

@@ -2,8 +2,10 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// The engine's physics: one Jitter world stepped in the engine's fixed steps. Before each step the

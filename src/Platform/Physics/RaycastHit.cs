@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// One hit of a query. <see cref="collider"/> is only meaningful when the query returned true.

@@ -3,8 +3,10 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timelines;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>
 /// A simulated body. Every active collider on this object and its children (down to the next

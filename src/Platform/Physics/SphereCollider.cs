@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Physics;
 
 /// <summary>A sphere; a non-uniform scale uses the largest axis.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>Lighting and atmosphere of a view: one sun, ambient light, distance fog, a sky gradient.</summary>
 public struct Environment3D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Something that draws itself inside each camera's view after the opaque meshes (particles,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data on the CPU. Backends upload it once and keep their copy in <see cref="BackendData"/>.

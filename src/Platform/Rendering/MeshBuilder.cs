@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Merges primitives into one vertex-coloured mesh, so a composed model (a house with windows,

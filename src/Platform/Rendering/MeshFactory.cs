@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Low-poly primitive meshes, centred on the origin unless said otherwise. Shared instances are

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>Draws a mesh at its object's pose with a flat material colour.</summary>
 public sealed class MeshRenderer : Component

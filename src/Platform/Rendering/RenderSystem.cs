@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Draws every active camera's view: the renderers inside its view frustum, then the view

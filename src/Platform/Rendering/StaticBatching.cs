@@ -1,6 +1,11 @@
 using System.Numerics;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>
 /// Merges the meshes of static scenery into a few meshes, one per cell of a ground grid and render

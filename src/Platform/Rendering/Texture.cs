@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Rendering;
 
 /// <summary>An RGBA8 image on the CPU; backends upload it once.</summary>
 public sealed class Texture

@@ -1,6 +1,9 @@
 using System.Reflection;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Routines;
 
 /// <summary>
 /// Calls of a component's method by name after a delay of scaled time. They survive the

@@ -1,6 +1,8 @@
 using System.Collections;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Routines;
 
 /// <summary>
 /// One running timed routine. The handle belongs to that routine alone: stopping a finished

@@ -1,6 +1,10 @@
 using System.Collections;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Routines;
 
 /// <summary>Resumes timed routines once per frame, after the frame's ticks.</summary>
 internal sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Routines;
 
 /// <summary>An ordered list of callbacks wired in scene data; invoking it calls them in order.</summary>
 public sealed class SceneEvent

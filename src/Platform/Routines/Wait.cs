@@ -1,4 +1,4 @@
-namespace Sniper.Platform;
+namespace Sniper.Platform.Routines;
 
 /// <summary>What a timed routine can yield. Yielding null waits one frame.</summary>
 public abstract class YieldInstruction { }

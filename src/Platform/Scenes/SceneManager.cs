@@ -1,4 +1,7 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
+namespace Sniper.Platform.Scenes;
 
 /// <summary>Progress of an asynchronous scene load; it switches by itself when done.</summary>
 public sealed class SceneLoadOperation

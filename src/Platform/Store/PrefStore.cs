@@ -1,4 +1,9 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Effects;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.UI;
+namespace Sniper.Platform.Store;
 
 /// <summary>
 /// The persistent key-value store: each key holds one int32, float or string together with the

@@ -1,7 +1,11 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Audio.Synthesis;
+using Sniper.Platform.Effects;
+using Sniper.Platform.UI;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.Store;
 
 /// <summary>Why a store file could not be used: damaged (it may be moved aside) or merely out of reach.</summary>
 internal sealed class StoreFault : Exception

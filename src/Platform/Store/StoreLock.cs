@@ -1,4 +1,5 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Rendering;
+namespace Sniper.Platform.Store;
 
 /// <summary>
 /// One game per data folder: a lock file beside the store, held exclusively for the life of the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Routines;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// A clickable widget. It tints its target image by state (normal, hover, pressed, disabled) and

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// The immediate-mode GUI: labels and boxes drawn from onGuiPass, in window pixels.

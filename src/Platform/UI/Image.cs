@@ -1,4 +1,6 @@
-namespace Sniper.Platform;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+namespace Sniper.Platform.UI;
 
 public enum FillMethod { Horizontal, Vertical }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Routines;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// A horizontal slider: a value between <see cref="minValue"/> and <see cref="maxValue"/>, optionally

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 

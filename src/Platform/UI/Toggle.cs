@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Routines;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>An on/off switch: a click flips it; every change raises <see cref="onValueChanged"/>.</summary>
 public sealed class Toggle : Widget

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// Menus on a game pad: the d-pad moves a focus between the buttons, switches and sliders a

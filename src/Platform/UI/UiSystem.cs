@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Reflection;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// Lays out and draws the canvases, and routes the pointer: the top-most widget that takes the

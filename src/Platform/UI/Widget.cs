@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform;
+namespace Sniper.Platform.UI;
 
 /// <summary>
 /// Base of every on-screen widget. Layout follows anchors and a pivot inside the parent's

@@ -1,12 +1,15 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class AlertMarkerTests
 {
@@ -24,7 +27,7 @@ public class AlertMarkerTests
     [InlineData(false, 3f, 12f, AlertState.Suspicious)]
     public void The_state_follows_alert_hearing_and_shooting(bool alert, float heard, float shot, AlertState state)
     {
-        Assert.Equal(state, EnemyAdvanced.StateOf(alert, heard, shot));
+        Assert.Equal(state, Soldier.StateOf(alert, heard, shot));
         // each state has its own colour and its own shape
         var p = MarkerPalette.Standard;
         var others = Enum.GetValues<AlertState>().Where(s => s != state);
@@ -33,14 +36,14 @@ public class AlertMarkerTests
     }
 
     /// <summary>The player on a tower and one soldier 60 m off facing it, with the level's usual hearing.</summary>
-    private static (EnemyAdvanced soldier, TargetIndicator marker, IncomingFire fire, SceneObject body) Field(TestHost h, CombatData dials)
+    private static (Soldier soldier, TargetIndicator marker, IncomingFire fire, SceneObject body) Field(TestHost h, CombatData dials)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
         var (body, _) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
         var fire = body.AddComponent<IncomingFire>();
         var root = Battlefield.Factory(h, dials).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
-        return (root.GetComponent<EnemyAdvanced>()!, root.GetComponent<TargetIndicator>()!, fire, body);
+        return (root.GetComponent<Soldier>()!, root.GetComponent<TargetIndicator>()!, fire, body);
     }
 
     private static CombatData Dials(float chance = 0f, float reaction = 0f) => new()
@@ -73,7 +76,7 @@ public class AlertMarkerTests
         // the warning shows from the shot's start, the reaction time after the alert, until the round leaves
         Assert.True(cueAt >= 0.6f, $"the cue came at {cueAt} s, inside the reaction time");
         float warned = fire[0].time - cueAt;
-        Assert.InRange(warned, EnemyAdvanced.ReleaseDelay - 0.04f, EnemyAdvanced.ReleaseDelay);
+        Assert.InRange(warned, Soldier.ReleaseDelay - 0.04f, Soldier.ReleaseDelay);
         h.Step(2);
         Assert.True(marker.cue < 0f); // gone once the round is out
     }

@@ -1,9 +1,12 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>The built-in players out of bullets: a video watched to its end, or giving up.</summary>
 public class AutoplayOfferTests
@@ -16,7 +19,7 @@ public class AutoplayOfferTests
     public void Two_bullets_run_out_then_a_video_refills_and_the_mission_is_won_or_with_no_video_it_is_given_up(bool human, AdFill ads, bool wins)
     {
         using var h = new TestHost();
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human, Bullets = 2, Ads = ads },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human, Bullets = 2, Ads = ads },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
@@ -32,7 +35,7 @@ public class AutoplayOfferTests
         else
         {
             Assert.Contains(Autoplay.GiveUpLine, lines);
-            Assert.Equal(BulletManager.InsufficientBulletsNote, manager.gameFailNote);
+            Assert.Equal(OutOfBulletsOffer.InsufficientBulletsNote, manager.gameFailNote);
             Assert.Equal(2, h.Engine.FindObjectOfType<Autoplay>()!.shotsFired);
         }
     }

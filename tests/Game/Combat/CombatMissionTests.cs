@@ -1,15 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>Level 1 (the first with guards) played for real, headless: won by careful shooting, lost by careless or wrong shooting.</summary>
 public class CombatMissionTests
@@ -19,7 +20,7 @@ public class CombatMissionTests
         var h = new TestHost(seed: seed);
         // the training level is behind the player: the outpost is the latest level open
         h.Store.SetInt("LevelsAvailable", 1);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = autoplay }, assets: SharedAssets.Get(h.Log));
         return h;
     }
 
@@ -35,9 +36,9 @@ public class CombatMissionTests
         Assert.True(manager.gameWin, manager.gameFailNote);
         Assert.All(enemies, e => Assert.False(e.activeInHierarchy));
         Assert.Equal(0, meta.enemyCounter);
-        var civilians = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Where(o => o.GetComponent<DamageManager>() != null).ToList();
+        var civilians = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Where(o => o.GetComponent<Health>() != null).ToList();
         Assert.Equal(SharedAssets.Get(h.Log).Levels[1].civilians.Length, civilians.Count); // nobody else was hurt
-        Assert.All(civilians, c => Assert.Equal(100, c.GetComponent<DamageManager>()!.hp));
+        Assert.All(civilians, c => Assert.Equal(100, c.GetComponent<Health>()!.hp));
         var autoplay = h.Engine.FindObjectOfType<Autoplay>()!;
         Assert.InRange(autoplay.shotsFired, enemies.Length, enemies.Length + 4);
         h.StepSeconds(1f);
@@ -59,7 +60,7 @@ public class CombatMissionTests
         holder.fireHeld = true;
         h.StepUntil(() => !manager.justOneTime, 60 * 240);
         Assert.False(manager.gameWin);
-        Assert.Equal(DamageManager.PlayerDeadNote, manager.gameFailNote);
+        Assert.Equal(Health.PlayerDeadNote, manager.gameFailNote);
         Assert.True(GameController.Instance.ref_LevelMeta!.enemyCounter > 0);
     }
 
@@ -70,7 +71,7 @@ public class CombatMissionTests
         h.StepSeconds(1.5f);
         var manager = GameController.Instance.ref_LevelManager!;
         var rifle = LevelMeta.CurrentRifle()!;
-        var police = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Single(o => o.name.StartsWith("Police") && o.GetComponent<DamageManager>() != null);
+        var police = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Single(o => o.name.StartsWith("Police") && o.GetComponent<Health>() != null);
         var torso = police.transform.Find(CharacterModel.ModelName)!.FindDeep("Torso")!;
         // a short hop at this range: aim straight at the chest, a hair high for the drop
         var cam = rifle.NormalCamera!.transform;
@@ -78,9 +79,9 @@ public class CombatMissionTests
         rifle.Shoot();
         h.StepUntil(() => !manager.playerControl!.activeSelf, 60);
         h.StepUntil(() => manager.gameOverPanel!.activeSelf, 60 * 4);
-        Assert.Equal(Hit_Body.PoliceNote, manager.gameFailNote);
+        Assert.Equal(ShootablePart.PoliceNote, manager.gameFailNote);
         h.Step(2);
-        Assert.Equal(Hit_Body.PoliceNote, manager.gameOverPanel!.GetComponent<GameFail>()!.lvlFailTxt!.text);
+        Assert.Equal(ShootablePart.PoliceNote, manager.gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
     }
 }
 
@@ -95,7 +96,7 @@ public class AutoplayRulesTests
         var level = h.Create("Level").transform;
         var soldier = factory.Soldier(level, new Vector3(0, 0, -80), 0f, 0);
         var civilian = factory.Civilian(level, new Vector3(0, 0, -40), 0f, 0f, police: false, 0, 0);
-        civilian.GetComponent<Enemy>()!.enabled = false;
+        civilian.GetComponent<Walker>()!.enabled = false;
         var bot = h.Create("Bot").AddComponent<Autoplay>();
         h.Step(2);
         var eye = new Vector3(0, 1.3f, 0);

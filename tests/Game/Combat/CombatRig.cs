@@ -1,13 +1,16 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
+using Sniper.Game.Characters;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>How many enemy deaths the level objectives heard of.</summary>
 public sealed class LevelCounter
@@ -19,7 +22,7 @@ public sealed class LevelCounter
 public sealed class CombatMission
 {
     public MissionRig rig = null!;
-    public LevelManager manager => rig.manager;
+    public MissionManager manager => rig.manager;
     public SceneObject controls => rig.controls;
     public SceneObject failPanel => rig.failPanel;
     public Text failText => rig.failText;
@@ -56,7 +59,7 @@ public static class Battlefield
     }
 
     /// <summary>The player's body as the mission scene has it: tagged, a capsule, hit points.</summary>
-    public static (SceneObject body, DamageManager damage) PlayerBody(TestHost h, Vector3 at)
+    public static (SceneObject body, Health damage) PlayerBody(TestHost h, Vector3 at)
     {
         var body = h.Create("PlayerBody");
         body.tag = "Player";
@@ -64,7 +67,7 @@ public static class Battlefield
         var c = body.AddComponent<CapsuleCollider>();
         c.radius = 0.3f;
         c.height = 1.8f;
-        var damage = new DamageManager { IsPlayer = true };
+        var damage = new Health { IsPlayer = true };
         body.AddComponent(damage);
         return (body, damage);
     }

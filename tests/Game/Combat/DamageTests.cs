@@ -1,12 +1,13 @@
 using System.Numerics;
-using Sniper.Game.Core;
+using Sniper.Game.Characters;
+using Sniper.Game.KillShot;
 using Sniper.Game.Mission;
-using Sniper.Game.Enemies;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class DamageTests
 {
@@ -18,7 +19,7 @@ public class DamageTests
     }
 
     /// <summary>A character of two named parts (Hips, and Head under it), with a ragdoll of the same shape.</summary>
-    private static (SceneObject root, DamageManager damage, HitListener listener) Character(TestHost h, Vector3 at, params ObjectTemplate[] ragdolls)
+    private static (SceneObject root, Health damage, HitListener listener) Character(TestHost h, Vector3 at, params ObjectTemplate[] ragdolls)
     {
         var root = h.Create("Enemy");
         root.transform.position = at;
@@ -30,7 +31,7 @@ public class DamageTests
         head.transform.localPosition = new Vector3(0, 0.7f, 0);
         head.transform.localRotation = Euler.ToQuaternion(0, 0, 25);
         h.Engine.CreateObject("FX", root.transform);
-        var damage = new DamageManager { deadbody = ragdolls, DeadBodyLifeTime = 5f };
+        var damage = new Health { deadbody = ragdolls, DeadBodyLifeTime = 5f };
         root.AddComponent(damage);
         var listener = root.AddComponent<HitListener>();
         return (root, damage, listener);
@@ -81,7 +82,7 @@ public class DamageTests
         using var h = new TestHost();
         var bar = h.Create("Bar").AddComponent<Slider>();
         var body = h.Create("Body");
-        var damage = new DamageManager { IsPlayer = true, hp = 100, healthSlider = bar };
+        var damage = new Health { IsPlayer = true, hp = 100, healthSlider = bar };
         body.AddComponent(damage);
         h.Step();
         Assert.Equal((100f, 100f), (bar.maxValue, bar.value));
@@ -119,7 +120,7 @@ public class DamageTests
     {
         using var h = new TestHost();
         CombatMission.Build(h);
-        var action = h.Create("Action").AddComponent<ActionCamera>();
+        var action = h.Create("Action").AddComponent<KillShotSlowMotion>();
         var made = new List<SceneObject>();
         var (root, damage, _) = Character(h, new Vector3(3, 0, -20), Ragdoll("A", made));
         var fx = root.transform.Find("FX")!;
@@ -149,12 +150,12 @@ public class DamageTests
         var player = h.Create("PlayerBody");
         player.transform.position = new Vector3(0, 12, 0);
         var cam = h.Engine.CreateObject("DeathCam", player.transform, active: false);
-        var damage = new DamageManager { IsPlayer = true, deathCam = cam, deadbody = new[] { Ragdoll("P", made) } };
+        var damage = new Health { IsPlayer = true, deathCam = cam, deadbody = new[] { Ragdoll("P", made) } };
         player.AddComponent(damage);
         h.Step();
         for (int i = 0; i < 10; i++) damage.ApplyDamage(10, Vector3.Zero, null, 100f);
         h.Step();
-        Assert.Equal(DamageManager.PlayerDeadNote, rig.manager.gameFailNote);
+        Assert.Equal(Health.PlayerDeadNote, rig.manager.gameFailNote);
         Assert.Null(cam.transform.parent);
         Assert.True(cam.activeInHierarchy);
         Assert.Equal(10f, made[0].transform.position.Y, 4);

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Characters;
+using Sniper.Game.Levels.Scenery;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class HitBodyTests
 {
@@ -15,15 +18,15 @@ public class HitBodyTests
         public void FallCage() => falls++;
     }
 
-    private static (Hit_Body part, DamageManager damage, BoxCollider box) Part(TestHost h, string tag, float mult = 1f, int suffix = 0, bool police = false)
+    private static (ShootablePart part, Health damage, BoxCollider box) Part(TestHost h, string tag, float mult = 1f, int suffix = 0, bool police = false)
     {
         var root = h.Create("Person");
-        var damage = new DamageManager { hp = 100, countsAsEnemy = tag != "Civilian" };
+        var damage = new Health { hp = 100, countsAsEnemy = tag != "Civilian" };
         root.AddComponent(damage);
         var o = h.Engine.CreateObject("Torso", root.transform);
         o.tag = tag;
         var box = o.AddComponent<BoxCollider>();
-        var part = new Hit_Body
+        var part = new ShootablePart
         {
             DamageMult = mult, Suffix = suffix, damageManage = damage, isPoliceMan = police,
             CivilianTag = "Civilian", vehicleTag = "Vehicle", CustomTag = "CageHolder",

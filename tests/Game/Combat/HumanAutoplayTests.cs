@@ -1,13 +1,20 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>Level 1 (the first with guards) played by the person-paced player, seed 1, with every frame's view and shots noted.</summary>
 public sealed class HumanRunFixture : IDisposable
@@ -21,7 +28,7 @@ public sealed class HumanRunFixture : IDisposable
     public HumanRunFixture()
     {
         host = new TestHost(seed: 1);
-        GameBoot.Boot(host.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
+        PlayerBoot.Boot(host.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(host.Log));
         host.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
@@ -31,7 +38,7 @@ public sealed class HumanRunFixture : IDisposable
         for (int i = 0; i < 60 * 250 && manager.justOneTime; i++) // the clock runs out by then
         {
             host.Step();
-            var gun = holder.CurrentGun as Sniper.Game.Weapon.Gun;
+            var gun = holder.CurrentGun as Gun;
             frames.Add(new Frame(host.Engine.Time.time, view.rotationX, view.rotationY, gun?.Zooming == true, bot.shotsFired, bot.personTarget?.name));
         }
         ended = !manager.justOneTime;
@@ -85,7 +92,7 @@ public class HumanAutoplayTests
     public void A_target_coming_into_view_is_not_turned_to_before_the_reaction_time()
     {
         using var h = new TestHost(seed: 2);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
@@ -102,7 +109,7 @@ public class HumanAutoplayTests
 
         // one soldier steps out where the view is turned to
         var soldier = meta.enemies.First(e => e.name == "Soldier0");
-        var cam = h.Engine.FindObjectOfType<Sniper.Game.Weapon.AnimatedGun>()!.NormalCamera!.transform;
+        var cam = h.Engine.FindObjectOfType<AnimatedGun>()!.NormalCamera!.transform;
         var to = Vector3.Normalize(soldier.transform.position + Vector3.UnitY - cam.position);
         float Yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;
         float Pitch(Vector3 d) => MathF.Asin(d.Y) * Euler.Rad2Deg;
@@ -124,13 +131,13 @@ public class HumanAutoplayTests
     public void Shots_at_different_targets_are_at_least_the_switching_time_apart()
     {
         using var h = new TestHost(seed: 3);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;
         var meta = GameController.Instance.ref_LevelMeta!;
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;
-        var gun = h.Engine.FindObjectOfType<Sniper.Game.Weapon.AnimatedGun>()!;
+        var gun = h.Engine.FindObjectOfType<AnimatedGun>()!;
         gun.SemiAuto = true; // no bolt to work: the rifle itself would allow a shot every 0.2 s
         // three soldiers side by side, nobody else: all stay in the scope's field
         var first = meta.enemies.First(e => e.name == "Soldier0");

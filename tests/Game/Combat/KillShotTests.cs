@@ -1,15 +1,24 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Enemies;
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.KillShot;
+using Sniper.Game.Levels.Scenery;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class KillShotTests
 {
@@ -59,13 +68,13 @@ public class KillShotTests
     }
 
     /// <summary>The real mission at level 1 (the first with guards) with every enemy but the last one dead.</summary>
-    private static (TestHost h, LevelManager manager, AnimatedGun rifle, SceneObject last) LastEnemyStanding()
+    private static (TestHost h, MissionManager manager, AnimatedGun rifle, SceneObject last) LastEnemyStanding()
     {
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.5f);
         var meta = GameController.Instance.ref_LevelMeta!;
-        foreach (var e in meta.enemies.Skip(1)) e.GetComponent<DamageManager>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
+        foreach (var e in meta.enemies.Skip(1)) e.GetComponent<Health>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
         h.StepSeconds(0.5f);
         Assert.Equal(1, meta.enemyCounter);
         var rifle = LevelMeta.CurrentRifle()!;
@@ -73,7 +82,7 @@ public class KillShotTests
         return (h, GameController.Instance.ref_LevelManager!, rifle, meta.enemies[0]);
     }
 
-    private static void AimAt(TestHost h, LevelManager manager, Camera cam, Vector3 point)
+    private static void AimAt(TestHost h, MissionManager manager, Camera cam, Vector3 point)
     {
         var view = manager.ref_ViewController!;
         for (int i = 0; i < 6; i++)
@@ -107,7 +116,7 @@ public class KillShotTests
         rifle.Shoot();
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
         Assert.False(cam.enabled);
-        var bullet = h.Engine.FindObjectOfType<QD_BulletController>()!;
+        var bullet = h.Engine.FindObjectOfType<KillShotBullet>()!;
         Assert.Same(torso.sceneObject, bullet.enemy);
         h.Step();
         Assert.False(manager.playerControl!.activeSelf);
@@ -126,7 +135,7 @@ public class KillShotTests
         Assert.True(last.activeSelf);
         h.StepUntil(() => !last.activeSelf, 300);
         Assert.True(Vector3.Distance(bullet.transform.position, marked) < 0.05f);
-        var damage = last.GetComponent<DamageManager>()!;
+        var damage = last.GetComponent<Health>()!;
         Assert.NotNull(damage.ragdoll);
         Assert.True(damage.deathCam!.activeInHierarchy);
         Assert.Equal(scoreBefore, score.Score);
@@ -149,10 +158,10 @@ public class KillShotTests
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1200);
         Assert.Equal(1, manager.headShotCounter);
         h.Step(2);
-        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + GameWin.HeadShotBonus, h.Store.GetInt("Cash"));
+        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + WinPanel.HeadShotBonus, h.Store.GetInt("Cash"));
     }
 
-    private static (TestHost h, LevelManager manager, SceneObject last) FiredAtTheTorso()
+    private static (TestHost h, MissionManager manager, SceneObject last) FiredAtTheTorso()
     {
         var (h, manager, rifle, last) = LastEnemyStanding();
         var torso = Part(last, CharacterModel.Torso);
@@ -160,7 +169,7 @@ public class KillShotTests
         Assert.True(rifle.isLastEnemy);
         rifle.Shoot();
         h.Step();
-        Assert.NotNull(QD_BulletController.Current);
+        Assert.NotNull(KillShotBullet.Current);
         return (h, manager, last);
     }
 
@@ -206,7 +215,7 @@ public class KillShotTests
         void Escape() { h.Engine.Input.SetKey(Key.Escape, true); h.Step(); h.Engine.Input.SetKey(Key.Escape, false); h.Step(); }
         Escape();
         Assert.False(last.activeSelf);
-        Assert.NotNull(last.GetComponent<DamageManager>()!.ragdoll);
+        Assert.NotNull(last.GetComponent<Health>()!.ragdoll);
         Assert.Equal(0, meta.enemyCounter);
         Assert.Equal(1f, h.Engine.Time.timeScale, 3);
         Assert.False(manager.gamePausePanel!.activeSelf);
@@ -224,7 +233,7 @@ public class KillShotTests
         var (h, _, _) = FiredAtTheTorso();
         using var __ = h;
         h.StepSeconds(2f);
-        var bullet = QD_BulletController.Current!;
+        var bullet = KillShotBullet.Current!;
         var cam = bullet.GetComponentInChildren<Camera>()!;
         Assert.Same(Camera.main, cam);
         var flight = bullet.transform.forward;
@@ -306,7 +315,7 @@ public class KillShotTests
         Assert.True(replay.playing);
         Assert.False(manager.gameWinPanel.activeSelf);
         h.Step();
-        var bullet = QD_BulletController.Current!;
+        var bullet = KillShotBullet.Current!;
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
         Assert.Same(Camera.main, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
         Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
+using Sniper.Game.Characters;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class LevelPeopleTests
 {
@@ -41,25 +41,25 @@ public class LevelPeopleTests
         h.Step(2);
 
         Assert.Equal(3, meta.enemies.Length);
-        Assert.NotNull(meta.enemies[0].GetComponent<EnemyAdvanced>());
-        Assert.NotNull(meta.enemies[1].GetComponent<Enemy>());
+        Assert.NotNull(meta.enemies[0].GetComponent<Soldier>());
+        Assert.NotNull(meta.enemies[1].GetComponent<Walker>());
         Assert.NotNull(meta.enemies[2].GetComponentInChildren<PracticeTarget>());
-        Assert.Equal(new[] { 0, 1 }, meta.enemies.Take(2).Select(e => e.GetComponent<DamageManager>()!.enemyId));
+        Assert.Equal(new[] { 0, 1 }, meta.enemies.Take(2).Select(e => e.GetComponent<Health>()!.enemyId));
         Assert.True(content.navigation!.grid!.walkableCount > 1000);
 
         var soldier = meta.enemies[0];
-        var parts = soldier.GetComponentsInChildren<Hit_Body>();
+        var parts = soldier.GetComponentsInChildren<ShootablePart>();
         Assert.Equal(CharacterModel.Parts.Length, parts.Count);
         var head = parts.Single(p => p.Suffix == 1);
         Assert.Equal(("Head", 4f, true), (head.tag, head.DamageMult, head.HasAction));
-        Assert.True(parts.All(p => p.DamageMult <= head.DamageMult && p.damageManage == soldier.GetComponent<DamageManager>()));
+        Assert.True(parts.All(p => p.DamageMult <= head.DamageMult && p.damageManage == soldier.GetComponent<Health>()));
         Assert.NotNull(soldier.GetComponent<TargetIndicator>());
 
-        var people = h.Engine.FindObjectsOfType<DamageManager>().Where(d => !d.countsAsEnemy).ToList();
+        var people = h.Engine.FindObjectsOfType<Health>().Where(d => !d.countsAsEnemy).ToList();
         Assert.Equal(2, people.Count);
         foreach (var p in people)
         {
-            var hits = p.GetComponentsInChildren<Hit_Body>();
+            var hits = p.GetComponentsInChildren<ShootablePart>();
             Assert.All(hits, b => Assert.Equal(CharacterFactory.CivilianTag, b.tag));
             Assert.All(hits, b => Assert.False(b.HasAction));
             Assert.Equal(p.name.StartsWith("Police"), hits[0].isPoliceMan);

@@ -1,7 +1,10 @@
-using Sniper.Game.Weapon;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
+using Sniper.Platform.Core;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class ScoreTests
 {
@@ -66,7 +69,7 @@ public class ScoreTests
     public void The_frame_rate_label_reads_pause_at_any_speed_but_normal(float timeScale, string label)
     {
         using var h = new TestHost();
-        var fps = h.Create("Fps").AddComponent<Fps>();
+        var fps = h.Create("Fps").AddComponent<FrameRateLabel>();
         h.Engine.Time.timeScale = timeScale;
         h.StepSeconds(1.5f);
         Assert.Equal(label, fps.label);

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
+using Sniper.Game.Characters;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Navigation;
+using Sniper.Platform.Physics;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>A soldier who stands behind cover, out of the player's sight, walks into the open after a while.</summary>
 public class SoldierComeOutTests
@@ -28,7 +32,7 @@ public class SoldierComeOutTests
         // calm (he never hears the rifle) and holding his post
         var combat = new CombatData { alertChance = 0f, detectDistance = 400, listenRange = 350, moveAfterAlert = false, comeOutAfter = comeOutAfter };
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
-        var soldier = root.GetComponent<EnemyAdvanced>()!;
+        var soldier = root.GetComponent<Soldier>()!;
         var chest = new Vector3(0, 1.3f, 0);
         h.Step(2);
         Assert.NotNull(soldier.Target);

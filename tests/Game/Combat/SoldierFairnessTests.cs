@@ -1,10 +1,14 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Characters;
+using Sniper.Game.Interface;
+using Sniper.Game.Levels;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>How an alert soldier paces his fire: rolls per fixed step, a reaction before the first shot, an aim that settles.</summary>
 public class SoldierFairnessTests
@@ -18,14 +22,14 @@ public class SoldierFairnessTests
     };
 
     /// <summary>The player's body on a tower (with its incoming-fire record) and one soldier 60 m off, alerted before the first frame.</summary>
-    private static (EnemyAdvanced soldier, IncomingFire fire, DamageManager player) Fight(TestHost h, CombatData dials)
+    private static (Soldier soldier, IncomingFire fire, Health player) Fight(TestHost h, CombatData dials)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
         var (body, damage) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
         var fire = body.AddComponent<IncomingFire>();
         var root = Battlefield.Factory(h, dials).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
-        var soldier = root.GetComponent<EnemyAdvanced>()!;
+        var soldier = root.GetComponent<Soldier>()!;
         soldier.StartShooting();
         return (soldier, fire, damage);
     }
@@ -99,9 +103,9 @@ public class SoldierFairnessTests
     public void Soldiers_of_one_level_react_after_different_times_within_the_jitter()
     {
         using var h = new TestHost();
-        var soldiers = new EnemyAdvanced[4];
+        var soldiers = new Soldier[4];
         for (int i = 0; i < soldiers.Length; i++)
-            soldiers[i] = new EnemyAdvanced { ReactionTime = 2f, ReactionJitter = 0.5f };
+            soldiers[i] = new Soldier { ReactionTime = 2f, ReactionJitter = 0.5f };
         var times = new HashSet<float>();
         foreach (var s in soldiers)
         {

@@ -1,23 +1,29 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Characters;
+using Sniper.Game.Interface;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Rifle;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Navigation;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class SoldierTests
 {
     /// <summary>Flat ground, the player's body up on a tower, and a real soldier 60 m off facing it.</summary>
-    private static (EnemyAdvanced soldier, DamageManager player, SceneObject body) Field(TestHost h, CombatData? combat = null, float distance = 60f)
+    private static (Soldier soldier, Health player, SceneObject body) Field(TestHost h, CombatData? combat = null, float distance = 60f)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
         var (body, damage) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -distance), 180f, 0);
-        return (root.GetComponent<EnemyAdvanced>()!, damage, body);
+        return (root.GetComponent<Soldier>()!, damage, body);
     }
 
     private static int Projectiles(TestHost h) => h.Engine.FindObjectsOfType<EnemyProjectile>().Count;
@@ -36,7 +42,7 @@ public class SoldierTests
         var started = h.Engine.Time.time;
         Assert.Equal(0, Projectiles(h));
         h.StepUntil(() => player.hp < 100, 60);
-        Assert.InRange(h.Engine.Time.time - started, EnemyAdvanced.ReleaseDelay - 0.02f, EnemyAdvanced.ReleaseDelay + 0.05f);
+        Assert.InRange(h.Engine.Time.time - started, Soldier.ReleaseDelay - 0.02f, Soldier.ReleaseDelay + 0.05f);
         Assert.Equal(90, player.hp);
         Assert.Equal(0, h.Log.ErrorCount);
     }
@@ -50,7 +56,7 @@ public class SoldierTests
         var wall = h.Create("Wall");
         wall.transform.position = new Vector3(15, 7, -30);
         wall.AddComponent<BoxCollider>().size = new Vector3(6, 6, 1);
-        var (blocked, _, _) = (Battlefield.Factory(h).Soldier(h.Create("L2").transform, new Vector3(30, 0, -60), 150f, 1).GetComponent<EnemyAdvanced>()!, 0, 0);
+        var (blocked, _, _) = (Battlefield.Factory(h).Soldier(h.Create("L2").transform, new Vector3(30, 0, -60), 150f, 1).GetComponent<Soldier>()!, 0, 0);
         h.Step(2);
         never.StartShooting();
         blocked.StartShooting();
@@ -192,7 +198,7 @@ public class SoldierTests
         var fire = body.AddComponent<IncomingFire>();
         var combat = new CombatData { alertChance = 1f, shootRate = 1f, shootDelay = 2f, moveAfterAlert = true, detectDistance = 400, listenRange = 350 };
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
-        var soldier = root.GetComponent<EnemyAdvanced>()!;
+        var soldier = root.GetComponent<Soldier>()!;
         var agent = root.GetComponent<NavMeshAgent>()!;
         h.Step(2);
         var start = root.transform.position;
@@ -211,6 +217,6 @@ public class SoldierTests
         h.StepSeconds(0.2f);
         // the round left 0.4 s after the shot began (hit or miss, as the spread falls)
         Assert.Equal(1, fire.Count);
-        Assert.InRange(fire[0].time - soldier.shoottemp, EnemyAdvanced.ReleaseDelay, EnemyAdvanced.ReleaseDelay + TestHost.Dt + 1e-3f);
+        Assert.InRange(fire[0].time - soldier.shoottemp, Soldier.ReleaseDelay, Soldier.ReleaseDelay + TestHost.Dt + 1e-3f);
     }
 }

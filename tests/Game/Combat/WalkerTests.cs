@@ -1,9 +1,14 @@
 using System.Numerics;
-using Sniper.Game.Enemies;
-using Sniper.Game.Scenes.Characters;
-using Sniper.Platform;
+using Sniper.Game.Characters;
+using Sniper.Game.Mission;
+using Sniper.Game.Soldiers;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Timing;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 public class WalkerTests
 {
@@ -50,7 +55,7 @@ public class WalkerTests
         Battlefield.Ground(h);
         var route = new[] { new Vector3(8, 0, 0), new Vector3(8, 0, -8) };
         var root = Battlefield.Factory(h).Patrol(h.Create("Level").transform, Vector3.Zero, 0f, 30f, 0, route);
-        var walker = root.GetComponent<Enemy>()!;
+        var walker = root.GetComponent<Walker>()!;
         walker.RoutePause = 1.5f;
         Vector3 Flat() => root.transform.position with { Y = 0 };
         // out along the first leg, then the second, with nothing but the route in between
@@ -79,7 +84,7 @@ public class WalkerTests
         using var h = new TestHost(seed: 3);
         Battlefield.Ground(h);
         var root = Battlefield.Factory(h).Patrol(h.Create("Level").transform, new Vector3(0, 0, 0), 0f, 30f, 0);
-        var walker = root.GetComponent<Enemy>()!;
+        var walker = root.GetComponent<Walker>()!;
         walker.AiDelayMin = walker.AiDelayMax = 4f;
         h.Step();
         int walks = 0, stands = 0;
@@ -119,7 +124,7 @@ public class WalkerTests
         MissionRig.Build(h, levelCount: 1);
         Battlefield.Ground(h);
         var root = Battlefield.Factory(h).Soldier(h.Create("Level").transform, new Vector3(0, 0, -20), 0f, 0);
-        var damage = root.GetComponent<DamageManager>()!;
+        var damage = root.GetComponent<Health>()!;
         h.StepSeconds(0.5f);
         var head = root.transform.Find(CharacterModel.ModelName)!.FindDeep("Head")!;
         damage.ApplyDamage(500, new Vector3(0, 0, -200), head.sceneObject, 30f, 1);

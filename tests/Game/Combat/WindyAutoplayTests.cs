@@ -1,16 +1,19 @@
-using Sniper.Game;
-using Sniper.Game.Core;
-using Sniper.Game.Scenes;
-using Sniper.Game.Scenes.Levels;
-using Sniper.Game.Weapon;
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Wind;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Combat;
 
 /// <summary>The built-in players in a strong cross wind: they read it off the scope, aim off by the drift, and still win.</summary>
 public class WindyAutoplayTests
 {
     /// <summary>Level 0 as shipped, with a gusting 7 m/s wind across the firing line.</summary>
-    private static GameAssets WindyLevelZero(Sniper.Platform.Log log)
+    private static GameAssets WindyLevelZero(Log log)
     {
         var shipped = SharedAssets.Get(log);
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "level0.json")).TrimEnd();
@@ -26,7 +29,7 @@ public class WindyAutoplayTests
     public void The_built_in_player_wins_a_windy_level_by_aiming_off(bool human)
     {
         using var h = new TestHost(seed: 3);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
             assets: WindyLevelZero(h.Log));
         h.Step(2);
         var manager = GameController.Instance.ref_LevelManager!;

@@ -1,11 +1,14 @@
-using Sniper.Game;
+using Sniper.Game.Boot;
 using Sniper.Game.Controls;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Controls;
 
 /// <summary>The how-to-play texts follow the player's setup: mouse look and his keys.</summary>
 public class ControlHintsTests

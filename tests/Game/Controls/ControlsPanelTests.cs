@@ -1,10 +1,15 @@
-using Sniper.Game;
+using Sniper.Game.Boot;
 using Sniper.Game.Controls;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Controls;
 
 /// <summary>The controls panel of the real main menu, opened from the settings.</summary>
 public class ControlsPanelTests

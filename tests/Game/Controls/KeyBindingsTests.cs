@@ -1,7 +1,12 @@
 using Sniper.Game.Controls;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Controls;
 
 public class KeyBindingsTests
 {

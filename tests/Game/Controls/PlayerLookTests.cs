@@ -1,13 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
+using Sniper.Game.Boot;
 using Sniper.Game.Controls;
-using Sniper.Game.Core;
 using Sniper.Game.Mission;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Controls;
 
 /// <summary>Mouse look, the pad and focus loss in the real mission scene, headless.</summary>
 public class PlayerLookTests
@@ -22,7 +25,7 @@ public class PlayerLookTests
         return h;
     }
 
-    private static LevelManager Manager => GameController.Instance.ref_LevelManager!;
+    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
     private static ViewController View(TestHost h) => h.Engine.FindObjectOfType<ViewController>()!;
 
     private static void MoveMouse(TestHost h, Vector2 by, int frames = 1)

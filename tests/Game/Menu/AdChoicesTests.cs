@@ -1,11 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
 using Sniper.Game.Ads;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The player's choices about ads in the real menu: the privacy question and the ads switch.</summary>
 public class AdChoicesTests
@@ -91,7 +96,7 @@ public class AdChoicesTests
         using var h = new TestHost(dir.Path);
         h.Engine.WallClock = new SetClock(DailyFixture.Morning); // a fresh store: day 1 waiting
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
-        h.StepSeconds(Sniper.Platform.Ads.AdSdk.RewardedLoadDelay + 0.5f); // the banner has loaded by now
+        h.StepSeconds(AdSdk.RewardedLoadDelay + 0.5f); // the banner has loaded by now
         var calendar = Find(h, "DailyRewardScreen")!;
         Assert.True(Find(h, "ConsentDialog")!.activeInHierarchy);
         Assert.False(calendar.activeInHierarchy);

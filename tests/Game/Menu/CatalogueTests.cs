@@ -1,8 +1,9 @@
-using QD.Utilities;
-using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Rifle;
+using Sniper.Game.Shop;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The stored text of a catalogue, character for character, and how the catalogue loads and saves it.</summary>
 public class CatalogueTests
@@ -10,7 +11,7 @@ public class CatalogueTests
     private const string Declarations =
         "<Data xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">";
 
-    private static ItemData.Data Example() => new()
+    private static ShopCatalogue.Data Example() => new()
     {
         isItemAvailabe = new() { true, false },
         restoreItemAvailabe = new() { true, false },
@@ -43,7 +44,7 @@ public class CatalogueTests
             "    <int>1500</int>",
             "  </resetItemPrice>",
             "</Data>");
-        var text = QDTools.Serialize(Example());
+        var text = CatalogueXml.Serialize(Example());
         Assert.Equal(expected, text);
         Assert.Equal(19, text.Split('\n').Length);
         Assert.DoesNotContain('\r', text);
@@ -52,7 +53,7 @@ public class CatalogueTests
     [Fact]
     public void An_empty_list_is_one_empty_element_a_negative_price_keeps_its_sign_and_an_absent_list_is_left_out()
     {
-        var d = new ItemData.Data { isItemAvailabe = new() { true }, restoreItemAvailabe = null, itemPrice = new(), resetItemPrice = new() { -5, 12000 } };
+        var d = new ShopCatalogue.Data { isItemAvailabe = new() { true }, restoreItemAvailabe = null, itemPrice = new(), resetItemPrice = new() { -5, 12000 } };
         var expected = Lines(
             "<?xml version=\"1.0\" encoding=\"utf-16\"?>",
             Declarations,
@@ -65,13 +66,13 @@ public class CatalogueTests
             "    <int>12000</int>",
             "  </resetItemPrice>",
             "</Data>");
-        Assert.Equal(expected, QDTools.Serialize(d));
+        Assert.Equal(expected, CatalogueXml.Serialize(d));
     }
 
     [Fact]
     public void Text_in_the_layout_reads_back_to_an_equal_record_whatever_its_spacing()
     {
-        var back = QDTools.Deserialize<ItemData.Data>(QDTools.Serialize(Example()))!;
+        var back = CatalogueXml.Deserialize<ShopCatalogue.Data>(CatalogueXml.Serialize(Example()))!;
         Assert.Equal(Example().isItemAvailabe, back.isItemAvailabe);
         Assert.Equal(Example().restoreItemAvailabe, back.restoreItemAvailabe);
         Assert.Equal(Example().itemPrice, back.itemPrice);
@@ -80,7 +81,7 @@ public class CatalogueTests
         // written on another machine: carriage returns, no indentation, no declaration
         var terse = "<Data>\r\n<isItemAvailabe><boolean>false</boolean></isItemAvailabe><restoreItemAvailabe/>" +
                     "<itemPrice><int>-5</int></itemPrice><resetItemPrice><int>7</int></resetItemPrice></Data>";
-        var t = QDTools.Deserialize<ItemData.Data>(terse)!;
+        var t = CatalogueXml.Deserialize<ShopCatalogue.Data>(terse)!;
         Assert.Equal(new[] { false }, t.isItemAvailabe);
         Assert.Empty(t.restoreItemAvailabe!);
         Assert.Equal(new[] { -5 }, t.itemPrice);
@@ -89,7 +90,7 @@ public class CatalogueTests
     [Fact]
     public void A_missing_list_reads_as_absent_not_as_empty()
     {
-        var d = QDTools.Deserialize<ItemData.Data>("<Data><isItemAvailabe /><itemPrice><int>3</int></itemPrice></Data>")!;
+        var d = CatalogueXml.Deserialize<ShopCatalogue.Data>("<Data><isItemAvailabe /><itemPrice><int>3</int></itemPrice></Data>")!;
         Assert.NotNull(d.isItemAvailabe);
         Assert.Null(d.restoreItemAvailabe);
         Assert.Null(d.resetItemPrice);
@@ -104,15 +105,15 @@ public class CatalogueTests
     [InlineData("<Data xmlns=\"urn:elsewhere\"><itemPrice /></Data>")]
     [InlineData("<Data><itemPrice><int>lots</int></itemPrice></Data>")]
     public void Text_that_is_not_a_data_document_is_an_error(string text) =>
-        Assert.Throws<InvalidOperationException>(() => QDTools.Deserialize<ItemData.Data>(text));
+        Assert.Throws<InvalidOperationException>(() => CatalogueXml.Deserialize<ShopCatalogue.Data>(text));
 
     [Fact]
     public void A_nil_document_holds_no_record() =>
-        Assert.Null(QDTools.Deserialize<ItemData.Data>("<Data xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />"));
+        Assert.Null(CatalogueXml.Deserialize<ShopCatalogue.Data>("<Data xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />"));
 
     // ---------------------------------------------------------------- the catalogue and the store
 
-    private static ItemData Catalogue(string key = "TestCatalogue") => new(Example()) { PrefStoreKey = key };
+    private static ShopCatalogue Catalogue(string key = "TestCatalogue") => new(Example()) { PrefStoreKey = key };
 
     [Fact]
     public void The_first_load_stores_the_defaults_and_later_loads_replace_the_lists_in_full()
@@ -120,12 +121,12 @@ public class CatalogueTests
         using var h = new TestHost();
         var c = Catalogue();
         c.SetData();
-        Assert.Equal(QDTools.Serialize(Example()), h.Store.GetString("TestCatalogue"));
+        Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
 
         var stored = Example();
         stored.isItemAvailabe![1] = true;
         stored.itemPrice![1] = 900;
-        h.Store.SetString("TestCatalogue", QDTools.Serialize(stored));
+        h.Store.SetString("TestCatalogue", CatalogueXml.Serialize(stored));
         c.SetData();
         Assert.Equal(new[] { true, true }, c.data.isItemAvailabe);
         Assert.Equal(900, c.data.itemPrice![1]);
@@ -166,7 +167,7 @@ public class CatalogueTests
         c.SetData();
         Assert.Equal(Example().isItemAvailabe, c.data.isItemAvailabe);
         Assert.Equal(Example().itemPrice, c.data.itemPrice);
-        Assert.Equal(QDTools.Serialize(Example()), h.Store.GetString("TestCatalogue"));
+        Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
         Assert.Contains(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'") && l.Contains("restored the defaults"));
         Assert.Equal(0, h.Log.ErrorCount);
     }
@@ -175,10 +176,10 @@ public class CatalogueTests
     public void Items_added_after_the_text_was_stored_take_their_defaults_while_stored_ownership_stays()
     {
         using var h = new TestHost();
-        var old = new ItemData.Data { isItemAvailabe = new() { true, true }, restoreItemAvailabe = new() { true, false }, itemPrice = new() { 0, 1500 }, resetItemPrice = new() { 0, 1500 } };
-        h.Store.SetString("Grown", QDTools.Serialize(old));
-        var grown = new ItemData.Data { isItemAvailabe = new() { true, false, false }, restoreItemAvailabe = new() { true, false, false }, itemPrice = new() { 0, 1500, 4000 }, resetItemPrice = new() { 0, 1500, 4000 } };
-        var c = new ItemData(grown) { PrefStoreKey = "Grown" };
+        var old = new ShopCatalogue.Data { isItemAvailabe = new() { true, true }, restoreItemAvailabe = new() { true, false }, itemPrice = new() { 0, 1500 }, resetItemPrice = new() { 0, 1500 } };
+        h.Store.SetString("Grown", CatalogueXml.Serialize(old));
+        var grown = new ShopCatalogue.Data { isItemAvailabe = new() { true, false, false }, restoreItemAvailabe = new() { true, false, false }, itemPrice = new() { 0, 1500, 4000 }, resetItemPrice = new() { 0, 1500, 4000 } };
+        var c = new ShopCatalogue(grown) { PrefStoreKey = "Grown" };
         c.SetData();
         Assert.Equal(new[] { true, true, false }, c.data.isItemAvailabe);
         Assert.Equal(new[] { 0, 1500, 4000 }, c.data.itemPrice);
@@ -200,9 +201,9 @@ public class CatalogueTests
     public void The_game_catalogues_own_their_first_item_and_use_distinct_keys()
     {
         using var h = new TestHost();
-        Assert.NotEqual(Catalogues.Rifles.PrefStoreKey, Catalogues.Bullets.PrefStoreKey);
-        Assert.True(Catalogues.Rifles.itemCount >= 4 && Catalogues.Bullets.itemCount >= 3);
-        foreach (var c in new[] { Catalogues.Rifles, Catalogues.Bullets })
+        Assert.NotEqual(ShopCatalogues.Rifles.PrefStoreKey, ShopCatalogues.Bullets.PrefStoreKey);
+        Assert.True(ShopCatalogues.Rifles.itemCount >= 4 && ShopCatalogues.Bullets.itemCount >= 3);
+        foreach (var c in new[] { ShopCatalogues.Rifles, ShopCatalogues.Bullets })
         {
             Assert.Equal(c.data.itemPrice!.Select((_, i) => i == 0), c.data.isItemAvailabe);
             Assert.Equal(c.data.itemPrice!.Count, c.data.itemPrice.Distinct().Count());
@@ -216,9 +217,9 @@ public class EquippedChoiceTests
     // a store as a previous run left it: rifles 0 and 2 owned, then the stored choice under "EquippedGun"
     private static void Seed(PrefStore store, Action<PrefStore> choice)
     {
-        var rifles = Catalogues.Defaults(Sniper.Game.Weapon.RifleSpec.All.Select(r => r.Price));
+        var rifles = ShopCatalogues.Defaults(RifleSpec.All.Select(r => r.Price));
         rifles.isItemAvailabe![2] = true;
-        store.SetString("GunSelectorData", QDTools.Serialize(rifles));
+        store.SetString("GunSelectorData", CatalogueXml.Serialize(rifles));
         choice(store);
     }
 
@@ -239,7 +240,7 @@ public class EquippedChoiceTests
     {
         using var h = new TestHost();
         Seed(h.Store, choice);
-        Assert.True(equipped == Catalogues.Rifles.itemSelectedIndex, what);
+        Assert.True(equipped == ShopCatalogues.Rifles.itemSelectedIndex, what);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -250,15 +251,15 @@ public class EquippedChoiceTests
         using (var h = new TestHost(dir.Path))
         {
             Seed(h.Store, _ => { });
-            var bullets = Catalogues.Bullets;
+            var bullets = ShopCatalogues.Bullets;
             bullets.SetData();
             bullets.data.isItemAvailabe![1] = true;
             bullets.SaveAllData();
-            Catalogues.Rifles.Equip(2);
+            ShopCatalogues.Rifles.Equip(2);
             bullets.Equip(1);
             Assert.Equal((2, 1), (h.Store.GetInt("EquippedGun"), h.Store.GetInt("EquippedBullet")));
         }
         using (var h = new TestHost(dir.Path))
-            Assert.Equal((2, 1), (Catalogues.Rifles.itemSelectedIndex, Catalogues.Bullets.itemSelectedIndex));
+            Assert.Equal((2, 1), (ShopCatalogues.Rifles.itemSelectedIndex, ShopCatalogues.Bullets.itemSelectedIndex));
     }
 }

@@ -1,10 +1,19 @@
-using Sniper.Game;
+using Sniper.Game.Accessibility;
 using Sniper.Game.Ads;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Rewards;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Platform;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>Menu fixtures that do not want the daily panel opening by itself over them.</summary>
 public static class DailyFixture
@@ -25,15 +34,15 @@ public class DailyRewardTests
 {
     // ------------------------------------------------------------ the two payers, on their own
 
-    private static (TestHost h, SetClock clock, DailyRewards daily, CustomClaimReward pay) Payer(int calendarLength = 7)
+    private static (TestHost h, SetClock clock, DailyRewards daily, DailyCashPayout pay) Payer(int calendarLength = 7)
     {
         var h = new TestHost();
         var clock = new SetClock(DailyFixture.Morning);
         h.Engine.WallClock = clock;
-        Sniper.Game.Scenes.CoreObjects.Add(h.Engine, SharedAssets.Get(h.Log), null);
+        CoreObjects.Add(h.Engine, SharedAssets.Get(h.Log), null);
         var o = h.Create("Calendar");
         var daily = (DailyRewards)o.AddComponent(new DailyRewards { calendarLength = calendarLength });
-        var pay = (CustomClaimReward)o.AddComponent(new CustomClaimReward());
+        var pay = (DailyCashPayout)o.AddComponent(new DailyCashPayout());
         h.Step();
         return (h, clock, daily, pay);
     }
@@ -107,7 +116,7 @@ public class DailyRewardTests
         var timed = (TimedRewards)o.AddComponent(new TimedRewards());
         timed.rewards.Add(new TimedReward { unit = "Rations", amount = 50 });
         timed.rewards.Add(new TimedReward { unit = "Crates", amount = 100 });
-        var integration = (IntegrationTimedRewards)o.AddComponent(new IntegrationTimedRewards());
+        var integration = (TimedRewardTotal)o.AddComponent(new TimedRewardTotal());
         Assert.True(timed.ClaimPrize(0));
         Assert.True(timed.ClaimPrize(1));
         Assert.Equal(150, h.Store.GetInt("MY_REWARD_KEY", 0));
@@ -129,7 +138,7 @@ public class DailyRewardTests
         var h = new TestHost(dir);
         h.Engine.WallClock = clock;
         before?.Invoke(h.Store);
-        Sniper.Game.Ads.AdPrefs.SetConsent(h.Store, true);
+        AdPrefs.SetConsent(h.Store, true);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
         return h;
@@ -177,7 +186,7 @@ public class DailyRewardTests
         Assert.False(Panel.claimButton.sceneObject.activeSelf);
         Panel.ClaimBtn();
         Assert.Equal(1800, h.Store.GetInt("Cash", 0));
-        Bar.DailyRewardScreen!.transform.FindDeep("CloseDaily")!.sceneObject.GetComponent<Sniper.Platform.Button>()!.Click();
+        Bar.DailyRewardScreen!.transform.FindDeep("CloseDaily")!.sceneObject.GetComponent<Button>()!.Click();
         Assert.Equal(new[] { "MainMenuPanel" }, Stack);
         Assert.Equal(0, h.Log.ErrorCount);
     }
@@ -189,19 +198,19 @@ public class DailyRewardTests
         using var h = Menu(clock, DayThreeWaits);
         var claimed = Panel.cards[0].stateText!;
         var today = Panel.cards[2].stateText!;
-        Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.Standard.Success, claimed.color);
+        Assert.Equal(UiTheme.Standard.Success, claimed.color);
         var todayColour = today.color;
         try
         {
-            Accessibility.SetColourBlind(h.Engine, true);
+            AccessibilityChoices.SetColourBlind(h.Engine, true);
             h.Step();
-            Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.ColourBlind.Success, claimed.color);
-            Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.ColourBlind.Success, Panel.cards[1].amountText!.color);
+            Assert.Equal(UiTheme.ColourBlind.Success, claimed.color);
+            Assert.Equal(UiTheme.ColourBlind.Success, Panel.cards[1].amountText!.color);
             Assert.Equal(todayColour, today.color); // only the claimed ones carry the meaning
         }
-        finally { Accessibility.SetColourBlind(h.Engine, false); }
+        finally { AccessibilityChoices.SetColourBlind(h.Engine, false); }
         h.Step();
-        Assert.Equal(Sniper.Game.Scenes.Ui.UiTheme.Standard.Success, claimed.color);
+        Assert.Equal(UiTheme.Standard.Success, claimed.color);
     }
 
     [Fact]

@@ -1,9 +1,12 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The menu's panels that its first frame does not show are built when first asked for.</summary>
 public class LaterPanelTests
@@ -42,7 +45,7 @@ public class LaterPanelTests
         Assert.DoesNotContain(h.Engine.Roots, r => r.name == "Showcase");
 
         if (opener == "Settings") Bar.SettingBtnPressed();
-        else h.Engine.FindObjectOfType<MainMenuUIHandler>()!.ButtonClicked(opener);
+        else h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked(opener);
         var opened = Bar.panelStack.Peek();
         Assert.True(opened.activeInHierarchy);
         Assert.Equal(2, Stack.Length);

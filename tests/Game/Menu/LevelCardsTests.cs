@@ -1,10 +1,13 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform;
+using Sniper.Game.Mission.Hud;
+using Sniper.Game.Mission.Records;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timing;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The mission cards of the real level selection: stars and records, and the padlock in their place on a locked card.</summary>
 public class LevelCardsTests
@@ -23,10 +26,10 @@ public class LevelCardsTests
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         bar.UpdatePanelStack(bar.levelSelectionPanel);
         h.Step(2);
-        var cards = bar.levelSelectionPanel!.GetComponent<LevelSelections>()!.levels;
+        var cards = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.levels;
 
         Assert.All(cards[0].stars, s => Assert.True(s.sceneObject.activeInHierarchy));
-        Assert.Equal(new[] { GameWin.StarLit, GameWin.StarLit, GameWin.StarDim }, cards[0].stars.Select(s => s.color));
+        Assert.Equal(new[] { WinPanel.StarLit, WinPanel.StarLit, WinPanel.StarDim }, cards[0].stars.Select(s => s.color));
         Assert.Equal("BEST 01:15 · 312 M", cards[0].record!.text);
         Assert.All(cards[2].stars, s => Assert.True(s.sceneObject.activeInHierarchy)); // open, not yet won
         Assert.False(cards[2].lockImg!.activeSelf);

@@ -1,17 +1,21 @@
 using System.Numerics;
-using Sniper.Game.Core;
+using Sniper.Game.Interface;
 using Sniper.Game.Menu;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
+using Sniper.Tests.Game.Controls;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 public class LevelSelectionTests
 {
     private sealed class Rig
     {
         public BarRig bar = null!;
-        public LevelSelections sel = null!;
+        public LevelSelectionPanel sel = null!;
         public SceneObject panel = null!;
 
         public bool[] Locks => sel.levels.Select(l => l.lockImg!.activeSelf).ToArray();
@@ -28,11 +32,11 @@ public class LevelSelectionTests
         canvas.AddComponent<Canvas>();
         r.panel = r.bar.levels;
         r.panel.transform.SetParent(canvas.transform);
-        var levels = new LevelsData[levelCount];
+        var levels = new MissionCardButton[levelCount];
         for (int i = 0; i < levelCount; i++)
         {
             var button = e.CreateObject("Level" + i, r.panel.transform).AddComponent<Frame>();
-            levels[i] = new LevelsData
+            levels[i] = new MissionCardButton
             {
                 levelName = "L" + i,
                 selectBtn = button,
@@ -40,7 +44,7 @@ public class LevelSelectionTests
                 lockImg = e.CreateObject("Lock" + i, button.transform),
             };
         }
-        r.sel = new LevelSelections { levels = levels };
+        r.sel = new LevelSelectionPanel { levels = levels };
         r.panel.AddComponent(r.sel);
         return r;
     }

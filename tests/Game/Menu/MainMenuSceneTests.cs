@@ -1,11 +1,18 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes.Menu;
-using Sniper.Platform;
+using Sniper.Game.Settings;
+using Sniper.Game.Shop;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+using Sniper.Tools.Autoplay;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The real main menu, built from the shipped data, run headless.</summary>
 public class MainMenuSceneTests
@@ -15,14 +22,14 @@ public class MainMenuSceneTests
         var h = new TestHost(dataDir);
         DailyFixture.AlreadyShownToday(h);
         before?.Invoke(h.Store);
-        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay, Dev = true }, assets: SharedAssets.Get(h.Log));
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Autoplay = autoplay, Dev = true }, assets: SharedAssets.Get(h.Log));
         h.Step();
         return h;
     }
 
     private static TopBar Bar => GameController.Instance.ref_TopBar!;
-    private static MainMenuUIHandler Menu(TestHost h) => h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
-    private static LevelSelections Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
+    private static MainMenuPanel Menu(TestHost h) => h.Engine.FindObjectOfType<MainMenuPanel>()!;
+    private static LevelSelectionPanel Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
     private static string[] Stack => Bar.panelStack.Reverse().Select(p => p.name).ToArray();
 
     private static void PressKey(TestHost h, Key k)
@@ -76,7 +83,7 @@ public class MainMenuSceneTests
         using (var h = Boot(dir.Path, s => s.SetInt("Cash", 3000)))
         {
             Menu(h).ButtonClicked("GunSelection");
-            var shop = Bar.GunSelection!.GetComponent<ItemSelection>()!;
+            var shop = Bar.GunSelection!.GetComponent<ShopPanel>()!;
             shop.UpdateItemManually(1);
             Assert.True(shop.purchaseBtn!.activeSelf);
             shop.Purchase_Current_Item();
@@ -90,7 +97,7 @@ public class MainMenuSceneTests
             Bar.BackBtnPressed();
 
             Menu(h).ButtonClicked("Bullet");
-            var rounds = Bar.BulletSelection!.GetComponent<ItemSelection>()!;
+            var rounds = Bar.BulletSelection!.GetComponent<ShopPanel>()!;
             Assert.Equal(0, rounds.currentItemIndex);
             Assert.True(rounds.equippedMark!.activeSelf);
             Bar.BackBtnPressed();
@@ -99,14 +106,14 @@ public class MainMenuSceneTests
             Levels.SelectButton();
             h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
             h.Step();
-            var guns = h.Engine.FindObjectOfType<DataFetcher>()!.guns;
+            var guns = h.Engine.FindObjectOfType<LoadoutApplier>()!.guns;
             Assert.Equal(new[] { false, true, false, false }, guns.Select(g => g.activeSelf));
         }
         using (var h = Boot(dir.Path))
         {
-            Assert.Equal(1, Catalogues.Rifles.itemSelectedIndex); // the choice survives the restart
+            Assert.Equal(1, ShopCatalogues.Rifles.itemSelectedIndex); // the choice survives the restart
             Menu(h).ButtonClicked("GunSelection");
-            var shop = Bar.GunSelection!.GetComponent<ItemSelection>()!;
+            var shop = Bar.GunSelection!.GetComponent<ShopPanel>()!;
             Assert.Equal(1, shop.currentItemIndex); // the armoury opens on the rifle taken
             Assert.True(shop.equippedMark!.activeSelf);
             Assert.False(shop.purchaseBtn!.activeSelf);
@@ -119,7 +126,7 @@ public class MainMenuSceneTests
             Levels.SelectButton();
             h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
             h.Step();
-            var guns = h.Engine.FindObjectOfType<DataFetcher>()!.guns;
+            var guns = h.Engine.FindObjectOfType<LoadoutApplier>()!.guns;
             Assert.Equal(new[] { false, true, false, false }, guns.Select(g => g.activeSelf));
             Assert.Equal(0, h.Log.ErrorCount);
         }
@@ -132,7 +139,7 @@ public class MainMenuSceneTests
         using (var h = Boot(dir.Path))
         {
             Bar.SettingBtnPressed();
-            var s = Bar.SettingScreen!.GetComponent<Setting>()!;
+            var s = Bar.SettingScreen!.GetComponent<SettingsPanel>()!;
             s.musicToggle!.value = 0.2f;
             s.soundToggle!.value = 0f;
             s.sensitivitySlider!.value = 4f;
@@ -142,7 +149,7 @@ public class MainMenuSceneTests
         {
             Assert.Equal(0.2f, GameController.Instance.ref_soundController!.ref_MusicSource!.volume);
             Bar.SettingBtnPressed();
-            var s = Bar.SettingScreen!.GetComponent<Setting>()!;
+            var s = Bar.SettingScreen!.GetComponent<SettingsPanel>()!;
             Assert.Equal((4f, 0f, 0.2f), (s.sensitivitySlider!.value, s.soundToggle!.value, s.musicToggle!.value));
         }
     }

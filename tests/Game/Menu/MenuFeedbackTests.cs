@@ -1,11 +1,16 @@
 using System.Numerics;
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
-using Sniper.Game.Scenes.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>What the real main menu answers to the pointer and the wheel, run headless.</summary>
 public class MenuFeedbackTests
@@ -17,21 +22,21 @@ public class MenuFeedbackTests
         var h = new TestHost();
         DailyFixture.AlreadyShownToday(h);
         h.Store.SetInt("LevelsAvailable", levelsAvailable);
-        h.Store.SetInt(Sniper.Game.Core.StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
+        h.Store.SetInt(StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step();
         return h;
     }
 
     private static TopBar Bar => GameController.Instance.ref_TopBar!;
-    private static LevelSelections Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelections>()!;
+    private static LevelSelectionPanel Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
     private static ScrollView Strip(TestHost h) => h.Engine.Find("LevelStrip")!.GetComponent<ScrollView>()!;
     private static float Offset(ScrollView v) => v.horizontalNormalizedPosition * v.scrollRange;
 
     private static TestHost OpenLevels(int levelsAvailable = 0)
     {
         var h = Boot(levelsAvailable);
-        h.Engine.FindObjectOfType<MainMenuUIHandler>()!.ButtonClicked("Play");
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
         h.Step(2);
         return h;
     }
@@ -173,7 +178,7 @@ public class MenuFeedbackTests
             device.launchBrowser = true;
             device.opener = Path.Combine(Path.GetTempPath(), "no-such-opener-" + Guid.NewGuid().ToString("N"));
         }
-        var menu = h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
         menu.ButtonClicked(button);
         h.Step();
         var url = device.openedUrls.Single();
@@ -188,7 +193,7 @@ public class MenuFeedbackTests
     {
         using var h = Boot();
         GameController.Instance.moreAppLink = "file:///etc/passwd";
-        var menu = h.Engine.FindObjectOfType<MainMenuUIHandler>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
         menu.ButtonClicked("More");
         Assert.Equal("This link is not available.", menu.linkMessage!.shown);
         Assert.Empty(h.Engine.Device.openedUrls);

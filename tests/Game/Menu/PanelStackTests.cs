@@ -1,8 +1,14 @@
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>A navigation bar over plain panel objects, the menu panel pushed as the root.</summary>
 public sealed class BarRig

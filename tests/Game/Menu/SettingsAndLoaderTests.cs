@@ -1,14 +1,23 @@
-using Sniper.Game.Core;
+using Sniper.Game.Audio;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Settings;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Controls;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 public class SettingsScreenTests
 {
     private sealed class Rig
     {
-        public Setting setting = null!;
+        public SettingsPanel setting = null!;
         public Slider sensitivity = null!, sound = null!, music = null!;
         public SoundController sounds = null!;
         public SceneObject panel = null!;
@@ -17,7 +26,7 @@ public class SettingsScreenTests
     private static Rig Build(TestHost h)
     {
         var e = h.Engine;
-        e.CreateObject("Constants").AddComponent<Constants>();
+        e.CreateObject("Constants").AddComponent<GameSettings>();
         var sc = e.CreateObject("Sounds");
         var r = new Rig
         {
@@ -42,7 +51,7 @@ public class SettingsScreenTests
         r.sensitivity = S("Sensitivity", 0.5f, 6f);
         r.sound = S("Sound", 0f, 1f);
         r.music = S("Music", 0f, 1f);
-        r.setting = new Setting { sensitivitySlider = r.sensitivity, soundToggle = r.sound, musicToggle = r.music };
+        r.setting = new SettingsPanel { sensitivitySlider = r.sensitivity, soundToggle = r.sound, musicToggle = r.music };
         r.sensitivity.onValueChanged.AddListener(_ => r.setting.SetSensitivityValue());
         r.sound.onValueChanged.AddListener(_ => r.setting.SetSoundValue());
         r.music.onValueChanged.AddListener(_ => r.setting.SetMusicValue());
@@ -110,7 +119,7 @@ public class LoaderTests
 {
     private sealed class Rig
     {
-        public LoadingScene loader = null!;
+        public SceneLoader loader = null!;
         public SceneObject[] tips = null!;
         public Image bar = null!;
         public Text text = null!;
@@ -128,7 +137,7 @@ public class LoaderTests
         r.bar.fillAmount = 0.33f;
         r.text = e.CreateObject("Text", canvas.transform).AddComponent<Text>();
         r.text.text = "scene data";
-        r.loader = new LoadingScene { tips = r.tips, isGamePlay = isGamePlay, next_Scene = "Target", fillBar = r.bar, ref_loadingBarText = r.text };
+        r.loader = new SceneLoader { tips = r.tips, isGamePlay = isGamePlay, next_Scene = "Target", fillBar = r.bar, ref_loadingBarText = r.text };
         e.CreateObject("Loader").AddComponent(r.loader);
         return r;
     }
@@ -216,7 +225,7 @@ public class LoaderTests
     [InlineData(1f, 0f, 0.5f, 0.7f, 0.85f)]  // no delay: the wait is over at once
     [InlineData(1f, 2f, 0f, 1.6f, 0.5f)]     // a share above 1 is held to 1
     public void The_whole_wait_is_one_fraction(float elapsed, float delay, float load, float share, float expected) =>
-        Assert.Equal(expected, LoadingScene.Overall(elapsed, delay, load, share), 4);
+        Assert.Equal(expected, SceneLoader.Overall(elapsed, delay, load, share), 4);
 
     [Theory]
     [InlineData(0f, 0)]
@@ -228,5 +237,5 @@ public class LoaderTests
     [InlineData(1f, 100)]
     [InlineData(1.7f, 100)]
     public void The_percentage_rounds_halves_to_even(float progress, int percent) =>
-        Assert.Equal(percent, LoadingScene.Percent(progress));
+        Assert.Equal(percent, SceneLoader.Percent(progress));
 }

@@ -1,10 +1,14 @@
-using Sniper.Game;
-using Sniper.Game.Core;
+using Sniper.Game.Boot;
 using Sniper.Game.Menu;
-using Sniper.Game.Scenes.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 /// <summary>The settings panel of the real main menu, its two sub-panels and the way back from them.</summary>
 public class SettingsSubPanelTests

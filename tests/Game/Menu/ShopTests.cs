@@ -1,14 +1,18 @@
 using System.Numerics;
-using QD.Utilities;
-using Sniper.Game.Core;
-using Sniper.Game.Menu;
+using Sniper.Game.Interface;
 using Sniper.Game.Mission;
-using Sniper.Game.Scenes.Ui;
-using Sniper.Game.Weapon;
-using Sniper.Platform;
-using Sniper.Platform.Kit;
+using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
+using Sniper.Game.Shop;
+using Sniper.Platform.Core;
+using Sniper.Platform.Effects;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
+using Sniper.Tests.Game.Controls;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 public class ShopTests
 {
@@ -16,8 +20,8 @@ public class ShopTests
     private sealed class Rig
     {
         public BarRig bar = null!;
-        public ItemSelection shop = null!;
-        public ItemData catalogue = null!;
+        public ShopPanel shop = null!;
+        public ShopCatalogue catalogue = null!;
         public SceneObject[] items = null!, borders = null!;
         public Widget[] buttons = null!;
         public SceneObject priceBox = null!, next = null!, buy = null!, poor = null!;
@@ -31,7 +35,7 @@ public class ShopTests
         public string Action => next.activeSelf ? "equip" : mark?.activeSelf == true ? "equipped" : buy.activeSelf ? "buy" : "none";
     }
 
-    private static ItemData.Data Three(bool firstOwned = true) => new()
+    private static ShopCatalogue.Data Three(bool firstOwned = true) => new()
     {
         isItemAvailabe = new() { firstOwned, false, false },
         restoreItemAvailabe = new() { firstOwned, false, false },
@@ -40,10 +44,10 @@ public class ShopTests
     };
 
     /// <param name="withMark">Give the panel the mark that stands in for the select button on the item taken.</param>
-    private static Rig Build(TestHost h, ItemData.Data? data = null, int cash = 0, bool withMark = false)
+    private static Rig Build(TestHost h, ShopCatalogue.Data? data = null, int cash = 0, bool withMark = false)
     {
         h.Store.SetInt("Cash", cash);
-        var r = new Rig { bar = BarRig.Build(h), catalogue = new ItemData(data ?? Three()) { PrefStoreKey = "ShopTest", EquippedKey = "ShopTestEquipped" } };
+        var r = new Rig { bar = BarRig.Build(h), catalogue = new ShopCatalogue(data ?? Three()) { PrefStoreKey = "ShopTest", EquippedKey = "ShopTestEquipped" } };
         var e = h.Engine;
         var panel = r.bar.guns;
         var canvas = e.CreateObject("ShopCanvas");
@@ -58,7 +62,7 @@ public class ShopTests
         for (int i = 0; i < 3; i++)
         {
             r.items[i] = e.CreateObject("Display" + i, active: false);
-            r.items[i].AddComponent(new Item { ref_Sepcs = new[] { new Spacification { Name = "DAMAGE", itemSlider = r.bar0, value = 20 + i * 30 } } });
+            r.items[i].AddComponent(new ShowcaseItem { ref_Sepcs = new[] { new StatBar { Name = "DAMAGE", itemSlider = r.bar0, value = 20 + i * 30 } } });
             var b = e.CreateObject("Item" + i, panel.transform).AddComponent<Frame>();
             b.Place(UiKit.Bottom, new Vector2(-200 + i * 200, -20), new Vector2(180, 80));
             r.buttons[i] = b;
@@ -70,7 +74,7 @@ public class ShopTests
         r.buy = e.CreateObject("Buy", panel.transform, active: false);
         r.poor = e.CreateObject("Poor", panel.transform, active: false);
         if (withMark) r.mark = e.CreateObject("Equipped", panel.transform, active: false);
-        r.shop = new ItemSelection
+        r.shop = new ShopPanel
         {
             ref_ItemData = r.catalogue, gunButtons = r.buttons, selectedBorder = r.borders, allItems = r.items,
             priceBox = r.priceBox, nextBtn = r.next, purchaseBtn = r.buy, notEnoughCash = r.poor, equippedMark = r.mark,
@@ -99,7 +103,7 @@ public class ShopTests
         Assert.Equal(bought, r.catalogue.data.isItemAvailabe![1]);
         Assert.Equal(!bought, r.poor.activeSelf);
         Assert.Equal(bought ? (true, false, false) : (false, true, true), r.Actions);
-        var stored = QDTools.Deserialize<ItemData.Data>(h.Store.GetString("ShopTest"))!;
+        var stored = CatalogueXml.Deserialize<ShopCatalogue.Data>(h.Store.GetString("ShopTest"))!;
         Assert.Equal(bought, stored.isItemAvailabe![1]);
     }
 
@@ -127,10 +131,10 @@ public class ShopTests
         var r = Build(h);
         var rest = r.buttons.Select(b => b.anchoredPosition).ToArray();
         Open(r);
-        Assert.Equal(rest[0] - new Vector2(0, ItemSelection.RaiseBy), r.buttons[0].anchoredPosition);
+        Assert.Equal(rest[0] - new Vector2(0, ShopPanel.RaiseBy), r.buttons[0].anchoredPosition);
         r.shop.UpdateItemManually(2);
         Assert.Equal(rest[0], r.buttons[0].anchoredPosition);
-        Assert.Equal(rest[2] - new Vector2(0, ItemSelection.RaiseBy), r.buttons[2].anchoredPosition);
+        Assert.Equal(rest[2] - new Vector2(0, ShopPanel.RaiseBy), r.buttons[2].anchoredPosition);
         Assert.Equal(new[] { false, false, true }, r.borders.Select(b => b.activeSelf));
         r.bar.bar.BackBtnPressed();
         Assert.Equal(rest, r.buttons.Select(b => b.anchoredPosition));
@@ -250,10 +254,10 @@ public class ShopTests
     public void The_mission_equips_the_chosen_rifle_and_bullet_and_applies_the_stored_sensitivity()
     {
         using var h = new TestHost();
-        h.Engine.CreateObject("Constants").AddComponent<Constants>();
+        h.Engine.CreateObject("Constants").AddComponent<GameSettings>();
         h.Store.SetFloat("Sensitivity", 3f);
-        Catalogues.Rifles.itemSelectedIndex = 2;
-        Catalogues.Bullets.itemSelectedIndex = 1;
+        ShopCatalogues.Rifles.itemSelectedIndex = 2;
+        ShopCatalogues.Bullets.itemSelectedIndex = 1;
         var player = h.Engine.CreateObject("Player", active: false);
         var view = player.AddComponent<ViewController>();
         var guns = Enumerable.Range(0, RifleSpec.All.Length).Select(i =>
@@ -263,7 +267,7 @@ public class ShopTests
             return g;
         }).ToArray();
         var standIn = new ObjectTemplate("stand-in", _ => { });
-        player.AddComponent(new DataFetcher { guns = guns, bullets = new[] { standIn } });
+        player.AddComponent(new LoadoutApplier { guns = guns, bullets = new[] { standIn } });
         player.SetActive(true);
         h.Step();
         Assert.Equal(new[] { false, false, true, false }, guns.Select(g => g.activeSelf));

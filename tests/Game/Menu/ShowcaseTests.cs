@@ -1,13 +1,22 @@
 using System.Numerics;
+using Sniper.Game.Interface;
 using Sniper.Game.Menu;
-using Sniper.Platform;
+using Sniper.Game.Mission;
+using Sniper.Game.Shop;
+using Sniper.Platform.Core;
+using Sniper.Platform.Input;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Combat;
 
-namespace Sniper.Tests;
+namespace Sniper.Tests.Game.Menu;
 
 public class ShowcaseTests
 {
     /// <summary>A turntable in front of a camera, with a collider to grab it by.</summary>
-    private static (TestHost h, SelfRotate spin, SceneObject o) Turntable()
+    private static (TestHost h, ShowcaseSpin spin, SceneObject o) Turntable()
     {
         var h = new TestHost();
         var cam = h.Create("Camera");
@@ -16,7 +25,7 @@ public class ShowcaseTests
         var o = h.Create("Display", active: false);
         o.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f); // depth axis up
         o.AddComponent<SphereCollider>().radius = 1f;
-        var spin = o.AddComponent<SelfRotate>();
+        var spin = o.AddComponent<ShowcaseSpin>();
         o.SetActive(true);
         return (h, spin, o);
     }
@@ -147,21 +156,21 @@ public class ShowcaseTests
     public void Each_rifle_rests_on_the_turntable_and_spins_about_its_own_middle()
     {
         using var h = new TestHost();
-        var stage = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Build(h.Engine);
+        var stage = ShowcaseBuilder.Build(h.Engine);
         stage.root.SetActive(true);
-        float top = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Origin.Y + Sniper.Game.Scenes.Menu.ShowcaseBuilder.TurntableTop;
-        var axis = Sniper.Game.Scenes.Menu.ShowcaseBuilder.Origin;
+        float top = ShowcaseBuilder.Origin.Y + ShowcaseBuilder.TurntableTop;
+        var axis = ShowcaseBuilder.Origin;
         foreach (var display in stage.rifles)
         {
             display.SetActive(true);
-            var (min0, max0) = Sniper.Game.Scenes.Menu.ShowcaseBuilder.WorldExtent(display);
+            var (min0, max0) = ShowcaseBuilder.WorldExtent(display);
             var middle0 = (min0 + max0) / 2f;
             Assert.True(new Vector2(middle0.X - axis.X, middle0.Z - axis.Z).Length() < 0.002f, $"{display.name}: middle {middle0 - axis} off the axis");
             // the middle, as a point of the rifle, stays over the axis while it spins
             var middleOnRifle = display.transform.InverseTransformPoint(middle0);
             for (int frame = 0; frame <= 60; frame += 15)
             {
-                var (min, _) = Sniper.Game.Scenes.Menu.ShowcaseBuilder.WorldExtent(display);
+                var (min, _) = ShowcaseBuilder.WorldExtent(display);
                 Assert.True(MathF.Abs(min.Y - top) < 0.005f, $"{display.name} frame {frame}: lowest point {min.Y - top:0.000} m off the turntable");
                 var middle = display.transform.TransformPoint(middleOnRifle);
                 Assert.True(new Vector2(middle.X - axis.X, middle.Z - axis.Z).Length() < 0.002f, $"{display.name} frame {frame}: middle {middle - axis} off the axis");
@@ -173,7 +182,7 @@ public class ShowcaseTests
 
     // ---------------------------------------------------------------- scroll buttons
 
-    private static (TestHost h, ScrollViewScript s, ScrollView view) Strip()
+    private static (TestHost h, ScrollArrows s, ScrollView view) Strip()
     {
         var h = new TestHost();
         var canvas = h.Create("Canvas");
@@ -181,9 +190,9 @@ public class ShowcaseTests
         var o = h.Engine.CreateObject("Strip", canvas.transform);
         var view = o.AddComponent<ScrollView>();
         view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
-        view.content = h.Engine.CreateObject("Content", o.transform).AddComponent<Sniper.Game.Scenes.Ui.Frame>();
+        view.content = h.Engine.CreateObject("Content", o.transform).AddComponent<Frame>();
         view.content.sizeDelta = new Vector2(1400, 100);
-        var s = o.AddComponent<ScrollViewScript>();
+        var s = o.AddComponent<ScrollArrows>();
         h.Step();
         return (h, s, view);
     }

@@ -1,0 +1,54 @@
+namespace Sniper.Game.Accessibility;
+
+/// <summary>
+/// The captions on screen: at most <see cref="MaxLines"/>, oldest first, each for
+/// <see cref="ShowSeconds"/> of real time (slow motion does not hold them). A line already showing
+/// is moved to the newest place instead of showing twice. Fixed arrays: nothing is allocated.
+/// </summary>
+public sealed class CaptionFeed
+{
+    public const int MaxLines = 3;
+    public const float ShowSeconds = 2.5f;
+
+    private readonly string[] texts = new string[MaxLines];
+    private readonly float[] shownAt = new float[MaxLines];
+    private int count;
+
+    public int Count => count;
+    public string this[int i] => texts[i];
+    public float ShownAt(int i) => shownAt[i];
+
+    public void Show(string line, float now)
+    {
+        Expire(now);
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(texts[i], line) || texts[i] == line) { RemoveAt(i); break; }
+        if (count == MaxLines) RemoveAt(0);
+        texts[count] = line;
+        shownAt[count] = now;
+        count++;
+    }
+
+    /// <summary>Drops the lines that have had their time.</summary>
+    public void Expire(float now)
+    {
+        while (count > 0 && now - shownAt[0] >= ShowSeconds) RemoveAt(0);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(texts);
+        count = 0;
+    }
+
+    private void RemoveAt(int i)
+    {
+        for (int k = i; k < count - 1; k++)
+        {
+            texts[k] = texts[k + 1];
+            shownAt[k] = shownAt[k + 1];
+        }
+        count--;
+        texts[count] = null!;
+    }
+}

@@ -1,0 +1,124 @@
+using Sniper.Game.Ads;
+using Sniper.Game.Controls;
+using Sniper.Game.Levels;
+using Sniper.Game.Menu;
+using Sniper.Game.Mission;
+using Sniper.Game.Splash;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Timing;
+
+namespace Sniper.Game.Boot;
+
+/// <summary>Starts the game on an engine: loads the assets, registers the scenes, opens the first one.</summary>
+public static class GameBoot
+{
+    /// <param name="intros">Missions open with their intros; runs built in code (tests, benchmarks) leave them out unless they ask.</param>
+    /// <param name="player">A built-in player to put on the host object (the tools make it for <c>--autoplay</c>).</param>
+    public static GameAssets Boot(Engine engine, LaunchOptions options, FrameLoop? loop = null, GameAssets? assets = null, bool intros = false, Component? player = null)
+    {
+        if (assets == null)
+        {
+            assets = GameAssets.Load(engine.Log);
+            assets.WarmUpInBackground();
+        }
+        if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
+        // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
+        Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
+        if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
+        if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
+        if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+
+        var host = engine.CreateObject("-Host");
+        engine.DontDestroyOnLoad(host);
+        host.AddComponent(new HostKeys());
+        if (player != null) host.AddComponent(player);
+        if (options.Dev) host.AddComponent(new TesterKeys());
+        host.AddComponent(new InterstitialGate());
+
+        engine.Ads.fill = options.Ads;
+        // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
+        AdStartup.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
+        // the splash scene makes the ads object; a run that starts elsewhere makes it here
+        if (options.Scene != SceneNames.Splash) AdsRoot.Add(engine);
+
+        engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
+        engine.Scenes.LoadNow(options.Scene);
+        ReportFirstMenuFrame(engine);
+        return assets;
+    }
+
+    /// <summary>Testers' level: plays a level file in the place of one of the ten; a bad file is logged and changes nothing.</summary>
+    private static void TryLevelFile(Engine engine, GameAssets assets, string file, int slot)
+    {
+        try
+        {
+            assets.Levels[slot] = LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"--level-file: {e.Message}");
+        }
+    }
+
+    /// <summary>The line start-up measurements wait for, once the first main-menu frame is on screen.</summary>
+    public const string FirstMenuFrameLine = "main menu: first frame drawn";
+
+    private static void ReportFirstMenuFrame(Engine engine)
+    {
+        // a scene switches at the end of a frame, after drawing: a frame drew the menu only when
+        // the menu was already the scene before it began
+        int loads = engine.Scenes.loadCount;
+        void Check()
+        {
+            bool switched = engine.Scenes.loadCount != loads;
+            loads = engine.Scenes.loadCount;
+            if (switched || engine.Scenes.activeScene != SceneNames.MainMenu) return;
+            engine.FrameEnded -= Check;
+            engine.Log.Info(FirstMenuFrameLine);
+        }
+        engine.FrameEnded += Check;
+    }
+
+    /// <param name="bullets">a bullet allowance for every mission instead of each level's own</param>
+    public static void Register(Engine engine, GameAssets assets, int? bullets = null, bool intros = false)
+    {
+        engine.Scenes.Register(SceneNames.Splash, e => SplashSceneBuilder.Build(e, assets));
+        engine.Scenes.Register(SceneNames.MainMenu, e => MainMenuSceneBuilder.Build(e, assets));
+        engine.Scenes.Register(SceneNames.GamePlay, e => LoadGamePlay(e, assets, bullets, intros));
+    }
+
+    /// <summary>
+    /// The mission in steps, for a loader's progress bar: first the sounds its rifles, timer and
+    /// impacts play (made here rather than at the first shot), a few per frame, then the scene.
+    /// </summary>
+    private static IEnumerable<float> LoadGamePlay(Engine engine, GameAssets assets, int? bullets, bool intros)
+    {
+        var s = assets.Sounds;
+        var steps = new Func<AudioClip>[][]
+        {
+            new Func<AudioClip>[] { () => s.RifleShot, () => s.BoltCycle },
+            new Func<AudioClip>[] { () => s.Reload, () => s.BoltForward },
+            new Func<AudioClip>[] { () => s.CountingLoop, () => s.ShellCasing },
+            new Func<AudioClip>[] { () => s.ImpactDirt, () => s.ImpactMetal, () => s.ImpactWood },
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            foreach (var clip in steps[i]) _ = clip().length;
+            yield return 0.8f * (i + 1) / steps.Length;
+        }
+        GamePlayScene.Build(engine, assets, bullets, intros);
+    }
+}
+
+/// <summary>Keys that work everywhere: the full-screen key (F11 unless rebound) toggles full screen.</summary>
+public sealed class HostKeys : Component
+{
+    protected override void onTick()
+    {
+        if (KeyBindings.Of(engine).Pressed(engine.Input, ControlActions.FullScreen)) engine.Backend.ToggleFullscreen();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using Sniper.Game.Levels;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Timing;
+
+namespace Sniper.Game.Boot;
+
+/// <summary>The command-line switches of the game (tests, benchmarks and tools rely on them).</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = SceneNames.Splash;
+    public int? Level { get; init; }
+    public int Frames { get; init; }
+    public float FixedDt { get; init; }
+    public string? Screenshot { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    /// <summary>The built-in player plays at a person's pace ("--autoplay human").</summary>
+    public bool AutoplayHuman { get; init; }
+    /// <summary>Testers' keys in a mission (F2 declares the win).</summary>
+    public bool Dev { get; init; }
+    /// <summary>The wall clock the daily and timed rewards read starts here ("--clock 2027-01-05T09:00", local time).</summary>
+    public DateTime? Clock { get; init; }
+    /// <summary>Testers' bullet allowance for every mission of the run, instead of each level's own.</summary>
+    public int? Bullets { get; init; }
+    /// <summary>What the offline ad network answers: ads, none, or ads that fail to show ("--ads fill|empty|error").</summary>
+    public AdFill Ads { get; init; } = AdFill.Fill;
+    /// <summary>"--help" or "-h": print the switch table and quit.</summary>
+    public bool Help { get; init; }
+    /// <summary>Missions start at once, without their cutscene and briefing ("--skip-intro"); the built-in player skips them too.</summary>
+    public bool SkipIntro { get; init; }
+    /// <summary>"--check-levels": checks every shipped level for what would make it broken or unfair, prints it and quits (exit 1 when anything is found).</summary>
+    public bool CheckLevels { get; init; }
+    /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
+    public string? LevelFile { get; init; }
+
+    public const string Usage =
+        "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
+        "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
+        "              [--level-file FILE] [--help]";
+
+    /// <summary>The switch table "--help" prints.</summary>
+    public const string HelpText =
+        Usage + "\n\n" +
+        "  --data-dir DIR        where the store (prefs.db) and the log (game.log) go\n" +
+        "  --scene NAME          first scene: Splash (default), MainMenu or GamePlay\n" +
+        "  --level N             stores \"SelectedLevel\" = N (0..9) before the first scene\n" +
+        "  --frames N            quits after N frames; exit code 1 when an error was logged\n" +
+        "  --fixed-dt S          advances each frame by exactly S seconds (0 < S <= 1)\n" +
+        "  --screenshot FILE     saves the last frame as PNG before quitting\n" +
+        "  --seed N              seed of the random source\n" +
+        "  --headless            runs the same loop with no window\n" +
+        "  --autoplay [human]    the built-in player; exit 0 on a win, 3 on a failure, 1 when an error was logged\n" +
+        "  --dev                 testers' keys: F2 in a mission declares the win\n" +
+        "  --clock TIME          the wall clock of the daily and timed rewards starts at this local time (2027-01-05T09:00)\n" +
+        "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
+        "  --ads MODE            the offline ad network: fill (default), empty or error\n" +
+        "  --skip-intro          missions start without their cutscene and briefing\n" +
+        "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
+        "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
+        "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
+        "  --help, -h            prints this table";
+
+    /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
+                    break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--skip-intro": o = o with { SkipIntro = true }; break;
+                case "--check-levels": o = o with { CheckLevels = true }; break;
+                case "--ads":
+                    if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
+                    o = o with { Ads = fill };
+                    break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (scene is not (SceneNames.Splash or SceneNames.MainMenu or SceneNames.GamePlay))
+                        return Fail(out error, $"--scene must be {SceneNames.Splash}, {SceneNames.MainMenu} or {SceneNames.GamePlay}");
+                    o = o with { Scene = scene };
+                    break;
+                case "--level":
+                    if (!TryInt(Next(), 0, Levels.LevelFile.LevelCount - 1, out var level))
+                        return Fail(out error, $"--level needs a whole number from 0 to {Levels.LevelFile.LevelCount - 1} (the shipped levels)");
+                    o = o with { Level = level };
+                    break;
+                case "--bullets":
+                    if (!TryInt(Next(), 0, 9999, out var bullets)) return Fail(out error, "--bullets needs a whole number from 0 to 9999");
+                    o = o with { Bullets = bullets };
+                    break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out var frames)) return Fail(out error, "--frames needs a whole number above 0");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--fixed-dt":
+                    var dt = Next();
+                    if (dt == null || !float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s <= 1f))
+                        return Fail(out error, "--fixed-dt needs seconds above 0 and at most 1");
+                    o = o with { FixedDt = s };
+                    break;
+                case "--clock":
+                    if (!WallClockText.TryParse(Next(), out var at))
+                        return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
+                    o = o with { Clock = at };
+                    break;
+                case "--level-file":
+                    var levelFile = Next();
+                    if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, "--level-file needs a file name");
+                    o = o with { LevelFile = levelFile };
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { Screenshot = shot };
+                    break;
+                default:
+                    return Fail(out error, $"unknown switch '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static LaunchOptions Fail(out string? error, string message)
+    {
+        error = message;
+        return new LaunchOptions();
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    /// <summary>The user's data folder of the game.</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Ridgeline");
+}

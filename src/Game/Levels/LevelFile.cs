@@ -1,0 +1,287 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Sniper.Game.Levels.Intro;
+using Sniper.Game.Levels.Scenery;
+using Sniper.Game.Staging;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Levels;
+
+/// <summary>
+/// Reads level files strictly: an unknown or missing field, a bad colour or vector is an error
+/// with the file and the field in its message.
+/// </summary>
+public static class LevelFile
+{
+    public const int LevelCount = 10;
+
+    private static readonly JsonSerializerOptions options = new()
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static LevelData Parse(string json, string source)
+    {
+        LevelData? data;
+        try { data = JsonSerializer.Deserialize<LevelData>(json, options); }
+        catch (JsonException e) { throw new InvalidDataException($"{source}: {e.Message}", e); }
+        if (data == null) throw new InvalidDataException($"{source}: empty level");
+        Validate(data, source);
+        return data;
+    }
+
+    /// <summary>Most people a level may hold (enemies and civilians together).</summary>
+    public const int MaxPeople = 400;
+    public const int MaxEnemies = 300, MaxCivilians = 300, MaxProps = 2000;
+    public const float MinTimeLimit = 10f, MaxTimeLimit = 3600f;
+    public const float MinTerrainSize = 200f, MaxTerrainSize = 8000f;
+    /// <summary>Heights a position may have, metres.</summary>
+    public const float MinHeight = -100f, MaxHeight = 1000f;
+    /// <summary>Largest distance, range or spread a dial may name (metres or hundredths of a metre).</summary>
+    public const float MaxDistance = 10000f;
+    public const float MaxSeconds = 3600f;
+    /// <summary>Most points of a patrol's route; strongest wind, metres per second.</summary>
+    public const int MaxPathPoints = 64;
+    public const float MaxWind = 60f;
+    /// <summary>The kinds of weather a theme may name.</summary>
+    public static readonly HashSet<string> Weathers = new() { "snow" };
+
+    // Every number has a range: a value outside it, or one that reads as infinite, would hang the
+    // loader (a wander of 1e30 never finds a point), bake a grid of millions of cells or fail every
+    // frame; it is refused here with the file and the field.
+    private static void Validate(LevelData d, string source)
+    {
+        void Check(bool ok, string what) { if (!ok) throw new InvalidDataException($"{source}: {what}"); }
+        void In(float v, float lo, float hi, string field)
+        {
+            if (!float.IsFinite(v)) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+            if (v < lo || v > hi) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is outside {lo.ToString(CultureInfo.InvariantCulture)}..{hi.ToString(CultureInfo.InvariantCulture)}");
+        }
+        void Count(int n, int lo, int hi, string field)
+        {
+            if (n < lo || n > hi) throw new InvalidDataException($"{source}: {field}: {n} is outside {lo}..{hi}");
+        }
+        In(d.timeLimit, MinTimeLimit, MaxTimeLimit, "timeLimit");
+        Count(d.numberOfBullet, 0, 1000, "numberOfBullet");
+        Count(d.levelReward, 0, 1_000_000, "levelReward");
+        Count(d.music, 0, 99, "music");
+        var t = d.terrain;
+        In(t.size, MinTerrainSize, MaxTerrainSize, "terrain.size");
+        float half = t.size * 0.5f;
+        In(t.hillHeight, 0f, MaxHeight, "terrain.hillHeight");
+        In(t.flatRadius, 0f, half, "terrain.flatRadius");
+        In(d.theme.fogStart, 0f, MaxDistance * 10, "theme.fogStart");
+        In(d.theme.fogEnd, 0f, MaxDistance * 10, "theme.fogEnd");
+        Check(d.theme.weather == null || Weathers.Contains(d.theme.weather), $"theme.weather: unknown weather '{d.theme.weather}' (snow, or leave it out)");
+        var l = d.lookLimits;
+        In(l.minimumX, -180f, 180f, "lookLimits.minimumX");
+        In(l.maximumX, -180f, 180f, "lookLimits.maximumX");
+        In(l.minimumY, -90f, 90f, "lookLimits.minimumY");
+        In(l.maximumY, -90f, 90f, "lookLimits.maximumY");
+        Check(l.minimumX <= l.maximumX, "lookLimits: minimumX above maximumX");
+        Check(l.minimumY <= l.maximumY, "lookLimits: minimumY above maximumY");
+        void OnTerrain(Vector3 p, string field)
+        {
+            In(p.X, -half, half, field + "[0]");
+            In(p.Y, MinHeight, MaxHeight, field + "[1]");
+            In(p.Z, -half, half, field + "[2]");
+        }
+        void Angle(float a, string field) => In(a, -3600f, 3600f, field);
+        OnTerrain(Vec(d.firingPosition.position, $"{source}: firingPosition.position"), "firingPosition.position");
+        Angle(d.firingPosition.turn, "firingPosition.turn");
+        Angle(d.firingPosition.tilt, "firingPosition.tilt");
+        Vec(d.theme.sunDirection, $"{source}: theme.sunDirection");
+        foreach (var c in new[] { d.theme.skyTop, d.theme.skyHorizon, d.theme.fog, d.theme.sunColor, d.theme.ambient, d.terrain.color, d.terrain.farColor })
+            ParseColor(c, source);
+        Count(d.props.Length, 0, MaxProps, "props (count)");
+        for (int i = 0; i < d.props.Length; i++)
+        {
+            var p = d.props[i];
+            string f = $"props[{i}]";
+            Check(PropKinds.Contains(p.kind), $"unknown prop kind '{p.kind}'");
+            Check(p.count >= 1 && p.count <= 200, $"prop '{p.kind}': count must be 1..200");
+            var size = p.size == null ? Vector3.One : Vec(p.size, $"{source}: {f}.size");
+            In(size.X, 0.01f, MaxDistance, f + ".size[0]");
+            In(size.Y, 0.01f, MaxDistance, f + ".size[1]");
+            In(size.Z, 0.01f, MaxDistance, f + ".size[2]");
+            var at = Vec(p.position, $"{source}: {f}.position");
+            OnTerrain(at, f + ".position");
+            // the last copy of a repeated prop stands on the terrain too
+            if (p.count > 1 && p.step != null) OnTerrain(at + Vec(p.step, $"{source}: {f}.step") * (p.count - 1), f + ".step");
+            Angle(p.turn, f + ".turn");
+            if (p.color != null) ParseColor(p.color, source);
+            // the ground under water and quarries sinks in an axis-aligned rectangle
+            Check(!SceneryKinds.SinksTerrain(p.kind) || MathF.Abs(p.turn / 90f - MathF.Round(p.turn / 90f)) < 1e-4f, $"{f}.turn: a {p.kind} turns by whole quarter turns only");
+        }
+        var shapes = t.shapes ?? Array.Empty<TerrainShapeData>();
+        Count(shapes.Length, 0, 200, "terrain.shapes (count)");
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var s = shapes[i];
+            string f = $"terrain.shapes[{i}]";
+            Check(TerrainShapeKinds.Contains(s.kind), $"{f}: unknown terrain shape '{s.kind}' (hill or ridge)");
+            var at = Vec(s.position, $"{source}: {f}.position");
+            OnTerrain(at, f + ".position");
+            Check(at.Y == 0f, $"{f}.position[1]: a shape stands on the ground, its height must be 0");
+            In(s.radius, 1f, half, f + ".radius");
+            In(s.height, 0.1f, s.radius, f + ".height");
+            if (s.kind == "hill") Check(s.length == 0f, $"{f}.length: a hill has none (a ridge does)");
+            else In(s.length, 1f, t.size, f + ".length");
+            Angle(s.turn, f + ".turn");
+        }
+        Count(d.enemies.Length, 1, MaxEnemies, "enemies (count; a level without enemies cannot be won)");
+        Count(d.civilians.Length, 0, MaxCivilians, "civilians (count)");
+        Count(d.enemies.Length + d.civilians.Length, 0, MaxPeople, "enemies and civilians (count)");
+        for (int i = 0; i < d.enemies.Length; i++)
+        {
+            var e = d.enemies[i];
+            Check(EnemyKinds.Contains(e.kind), $"unknown enemy kind '{e.kind}'");
+            OnTerrain(Vec(e.position, $"{source}: enemies[{i}].position"), $"enemies[{i}].position");
+            Angle(e.turn, $"enemies[{i}].turn");
+            if (e.wander is float w)
+            {
+                Check(w >= 0f, $"enemy '{e.kind}': wander must not be negative");
+                In(w, 0f, half, $"enemies[{i}].wander");
+            }
+            if (e.path != null)
+            {
+                Check(e.kind == "patrol", $"enemies[{i}].path: only a patrol walks a route");
+                Count(e.path.Length, 1, MaxPathPoints, $"enemies[{i}].path (count)");
+                for (int j = 0; j < e.path.Length; j++)
+                {
+                    var q = e.path[j];
+                    Check(q != null && q.Length == 2, $"enemies[{i}].path[{j}]: a point is [x, z]");
+                    OnTerrain(new System.Numerics.Vector3(q![0], 0f, q[1]), $"enemies[{i}].path[{j}]");
+                }
+            }
+        }
+        for (int i = 0; i < d.civilians.Length; i++)
+        {
+            var c = d.civilians[i];
+            Check(CivilianKinds.Contains(c.kind), $"unknown civilian kind '{c.kind}'");
+            OnTerrain(Vec(c.position, $"{source}: civilians[{i}].position"), $"civilians[{i}].position");
+            Angle(c.turn, $"civilians[{i}].turn");
+            Check(c.wander >= 0f, $"civilian '{c.kind}': wander must not be negative");
+            In(c.wander, 0f, half, $"civilians[{i}].wander");
+        }
+        var k = d.combat;
+        Check(k.detectDistance >= 0 && k.attackDistance >= 0 && k.listenRange >= 0 && k.patrolDistance >= 0, "combat: distances must not be negative");
+        In(k.detectDistance, 0f, MaxDistance, "combat.detectDistance");
+        In(k.attackDistance, 0f, MaxDistance, "combat.attackDistance");
+        In(k.listenRange, 0f, MaxDistance, "combat.listenRange");
+        In(k.patrolDistance, 0f, half, "combat.patrolDistance");
+        Check(k.alertChance is >= 0f and <= 1f, "combat: alertChance must be 0..1");
+        Check(k.shootRate is >= 0f and <= 1f, "combat: shootRate must be 0..1");
+        Check(k.shootDelay >= 0 && k.shootSpread >= 0 && k.shootDamage >= 0, "combat: shootDelay, shootSpread and shootDamage must not be negative");
+        In(k.shootDelay, 0f, MaxSeconds, "combat.shootDelay");
+        In(k.shootSpread, 0f, MaxDistance, "combat.shootSpread");
+        Count(k.shootDamage, 0, 1000, "combat.shootDamage");
+        Check(k.soldierHp >= 1, "combat: soldierHp must be at least 1");
+        Count(k.soldierHp, 1, 100_000, "combat.soldierHp");
+        Check(k.firstSpread is null || k.firstSpread >= k.shootSpread, "combat: firstSpread must not be below shootSpread");
+        if (k.firstSpread is float first) In(first, 0f, MaxDistance, "combat.firstSpread");
+        Check(k.spreadStep >= 0, "combat: spreadStep must not be negative");
+        In(k.spreadStep, 0f, MaxDistance, "combat.spreadStep");
+        Check(k.reactionTime >= 0, "combat: reactionTime must not be negative");
+        In(k.reactionTime, 0f, MaxSeconds, "combat.reactionTime");
+        Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
+        Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
+        In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
+        if (d.wind is { } wind)
+        {
+            Check(wind.direction != null && wind.direction.Length == 2, "wind.direction: a direction is [x, z]");
+            Check(float.IsFinite(wind.direction![0]) && float.IsFinite(wind.direction[1]) && wind.Direction != System.Numerics.Vector3.Zero, "wind.direction must not be zero");
+            In(wind.speed, 0f, MaxWind, "wind.speed");
+            In(wind.gust, 0f, 1f, "wind.gust");
+        }
+        if (d.staging != null) StagingFile.Validate(d.staging, source);
+        IntroCheck.Validate(d, source);
+    }
+
+    public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };
+
+    public static readonly HashSet<string> CivilianKinds = new() { "civilian", "police" };
+
+    public static readonly HashSet<string> PropKinds = new HashSet<string> { "building", "tower", "tree", "rock", "crate", "wall", "road", "vehicle" }
+        .Concat(SceneryKinds.Defaults.Keys).ToHashSet();
+
+    public static readonly HashSet<string> TerrainShapeKinds = new() { "hill", "ridge" };
+
+    public static Vector3 Vec(float[]? a, string what)
+    {
+        if (a == null || a.Length != 3) throw new InvalidDataException($"{what}: expected three numbers");
+        foreach (var x in a) if (!float.IsFinite(x)) throw new InvalidDataException($"{what}: not a finite number");
+        return new Vector3(a[0], a[1], a[2]);
+    }
+
+    /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
+    public static Color ParseColor(string hex, string source)
+    {
+        if (hex.Length is 7 or 9 && hex[0] == '#' &&
+            uint.TryParse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        {
+            if (hex.Length == 7) return Color.FromHex(v);
+            return Color.FromHex(v >> 8, (v & 0xFF) / 255f);
+        }
+        throw new InvalidDataException($"{source}: '{hex}' is not a colour (#rrggbb)");
+    }
+
+    /// <summary>
+    /// Loads levels 0..9 from a folder. A missing or bad file is logged and replaced by the built-in
+    /// fallback level, so the mission scene always has its ten levels.
+    /// </summary>
+    public static LevelData[] LoadAll(string folder, Log log)
+    {
+        var levels = new LevelData[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            var path = Path.Combine(folder, $"level{i}.json");
+            try
+            {
+                levels[i] = Parse(File.ReadAllText(path), $"level{i}.json");
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log.Error($"level {i}: {e.Message}; using the fallback level");
+                levels[i] = Fallback(i);
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>A plain, playable level used when a level file cannot be read.</summary>
+    public static LevelData Fallback(int index) => new()
+    {
+        name = $"Level {index + 1}",
+        timeLimit = 180,
+        levelReward = 300,
+        numberOfBullet = 5,
+        music = 1,
+        theme = new ThemeData
+        {
+            skyTop = "#4f7fc4", skyHorizon = "#c9d9e6", fog = "#b9c8d3", fogStart = 150, fogEnd = 900,
+            sunDirection = new[] { -0.4f, -1f, -0.3f }, sunColor = "#fff2dc", ambient = "#5f6b80",
+        },
+        firingPosition = new PoseData { position = new[] { 0f, 12f, 0f }, turn = 0, tilt = -4 },
+        lookLimits = new LookLimitsData { minimumX = -60, maximumX = 60, minimumY = -25, maximumY = 15 },
+        terrain = new TerrainData { size = 1600, color = "#6d8a4f", farColor = "#86976a", hillHeight = 40, flatRadius = 350 },
+        props = new[]
+        {
+            new PropData { kind = "building", position = new[] { 0f, 0f, 0f }, size = new[] { 10f, 11f, 10f }, color = "#b9ad98" },
+            new PropData { kind = "building", position = new[] { -30f, 0f, -120f }, size = new[] { 18f, 14f, 14f }, color = "#a7927a" },
+            new PropData { kind = "building", position = new[] { 35f, 0f, -180f }, size = new[] { 16f, 22f, 16f }, color = "#9aa3a8" },
+        },
+        // a level with nothing to shoot could never be won
+        enemies = new[]
+        {
+            new EnemyData { kind = "target", position = new[] { -12f, 0f, -80f } },
+            new EnemyData { kind = "target", position = new[] { 14f, 0f, -110f } },
+            new EnemyData { kind = "target", position = new[] { 0f, 0f, -150f } },
+        },
+    };
+}

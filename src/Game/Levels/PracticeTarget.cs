@@ -1,0 +1,52 @@
+using System.Numerics;
+using Sniper.Game.Boot;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+
+namespace Sniper.Game.Levels;
+
+/// <summary>
+/// A steel silhouette on a stand: a hit rings it and knocks it flat, and counts as one of the
+/// level's enemies down. The plate turns about its foot, so it falls away from the shooter.
+/// </summary>
+public sealed class PracticeTarget : HitReceiver
+{
+    /// <summary>The plate that falls (a child of the target, pivoting at its foot).</summary>
+    public Transform? plate;
+    public float fallSeconds = 0.35f;
+    public bool down { get; private set; }
+
+    private float fallT;
+    private Quaternion upright, fallen;
+
+    protected override void onCreate()
+    {
+        impact = ImpactKind.Sparks;
+        leaveDecal = true;
+        plate ??= transform;
+        if (plate != null)
+        {
+            upright = plate.localRotation;
+            fallen = upright * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2 * 0.95f);
+        }
+    }
+
+    public override void OnHit(RaycastHit hit, FlyingBullet bullet)
+    {
+        base.OnHit(hit, bullet);
+        AddAudio(hit.point);
+        if (down) return;
+        down = true;
+        GameController.Instance.ref_soundController?.PlayMetalSound();
+        GameController.Instance.ref_LevelMeta?.EnemyCounter();
+    }
+
+    protected override void onTick()
+    {
+        if (!down || plate == null || fallT >= 1f) return;
+        fallT = MathF.Min(1f, fallT + Time.deltaTime / fallSeconds);
+        float eased = fallT * fallT; // speeds up as it tips over
+        plate.localRotation = Quaternion.Slerp(upright, fallen, eased);
+    }
+}

@@ -1,0 +1,83 @@
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// The main-menu panel, root of the panel stack: routes its buttons by name, pays 500 cash for a
+/// watched rewarded video, and opens level selection at once when the player comes back with "Next".
+/// </summary>
+public sealed partial class MainMenuPanel : Component
+{
+    public const int VideoReward = 500;
+    /// <summary>The free-cash button with no video ready: only this line, nothing on screen.</summary>
+    public const string NoVideoLine = "rewarded video: no ad available";
+
+    /// <summary>Where the link buttons say what became of their address.</summary>
+    public MenuMessage? linkMessage;
+
+    protected override void onActivate() => JoinRewardList();
+    protected override void onDeactivate() => LeaveRewardList();
+
+    protected override void onBegin()
+    {
+        Time.timeScale = 1f;
+        var hub = GameController.Instance;
+        var bar = hub.ref_TopBar;
+        if (bar == null) return;
+        bar.AddPanelToStack(sceneObject);
+        if (hub.ref_Screen_Index == 1)
+        {
+            bar.UpdatePanelStack(bar.levelSelectionPanel);
+            hub.ref_Screen_Index = 0;
+        }
+    }
+
+    public void ButtonClicked(string btnName)
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        var bar = hub.ref_TopBar;
+        switch (btnName)
+        {
+            case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
+            case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
+            case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
+            case "Rate": WebLink.Open(engine, StoreLinks.DetailsPage(engine.Device.applicationIdentifier), linkMessage); break;
+            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
+            case "Privacy": WebLink.Open(engine, hub.privacyLink, linkMessage); break;
+        }
+    }
+
+    public void ShowRewardedAd()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        bool shown = false;
+        ShowRewardedVideoIfReady(ref shown);
+        if (!shown) Log.Info(NoVideoLine);
+    }
+
+    /// <summary>The reward of a video watched to the end; the rewarded-video handler calls it.</summary>
+    public void AdReward()
+    {
+        int cash = SaturatingAdd(Store.GetInt(StoredKeys.Cash, 0), VideoReward);
+        Store.SetInt(StoredKeys.Cash, cash);
+        var hub = GameController.Instance;
+        hub.ref_TopBar?.ShowCash(cash);
+        hub.ref_soundController?.RewardSound();
+    }
+
+    /// <summary>Cash adds up to the largest storable amount and stays there instead of wrapping negative.</summary>
+    public static int SaturatingAdd(int cash, int amount)
+    {
+        long sum = (long)cash + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
+    // The advertising layer fills these in: it adds AdReward to the rewarded-video handler's reward
+    // list while this panel is active, and shows a video when one is ready.
+    partial void JoinRewardList();
+    partial void LeaveRewardList();
+    partial void ShowRewardedVideoIfReady(ref bool shown);
+}

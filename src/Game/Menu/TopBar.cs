@@ -1,0 +1,112 @@
+using System.Globalization;
+using Sniper.Game.Boot;
+using Sniper.Game.Controls;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// The main menu's navigation bar. It keeps the open panels on a stack (the menu at the bottom),
+/// shows the cash, swaps the settings button for a close button while a panel is pushed, maps
+/// Escape to the back action, and asks before quitting when back is pressed on the menu itself.
+/// </summary>
+public sealed class TopBar : Component
+{
+    public Text? coinsText;
+    public SceneObject? settingBtn;
+    public SceneObject? Exitbtn;
+    public SceneObject? mainMenuPanel;
+    public SceneObject? levelSelectionPanel;
+    public SceneObject? ExitPanel;
+    public SceneObject? BulletSelection { get => bulletSelection ??= bulletSelectionLater?.Get(); set { bulletSelection = value; bulletSelectionLater = null; } }
+    public SceneObject? GunSelection { get => gunSelection ??= gunSelectionLater?.Get(); set { gunSelection = value; gunSelectionLater = null; } }
+    public SceneObject? SettingScreen { get => settingScreen ??= settingScreenLater?.Get(); set { settingScreen = value; settingScreenLater = null; } }
+    /// <summary>Where the panels above come from when the menu leaves them to their first request.</summary>
+    public DeferredPanel? bulletSelectionLater, gunSelectionLater, settingScreenLater;
+    /// <summary>The controls panel the settings open, built on its first request.</summary>
+    public SceneObject? ControlsScreen => controlsScreen ??= controlsScreenLater?.Get();
+    public DeferredPanel? controlsScreenLater;
+    private SceneObject? controlsScreen;
+    private SceneObject? bulletSelection, gunSelection, settingScreen;
+    public SceneObject? LoadingScreen;
+    public SceneObject? DailyRewardScreen;
+    public Stack<SceneObject> panelStack = new();
+
+    protected override void onCreate()
+    {
+        Time.timeScale = 1f;
+        GameController.Instance.ref_TopBar = this;
+        engine.Device.sleepTimeout = Device.NeverSleep;
+    }
+
+    protected override void onActivate() => ShowCash(Store.GetInt(StoredKeys.Cash, 0));
+
+    /// <summary>Writes an amount of cash into the bar.</summary>
+    public void ShowCash(int cash)
+    {
+        if (coinsText != null) coinsText.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Pushes the root panel without showing or testing anything.</summary>
+    public void AddPanelToStack(SceneObject panel) => panelStack.Push(panel);
+
+    /// <summary>Opens a panel over the open ones; a panel already open, or any before the root, is ignored.</summary>
+    public void UpdatePanelStack(SceneObject? panelToActivate)
+    {
+        if (panelToActivate == null || panelStack.Count == 0 || panelStack.Contains(panelToActivate)) return;
+        settingBtn?.SetActive(false);
+        Exitbtn?.SetActive(true);
+        panelStack.Push(panelToActivate);
+        panelToActivate.SetActive(true);
+    }
+
+    public void BackBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        if (panelStack.Count == 1)
+        {
+            UpdatePanelStack(ExitPanel);
+            return;
+        }
+        if (panelStack.Count == 0) return;
+        panelStack.Pop().SetActive(false);
+        panelStack.Peek().SetActive(true);
+        // back from the controls or accessibility panel lands on the open settings: a gear there would
+        // open what is already open, so the close button stays as when the settings were opened
+        bool onSettings = panelStack.Count > 1 && settingScreen != null && panelStack.Peek() == settingScreen;
+        settingBtn?.SetActive(!onSettings);
+        Exitbtn?.SetActive(onSettings);
+    }
+
+    public void SettingBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        UpdatePanelStack(SettingScreen);
+    }
+
+    public void ControlsBtnPressed()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        UpdatePanelStack(ControlsScreen);
+    }
+
+    public void ExitBtnYes()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        engine.RequestQuit();
+    }
+
+    protected override void onTick()
+    {
+        var input = engine.Input;
+        if (!KeyBindings.Of(engine).Pressed(input, ControlActions.Pause) && !input.GetGamepadButtonDown(GamepadButton.FaceRight)) return;
+        // a key being bound in the controls panel is not a back
+        if (controlsScreen != null && controlsScreen.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
+        // the loader and the daily reward must not be closed from under themselves
+        if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
+        BackBtnPressed();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.Timing;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Mission.Hud;
+
+/// <summary>Keeps a label at the number of the mission's enemies still standing.</summary>
+public sealed class TargetsLeft : Component
+{
+    public Text? label;
+
+    private static readonly string[] numbers = new string[100];
+    private int shown = -1;
+
+    /// <summary>Enemies of the running mission still alive, or -1 before one runs.</summary>
+    public static int Count()
+    {
+        var meta = GameController.Instance.ref_LevelMeta;
+        // a finished mission's objectives may still be referenced until the next one begins
+        return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemyCounter);
+    }
+
+    /// <summary>The label's text for a count; each count's text is made once.</summary>
+    public static string TextFor(int count)
+    {
+        if (count < 0) return "–";
+        if (count >= numbers.Length) return count.ToString(CultureInfo.InvariantCulture);
+        return numbers[count] ??= count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void onTick()
+    {
+        if (label == null) return;
+        int n = Count();
+        if (n == shown) return;
+        shown = n;
+        label.text = TextFor(n);
+    }
+}

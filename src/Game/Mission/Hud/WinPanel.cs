@@ -1,0 +1,105 @@
+using System.Globalization;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission.Records;
+using Sniper.Platform.Core;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Mission.Hud;
+
+/// <summary>
+/// The win panel: on activation it unlocks and selects the next level and pays the rewards into
+/// the stored cash, all in one store transaction; when it begins it starts the time tally and
+/// shows the rewards.
+/// </summary>
+public sealed class WinPanel : Component
+{
+    public const int HeadShotBonus = 20;
+
+    public Text? lvlRewardTxt;
+    public Text? HeadShotRewardTxt;
+    public Text? TotalTxt;
+    public int lvlReward = 0;
+    public int headShotReward = 0;
+    public int sum = 0;
+    public int selectedLevel = 0;
+    public int availableLevel = 0;
+    /// <summary>The three star signs, lit up to the stars earned.</summary>
+    public Text[] starTxts = Array.Empty<Text>();
+    /// <summary>The level's best time and longest shot, after this win.</summary>
+    public Text? recordTxt;
+    /// <summary>"Watch again": shown only when there is a kill shot to replay.</summary>
+    public SceneObject? watchAgain;
+    public int stars;
+    public LevelRecord record;
+    public static readonly Color StarDim = new(0.3f, 0.32f, 0.36f);
+    public static Color StarLit => UiTheme.StarLit;
+
+    private bool progressed;
+
+    // The unlock, the next level's selection and the pay are one event: they reach the store in
+    // one transaction, so a kill never leaves a level unlocked with its reward unpaid.
+    protected override void onActivate()
+    {
+        var manager = GameController.Instance.ref_LevelManager;
+        watchAgain?.SetActive(manager?.lastKillShot != null);
+        // the panel is shown once per mission; progress must not move twice if it is re-shown
+        if (progressed) return;
+        progressed = true;
+        var hub = GameController.Instance;
+        lvlReward = (hub.ref_LevelMeta ?? PlayedLevel(hub.ref_LevelManager))?.levelReward ?? 0;
+        headShotReward = Saturating.Multiply(hub.ref_LevelManager?.headShotCounter ?? 0, HeadShotBonus);
+        sum = Saturating.Add(lvlReward, headShotReward);
+        using (Store.BeginBatch())
+        {
+            selectedLevel = Store.GetInt(StoredKeys.SelectedLevel, 0);
+            availableLevel = Store.GetInt(StoredKeys.LevelsAvailable, 0);
+            if (selectedLevel == availableLevel && availableLevel < int.MaxValue)
+            {
+                selectedLevel = availableLevel + 1;
+                Store.SetInt(StoredKeys.LevelsAvailable, availableLevel + 1);
+                Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+            }
+            else if (selectedLevel < availableLevel)
+            {
+                selectedLevel++;
+                Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+            }
+            Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
+            KeepRecord(hub);
+        }
+    }
+
+    /// <summary>The win's stars, time used and longest kill, kept where they beat the level's record.</summary>
+    private void KeepRecord(GameController hub)
+    {
+        var manager = hub.ref_LevelManager;
+        var timer = hub.ref_Timer;
+        float limit = timer?.totalTime ?? 0f, left = timer != null ? MathF.Max(0f, timer.timeLeft) : 0f;
+        stars = MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
+        int level = manager != null ? manager.selectedLevel : Store.GetInt(StoredKeys.SelectedLevel, 0);
+        record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f);
+    }
+
+    // a win in the level's first frame comes before the level has named itself to the hub
+    private static LevelMeta? PlayedLevel(MissionManager? manager)
+    {
+        if (manager == null || manager.levels.Length == 0) return null;
+        return manager.levels[MissionManager.ClampLevel(manager.selectedLevel, manager.levels.Length)].GetComponent<LevelMeta>();
+    }
+
+    /// <summary>Starts the time tally and shows what was paid.</summary>
+    protected override void onBegin()
+    {
+        GameController.Instance.ref_Timer?.CountTime();
+        if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
+        if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
+        if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit : StarDim;
+        if (recordTxt != null) recordTxt.text = RecordLine(record);
+    }
+
+    /// <summary>"BEST TIME 01:23   LONGEST SHOT 412 M", from a level's record.</summary>
+    public static string RecordLine(LevelRecord r) =>
+        "BEST TIME " + MissionCountdown.ClockOf(r.bestTime) + "   LONGEST SHOT " + ((long)MathF.Floor(r.longestShot)).ToString(CultureInfo.InvariantCulture) + " M";
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Sniper.Game.Boot;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.Routines;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// What a level is: its enemies, its cash reward, its bullet allowance and its music. While the
+/// mission runs it counts the enemies down, arms the last-enemy shot, pays the combo bonus and
+/// declares the win two seconds after the last enemy falls.
+/// </summary>
+public sealed partial class LevelMeta : Component
+{
+    public const int ComboBonus = 50;
+
+    public int levelReward = 300;
+    public SceneObject[] enemies = Array.Empty<SceneObject>();
+    public int numberOfBullet = 1;
+    public AudioClip? lvlSound;
+    /// <summary>Testers' runs: the allowance is all the rifle has, so it starts with an empty magazine and loads from it.</summary>
+    public bool allowanceIsWholeSupply;
+    public SceneEvent OnEnemyDestroy = new();
+    public int enemyCounter;
+    public float timer = 0f;
+    public float timeSinceLastCall = 0.2f;
+    public int count = 0;
+    public bool startTimer = false;
+
+    protected override void onBegin()
+    {
+        var hub = GameController.Instance;
+        hub.ref_LevelMeta = this;
+        enemyCounter = enemies.Length;
+        var music = hub.ref_soundController?.ref_MusicSource;
+        if (lvlSound != null && music != null)
+        {
+            music.clip = lvlSound;
+            if (hub.ref_Constants?._Get_Music_Status() == true) music.Play();
+        }
+        NumberEnemies();
+        StartRoutine(UpdateBullet());
+    }
+
+    /// <summary>Gives each enemy's damage receiver its index in the list.</summary>
+    partial void NumberEnemies();
+
+    /// <summary>Arms (or disarms) the rifle's last-enemy shot.</summary>
+    partial void SetLastBullet(AnimatedGun rifle, bool armed);
+
+    /// <summary>The rifle the player holds, if any.</summary>
+    public static AnimatedGun? CurrentRifle()
+    {
+        var player = GameController.Instance.ref_LevelManager?.player;
+        return player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as AnimatedGun;
+    }
+
+    public IEnumerator UpdateBullet()
+    {
+        var counter = GameController.Instance.ref_LevelManager?.bulletCounter;
+        if (counter != null) counter.text = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
+        yield return Wait.RealSeconds(1f);
+        // a mission that opens with a cutscene hands the player his rifle only when play starts
+        AnimatedGun? rifle;
+        while ((rifle = CurrentRifle()) == null) yield return null;
+        rifle.AmmoPack = numberOfBullet;
+        if (allowanceIsWholeSupply)
+        {
+            // the chamber and the magazine empty; the rifle's reload takes them from the allowance
+            rifle.Clip = 0;
+            rifle.AmmoIn = 0;
+            rifle.gunState = 3;
+        }
+        if (enemyCounter == 1) SetLastBullet(rifle, true);
+    }
+
+    public void EnemyCounter()
+    {
+        enemyCounter -= 1;
+        startTimer = true;
+        count += 1;
+        if (enemyCounter == 1)
+        {
+            var rifle = CurrentRifle();
+            if (rifle != null) SetLastBullet(rifle, true);
+        }
+        OnEnemyDestroy.Invoke();
+        if (enemyCounter <= 0) StartRoutine(GameWinDelay());
+    }
+
+    public IEnumerator GameWinDelay()
+    {
+        yield return Wait.Seconds(2f);
+        var manager = GameController.Instance.ref_LevelManager;
+        if (manager == null) yield break;
+        manager.gameWin = true;
+        manager.GameWin();
+    }
+
+    protected override void onTick()
+    {
+        if (count == 2)
+        {
+            timer += Time.deltaTime;
+            if (timer > timeSinceLastCall)
+            {
+                GameController.Instance.ref_LevelManager?.comboShotAlert?.SetActive(true);
+                Store.SetInt(StoredKeys.Cash, Store.GetInt(StoredKeys.Cash, 0) + ComboBonus);
+                CloseComboWindow();
+            }
+        }
+        else if (startTimer)
+        {
+            timer += Time.deltaTime;
+            if (timer > timeSinceLastCall) CloseComboWindow();
+        }
+    }
+
+    private void CloseComboWindow()
+    {
+        count = 0;
+        timer = 0f;
+        startTimer = false;
+    }
+}

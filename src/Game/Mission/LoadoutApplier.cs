@@ -1,0 +1,50 @@
+using Sniper.Game.Boot;
+using Sniper.Game.Rifle;
+using Sniper.Game.Shop;
+using Sniper.Platform.Core;
+using Sniper.Platform.FirstPerson;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// On the player: activates the rifle chosen in the shop, gives it the chosen ammunition's bullet
+/// for the last-enemy shot, and applies the stored look sensitivity.
+/// </summary>
+public sealed class LoadoutApplier : Component
+{
+    /// <summary>The rifle catalogue; unset, the process-wide one the shop uses.</summary>
+    public ShopCatalogue? gunData;
+    public SceneObject[] guns = Array.Empty<SceneObject>();
+    /// <summary>The ammunition catalogue; unset, the process-wide one the shop uses.</summary>
+    public ShopCatalogue? bulletData;
+    public ObjectTemplate[] bullets = Array.Empty<ObjectTemplate>();
+
+    protected override void onCreate()
+    {
+        gunData ??= ShopCatalogues.Rifles;
+        bulletData ??= ShopCatalogues.Bullets;
+        // one last-shot template per ammunition item; a scene that brings fewer takes the shop's own
+        if (bullets.Length < bulletData.itemCount) bullets = BulletTypes.Templates;
+
+        // the choice lives in memory and names an item of the shop; clamped all the same
+        int gun = Math.Clamp(gunData.itemSelectedIndex, 0, Math.Max(0, guns.Length - 1));
+        int bullet = Math.Clamp(bulletData.itemSelectedIndex, 0, Math.Max(0, bullets.Length - 1));
+        foreach (var g in guns) g.SetActive(false);
+        if (guns.Length == 0) return;
+        guns[gun].SetActive(true);
+        var rifle = guns[gun].GetComponent<AnimatedGun>();
+        if (rifle != null && bullets.Length > 0) rifle.lastBullet = bullets[bullet];
+        var holder = GetComponentInChildren<GunHolder>(includeInactive: true);
+        if (holder != null && rifle != null) holder.SwitchTo(rifle);
+    }
+
+    protected override void onBegin()
+    {
+        var view = GetComponent<ViewController>();
+        var settings = GameController.Instance.ref_Constants;
+        if (view == null || settings == null) return;
+        float s = settings._Get_Sensitivity_Val();
+        view.sensitivityX = s;
+        view.sensitivityY = s;
+    }
+}

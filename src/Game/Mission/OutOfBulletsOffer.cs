@@ -1,0 +1,76 @@
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Rifle;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+
+namespace Sniper.Game.Mission;
+
+/// <summary>
+/// The out-of-bullets offer: freezes the countdown and drops the scope while open; a watched video
+/// refills the rifle with the level's allowance, giving up fails the mission.
+/// </summary>
+public sealed class OutOfBulletsOffer : Component
+{
+    public const string InsufficientBulletsNote = "Level failed due to insufficient bullets";
+    public const string NoVideoLine = "rewarded video: no ad available";
+
+    // the one delegate added and removed, so an offer opened again is still subscribed once
+    private Action? reward;
+
+    protected override void onActivate()
+    {
+        var list = RewardedVideoHandler.instance?.addReward;
+        reward ??= UpdateBullet;
+        if (list != null && !list.Contains(reward)) list.Add(reward);
+        var hub = GameController.Instance;
+        if (hub.ref_Timer != null) hub.ref_Timer.stop = true;
+        var rifle = LevelMeta.CurrentRifle();
+        if (rifle != null && rifle.Zooming) rifle.Zooming = false;
+    }
+
+    protected override void onDeactivate()
+    {
+        if (reward != null) RewardedVideoHandler.instance?.addReward.Remove(reward);
+    }
+
+    /// <summary>The watch-video button: shows a video when one is ready; otherwise the offer just stays.</summary>
+    public void ShowRewardedAd()
+    {
+        GameController.Instance.ref_soundController?._BtnSound();
+        var video = engine.Ads.RewardedVideo;
+        if (video.IsRewardedVideoReady()) video.ShowRewardedVideo();
+        else Log.Info(NoVideoLine);
+    }
+
+    /// <summary>A video was watched to the end: the allowance again, and the clock runs on.</summary>
+    public void UpdateBullet()
+    {
+        var hub = GameController.Instance;
+        // a reward late for the offer (closed, or the mission already decided) changes nothing
+        if (!sceneObject.activeInHierarchy || hub.ref_LevelManager is not { justOneTime: true }) return;
+        hub.ref_soundController?._BtnSound();
+        int allowance = hub.ref_LevelMeta?.numberOfBullet ?? 0;
+        var rifle = LevelMeta.CurrentRifle();
+        if (rifle != null) rifle.AmmoPack = allowance;
+        var counter = hub.ref_LevelManager?.bulletCounter;
+        if (counter != null) counter.text = Gun.BulletCounterText(allowance, allowance);
+        if (hub.ref_Timer != null) hub.ref_Timer.stop = false;
+        sceneObject.SetActive(false);
+    }
+
+    /// <summary>The give-up button.</summary>
+    public void GameOver()
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        var manager = hub.ref_LevelManager;
+        if (manager != null)
+        {
+            manager.gameWin = false;
+            manager.GameOver();
+            manager.gameFailNote = InsufficientBulletsNote;
+        }
+        sceneObject.SetActive(false);
+    }
+}

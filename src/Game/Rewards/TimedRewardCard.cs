@@ -1,0 +1,66 @@
+using System.Globalization;
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Rewards;
+
+/// <summary>
+/// The menu's card of one timed reward: its claim button when ready, otherwise the time until it
+/// is, and the stored total of what it has given.
+/// </summary>
+public sealed class TimedRewardCard : Component
+{
+    public TimedRewards? rewards;
+    public int index;
+    public Button? claimButton;
+    public SceneObject? waitGroup;
+    public Text? countdownText;
+    public Text? totalText;
+    public string totalPrefix = "STOCKPILE  ";
+
+    private bool shownReady;
+    private bool painted;
+    private string? shownCountdown;
+    private int shownTotal = int.MinValue;
+
+    public void ClaimBtn()
+    {
+        if (rewards == null) return;
+        if (rewards.ClaimPrize(index)) GameController.Instance.ref_soundController?.RewardSound();
+        else GameController.Instance.ref_soundController?._BtnSound();
+        Refresh();
+    }
+
+    protected override void onActivate()
+    {
+        painted = false;
+        Refresh();
+    }
+
+    protected override void onTick() => Refresh();
+
+    private void Refresh()
+    {
+        if (rewards == null) return;
+        bool ready = rewards.IsReady(index);
+        if (!painted || ready != shownReady)
+        {
+            painted = true;
+            shownReady = ready;
+            claimButton?.sceneObject.SetActive(ready);
+            waitGroup?.SetActive(!ready);
+        }
+        if (!ready && countdownText != null)
+        {
+            var text = CountdownTexts.For(rewards.TimeLeft(index));
+            if (!ReferenceEquals(text, shownCountdown)) countdownText.text = shownCountdown = text;
+        }
+        int total = Store.GetInt(StoredKeys.RewardTotal, 0);
+        if (total != shownTotal && totalText != null)
+        {
+            shownTotal = total;
+            totalText.text = totalPrefix + total.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
+
+namespace Sniper.Game.Rifle;
+
+/// <summary>
+/// A rifle bullet in flight: leaves its spawn point along its forward direction at muzzle velocity,
+/// drops under gravity (and drifts with any steady push), and sweeps the path it covers in each physics step. Every struck collider
+/// that has a hit receiver is told, in the order of the hits; the bullet stops at the first solid
+/// surface (or after passing through as many receivers as it may penetrate).
+/// </summary>
+public sealed class FlyingBullet : Component
+{
+    /// <summary>Where the shot was fired from (the hit rules measure distance from it).</summary>
+    public Vector3 pointShoot;
+    public int Damage = 100;
+    public int HitForce = 300;
+    /// <summary>Metres per second at the muzzle.</summary>
+    public float muzzleVelocity = 820f;
+    public float gravityScale = 1f;
+    /// <summary>A steady push besides gravity, m/s² (the wind drifting it), fixed for the flight.</summary>
+    public Vector3 drift;
+    /// <summary>Distance after which the bullet is spent.</summary>
+    public float maxDistance = 1500f;
+    /// <summary>Hit receivers it may pass through before a receiver stops it.</summary>
+    public int penetration = 0;
+    public int layerMask = ~0;
+    /// <summary>A trail drawn behind it, if any (set by the template).</summary>
+    public Action<Vector3, Vector3>? onSegment;
+    /// <summary>Called where it stops on a surface with no receiver (impact dust, a decal).</summary>
+    public Action<RaycastHit, Vector3>? onSurfaceHit;
+
+    public Vector3 velocity { get; private set; }
+    public float travelled { get; private set; }
+    public bool spent { get; private set; }
+    /// <summary>The receivers struck so far, in order (tests and the score read it).</summary>
+    public readonly List<Collider> struck = new(4);
+
+    // sized up front: the bullet is made in the shot's frame, and its flight should make nothing more
+    private readonly List<RaycastHit> hits = new(8);
+    private bool launched;
+    /// <summary>Receivers passed through so far, over the whole flight (not per step).</summary>
+    private int passed;
+
+    public Vector3 forward => transform.forward;
+
+    protected override void onBegin() => Launch();
+
+    private void Launch()
+    {
+        if (launched) return;
+        launched = true;
+        if (pointShoot == Vector3.Zero) pointShoot = transform.position;
+        velocity = transform.forward * muzzleVelocity;
+    }
+
+    protected override void onPhysicsTick()
+    {
+        Launch();
+        if (spent) return;
+        Advance(Time.fixedDeltaTime);
+    }
+
+    /// <summary>Moves the bullet one step and resolves what it struck on the way.</summary>
+    public void Advance(float dt)
+    {
+        if (spent || dt <= 0f) return;
+        var from = transform.position;
+        var v0 = velocity;
+        var g = new Vector3(0, -9.81f * gravityScale, 0) + drift;
+        var to = from + v0 * dt + 0.5f * g * dt * dt;
+        velocity = v0 + g * dt;
+        var seg = to - from;
+        float len = seg.Length();
+        if (len < 1e-6f) return;
+        var dir = seg / len;
+        var world = engine.PhysicsWorld;
+        hits.Clear();
+        world.RaycastAll(from, dir, len, hits, layerMask);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            var col = hit.collider;
+            if (col == null || col.isTrigger || struck.Contains(col)) continue;
+            // a ray that starts inside a shape meets it at once with no normal: the shot left from within it
+            if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+            var receiver = col.GetComponent<HitReceiver>();
+            if (receiver != null)
+            {
+                struck.Add(col);
+                try { receiver.CallOnHit(hit, this); }
+                catch (Exception e) { engine.ReportError(receiver, "bullet hit", e); }
+                if (passed++ < penetration) continue;
+            }
+            else onSurfaceHit?.Invoke(hit, dir);
+            Stop(hit.point);
+            return;
+        }
+        onSegment?.Invoke(from, to);
+        transform.position = to;
+        if (velocity.LengthSquared() > 1e-6f) transform.rotation = Euler.LookRotation(velocity, Vector3.UnitY);
+        travelled += len;
+        if (travelled >= maxDistance) Stop(to);
+    }
+
+    private void Stop(Vector3 at)
+    {
+        onSegment?.Invoke(transform.position, at);
+        transform.position = at;
+        spent = true;
+        engine.Destroy(sceneObject);
+    }
+}

@@ -1,0 +1,442 @@
+using System.Globalization;
+using System.Numerics;
+using Sniper.Game.Boot;
+using Sniper.Game.Wind;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Audio;
+using Sniper.Platform.Core;
+using Sniper.Platform.FirstPerson;
+using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.Timing;
+
+namespace Sniper.Game.Rifle;
+
+/// <summary>
+/// The rifle: decides when a shot may leave the barrel, spawns the bullets, runs the chamber
+/// (cool-down, bolt, spent case) and magazine cycle, hands recoil and sensitivity to the view,
+/// and keeps the bullet counter on screen. This base class drives a legacy clip player;
+/// <see cref="AnimatedGun"/> drives an animator.
+/// </summary>
+public partial class Gun : Component, IGun
+{
+    public enum ZoomType { slider = 0, button = 1 }
+
+    public SceneObject? rootObject;
+    public Transform? bulletSpawnPoint;
+    public bool Active = true;
+    public ObjectTemplate? Bullets;
+    public ObjectTemplate? lastBullet;
+    public float LifeTimeBullet = 5f;
+    public ObjectTemplate? Shell;
+    public Transform? ShellSpawn;
+    public Transform? MuzzlePoint;
+    public ObjectTemplate? MuzzleFX;
+    public Camera? NormalCamera;
+    public float FireRate = 0.2f;
+    public float KickPower = 10f;
+    public float[] ZoomFOVLists = Array.Empty<float>();
+    public int IndexZoom = 0;
+    public Vector2 Offset = Vector2.Zero;
+    public float CooldownTime = 0.8f;
+    public float BoltTime = 0.35f;
+    public bool HideGunWhileZooming = true;
+    public AudioClip? SoundGunFire, SoundBoltEnd, SoundBoltStart, SoundReloadStart, SoundReloadEnd;
+    public float MouseSensitive = 1f;
+    public bool Zooming = false;
+    public bool SemiAuto = false;
+    public bool InfinityAmmo = true;
+    public int BulletNum = 1;
+    public int Spread = 0;
+    public int Clip = 30;
+    public int ClipSize = 30;
+    public int AmmoIn = 1;
+    public int AmmoPack = 90;
+    public float MouseSensitiveZoom = 0.5f;
+    public bool boltout = false;
+    public float timefire = 0f;
+    public int gunState = 0;
+    public AudioSource? audiosource;
+    public float fovTemp;
+    public float cooldowntime = 0f;
+    public Quaternion rotationTemp = Quaternion.Identity;
+    public Vector3 positionTemp;
+    public string IdlePose = "Idle", ShootPose = "Shoot", ReloadPose = "Reload", BoltPose = "Bolt";
+    public ViewController? FPSmotor;
+    public Animation? AnimationObject;
+    public bool isLastEnemy = false;
+    public RaycastHit enemyHitPos;
+    public SceneObject? enemyTarget;
+    public bool isStableCrosshair = true;
+    public bool shakeCrossHairAfterFire = false;
+    public SceneObject? soldier;
+    public ZoomType zoomType = ZoomType.slider;
+
+    private bool created;
+
+    protected override void onCreate()
+    {
+        created = true;
+        rotationTemp = transform.localRotation;
+        positionTemp = transform.localPosition;
+        LowerBelowRest();
+        audiosource = GetComponent<AudioSource>();
+        FPSmotor = rootObject?.GetComponentInChildren<ViewController>(includeInactive: true);
+        Zooming = false;
+        if (NormalCamera != null) fovTemp = NormalCamera.fieldOfView;
+        if (AmmoIn > 1) AmmoIn = 1;
+    }
+
+    protected override void onBegin()
+    {
+        if (AnimationObject == null) AnimationObject = GetComponent<Animation>();
+    }
+
+    protected override void onTick() => UpdateGun();
+    protected override void onPhysicsTick() => UpdateFixedGun();
+
+    private void LowerBelowRest() => transform.localPosition = positionTemp - WorldUpInParent();
+
+    /// <summary>One unit of world "up", expressed in the rifle's parent space.</summary>
+    private Vector3 WorldUpInParent() =>
+        transform.parent == null ? Vector3.UnitY : transform.parent.InverseTransformDirection(Vector3.UnitY);
+
+    // ------------------------------------------------------------------ firing
+
+    public virtual void Shoot()
+    {
+        if (!Active) return;
+        float now = Time.time;
+        if (!(now > timefire + FireRate) || gunState != 0) return;
+        if (AmmoIn > 0)
+        {
+            if (FPSmotor != null) FPSmotor.verticalKick = ScaledKick(KickPower);
+            PlayOnce(SoundGunFire);
+            for (int i = 0; i < BulletNum; i++)
+            {
+                if (isLastEnemy) BulletClone(lastBullet, bulletSpawnPoint?.position ?? transform.position, true);
+                else BulletClone(Bullets, AimOrigin(), false);
+            }
+            boltout = false;
+            ShootAnimation();
+            timefire = now;
+            cooldowntime = now;
+            if (SemiAuto)
+            {
+                if (Shell != null && ShellSpawn != null) EjectShell();
+                if (Clip >= 1) { Clip -= 1; AmmoIn = 1; }
+                else gunState = 3;
+            }
+            else
+            {
+                gunState = 1;
+                AmmoIn -= 1;
+            }
+            WriteBulletCounter();
+        }
+        else if (AmmoPack <= 0)
+        {
+            OpenEarnBullets();
+        }
+        if (Clip <= 0) gunState = 3;
+    }
+
+    /// <summary>The world point under the screen centre at depth 0 of the view camera.</summary>
+    private Vector3 AimOrigin()
+    {
+        if (NormalCamera == null) return transform.position;
+        var centre = new Vector2(engine.ScreenWidth / 2, engine.ScreenHeight / 2);
+        return NormalCamera.ScreenToWorldPoint(centre, 0f);
+    }
+
+    /// <summary>Shows the rifle's spare bullets and the level's allowance.</summary>
+    public void WriteBulletCounter()
+    {
+        var hub = GameController.Instance;
+        var counter = hub.ref_LevelManager?.bulletCounter;
+        if (counter == null) return;
+        counter.text = BulletCounterText(AmmoPack, hub.ref_LevelMeta?.numberOfBullet ?? 0);
+    }
+
+    public static string BulletCounterText(int ammoPack, int allowance) =>
+        ammoPack.ToString(CultureInfo.InvariantCulture) + " / " + allowance.ToString(CultureInfo.InvariantCulture);
+
+    private void OpenEarnBullets()
+    {
+        var screen = GameController.Instance.ref_LevelManager?.earnBulletScreen;
+        screen?.SetActive(true);
+    }
+
+    public void BulletClone(ObjectTemplate? bulletObj, Vector3 spawnPos, bool lastShot)
+    {
+        if (bulletObj == null) return;
+        var camRot = NormalCamera?.transform.rotation ?? transform.rotation;
+        var bullet = engine.Instantiate(bulletObj, spawnPos, camRot);
+        int x = Random.Range(-Spread, Spread);
+        int y = Random.Range(-Spread, Spread);
+        int z = Random.Range(-Spread, Spread);
+        var camForward = NormalCamera?.transform.forward ?? transform.forward;
+        var dir = camForward + new Vector3(Offset.X + x, Offset.Y + y, z) * 0.001f;
+        bullet.transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
+        // the wind as it blows at the shot pushes the bullet for its whole flight
+        var flying = bullet.GetComponent<FlyingBullet>();
+        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now);
+        if (lastShot)
+        {
+            GameController.Instance.ref_LevelManager?.gunCamera?.SetActive(false);
+            soldier?.SetActive(true);
+            OnLastShotSpawned(bullet);
+            if (NormalCamera != null) NormalCamera.enabled = false;
+        }
+        engine.Destroy(bullet, LifeTimeBullet);
+        if (MuzzleFX != null && MuzzlePoint != null)
+        {
+            var flash = engine.Instantiate(MuzzleFX, MuzzlePoint.position, MuzzlePoint.rotation, MuzzlePoint);
+            engine.Destroy(flash, 3f);
+        }
+    }
+
+    /// <summary>The bullet-follow shot takes over the spawned bullet here.</summary>
+    partial void OnLastShotSpawned(SceneObject bullet);
+
+    /// <summary>Seconds a spent case lies in sight.</summary>
+    public const float ShellLifetime = 5f;
+    // Cases that can be put away are kept and thrown again, oldest first: once a few exist, the bolt
+    // cycle makes no new objects. A ring this size outlasts the five seconds at any rate of fire.
+    private const int ShellRing = 6;
+    private readonly SceneObject?[] shellRing = new SceneObject?[ShellRing];
+    private int nextShell;
+
+    /// <summary>Throws a spent case out to the right, tumbling.</summary>
+    protected void EjectShell()
+    {
+        if (Shell == null || ShellSpawn == null) return;
+        var shell = TakeShell(ShellSpawn.position, ShellSpawn.rotation);
+        var body = shell.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.AddForce(ShellSpawn.right * 2f, ForceMode.Force);
+            // a random turn's Euler angles × 10 as the spin, taken as a change of angular velocity in
+            // radians: as a torque on a 12 g case it would spin the case at thousands of turns a second
+            var spin = Euler.FromQuaternion(RandomRotation());
+            body.AddTorque(spin * 10f * Euler.Deg2Rad, ForceMode.VelocityChange);
+        }
+    }
+
+    /// <summary>
+    /// The case to throw: the oldest of the ring thrown again when it can be put away, else a new
+    /// one, destroyed after <see cref="ShellLifetime"/> seconds.
+    /// </summary>
+    private SceneObject TakeShell(Vector3 position, Quaternion rotation)
+    {
+        var kept = shellRing[nextShell];
+        var spent = kept != null && Engine.Exists(kept) ? kept.GetComponent<SpentCase>() : null;
+        if (spent != null)
+        {
+            nextShell = (nextShell + 1) % ShellRing;
+            spent.Throw(position, rotation);
+            return kept!;
+        }
+        var shell = engine.Instantiate(Shell!, position, rotation);
+        var fresh = shell.GetComponent<SpentCase>();
+        if (fresh == null)
+        {
+            engine.Destroy(shell, ShellLifetime);
+            return shell;
+        }
+        fresh.lifetime = ShellLifetime;
+        shellRing[nextShell] = shell;
+        nextShell = (nextShell + 1) % ShellRing;
+        return shell;
+    }
+
+    private Quaternion RandomRotation()
+    {
+        var axis = Random.insideUnitSphere;
+        if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitY;
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), Random.Range(0f, MathF.Tau));
+    }
+
+    protected void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null && audiosource != null) audiosource.PlayOneShot(clip);
+    }
+
+    public virtual void ShootAnimation()
+    {
+        if (AnimationObject == null) return;
+        AnimationObject.Stop();
+        AnimationObject.Play(ShootPose);
+    }
+
+    public virtual void Reload()
+    {
+        if (gunState != 0) return;
+        Clip = 0;
+        AmmoIn = 0;
+        gunState = 3;
+    }
+
+    public virtual void SetActive(bool active)
+    {
+        Active = active;
+        sceneObject.SetActive(active);
+        IndexZoom = 0;
+        Zooming = false;
+        // a rifle switched to before its first activation has no rest pose or field of view yet:
+        // its creation lowers it and captures them
+        if (!created) return;
+        LowerBelowRest();
+        if (NormalCamera != null) NormalCamera.fieldOfView = fovTemp;
+    }
+
+    /// <summary>Refills the magazine from the spare bullets (or for free with infinite ammunition).</summary>
+    protected void Refill()
+    {
+        if (InfinityAmmo) Clip = ClipSize;
+        else if (AmmoPack < ClipSize) { Clip = AmmoPack; AmmoPack = 0; }
+        else { AmmoPack -= ClipSize; Clip = ClipSize; }
+    }
+
+    /// <summary>Rolls and kicks the zoomed view during the bolt cycle.</summary>
+    protected void ShakeView(float roll, float kick)
+    {
+        if (FPSmotor == null) return;
+        FPSmotor.cameraRotationOffset = new Vector3(0, 0, roll);
+        FPSmotor.verticalKick = ScaledKick(kick);
+    }
+
+    /// <summary>A kick for the view's present zoom: the rifle's figure is for its unzoomed view.</summary>
+    private float ScaledKick(float kick) =>
+        NormalCamera == null ? kick : ViewController.KickForZoom(kick, NormalCamera.fieldOfView, fovTemp);
+
+    // ------------------------------------------------------------------ per frame (legacy clips)
+
+    public virtual void UpdateGun()
+    {
+        HideModelWhileZooming();
+        var anim = AnimationObject;
+        if (anim == null || !Active) return;
+        switch (gunState)
+        {
+            case 0:
+                if (AmmoIn > 0) break;
+                if (Clip < 1) { gunState = 3; break; }
+                anim.clip = anim[BoltPose]?.clip;
+                anim.CrossFade(BoltPose, 0.5f);
+                gunState = 2;
+                if (FPSmotor != null && Zooming) ShakeView(20f, 0.2f);
+                PlayOnce(SoundBoltStart);
+                Clip -= 1;
+                break;
+            case 1:
+                if (Time.time >= cooldowntime + CooldownTime) gunState = 0;
+                break;
+            case 2:
+            {
+                if (anim.clip != null) anim.Play(anim.clip.name);
+                var bolt = anim[BoltPose];
+                float t = bolt?.normalizedTime ?? 1f;
+                if (t > BoltTime && Shell != null && ShellSpawn != null && !boltout)
+                {
+                    EjectShell();
+                    boltout = true;
+                    if (FPSmotor != null && Zooming) ShakeView(-5f, 0.1f);
+                }
+                if (t > 0.9f)
+                {
+                    AmmoIn = 1;
+                    gunState = 0;
+                    PlayOnce(SoundBoltEnd);
+                    anim.CrossFade(IdlePose, 0.3f);
+                }
+                break;
+            }
+            case 3:
+                if ((AmmoPack > 0 || InfinityAmmo) && anim[ReloadPose]?.clip != null)
+                {
+                    anim.clip = anim[ReloadPose]?.clip;
+                    anim.CrossFade(ReloadPose, 0.5f);
+                    Zooming = false;
+                    gunState = 4;
+                    PlayOnce(SoundReloadStart);
+                }
+                else gunState = 0;
+                break;
+            case 4:
+            {
+                var reload = anim[ReloadPose]?.clip;
+                if (reload == null) { gunState = 0; break; }
+                if (anim.clip?.name != reload.name)
+                {
+                    anim.clip = reload;
+                    anim.CrossFade(ReloadPose, 0.5f);
+                }
+                if ((anim[ReloadPose]?.normalizedTime ?? 0f) > 0.8f)
+                {
+                    gunState = 0;
+                    Refill();
+                    if (Clip >= 1)
+                    {
+                        anim.CrossFade(IdlePose, 0.3f);
+                        PlayOnce(SoundReloadEnd);
+                    }
+                }
+                break;
+            }
+        }
+        ViewCoupling(aimNoiseWhileZoomed: true);
+        if (Zooming) ApplyZoomStep(IndexZoom);
+        else EaseFov(fovTemp);
+        PitchFollowsTimeScale();
+    }
+
+    /// <summary>The rifle model is hidden behind the scope while the view camera looks through it.</summary>
+    protected void HideModelWhileZooming()
+    {
+        if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.enabled)
+            FPSmotor.ShowGunModel(!Zooming);
+    }
+
+    /// <summary>The rifle's sounds slow with the game, but never below half speed.</summary>
+    protected void PitchFollowsTimeScale()
+    {
+        if (audiosource != null) audiosource.pitch = MathF.Max(Time.timeScale, 0.5f);
+    }
+
+    /// <summary>Zoomed: slower look and (optionally) breathing; unzoomed: normal look, steady.</summary>
+    protected void ViewCoupling(bool aimNoiseWhileZoomed)
+    {
+        if (FPSmotor == null) return;
+        if (Zooming)
+        {
+            FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = MouseSensitiveZoom;
+            if (aimNoiseWhileZoomed) FPSmotor.aimNoise = true;
+        }
+        else
+        {
+            FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = MouseSensitive;
+            FPSmotor.aimNoise = false;
+        }
+    }
+
+    // ------------------------------------------------------------------ bob and sway
+
+    public virtual void UpdateFixedGun()
+    {
+        if (FPSmotor == null || !Active) return;
+        float speed = Math.Clamp(FPSmotor.characterVelocity.Length() * 0.5f, 0f, 10f);
+        float f, a;
+        if (speed > 2f) { f = 1.4f; a = 0.2f; }
+        else if (speed < 1f) { f = 0f; a = 0.05f; }
+        else { f = 1f; a = 0.1f; }
+        float t = Time.time;
+        var target = positionTemp + new Vector3(a * MathF.Sin(f * t * 5f) * 0.2f, a * MathF.Cos(f * t * 10f) * 0.3f, 0f);
+        float step = Time.fixedDeltaTime;
+        transform.localPosition = Vector3.Lerp(transform.localPosition, target, Math.Clamp(step * 4f, 0f, 1f));
+        var rest = Euler.FromQuaternion(rotationTemp);
+        var delta = FPSmotor.lastRotationDelta;
+        var targetRot = Euler.ToQuaternion(rest.X + delta.X, rest.Y + delta.Y, rest.Z + FPSmotor.moveInput.X * 7f);
+        transform.localRotation = Quaternion.Slerp(transform.localRotation, targetRot, Math.Clamp(step * 3f, 0f, 1f));
+    }
+}

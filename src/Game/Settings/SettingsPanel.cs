@@ -1,0 +1,84 @@
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Menu;
+using Sniper.Game.Scope;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Settings;
+
+/// <summary>
+/// The settings panel: three sliders show the stored sensitivity and volumes when it opens, and
+/// every move is stored at once (the volumes are heard at once too), so closing needs no save.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public Slider? sensitivitySlider;
+    public Slider? soundToggle;
+    public Slider? musicToggle;
+    /// <summary>"Ads between missions": banners and interstitials on or off.</summary>
+    public Toggle? adsToggle;
+    /// <summary>"Assisted aim": the impact dot in the scope on or off.</summary>
+    public Toggle? assistedAimToggle;
+    /// <summary>Where the link buttons say what became of their address.</summary>
+    public MenuMessage? linkMessage;
+
+    protected override void onActivate()
+    {
+        GetSoundStatus();
+        GetMusicStatus();
+        GetSensitivity();
+        adsToggle?.SetIsOnWithoutNotify(AdPrefs.BetweenMissions(Store));
+        assistedAimToggle?.SetIsOnWithoutNotify(AssistedAim.On(Store));
+    }
+
+    private static GameSettings Settings => GameController.Instance.ref_Constants!;
+
+    private void GetSoundStatus() => soundToggle!.value = Settings.GetSoundValue();
+    private void GetMusicStatus() => musicToggle!.value = Settings.GetMusicValue();
+    private void GetSensitivity() => sensitivitySlider!.value = Settings._Get_Sensitivity_Val();
+
+    public void SetSoundValue()
+    {
+        var audio = GameController.Instance.ref_soundController?.ref_audio;
+        if (audio != null) audio.volume = soundToggle!.value;
+        Settings.AdjustSoundVal(soundToggle!.value);
+    }
+
+    public void SetMusicValue()
+    {
+        var music = GameController.Instance.ref_soundController?.ref_MusicSource;
+        if (music != null) music.volume = musicToggle!.value;
+        Settings.AdjustMusicVal(musicToggle!.value);
+    }
+
+    /// <summary>Stores the ads setting; the banner on screen goes or comes at once.</summary>
+    public void SetAdsBetweenMissions()
+    {
+        if (adsToggle == null) return;
+        AdPrefs.SetBetweenMissions(Store, adsToggle.isOn);
+        AdPlacementRules.BannerSettingChanged(engine, adsToggle.isOn);
+    }
+
+    public void SetAssistedAim()
+    {
+        if (assistedAimToggle != null) AssistedAim.Set(Store, assistedAimToggle.isOn);
+    }
+
+    public void SetSensitivityValue() => Settings.AdjustSensitivityVal(sensitivitySlider!.value);
+
+    public void ButtonClicked(string btnName)
+    {
+        var hub = GameController.Instance;
+        hub.ref_soundController?._BtnSound();
+        switch (btnName)
+        {
+            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
+            // nothing in the game sets the hub's rate link: an empty one opens the game's store page instead
+            case "Rate":
+                WebLink.Open(engine, string.IsNullOrEmpty(hub.rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : hub.rateUsLink, linkMessage);
+                break;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Sniper.Game.Boot;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Platform.Timing;
+
+namespace Sniper.Game.Shop;
+
+/// <summary>
+/// A shop catalogue (rifles or ammunition): which items the player owns and what each costs,
+/// stored as XML text under its own key, plus the item chosen for the next mission (under a key of its own).
+/// One object per catalogue lives for the whole process and is shared by every scene.
+/// </summary>
+public sealed class ShopCatalogue
+{
+    /// <summary>The stored unit: four lists indexed by item, in the shop's order.</summary>
+    public sealed class Data
+    {
+        public List<bool>? isItemAvailabe;
+        public List<bool>? restoreItemAvailabe;
+        public List<int>? itemPrice;
+        public List<int>? resetItemPrice;
+
+        /// <summary>A deep copy (the asset's defaults are never changed by play).</summary>
+        public Data Clone() => new()
+        {
+            isItemAvailabe = isItemAvailabe?.ToList(),
+            restoreItemAvailabe = restoreItemAvailabe?.ToList(),
+            itemPrice = itemPrice?.ToList(),
+            resetItemPrice = resetItemPrice?.ToList(),
+        };
+
+        internal bool IsComplete => isItemAvailabe != null && restoreItemAvailabe != null && itemPrice != null && resetItemPrice != null;
+    }
+
+    public int itemSelectedIndex = 0;
+    public bool usePrefStore = true;
+    public string PrefStoreKey = StoredKeys.DefaultCatalogue;
+    public Data data;
+    /// <summary>Stored key of the item taken for the next mission; empty: the choice lives in memory only.</summary>
+    public string EquippedKey = "";
+
+    private readonly Data defaults;
+
+    /// <summary>A catalogue whose asset data is <paramref name="assetData"/> (kept as the defaults).</summary>
+    public ShopCatalogue(Data assetData)
+    {
+        defaults = assetData.Clone();
+        data = assetData.Clone();
+    }
+
+    /// <summary>Whether item <paramref name="index"/> exists and the player owns it.</summary>
+    public bool IsOwned(int index) =>
+        data.isItemAvailabe is { } owned && index >= 0 && index < owned.Count && index < itemCount && owned[index];
+
+    /// <summary>Takes item <paramref name="index"/> for the next mission and stores the choice.</summary>
+    public void Equip(int index)
+    {
+        itemSelectedIndex = index;
+        if (EquippedKey.Length > 0) Store.SetInt(EquippedKey, index);
+    }
+
+    /// <summary>
+    /// Reads the stored choice back (after loading the catalogue, so ownership is known). A stored
+    /// index that names no item, or an item the player does not own, gives way to the asset's choice.
+    /// </summary>
+    public void RestoreEquipped()
+    {
+        if (EquippedKey.Length == 0 || !Store.HasKey(EquippedKey)) return;
+        SetData();
+        int stored = Store.GetInt(EquippedKey, -1);
+        if (IsOwned(stored))
+        {
+            itemSelectedIndex = stored;
+            return;
+        }
+        itemSelectedIndex = FirstOwned();
+        Log?.Info($"catalogue '{PrefStoreKey}': stored choice {stored} is not an owned item; took item {itemSelectedIndex}");
+    }
+
+    // the default pick: the first item the player owns (the shipped catalogues own item 0)
+    private int FirstOwned()
+    {
+        for (int i = 0; i < itemCount; i++) if (IsOwned(i)) return i;
+        return 0;
+    }
+
+    // the store of the running game, as the shop panels and the mission see it
+    private static PrefStore Store => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Store;
+    private Log? Log => Engine.Current?.Log;
+
+    /// <summary>Number of items the asset data describes (the shop's arrays have as many entries).</summary>
+    public int itemCount => defaults.itemPrice?.Count ?? 0;
+
+    /// <summary>Loads the catalogue from the store, or seeds the store with it on the first run.</summary>
+    public void SetData()
+    {
+        var store = Store;
+        if (!store.HasKey(PrefStoreKey))
+        {
+            store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+            return;
+        }
+        var text = store.GetString(PrefStoreKey);
+        Data? read;
+        try { read = CatalogueXml.Deserialize<Data>(text); }
+        catch (InvalidOperationException e)
+        {
+            Recover($"unreadable ({e.Message})");
+            return;
+        }
+        if (read == null || !read.IsComplete)
+        {
+            Recover(read == null ? "empty" : "incomplete");
+            return;
+        }
+        int negative = read.itemPrice!.FindIndex(p => p < 0);
+        if (negative >= 0)
+        {
+            Recover($"has a price below 0 (item {negative}: {read.itemPrice[negative]})");
+            return;
+        }
+        if (PadFromDefaults(read)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
+        data = read;
+    }
+
+    /// <summary>Writes the catalogue to the store, if it uses the store.</summary>
+    public void SaveAllData()
+    {
+        if (usePrefStore) Store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+    }
+
+    // Stored text the game cannot use would leave the shop without lists: the asset's defaults
+    // replace it, in memory and in the store, so the next start reads clean text. The old text is
+    // kept first under a key of its own, so the player's purchases can still be recovered.
+    private void Recover(string why)
+    {
+        var store = Store;
+        string keep = $"{PrefStoreKey}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; kept it as '{keep}' and restored the defaults");
+        data = defaults.Clone();
+        using (store.BeginBatch())
+        {
+            store.SetString(keep, store.GetString(PrefStoreKey));
+            store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+        }
+    }
+
+    // Items added to the catalogue after the player's text was stored get their default state;
+    // what the player already owns stays as stored.
+    private bool PadFromDefaults(Data d)
+    {
+        bool padded = Pad(d.isItemAvailabe!, defaults.isItemAvailabe);
+        padded |= Pad(d.restoreItemAvailabe!, defaults.restoreItemAvailabe);
+        padded |= Pad(d.itemPrice!, defaults.itemPrice);
+        padded |= Pad(d.resetItemPrice!, defaults.resetItemPrice);
+        return padded;
+    }
+
+    private static bool Pad<T>(List<T> stored, List<T>? source)
+    {
+        if (source == null || stored.Count >= source.Count) return false;
+        for (int i = stored.Count; i < source.Count; i++) stored.Add(source[i]);
+        return true;
+    }
+}
