@@ -5,8 +5,7 @@ using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Store;
-using Sniper.Platform.Timing;
-using Sniper.Tests.Game.Combat;
+using Sniper.Tests.Tools.Players;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

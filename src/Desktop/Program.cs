@@ -3,7 +3,7 @@ using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Timing;
-using Sniper.Tools.Autoplay;
+using Sniper.Tools.Players;
 using Sniper.Tools.LevelCheck;
 
 namespace Sniper.Desktop;

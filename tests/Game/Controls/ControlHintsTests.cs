@@ -5,7 +5,6 @@ using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Input;
-using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
 
 namespace Sniper.Tests.Game.Controls;

@@ -6,8 +6,9 @@ using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Input;
-using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
+using Sniper.Tests.Game.Ads;
+using Sniper.Tests.Game.Scope;
 
 namespace Sniper.Tests.Game.Controls;
 

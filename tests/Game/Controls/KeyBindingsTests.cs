@@ -4,7 +4,7 @@ using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Input;
-using Sniper.Platform.Timing;
+using Sniper.Tests.Game.Scope;
 
 namespace Sniper.Tests.Game.Controls;
 

@@ -8,7 +8,6 @@ using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.FirstPerson;
 using Sniper.Platform.Input;
-using Sniper.Platform.Timing;
 
 namespace Sniper.Tests.Game.Controls;
 

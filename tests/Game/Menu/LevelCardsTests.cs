@@ -5,7 +5,6 @@ using Sniper.Game.Mission.Hud;
 using Sniper.Game.Mission.Records;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
-using Sniper.Platform.Timing;
 
 namespace Sniper.Tests.Game.Menu;
 

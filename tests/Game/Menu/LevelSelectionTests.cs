@@ -3,10 +3,13 @@ using Sniper.Game.Interface;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Core;
-using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
-using Sniper.Tests.Game.Combat;
-using Sniper.Tests.Game.Controls;
+using Sniper.Tests.Game.Ads;
+using Sniper.Tests.Game.Levels.Intro;
+using Sniper.Tests.Game.Scope;
+using Sniper.Tests.Game.Settings;
+using Sniper.Tests.Game.Shop;
+using Sniper.Tests.Tools.Players;
 
 namespace Sniper.Tests.Game.Menu;
 

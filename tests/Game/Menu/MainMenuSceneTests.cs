@@ -9,8 +9,8 @@ using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Input;
 using Sniper.Platform.Store;
-using Sniper.Platform.Timing;
-using Sniper.Tools.Autoplay;
+using Sniper.Tests.Game.Rewards;
+using Sniper.Tools.Players;
 
 namespace Sniper.Tests.Game.Menu;
 

@@ -7,8 +7,8 @@ using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Input;
-using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
+using Sniper.Tests.Game.Rewards;
 
 namespace Sniper.Tests.Game.Menu;
 

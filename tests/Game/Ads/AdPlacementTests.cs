@@ -1,0 +1,130 @@
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
+using Sniper.Game.Mission;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Store;
+using Sniper.Platform.UI;
+using Sniper.Tests.Game.Rewards;
+using Sniper.Tests.Tools.Players;
+
+namespace Sniper.Tests.Game.Ads;
+
+/// <summary>Where the banner and the interstitial may go, in the real scenes.</summary>
+public class AdPlacementTests
+{
+    private static TestHost Boot(string scene, Action<PrefStore>? before = null, AdFill ads = AdFill.Fill)
+    {
+        var h = new TestHost();
+        h.Store.SetInt(StoredKeys.PrivacyConsent, 1);
+        DailyFixture.AlreadyShownToday(h); // the daily panel would open over the menu on a fresh store
+        before?.Invoke(h.Store);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = scene, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(AdSdk.RewardedLoadDelay + 0.5f);
+        return h;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    private static RectF RectOf(TestHost h, string name) =>
+        h.Engine.FindObjectsOfType<Widget>().First(w => w.name == name).screenRect;
+
+    [Fact]
+    public void The_menu_banner_leaves_the_cash_and_settings_readable_and_is_gone_before_the_missions_first_frame()
+    {
+        using var h = Boot(SceneNames.MainMenu);
+        var ads = h.Engine.Ads;
+        Assert.True(ads.bannerVisible);
+        Assert.Equal(BannerAlign.TopCenter, ads.bannerAlignment);
+        Assert.False(Overlap(ads.bannerRect, RectOf(h, "CashPanel")));
+        Assert.False(Overlap(ads.bannerRect, RectOf(h, "Settings")));
+
+        var visibleAtFirstFrame = new List<bool>();
+        void Frame()
+        {
+            if (h.Engine.Scenes.activeScene == SceneNames.GamePlay && visibleAtFirstFrame.Count == 0) visibleAtFirstFrame.Add(ads.bannerVisible);
+        }
+        h.Engine.FrameEnded += Frame;
+        h.Engine.Scenes.LoadScene(SceneNames.GamePlay);
+        h.Step(3);
+        Assert.Equal(new[] { false }, visibleAtFirstFrame);
+        // a banner that finishes loading later is not shown over the mission either
+        AdDisplay.ShowTopBanner(ads);
+        Assert.False(ads.bannerVisible);
+    }
+
+    [Fact]
+    public void The_ads_setting_off_keeps_the_banner_away_and_on_brings_it_back()
+    {
+        using var h = Boot(SceneNames.MainMenu, s => AdPrefs.SetBetweenMissions(s, false));
+        var ads = h.Engine.Ads;
+        Assert.False(ads.bannerVisible);
+        Assert.True(ads.IsBannerLoaded());
+        AdPrefs.SetBetweenMissions(h.Store, true);
+        AdPlacementRules.BannerSettingChanged(h.Engine, true);
+        Assert.True(ads.bannerVisible);
+        AdPlacementRules.BannerSettingChanged(h.Engine, false);
+        Assert.False(ads.bannerVisible);
+    }
+
+    [Fact]
+    public void The_stored_privacy_answer_reaches_the_sdk_and_a_new_answer_goes_to_it_at_once()
+    {
+        using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.PrivacyConsent, 0));
+        Assert.False(h.Engine.Ads.hasUserConsent);
+        h.Engine.FindObjectsOfType<PrivacyConsent>(includeInactive: true).Single().Accept();
+        Assert.True(h.Engine.Ads.hasUserConsent);
+    }
+
+    public record Case(int playedBefore, bool settingOn, bool shownEarlierInRun, bool expectShown);
+
+    [Theory]
+    [InlineData(0, true, false, false)] // the first mission
+    [InlineData(1, true, false, false)] // the second
+    [InlineData(2, true, false, true)]  // the third mission's result
+    [InlineData(9, true, false, true)]
+    [InlineData(9, false, false, false)] // turned off
+    [InlineData(9, true, true, false)]   // one already within five minutes
+    public void An_interstitial_only_on_leaving_a_result_from_the_third_mission_and_five_minutes_apart(int playedBefore, bool settingOn, bool shownBefore, bool expectShown)
+    {
+        using var h = Boot(SceneNames.GamePlay, s =>
+        {
+            s.SetInt(StoredKeys.MissionsPlayed, playedBefore);
+            AdPrefs.SetBetweenMissions(s, settingOn);
+        });
+        var ads = h.Engine.Ads;
+        var gate = InterstitialGate.instance!;
+        if (shownBefore)
+        {
+            gate.LeaveResult(() => { });
+            Assert.Equal(AdFormat.Interstitial, ads.fullScreen);
+            h.StepSeconds(AdSdk.InterstitialCloseDelay + 0.1f);
+            ads.CloseFullScreenAd();
+            h.StepSeconds(AdSdk.ReloadDelay + 0.5f);
+        }
+        var manager = GameController.Instance.ref_LevelManager!;
+        manager.ButtonInput("Pause"); // leaving the pause panel is no result
+        manager.ButtonInput("Home");
+        Assert.Null(ads.fullScreen);
+        h.Engine.Scenes.LoadScene(SceneNames.GamePlay);
+        h.Step(2);
+        manager = GameController.Instance.ref_LevelManager!;
+        Assert.True(ads.IsInterstitialLoaded());
+        manager.gameWin = false;
+        manager.GameOver();
+        h.Step(2);
+        manager.ButtonInput("Home");
+        Assert.Equal(expectShown, ads.fullScreen == AdFormat.Interstitial);
+        h.Step(3);
+        // under the ad the result panel stays: the menu comes only once it is closed
+        Assert.Equal(expectShown ? SceneNames.GamePlay : SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        if (!expectShown) return;
+        h.StepSeconds(AdSdk.InterstitialCloseDelay + 0.1f);
+        ads.CloseFullScreenAd();
+        h.Step(3);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+    }
+}

@@ -1,0 +1,188 @@
+using Sniper.Game.Ads;
+using Sniper.Game.Boot;
+using Sniper.Game.Menu;
+using Sniper.Game.Mission;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Tests.Game.Mission;
+
+namespace Sniper.Tests.Game.Ads;
+
+/// <summary>Watched videos in the real scenes: the out-of-bullets refill and the menu's free cash.</summary>
+public class VideoRewardTests
+{
+    private static TestHost Mission(AdFill ads = AdFill.Fill, int bullets = 5)
+    {
+        var h = new TestHost();
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads, Bullets = bullets }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(AdSdk.RewardedLoadDelay + 0.5f);
+        return h;
+    }
+
+    private static TestHost Menu(AdFill ads = AdFill.Fill, int cash = 0)
+    {
+        var h = new TestHost();
+        h.Store.SetInt(StoredKeys.PrivacyConsent, 1);
+        h.Store.SetInt(StoredKeys.Cash, cash);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Ads = ads }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(AdSdk.RewardedLoadDelay + 0.5f);
+        return h;
+    }
+
+    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
+    private static SceneObject Offer => Manager.earnBulletScreen!;
+    private static List<Action> Subscribers => RewardedVideoHandler.instance!.addReward;
+
+    /// <summary>Plays the video that is up for <paramref name="seconds"/> (to its end when null) and closes it.</summary>
+    private static void Watch(TestHost h, float? seconds = null)
+    {
+        var ads = h.Engine.Ads;
+        Assert.Equal(AdFormat.Rewarded, ads.fullScreen);
+        if (seconds is float s) h.StepSeconds(s, 0.05f);
+        else h.StepUntil(() => ads.rewardEarned, 2000, 0.05f);
+        ads.CloseFullScreenAd();
+        h.Step(3);
+    }
+
+    private static void EmptyRifle()
+    {
+        var rifle = LevelMeta.CurrentRifle()!;
+        (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack) = (0, 0, 0);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_refills_the_allowance_once_though_the_offer_was_opened_twice()
+    {
+        using var h = Mission(bullets: 5);
+        EmptyRifle();
+        Offer.SetActive(true);
+        Offer.SetActive(false);
+        Offer.SetActive(true);
+        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
+        Assert.Single(Subscribers);
+        var timer = GameController.Instance.ref_Timer!;
+        Assert.True(timer.stop);
+        offer.ShowRewardedAd();
+        Watch(h);
+        var rifle = LevelMeta.CurrentRifle()!;
+        Assert.Equal(5, rifle.AmmoPack);
+        Assert.Equal("5 / 5", Manager.bulletCounter!.text);
+        Assert.False(timer.stop);
+        Assert.False(Offer.activeSelf);
+        Assert.Empty(Subscribers);
+        // the same video's finish repeated pays nothing more, even to an offer opened again
+        rifle.AmmoPack = 0;
+        Offer.SetActive(true);
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        Assert.Equal(0, rifle.AmmoPack);
+        Assert.True(Offer.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(AdFill.Fill, 5f)]   // closed early
+    [InlineData(AdFill.Error, 0f)]  // fails to show
+    [InlineData(AdFill.Empty, 0f)]  // none ready: nothing at all happens
+    public void A_video_not_watched_to_the_end_pays_nothing_and_the_offer_stays(AdFill fill, float watched)
+    {
+        using var h = Mission(fill);
+        EmptyRifle();
+        Offer.SetActive(true);
+        Offer.GetComponent<OutOfBulletsOffer>()!.ShowRewardedAd();
+        if (fill == AdFill.Fill) Watch(h, watched);
+        else
+        {
+            Assert.Null(h.Engine.Ads.fullScreen);
+            h.Step(3);
+        }
+        Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
+        Assert.True(Offer.activeSelf);
+        Assert.True(GameController.Instance.ref_Timer!.stop);
+        Assert.Equal(fill == AdFill.Empty, h.Log.Lines.Any(l => l == OutOfBulletsOffer.NoVideoLine));
+    }
+
+    [Theory]
+    [InlineData(true)]  // the mission already decided
+    [InlineData(false)] // the offer closed
+    public void A_reward_that_arrives_late_changes_nothing(bool missionOver)
+    {
+        using var h = Mission();
+        EmptyRifle();
+        Offer.SetActive(true);
+        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
+        if (missionOver) { Manager.gameWin = false; Manager.GameOver(); }
+        else Offer.SetActive(false);
+        offer.UpdateBullet(); // as a subscriber left over would be paid
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Shown, "");
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
+        Assert.Equal(missionOver, Offer.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_card_pays_five_hundred_once_per_watched_video()
+    {
+        using var h = Menu();
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        Assert.Single(Subscribers);
+        menu.ShowRewardedAd();
+        Watch(h);
+        Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
+        Assert.Equal("500", GameController.Instance.ref_TopBar!.coinsText!.text);
+        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
+        Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
+        h.StepSeconds(AdSdk.ReloadDelay + 0.2f);
+        menu.ShowRewardedAd();
+        Watch(h, 3f); // closed early
+        Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
+        h.StepSeconds(AdSdk.ReloadDelay + 0.2f);
+        menu.ShowRewardedAd();
+        Watch(h);
+        Assert.Equal(1000, h.Store.GetInt(StoredKeys.Cash));
+    }
+
+    [Fact]
+    public void With_no_fill_the_free_cash_button_shows_nothing_and_logs_only_that_no_video_is_ready()
+    {
+        using var h = Menu(AdFill.Empty);
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        int from = h.Log.Lines.Count;
+        menu.ShowRewardedAd();
+        h.Step(5);
+        Assert.Null(h.Engine.Ads.fullScreen);
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.Cash));
+        Assert.Equal(new[] { MainMenuPanel.NoVideoLine }, h.Log.Lines.Skip(from));
+    }
+
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(1000, 1500)]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Cash_saturates_instead_of_wrapping(int before, int after)
+    {
+        using var h = Menu(cash: before);
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.AdReward();
+        Assert.Equal(after, h.Store.GetInt(StoredKeys.Cash));
+    }
+
+    public enum Open { Menu, Offer, Neither }
+
+    [Theory]
+    [InlineData(Open.Menu, 500, 0)]
+    [InlineData(Open.Offer, 0, 5)]
+    [InlineData(Open.Neither, 0, 0)]
+    public void A_finish_event_pays_only_the_screen_that_is_open(Open open, int cash, int spare)
+    {
+        using var h = open == Open.Menu ? Menu() : Mission(bullets: 5);
+        if (open != Open.Menu) EmptyRifle();
+        if (open == Open.Offer) Offer.SetActive(true);
+        if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers);
+        var handler = RewardedVideoHandler.instance!;
+        handler.RewardVideoDelegate(VideoEvent.Shown, "");
+        handler.RewardVideoDelegate(VideoEvent.Finished, "");
+        handler.RewardVideoDelegate(VideoEvent.Finished, "");
+        Assert.Equal(cash, h.Store.GetInt(StoredKeys.Cash));
+        if (open != Open.Menu) Assert.Equal(spare, LevelMeta.CurrentRifle()!.AmmoPack);
+    }
+}

@@ -1,0 +1,129 @@
+using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.KillShot;
+using Sniper.Game.Levels;
+using Sniper.Game.Levels.Intro;
+using Sniper.Game.Mission;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Timelines;
+using Sniper.Platform.UI;
+using Sniper.Tools.Players;
+
+namespace Sniper.Tests.Game.Levels.Intro;
+
+/// <summary>The intro in the real mission scene, and the kill shot's template lost before its timeline ends.</summary>
+public class IntroMissionTests
+{
+    private static TestHost Boot(int level, bool autoplay = false, bool skipIntro = false)
+    {
+        var h = new TestHost();
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Autoplay = autoplay, SkipIntro = skipIntro },
+            assets: SharedAssets.Get(h.Log), intros: true);
+        return h;
+    }
+
+    [Fact]
+    public void The_countdown_waits_through_the_cutscene_and_starts_with_the_play()
+    {
+        using var h = Boot(0);
+        h.StepSeconds(3f);
+        var hub = GameController.Instance;
+        var container = hub.ref_TimeLineContainer!;
+        var timer = hub.ref_Timer!;
+        var manager = hub.ref_LevelManager!;
+        Assert.Equal(IntroPhase.Cutscene, container.Phase);
+        Assert.False(container.gamePlaydata!.activeSelf);
+        Assert.True(manager.levels[0].activeSelf); // the cutscene films the level itself
+        Assert.False(manager.player!.activeSelf);
+        Assert.True(timer.stop);
+        float before = timer.timeLeft;
+        h.StepSeconds(2f);
+        Assert.Equal(before, timer.timeLeft);
+
+        container.SkipBtn!.GetComponent<Button>()!.onClick.Invoke();
+        h.Step(2);
+        Assert.True(manager.player.activeSelf);
+        Assert.False(timer.stop);
+        Assert.InRange(timer.timeLeft, manager.lvlTime[0] - 0.1f, manager.lvlTime[0]);
+        h.StepSeconds(1.5f);
+        // the level's rules ran during the intro with the rifle in hand: its rounds are loaded
+        var rifle = LevelMeta.CurrentRifle()!;
+        Assert.Equal(hub.ref_LevelMeta!.numberOfBullet, rifle.AmmoPack);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    /// <summary>The first shipped level without an intro (levels gain intros as they are rebuilt), and a stored index out of range.</summary>
+    public static TheoryData<int> WithoutIntro()
+    {
+        var data = new TheoryData<int>();
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        for (int i = 0; i < LevelFile.LevelCount; i++)
+            if (LevelFile.Parse(File.ReadAllText(Path.Combine(folder, $"level{i}.json")), $"level{i}.json").intro == null) { data.Add(i); break; }
+        data.Add(12);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WithoutIntro))]
+    public void A_mission_without_an_intro_starts_at_once(int level)
+    {
+        using var h = Boot(level);
+        h.Step(2);
+        var hub = GameController.Instance;
+        Assert.Equal(IntroPhase.Over, hub.ref_TimeLineContainer!.Phase);
+        Assert.True(hub.ref_LevelManager!.player!.activeSelf);
+        Assert.False(hub.ref_Timer!.stop);
+        Assert.False(hub.ref_TimeLineContainer.dialogueCanvas!.activeSelf);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_built_in_player_skips_the_intro_when_told_to()
+    {
+        using var h = Boot(1, autoplay: true, skipIntro: true);
+        h.Step(3);
+        Assert.Equal(IntroPhase.Over, GameController.Instance.ref_TimeLineContainer!.Phase);
+        Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: skipping the intro"));
+    }
+
+    [Fact]
+    public void The_built_in_player_reads_the_whole_briefing_before_it_presses_on()
+    {
+        using var h = Boot(0, autoplay: true);
+        h.Step();
+        var container = GameController.Instance.ref_TimeLineContainer!;
+        var dialogue = container.Dialogue!;
+        h.StepUntil(() => container.Phase == IntroPhase.Briefing, 1200);
+        h.StepUntil(() => container.Phase == IntroPhase.Over, 1500);
+        Assert.Equal(dialogue.selectedDialogue, dialogue.dialogueTxt!.text);
+        Assert.True(dialogue.typed);
+        Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: briefing read"));
+    }
+
+    private static (TestHost h, SceneObject bullet, SceneObject enemy) KillShot()
+    {
+        var h = new TestHost();
+        var enemy = h.Create("Enemy");
+        enemy.AddComponent(new Health { hp = 100 });
+        var bullet = h.Create("BulletFollow", active: false);
+        bullet.AddComponent(new KillShotBullet { enemy = enemy });
+        var director = new TimelineDirector { duration = 30f };
+        bullet.AddComponent(director);
+        bullet.AddComponent(new KillShotTimelineEnd { director = director });
+        bullet.SetActive(true);
+        h.Step(3);
+        return (h, bullet, enemy);
+    }
+
+    [Fact]
+    public void The_kill_shot_enemy_dies_even_when_its_template_is_destroyed_before_the_timeline_stops()
+    {
+        var (h, bullet, enemy) = KillShot();
+        using var _ = h;
+        Assert.True(enemy.activeSelf);
+        h.Engine.Destroy(bullet);
+        h.Step();
+        Assert.False(enemy.activeSelf); // the last-enemy death ran
+    }
+}

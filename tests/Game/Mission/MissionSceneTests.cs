@@ -1,0 +1,137 @@
+using Sniper.Game.Boot;
+using Sniper.Game.Menu;
+using Sniper.Game.Mission;
+using Sniper.Game.Settings;
+using Sniper.Game.Splash;
+using Sniper.Platform.Animators;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Host;
+using Sniper.Platform.Input;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.UI;
+
+namespace Sniper.Tests.Game.Mission;
+
+/// <summary>The real mission scene, built from the shipped level files, run headless.</summary>
+public class MissionSceneTests
+{
+    private static TestHost Boot(int level, string scene = SceneNames.GamePlay, bool dev = false)
+    {
+        var h = new TestHost();
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = scene, Level = level, Dev = dev }, assets: SharedAssets.Get(h.Log));
+        return h;
+    }
+
+    [Fact]
+    public void Level_zero_shows_its_scenery_and_the_countdown_from_the_first_frames()
+    {
+        using var h = Boot(0);
+        h.Step(2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        Assert.Equal(0, manager.selectedLevel);
+        Assert.True(manager.levels[0].activeSelf);
+        Assert.All(manager.levels.Skip(1), l => Assert.False(l.activeSelf));
+        Assert.True(h.Backend.HeadlessRenderer.MeshesLastFrame > 20);
+        Assert.Contains(h.Backend.HeadlessRenderer.TextsLastFrame, t => t.Length == 5 && t[2] == ':');
+        // only the played level's scenery was built
+        Assert.Empty(manager.levels[5].transform.root.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Letting_the_clock_run_out_shows_the_spotted_failure_a_second_after_zero()
+    {
+        using var h = Boot(0);
+        h.Step();
+        var manager = GameController.Instance.ref_LevelManager!;
+        var timer = GameController.Instance.ref_Timer!;
+        timer.timeLeft = 2f; // skip ahead: the level's limit is minutes long
+        h.StepUntil(() => timer.stop);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("00:00") || timer.timerText!.text == "00:00");
+        h.StepSeconds(0.9f);
+        Assert.False(manager.gameOverPanel!.activeSelf);
+        h.StepSeconds(0.2f);
+        Assert.True(manager.gameOverPanel.activeSelf);
+        h.Step(2);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("OOPS! You have been spotted"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION FAILED"));
+    }
+
+    [Fact]
+    public void The_tester_key_does_nothing_without_the_dev_switch()
+    {
+        using var h = Boot(0);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, false);
+        h.Step(2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        Assert.False(manager.gameWinPanel!.activeSelf);
+        Assert.False(manager.gameWin);
+        Assert.Equal((0, 0), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("Cash")));
+    }
+
+    [Fact]
+    public void With_the_dev_switch_the_tester_key_wins_and_next_returns_to_the_menu_asking_for_level_selection()
+    {
+        using var h = Boot(0, dev: true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, false);
+        var manager = GameController.Instance.ref_LevelManager!;
+        Assert.True(manager.gameWinPanel!.activeSelf);
+        h.StepSeconds(4f);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION COMPLETE"));
+        Assert.Equal((1, 1), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("SelectedLevel")));
+        Assert.Equal(manager.levels.Length > 0 ? 300 : 0, h.Store.GetInt("Cash"));
+        manager.ButtonInput("Next");
+        h.Step();
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        Assert.Equal(1, GameController.Instance.ref_Screen_Index);
+    }
+
+    [Fact]
+    public void Clicking_the_pause_button_freezes_the_mission_and_escape_resumes()
+    {
+        using var h = Boot(0);
+        h.Step();
+        var manager = GameController.Instance.ref_LevelManager!;
+        var pause = manager.playerControl!.transform.Find("Pause")!.sceneObject.GetComponent<Button>()!;
+        var c = pause.screenRect.center;
+        h.Engine.Input.SetMousePosition(c);
+        h.Step();
+        h.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        h.Step();
+        h.Engine.Input.SetMouseButton(MouseButton.Left, false);
+        h.Step();
+        Assert.Equal(0f, h.Engine.Time.timeScale);
+        Assert.True(manager.gamePausePanel!.activeSelf);
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        Assert.Equal(1f, h.Engine.Time.timeScale);
+        Assert.False(manager.gamePausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_splash_leads_to_the_main_menu_and_play_goes_through_level_selection_and_the_loader()
+    {
+        using var h = Boot(0, SceneNames.Splash);
+        h.StepSeconds(SplashSceneBuilder.Duration + 0.2f);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        h.Step();
+        Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
+        var selection = GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+        Assert.True(selection.sceneObject.activeSelf);
+        selection.SelectButton();
+        h.StepSeconds(2.9f);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 120);
+        h.Step(); // the mission's own duplicate settings component removes itself at the end of its first frame
+        Assert.Single(h.Engine.FindObjectsOfType<GameSettings>()); // the first settings component lives on alone
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+}

@@ -1,0 +1,88 @@
+using Sniper.Game.Boot;
+using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
+using Sniper.Platform.Ads;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Tests.Game.Ads;
+
+namespace Sniper.Tests.Game.Mission;
+
+/// <summary>The out-of-bullets offer in the real mission scene.</summary>
+public class BulletManagerTests
+{
+    private static (TestHost h, MissionManager manager, OutOfBulletsOffer offer) Open(bool zoomed, AdFill ads = AdFill.Empty)
+    {
+        var h = new TestHost();
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(1.2f);
+        var manager = GameController.Instance.ref_LevelManager!;
+        var rifle = LevelMeta.CurrentRifle()!;
+        rifle.Zooming = zoomed;
+        manager.earnBulletScreen!.SetActive(true);
+        return (h, manager, manager.earnBulletScreen.GetComponent<OutOfBulletsOffer>()!);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 0)]
+    [InlineData(7, 3)]
+    [InlineData(0, 1)]
+    public void The_tester_switch_makes_the_allowance_all_the_rifle_has_in_every_level(int? bullets, int level)
+    {
+        using var h = new TestHost();
+        var assets = SharedAssets.Get(h.Log);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Bullets = bullets }, assets: assets);
+        h.StepSeconds(1.2f);
+        int allowance = bullets ?? assets.Levels[level].numberOfBullet;
+        Assert.Equal(allowance, GameController.Instance.ref_LevelMeta!.numberOfBullet);
+        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        h.StepSeconds(4f); // the reload from the allowance
+        var rifle = LevelMeta.CurrentRifle()!;
+        if (bullets is int n)
+        {
+            Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
+            Assert.All(h.Engine.FindObjectsOfType<LevelMeta>(includeInactive: true), m => Assert.Equal(n, m.numberOfBullet));
+        }
+        else
+        {
+            // a level's own allowance is the spare beside a full magazine and a chambered round
+            Assert.Equal((1, rifle.ClipSize, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
+        }
+    }
+
+    [Fact]
+    public void Opening_freezes_the_clock_and_drops_the_scope_and_giving_up_fails_with_its_note()
+    {
+        var (h, manager, offer) = Open(zoomed: true);
+        using var _ = h;
+        var timer = GameController.Instance.ref_Timer!;
+        Assert.True(timer.stop);
+        Assert.False(LevelMeta.CurrentRifle()!.Zooming);
+        float left = timer.timeLeft;
+        h.StepSeconds(1f);
+        Assert.Equal(left, timer.timeLeft);
+        offer.ShowRewardedAd(); // no video to show: the offer stays open
+        Assert.True(manager.earnBulletScreen!.activeSelf);
+        offer.GameOver();
+        h.Step(2);
+        Assert.False(manager.earnBulletScreen.activeSelf);
+        Assert.True(manager.gameOverPanel!.activeSelf);
+        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.text);
+    }
+
+    [Fact]
+    public void A_watched_video_refills_the_allowance_and_the_clock_runs_again()
+    {
+        var (h, manager, offer) = Open(zoomed: false);
+        using var _ = h;
+        var rifle = LevelMeta.CurrentRifle()!;
+        rifle.AmmoPack = 0;
+        offer.UpdateBullet();
+        int allowance = GameController.Instance.ref_LevelMeta!.numberOfBullet;
+        Assert.Equal(allowance, rifle.AmmoPack);
+        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.text);
+        Assert.False(GameController.Instance.ref_Timer!.stop);
+        Assert.False(manager.earnBulletScreen!.activeSelf);
+    }
+}

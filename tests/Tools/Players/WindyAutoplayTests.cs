@@ -1,0 +1,45 @@
+using Sniper.Game.Boot;
+using Sniper.Game.Levels;
+using Sniper.Game.Mission;
+using Sniper.Game.Wind;
+using Sniper.Platform.Core;
+using Sniper.Platform.Diagnostics;
+using Sniper.Tools.Players;
+
+namespace Sniper.Tests.Tools.Players;
+
+/// <summary>The built-in players in a strong cross wind: they read it off the scope, aim off by the drift, and still win.</summary>
+public class WindyAutoplayTests
+{
+    /// <summary>Level 0 as shipped, with a gusting 7 m/s wind across the firing line.</summary>
+    private static GameAssets WindyLevelZero(Log log)
+    {
+        var shipped = SharedAssets.Get(log);
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "level0.json")).TrimEnd();
+        text = text[..text.LastIndexOf('}')] + ", \"wind\": { \"direction\": [1, 0.2], \"speed\": 7, \"gust\": 0.3 } }";
+        var levels = (LevelData[])shipped.Levels.Clone();
+        levels[0] = LevelFile.Parse(text, "windy.json");
+        return new GameAssets(shipped.Sounds, levels);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_built_in_player_wins_a_windy_level_by_aiming_off(bool human)
+    {
+        using var h = new TestHost(seed: 3);
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
+            assets: WindyLevelZero(h.Log));
+        h.Step(2);
+        var manager = GameController.Instance.ref_LevelManager!;
+        int enemies = GameController.Instance.ref_LevelMeta!.enemies.Length;
+        h.StepSeconds(2f);
+        Assert.InRange(MissionWind.Current!.speed, 4f, 10f);
+        h.StepUntil(() => !manager.justOneTime, 60 * 200);
+        Assert.True(manager.gameWin, manager.gameFailNote);
+        var bot = h.Engine.FindObjectOfType<Autoplay>()!;
+        // a bullet left to drift misses at these ranges: nearly every shot is a kill
+        Assert.InRange(bot.shotsFired, enemies, enemies + (human ? 5 : 2));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+}
