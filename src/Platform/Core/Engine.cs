@@ -108,6 +108,11 @@ public sealed partial class Engine : IDisposable
     /// <summary>The engine's own physics world (what <see cref="Physics"/> is set to at start).</summary>
     public PhysicsWorld PhysicsWorld { get; }
 
+    /// <summary>What lives as long as this engine: the game's settings, bindings, sounds, ads and the like.</summary>
+    public ServiceSet Services { get; } = new("engine");
+    /// <summary>What lives as long as the current scene: emptied when the scene is unloaded.</summary>
+    public ServiceSet SceneServices { get; } = new("scene");
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Delayed { get; }
@@ -350,6 +355,7 @@ public sealed partial class Engine : IDisposable
         componentDestroys.RemoveAll(t => t.comp.isDestroyed);
         Rendering.SceneUnloaded();
         PhysicsWorld.SceneUnloaded();
+        SceneServices.Clear();
         StaleReferences.Clear(roots);
     }
 
@@ -374,6 +380,8 @@ public sealed partial class Engine : IDisposable
         isUnloadingScene = true;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) DestroyImmediate(roots[i]);
+        SceneServices.Clear();
+        Services.Clear();
         PhysicsWorld.Dispose();
         Store.Dispose();
         Log.Dispose();
