@@ -29,6 +29,16 @@ public static class EffectTextures
     /// <summary>A dark hole with a chipped, cracked rim; transparent outside.</summary>
     public static Texture BulletHole => bulletHole.Value;
 
+    /// <summary>The texture of a preset's sprite (null for none).</summary>
+    public static Texture? Of(ParticleSprite sprite) => sprite switch
+    {
+        ParticleSprite.SoftPuff => SoftPuff,
+        ParticleSprite.Smoke => Smoke,
+        ParticleSprite.Spark => Spark,
+        ParticleSprite.MuzzleStar => MuzzleStar,
+        _ => null,
+    };
+
     private delegate (Vector3 rgb, float a) Painter(float x, float y);
 
     /// <summary>Fills a square texture; the painter sees coordinates from -1 to 1 with y up.</summary>

@@ -15,7 +15,7 @@ public sealed class UiSystem
 {
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
-    private Widget? hovered, pressed, topHit, dragTarget;
+    private Widget? hovered, pressed, dragTarget;
     private Vector2 lastPointer, pressPoint;
     private bool dragging;
 
@@ -125,16 +125,9 @@ public sealed class UiSystem
     /// <summary>Lays the canvases out and returns the widget a pointer at <paramref name="p"/> would reach, if any.</summary>
     internal Widget? WidgetAt(Vector2 p)
     {
-        SortCanvases();
-        topHit = null;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
-            var root = c.ComputeRoot();
-            LayoutAndHit(c.transform, root, c.scaleFactor, p, null); // later (higher) canvases overwrite earlier hits
-        }
-        return EventTarget(topHit);
+        var hit = new HitVisitor { point = p };
+        Walk(ref hit);
+        return EventTarget(hit.top);
     }
 
     private readonly List<Widget> active = new(64);
@@ -143,23 +136,9 @@ public sealed class UiSystem
     internal List<Widget> ActiveWidgets()
     {
         active.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].isActiveAndEnabled) CollectWidgets(canvases[i].transform);
+        var collect = new CollectVisitor { into = active };
+        Walk(ref collect);
         return active;
-    }
-
-    private void CollectWidgets(Transform t)
-    {
-        var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var o = kids[i].sceneObject;
-            if (!o.activeInHierarchy) continue;
-            var comps = o.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Widget w && w.enabled && !w.isDestroyed) active.Add(w);
-            CollectWidgets(o.transform);
-        }
     }
 
     /// <summary>
@@ -243,10 +222,46 @@ public sealed class UiSystem
         catch (Exception e) { engine.ReportError(w, what, e); }
     }
 
-    private void LayoutAndHit(Transform t, RectF parentRect, float scale, Vector2 p, RectF? clip)
+    internal void Draw(IRenderer r)
     {
-        // a widget outside the clip of a scroll view is hidden and must not take the pointer either
-        bool inClip = clip is not RectF c || c.Contains(p);
+        var draw = new DrawVisitor { renderer = r, engine = engine };
+        Walk(ref draw);
+        Focus.Draw(r);
+    }
+
+    // ---------------------------------------------------------------- the one walk
+
+    /// <summary>What the walk hands each widget it shows, and each change of the clip around them.</summary>
+    private interface IWidgetVisitor
+    {
+        /// <summary>A shown widget, already laid out, inside <paramref name="clip"/> (null: unclipped).</summary>
+        void Visit(Widget w, RectF? clip);
+        /// <summary>The clip from here on: on entering a clipping widget's children, and again on leaving them.</summary>
+        void ClipChanged(RectF? clip);
+    }
+
+    /// <summary>
+    /// Lays out and visits every shown widget in drawing order: canvases by sort order, then each
+    /// tree depth first, an object's widgets in component order before its children. Shown means an
+    /// active canvas, an active object and an enabled, live widget; an <see cref="IClipsChildren"/>
+    /// widget clips everything below it, nested clips intersect. Drawing, hit-testing and the
+    /// list of active widgets all go through here, so what is drawn and what can be hit share one rule.
+    /// The visitor is a struct passed by reference: no delegate or closure per frame.
+    /// </summary>
+    private void Walk<T>(ref T visitor) where T : struct, IWidgetVisitor
+    {
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            var root = c.ComputeRoot();
+            WalkTree(ref visitor, c.transform, root, c.scaleFactor, null);
+        }
+    }
+
+    private static void WalkTree<T>(ref T visitor, Transform t, RectF parentRect, float scale, RectF? clip) where T : struct, IWidgetVisitor
+    {
         var kids = t.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -263,14 +278,21 @@ public sealed class UiSystem
                 // the object's first widget owns its rectangle (and its scale); the others share them
                 if (!placed) { rect = w.Layout(parentRect, scale); own = w.scale; placed = true; }
                 else w.Share(rect, own);
-                if (inClip && w.raycastTarget && w.CallHitTest(p)) topHit = w;
+                visitor.Visit(w, clip);
                 if (w is IClipsChildren) clipper = w;
             }
-            LayoutAndHit(o.transform, rect, own, p, clipper == null ? clip : Intersect(clip, clipper.screenRect));
+            if (clipper == null)
+            {
+                WalkTree(ref visitor, o.transform, rect, own, clip);
+                continue;
+            }
+            // clips nest: a scroll view inside a clipped panel shows only inside both
+            var inner = Intersect(clip, clipper.screenRect);
+            visitor.ClipChanged(inner);
+            WalkTree(ref visitor, o.transform, rect, own, inner);
+            visitor.ClipChanged(clip);
         }
     }
-
-    private RectF? drawClip;
 
     private static RectF Intersect(RectF? outer, RectF inner)
     {
@@ -280,53 +302,44 @@ public sealed class UiSystem
         return new RectF(x, y, MathF.Max(0, xMax - x), MathF.Max(0, yMax - y));
     }
 
-    internal void Draw(IRenderer r)
+    /// <summary>Draws each widget, its clip set on the renderer.</summary>
+    private struct DrawVisitor : IWidgetVisitor
     {
-        drawClip = null;
-        for (int i = 0; i < canvases.Count; i++)
+        public IRenderer renderer;
+        public Engine engine;
+
+        public void Visit(Widget w, RectF? clip)
         {
-            var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
-            var root = c.ComputeRoot();
-            DrawTree(r, c.transform, root, c.scaleFactor);
+            try { w.CallDraw(renderer); }
+            catch (Exception e) { engine.ReportError(w, "drawing widget", e); }
         }
-        Focus.Draw(r);
+
+        public void ClipChanged(RectF? clip) => renderer.SetClip(clip);
     }
 
-    private void DrawTree(IRenderer r, Transform t, RectF parentRect, float scale)
+    /// <summary>
+    /// Keeps the last widget under the point, so the one drawn on top wins. Where the clip hides a
+    /// widget (content scrolled out of a scroll view) it takes no pointer either.
+    /// </summary>
+    private struct HitVisitor : IWidgetVisitor
     {
-        var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++)
+        public Vector2 point;
+        public Widget? top;
+
+        public void Visit(Widget w, RectF? clip)
         {
-            var o = kids[i].sceneObject;
-            if (!o.activeInHierarchy) continue;
-            var rect = parentRect;
-            float own = scale;
-            var comps = o.Components;
-            Widget? clipper = null;
-            bool placed = false;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is not Widget w || !w.enabled || w.isDestroyed) continue;
-                if (!placed) { rect = w.Layout(parentRect, scale); own = w.scale; placed = true; }
-                else w.Share(rect, own);
-                try { w.CallDraw(r); }
-                catch (Exception e) { engine.ReportError(w, "drawing widget", e); }
-                if (w is IClipsChildren) clipper = w;
-            }
-            if (clipper == null)
-            {
-                DrawTree(r, o.transform, rect, own);
-                continue;
-            }
-            // clips nest: a scroll view inside a clipped panel draws inside both
-            var outer = drawClip;
-            drawClip = Intersect(outer, clipper.screenRect);
-            r.SetClip(drawClip);
-            DrawTree(r, o.transform, rect, own);
-            drawClip = outer;
-            r.SetClip(outer);
+            if ((clip is not RectF c || c.Contains(point)) && w.raycastTarget && w.CallHitTest(point)) top = w;
         }
+
+        public void ClipChanged(RectF? clip) { }
+    }
+
+    private struct CollectVisitor : IWidgetVisitor
+    {
+        public List<Widget> into;
+
+        public void Visit(Widget w, RectF? clip) => into.Add(w);
+        public void ClipChanged(RectF? clip) { }
     }
 }
 
