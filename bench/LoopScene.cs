@@ -1,6 +1,6 @@
 using System.Numerics;
+using Sniper.Game.Ads;
 using Sniper.Game.Interface;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
@@ -91,7 +91,7 @@ internal sealed class LoopScene : IDisposable
 
         // a house-ad banner across the top, shown as soon as the ad SDK has started (long before measuring)
         withBanner = true;
-        var ads = Engine.Ads;
+        var ads = AdSdk.Install(Engine);
         ads.SetInitializeCallback((ok, _) => ads.ShowBanner(BannerAlign.TopCenter));
         ads.houseAds = new BenchHouseAd();
         ads.Initialize();
@@ -137,7 +137,7 @@ internal sealed class LoopScene : IDisposable
             throw new InvalidOperationException($"{Engine.TickingCount} components ticking, expected {ExpectedTicking}");
         var r = Backend.HeadlessRenderer;
         BenchContext.Progress(benchmark, $"{r.Frames} frames; last frame: {r.MeshesLastFrame} meshes drawn, {Engine.Rendering.lastCulled} culled, {r.RectsLastFrame} rects");
-        if (withBanner && !Engine.Ads.bannerVisible)
+        if (withBanner && !Engine.Ads().bannerVisible)
             throw new InvalidOperationException("the banner is not on screen");
         BenchContext.ReportErrors(benchmark, Engine.Log);
         if (Engine.Log.ErrorCount > 0) throw new InvalidOperationException("the engine logged errors");

@@ -193,7 +193,7 @@ public static class MenuBenchmarks
         using var engine = new Engine(window, new EngineOptions { DataDirectory = context.NewFolder(name), EchoLog = false });
         engine.Store.SetInt(StoredKeys.PrivacyConsent, 1); // no first-start question over the menu
         GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
-        var ads = engine.Ads;
+        var ads = engine.Ads();
         for (int i = 0; i < 600 && !ads.bannerVisible; i++) engine.Frame(FrameDelta);
         if (!ads.bannerVisible) throw new InvalidOperationException("the menu's banner did not come up");
         for (int i = 0; i < 240; i++) engine.Frame(FrameDelta); // shaders, fonts and the backdrop settle

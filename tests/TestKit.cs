@@ -1,3 +1,4 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Mission;
@@ -16,11 +17,13 @@ public sealed class TestHost : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestHost(string? dataDir = null, int seed = 1)
+    /// <param name="ads">Puts in the game's ad SDK as its boot does, for tests that use ads without booting the game.</param>
+    public TestHost(string? dataDir = null, int seed = 1, bool ads = false)
     {
         Backend = new HeadlessBackend();
         Engine = new Engine(Backend, new EngineOptions { DataDirectory = dataDir, Seed = seed, EchoLog = false });
         Engine.Device.launchBrowser = false;
+        if (ads) AdSdk.Install(Engine);
     }
 
     public HeadlessBackend Backend { get; }

@@ -1,4 +1,3 @@
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 
@@ -15,19 +14,19 @@ public sealed class AdDisplay : Component
 
     protected override void onBegin() => ShowTopBanner();
 
-    public void ShowTopBanner() => ShowTopBanner(engine.Ads);
+    public void ShowTopBanner() => ShowTopBanner(engine.Ads());
 
     public void ShowRectBanner()
     {
-        var sdk = engine.Ads;
+        var sdk = engine.Ads();
         if (sdk.IsBannerLoaded()) sdk.ShowBanner(BannerAlign.Right, RectBannerOffsetX, RectBannerOffsetY);
     }
 
-    public void HideBanner() => engine.Ads.DismissBanner();
+    public void HideBanner() => engine.Ads().DismissBanner();
 
     public void ShowInterstitialAd()
     {
-        var sdk = engine.Ads;
+        var sdk = engine.Ads();
         if (sdk.IsInterstitialLoaded()) sdk.ShowInterstitial();
     }
 

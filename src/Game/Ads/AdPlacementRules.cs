@@ -1,5 +1,4 @@
 using Sniper.Game.Boot;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 
@@ -22,8 +21,8 @@ public static class AdPlacementRules
     /// <summary>The ads setting changed in the menu: the top banner goes at once, or comes back.</summary>
     public static void BannerSettingChanged(Engine engine, bool on)
     {
-        if (!on) engine.Ads.DismissBanner();
-        else AdDisplay.ShowTopBanner(engine.Ads);
+        if (!on) engine.Ads().DismissBanner();
+        else AdDisplay.ShowTopBanner(engine.Ads());
     }
 }
 
@@ -60,7 +59,7 @@ public sealed class InterstitialGate : Component
     {
         int played = Store.GetInt(StoredKeys.MissionsPlayed, 0);
         if (played < int.MaxValue) Store.SetInt(StoredKeys.MissionsPlayed, played + 1);
-        var ads = engine.Ads;
+        var ads = engine.Ads();
         float now = engine.Time.realTime;
         bool due = pending == null && played + 1 >= AdPlacementRules.FirstInterstitialMission
             && now - lastShownAt >= AdPlacementRules.InterstitialGapSeconds && AdPrefs.BetweenMissions(Store);
@@ -83,7 +82,7 @@ public sealed class InterstitialGate : Component
     /// <summary>At each frame's end (ticks are held under the ad): the action goes on once the ad is gone.</summary>
     private void Poll()
     {
-        if (pending == null || engine.Ads.fullScreen == AdFormat.Interstitial) return;
+        if (pending == null || engine.Ads().fullScreen == AdFormat.Interstitial) return;
         var then = pending;
         pending = null;
         try { then(); }
@@ -94,5 +93,5 @@ public sealed class InterstitialGate : Component
 /// <summary>The mission's own: the banner goes as the scene is built, before its first frame is drawn.</summary>
 public sealed class NoBannerInScene : Component
 {
-    protected override void onCreate() => engine.Ads.DismissBanner();
+    protected override void onCreate() => engine.Ads().DismissBanner();
 }

@@ -1,4 +1,3 @@
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Timing;
@@ -28,7 +27,7 @@ public sealed class AdStartup : Component
 
     private void SetPrivacy(bool gdpr, bool coppa, bool ccpa)
     {
-        var sdk = engine.Ads;
+        var sdk = engine.Ads();
         sdk.SetHasUserConsent(gdpr);
         sdk.SetIsAgeRestrictedUser(coppa);
         sdk.SetDoNotSell(ccpa);
@@ -36,14 +35,14 @@ public sealed class AdStartup : Component
 
     private void SetDelegates()
     {
-        var sdk = engine.Ads;
+        var sdk = engine.Ads();
         sdk.SetInitializeCallback(InitializeDelegate);
         sdk.SetBannerCallback(BannerDelegate);
         sdk.SetInterstitialCallback(InterstitialDelegate);
         sdk.SetRewardedAdCallback(RewardVideoDelegate);
     }
 
-    private void InitializeSdk() => engine.Ads.Initialize();
+    private void InitializeSdk() => engine.Ads().Initialize();
 
     // the SDK outlives scenes; a callback reaches the engine through the current one
     private static Engine? Current => Engine.Current;
@@ -53,7 +52,7 @@ public sealed class AdStartup : Component
         var e = Current;
         if (e == null) return;
         e.Log.Info("[Pallo Hub] InitializeDelegate, success:" + (success ? "True" : "False") + ", error: \n" + error);
-        if (success) AdDisplay.ShowTopBanner(e.Ads);
+        if (success) AdDisplay.ShowTopBanner(e.Ads());
     }
 
     private static void BannerDelegate(int ev, AdError error)

@@ -16,7 +16,7 @@ public static class AdsRoot
     public static SceneObject? Add(Engine engine)
     {
         if (RewardedVideoHandler.instance != null) return null;
-        engine.Ads.houseAds ??= new HouseAdFeed(engine);
+        engine.Ads().houseAds ??= new HouseAdFeed(engine);
         var o = engine.CreateObject(Name);
         engine.DontDestroyOnLoad(o);
         o.AddComponent<AdStartup>();

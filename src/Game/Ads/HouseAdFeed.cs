@@ -1,7 +1,6 @@
 using Sniper.Game.Boot;
 using Sniper.Game.Rifle;
 using Sniper.Game.Shop;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 

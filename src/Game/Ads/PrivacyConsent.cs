@@ -43,7 +43,7 @@ public sealed class PrivacyConsent : Component
         GameController.Instance.ref_soundController?._BtnSound();
         AdPrefs.SetConsent(Store, given);
         Log.Info(given ? GivenLine : DeclinedLine);
-        engine.Ads.SetHasUserConsent(given);
+        engine.Ads().SetHasUserConsent(given);
         sceneObject.SetActive(false);
     }
 }

@@ -1,4 +1,3 @@
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 
@@ -38,7 +37,7 @@ public sealed class RewardedVideoHandler : Component
     {
         if (instance != this) return; // a duplicate on its way out
         callback ??= RewardVideoDelegate;
-        engine.Ads.RewardedVideo.SetRewardedVideoCallback(callback);
+        engine.Ads().RewardedVideo.SetRewardedVideoCallback(callback);
     }
 
     /// <summary>One event of the older ads layer's rewarded-video callback.</summary>

@@ -38,7 +38,7 @@ public static class GameBoot
         if (options.Dev) host.AddComponent(new TesterKeys());
         host.AddComponent(new InterstitialGate());
 
-        engine.Ads.fill = options.Ads;
+        AdSdk.Install(engine).fill = options.Ads;
         // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
         AdStartup.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
         // the splash scene makes the ads object; a run that starts elsewhere makes it here

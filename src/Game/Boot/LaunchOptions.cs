@@ -1,6 +1,6 @@
 using System.Globalization;
+using Sniper.Game.Ads;
 using Sniper.Game.Levels;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Timing;
 
 namespace Sniper.Game.Boot;

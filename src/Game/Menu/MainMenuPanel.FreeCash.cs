@@ -21,7 +21,7 @@ public sealed partial class MainMenuPanel
 
     partial void ShowRewardedVideoIfReady(ref bool shown)
     {
-        var video = engine.Ads.RewardedVideo;
+        var video = engine.Ads().RewardedVideo;
         if (!video.IsRewardedVideoReady()) return;
         video.ShowRewardedVideo();
         shown = true;

@@ -38,7 +38,7 @@ public sealed class OutOfBulletsOffer : Component
     public void ShowRewardedAd()
     {
         GameController.Instance.ref_soundController?._BtnSound();
-        var video = engine.Ads.RewardedVideo;
+        var video = engine.Ads().RewardedVideo;
         if (video.IsRewardedVideoReady()) video.ShowRewardedVideo();
         else Log.Info(NoVideoLine);
     }

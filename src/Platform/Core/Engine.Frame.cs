@@ -34,9 +34,9 @@ public sealed partial class Engine
         InputRead?.Invoke();
         Input.BeginFrame();
         Input.referencePixelsPerWindowPixel = 1f / MathF.Max(0.05f, MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight));
-        Ads.BeginFrame();
-        // a full-screen ad holds the game: no input reaches it and nothing of it runs
-        if (!Ads.holdsGame) RunGameLogic();
+        BeginOverlays();
+        // an overlay that holds the game (a full-screen ad): no input reaches it and nothing of it runs
+        if (!OverlayHoldsGame()) RunGameLogic();
         Audio.Update(Time.realDeltaTime);
 
         // drawing, then the immediate-mode GUI on top
@@ -49,7 +49,7 @@ public sealed partial class Engine
             Gui.Begin(this, r);
             Lifecycle.RunGui();
             Gui.End();
-            Ads.Draw(r);
+            DrawOverlays(r);
         }
         catch (Exception e) { ReportError(null, "drawing", e); }
         r.EndFrame();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
@@ -73,7 +72,6 @@ public sealed partial class Engine : IDisposable
         Device = new Device(this, options.ApplicationIdentifier);
         Input = new InputState();
         audio = new DuckingAudio(backend.Audio);
-        Ads = new AdSdk(this, audio);
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         ColliderPointer = new ColliderPointer(this);
@@ -97,8 +95,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>The sound device, through the ducking that full-screen ads turn down.</summary>
     public IAudioDevice Audio => audio;
     private readonly DuckingAudio audio;
-    /// <summary>The advertising SDK (offline house ads).</summary>
-    public AdSdk Ads { get; }
+    /// <summary>The ducking under <see cref="Audio"/>, for an overlay that covers the game to turn it down.</summary>
+    public DuckingAudio AudioDucking => audio;
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
     /// <summary>Pointer drags and releases on 3D colliders.</summary>

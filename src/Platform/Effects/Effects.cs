@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
 using Sniper.Platform.Store;

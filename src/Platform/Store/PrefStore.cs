@@ -1,4 +1,3 @@
-using Sniper.Platform.Ads;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Effects;
 using Sniper.Platform.Rendering;

@@ -1,6 +1,5 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Audio.Synthesis;
 using Sniper.Platform.Effects;
 using Sniper.Platform.UI;

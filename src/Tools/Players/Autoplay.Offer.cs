@@ -1,7 +1,7 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Diagnostics;
 
 namespace Sniper.Tools.Players;
@@ -35,7 +35,7 @@ public sealed partial class Autoplay
     /// </summary>
     private void CloseFinishedVideo()
     {
-        var ads = engine.Ads;
+        var ads = engine.Ads();
         if (ads.fullScreen != AdFormat.Rewarded) return;
         watchingAd = true;
         if (ads.rewardEarned && ads.closeButtonVisible) ads.CloseFullScreenAd();
@@ -76,7 +76,7 @@ public sealed partial class Autoplay
         }
         offerOpenFor += Time.realDeltaTime;
         if (offerOpenFor < OfferReadSeconds) return true;
-        var video = engine.Ads.RewardedVideo;
+        var video = engine.Ads().RewardedVideo;
         if (videosStarted < VideoTries && video.IsRewardedVideoReady())
         {
             engine.Log.Info(WatchLine);

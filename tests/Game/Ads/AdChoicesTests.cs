@@ -2,7 +2,6 @@ using System.Numerics;
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Input;
@@ -100,12 +99,12 @@ public class AdChoicesTests
         Assert.True(Find(h, "ConsentDialog")!.activeInHierarchy);
         Assert.False(calendar.activeInHierarchy);
         // the house banner asks nothing of the device: it shows, unpersonalised, clear of the question
-        Assert.True(h.Engine.Ads.bannerVisible);
-        Assert.False(h.Engine.Ads.hasUserConsent == true);
+        Assert.True(h.Engine.Ads().bannerVisible);
+        Assert.False(h.Engine.Ads().hasUserConsent == true);
 
         Click(h, Find(h, "Accept")!);
         h.Step(2);
-        Assert.True(h.Engine.Ads.hasUserConsent == true);
+        Assert.True(h.Engine.Ads().hasUserConsent == true);
         Assert.True(calendar.activeInHierarchy);
     }
 }

@@ -2,7 +2,6 @@ using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Store;
@@ -36,7 +35,7 @@ public class AdPlacementTests
     public void The_menu_banner_leaves_the_cash_and_settings_readable_and_is_gone_before_the_missions_first_frame()
     {
         using var h = Boot(SceneNames.MainMenu);
-        var ads = h.Engine.Ads;
+        var ads = h.Engine.Ads();
         Assert.True(ads.bannerVisible);
         Assert.Equal(BannerAlign.TopCenter, ads.bannerAlignment);
         Assert.False(Overlap(ads.bannerRect, RectOf(h, "CashPanel")));
@@ -60,7 +59,7 @@ public class AdPlacementTests
     public void The_ads_setting_off_keeps_the_banner_away_and_on_brings_it_back()
     {
         using var h = Boot(SceneNames.MainMenu, s => AdPrefs.SetBetweenMissions(s, false));
-        var ads = h.Engine.Ads;
+        var ads = h.Engine.Ads();
         Assert.False(ads.bannerVisible);
         Assert.True(ads.IsBannerLoaded());
         AdPrefs.SetBetweenMissions(h.Store, true);
@@ -74,9 +73,9 @@ public class AdPlacementTests
     public void The_stored_privacy_answer_reaches_the_sdk_and_a_new_answer_goes_to_it_at_once()
     {
         using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.PrivacyConsent, 0));
-        Assert.False(h.Engine.Ads.hasUserConsent);
+        Assert.False(h.Engine.Ads().hasUserConsent);
         h.Engine.FindObjectsOfType<PrivacyConsent>(includeInactive: true).Single().Accept();
-        Assert.True(h.Engine.Ads.hasUserConsent);
+        Assert.True(h.Engine.Ads().hasUserConsent);
     }
 
     public record Case(int playedBefore, bool settingOn, bool shownEarlierInRun, bool expectShown);
@@ -95,7 +94,7 @@ public class AdPlacementTests
             s.SetInt(StoredKeys.MissionsPlayed, playedBefore);
             AdPrefs.SetBetweenMissions(s, settingOn);
         });
-        var ads = h.Engine.Ads;
+        var ads = h.Engine.Ads();
         var gate = InterstitialGate.instance!;
         if (shownBefore)
         {

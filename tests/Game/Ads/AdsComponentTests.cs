@@ -1,7 +1,6 @@
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 
@@ -14,7 +13,7 @@ public class AdsComponentTests
 
     private static TestHost Started(out SceneObject ads)
     {
-        var h = new TestHost();
+        var h = new TestHost(ads: true);
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         ads = AdsRoot.Add(h.Engine)!;
         h.StepSeconds(AdSdk.RewardedLoadDelay + 0.2f);
@@ -26,11 +25,11 @@ public class AdsComponentTests
     /// <summary>Shows a rewarded video through the older layer, watches it for a while and closes it.</summary>
     private static void WatchVideo(TestHost h, float seconds)
     {
-        var video = h.Engine.Ads.RewardedVideo;
+        var video = h.Engine.Ads().RewardedVideo;
         Assert.True(video.IsRewardedVideoReady());
         video.ShowRewardedVideo();
         h.StepSeconds(seconds, 0.05f);
-        h.Engine.Ads.CloseFullScreenAd();
+        h.Engine.Ads().CloseFullScreenAd();
         h.Step(2);
         h.StepSeconds(AdSdk.ReloadDelay + 0.1f); // the next one loads
     }
@@ -39,7 +38,7 @@ public class AdsComponentTests
     public void The_bootstrap_passes_the_privacy_flags_logs_its_start_and_shows_the_top_banner_by_itself()
     {
         using var h = Started(out _);
-        var sdk = h.Engine.Ads;
+        var sdk = h.Engine.Ads();
         Assert.Equal((true, false, false), (sdk.hasUserConsent, sdk.isAgeRestrictedUser, sdk.doNotSell));
         Assert.True(h.Log.Contains(SuccessLine));
         Assert.True(sdk.bannerVisible);
@@ -51,13 +50,13 @@ public class AdsComponentTests
     [Fact]
     public void With_no_fill_the_bootstrap_starts_and_shows_nothing()
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
-        h.Engine.Ads.fill = AdFill.Empty;
+        h.Engine.Ads().fill = AdFill.Empty;
         AdsRoot.Add(h.Engine);
         h.StepSeconds(5f);
         Assert.True(h.Log.Contains(SuccessLine));
-        Assert.False(h.Engine.Ads.bannerVisible);
+        Assert.False(h.Engine.Ads().bannerVisible);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("Banner"));
     }
 
@@ -70,7 +69,7 @@ public class AdsComponentTests
         placements.HideBanner();
         placements.ShowInterstitialAd();
         h.StepSeconds(AdSdk.InterstitialCloseDelay + 0.1f);
-        h.Engine.Ads.CloseFullScreenAd();
+        h.Engine.Ads().CloseFullScreenAd();
         h.Step();
         Assert.Equal(new[]
         {
@@ -86,15 +85,15 @@ public class AdsComponentTests
     [Fact]
     public void Ads_that_fail_to_show_are_logged_with_the_error_text()
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
-        h.Engine.Ads.fill = AdFill.Error;
+        h.Engine.Ads().fill = AdFill.Error;
         var o = h.Create("ads");
         o.AddComponent<AdStartup>(); // the bootstrap alone: its rewarded lines stay
         h.StepSeconds(AdSdk.RewardedLoadDelay + 0.2f);
         int from = h.Log.Lines.Count;
-        h.Engine.Ads.ShowInterstitial();
-        h.Engine.Ads.ShowRewardedAd();
+        h.Engine.Ads().ShowInterstitial();
+        h.Engine.Ads().ShowRewardedAd();
         h.Step();
         var err = AdSdk.ShowErrorText;
         Assert.Equal(new[]
@@ -230,27 +229,27 @@ public class AdsComponentTests
     [Fact]
     public void Placements_show_nothing_before_a_banner_is_loaded_and_hide_whichever_banner_is_up()
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         var o = h.Create("placements");
         var placements = o.AddComponent<AdDisplay>();
         h.Step(2); // onBegin asked for the top banner: nothing is loaded yet
-        Assert.False(h.Engine.Ads.bannerVisible);
+        Assert.False(h.Engine.Ads().bannerVisible);
         AdsRoot.Add(h.Engine);
         h.StepSeconds(AdSdk.InitDelay + 0.2f);
-        Assert.True(h.Engine.Ads.bannerVisible); // the bootstrap's start-up callback showed it
+        Assert.True(h.Engine.Ads().bannerVisible); // the bootstrap's start-up callback showed it
         placements.HideBanner();
-        Assert.False(h.Engine.Ads.bannerVisible);
+        Assert.False(h.Engine.Ads().bannerVisible);
         placements.ShowRectBanner();
-        Assert.Equal((true, BannerAlign.Right), (h.Engine.Ads.bannerVisible, h.Engine.Ads.bannerAlignment));
-        Assert.Equal(new System.Numerics.Vector2(300, 250), h.Engine.Ads.bannerOffset);
+        Assert.Equal((true, BannerAlign.Right), (h.Engine.Ads().bannerVisible, h.Engine.Ads().bannerAlignment));
+        Assert.Equal(new System.Numerics.Vector2(300, 250), h.Engine.Ads().bannerOffset);
         placements.HideBanner();
-        Assert.False(h.Engine.Ads.bannerVisible);
+        Assert.False(h.Engine.Ads().bannerVisible);
         placements.ShowInterstitialAd(); // not loaded yet: nothing
-        Assert.Null(h.Engine.Ads.fullScreen);
+        Assert.Null(h.Engine.Ads().fullScreen);
         h.StepSeconds(AdSdk.InterstitialLoadDelay);
         placements.ShowInterstitialAd();
-        Assert.Equal(AdFormat.Interstitial, h.Engine.Ads.fullScreen);
+        Assert.Equal(AdFormat.Interstitial, h.Engine.Ads().fullScreen);
     }
 
     [Theory]
@@ -269,7 +268,7 @@ public class AdsComponentTests
     [Fact]
     public void The_house_ads_are_the_games_own_and_the_video_turns_a_rifle()
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         AdPrefs.SetConsent(h.Store, true); // the privacy question answered on an earlier start
         var feed = new HouseAdFeed(h.Engine);
         var heads = Enumerable.Range(0, 3).Select(t => feed.HouseAd(AdFormat.Interstitial, t).headline).ToList();

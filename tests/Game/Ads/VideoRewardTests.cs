@@ -2,7 +2,6 @@ using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tests.Game.Mission;
@@ -37,7 +36,7 @@ public class VideoRewardTests
     /// <summary>Plays the video that is up for <paramref name="seconds"/> (to its end when null) and closes it.</summary>
     private static void Watch(TestHost h, float? seconds = null)
     {
-        var ads = h.Engine.Ads;
+        var ads = h.Engine.Ads();
         Assert.Equal(AdFormat.Rewarded, ads.fullScreen);
         if (seconds is float s) h.StepSeconds(s, 0.05f);
         else h.StepUntil(() => ads.rewardEarned, 2000, 0.05f);
@@ -92,7 +91,7 @@ public class VideoRewardTests
         if (fill == AdFill.Fill) Watch(h, watched);
         else
         {
-            Assert.Null(h.Engine.Ads.fullScreen);
+            Assert.Null(h.Engine.Ads().fullScreen);
             h.Step(3);
         }
         Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
@@ -149,7 +148,7 @@ public class VideoRewardTests
         int from = h.Log.Lines.Count;
         menu.ShowRewardedAd();
         h.Step(5);
-        Assert.Null(h.Engine.Ads.fullScreen);
+        Assert.Null(h.Engine.Ads().fullScreen);
         Assert.Equal(0, h.Store.GetInt(StoredKeys.Cash));
         Assert.Equal(new[] { MainMenuPanel.NoVideoLine }, h.Log.Lines.Skip(from));
     }

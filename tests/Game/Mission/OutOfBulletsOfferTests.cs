@@ -1,7 +1,7 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tests.Game.Ads;

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Rewards;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Effects;

@@ -89,7 +89,7 @@ public class AutoplayRulesTests
     [Fact]
     public void The_built_in_player_holds_fire_on_a_civilian_under_the_crosshair_or_in_the_bullets_way()
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         Battlefield.Ground(h);
         var factory = Battlefield.Factory(h);
         var level = h.Create("Level").transform;

@@ -1,6 +1,6 @@
+using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tools.Players;

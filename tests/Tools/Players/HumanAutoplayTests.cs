@@ -180,7 +180,7 @@ public class HumanAutoplayTests
     [MemberData(nameof(Sights))]
     public void Only_a_soldier_a_player_could_see_is_in_sight(string @case, Vector3 feet, bool wall, bool scoped, bool seen)
     {
-        using var h = new TestHost();
+        using var h = new TestHost(ads: true);
         Battlefield.Ground(h, 2400f);
         var factory = Battlefield.Factory(h);
         var soldier = factory.Soldier(h.Create("Level").transform, feet, 0f, 0);

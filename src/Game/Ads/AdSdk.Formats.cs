@@ -3,7 +3,7 @@ using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
 using Sniper.Platform.Input;
 
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>The three formats: banner, interstitial and rewarded ad.</summary>
 public sealed partial class AdSdk

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Sniper.Game.Ads;
 using Sniper.Game.Interface;
 using Sniper.Game.Mission;
-using Sniper.Platform.Ads;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -11,7 +11,7 @@ using Sniper.Platform.UI;
 using Sniper.Tests.Game.Soldiers;
 using Sniper.Tests.Tools.Players;
 
-namespace Sniper.Tests.Platform.Ads;
+namespace Sniper.Tests.Game.Ads;
 
 /// <summary>The offline ad SDK: callback timing, inventory and fill modes, full-screen ads holding the game.</summary>
 public class AdSdkTests
@@ -21,8 +21,8 @@ public class AdSdkTests
     /// <summary>An engine whose SDK is initialised and has every format loaded, recording every callback.</summary>
     private static (TestHost h, AdSdk sdk, List<Got> got) Ready(AdFill fill = AdFill.Fill)
     {
-        var h = new TestHost();
-        var sdk = h.Engine.Ads;
+        var h = new TestHost(ads: true);
+        var sdk = h.Engine.Ads();
         sdk.fill = fill;
         var got = new List<Got>();
         Record(h, sdk, got);
@@ -90,8 +90,8 @@ public class AdSdkTests
     [Fact]
     public void Before_initialisation_nothing_is_loaded_and_inventory_arrives_after_a_short_delay()
     {
-        using var h = new TestHost();
-        var sdk = h.Engine.Ads;
+        using var h = new TestHost(ads: true);
+        var sdk = h.Engine.Ads();
         h.StepSeconds(5f);
         Assert.False(sdk.IsBannerLoaded() || sdk.IsInterstitialLoaded() || sdk.IsRewardedAdLoaded());
         sdk.Initialize();

@@ -1,4 +1,4 @@
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>
 /// The older rewarded-video interface, a thin layer over <see cref="AdSdk"/>: readiness and show go

@@ -1,4 +1,4 @@
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>Event numbers of the banner, interstitial and rewarded-ad callbacks.</summary>
 public static class AdEvent

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
 
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>Draws the SDK's ads above everything else, in window pixels scaled from the 1280×720 reference.</summary>
 public sealed partial class AdSdk
@@ -35,7 +35,7 @@ public sealed partial class AdSdk
     /// <summary>The "time left" read-out of the rewarded clip at some elapsed time.</summary>
     public string RewardReadout(float elapsed) => rewardIn[Math.Clamp((int)MathF.Ceiling(RewardedDuration - elapsed), 0, rewardIn.Length - 1)];
 
-    internal void Draw(IRenderer r)
+    void IFrameOverlay.Draw(IRenderer r)
     {
         int w = r.Width, h = r.Height;
         float s = MathF.Max(0.05f, MathF.Min(w / 1280f, h / 720f));

@@ -1,5 +1,5 @@
 using Sniper.Platform.Core;
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>One coloured rectangle of a house ad's picture, in a unit box (x −1…1, y −0.5…0.5, y down).</summary>
 public readonly record struct AdShape(float x, float y, float width, float height, Color color);

@@ -1,10 +1,9 @@
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
-using Sniper.Platform.Effects;
 using Sniper.Platform.Store;
 using Sniper.Platform.Timing;
-namespace Sniper.Platform.Ads;
+namespace Sniper.Game.Ads;
 
 /// <summary>
 /// The advertising SDK: an offline house-ad network that stands in for a mediation SDK. It keeps
@@ -15,8 +14,9 @@ namespace Sniper.Platform.Ads;
 /// call that caused them, as a real SDK posts them back to the game's thread. While a full-screen
 /// ad is up the game's frame is held (as a phone pauses the app under an ad): the engine runs no
 /// game hooks, the time scale reads 0, the pointer reaches only the ad, and the sound is ducked.
+/// It is the engine's overlay for the whole run, made at boot (<see cref="Install"/>).
 /// </summary>
-public sealed partial class AdSdk
+public sealed partial class AdSdk : IFrameOverlay
 {
     /// <summary>Real seconds from <see cref="Initialize"/> to its callback.</summary>
     public const float InitDelay = 1f;
@@ -36,12 +36,24 @@ public sealed partial class AdSdk
     private readonly Engine engine;
     private readonly DuckingAudio ducking;
 
-    internal AdSdk(Engine engine, DuckingAudio ducking)
+    private AdSdk(Engine engine)
     {
         this.engine = engine;
-        this.ducking = ducking;
+        ducking = engine.AudioDucking;
         RewardedVideo = new LegacyRewardedVideo(this);
         BuildReadouts();
+    }
+
+    /// <summary>
+    /// The engine's SDK, made the first time: kept in the engine's services for the run and put
+    /// over the game as an overlay.
+    /// </summary>
+    public static AdSdk Install(Engine engine)
+    {
+        if (engine.Services.Find<AdSdk>() is AdSdk installed) return installed;
+        var sdk = engine.Services.Set(new AdSdk(engine));
+        engine.AddOverlay(sdk);
+        return sdk;
     }
 
     /// <summary>The older rewarded-video layer over this SDK.</summary>
@@ -195,8 +207,10 @@ public sealed partial class AdSdk
     /// <summary>Whether the game's own frame is held (a full-screen ad is up).</summary>
     public bool holdsGame => fullScreen != null;
 
+    bool IFrameOverlay.HoldsGame => holdsGame;
+
     /// <summary>Start of the engine's frame, after input is read: time, callbacks, inventory, the ad's own input.</summary>
-    internal void BeginFrame()
+    void IFrameOverlay.BeginFrame()
     {
         clock += engine.Time.realDeltaTime;
         Deliver();
