@@ -36,6 +36,9 @@ public sealed partial class AdSdk
     private readonly Engine engine;
     private readonly DuckingAudio ducking;
 
+    /// <summary>The engine this SDK serves (the game asks it where an ad may go).</summary>
+    public Engine owner => engine;
+
     internal AdSdk(Engine engine, DuckingAudio ducking)
     {
         this.engine = engine;

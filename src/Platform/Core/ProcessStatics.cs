@@ -14,6 +14,23 @@ public static class ProcessStatics
         lock (resets) resets.Add(reset);
     }
 
+    /// <summary>
+    /// The engine started last, for the game's static holders that are not handed their engine yet
+    /// (the singleton holder, the shop catalogues). Nothing in the engine itself reads it.
+    /// </summary>
+    public static Engine? LatestEngine { get; private set; }
+
+    internal static void Started(Engine engine)
+    {
+        LatestEngine = engine;
+        ResetAll();
+    }
+
+    internal static void Ended(Engine engine)
+    {
+        if (LatestEngine == engine) LatestEngine = null;
+    }
+
     internal static void ResetAll()
     {
         Action[] copy;
