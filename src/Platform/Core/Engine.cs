@@ -55,6 +55,7 @@ public sealed partial class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Options = options;
+        // the game's remaining static holders start afresh with each engine
         ProcessStatics.Started(this);
         Backend = backend;
         Log = options.Log ?? new Log(options.DataDirectory == null ? null : LogPath(options.DataDirectory), options.EchoLog);

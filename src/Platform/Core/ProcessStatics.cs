@@ -1,8 +1,10 @@
 namespace Sniper.Platform.Core;
 
 /// <summary>
-/// Static state that must start afresh with each engine. The game keeps process-wide
-/// instances in static fields; a test that starts a new engine starts a new "process".
+/// Static state that must start afresh with each engine. Parts of the game still keep
+/// process-wide instances in static fields (the hub, the ad handlers, the shop catalogues, the
+/// palettes); a test that starts a new engine starts a new "process" for them. The engine itself
+/// keeps nothing here: what it owns is reached through it.
 /// </summary>
 public static class ProcessStatics
 {
