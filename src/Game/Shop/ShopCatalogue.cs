@@ -87,7 +87,7 @@ public sealed class ShopCatalogue
         return 0;
     }
 
-    // the store of the running game, as the shop panels and the mission see it
+    // the store of the catalogue's engine, as the shop panels and the mission see it
     private PrefStore Store => engine.Store;
     private Log? Log => engine.Log;
 
