@@ -34,7 +34,7 @@ public sealed class AdDisplay : Component
     public static void ShowTopBanner(AdSdk sdk)
     {
         // only where a banner may go (the main menu, with the ads setting on)
-        var engine = Engine.Current;
+        var engine = sdk.owner;
         if (engine != null && !AdPlacementRules.TopBannerAllowed(engine)) return;
         if (sdk.IsBannerLoaded()) sdk.ShowBanner(BannerAlign.TopCenter);
     }

@@ -36,6 +36,9 @@ public sealed partial class AdSdk : IFrameOverlay
     private readonly Engine engine;
     private readonly DuckingAudio ducking;
 
+    /// <summary>The engine this SDK serves (the game asks it where an ad may go).</summary>
+    public Engine owner => engine;
+
     private AdSdk(Engine engine)
     {
         this.engine = engine;

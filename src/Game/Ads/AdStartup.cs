@@ -44,10 +44,10 @@ public sealed class AdStartup : Component
 
     private void InitializeSdk() => engine.Ads().Initialize();
 
-    // the SDK outlives scenes; a callback reaches the engine through the current one
-    private static Engine? Current => Engine.Current;
+    // the SDK outlives scenes but not its engine: a callback reaches the engine this start-up ran in
+    private Engine? Current => engine;
 
-    private static void InitializeDelegate(bool success, AdError error)
+    private void InitializeDelegate(bool success, AdError error)
     {
         var e = Current;
         if (e == null) return;
@@ -55,7 +55,7 @@ public sealed class AdStartup : Component
         if (success) AdDisplay.ShowTopBanner(e.Ads());
     }
 
-    private static void BannerDelegate(int ev, AdError error)
+    private void BannerDelegate(int ev, AdError error)
     {
         var log = Current?.Log;
         if (log == null) return;
@@ -68,7 +68,7 @@ public sealed class AdStartup : Component
         }
     }
 
-    private static void InterstitialDelegate(int ev, AdError error)
+    private void InterstitialDelegate(int ev, AdError error)
     {
         var log = Current?.Log;
         if (log == null) return;
@@ -82,7 +82,7 @@ public sealed class AdStartup : Component
     }
 
     // logs only: rewards are paid by the rewarded-video handler, whose registration replaces this one
-    private static void RewardVideoDelegate(int ev, AdError error)
+    private void RewardVideoDelegate(int ev, AdError error)
     {
         var log = Current?.Log;
         if (log == null) return;

@@ -128,7 +128,7 @@ public sealed class SoundController : Component
     {
         if (!AccessibilityChoices.Captions(Store)) return;
         var side = CaptionSide.None;
-        var cam = Camera.main;
+        var cam = engine.Rendering.MainCamera;
         if (from is Vector3 at && cam != null) side = CaptionLines.SideOf(cam.transform.position, cam.transform.forward, at);
         captions.Show(CaptionLines.Of(cue, side), Time.realTime);
     }

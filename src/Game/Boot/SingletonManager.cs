@@ -17,7 +17,7 @@ public static class SingletonManager
         {
             if (!Engine.Exists(holder))
             {
-                var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+                var engine = ProcessStatics.LatestEngine ?? throw new InvalidOperationException("no engine is running");
                 holder = engine.CreateObject("-SingletonManager");
                 engine.DontDestroyOnLoad(holder);
             }

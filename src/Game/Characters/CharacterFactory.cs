@@ -244,8 +244,8 @@ public sealed class ImpactOnBegin : Component, IReusable
 
     private void Play()
     {
-        if (dust) Effects.ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
-        OneShotSounds.Play(sound, transform.position, dust ? 0.35f : 0.8f);
+        if (dust) SceneEffects.Of(engine).ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
+        OneShotSounds.Of(engine).Play(sound, transform.position, dust ? 0.35f : 0.8f);
         // the round that strikes the player (no dust) is captioned; the ones that miss are the gunshot's
         if (!dust) GameController.Instance.ref_soundController?.Caption(CaptionCue.BulletHit);
     }

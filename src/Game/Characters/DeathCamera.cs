@@ -34,7 +34,7 @@ public sealed class DeathCamera : Component
     protected override void onTick()
     {
         // only a part named by this death, not one left over from an earlier kill
-        var action = KillShotSlowMotion.Instance;
+        var action = KillShotSlowMotion.Of(engine);
         var target = action != null && action.lookAtFrame >= activatedFrame ? action.lookAtTarget : null;
         if (target == null && body == null && owner?.ragdoll is { } dead && Engine.Exists(dead)) body = dead.transform.FindDeep(bodyPart);
         target ??= body;

@@ -162,7 +162,7 @@ public class Health : Component, IDamageable
             CopyTransformsRecurse(match, child.sceneObject);
         }
         if (hitobject == null || dst.name != hitobject.name) return;
-        var action = KillShotSlowMotion.Instance;
+        var action = KillShotSlowMotion.Of(engine);
         if (action != null) action.lookAtTarget = d;
         dst.GetComponent<Rigidbody>()?.AddForce(hitvelocity, ForceMode.Impulse);
     }

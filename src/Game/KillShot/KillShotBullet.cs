@@ -46,7 +46,7 @@ public sealed class KillShotBullet : Component
     protected override void onCreate()
     {
         audioSource = GetComponent<AudioSource>();
-        var action = KillShotSlowMotion.Instance;
+        var action = KillShotSlowMotion.Of(engine);
         if (action == null) return;
         action.targetTimeScale = SlowMotionScale;
         action.timeScaleSetByActionCamera = true;
@@ -61,7 +61,7 @@ public sealed class KillShotBullet : Component
         hub.ref_soundController?.Stop_backGroundMusic();
         hub.ref_LevelManager?.playerControl?.SetActive(false);
         engine.Destroy(sceneObject, LifeTime);
-        TargetIndicatorCanvas.Instance?.indicatorPanel?.SetActive(false);
+        TargetIndicatorCanvas.Of(engine)?.indicatorPanel?.SetActive(false);
         flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
         current = this;
     }
@@ -79,7 +79,7 @@ public sealed class KillShotBullet : Component
     {
         if (killed) return;
         flight?.Kill(complete: true);
-        KillShotSlowMotion.Instance?.EndSlowMotion();
+        KillShotSlowMotion.Of(engine)?.EndSlowMotion();
         var director = GetComponent<TimelineDirector>();
         if (director != null && director.state != PlayState.Stopped) director.JumpToEnd();
         else DestroyEnemy();

@@ -103,7 +103,7 @@ public sealed class KillShotReplay : Component
         {
             struck.sceneObject.GetComponent<HitReceiver>()?.OnHitCustom(at, rec.direction);
             struck.sceneObject.GetComponent<Rigidbody>()?.AddForce(rec.direction * impulse, ForceMode.Impulse);
-            var action = KillShotSlowMotion.Instance;
+            var action = KillShotSlowMotion.Of(engine);
             if (action != null) action.lookAtTarget = struck;
         }
         if (rec.deathCam != null && Engine.Exists(rec.deathCam)) rec.deathCam.SetActive(true);

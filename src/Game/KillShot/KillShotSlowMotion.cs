@@ -11,10 +11,6 @@ namespace Sniper.Game.KillShot;
 /// </summary>
 public sealed class KillShotSlowMotion : Component
 {
-    private static KillShotSlowMotion? instance;
-
-    static KillShotSlowMotion() => ProcessStatics.Register(() => instance = null);
-
     public float targetTimeScale = 1f;
     public bool timeScaleSetByActionCamera;
     /// <summary>Seconds of real time the slow motion lasts.</summary>
@@ -39,17 +35,15 @@ public sealed class KillShotSlowMotion : Component
     /// <summary>The frame in which <see cref="lookAtTarget"/> was last set (-1: never).</summary>
     public long lookAtFrame { get; private set; } = -1;
 
-    /// <summary>The action camera of the running scene, or null.</summary>
-    public static KillShotSlowMotion? Instance => instance != null && Engine.Exists(instance) && instance.isActiveAndEnabled ? instance : null;
+    /// <summary>The action camera of the engine's current scene, or null.</summary>
+    public static KillShotSlowMotion? Of(Engine engine) =>
+        engine.SceneServices.Find<KillShotSlowMotion>() is { } s && Engine.Exists(s) && s.isActiveAndEnabled ? s : null;
 
     public bool isSlowMotion => timeScaleSetByActionCamera && targetTimeScale < 1f;
 
-    protected override void onActivate() => instance = this;
+    protected override void onActivate() => engine.SceneServices.Set(this);
 
-    protected override void onDeactivate()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void onDeactivate() => engine.SceneServices.Remove(this);
 
     /// <summary>Slows the game to <paramref name="scale"/> at once for <paramref name="realSeconds"/>.</summary>
     public void StartSlowMotion(float scale, float realSeconds)

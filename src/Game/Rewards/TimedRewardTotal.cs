@@ -17,7 +17,7 @@ public sealed class TimedRewardTotal : Component
     protected override void onActivate()
     {
         claim ??= OnClaimPrizeTimedRewards;
-        subscribed = TimedRewards.Instance;
+        subscribed = TimedRewards.Of(engine);
         subscribed?.onClaimPrize.AddListener(claim);
     }
 
@@ -29,7 +29,7 @@ public sealed class TimedRewardTotal : Component
 
     public void OnClaimPrizeTimedRewards(int index)
     {
-        var reward = TimedRewards.Instance?.GetReward(index);
+        var reward = TimedRewards.Of(engine)?.GetReward(index);
         if (reward == null) return;
         Log.Info(reward.unit);
         Log.Info(reward.amount.ToString(CultureInfo.InvariantCulture));

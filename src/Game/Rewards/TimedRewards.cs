@@ -16,7 +16,7 @@ public sealed class TimedReward
 
 /// <summary>
 /// Rewards that can be claimed each time their timer has run out; a claim starts the timer again.
-/// One instance per scene (<see cref="Instance"/>). A reward never claimed waits at once.
+/// One instance per scene (<see cref="Of"/>). A reward never claimed waits at once.
 ///
 /// The time of each claim is stored (local wall-clock time) before the callbacks run. A reward is
 /// ready only when its interval has passed since that time, so a clock set back gives nothing
@@ -24,9 +24,8 @@ public sealed class TimedReward
 /// </summary>
 public sealed class TimedRewards : Component
 {
-    public static TimedRewards? Instance { get; private set; }
-
-    static TimedRewards() => ProcessStatics.Register(() => Instance = null);
+    /// <summary>The timed rewards of the engine's current scene, or null when it has none.</summary>
+    public static TimedRewards? Of(Engine engine) => engine.SceneServices.Find<TimedRewards>();
 
     /// <summary>Prefix of the stored keys.</summary>
     public string storeKey = "TimedRewards";
@@ -38,12 +37,9 @@ public sealed class TimedRewards : Component
     private DateTime?[] claimedAt = Array.Empty<DateTime?>();
     private string[] keys = Array.Empty<string>();
 
-    protected override void onCreate() => Instance = this;
+    protected override void onCreate() => engine.SceneServices.Set(this);
 
-    protected override void onDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void onDestroy() => engine.SceneServices.Remove(this);
 
     public int Count => rewards.Count;
 

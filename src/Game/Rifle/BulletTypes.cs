@@ -88,7 +88,7 @@ public static class BulletTypes
             trail ??= look.BeginTrail(from);
             trail.AddPoint(to);
         };
-        b.onSurfaceHit = (hit, dir) => BulletLook.PlayImpact(type.Impact, hit.point, hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir);
+        b.onSurfaceHit = (hit, dir) => BulletLook.PlayImpact(o.engine, type.Impact, hit.point, hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir);
     });
 }
 
@@ -116,21 +116,21 @@ public sealed class BulletLook : Component
     }
 
     /// <summary>The type's impact at a point (the bullet-follow shot calls it on the target too).</summary>
-    public void PlayImpact(Vector3 point, Vector3 normal) => PlayImpact((type ?? BulletTypes.All[0]).Impact, point, normal);
+    public void PlayImpact(Vector3 point, Vector3 normal) => PlayImpact(engine, (type ?? BulletTypes.All[0]).Impact, point, normal);
 
-    public static void PlayImpact(ImpactStyle style, Vector3 point, Vector3 normal)
+    public static void PlayImpact(Engine engine, ImpactStyle style, Vector3 point, Vector3 normal)
     {
         switch (style)
         {
             case ImpactStyle.Sparks:
-                Effects.ImpactSparks(point, normal);
+                SceneEffects.Of(engine).ImpactSparks(point, normal);
                 break;
             case ImpactStyle.Fire:
-                Effects.MuzzleFlash(point, normal);
-                Effects.ImpactDust(point, normal, new Color(0.2f, 0.16f, 0.13f));
+                SceneEffects.Of(engine).MuzzleFlash(point, normal);
+                SceneEffects.Of(engine).ImpactDust(point, normal, new Color(0.2f, 0.16f, 0.13f));
                 break;
             default:
-                Effects.ImpactDust(point, normal, new Color(0.5f, 0.47f, 0.4f));
+                SceneEffects.Of(engine).ImpactDust(point, normal, new Color(0.5f, 0.47f, 0.4f));
                 break;
         }
     }

@@ -43,7 +43,7 @@ public class HitReceiver : Component
     {
         if (hitSounds.Length == 0) return;
         var clip = hitSounds[Random.Range(0, hitSounds.Length)];
-        OneShotSounds.Play(clip, point, hitVolume);
+        OneShotSounds.Of(engine).Play(clip, point, hitVolume);
     }
 
     protected void ShowEffects(RaycastHit hit, Vector3 bulletForward, bool withFlow)
@@ -52,14 +52,14 @@ public class HitReceiver : Component
         var attach = hit.collider?.transform;
         switch (impact)
         {
-            case ImpactKind.Sparks: Effects.ImpactSparks(hit.point, normal); break;
-            case ImpactKind.Blood: Effects.ImpactBlood(hit.point, normal); break;
+            case ImpactKind.Sparks: SceneEffects.Of(engine).ImpactSparks(hit.point, normal); break;
+            case ImpactKind.Blood: SceneEffects.Of(engine).ImpactBlood(hit.point, normal); break;
             // water takes no bullet hole
-            case ImpactKind.Water: Effects.ImpactSplash(hit.point); return;
-            default: Effects.ImpactDust(hit.point, normal, impactColor); break;
+            case ImpactKind.Water: SceneEffects.Of(engine).ImpactSplash(hit.point); return;
+            default: SceneEffects.Of(engine).ImpactDust(hit.point, normal, impactColor); break;
         }
         // the decal lies along the bullet's path, so it faces back towards the shooter
-        if (leaveDecal) Effects.Decal(hit.point, -Vector3.Normalize(bulletForward) * 0.3f + normal * 0.7f, attach);
-        if (withFlow && flowEffect) Effects.ImpactBlood(hit.point, -Vector3.Normalize(bulletForward));
+        if (leaveDecal) SceneEffects.Of(engine).Decal(hit.point, -Vector3.Normalize(bulletForward) * 0.3f + normal * 0.7f, attach);
+        if (withFlow && flowEffect) SceneEffects.Of(engine).ImpactBlood(hit.point, -Vector3.Normalize(bulletForward));
     }
 }

@@ -30,7 +30,7 @@ public static class WeaponTemplates
         BulletTrail? trail = null;
         b.onSegment = (from, to) =>
         {
-            trail ??= Effects.BeginTrail(from);
+            trail ??= SceneEffects.Of(o.engine).BeginTrail(from);
             trail.AddPoint(to);
         };
         b.onSurfaceHit = (hit, dir) => SurfaceHit(hit, dir, assets);
@@ -86,29 +86,30 @@ public static class WeaponTemplates
     /// <summary>The puff, the mark and the sound where a bullet stops on scenery.</summary>
     public static void SurfaceHit(RaycastHit hit, Vector3 dir, GameAssets assets)
     {
+        var engine = hit.collider.engine;
         var surface = hit.collider.GetComponent<Surface>();
         var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir;
         var kind = surface?.kind ?? ImpactKind.Dust;
         if (kind == ImpactKind.Water)
         {
             // a splash and its slap; water keeps no hole
-            Effects.ImpactSplash(hit.point);
-            OneShotSounds.Play(assets.Sounds.ImpactDirt, hit.point, 0.5f);
+            SceneEffects.Of(engine).ImpactSplash(hit.point);
+            OneShotSounds.Of(engine).Play(assets.Sounds.ImpactDirt, hit.point, 0.5f);
             return;
         }
         switch (kind)
         {
-            case ImpactKind.Sparks: Effects.ImpactSparks(hit.point, normal); break;
-            default: Effects.ImpactDust(hit.point, normal, surface?.color ?? new Color(0.5f, 0.47f, 0.4f)); break;
+            case ImpactKind.Sparks: SceneEffects.Of(engine).ImpactSparks(hit.point, normal); break;
+            default: SceneEffects.Of(engine).ImpactDust(hit.point, normal, surface?.color ?? new Color(0.5f, 0.47f, 0.4f)); break;
         }
-        Effects.Decal(hit.point, normal, hit.collider.transform);
+        SceneEffects.Of(engine).Decal(hit.point, normal, hit.collider.transform);
         var clip = kind switch
         {
             ImpactKind.Sparks => assets.Sounds.ImpactMetal,
             ImpactKind.Wood => assets.Sounds.ImpactWood,
             _ => assets.Sounds.ImpactDirt,
         };
-        OneShotSounds.Play(clip, hit.point, 0.8f);
+        OneShotSounds.Of(engine).Play(clip, hit.point, 0.8f);
     }
 
     /// <summary>A brass case that tumbles out and bounces on whatever is below.</summary>
@@ -140,7 +141,7 @@ public sealed class MuzzleFlashOnBegin : Component, IReusable
 {
     private bool pending;
 
-    protected override void onBegin() => Effects.MuzzleFlash(transform.position, transform.forward);
+    protected override void onBegin() => SceneEffects.Of(engine).MuzzleFlash(transform.position, transform.forward);
 
     // the shooter turns the flash after handing it out: fire on the next tick, as a new one would
     public void OnReuse() => pending = true;
@@ -149,6 +150,6 @@ public sealed class MuzzleFlashOnBegin : Component, IReusable
     {
         if (!pending) return;
         pending = false;
-        Effects.MuzzleFlash(transform.position, transform.forward);
+        SceneEffects.Of(engine).MuzzleFlash(transform.position, transform.forward);
     }
 }

@@ -41,10 +41,12 @@ public sealed class ShopCatalogue
     public string EquippedKey = "";
 
     private readonly Data defaults;
+    private readonly Engine engine;
 
-    /// <summary>A catalogue whose asset data is <paramref name="assetData"/> (kept as the defaults).</summary>
-    public ShopCatalogue(Data assetData)
+    /// <summary>A catalogue whose asset data is <paramref name="assetData"/> (kept as the defaults), stored in <paramref name="engine"/>'s store.</summary>
+    public ShopCatalogue(Data assetData, Engine engine)
     {
+        this.engine = engine;
         defaults = assetData.Clone();
         data = assetData.Clone();
     }
@@ -85,9 +87,9 @@ public sealed class ShopCatalogue
         return 0;
     }
 
-    // the store of the running game, as the shop panels and the mission see it
-    private static PrefStore Store => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Store;
-    private Log? Log => Engine.Current?.Log;
+    // the store of the catalogue's engine, as the shop panels and the mission see it
+    private PrefStore Store => engine.Store;
+    private Log? Log => engine.Log;
 
     /// <summary>Number of items the asset data describes (the shop's arrays have as many entries).</summary>
     public int itemCount => defaults.itemPrice?.Count ?? 0;

@@ -15,17 +15,19 @@ public static class ShopCatalogues
 
     static ShopCatalogues() => ProcessStatics.Register(() => rifles = bullets = null);
 
-    public static ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)))
+    public static ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), Engine())
     {
         PrefStoreKey = StoredKeys.RifleCatalogue,
         EquippedKey = StoredKeys.EquippedGun,
     });
 
-    public static ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)))
+    public static ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)), Engine())
     {
         PrefStoreKey = StoredKeys.BulletCatalogue,
         EquippedKey = StoredKeys.EquippedBullet,
     });
+
+    private static Engine Engine() => ProcessStatics.LatestEngine ?? throw new InvalidOperationException("no engine is running");
 
     // a new process (or engine) starts with the rifle and round the player took last time
     private static ShopCatalogue Restored(ShopCatalogue catalogue)

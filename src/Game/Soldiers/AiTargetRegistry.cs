@@ -11,10 +11,6 @@ namespace Sniper.Game.Soldiers;
 /// </summary>
 public sealed class AiTargetRegistry : Component
 {
-    private static AiTargetRegistry? instance;
-
-    static AiTargetRegistry() => ProcessStatics.Register(() => instance = null);
-
     private sealed class Entry
     {
         public readonly List<SceneObject> objects = new();
@@ -25,15 +21,13 @@ public sealed class AiTargetRegistry : Component
 
     public float refreshInterval = 0.5f;
 
-    /// <summary>The registry of the running scene, or null when the scene has none.</summary>
-    public static AiTargetRegistry? Instance => instance != null && Engine.Exists(instance) && instance.isActiveAndEnabled ? instance : null;
+    /// <summary>The registry of the engine's current scene, or null when the scene has none.</summary>
+    public static AiTargetRegistry? Of(Engine engine) =>
+        engine.SceneServices.Find<AiTargetRegistry>() is { } r && Engine.Exists(r) && r.isActiveAndEnabled ? r : null;
 
-    protected override void onActivate() => instance = this;
+    protected override void onActivate() => engine.SceneServices.Set(this);
 
-    protected override void onDeactivate()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void onDeactivate() => engine.SceneServices.Remove(this);
 
     /// <summary>The objects tagged <paramref name="tag"/> at the last rebuild (possibly none).</summary>
     public IReadOnlyList<SceneObject> GetTargets(string tag)

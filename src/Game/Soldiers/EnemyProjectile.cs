@@ -66,14 +66,14 @@ public sealed class EnemyProjectile : Component, IReusable
         hasHit = true;
         var target = hit.collider.GetComponent<IDamageable>();
         target?.ApplyDamage(damage, v, null, Vector3.Distance(startPosition, hit.point));
-        if (tracer) Effects.BulletTrail(startPosition, hit.point);
+        if (tracer) SceneEffects.Of(engine).BulletTrail(startPosition, hit.point);
         var effect = hit.collider.sceneObject.CompareTag(playerTag) ? bodyHitEffect : groundHitEffect;
         if (effect != null)
         {
             var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : -dir;
-            var fx = ObjectPool.Spawn(effect, hit.point, Euler.LookRotation(normal, Vector3.UnitY));
-            ObjectPool.Release(fx, effectLifetime);
+            var fx = ObjectPool.Of(engine).Spawn(effect, hit.point, Euler.LookRotation(normal, Vector3.UnitY));
+            ObjectPool.Of(engine).Release(fx, effectLifetime);
         }
-        ObjectPool.Release(sceneObject);
+        ObjectPool.Of(engine).Release(sceneObject);
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class Soldier
         for (int i = 0; i < ComeOutTries; i++)
         {
             var p = here + Random.insideUnitSphere * ComeOutRadius;
-            if (!NavMesh.SamplePosition(p, out var hit, ComeOutRadius, 1)) continue;
+            if (!NavMesh.Of(engine).SamplePosition(p, out var hit, ComeOutRadius, 1)) continue;
             if (!ClearLineToTarget(hit.position + new Vector3(0f, ChestHeight, 0f))) continue;
             float d = Vector3.DistanceSquared(hit.position, here);
             if (d < best) { best = d; point = hit.position; }

@@ -138,18 +138,18 @@ public sealed partial class Soldier
         if (Projectile != null)
         {
             // rounds and flashes of reusable templates are handed out again: a fire fight makes no garbage
-            var p = ObjectPool.Spawn(Projectile, position, transform.rotation);
+            var p = ObjectPool.Of(engine).Spawn(Projectile, position, transform.rotation);
             p.transform.rotation = Euler.LookRotation(direction, Vector3.UnitY);
             p.GetComponent<Rigidbody>()?.AddForce(direction * ShootForce, ForceMode.Impulse);
-            ObjectPool.Release(p, 3f);
+            ObjectPool.Of(engine).Release(p, 3f);
             if (Audio != null && SoundShoot != null) Audio.PlayOneShot(SoundShoot);
             GameController.Instance.ref_soundController?.Caption(CaptionCue.Gunshot, position);
         }
         if (ShootFX != null)
         {
-            var fx = ObjectPool.Spawn(ShootFX, position, Quaternion.Identity);
+            var fx = ObjectPool.Of(engine).Spawn(ShootFX, position, Quaternion.Identity);
             fx.transform.rotation = Euler.LookRotation(direction, Vector3.UnitY);
-            ObjectPool.Release(fx, 2f);
+            ObjectPool.Of(engine).Release(fx, 2f);
         }
     }
 }

@@ -231,13 +231,13 @@ public sealed partial class Soldier : Component
     internal Vector3 RandomNavmeshLocation(float radius)
     {
         var p = transform.position + Random.insideUnitSphere * radius;
-        return NavMesh.SamplePosition(p, out var hit, radius, 1) ? hit.position : Vector3.Zero;
+        return NavMesh.Of(engine).SamplePosition(p, out var hit, radius, 1) ? hit.position : Vector3.Zero;
     }
 
     /// <summary>Takes the last tagged object within detection range (any, with <see cref="Rush"/>) as the target.</summary>
     private void findTarget()
     {
-        var registry = AiTargetRegistry.Instance;
+        var registry = AiTargetRegistry.Of(engine);
         if (registry == null) return;
         var pos = transform.position;
         for (int t = 0; t < TargetTag.Length; t++)

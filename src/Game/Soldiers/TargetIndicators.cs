@@ -9,9 +9,11 @@ namespace Sniper.Game.Soldiers;
 /// <summary>Marks an object for the on-screen target indicators while it is active.</summary>
 public sealed class TargetIndicator : Component
 {
-    internal static readonly List<TargetIndicator> active = new();
-
-    static TargetIndicator() => ProcessStatics.Register(active.Clear);
+    /// <summary>The scene's active markers (a scene service, so they go with their scene).</summary>
+    internal sealed class Active
+    {
+        public readonly List<TargetIndicator> list = new();
+    }
 
     /// <summary>Where the marker sits, in the object's local space (above a head).</summary>
     public Vector3 offset = new(0f, 2.2f, 0f);
@@ -24,10 +26,11 @@ public sealed class TargetIndicator : Component
 
     public Vector3 markerPosition => transform.TransformPoint(offset);
 
-    protected override void onActivate() => active.Add(this);
-    protected override void onDeactivate() => active.Remove(this);
+    protected override void onActivate() => engine.SceneServices.GetOrAdd(() => new Active()).list.Add(this);
+    protected override void onDeactivate() => engine.SceneServices.Find<Active>()?.list.Remove(this);
 
-    public static int ActiveCount => active.Count;
+    /// <summary>The markers on in the engine's current scene.</summary>
+    public static int ActiveCount(Engine engine) => engine.SceneServices.Find<Active>()?.list.Count ?? 0;
 }
 
 /// <summary>The signs a marker can carry above its chevron.</summary>
@@ -39,20 +42,15 @@ public enum MarkerGlyph { None, Ring, Diamond, Triangle }
 /// </summary>
 public sealed class TargetIndicatorCanvas : Component
 {
-    private static TargetIndicatorCanvas? instance;
-
-    static TargetIndicatorCanvas() => ProcessStatics.Register(() => instance = null);
-
     public SceneObject? indicatorPanel;
 
-    public static TargetIndicatorCanvas? Instance => instance != null && Engine.Exists(instance) ? instance : null;
+    /// <summary>The indicator canvas of the engine's current scene, or null when it has none.</summary>
+    public static TargetIndicatorCanvas? Of(Engine engine) =>
+        engine.SceneServices.Find<TargetIndicatorCanvas>() is { } c && Engine.Exists(c) ? c : null;
 
-    protected override void onCreate() => instance = this;
+    protected override void onCreate() => engine.SceneServices.Set(this);
 
-    protected override void onDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void onDestroy() => engine.SceneServices.Remove(this);
 }
 
 /// <summary>
@@ -80,7 +78,8 @@ public sealed class TargetIndicatorPanel : Widget
         var rect = screenRect;
         float s = markerSize * scale, margin = edgeMargin * scale;
         var camPos = cam.transform.position;
-        var list = TargetIndicator.active;
+        var list = engine.SceneServices.Find<TargetIndicator.Active>()?.list;
+        if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
             var ind = list[i];

@@ -49,9 +49,9 @@ public sealed class VehicleDestruction : Component
             if (look != null) look.color = blackMat;
             body.AddExplosionForce(explosionForce, centre, explosionRadius, explosionUpward, ForceMode.Impulse);
         }
-        Effects.ImpactSparks(centre + Vector3.UnitY, Vector3.UnitY);
-        Effects.ImpactDust(centre, Vector3.UnitY, new Color(0.25f, 0.23f, 0.22f));
-        OneShotSounds.Play(explosionSound, centre, 1f);
+        SceneEffects.Of(engine).ImpactSparks(centre + Vector3.UnitY, Vector3.UnitY);
+        SceneEffects.Of(engine).ImpactDust(centre, Vector3.UnitY, new Color(0.25f, 0.23f, 0.22f));
+        OneShotSounds.Of(engine).Play(explosionSound, centre, 1f);
         Invoke(nameof(DestroyObject), RemoveDelay);
     }
 

@@ -6,41 +6,47 @@ using Sniper.Platform.Timing;
 namespace Sniper.Platform.Audio;
 
 /// <summary>
-/// Sounds played once at a point (a bullet striking, a round landing) from a few sources kept in the
-/// current scene: a free one is taken, or the one started longest ago when all are busy, so playing
-/// costs no new objects. The sources live in the current scene and are made again after a switch.
+/// Sounds played once at a point (a bullet striking, a round landing) from a few sources kept in a
+/// scene: a free one is taken, or the one started longest ago when all are busy, so playing costs
+/// no new objects. <see cref="Of"/> gives the engine's current scene its own, a scene service made
+/// on first use; the sources go with their scene and are made again after a switch.
 /// </summary>
-public static class OneShotSounds
+public sealed class OneShotSounds
 {
     public const int Sources = 12;
 
-    private sealed class Pool
+    private readonly Engine engine;
+    private readonly SceneObject root;
+    private readonly AudioSource[] sources = new AudioSource[Sources];
+    private readonly float[] startedAt = new float[Sources];
+
+    private OneShotSounds(Engine engine)
     {
-        public required Engine engine;
-        public readonly AudioSource[] sources = new AudioSource[Sources];
-        public readonly float[] startedAt = new float[Sources];
+        this.engine = engine;
+        root = engine.CreateObject("OneShotSounds");
+        for (int i = 0; i < Sources; i++)
+            sources[i] = engine.CreateObject("Sound" + i, root.transform).AddComponent<AudioSource>();
     }
 
-    private static readonly SceneLocal<Pool> pools = new("OneShotSounds", "sounds", (engine, root) =>
+    /// <summary>The sounds of the engine's current scene, made now if it has none.</summary>
+    public static OneShotSounds Of(Engine engine)
     {
-        var pool = new Pool { engine = engine };
-        for (int i = 0; i < Sources; i++)
-            pool.sources[i] = engine.CreateObject("Sound" + i, root.transform).AddComponent<AudioSource>();
-        return pool;
-    });
+        var s = engine.SceneServices.Find<OneShotSounds>();
+        if (s != null && Engine.Exists(s.root)) return s;
+        return engine.SceneServices.Set(new OneShotSounds(engine));
+    }
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="point"/>; returns the source that plays it.</summary>
-    public static AudioSource? Play(AudioClip? clip, Vector3 point, float volume = 1f)
+    public AudioSource? Play(AudioClip? clip, Vector3 point, float volume = 1f)
     {
         if (clip == null) return null;
-        var p = pools.Get();
         int pick = 0;
         for (int i = 0; i < Sources; i++)
         {
-            if (!p.sources[i].isPlaying) { pick = i; break; }
-            if (p.startedAt[i] < p.startedAt[pick]) pick = i;
+            if (!sources[i].isPlaying) { pick = i; break; }
+            if (startedAt[i] < startedAt[pick]) pick = i;
         }
-        var src = p.sources[pick];
+        var src = sources[pick];
         src.Stop();
         src.transform.position = point;
         src.volume = volume;
@@ -48,7 +54,7 @@ public static class OneShotSounds
         src.loop = false;
         src.clip = clip;
         src.Play();
-        p.startedAt[pick] = p.engine.Time.realTime;
+        startedAt[pick] = engine.Time.realTime;
         return src;
     }
 }

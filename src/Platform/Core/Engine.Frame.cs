@@ -26,7 +26,6 @@ public sealed partial class Engine
     /// <summary>Runs one whole frame that advanced <paramref name="realDt"/> real seconds.</summary>
     public void Frame(float realDt)
     {
-        Current = this;
         Time.Advance(realDt);
 
         // input

@@ -34,7 +34,8 @@ public sealed record EngineOptions
 
 /// <summary>
 /// The engine: owns the scene graph, the clock, the random source, the store, the log and the
-/// frame loop. One engine is one run of the game; creating one starts static state afresh.
+/// frame loop. One engine is one run of the game; what it owns is reached through it, so engines
+/// side by side (tests, tools) never see each other's objects.
 ///
 /// Frame order: input → fixed physics steps → onTick → timed routines → delayed calls → drawing
 /// → onGuiPass → destruction of objects marked for it → pending scene switch.
@@ -49,16 +50,12 @@ public sealed partial class Engine : IDisposable
     private float physicsAccumulator;
     private bool disposed;
 
-    /// <summary>The engine whose frame is running; process-wide holders use it.</summary>
-    public static Engine? Current { get; private set; }
-
     public Engine(IBackend backend, EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
-        if (Current != null && !Current.disposed) Current.Dispose();
-        ProcessStatics.ResetAll();
-        Current = this;
+        // the game's remaining static holders start afresh with each engine
+        ProcessStatics.Started(this);
         Backend = backend;
         Log = options.Log ?? new Log(options.DataDirectory == null ? null : LogPath(options.DataDirectory), options.EchoLog);
         Time = new GameClock();
@@ -383,6 +380,6 @@ public sealed partial class Engine : IDisposable
         PhysicsWorld.Dispose();
         Store.Dispose();
         Log.Dispose();
-        if (Current == this) Current = null;
+        ProcessStatics.Ended(this);
     }
 }

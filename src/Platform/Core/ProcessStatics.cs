@@ -1,8 +1,10 @@
 namespace Sniper.Platform.Core;
 
 /// <summary>
-/// Static state that must start afresh with each engine. The game keeps process-wide
-/// instances in static fields; a test that starts a new engine starts a new "process".
+/// Static state that must start afresh with each engine. Parts of the game still keep
+/// process-wide instances in static fields (the hub, the ad handlers, the shop catalogues, the
+/// palettes); a test that starts a new engine starts a new "process" for them. The engine itself
+/// keeps nothing here: what it owns is reached through it.
 /// </summary>
 public static class ProcessStatics
 {
@@ -12,6 +14,23 @@ public static class ProcessStatics
     public static void Register(Action reset)
     {
         lock (resets) resets.Add(reset);
+    }
+
+    /// <summary>
+    /// The engine started last, for the game's static holders that are not handed their engine yet
+    /// (the singleton holder, the shop catalogues). Nothing in the engine itself reads it.
+    /// </summary>
+    public static Engine? LatestEngine { get; private set; }
+
+    internal static void Started(Engine engine)
+    {
+        LatestEngine = engine;
+        ResetAll();
+    }
+
+    internal static void Ended(Engine engine)
+    {
+        if (LatestEngine == engine) LatestEngine = null;
     }
 
     internal static void ResetAll()

@@ -14,20 +14,24 @@ public struct NavMeshHit
     public int mask;
 }
 
-/// <summary>Queries over the walkable grids of the active <see cref="NavMeshSurface"/>s.</summary>
-public static class NavMesh
+/// <summary>
+/// Queries over the walkable grids of an engine's active <see cref="NavMeshSurface"/>s. Each engine
+/// has its own (<see cref="Of"/>); surfaces join it while they are active.
+/// </summary>
+public sealed class NavMesh
 {
     public const int AllAreas = -1;
 
-    internal static readonly List<NavMeshSurface> surfaces = new();
+    internal readonly List<NavMeshSurface> surfaces = new();
 
-    static NavMesh() => ProcessStatics.Register(surfaces.Clear);
+    /// <summary>The engine's walkable grids (a service of the engine, made on first use).</summary>
+    public static NavMesh Of(Engine engine) => engine.Services.GetOrAdd(() => new NavMesh());
 
     /// <summary>
     /// The walkable point nearest to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>
     /// in the areas of <paramref name="areaMask"/> (mask 1 is the walkable area).
     /// </summary>
-    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
         hit = default;
         float best = float.MaxValue;
@@ -44,7 +48,7 @@ public static class NavMesh
     }
 
     /// <summary>The active surface whose grid holds the point, if any.</summary>
-    internal static NavMeshSurface? SurfaceAt(Vector3 p)
+    internal NavMeshSurface? SurfaceAt(Vector3 p)
     {
         for (int i = 0; i < surfaces.Count; i++)
         {
@@ -86,8 +90,9 @@ public sealed class NavMeshSurface : Component
 
     protected override void onActivate()
     {
-        if (!NavMesh.surfaces.Contains(this)) NavMesh.surfaces.Add(this);
+        var surfaces = NavMesh.Of(engine).surfaces;
+        if (!surfaces.Contains(this)) surfaces.Add(this);
     }
 
-    protected override void onDeactivate() => NavMesh.surfaces.Remove(this);
+    protected override void onDeactivate() => NavMesh.Of(engine).surfaces.Remove(this);
 }

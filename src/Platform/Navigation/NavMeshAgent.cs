@@ -54,7 +54,7 @@ public sealed class NavMeshAgent : Component
         destination_ = target;
         corners.Clear();
         nextCorner = 0;
-        var surface = NavMesh.SurfaceAt(transform.position);
+        var surface = NavMesh.Of(engine).SurfaceAt(transform.position);
         var grid = surface?.grid;
         if (grid == null || surface!.pathfinder == null)
         {
@@ -146,9 +146,9 @@ public sealed class NavMeshAgent : Component
         return 2f * MathF.Acos(dot) * (180f / MathF.PI);
     }
 
-    private static float GroundHeight(Vector3 p, float fallback)
+    private float GroundHeight(Vector3 p, float fallback)
     {
-        var grid = NavMesh.SurfaceAt(p)?.grid;
+        var grid = NavMesh.Of(engine).SurfaceAt(p)?.grid;
         if (grid == null || !grid.TryGetCell(p, out int x, out int z)) return fallback;
         int i = grid.Index(x, z);
         return grid.IsWalkable(i) ? grid.HeightAt(i) : fallback;

@@ -16,45 +16,53 @@ public interface IReusable
 /// Objects of reusable templates handed out again once released: enemy rounds, their muzzle flashes
 /// and hit puffs come and go many times a second in a fire fight, and building each anew made garbage
 /// every shot. Objects of other templates are simply built and destroyed. Released objects wait,
-/// inactive, under a root in the current scene and go with it; the pool is made again after a switch.
+/// inactive, under a root in their scene and go with it. <see cref="Of"/> gives the engine's current
+/// scene its own pool, a scene service made on first use and made again after a switch.
 /// </summary>
-public static class ObjectPool
+public sealed class ObjectPool
 {
-    private sealed class Pool
+    private readonly Engine engine;
+    private readonly SceneObject root;
+    private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> free = new();
+    // every object the pool made, with its template and how many times it was handed out
+    private readonly Dictionary<SceneObject, (ObjectTemplate template, int handedOut, bool parked)> made = new();
+    private readonly List<(SceneObject obj, int handedOut, float due)> timed = new();
+
+    private ObjectPool(Engine engine)
     {
-        public required Engine engine;
-        public required SceneObject root;
-        public readonly Dictionary<ObjectTemplate, Stack<SceneObject>> free = new();
-        // every object the pool made, with its template and how many times it was handed out
-        public readonly Dictionary<SceneObject, (ObjectTemplate template, int handedOut, bool parked)> made = new();
-        public readonly List<(SceneObject obj, int handedOut, float due)> timed = new();
+        this.engine = engine;
+        root = engine.CreateObject("ObjectPool");
+        engine.FrameEnded += AtFrameEnd;
     }
 
-    private static readonly SceneLocal<Pool> pools = new("ObjectPool", "the object pool", (engine, root) =>
+    /// <summary>The pool of the engine's current scene, made now if it has none.</summary>
+    public static ObjectPool Of(Engine engine)
     {
-        var pool = new Pool { engine = engine, root = root };
-        void AtFrameEnd()
-        {
-            if (pools!.Existing == pool) ParkDue(pool);
-            else engine.FrameEnded -= AtFrameEnd; // a pool of a scene that is gone
-        }
-        engine.FrameEnded += AtFrameEnd;
-        return pool;
-    });
+        var p = engine.SceneServices.Find<ObjectPool>();
+        if (p != null && p.IsCurrent) return p;
+        return engine.SceneServices.Set(new ObjectPool(engine));
+    }
+
+    private bool IsCurrent => Engine.Exists(root) && engine.SceneServices.Find<ObjectPool>() == this;
+
+    private void AtFrameEnd()
+    {
+        if (IsCurrent) ParkDue();
+        else engine.FrameEnded -= AtFrameEnd; // a pool of a scene that is gone
+    }
 
     /// <summary>An object of <paramref name="template"/> at a pose: a released one again when there is one.</summary>
-    public static SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation)
+    public SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation)
     {
-        var p = pools.Get();
-        if (!template.reusable) return p.engine.Instantiate(template, position, rotation);
-        if (p.free.TryGetValue(template, out var stack))
+        if (!template.reusable) return engine.Instantiate(template, position, rotation);
+        if (free.TryGetValue(template, out var stack))
         {
             while (stack.Count > 0)
             {
                 var o = stack.Pop();
-                if (!Engine.Exists(o)) { p.made.Remove(o); continue; }
-                var entry = p.made[o];
-                p.made[o] = (entry.template, entry.handedOut + 1, false);
+                if (!Engine.Exists(o)) { made.Remove(o); continue; }
+                var entry = made[o];
+                made[o] = (entry.template, entry.handedOut + 1, false);
                 o.transform.SetParent(null, false);
                 o.transform.position = position;
                 o.transform.rotation = rotation;
@@ -65,8 +73,8 @@ public static class ObjectPool
                 return o;
             }
         }
-        var fresh = p.engine.Instantiate(template, position, rotation);
-        p.made[fresh] = (template, 1, false);
+        var fresh = engine.Instantiate(template, position, rotation);
+        made[fresh] = (template, 1, false);
         return fresh;
     }
 
@@ -75,47 +83,44 @@ public static class ObjectPool
     /// frame for none); one the pool did not make is destroyed instead. Releasing twice is harmless:
     /// a release meant for an earlier turn never takes the object from its next one.
     /// </summary>
-    public static void Release(SceneObject? o, float delay = 0f)
+    public void Release(SceneObject? o, float delay = 0f)
     {
         if (o == null || !Engine.Exists(o)) return;
-        var p = pools.Get();
-        if (!p.made.TryGetValue(o, out var entry))
+        if (!made.TryGetValue(o, out var entry))
         {
-            p.engine.Destroy(o, delay);
+            engine.Destroy(o, delay);
             return;
         }
         if (entry.parked) return;
-        p.timed.Add((o, entry.handedOut, p.engine.Time.time + MathF.Max(0f, delay)));
+        timed.Add((o, entry.handedOut, engine.Time.time + MathF.Max(0f, delay)));
     }
 
     /// <summary>Objects waiting to be handed out again (tests read it).</summary>
-    public static int WaitingCount
+    public int WaitingCount
     {
         get
         {
-            var p = pools.Existing;
-            if (p == null) return 0;
             int n = 0;
-            foreach (var s in p.free.Values) n += s.Count;
+            foreach (var s in free.Values) n += s.Count;
             return n;
         }
     }
 
     /// <summary>Parks the objects whose release is due; runs at the end of every frame.</summary>
-    private static void ParkDue(Pool p)
+    private void ParkDue()
     {
-        float now = p.engine.Time.time;
-        for (int i = p.timed.Count - 1; i >= 0; i--)
+        float now = engine.Time.time;
+        for (int i = timed.Count - 1; i >= 0; i--)
         {
-            var (o, turn, due) = p.timed[i];
+            var (o, turn, due) = timed[i];
             if (due > now) continue;
-            p.timed.RemoveAt(i);
-            if (!Engine.Exists(o) || !p.made.TryGetValue(o, out var entry)) { p.made.Remove(o); continue; }
+            timed.RemoveAt(i);
+            if (!Engine.Exists(o) || !made.TryGetValue(o, out var entry)) { made.Remove(o); continue; }
             if (entry.parked || entry.handedOut != turn) continue; // an earlier turn's release
-            p.made[o] = (entry.template, entry.handedOut, true);
+            made[o] = (entry.template, entry.handedOut, true);
             o.SetActive(false);
-            o.transform.SetParent(p.root.transform, false);
-            if (!p.free.TryGetValue(entry.template, out var stack)) p.free[entry.template] = stack = new Stack<SceneObject>();
+            o.transform.SetParent(root.transform, false);
+            if (!free.TryGetValue(entry.template, out var stack)) free[entry.template] = stack = new Stack<SceneObject>();
             stack.Push(o);
         }
     }

@@ -34,9 +34,6 @@ public sealed class Camera : Component
     protected override void onActivate() => engine.Rendering.AddCamera(this);
     protected override void onDeactivate() => engine.Rendering.RemoveCamera(this);
 
-    /// <summary>The camera with the highest depth that is on, or null.</summary>
-    public static Camera? main => Engine.Current?.Rendering.MainCamera;
-
     public float aspect
     {
         get

@@ -32,7 +32,8 @@ public sealed class RenderSystem
     public int lastDrawablesDrawn { get; private set; }
     public int viewDrawableCount => drawables.Count;
 
-    internal Camera? MainCamera
+    /// <summary>The camera with the highest depth that is on, or null.</summary>
+    public Camera? MainCamera
     {
         get
         {

@@ -136,16 +136,13 @@ public sealed class Tween
 }
 
 /// <summary>
-/// Starts tweens. They run from a runner object in the current scene, after the frame's ticks,
-/// on scaled game time by default, with <see cref="DefaultEase"/>.
+/// Starts tweens. They run from a runner object in the target's scene (one per scene, a service of
+/// its engine's scene), after the frame's ticks, on scaled game time by default, with
+/// <see cref="DefaultEase"/>.
 /// </summary>
 public static class Tweens
 {
     public const TweenEase DefaultEase = TweenEase.OutQuad;
-
-    private static TweenRunner? runner;
-
-    static Tweens() => ProcessStatics.Register(() => runner = null);
 
     /// <summary>Moves the transform's world position to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween Move(Transform t, Vector3 to, float duration) => Add(new Tween(t, Tween.Channel.Position, to, duration, false));
@@ -161,10 +158,11 @@ public static class Tweens
         Add(new Tween(t, Tween.Channel.LocalScale, to, duration, relative));
 
     /// <summary>Kills every tween of a transform; returns how many there were.</summary>
-    public static int Kill(Transform t, bool complete = false) => Runner().KillOf(t, complete);
+    public static int Kill(Transform t, bool complete = false) => Runner(t.sceneObject.engine).KillOf(t, complete);
 
-    /// <summary>Tweens still running in the current scene.</summary>
-    public static int ActiveCount => runner != null && Engine.Exists(runner) ? runner.count : 0;
+    /// <summary>Tweens still running in the engine's current scene.</summary>
+    public static int ActiveCount(Engine engine) =>
+        engine.SceneServices.Find<TweenRunner>() is { } r && Engine.Exists(r) ? r.count : 0;
 
     public static float Evaluate(TweenEase ease, float t)
     {
@@ -184,16 +182,15 @@ public static class Tweens
 
     private static Tween Add(Tween tween)
     {
-        Runner().Add(tween);
+        Runner(tween.target.sceneObject.engine).Add(tween);
         return tween;
     }
 
-    private static TweenRunner Runner()
+    private static TweenRunner Runner(Engine engine)
     {
-        if (runner != null && Engine.Exists(runner) && runner.engine == Engine.Current) return runner;
-        var engine = Engine.Current ?? throw new InvalidOperationException("tweens need a running engine");
-        runner = engine.CreateObject("-Tweens").AddComponent<TweenRunner>();
-        return runner;
+        var runner = engine.SceneServices.Find<TweenRunner>();
+        if (runner != null && Engine.Exists(runner)) return runner;
+        return engine.SceneServices.Set(engine.CreateObject("-Tweens").AddComponent<TweenRunner>());
     }
 }
 

@@ -45,13 +45,13 @@ public class StoredValueCheckTests
         Assert.Equal(0f, c.GetSoundValue());   // another type than the stored one: the readers' default
     }
 
-    private static ShopCatalogue Catalogue() => new(new ShopCatalogue.Data
+    private static ShopCatalogue Catalogue(TestHost h) => new(new ShopCatalogue.Data
     {
         isItemAvailabe = new() { true, false },
         restoreItemAvailabe = new() { true, false },
         itemPrice = new() { 0, 1500 },
         resetItemPrice = new() { 0, 1500 },
-    }) { PrefStoreKey = "Guns" };
+    }, h.Engine) { PrefStoreKey = "Guns" };
 
     [Theory]
     [InlineData("<Data><isItemAvailabe><boolean>true</boolean>", "unreadable")]
@@ -61,7 +61,7 @@ public class StoredValueCheckTests
     {
         using var h = new TestHost();
         h.Store.SetString("Guns", bad);
-        var c = Catalogue();
+        var c = Catalogue(h);
         c.SetData();
         Assert.False(c.IsOwned(1));   // the defaults replace it
         var line = Assert.Single(h.Log.Lines, l => l.Contains("catalogue 'Guns'") && l.Contains(why));

@@ -119,10 +119,10 @@ public class KillShotTests
         Assert.Same(torso.sceneObject, bullet.enemy);
         h.Step();
         Assert.False(manager.playerControl!.activeSelf);
-        Assert.False(TargetIndicatorCanvas.Instance!.indicatorPanel!.activeSelf);
+        Assert.False(TargetIndicatorCanvas.Of(h.Engine)!.indicatorPanel!.activeSelf);
         Assert.Equal(0.5f, rifle.audiosource!.pitch, 3);
         Assert.Equal(0.12f, bullet.GetComponent<AudioSource>()!.pitch, 3);
-        Assert.Equal(Camera.main, bullet.GetComponentInChildren<Camera>());
+        Assert.Equal(h.Engine.Rendering.MainCamera, bullet.GetComponentInChildren<Camera>());
 
         // seven seconds of real time the world crawls; the bullet keeps moving every frame
         var p0 = bullet.transform.position;
@@ -234,7 +234,7 @@ public class KillShotTests
         h.StepSeconds(2f);
         var bullet = KillShotBullet.Current!;
         var cam = bullet.GetComponentInChildren<Camera>()!;
-        Assert.Same(Camera.main, cam);
+        Assert.Same(h.Engine.Rendering.MainCamera, cam);
         var flight = bullet.transform.forward;
         var toBullet = bullet.transform.position - cam.transform.position;
         Assert.True(Vector3.Dot(toBullet, flight) > 0.2f, "the camera is not behind the bullet");
@@ -316,7 +316,7 @@ public class KillShotTests
         h.Step();
         var bullet = KillShotBullet.Current!;
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
-        Assert.Same(Camera.main, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
+        Assert.Same(h.Engine.Rendering.MainCamera, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
         Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);
         h.StepUntil(() => replay.replayedPart != null, 1500);
         Assert.Equal(rec.part, replay.replayedPart);

@@ -132,7 +132,7 @@ public class RewardsPackageTests
     {
         var (h, clock, timed, claimed) = Timers("2027-01-05T09:00", ("Crate", 50, 4), ("Chest", 100, 24));
         using var _h = h;
-        Assert.Same(timed, TimedRewards.Instance);
+        Assert.Same(timed, TimedRewards.Of(h.Engine));
         Assert.Equal(("Chest", 100), (timed.GetReward(1)!.unit, timed.GetReward(1)!.amount));
         Assert.Null(timed.GetReward(2));
         Assert.False(timed.ClaimPrize(2));

@@ -113,13 +113,13 @@ public class CatalogueTests
 
     // ---------------------------------------------------------------- the catalogue and the store
 
-    private static ShopCatalogue Catalogue(string key = "TestCatalogue") => new(Example()) { PrefStoreKey = key };
+    private static ShopCatalogue Catalogue(TestHost h, string key = "TestCatalogue") => new(Example(), h.Engine) { PrefStoreKey = key };
 
     [Fact]
     public void The_first_load_stores_the_defaults_and_later_loads_replace_the_lists_in_full()
     {
         using var h = new TestHost();
-        var c = Catalogue();
+        var c = Catalogue(h);
         c.SetData();
         Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
 
@@ -136,7 +136,7 @@ public class CatalogueTests
     public void Saving_a_purchase_changes_only_the_owned_flag_and_only_with_the_store_in_use()
     {
         using var h = new TestHost();
-        var c = Catalogue();
+        var c = Catalogue(h);
         c.SetData();
         c.data.isItemAvailabe![1] = true;
         c.SaveAllData();
@@ -145,7 +145,7 @@ public class CatalogueTests
         Assert.Contains("  <restoreItemAvailabe>\n    <boolean>true</boolean>\n    <boolean>false</boolean>\n", text);
         Assert.Contains("  <resetItemPrice>\n    <int>0</int>\n    <int>1500</int>\n", text);
 
-        var off = Catalogue("OffCatalogue");
+        var off = Catalogue(h, "OffCatalogue");
         off.usePrefStore = false;
         off.SetData(); // seeding happens all the same
         var seeded = h.Store.GetString("OffCatalogue");
@@ -163,7 +163,7 @@ public class CatalogueTests
     {
         using var h = new TestHost();
         h.Store.SetString("TestCatalogue", bad);
-        var c = Catalogue();
+        var c = Catalogue(h);
         c.SetData();
         Assert.Equal(Example().isItemAvailabe, c.data.isItemAvailabe);
         Assert.Equal(Example().itemPrice, c.data.itemPrice);
@@ -179,7 +179,7 @@ public class CatalogueTests
         var old = new ShopCatalogue.Data { isItemAvailabe = new() { true, true }, restoreItemAvailabe = new() { true, false }, itemPrice = new() { 0, 1500 }, resetItemPrice = new() { 0, 1500 } };
         h.Store.SetString("Grown", CatalogueXml.Serialize(old));
         var grown = new ShopCatalogue.Data { isItemAvailabe = new() { true, false, false }, restoreItemAvailabe = new() { true, false, false }, itemPrice = new() { 0, 1500, 4000 }, resetItemPrice = new() { 0, 1500, 4000 } };
-        var c = new ShopCatalogue(grown) { PrefStoreKey = "Grown" };
+        var c = new ShopCatalogue(grown, h.Engine) { PrefStoreKey = "Grown" };
         c.SetData();
         Assert.Equal(new[] { true, true, false }, c.data.isItemAvailabe);
         Assert.Equal(new[] { 0, 1500, 4000 }, c.data.itemPrice);
@@ -189,7 +189,7 @@ public class CatalogueTests
     public void Play_never_changes_the_asset_defaults_a_recovery_restores()
     {
         using var h = new TestHost();
-        var c = Catalogue();
+        var c = Catalogue(h);
         c.SetData();
         c.data.isItemAvailabe![1] = true;  // bought, in memory
         h.Store.SetString("TestCatalogue", "garbage");

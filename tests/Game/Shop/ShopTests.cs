@@ -50,7 +50,7 @@ public class ShopTests
     private static Rig Build(TestHost h, ShopCatalogue.Data? data = null, int cash = 0, bool withMark = false)
     {
         h.Store.SetInt("Cash", cash);
-        var r = new Rig { bar = BarRig.Build(h), catalogue = new ShopCatalogue(data ?? Three()) { PrefStoreKey = "ShopTest", EquippedKey = "ShopTestEquipped" } };
+        var r = new Rig { bar = BarRig.Build(h), catalogue = new ShopCatalogue(data ?? Three(), h.Engine) { PrefStoreKey = "ShopTest", EquippedKey = "ShopTestEquipped" } };
         var e = h.Engine;
         var panel = r.bar.guns;
         var canvas = e.CreateObject("ShopCanvas");

@@ -28,7 +28,7 @@ public class CombatKitTests
         Assert.Equal(10f, b.transform.position.X, 3);
         h.StepSeconds(1.1f);
         Assert.Equal(10f, a.transform.position.X, 3);
-        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(0, Tweens.ActiveCount(h.Engine));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class CombatKitTests
         h.Engine.Destroy(a);
         h.Step(2);
         Assert.False(t.isActive);
-        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(0, Tweens.ActiveCount(h.Engine));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class CombatKitTests
         var a = h.Create("A");
         a.tag = "Player";
         h.Step();
-        Assert.Same(reg, AiTargetRegistry.Instance);
+        Assert.Same(reg, AiTargetRegistry.Of(h.Engine));
         Assert.Equal(new[] { a }, reg.GetTargets("Player"));
         var b = h.Create("B");
         b.tag = "Player";
@@ -211,10 +211,10 @@ public class CombatKitTests
         behind.AddComponent<TargetIndicator>();
         h.Step();
         Assert.Equal(2, panel.lastDrawn); // one over its head, one as an arrow at the edge
-        TargetIndicatorCanvas.Instance!.indicatorPanel!.SetActive(false);
+        TargetIndicatorCanvas.Of(h.Engine)!.indicatorPanel!.SetActive(false);
         h.Step();
-        Assert.Equal(2, TargetIndicator.ActiveCount);
+        Assert.Equal(2, TargetIndicator.ActiveCount(h.Engine));
         behind.SetActive(false);
-        Assert.Equal(1, TargetIndicator.ActiveCount);
+        Assert.Equal(1, TargetIndicator.ActiveCount(h.Engine));
     }
 }

@@ -17,7 +17,7 @@ public class OneShotSoundsTests
         using var h = new TestHost();
         h.Step();
         var audio = h.Backend.HeadlessAudio;
-        var first = OneShotSounds.Play(Clip("first", 10f), new Vector3(1, 2, 3), 0.4f)!;
+        var first = OneShotSounds.Of(h.Engine).Play(Clip("first", 10f), new Vector3(1, 2, 3), 0.4f)!;
         Assert.Equal(new Vector3(1, 2, 3), first.transform.position);
         Assert.Equal(0.4f, first.volume);
         Assert.Single(audio.History, p => p.clip == "first" && p.volume == 0.4f && !p.loop);
@@ -25,17 +25,17 @@ public class OneShotSoundsTests
 
         h.Step();
         var busy = new List<AudioSource> { first };
-        for (int i = 1; i < OneShotSounds.Sources; i++) busy.Add(OneShotSounds.Play(Clip("long" + i, 10f), Vector3.Zero)!);
+        for (int i = 1; i < OneShotSounds.Sources; i++) busy.Add(OneShotSounds.Of(h.Engine).Play(Clip("long" + i, 10f), Vector3.Zero)!);
         Assert.Equal(OneShotSounds.Sources, busy.Distinct().Count());
         // every source busy: the one started longest ago gives way
         h.Step();
-        var next = OneShotSounds.Play(Clip("next", 1f), new Vector3(5, 0, 0));
+        var next = OneShotSounds.Of(h.Engine).Play(Clip("next", 1f), new Vector3(5, 0, 0));
         Assert.Same(first, next);
         Assert.Equal(objects, h.Engine.FindObjectsOfType<AudioSource>().Count);
 
         // once a short sound has finished its source is free again
         h.StepSeconds(1.2f);
-        Assert.Same(first, OneShotSounds.Play(Clip("again", 1f), Vector3.Zero));
-        Assert.Null(OneShotSounds.Play(null, Vector3.Zero));
+        Assert.Same(first, OneShotSounds.Of(h.Engine).Play(Clip("again", 1f), Vector3.Zero));
+        Assert.Null(OneShotSounds.Of(h.Engine).Play(null, Vector3.Zero));
     }
 }

@@ -65,13 +65,13 @@ public class EffectPresetsTests
         { "Muzzle", 9 },
     };
 
-    private static PooledEffect Fire(string effect, Vector3 at, Color surface) => effect switch
+    private static PooledEffect Fire(Engine engine, string effect, Vector3 at, Color surface) => effect switch
     {
-        "Dust" => Sniper.Platform.Effects.Effects.ImpactDust(at, Vector3.UnitZ, surface),
-        "Sparks" => Sniper.Platform.Effects.Effects.ImpactSparks(at, Vector3.UnitZ),
-        "Blood" => Sniper.Platform.Effects.Effects.ImpactBlood(at, Vector3.UnitZ),
-        "Splash" => Sniper.Platform.Effects.Effects.ImpactSplash(at),
-        _ => Sniper.Platform.Effects.Effects.MuzzleFlash(at, -Vector3.UnitZ),
+        "Dust" => SceneEffects.Of(engine).ImpactDust(at, Vector3.UnitZ, surface),
+        "Sparks" => SceneEffects.Of(engine).ImpactSparks(at, Vector3.UnitZ),
+        "Blood" => SceneEffects.Of(engine).ImpactBlood(at, Vector3.UnitZ),
+        "Splash" => SceneEffects.Of(engine).ImpactSplash(at),
+        _ => SceneEffects.Of(engine).MuzzleFlash(at, -Vector3.UnitZ),
     };
 
     private static IReadOnlyList<ParticlePreset> Layers(string effect) => effect switch
@@ -89,7 +89,7 @@ public class EffectPresetsTests
     {
         using var h = new TestHost();
         var at = new Vector3(3f, 1f, -20f);
-        var fx = Fire(effect, at, new Color(0.3f, 0.55f, 0.2f));
+        var fx = Fire(h.Engine, effect, at, new Color(0.3f, 0.55f, 0.2f));
         var layers = Layers(effect);
 
         Assert.Equal(layers.Count, fx.Systems.Count);
@@ -110,7 +110,7 @@ public class EffectPresetsTests
     {
         using var h = new TestHost();
         var grass = new Color(0.2f, 0.6f, 0.1f);
-        var fx = Sniper.Platform.Effects.Effects.ImpactDust(Vector3.Zero, Vector3.UnitY, grass);
+        var fx = SceneEffects.Of(h.Engine).ImpactDust(Vector3.Zero, Vector3.UnitY, grass);
         static float Spread(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b));
         var (jet, cloud, grit) = (fx.Systems[0].startColor, fx.Systems[1].startColor, fx.Systems[2].startColor);
         Assert.True(Spread(cloud) < Spread(grass) * 0.5f, $"dust {cloud} is nearly as green as {grass}");

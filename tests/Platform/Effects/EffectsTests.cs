@@ -304,7 +304,7 @@ public class EffectsTests
         });
         smoke.transform.position = new Vector3(0f, 0f, -30f);
         smoke.Play();
-        Sniper.Platform.Effects.Effects.Prewarm();
+        SceneEffects.Of(h.Engine).Prewarm();
         int frame = 0;
         void Frame()
         {
@@ -312,23 +312,23 @@ public class EffectsTests
             if (frame++ % 6 == 0)
             {
                 var hit = new Vector3(frame % 5 - 2f, 0f, -30f);
-                Sniper.Platform.Effects.Effects.MuzzleFlash(new Vector3(0f, -0.1f, -1f), -Vector3.UnitZ);
-                Sniper.Platform.Effects.Effects.ImpactDust(hit, Vector3.UnitZ, Color.Gray);
-                Sniper.Platform.Effects.Effects.ImpactSparks(hit, Vector3.UnitZ);
-                Sniper.Platform.Effects.Effects.BulletTrail(Vector3.Zero, hit);
-                Sniper.Platform.Effects.Effects.Decal(hit, Vector3.UnitZ);
+                SceneEffects.Of(h.Engine).MuzzleFlash(new Vector3(0f, -0.1f, -1f), -Vector3.UnitZ);
+                SceneEffects.Of(h.Engine).ImpactDust(hit, Vector3.UnitZ, Color.Gray);
+                SceneEffects.Of(h.Engine).ImpactSparks(hit, Vector3.UnitZ);
+                SceneEffects.Of(h.Engine).BulletTrail(Vector3.Zero, hit);
+                SceneEffects.Of(h.Engine).Decal(hit, Vector3.UnitZ);
             }
             h.Step();
         }
         for (int i = 0; i < 300; i++) Frame();
-        int objects = Sniper.Platform.Effects.Effects.PooledObjectCount;
+        int objects = SceneEffects.Of(h.Engine).PooledObjectCount;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(objects, Sniper.Platform.Effects.Effects.PooledObjectCount);
+        Assert.Equal(objects, SceneEffects.Of(h.Engine).PooledObjectCount);
         Assert.True(h.Backend.HeadlessRenderer.BillboardsLastFrame > 50, "the effects should have been drawn");
         Assert.True(h.Engine.Rendering.lastDrawablesDrawn >= 3);
     }

@@ -174,12 +174,12 @@ public class NavigationTests
         using var h = new TestHost();
         Walled(h);
         var source = new Vector3(x, 0, z);
-        Assert.Equal(found, NavMesh.SamplePosition(source, out var hit, radius, 1));
+        Assert.Equal(found, NavMesh.Of(h.Engine).SamplePosition(source, out var hit, radius, 1));
         if (!found) return;
         Assert.True(hit.distance <= radius);
         Assert.True(MathF.Abs(hit.position.Z) > 1.3f);
         Assert.Equal(1, hit.mask);
-        Assert.False(NavMesh.SamplePosition(source, out _, radius, 2)); // no cell lies in area 1
+        Assert.False(NavMesh.Of(h.Engine).SamplePosition(source, out _, radius, 2)); // no cell lies in area 1
     }
 
     [Fact]

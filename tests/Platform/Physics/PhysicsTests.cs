@@ -92,9 +92,6 @@ public class PhysicsTests
         Assert.Null(hit.rigidbody);
         Assert.InRange(hit.textureCoord.X, 0f, 1f);
         Assert.InRange(hit.textureCoord.Y, 0f, 1f);
-        // the static shortcut asks the running engine
-        Assert.True(Sniper.Platform.Physics.Physics.Raycast(origin, direction, out var again));
-        Assert.Equal(hit, again);
     }
 
     [Fact]
@@ -408,7 +405,7 @@ public class PhysicsTests
         var upper = Body(h, "upper", new Vector3(0, 3, 0));
         if (filter == "group") lower.ignoreGroup = upper.ignoreGroup = 7;
         if (filter == "pair")
-            Sniper.Platform.Physics.Physics.IgnoreCollision(lower.GetComponent<BoxCollider>()!, upper.GetComponent<BoxCollider>()!);
+            h.Engine.PhysicsWorld.IgnoreCollision(lower.GetComponent<BoxCollider>()!, upper.GetComponent<BoxCollider>()!);
 
         h.StepSeconds(2f);
         Near(restingY, upper.transform.position.Y, 0.05f);

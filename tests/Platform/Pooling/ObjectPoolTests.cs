@@ -29,14 +29,14 @@ public class ObjectPoolTests
         using var h = new TestHost();
         h.Step();
         var (t, built) = Template(reusable: true);
-        var a = ObjectPool.Spawn(t, new Vector3(1, 0, 0), Quaternion.Identity);
-        ObjectPool.Release(a);
+        var a = ObjectPool.Of(h.Engine).Spawn(t, new Vector3(1, 0, 0), Quaternion.Identity);
+        ObjectPool.Of(h.Engine).Release(a);
         Assert.True(a.activeSelf); // given back at the end of the frame, not at once
         h.Step();
         Assert.False(a.activeInHierarchy);
-        Assert.Equal(1, ObjectPool.WaitingCount);
+        Assert.Equal(1, ObjectPool.Of(h.Engine).WaitingCount);
 
-        var b = ObjectPool.Spawn(t, new Vector3(0, 5, 0), Quaternion.Identity);
+        var b = ObjectPool.Of(h.Engine).Spawn(t, new Vector3(0, 5, 0), Quaternion.Identity);
         Assert.Same(a, b);
         Assert.True(b.activeInHierarchy);
         Assert.Null(b.transform.parent);
@@ -45,7 +45,7 @@ public class ObjectPoolTests
         Assert.Equal((1, new Vector3(0, 5, 0)), (round.reused, round.startedAt));
         Assert.Equal(1, built());
         // none waiting: a new one is built
-        var c = ObjectPool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        var c = ObjectPool.Of(h.Engine).Spawn(t, Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(b, c);
         Assert.Equal(2, built());
     }
@@ -56,17 +56,17 @@ public class ObjectPoolTests
         using var h = new TestHost();
         h.Step();
         var (t, _) = Template(reusable: true);
-        var a = ObjectPool.Spawn(t, Vector3.Zero, Quaternion.Identity);
-        ObjectPool.Release(a, 3f); // the shooter's safety net
-        ObjectPool.Release(a);     // the round struck something first
+        var a = ObjectPool.Of(h.Engine).Spawn(t, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Of(h.Engine).Release(a, 3f); // the shooter's safety net
+        ObjectPool.Of(h.Engine).Release(a);     // the round struck something first
         h.Step();
         Assert.False(a.activeSelf);
-        ObjectPool.Release(a);     // already waiting: nothing happens
-        var again = ObjectPool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Of(h.Engine).Release(a);     // already waiting: nothing happens
+        var again = ObjectPool.Of(h.Engine).Spawn(t, Vector3.Zero, Quaternion.Identity);
         Assert.Same(a, again);
         h.StepSeconds(3.1f);       // the first turn's three seconds pass
         Assert.True(again.activeSelf);
-        ObjectPool.Release(again, 1f);
+        ObjectPool.Of(h.Engine).Release(again, 1f);
         h.StepSeconds(0.9f);
         Assert.True(again.activeSelf);
         h.StepSeconds(0.2f);
@@ -79,22 +79,22 @@ public class ObjectPoolTests
         using var h = new TestHost();
         h.Step();
         var (plain, built) = Template(reusable: false);
-        var a = ObjectPool.Spawn(plain, Vector3.Zero, Quaternion.Identity);
-        ObjectPool.Release(a);
+        var a = ObjectPool.Of(h.Engine).Spawn(plain, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Of(h.Engine).Release(a);
         h.Step();
         Assert.True(a.isDestroyed);
-        Assert.NotSame(a, ObjectPool.Spawn(plain, Vector3.Zero, Quaternion.Identity));
+        Assert.NotSame(a, ObjectPool.Of(h.Engine).Spawn(plain, Vector3.Zero, Quaternion.Identity));
         Assert.Equal(2, built());
 
         var (t, _) = Template(reusable: true);
-        var parked = ObjectPool.Spawn(t, Vector3.Zero, Quaternion.Identity);
-        ObjectPool.Release(parked);
+        var parked = ObjectPool.Of(h.Engine).Spawn(t, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Of(h.Engine).Release(parked);
         h.Step();
         h.Engine.Scenes.Register("Other", _ => { });
         h.Engine.Scenes.LoadScene("Other");
         h.Step(2);
         Assert.True(parked.isDestroyed);
-        Assert.Equal(0, ObjectPool.WaitingCount);
-        Assert.False(ObjectPool.Spawn(t, Vector3.Zero, Quaternion.Identity).isDestroyed);
+        Assert.Equal(0, ObjectPool.Of(h.Engine).WaitingCount);
+        Assert.False(ObjectPool.Of(h.Engine).Spawn(t, Vector3.Zero, Quaternion.Identity).isDestroyed);
     }
 }

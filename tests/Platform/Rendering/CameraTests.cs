@@ -180,11 +180,11 @@ public class CameraTests
         var low = h.Create("low").AddComponent<Camera>();
         var high = h.Create("high").AddComponent<Camera>();
         high.depth = 5;
-        Assert.Same(high, Camera.main);
+        Assert.Same(high, h.Engine.Rendering.MainCamera);
         high.enabled = false;
-        Assert.Same(low, Camera.main);
+        Assert.Same(low, h.Engine.Rendering.MainCamera);
         low.sceneObject.SetActive(false);
-        Assert.Null(Camera.main);
+        Assert.Null(h.Engine.Rendering.MainCamera);
     }
 
     /// <summary>

@@ -362,7 +362,7 @@ public sealed class SlowMotionBars : Component
         if (!killShotShowing && !result && KillShotBullet.Current != null) BeginKillShot(manager);
         else if (killShotShowing && result) EndKillShot();
         if (killShotShowing) HideRest(manager);
-        bool show = killShotShowing || (!result && KillShotSlowMotion.Instance?.isSlowMotion == true);
+        bool show = killShotShowing || (!result && KillShotSlowMotion.Of(engine)?.isSlowMotion == true);
         if (bars.activeSelf != show) bars.SetActive(show);
     }
 

@@ -75,7 +75,7 @@ public class SceneryKindsTests
             var target = c.transform.TransformPoint(new Vector3(0, c.size.Y / 2 - MathF.Min(0.05f, c.size.Y / 4), 0));
             // from above and a little to the side, as a sniper's shot comes down
             var from = target + Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) * 200f;
-            Assert.True(Physics.Raycast(from, Vector3.Normalize(target - from), out var hit, 400f), $"{kind}: no hit at {c.sceneObject.name}");
+            Assert.True(h.Engine.PhysicsWorld.Raycast(from, Vector3.Normalize(target - from), out var hit, 400f), $"{kind}: no hit at {c.sceneObject.name}");
             Assert.True(hit.collider.transform.IsChildOf(prop.transform), $"{kind}: the ray at a part met {hit.collider.sceneObject.name}");
             var surface = hit.collider.GetComponent<Surface>();
             Assert.NotNull(surface);
@@ -94,7 +94,7 @@ public class SceneryKindsTests
         }));
         using var _ = h;
         var assets = SharedAssets.Get(h.Log);
-        Assert.True(Physics.Raycast(new Vector3(0, 30, 0), Vector3.Normalize(new Vector3(0, -30, -100)), out var wet, 500f));
+        Assert.True(h.Engine.PhysicsWorld.Raycast(new Vector3(0, 30, 0), Vector3.Normalize(new Vector3(0, -30, -100)), out var wet, 500f));
         Assert.Equal(ImpactKind.Water, wet.collider.GetComponent<Surface>()!.kind);
         Assert.Equal(-1.5f, wet.point.Y, 2);
         WeaponTemplates.SurfaceHit(wet, Vector3.Normalize(new Vector3(0, -30, -100)), assets);
@@ -102,12 +102,12 @@ public class SceneryKindsTests
         Assert.Single(splash);
         Assert.True(splash[0].isAlive);
         Assert.True(splash[0].transform.forward.Y > 0.99f || Vector3.Transform(-Vector3.UnitZ, splash[0].transform.rotation).Y > 0.99f);
-        Assert.Equal(0, Effects.Decals.count);
+        Assert.Equal(0, SceneEffects.Of(h.Engine).Decals.count);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 30, 0), Vector3.Normalize(new Vector3(0, -30, -40)), out var dry, 500f));
+        Assert.True(h.Engine.PhysicsWorld.Raycast(new Vector3(0, 30, 0), Vector3.Normalize(new Vector3(0, -30, -40)), out var dry, 500f));
         Assert.Equal(ImpactKind.Dust, dry.collider.GetComponent<Surface>()!.kind);
         WeaponTemplates.SurfaceHit(dry, Vector3.Normalize(new Vector3(0, -30, -40)), assets);
-        Assert.Equal(1, Effects.Decals.count);
+        Assert.Equal(1, SceneEffects.Of(h.Engine).Decals.count);
         h.Step(200);
         Assert.False(splash[0].isAlive);
     }
@@ -122,9 +122,9 @@ public class SceneryKindsTests
         Assert.Equal(0f, g.Height(49, 0));
         Assert.Equal(0f, g.Height(100, 101));
         // a ray straight down in the river meets the water, beside it the ground
-        Assert.True(Physics.Raycast(new Vector3(100, 50, 0), -Vector3.UnitY, out var wet));
+        Assert.True(h.Engine.PhysicsWorld.Raycast(new Vector3(100, 50, 0), -Vector3.UnitY, out var wet));
         Assert.Equal((ImpactKind.Water, -1.5f), (wet.collider.GetComponent<Surface>()!.kind, MathF.Round(wet.point.Y, 2)));
-        Assert.True(Physics.Raycast(new Vector3(40, 50, 0), -Vector3.UnitY, out var dry));
+        Assert.True(h.Engine.PhysicsWorld.Raycast(new Vector3(40, 50, 0), -Vector3.UnitY, out var dry));
         Assert.Equal((ImpactKind.Dust, 0f), (dry.collider.GetComponent<Surface>()!.kind, MathF.Round(dry.point.Y, 2)));
         // water laid on the ground (a puddle, a pond drawn flat) sinks nothing
         Assert.Empty(LevelContent.Basins(Level(new[] { new PropData { kind = "water", position = new[] { 0f, 0.05f, 0 } } })));
@@ -148,7 +148,7 @@ public class SceneryKindsTests
         Assert.Equal(0f, g.Height(200, 41));
         foreach (var (x, z) in new[] { (-200f, -200f), (-160f, -190f), (-200f, -140f), (250f, 0f), (200f, 25f), (310f, 10f) })
         {
-            Assert.True(Physics.Raycast(new Vector3(x, 200, z), -Vector3.UnitY, out var hit), $"no ground at {x},{z}");
+            Assert.True(h.Engine.PhysicsWorld.Raycast(new Vector3(x, 200, z), -Vector3.UnitY, out var hit), $"no ground at {x},{z}");
             Assert.Equal(g.Height(x, z), hit.point.Y, 1);
         }
     }
@@ -198,10 +198,10 @@ public class SceneryKindsTests
         // while the machine house stands solid behind the cab
         var eye = LevelFile.Vec(data.firingPosition.position, "eye");
         var near = new List<Collider>();
-        Physics.OverlapSphere(eye, 0.5f, near);
+        h.Engine.PhysicsWorld.OverlapSphere(eye, 0.5f, near);
         Assert.Empty(near);
-        Assert.False(Physics.Raycast(eye, Vector3.Normalize(new Vector3(0, -0.05f, -1)), 40f), "the view ahead out of the cab is open");
-        Assert.True(Physics.Raycast(eye, Vector3.Normalize(new Vector3(-0.4f, 0, 1)), out var behind, 12f));
+        Assert.False(h.Engine.PhysicsWorld.Raycast(eye, Vector3.Normalize(new Vector3(0, -0.05f, -1)), 40f), "the view ahead out of the cab is open");
+        Assert.True(h.Engine.PhysicsWorld.Raycast(eye, Vector3.Normalize(new Vector3(-0.4f, 0, 1)), out var behind, 12f));
         Assert.Equal(ImpactKind.Sparks, behind.collider.GetComponent<Surface>()!.kind);
     }
 

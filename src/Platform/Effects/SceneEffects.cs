@@ -40,27 +40,45 @@ public sealed class PooledEffect : Component
 }
 
 /// <summary>
-/// The shot and hit effects. Each call takes a pooled object, so once a pool has warmed up,
+/// The shot and hit effects of one scene: <see cref="Of"/> gives the engine's current scene its own,
+/// a scene service made on first use. Each call takes a pooled object, so once a pool has warmed up,
 /// firing costs no allocation and no new scene objects; when every object of a kind is still
-/// playing, the one fired longest ago is restarted. Pools live in the current scene and are built
+/// playing, the one fired longest ago is restarted. The pools go with their scene and are built
 /// again after a scene switch.
 /// </summary>
-public static class Effects
+public sealed class SceneEffects
 {
     private enum Kind { Dust, Sparks, Blood, Muzzle, Splash }
 
     private static readonly int[] poolSizes = { 8, 6, 6, 4, 6 };
     private const int TrailPoolSize = 12;
 
-    private static readonly SceneLocal<Pools> pools = new("EffectPools", "effects", (engine, root) =>
+    private readonly Engine engine;
+    private readonly SceneObject root;
+    private readonly DecalPool decals;
+    private readonly RandomSource random;
+    private readonly List<PooledEffect>[] effects = { new(), new(), new(), new(), new() };
+    private readonly List<BulletTrail> trails = new();
+
+    private SceneEffects(Engine engine)
     {
-        var decals = root.AddComponent<DecalPool>();
+        this.engine = engine;
+        root = engine.CreateObject("EffectPools");
+        decals = root.AddComponent<DecalPool>();
         decals.maxDecals = 96;
-        return new Pools { engine = engine, root = root, decals = decals, random = new RandomSource((int)engine.Random.NextUInt()) };
-    });
+        random = new RandomSource((int)engine.Random.NextUInt());
+    }
+
+    /// <summary>The effects of the engine's current scene, made now if it has none.</summary>
+    public static SceneEffects Of(Engine engine)
+    {
+        var fx = engine.SceneServices.Find<SceneEffects>();
+        if (fx != null && Engine.Exists(fx.root)) return fx;
+        return engine.SceneServices.Set(new SceneEffects(engine));
+    }
 
     /// <summary>Dirt or concrete struck: a puff in the surface's colour and a spray of grit.</summary>
-    public static PooledEffect ImpactDust(Vector3 point, Vector3 normal, Color color)
+    public PooledEffect ImpactDust(Vector3 point, Vector3 normal, Color color)
     {
         var fx = Take(Kind.Dust);
         // dust is paler and greyer than the surface it came off (grass throws up soil, not green)
@@ -75,7 +93,7 @@ public static class Effects
     }
 
     /// <summary>Metal struck: hot streaks that fall and a brief flash.</summary>
-    public static PooledEffect ImpactSparks(Vector3 point, Vector3 normal)
+    public PooledEffect ImpactSparks(Vector3 point, Vector3 normal)
     {
         var fx = Take(Kind.Sparks);
         fx.Fire(point, normal);
@@ -83,7 +101,7 @@ public static class Effects
     }
 
     /// <summary>A body struck: a dark red mist and a few drops.</summary>
-    public static PooledEffect ImpactBlood(Vector3 point, Vector3 normal)
+    public PooledEffect ImpactBlood(Vector3 point, Vector3 normal)
     {
         var fx = Take(Kind.Blood);
         fx.Fire(point, normal);
@@ -91,7 +109,7 @@ public static class Effects
     }
 
     /// <summary>Water struck: a white column that falls back, spray and a ring of foam; it always rises, whatever the ripple.</summary>
-    public static PooledEffect ImpactSplash(Vector3 point)
+    public PooledEffect ImpactSplash(Vector3 point)
     {
         var fx = Take(Kind.Splash);
         fx.Fire(point, Vector3.UnitY);
@@ -99,7 +117,7 @@ public static class Effects
     }
 
     /// <summary>A shot: a star of flame for a few frames and a small puff of smoke that drifts off.</summary>
-    public static PooledEffect MuzzleFlash(Vector3 at, Vector3 forward)
+    public PooledEffect MuzzleFlash(Vector3 at, Vector3 forward)
     {
         var fx = Take(Kind.Muzzle);
         fx.Fire(at, forward);
@@ -107,15 +125,15 @@ public static class Effects
     }
 
     /// <summary>A straight streak that fades over about 0.3 s.</summary>
-    public static BulletTrail BulletTrail(Vector3 from, Vector3 to)
+    public BulletTrail BulletTrail(Vector3 from, Vector3 to)
     {
         var t = TakeTrail();
         t.Set(from, to);
         return t;
     }
 
-    /// <summary>A trail that starts at <paramref name="from"/>; the flying bullet extends it with <see cref="Platform.BulletTrail.AddPoint"/>.</summary>
-    public static BulletTrail BeginTrail(Vector3 from)
+    /// <summary>A trail that starts at <paramref name="from"/>; the flying bullet extends it with <see cref="Platform.Effects.BulletTrail.AddPoint"/>.</summary>
+    public BulletTrail BeginTrail(Vector3 from)
     {
         var t = TakeTrail();
         t.Clear();
@@ -124,57 +142,40 @@ public static class Effects
     }
 
     /// <summary>A bullet hole on a surface; with a parent it moves with the struck object.</summary>
-    public static void Decal(Vector3 point, Vector3 normal, Transform? parent = null)
+    public void Decal(Vector3 point, Vector3 normal, Transform? parent = null)
     {
-        var p = Get();
         // larger than the bullet: the chipped patch around the hole is what a scope picks out
-        float size = p.random.Range(0.1f, 0.14f);
-        p.decals.Place(point, normal, parent, size, p.random.Range(0f, MathF.Tau));
+        float size = random.Range(0.1f, 0.14f);
+        decals.Place(point, normal, parent, size, random.Range(0f, MathF.Tau));
     }
 
-    /// <summary>The decal pool of the current scene (its lifetime and maximum count can be tuned).</summary>
-    public static DecalPool Decals => Get().decals;
+    /// <summary>The decal pool of this scene (its lifetime and maximum count can be tuned).</summary>
+    public DecalPool Decals => decals;
 
     /// <summary>Builds every pool now, so the first shots of a mission do not build them mid-play.</summary>
-    public static void Prewarm()
+    public void Prewarm()
     {
-        var p = Get();
         for (int k = 0; k < poolSizes.Length; k++)
-            while (p.effects[k].Count < poolSizes[k]) p.effects[k].Add(Build((Kind)k, p));
-        while (p.trails.Count < TrailPoolSize) p.trails.Add(BuildTrail(p));
+            while (effects[k].Count < poolSizes[k]) effects[k].Add(Build((Kind)k));
+        while (trails.Count < TrailPoolSize) trails.Add(BuildTrail());
     }
 
     /// <summary>Scene objects the pools hold (tests check that repeated shots reuse them).</summary>
-    public static int PooledObjectCount
+    public int PooledObjectCount
     {
         get
         {
-            var p = pools.Existing;
-            if (p == null) return 0;
-            int n = p.trails.Count;
-            foreach (var list in p.effects) n += list.Count;
+            int n = trails.Count;
+            foreach (var list in effects) n += list.Count;
             return n;
         }
     }
 
     // ---------------------------------------------------------------- pools
 
-    private sealed class Pools
+    private PooledEffect Take(Kind kind)
     {
-        public required Engine engine;
-        public required SceneObject root;
-        public required DecalPool decals;
-        public required RandomSource random;
-        public readonly List<PooledEffect>[] effects = { new(), new(), new(), new(), new() };
-        public readonly List<BulletTrail> trails = new();
-    }
-
-    private static Pools Get() => pools.Get();
-
-    private static PooledEffect Take(Kind kind)
-    {
-        var p = Get();
-        var list = p.effects[(int)kind];
+        var list = effects[(int)kind];
         PooledEffect? oldest = null;
         foreach (var fx in list)
         {
@@ -183,40 +184,39 @@ public static class Effects
         }
         if (list.Count < poolSizes[(int)kind] || oldest == null)
         {
-            var made = Build(kind, p);
+            var made = Build(kind);
             list.Add(made);
             return made;
         }
         return oldest;
     }
 
-    private static BulletTrail TakeTrail()
+    private BulletTrail TakeTrail()
     {
-        var p = Get();
         BulletTrail? oldest = null;
-        foreach (var t in p.trails)
+        foreach (var t in trails)
         {
             if (!t.isAlive) return t;
             if (oldest == null || t.lastPointTime < oldest.lastPointTime) oldest = t;
         }
-        if (p.trails.Count < TrailPoolSize || oldest == null)
+        if (trails.Count < TrailPoolSize || oldest == null)
         {
-            var made = BuildTrail(p);
-            p.trails.Add(made);
+            var made = BuildTrail();
+            trails.Add(made);
             return made;
         }
         return oldest;
     }
 
-    private static BulletTrail BuildTrail(Pools p)
+    private BulletTrail BuildTrail()
     {
-        var o = p.engine.CreateObject("BulletTrail", p.root.transform);
+        var o = engine.CreateObject("BulletTrail", root.transform);
         return o.AddComponent<BulletTrail>();
     }
 
-    private static PooledEffect Build(Kind kind, Pools p)
+    private PooledEffect Build(Kind kind)
     {
-        var o = p.engine.CreateObject(kind.ToString(), p.root.transform);
+        var o = engine.CreateObject(kind.ToString(), root.transform);
         var fx = o.AddComponent<PooledEffect>();
         fx.systems = kind switch
         {
