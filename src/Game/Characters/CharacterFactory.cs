@@ -70,7 +70,7 @@ public sealed class CharacterFactory
         {
             animator = animator,
             Speed = 1.6f,
-            PatolDistance = 10f,
+            PatrolDistance = 10f,
             PatrolCenter = root.transform.position,
             AiDelayMin = 3f,
             AiDelayMax = 9f,
@@ -151,7 +151,7 @@ public sealed class CharacterFactory
         {
             AnimationObject = clips,
             Speed = speed,
-            PatolDistance = wander,
+            PatrolDistance = wander,
             PatrolCenter = root.transform.position,
             AiDelayMin = 3f,
             AiDelayMax = 10f,
@@ -185,7 +185,7 @@ public sealed class CharacterFactory
                 Suffix = spec.Suffix,
                 DamageMult = spec.DamageMult,
                 HasAction = enemy && spec.Action,
-                damageManage = damage,
+                health = damage,
                 isPoliceMan = police,
                 CivilianTag = CivilianTag,
                 vehicleTag = VehicleTag,
