@@ -29,11 +29,11 @@ public sealed class CharacterFactory
 
     private readonly Engine engine;
     private readonly GameAssets assets;
-    private readonly CombatData combat;
+    private readonly SoldierDials combat;
     private readonly ObjectTemplate projectile, muzzleFlash;
     private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
 
-    public CharacterFactory(Engine engine, GameAssets assets, CombatData combat)
+    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat)
     {
         this.engine = engine;
         this.assets = assets;
@@ -74,23 +74,11 @@ public sealed class CharacterFactory
             PatrolCenter = root.transform.position,
             AiDelayMin = 3f,
             AiDelayMax = 9f,
-            DetectDistance = combat.detectDistance,
-            AttackDistance = combat.attackDistance,
-            listenRange = combat.listenRange,
-            alertChance = combat.alertChance,
+            dials = combat,
             MuzzlePoint = parts.muzzle,
             Projectile = projectile,
             ShootFX = muzzleFlash,
-            ShootDelay = combat.shootDelay,
-            ShootRate = combat.shootRate,
-            ShootSpread = combat.shootSpread,
-            FirstSpread = combat.firstSpread ?? combat.shootSpread,
-            SpreadStep = combat.spreadStep,
-            ReactionTime = combat.reactionTime,
-            ReactionJitter = combat.reactionJitter,
             SoundShoot = assets.Sounds.RifleShotDistant,
-            isMoveAfterAlert = combat.moveAfterAlert,
-            ComeOutAfter = combat.comeOutAfter,
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });

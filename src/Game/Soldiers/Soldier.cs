@@ -24,27 +24,21 @@ public sealed partial class Soldier : Wanderer
     public Animator? animator;
     public string[] TargetTag = { "Player" };
     public bool Rush;
-    public float DetectDistance = 30f;
+    /// <summary>The level's fairness dials: ranges, hearing, fire.</summary>
+    public SoldierDials dials = new();
     public float MoveToDistance = 20f;
-    public float AttackDistance = 10f;
-    public float listenRange = 20f;
     public Transform? MuzzlePoint;
     public ObjectTemplate? Projectile;
-    public float ShootDelay = 0.5f;
-    public float ShootRate = 1f;
     public float ShootForce = 3000f;
-    public float ShootSpread = 10f;
     public ObjectTemplate? ShootFX;
     internal float shoottemp;
     public SceneObject? Target;
     public AudioClip? SoundShoot;
     public AudioSource? Audio;
-    public bool isMoveAfterAlert;
     public bool isAlert;
     internal AnimatedGun? ref_AnimatedGun;
     internal float timer;
     public float timeSinceLastAlert = 0.1f;
-    public float alertChance;
     internal Vector3 randomPos;
     internal bool startShooting;
 
@@ -66,7 +60,6 @@ public sealed partial class Soldier : Wanderer
         var player = GameController.Instance.ref_LevelManager?.player;
         var gun = player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as Component;
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
-        alertChance = Math.Clamp(alertChance, 0f, 1f);
     }
 
     /// <summary>The own damage receiver's hit message.</summary>
@@ -75,7 +68,8 @@ public sealed partial class Soldier : Wanderer
     public void StartShooting()
     {
         isAlert = true;
-        AttackDistance = 200f;
+        // once the shooting starts he fires at any range
+        dials = dials with { attackDistance = 200f };
     }
 
     public void EnableMoving() => startShooting = false;
@@ -133,14 +127,14 @@ public sealed partial class Soldier : Wanderer
         float distance = Vector3.Distance(targetPos, pos);
         if (isAlert) animator?.SetInteger("State", 1);
         var posShot = MuzzlePoint != null ? MuzzlePoint.position : pos + Vector3.UnitY;
-        if (distance <= AttackDistance) CheckForShoot(posShot);
-        else if (distance <= listenRange) Hearing(dt);
+        if (distance <= dials.attackDistance) CheckForShoot(posShot);
+        else if (distance <= dials.listenRange) Hearing(dt);
         else if (distance <= MoveToDistance || Rush)
         {
             targetPosition = movePosition = targetPos;
             WalkTowards(Heading(pos, targetPos), dt);
         }
-        if (distance > DetectDistance && !Rush) Target = null;
+        if (distance > dials.detectDistance && !Rush) Target = null;
         else if (isAlert) CheckForShoot(posShot);
     }
 
@@ -153,7 +147,7 @@ public sealed partial class Soldier : Wanderer
         if (timer < timeSinceLastAlert) return;
         timer = 0f;
         heardShotAt = Time.time;
-        if (Random.Range(0f, 1f) <= alertChance)
+        if (Random.Range(0f, 1f) <= dials.alertChance)
         {
             isAlert = true;
             animator?.SetLayerWeight(1, 0f);
@@ -169,7 +163,7 @@ public sealed partial class Soldier : Wanderer
     {
         var agent = NavAgent!;
         if (MoveOut()) return;
-        if (!isMoveAfterAlert) return;
+        if (!dials.moveAfterAlert) return;
         if (startShooting || !isAlert)
         {
             agent.Stop();
@@ -207,7 +201,7 @@ public sealed partial class Soldier : Wanderer
                 var o = list[i];
                 if (!Engine.Exists(o)) continue;
                 float d = Vector3.Distance(o.transform.position, pos);
-                if (d < DetectDistance || Rush) Target = o;
+                if (d < dials.detectDistance || Rush) Target = o;
             }
         }
     }

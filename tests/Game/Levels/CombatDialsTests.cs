@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Sniper.Game.Levels;
+using Sniper.Game.Soldiers;
 using Sniper.Platform.Store;
 using Sniper.Platform.UI;
 
@@ -42,7 +43,7 @@ public class CombatDialsTests
     {
         var k = LevelFile.Parse(WithCombat("shootSpread=40;firstSpread=200;spreadStep=50;reactionTime=3;reactionJitter=0.5"), "level0.json").combat;
         Assert.Equal((40f, 200f, 50f, 3f, 0.5f), (k.shootSpread, k.firstSpread!.Value, k.spreadStep, k.reactionTime, k.reactionJitter));
-        var plain = new CombatData();
+        var plain = new SoldierDials();
         Assert.Equal((null, 0f, 0f, 0f), (plain.firstSpread, plain.spreadStep, plain.reactionTime, plain.reactionJitter));
     }
 }
