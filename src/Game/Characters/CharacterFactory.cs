@@ -29,11 +29,11 @@ public sealed class CharacterFactory
 
     private readonly Engine engine;
     private readonly GameAssets assets;
-    private readonly CombatData combat;
+    private readonly SoldierDials combat;
     private readonly ObjectTemplate projectile, muzzleFlash;
     private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
 
-    public CharacterFactory(Engine engine, GameAssets assets, CombatData combat)
+    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat)
     {
         this.engine = engine;
         this.assets = assets;
@@ -70,27 +70,15 @@ public sealed class CharacterFactory
         {
             animator = animator,
             Speed = 1.6f,
-            PatolDistance = 10f,
+            PatrolDistance = 10f,
             PatrolCenter = root.transform.position,
             AiDelayMin = 3f,
             AiDelayMax = 9f,
-            DetectDistance = combat.detectDistance,
-            AttackDistance = combat.attackDistance,
-            listenRange = combat.listenRange,
-            alertChance = combat.alertChance,
+            dials = combat,
             MuzzlePoint = parts.muzzle,
             Projectile = projectile,
             ShootFX = muzzleFlash,
-            ShootDelay = combat.shootDelay,
-            ShootRate = combat.shootRate,
-            ShootSpread = combat.shootSpread,
-            FirstSpread = combat.firstSpread ?? combat.shootSpread,
-            SpreadStep = combat.spreadStep,
-            ReactionTime = combat.reactionTime,
-            ReactionJitter = combat.reactionJitter,
             SoundShoot = assets.Sounds.RifleShotDistant,
-            isMoveAfterAlert = combat.moveAfterAlert,
-            ComeOutAfter = combat.comeOutAfter,
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
@@ -151,7 +139,7 @@ public sealed class CharacterFactory
         {
             AnimationObject = clips,
             Speed = speed,
-            PatolDistance = wander,
+            PatrolDistance = wander,
             PatrolCenter = root.transform.position,
             AiDelayMin = 3f,
             AiDelayMax = 10f,
@@ -185,7 +173,7 @@ public sealed class CharacterFactory
                 Suffix = spec.Suffix,
                 DamageMult = spec.DamageMult,
                 HasAction = enemy && spec.Action,
-                damageManage = damage,
+                health = damage,
                 isPoliceMan = police,
                 CivilianTag = CivilianTag,
                 vehicleTag = VehicleTag,

@@ -21,7 +21,7 @@ public class ShootablePart : HitReceiver
     public const float GameOverDelay = 3f;
 
     public float DamageMult = 1f;
-    public Health? damageManage;
+    public Health? health;
     public bool isPoliceMan;
     public string CustomTag = "";
     public string CivilianTag = "";
@@ -30,7 +30,7 @@ public class ShootablePart : HitReceiver
 
     protected override void onBegin()
     {
-        if (damageManage == null) damageManage = transform.root.sceneObject.GetComponentInChildren<Health>();
+        if (health == null) health = transform.root.sceneObject.GetComponentInChildren<Health>();
     }
 
     private bool TagIs(string configured) => configured.Length > 0 && sceneObject.tag == configured;
@@ -67,7 +67,7 @@ public class ShootablePart : HitReceiver
             return;
         }
         float distance = Vector3.Distance(bullet.pointShoot, hit.point);
-        var damage = damageManage;
+        var damage = health;
         bool wasAlive = damage != null && !damage.isDead;
         damage?.ApplyDamage(ScaledDamage(DamageMult, bullet.Damage), bullet.forward * bullet.HitForce, sceneObject, distance, Suffix);
         // the tick at the reticle tells the player his round struck; a civilian's hit gets none

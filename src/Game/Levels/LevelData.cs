@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Sniper.Game.Levels.Intro;
 using Sniper.Game.Mission;
+using Sniper.Game.Soldiers;
 using Sniper.Game.Staging;
 using Sniper.Platform.UI;
 
@@ -27,7 +28,7 @@ public sealed class LevelData
     /// <summary>People who must not be shot.</summary>
     public CivilianData[] civilians { get; init; } = Array.Empty<CivilianData>();
     /// <summary>How the level's soldiers hear, hunt and shoot.</summary>
-    public CombatData combat { get; init; } = new();
+    public SoldierDials combat { get; init; } = new();
     /// <summary>Scripted props (cages, vehicles, hidden enemies) and the scene events between them.</summary>
     public StagingData? staging { get; init; }
     /// <summary>The opening cutscene and briefing; null starts the mission at once.</summary>
@@ -94,42 +95,6 @@ public sealed class CivilianData
     public int look { get; init; }
 
     [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"civilian '{kind}' position");
-}
-
-/// <summary>The soldiers' tunables of one level (the fairness dials).</summary>
-public sealed class CombatData
-{
-    /// <summary>Metres within which a soldier takes the player as its target.</summary>
-    public float detectDistance { get; init; } = 400f;
-    /// <summary>Metres within which a soldier shoots even unalerted.</summary>
-    public float attackDistance { get; init; } = 10f;
-    /// <summary>Metres within which a soldier may hear the rifle.</summary>
-    public float listenRange { get; init; } = 350f;
-    /// <summary>Chance that one shot of the player's rifle leaves a soldier in hearing range alert.</summary>
-    public float alertChance { get; init; } = 0.3f;
-    /// <summary>Least game seconds between two shots of one soldier.</summary>
-    public float shootDelay { get; init; } = 1.2f;
-    /// <summary>Chance per fixed step (0.02 s), with the player in sight, that an alert soldier starts a shot.</summary>
-    public float shootRate { get; init; } = 0.1f;
-    /// <summary>Spread of the soldiers' settled aim, hundredths of a metre each way.</summary>
-    public float shootSpread { get; init; } = 60f;
-    /// <summary>Spread of a soldier's first round; null starts at <see cref="shootSpread"/>.</summary>
-    public float? firstSpread { get; init; }
-    /// <summary>How much tighter each further round is, down to <see cref="shootSpread"/>.</summary>
-    public float spreadStep { get; init; }
-    /// <summary>Seconds from a soldier becoming alert to his earliest shot.</summary>
-    public float reactionTime { get; init; }
-    /// <summary>Seconds each soldier's reaction may differ from <see cref="reactionTime"/>, either way.</summary>
-    public float reactionJitter { get; init; }
-    /// <summary>Seconds a soldier stays out of the player's sight before he walks into the open; 0 lets him hide.</summary>
-    public float comeOutAfter { get; init; }
-    /// <summary>Hit points one enemy shot takes (the player has 100).</summary>
-    public int shootDamage { get; init; } = 10;
-    /// <summary>Metres each way a patrol walks from where it starts.</summary>
-    public float patrolDistance { get; init; } = 20f;
-    /// <summary>Alert soldiers shift between nearby points (else they hold their ground).</summary>
-    public bool moveAfterAlert { get; init; } = true;
-    public int soldierHp { get; init; } = 100;
 }
 
 public sealed class ThemeData

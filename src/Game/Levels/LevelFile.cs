@@ -57,15 +57,8 @@ public static class LevelFile
     private static void Validate(LevelData d, string source)
     {
         void Check(bool ok, string what) { if (!ok) throw new InvalidDataException($"{source}: {what}"); }
-        void In(float v, float lo, float hi, string field)
-        {
-            if (!float.IsFinite(v)) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is not a finite number");
-            if (v < lo || v > hi) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is outside {lo.ToString(CultureInfo.InvariantCulture)}..{hi.ToString(CultureInfo.InvariantCulture)}");
-        }
-        void Count(int n, int lo, int hi, string field)
-        {
-            if (n < lo || n > hi) throw new InvalidDataException($"{source}: {field}: {n} is outside {lo}..{hi}");
-        }
+        void In(float v, float lo, float hi, string field) => InRange(v, lo, hi, source, field);
+        void Count(int n, int lo, int hi, string field) => CountInRange(n, lo, hi, source, field);
         In(d.timeLimit, MinTimeLimit, MaxTimeLimit, "timeLimit");
         Count(d.numberOfBullet, 0, 1000, "numberOfBullet");
         Count(d.levelReward, 0, 1_000_000, "levelReward");
@@ -169,29 +162,7 @@ public static class LevelFile
             Check(c.wander >= 0f, $"civilian '{c.kind}': wander must not be negative");
             In(c.wander, 0f, half, $"civilians[{i}].wander");
         }
-        var k = d.combat;
-        Check(k.detectDistance >= 0 && k.attackDistance >= 0 && k.listenRange >= 0 && k.patrolDistance >= 0, "combat: distances must not be negative");
-        In(k.detectDistance, 0f, MaxDistance, "combat.detectDistance");
-        In(k.attackDistance, 0f, MaxDistance, "combat.attackDistance");
-        In(k.listenRange, 0f, MaxDistance, "combat.listenRange");
-        In(k.patrolDistance, 0f, half, "combat.patrolDistance");
-        Check(k.alertChance is >= 0f and <= 1f, "combat: alertChance must be 0..1");
-        Check(k.shootRate is >= 0f and <= 1f, "combat: shootRate must be 0..1");
-        Check(k.shootDelay >= 0 && k.shootSpread >= 0 && k.shootDamage >= 0, "combat: shootDelay, shootSpread and shootDamage must not be negative");
-        In(k.shootDelay, 0f, MaxSeconds, "combat.shootDelay");
-        In(k.shootSpread, 0f, MaxDistance, "combat.shootSpread");
-        Count(k.shootDamage, 0, 1000, "combat.shootDamage");
-        Check(k.soldierHp >= 1, "combat: soldierHp must be at least 1");
-        Count(k.soldierHp, 1, 100_000, "combat.soldierHp");
-        Check(k.firstSpread is null || k.firstSpread >= k.shootSpread, "combat: firstSpread must not be below shootSpread");
-        if (k.firstSpread is float first) In(first, 0f, MaxDistance, "combat.firstSpread");
-        Check(k.spreadStep >= 0, "combat: spreadStep must not be negative");
-        In(k.spreadStep, 0f, MaxDistance, "combat.spreadStep");
-        Check(k.reactionTime >= 0, "combat: reactionTime must not be negative");
-        In(k.reactionTime, 0f, MaxSeconds, "combat.reactionTime");
-        Check(k.reactionJitter >= 0 && k.reactionJitter <= k.reactionTime, "combat: reactionJitter must be 0..reactionTime");
-        Check(k.comeOutAfter >= 0 && float.IsFinite(k.comeOutAfter), "combat: comeOutAfter must be 0 or more seconds");
-        In(k.comeOutAfter, 0f, MaxSeconds, "combat.comeOutAfter");
+        d.combat.Check(source, half);
         if (d.wind is { } wind)
         {
             Check(wind.direction != null && wind.direction.Length == 2, "wind.direction: a direction is [x, z]");
@@ -201,6 +172,19 @@ public static class LevelFile
         }
         if (d.staging != null) StagingFile.Validate(d.staging, source);
         IntroCheck.Validate(d, source);
+    }
+
+    /// <summary>Refuses a number that is not finite or lies outside lo..hi, naming the file and the field.</summary>
+    public static void InRange(float v, float lo, float hi, string source, string field)
+    {
+        if (!float.IsFinite(v)) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+        if (v < lo || v > hi) throw new InvalidDataException($"{source}: {field}: {v.ToString(CultureInfo.InvariantCulture)} is outside {lo.ToString(CultureInfo.InvariantCulture)}..{hi.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>Refuses a whole number outside lo..hi, naming the file and the field.</summary>
+    public static void CountInRange(int n, int lo, int hi, string source, string field)
+    {
+        if (n < lo || n > hi) throw new InvalidDataException($"{source}: {field}: {n} is outside {lo}..{hi}");
     }
 
     public static readonly HashSet<string> EnemyKinds = new() { "soldier", "patrol", "target" };

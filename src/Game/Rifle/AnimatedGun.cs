@@ -2,10 +2,16 @@ using Sniper.Platform.Animators;
 
 namespace Sniper.Game.Rifle;
 
-/// <summary>The player's rifle: the same cycle as <see cref="Gun"/>, driven through animator triggers.</summary>
+/// <summary>
+/// The player's rifle: the same cycle as <see cref="Gun"/>, shown through animator triggers. The
+/// bolt and the reload read their progress from the animator's current state.
+/// </summary>
 public class AnimatedGun : Gun
 {
     public Animator? animator;
+
+    /// <summary>The animator's current state, read once at the start of the rifle's frame.</summary>
+    private AnimatorStateInfo motion;
 
     protected override void onBegin()
     {
@@ -14,64 +20,37 @@ public class AnimatedGun : Gun
 
     public override void ShootAnimation() => animator?.SetTrigger("Shoot");
 
-    public override void UpdateGun()
+    protected override bool BeginMotionFrame()
     {
-        HideModelWhileZooming();
-        if (animator == null || !Active) return;
-        var state = animator.GetCurrentAnimatorStateInfo(0);
-        switch (gunState)
-        {
-            case 0:
-                if (AmmoIn > 0) break;
-                if (Clip < 1) { gunState = 3; break; }
-                animator.SetTrigger("Bolt");
-                gunState = 2;
-                if (FPSmotor != null && Zooming && shakeCrossHairAfterFire) ShakeView(20f, 0.2f);
-                PlayOnce(SoundBoltStart);
-                Clip -= 1;
-                break;
-            case 1:
-                if (Time.time >= cooldowntime + CooldownTime) gunState = 0;
-                break;
-            case 2:
-                if (!state.IsName(BoltPose)) break;
-                if (state.normalizedTime > BoltTime && Shell != null && ShellSpawn != null && !boltout)
-                {
-                    EjectShell();
-                    boltout = true;
-                    if (FPSmotor != null && Zooming && shakeCrossHairAfterFire) ShakeView(-5f, 0.1f);
-                }
-                if (state.normalizedTime > 0.9f)
-                {
-                    AmmoIn = 1;
-                    gunState = 0;
-                    PlayOnce(SoundBoltEnd);
-                }
-                break;
-            case 3:
-                if (AmmoPack > 0 || InfinityAmmo)
-                {
-                    animator.SetTrigger("Reload");
-                    Zooming = false;
-                    gunState = 4;
-                    PlayOnce(SoundReloadStart);
-                }
-                else gunState = 0;
-                break;
-            case 4:
-                animator.SetTrigger("Reload");
-                if (state.IsName(ReloadPose) && state.normalizedTime > 0.8f)
-                {
-                    gunState = 0;
-                    Refill();
-                    if (Clip >= 1)
-                    {
-                        animator.ResetTrigger("Reload");
-                        PlayOnce(SoundReloadEnd);
-                    }
-                }
-                break;
-        }
+        if (animator == null) return false;
+        motion = animator.GetCurrentAnimatorStateInfo(0);
+        return true;
+    }
+
+    /// <summary>The player's bolt shakes the zoomed view only when the rifle asks for it.</summary>
+    protected override bool BoltShakesView => Zooming && shakeCrossHairAfterFire;
+
+    protected override void StartBoltMotion() => animator!.SetTrigger("Bolt");
+
+    protected override float? BoltMotionProgress() => motion.IsName(BoltPose) ? motion.normalizedTime : null;
+
+    protected override void EndBoltMotion() { }
+
+    protected override bool CanShowReload => true;
+
+    protected override void StartReloadMotion() => animator!.SetTrigger("Reload");
+
+    // the trigger is held until the reload state is reached
+    protected override float? ReloadMotionProgress()
+    {
+        animator!.SetTrigger("Reload");
+        return motion.IsName(ReloadPose) ? motion.normalizedTime : 0f;
+    }
+
+    protected override void EndReloadMotion() => animator!.ResetTrigger("Reload");
+
+    protected override void UpdateView()
+    {
         ViewCoupling(aimNoiseWhileZoomed: !isStableCrosshair);
         if (!Zooming) EaseFov(fovTemp);
         else if (zoomType == ZoomType.button) ApplyZoomStep(IndexZoom);

@@ -18,7 +18,7 @@ namespace Sniper.Game.Rifle;
 /// and keeps the bullet counter on screen. This base class drives a legacy clip player;
 /// <see cref="AnimatedGun"/> drives an animator.
 /// </summary>
-public partial class Gun : Component, IGun
+public partial class Gun : Component, IGun, BoltCycle.IMotion
 {
     public enum ZoomType { slider = 0, button = 1 }
 
@@ -33,32 +33,19 @@ public partial class Gun : Component, IGun
     public Transform? MuzzlePoint;
     public ObjectTemplate? MuzzleFX;
     public Camera? NormalCamera;
-    public float FireRate = 0.2f;
     public float KickPower = 10f;
     public float[] ZoomFOVLists = Array.Empty<float>();
     public int IndexZoom = 0;
     public Vector2 Offset = Vector2.Zero;
-    public float CooldownTime = 0.8f;
-    public float BoltTime = 0.35f;
     public bool HideGunWhileZooming = true;
     public AudioClip? SoundGunFire, SoundBoltEnd, SoundBoltStart, SoundReloadStart, SoundReloadEnd;
     public float MouseSensitive = 1f;
     public bool Zooming = false;
-    public bool SemiAuto = false;
-    public bool InfinityAmmo = true;
     public int BulletNum = 1;
     public int Spread = 0;
-    public int Clip = 30;
-    public int ClipSize = 30;
-    public int AmmoIn = 1;
-    public int AmmoPack = 90;
     public float MouseSensitiveZoom = 0.5f;
-    public bool boltout = false;
-    public float timefire = 0f;
-    public int gunState = 0;
     public AudioSource? audiosource;
     public float fovTemp;
-    public float cooldowntime = 0f;
     public Quaternion rotationTemp = Quaternion.Identity;
     public Vector3 positionTemp;
     public string IdlePose = "Idle", ShootPose = "Shoot", ReloadPose = "Reload", BoltPose = "Bolt";
@@ -106,39 +93,23 @@ public partial class Gun : Component, IGun
     public virtual void Shoot()
     {
         if (!Active) return;
-        float now = Time.time;
-        if (!(now > timefire + FireRate) || gunState != 0) return;
-        if (AmmoIn > 0)
+        var shot = cycle.Pull(Time.time);
+        if (shot == BoltCycle.Shot.Refused) return;
+        if (shot == BoltCycle.Shot.Dry)
         {
-            if (FPSmotor != null) FPSmotor.verticalKick = ScaledKick(KickPower);
-            PlayOnce(SoundGunFire);
-            for (int i = 0; i < BulletNum; i++)
-            {
-                if (isLastEnemy) BulletClone(lastBullet, bulletSpawnPoint?.position ?? transform.position, true);
-                else BulletClone(Bullets, AimOrigin(), false);
-            }
-            boltout = false;
-            ShootAnimation();
-            timefire = now;
-            cooldowntime = now;
-            if (SemiAuto)
-            {
-                if (Shell != null && ShellSpawn != null) EjectShell();
-                if (Clip >= 1) { Clip -= 1; AmmoIn = 1; }
-                else gunState = 3;
-            }
-            else
-            {
-                gunState = 1;
-                AmmoIn -= 1;
-            }
-            WriteBulletCounter();
+            if (AmmoPack <= 0) OpenEarnBullets();
+            return;
         }
-        else if (AmmoPack <= 0)
+        if (FPSmotor != null) FPSmotor.verticalKick = ScaledKick(KickPower);
+        PlayOnce(SoundGunFire);
+        for (int i = 0; i < BulletNum; i++)
         {
-            OpenEarnBullets();
+            if (isLastEnemy) BulletClone(lastBullet, bulletSpawnPoint?.position ?? transform.position, true);
+            else BulletClone(Bullets, AimOrigin(), false);
         }
-        if (Clip <= 0) gunState = 3;
+        ShootAnimation();
+        if (shot == BoltCycle.Shot.FiredAndCaseOut) EjectShell();
+        WriteBulletCounter();
     }
 
     /// <summary>The world point under the screen centre at depth 0 of the view camera.</summary>
@@ -269,14 +240,6 @@ public partial class Gun : Component, IGun
         AnimationObject.Play(ShootPose);
     }
 
-    public virtual void Reload()
-    {
-        if (gunState != 0) return;
-        Clip = 0;
-        AmmoIn = 0;
-        gunState = 3;
-    }
-
     public virtual void SetActive(bool active)
     {
         Active = active;
@@ -288,14 +251,6 @@ public partial class Gun : Component, IGun
         if (!created) return;
         LowerBelowRest();
         if (NormalCamera != null) NormalCamera.fieldOfView = fovTemp;
-    }
-
-    /// <summary>Refills the magazine from the spare bullets (or for free with infinite ammunition).</summary>
-    protected void Refill()
-    {
-        if (InfinityAmmo) Clip = ClipSize;
-        else if (AmmoPack < ClipSize) { Clip = AmmoPack; AmmoPack = 0; }
-        else { AmmoPack -= ClipSize; Clip = ClipSize; }
     }
 
     /// <summary>Rolls and kicks the zoomed view during the bolt cycle.</summary>
@@ -310,81 +265,19 @@ public partial class Gun : Component, IGun
     private float ScaledKick(float kick) =>
         NormalCamera == null ? kick : ViewController.KickForZoom(kick, NormalCamera.fieldOfView, fovTemp);
 
-    // ------------------------------------------------------------------ per frame (legacy clips)
+    // ------------------------------------------------------------------ per frame
 
-    public virtual void UpdateGun()
+    public void UpdateGun()
     {
         HideModelWhileZooming();
-        var anim = AnimationObject;
-        if (anim == null || !Active) return;
-        switch (gunState)
-        {
-            case 0:
-                if (AmmoIn > 0) break;
-                if (Clip < 1) { gunState = 3; break; }
-                anim.clip = anim[BoltPose]?.clip;
-                anim.CrossFade(BoltPose, 0.5f);
-                gunState = 2;
-                if (FPSmotor != null && Zooming) ShakeView(20f, 0.2f);
-                PlayOnce(SoundBoltStart);
-                Clip -= 1;
-                break;
-            case 1:
-                if (Time.time >= cooldowntime + CooldownTime) gunState = 0;
-                break;
-            case 2:
-            {
-                if (anim.clip != null) anim.Play(anim.clip.name);
-                var bolt = anim[BoltPose];
-                float t = bolt?.normalizedTime ?? 1f;
-                if (t > BoltTime && Shell != null && ShellSpawn != null && !boltout)
-                {
-                    EjectShell();
-                    boltout = true;
-                    if (FPSmotor != null && Zooming) ShakeView(-5f, 0.1f);
-                }
-                if (t > 0.9f)
-                {
-                    AmmoIn = 1;
-                    gunState = 0;
-                    PlayOnce(SoundBoltEnd);
-                    anim.CrossFade(IdlePose, 0.3f);
-                }
-                break;
-            }
-            case 3:
-                if ((AmmoPack > 0 || InfinityAmmo) && anim[ReloadPose]?.clip != null)
-                {
-                    anim.clip = anim[ReloadPose]?.clip;
-                    anim.CrossFade(ReloadPose, 0.5f);
-                    Zooming = false;
-                    gunState = 4;
-                    PlayOnce(SoundReloadStart);
-                }
-                else gunState = 0;
-                break;
-            case 4:
-            {
-                var reload = anim[ReloadPose]?.clip;
-                if (reload == null) { gunState = 0; break; }
-                if (anim.clip?.name != reload.name)
-                {
-                    anim.clip = reload;
-                    anim.CrossFade(ReloadPose, 0.5f);
-                }
-                if ((anim[ReloadPose]?.normalizedTime ?? 0f) > 0.8f)
-                {
-                    gunState = 0;
-                    Refill();
-                    if (Clip >= 1)
-                    {
-                        anim.CrossFade(IdlePose, 0.3f);
-                        PlayOnce(SoundReloadEnd);
-                    }
-                }
-                break;
-            }
-        }
+        if (!Active || !BeginMotionFrame()) return;
+        cycle.Step(Time.time, this);
+        UpdateView();
+    }
+
+    /// <summary>The view after the cycle's frame: zoomed look and breathing, the field of view, the sounds' pitch.</summary>
+    protected virtual void UpdateView()
+    {
         ViewCoupling(aimNoiseWhileZoomed: true);
         if (Zooming) ApplyZoomStep(IndexZoom);
         else EaseFov(fovTemp);

@@ -6,14 +6,12 @@ namespace Sniper.Game.Soldiers;
 
 /// <summary>
 /// A soldier never hides for good: once he has held the player as his target without a clear line
-/// to him for <see cref="ComeOutAfter"/> seconds, he walks to a nearby point from which the player
+/// to him for the level's come-out seconds, he walks to a nearby point from which the player
 /// can be seen (and so can he). Without this, a guard who stops behind a building leaves a mission
 /// that no one can win.
 /// </summary>
 public sealed partial class Soldier
 {
-    /// <summary>Seconds out of the player's sight before the soldier walks into the open; 0 never.</summary>
-    public float ComeOutAfter;
     /// <summary>How far (metres) he looks for a point in the open.</summary>
     public float ComeOutRadius = 25f;
 
@@ -49,7 +47,7 @@ public sealed partial class Soldier
     /// <summary>Keeps the out-of-sight clock and, when it runs out, starts the walk into the open.</summary>
     private void WatchSight(float dt)
     {
-        if (ComeOutAfter <= 0f || NavAgent == null) return;
+        if (dials.comeOutAfter <= 0f || NavAgent == null) return;
         if (Target == null) { hiddenFor = 0f; return; }
         if (Time.time < nextSightCheck) { if (!comingOut) hiddenFor += dt; return; }
         nextSightCheck = Time.time + SightCheckInterval;
@@ -61,7 +59,7 @@ public sealed partial class Soldier
             return;
         }
         if (!comingOut) hiddenFor += dt;
-        if (comingOut || hiddenFor < ComeOutAfter) return;
+        if (comingOut || hiddenFor < dials.comeOutAfter) return;
         if (!FindPointInSight(out comeOutPoint)) { hiddenFor = 0f; return; }
         comingOut = true;
         NavAgent.Resume();

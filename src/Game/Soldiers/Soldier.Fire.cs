@@ -14,15 +14,7 @@ public sealed partial class Soldier
     public const string PlayerTag = "Player";
     public const float ReleaseDelay = 0.4f;
 
-    /// <summary>Seconds from becoming alert to the earliest shot (turning, finding cover, aiming).</summary>
-    public float ReactionTime;
-    /// <summary>Each soldier's reaction differs from <see cref="ReactionTime"/> by up to this, either way.</summary>
-    public float ReactionJitter;
-    /// <summary>Spread of the first round; each round after it is <see cref="SpreadStep"/> tighter, down to <see cref="ShootSpread"/>.</summary>
-    public float FirstSpread;
-    public float SpreadStep;
-
-    /// <summary>Fixed steps run since the last tick: each one is one roll of <see cref="ShootRate"/>.</summary>
+    /// <summary>Fixed steps run since the last tick: each one is one roll of the shoot rate.</summary>
     internal int stepsPending;
     /// <summary>Index of the last fixed step run, counted from the start of the game's time.</summary>
     internal int fixedStep;
@@ -38,8 +30,8 @@ public sealed partial class Soldier
     /// <summary>Shots started so far (each one tightens the aim).</summary>
     internal int shotsTaken;
 
-    /// <summary>Spread of the next shot, in hundredths of a metre each way.</summary>
-    public float CurrentSpread => MathF.Max(ShootSpread, FirstSpread - shotsTaken * SpreadStep);
+    /// <summary>Spread of the next shot, in hundredths of a metre each way: each round tighter, down to the settled spread.</summary>
+    public float CurrentSpread => MathF.Max(dials.shootSpread, dials.FirstSpread - shotsTaken * dials.spreadStep);
 
     protected override void onPhysicsTick()
     {
@@ -72,8 +64,9 @@ public sealed partial class Soldier
     {
         if (reacting) return;
         reacting = true;
-        float r = ReactionTime;
-        if (ReactionJitter > 0f) r += Dice().Range(-ReactionJitter, ReactionJitter);
+        float r = dials.reactionTime;
+        float jitter = dials.reactionJitter;
+        if (jitter > 0f) r += Dice().Range(-jitter, jitter);
         readyAt = stepClock + MathF.Max(0f, r);
     }
 
@@ -98,8 +91,8 @@ public sealed partial class Soldier
         for (int i = steps - 1; i >= 0; i--)
         {
             float at = (fixedStep - i) * step;
-            if (!(ShootRate * 100f > StepRoll(fixedStep - i))) continue;
-            if (!(at > shoottemp + ShootDelay)) continue;
+            if (!(dials.shootRate * 100f > StepRoll(fixedStep - i))) continue;
+            if (!(at > shoottemp + dials.shootDelay)) continue;
             if (at < readyAt) continue;
             startShooting = true;
             animator?.SetTrigger("Shoot");

@@ -51,7 +51,7 @@ public class LevelPeopleTests
         Assert.Equal(CharacterModel.Parts.Length, parts.Count);
         var head = parts.Single(p => p.Suffix == 1);
         Assert.Equal(("Head", 4f, true), (head.tag, head.DamageMult, head.HasAction));
-        Assert.True(parts.All(p => p.DamageMult <= head.DamageMult && p.damageManage == soldier.GetComponent<Health>()));
+        Assert.True(parts.All(p => p.DamageMult <= head.DamageMult && p.health == soldier.GetComponent<Health>()));
         Assert.NotNull(soldier.GetComponent<TargetIndicator>());
 
         var people = h.Engine.FindObjectsOfType<Health>().Where(d => !d.countsAsEnemy).ToList();

@@ -28,7 +28,7 @@ public class HitBodyTests
         var box = o.AddComponent<BoxCollider>();
         var part = new ShootablePart
         {
-            DamageMult = mult, Suffix = suffix, damageManage = damage, isPoliceMan = police,
+            DamageMult = mult, Suffix = suffix, health = damage, isPoliceMan = police,
             CivilianTag = "Civilian", vehicleTag = "Vehicle", CustomTag = "CageHolder",
         };
         o.AddComponent(part);

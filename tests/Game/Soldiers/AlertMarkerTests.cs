@@ -34,7 +34,7 @@ public class AlertMarkerTests
     }
 
     /// <summary>The player on a tower and one soldier 60 m off facing it, with the level's usual hearing.</summary>
-    private static (Soldier soldier, TargetIndicator marker, IncomingFire fire, SceneObject body) Field(TestHost h, CombatData dials)
+    private static (Soldier soldier, TargetIndicator marker, IncomingFire fire, SceneObject body) Field(TestHost h, SoldierDials dials)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
@@ -44,7 +44,7 @@ public class AlertMarkerTests
         return (root.GetComponent<Soldier>()!, root.GetComponent<TargetIndicator>()!, fire, body);
     }
 
-    private static CombatData Dials(float chance = 0f, float reaction = 0f) => new()
+    private static SoldierDials Dials(float chance = 0f, float reaction = 0f) => new()
     {
         detectDistance = 400, attackDistance = 10, listenRange = 350, alertChance = chance, shootRate = 1f, shootDelay = 2f,
         shootSpread = 0f, reactionTime = reaction, shootDamage = 1, moveAfterAlert = false,

@@ -43,7 +43,7 @@ public sealed class CombatMission
 /// <summary>Scenery and people for the soldiers' tests: flat ground, the player's body on a tower, real characters.</summary>
 public static class Battlefield
 {
-    public static readonly CombatData Combat = new()
+    public static readonly SoldierDials Combat = new()
     {
         detectDistance = 400, attackDistance = 10, listenRange = 350, alertChance = 1f,
         shootDelay = 0.5f, shootRate = 1f, shootSpread = 0f, shootDamage = 10, moveAfterAlert = false,
@@ -72,7 +72,7 @@ public static class Battlefield
         return (body, damage);
     }
 
-    public static CharacterFactory Factory(TestHost h, CombatData? combat = null) =>
+    public static CharacterFactory Factory(TestHost h, SoldierDials? combat = null) =>
         new(h.Engine, SharedAssets.Get(h.Log), combat ?? Combat);
 
     public static AiTargetRegistry Registry(TestHost h) => h.Create("Registry").AddComponent<AiTargetRegistry>();

@@ -29,7 +29,7 @@ public class SoldierComeOutTests
         surface.Bake();
         Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
         // calm (he never hears the rifle) and holding his post
-        var combat = new CombatData { alertChance = 0f, detectDistance = 400, listenRange = 350, moveAfterAlert = false, comeOutAfter = comeOutAfter };
+        var combat = new SoldierDials { alertChance = 0f, detectDistance = 400, listenRange = 350, moveAfterAlert = false, comeOutAfter = comeOutAfter };
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
         var soldier = root.GetComponent<Soldier>()!;
         var chest = new Vector3(0, 1.3f, 0);

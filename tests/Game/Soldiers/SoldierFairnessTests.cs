@@ -13,7 +13,7 @@ namespace Sniper.Tests.Game.Soldiers;
 /// <summary>How an alert soldier paces his fire: rolls per fixed step, a reaction before the first shot, an aim that settles.</summary>
 public class SoldierFairnessTests
 {
-    private static CombatData Dials(float rate = 1f, float delay = 0.5f, float spread = 0f, float? first = null, float step = 0f,
+    private static SoldierDials Dials(float rate = 1f, float delay = 0.5f, float spread = 0f, float? first = null, float step = 0f,
         float reaction = 0f, float jitter = 0f) => new()
     {
         detectDistance = 400, attackDistance = 10, listenRange = 350, alertChance = 0f,
@@ -22,7 +22,7 @@ public class SoldierFairnessTests
     };
 
     /// <summary>The player's body on a tower (with its incoming-fire record) and one soldier 60 m off, alerted before the first frame.</summary>
-    private static (Soldier soldier, IncomingFire fire, Health player) Fight(TestHost h, CombatData dials)
+    private static (Soldier soldier, IncomingFire fire, Health player) Fight(TestHost h, SoldierDials dials)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
@@ -41,7 +41,7 @@ public class SoldierFairnessTests
     }
 
     /// <summary>Steps the fight at one frame rate, noting each shot's start (its step time) and release (the report's time).</summary>
-    private static Record Run(float dt, CombatData dials, float seconds, int seed = 7)
+    private static Record Run(float dt, SoldierDials dials, float seconds, int seed = 7)
     {
         using var h = new TestHost(seed: seed);
         var (soldier, fire, player) = Fight(h, dials);
@@ -105,7 +105,7 @@ public class SoldierFairnessTests
         using var h = new TestHost();
         var soldiers = new Soldier[4];
         for (int i = 0; i < soldiers.Length; i++)
-            soldiers[i] = new Soldier { ReactionTime = 2f, ReactionJitter = 0.5f };
+            soldiers[i] = new Soldier { dials = new SoldierDials { reactionTime = 2f, reactionJitter = 0.5f } };
         var times = new HashSet<float>();
         foreach (var s in soldiers)
         {

@@ -16,7 +16,7 @@ namespace Sniper.Tests.Game.Soldiers;
 public class SoldierTests
 {
     /// <summary>Flat ground, the player's body up on a tower, and a real soldier 60 m off facing it.</summary>
-    private static (Soldier soldier, Health player, SceneObject body) Field(TestHost h, CombatData? combat = null, float distance = 60f)
+    private static (Soldier soldier, Health player, SceneObject body) Field(TestHost h, SoldierDials? combat = null, float distance = 60f)
     {
         Battlefield.Ground(h);
         Battlefield.Registry(h);
@@ -50,7 +50,7 @@ public class SoldierTests
     public void A_wall_in_the_way_or_a_rate_of_zero_keeps_the_soldier_from_shooting()
     {
         using var h = new TestHost();
-        var calm = new CombatData { shootRate = 0f, alertChance = 1f, shootDelay = 0.5f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
+        var calm = new SoldierDials { shootRate = 0f, alertChance = 1f, shootDelay = 0.5f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
         var (never, player, _) = Field(h, calm);
         var wall = h.Create("Wall");
         wall.transform.position = new Vector3(15, 7, -30);
@@ -73,7 +73,7 @@ public class SoldierTests
         h.Step(2);
         var posShot = soldier.MuzzlePoint!.position;
         float now = soldier.stepClock; // the decision keeps the time of the fixed step it rolls for
-        soldier.ShootDelay = 0f;
+        soldier.dials = soldier.dials with { shootDelay = 0f };
         soldier.shoottemp = now;
         soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
@@ -92,7 +92,7 @@ public class SoldierTests
     public void The_round_leaves_from_where_the_shot_started_aimed_a_metre_low_within_its_spread()
     {
         using var h = new TestHost();
-        var combat = new CombatData { shootSpread = 10f, alertChance = 1f, shootRate = 1f, shootDelay = 0.5f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
+        var combat = new SoldierDials { shootSpread = 10f, alertChance = 1f, shootRate = 1f, shootDelay = 0.5f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
         var (soldier, _, body) = Field(h, combat);
         h.Step(2);
         var posShot = soldier.MuzzlePoint!.position;
@@ -142,7 +142,7 @@ public class SoldierTests
     public void A_soldier_in_hearing_range_rolls_on_each_shot_of_the_rifle(float chance, bool alert)
     {
         using var h = new TestHost();
-        var combat = new CombatData { alertChance = chance, shootRate = 0f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
+        var combat = new SoldierDials { alertChance = chance, shootRate = 0f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 };
         var (soldier, _, _) = Field(h, combat);
         var rifle = h.Create("Rifle").AddComponent<AnimatedGun>();
         h.StepSeconds(1.1f); // past the start, when the rifle's first shot time still reads as just now
@@ -159,7 +159,7 @@ public class SoldierTests
     public void A_failed_roll_calms_an_alert_soldier_again()
     {
         using var h = new TestHost();
-        var (soldier, _, _) = Field(h, new CombatData { alertChance = 0f, shootRate = 0f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 });
+        var (soldier, _, _) = Field(h, new SoldierDials { alertChance = 0f, shootRate = 0f, moveAfterAlert = false, detectDistance = 400, listenRange = 350 });
         var rifle = h.Create("Rifle").AddComponent<AnimatedGun>();
         h.Step(2);
         soldier.ref_AnimatedGun = rifle;
@@ -176,7 +176,7 @@ public class SoldierTests
     public void A_target_is_taken_only_inside_detection_range(float detect, bool taken)
     {
         using var h = new TestHost();
-        var combat = new CombatData { detectDistance = detect, alertChance = 0f, moveAfterAlert = false, listenRange = 50 };
+        var combat = new SoldierDials { detectDistance = detect, alertChance = 0f, moveAfterAlert = false, listenRange = 50 };
         // the body's centre 14 m up: make the range to it what the data says
         float ground = MathF.Sqrt(60f * 60f - 14f * 14f);
         var (soldier, player, _) = Field(h, combat, ground);
@@ -195,7 +195,7 @@ public class SoldierTests
         surface.Bake();
         var (body, _) = Battlefield.PlayerBody(h, new Vector3(0, 14f, 0));
         var fire = body.AddComponent<IncomingFire>();
-        var combat = new CombatData { alertChance = 1f, shootRate = 1f, shootDelay = 2f, moveAfterAlert = true, detectDistance = 400, listenRange = 350 };
+        var combat = new SoldierDials { alertChance = 1f, shootRate = 1f, shootDelay = 2f, moveAfterAlert = true, detectDistance = 400, listenRange = 350 };
         var root = Battlefield.Factory(h, combat).Soldier(h.Create("Level").transform, new Vector3(0, 0, -60), 180f, 0);
         var soldier = root.GetComponent<Soldier>()!;
         var agent = root.GetComponent<NavMeshAgent>()!;
