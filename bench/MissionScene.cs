@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Interface;
@@ -32,7 +33,7 @@ internal sealed class MissionScene : IDisposable
         Engine = new Engine(backend, new EngineOptions { DataDirectory = dataDirectory, EchoLog = false });
         Assets = GameBoot.Boot(Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level }, intros: intros);
         // the music is synthesised on a worker at boot; let it finish so it does not share the CPU with the frames
-        foreach (var track in Assets.Sounds.Music) _ = track.length;
+        foreach (var track in MusicTracks.Music) _ = Assets.Sounds.Get(track).length;
     }
 
     // found once the player is in place (after the first frame), kept when the player is switched off

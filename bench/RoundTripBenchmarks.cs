@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Sniper.Desktop;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Menu;
@@ -34,7 +35,7 @@ public static class RoundTripBenchmarks
         using var engine = new Engine(window, new EngineOptions { DataDirectory = context.NewFolder("roundtrip"), EchoLog = false });
         engine.Device.launchBrowser = false;
         var assets = GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
-        foreach (var track in assets.Sounds.Music) _ = track.length;
+        foreach (var track in MusicTracks.Music) _ = assets.Sounds.Get(track).length;
         Frames(engine, 30);
 
         // the first visit makes what is kept for good (shared meshes, sounds, compiled code); the

@@ -1,3 +1,4 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Platform.Core;
@@ -34,7 +35,7 @@ public static class WindowBenchmarks
         var assets = GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 });
         for (int i = 0; i < warmUp; i++) engine.Frame(FrameDelta);
         // the music is synthesised on a worker at boot; let it finish so it does not share the CPU with the frames
-        foreach (var track in assets.Sounds.Music) _ = track.length;
+        foreach (var track in MusicTracks.Music) _ = assets.Sounds.Get(track).length;
         double scene = Measure.MedianSecondsEach(frames, () => engine.Frame(FrameDelta));
 
         BenchContext.Progress(name, $"scene '{engine.Scenes.activeScene}', {window.Width}x{window.Height}; last frame: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled");

@@ -19,9 +19,9 @@ public static class CoreObjects
     /// </summary>
     public static void PrepareSounds(SoundLibrary s)
     {
-        _ = s.ButtonClick; _ = s.RewardChime; _ = s.MetalHit; _ = s.CageFall;
-        _ = s.FemaleDeathCry; _ = s.MaleDeathCry;
-        foreach (var voice in s.EnemyAlertVoices) _ = voice;
+        _ = s.Get(InterfaceSounds.ButtonClick); _ = s.Get(InterfaceSounds.RewardChime); _ = s.Get(WeaponSounds.MetalHit); _ = s.Get(WorldSounds.CageFall);
+        _ = s.Get(VoiceSounds.FemaleDeathCry); _ = s.Get(VoiceSounds.MaleDeathCry);
+        foreach (var voice in VoiceSounds.EnemyAlertVoices) _ = s.Get(voice);
     }
 
     public static void Add(Engine engine, GameAssets assets, AudioClip? firstMusic)
@@ -40,14 +40,14 @@ public static class CoreObjects
         {
             ref_MusicSource = musicSource,
             ref_audio = sfx,
-            ButtonSound = s.ButtonClick,
-            rewardSound = s.RewardChime,
-            metalHitSound = s.MetalHit,
-            cageFallingSound = s.CageFall,
-            femaleDeathSound = s.FemaleDeathCry,
-            maleDeathSound = s.MaleDeathCry,
-            enemyAlertVoices = s.EnemyAlertVoices,
-            music = s.Music,
+            ButtonSound = s.Get(InterfaceSounds.ButtonClick),
+            rewardSound = s.Get(InterfaceSounds.RewardChime),
+            metalHitSound = s.Get(WeaponSounds.MetalHit),
+            cageFallingSound = s.Get(WorldSounds.CageFall),
+            femaleDeathSound = s.Get(VoiceSounds.FemaleDeathCry),
+            maleDeathSound = s.Get(VoiceSounds.MaleDeathCry),
+            enemyAlertVoices = s.Clips(VoiceSounds.EnemyAlertVoices),
+            music = s.Clips(MusicTracks.Music),
         };
         o.AddComponent(sc);
         // the first track starts with the scene when the music setting allows it

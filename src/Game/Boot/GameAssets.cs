@@ -51,7 +51,7 @@ public sealed class GameAssets
     /// <summary>Synthesises the music on a worker thread so the first play of a track does not stall a frame.</summary>
     public void WarmUpInBackground() => Task.Run(() =>
     {
-        foreach (var track in Sounds.Music) _ = track.length;
-        _ = Sounds.ButtonClick.length;
+        foreach (var track in MusicTracks.Music) _ = Sounds.Get(track).length;
+        _ = Sounds.Get(InterfaceSounds.ButtonClick).length;
     });
 }

@@ -1,4 +1,5 @@
 using Sniper.Game.Ads;
+using Sniper.Game.Audio;
 using Sniper.Game.Controls;
 using Sniper.Game.Levels;
 using Sniper.Game.Menu;
@@ -100,10 +101,10 @@ public static class GameBoot
         var s = assets.Sounds;
         var steps = new Func<AudioClip>[][]
         {
-            new Func<AudioClip>[] { () => s.RifleShot, () => s.BoltCycle },
-            new Func<AudioClip>[] { () => s.Reload, () => s.BoltForward },
-            new Func<AudioClip>[] { () => s.CountingLoop, () => s.ShellCasing },
-            new Func<AudioClip>[] { () => s.ImpactDirt, () => s.ImpactMetal, () => s.ImpactWood },
+            new Func<AudioClip>[] { () => s.Get(WeaponSounds.RifleShot), () => s.Get(WeaponSounds.BoltCycle) },
+            new Func<AudioClip>[] { () => s.Get(WeaponSounds.Reload), () => s.Get(WeaponSounds.BoltForward) },
+            new Func<AudioClip>[] { () => s.Get(InterfaceSounds.CountingLoop), () => s.Get(WeaponSounds.ShellCasing) },
+            new Func<AudioClip>[] { () => s.Get(WeaponSounds.ImpactDirt), () => s.Get(WeaponSounds.ImpactMetal), () => s.Get(WeaponSounds.ImpactWood) },
         };
         for (int i = 0; i < steps.Length; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using static Sniper.Game.Characters.CharacterModel;
 using Sniper.Game.Accessibility;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Levels;
 using Sniper.Game.Rifle;
@@ -78,7 +79,7 @@ public sealed class CharacterFactory
             MuzzlePoint = parts.muzzle,
             Projectile = projectile,
             ShootFX = muzzleFlash,
-            SoundShoot = assets.Sounds.RifleShotDistant,
+            SoundShoot = assets.Sounds.Get(WeaponSounds.RifleShotDistant),
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
@@ -161,7 +162,7 @@ public sealed class CharacterFactory
         var damage = new Health { hp = hp, deathCam = cam, deadbody = new[] { RagdollOf(look) } };
         root.AddComponent(damage);
         killCam.owner = damage;
-        var flesh = new[] { assets.Sounds.ImpactFlesh };
+        var flesh = new[] { assets.Sounds.Get(WeaponSounds.ImpactFlesh) };
         for (int i = 0; i < Parts.Length; i++)
         {
             var spec = Parts[i];
@@ -198,8 +199,8 @@ public sealed class CharacterFactory
     /// <summary>An enemy round: it strikes what lies ahead of it, with a tracer and the hit's puff.</summary>
     public static ObjectTemplate Projectile(int damage, GameAssets assets)
     {
-        var bodyHit = Impact("PlayerHit", assets.Sounds.BulletWhiz, dust: false);
-        var groundHit = Impact("GroundHit", assets.Sounds.ImpactDirt, dust: true);
+        var bodyHit = Impact("PlayerHit", assets.Sounds.Get(WeaponSounds.BulletWhiz), dust: false);
+        var groundHit = Impact("GroundHit", assets.Sounds.Get(WeaponSounds.ImpactDirt), dust: true);
         return new("EnemyProjectile", o => Round(o, damage, bodyHit, groundHit)) { reusable = true };
     }
 

@@ -96,14 +96,15 @@ public sealed class MusicWhenReady : Component
     protected override void onTick()
     {
         if (sounds == null) { enabled = false; return; }
-        if (!sounds.IsMusicReady(track))
+        var tracks = MusicTracks.Music;
+        if ((uint)track >= (uint)tracks.Count || !sounds.IsReady(tracks[track]))
         {
             if (!asked)
             {
                 asked = true;
                 var s = sounds;
                 int t = track;
-                Task.Run(() => _ = s.Music[t].length);
+                Task.Run(() => _ = s.Get(tracks[t]).length);
             }
             return;
         }
@@ -111,7 +112,7 @@ public sealed class MusicWhenReady : Component
         var controller = GameController.Instance.ref_soundController;
         var source = controller?.ref_MusicSource;
         if (controller == null || source == null || source.isPlaying) return;
-        source.clip = sounds.Music[track];
+        source.clip = sounds.Get(tracks[track]);
         controller.Play_backGroundMusic();
     }
 }

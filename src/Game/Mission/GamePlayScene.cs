@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sniper.Game.Ads;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Controls;
@@ -82,7 +83,7 @@ public static class GamePlayScene
                 levelReward = d.levelReward,
                 numberOfBullet = bullets ?? d.numberOfBullet,
                 allowanceIsWholeSupply = bullets != null,
-                lvlSound = assets.Sounds.Music[Math.Min(d.music, assets.Sounds.Music.Count - 1)],
+                lvlSound = assets.Sounds.Get(MusicTracks.Music[Math.Min(d.music, MusicTracks.Music.Count - 1)]),
             });
             levelRoots[i] = root;
             var pose = engine.CreateObject($"PlayerPos{i}", root.transform);
@@ -114,7 +115,7 @@ public static class GamePlayScene
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
             zoomBar = hud.zoomBar, crosshair = hud.crosshair, look = look,
         });
-        var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.BreathHeartbeat };
+        var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.Get(PlayerSounds.BreathHeartbeat) };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);
         (hud.scopeReadout.view, hud.scopeReadout.holder, hud.scopeReadout.breath, hud.breathVignette.breath) = (cam, holder, breath, breath);
 
@@ -161,7 +162,7 @@ public static class GamePlayScene
             minutes_txt = hud.minutesTally,
             second_txt = hud.secondsTally,
             tallyText = hud.timeTally,
-            countingSound = assets.Sounds.CountingLoop,
+            countingSound = assets.Sounds.Get(InterfaceSounds.CountingLoop),
         });
 
         var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
@@ -196,7 +197,7 @@ public static class GamePlayScene
         deathCam.AddComponent(new DeathCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
         body.AddComponent(new Health { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
         body.AddComponent<IncomingFire>();
-        body.AddComponent(new PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.ImpactFlesh, heartbeat = assets.Sounds.Heartbeat });
+        body.AddComponent(new PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.Get(WeaponSounds.ImpactFlesh), heartbeat = assets.Sounds.Get(PlayerSounds.Heartbeat) });
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.KillShot;
 using Sniper.Game.Mission.Hud;
@@ -41,10 +42,10 @@ public static class RifleRig
             KickPower = spec.KickPower,
             ZoomFOVLists = spec.ZoomFovs,
             CooldownTime = spec.CooldownTime,
-            SoundGunFire = s.RifleShot,
-            SoundBoltStart = s.BoltCycle,
-            SoundReloadStart = s.Reload,
-            SoundReloadEnd = s.BoltForward,
+            SoundGunFire = s.Get(WeaponSounds.RifleShot),
+            SoundBoltStart = s.Get(WeaponSounds.BoltCycle),
+            SoundReloadStart = s.Get(WeaponSounds.Reload),
+            SoundReloadEnd = s.Get(WeaponSounds.BoltForward),
             InfinityAmmo = false,
             ClipSize = spec.ClipSize,
             Clip = spec.ClipSize, // a full magazine and one round chambered; the level's allowance is the spare

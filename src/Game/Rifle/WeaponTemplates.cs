@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.KillShot;
 using Sniper.Platform.Audio;
@@ -47,7 +48,7 @@ public static class WeaponTemplates
         var look = new BulletLook { type = type };
         o.AddComponent(look);
         var audio = o.AddComponent<AudioSource>();
-        audio.clip = assets.Sounds.SlowMoWhoosh;
+        audio.clip = assets.Sounds.Get(PlayerSounds.SlowMoWhoosh);
         audio.playOnAwake = true;
         var controller = new KillShotBullet();
         o.AddComponent(controller);
@@ -94,7 +95,7 @@ public static class WeaponTemplates
         {
             // a splash and its slap; water keeps no hole
             SceneEffects.Of(engine).ImpactSplash(hit.point);
-            OneShotSounds.Of(engine).Play(assets.Sounds.ImpactDirt, hit.point, 0.5f);
+            OneShotSounds.Of(engine).Play(assets.Sounds.Get(WeaponSounds.ImpactDirt), hit.point, 0.5f);
             return;
         }
         switch (kind)
@@ -105,9 +106,9 @@ public static class WeaponTemplates
         SceneEffects.Of(engine).Decal(hit.point, normal, hit.collider.transform);
         var clip = kind switch
         {
-            ImpactKind.Sparks => assets.Sounds.ImpactMetal,
-            ImpactKind.Wood => assets.Sounds.ImpactWood,
-            _ => assets.Sounds.ImpactDirt,
+            ImpactKind.Sparks => assets.Sounds.Get(WeaponSounds.ImpactMetal),
+            ImpactKind.Wood => assets.Sounds.Get(WeaponSounds.ImpactWood),
+            _ => assets.Sounds.Get(WeaponSounds.ImpactDirt),
         };
         OneShotSounds.Of(engine).Play(clip, hit.point, 0.8f);
     }
@@ -128,7 +129,7 @@ public static class WeaponTemplates
         body.angularDrag = 2f;
         body.continuousDetection = true;
         body.ignoreGroup = 7; // cases do not knock each other about
-        o.AddComponent(new ShellSound { clip = assets.Sounds.ShellCasing });
+        o.AddComponent(new ShellSound { clip = assets.Sounds.Get(WeaponSounds.ShellCasing) });
         o.AddComponent<SpentCase>();
     });
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Interface;
@@ -93,7 +94,7 @@ public sealed class StagingBuilder
         CivilianTag = CharacterFactory.CivilianTag,
         vehicleTag = CharacterFactory.VehicleTag,
         impact = impact,
-        hitSounds = assets != null ? new[] { assets.Sounds.ImpactMetal } : Array.Empty<AudioClip>(),
+        hitSounds = assets != null ? new[] { assets.Sounds.Get(WeaponSounds.ImpactMetal) } : Array.Empty<AudioClip>(),
     });
 
     // ------------------------------------------------------------------ the hanging cage
@@ -248,7 +249,7 @@ public sealed class StagingBuilder
         }
         // the blast's centre sits in the middle of the vehicle, apart from its parts so they outlive it
         var centre = Create("Vehicle " + v.name, level, v.Position + Vector3.Transform(new Vector3(0, 0.7f, 0.3f), turn));
-        var burst = new VehicleDestruction { vehicleMesh = parts, explosionSound = assets?.Sounds.Explosion };
+        var burst = new VehicleDestruction { vehicleMesh = parts, explosionSound = assets?.Sounds.Get(WorldSounds.Explosion) };
         centre.AddComponent(burst);
         events[v.name + ".hit"] = hit;
         methods[v.name + ".DestroyVehicle"] = burst.DestroyVehicle;

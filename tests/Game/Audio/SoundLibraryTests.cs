@@ -1,6 +1,7 @@
 using System.Reflection;
+using System.Text.Json;
 using Sniper.Game.Audio;
-using Sniper.Platform.Audio;
+using Sniper.Game.Boot;
 
 namespace Sniper.Tests.Game.Audio;
 
@@ -31,19 +32,57 @@ public class SoundLibraryTests
             Assert.True(peak > 0.1f, $"{name} is nearly silent (peak {peak})");
         }
 
-        // Each clip property is reachable by its own name, and array members are numbered.
-        var clipProperties = typeof(SoundLibrary).GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.PropertyType == typeof(AudioClip)).ToList();
-        Assert.True(clipProperties.Count >= 30);
-        foreach (var p in clipProperties) Assert.Same(p.GetValue(Shared), Shared.Get(p.Name));
-        Assert.True(Shared.EnemyAlertVoices.Count >= 3);
-        Assert.True(Shared.Music.Count >= 3);
-        for (int i = 0; i < Shared.Music.Count; i++) Assert.Equal($"Music{i}", Shared.Music[i].name);
-        for (int i = 0; i < Shared.EnemyAlertVoices.Count; i++) Assert.Equal($"EnemyAlertVoices{i}", Shared.EnemyAlertVoices[i].name);
-        Assert.Equal(clipProperties.Count + Shared.Music.Count + Shared.EnemyAlertVoices.Count, names.Count);
+        // Each clip field of a family is reachable by its own name, and numbered members are numbered.
+        var clipFields = Families.SelectMany(f => f.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .Where(f => f.FieldType == typeof(SoundRecipe)).ToList();
+        Assert.True(clipFields.Count >= 30);
+        foreach (var f in clipFields)
+        {
+            var recipe = (SoundRecipe)f.GetValue(null)!;
+            Assert.Equal(f.Name, recipe.Name);
+            Assert.Same(Shared.Get(recipe), Shared.Get(f.Name));
+        }
+        var voices = Shared.Clips(VoiceSounds.EnemyAlertVoices);
+        var music = Shared.Clips(MusicTracks.Music);
+        Assert.True(voices.Count >= 3);
+        Assert.True(music.Count >= 3);
+        for (int i = 0; i < music.Count; i++) Assert.Equal($"Music{i}", music[i].name);
+        for (int i = 0; i < voices.Count; i++) Assert.Equal($"EnemyAlertVoices{i}", voices[i].name);
+        Assert.Equal(clipFields.Count + music.Count + voices.Count, names.Count);
 
         var missing = Assert.Throws<KeyNotFoundException>(() => Shared.Get("Kazoo"));
         Assert.Contains("Kazoo", missing.Message);
+    }
+
+    private static readonly Type[] Families =
+        [typeof(InterfaceSounds), typeof(VoiceSounds), typeof(MusicTracks), typeof(WeaponSounds), typeof(WorldSounds), typeof(PlayerSounds)];
+
+    [Fact]
+    public void NamesAreUniqueAcrossFamiliesAndEveryCueOfTheLevelFilesExists()
+    {
+        var all = Families.SelectMany(f => ((SoundTable)f.GetField(nameof(WeaponSounds.Table))!.GetValue(null)!).Recipes)
+            .Select(r => r.Name).ToList();
+        var repeated = all.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(repeated);
+        Assert.Equal(all.OrderBy(n => n, StringComparer.Ordinal), Shared.Names.OrderBy(n => n, StringComparer.Ordinal));
+
+        // Read the files as text, not through the loader, so a cue the loader skipped still counts.
+        var files = Directory.GetFiles(Path.Combine(GameAssets.Folder, "levels"), "*.json");
+        Assert.NotEmpty(files);
+        int cues = 0;
+        foreach (var file in files)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("intro", out var intro) || !intro.TryGetProperty("audio", out var audio)) continue;
+            foreach (var cue in audio.EnumerateArray())
+            {
+                string sound = cue.GetProperty("sound").GetString()!;
+                Assert.True(SoundLibrary.Knows(sound), $"{Path.GetFileName(file)} cues '{sound}', which no family makes");
+                cues++;
+            }
+        }
+        Assert.True(cues > 0, "no level file cues a sound");
+        Assert.False(SoundLibrary.Knows("scopezoom"), "names are matched exactly");
     }
 
     [Fact]
@@ -52,19 +91,19 @@ public class SoundLibraryTests
         var lib = new SoundLibrary();
         Assert.Equal(0, lib.SynthesisedCount);
 
-        var track = lib.Music[2];
+        var track = lib.Clips(MusicTracks.Music)[2];
         Assert.Equal(1, lib.SynthesisedCount);
-        Assert.Same(track, lib.Music[2]);
+        Assert.Same(track, lib.Clips(MusicTracks.Music)[2]);
         Assert.Same(track, lib.Get("Music2"));
 
-        var shot = lib.RifleShot;
-        Assert.Same(shot, lib.RifleShot);
+        var shot = lib.Get(WeaponSounds.RifleShot);
+        Assert.Same(shot, lib.Get(WeaponSounds.RifleShot));
         Assert.Equal(2, lib.SynthesisedCount);
 
         // The cycle is assembled from its four parts, which are cached along the way.
-        var cycle = lib.BoltCycle;
+        var cycle = lib.Get(WeaponSounds.BoltCycle);
         Assert.Equal(7, lib.SynthesisedCount);
-        Assert.Same(lib.BoltBack, lib.Get("BoltBack"));
+        Assert.Same(lib.Get(WeaponSounds.BoltBack), lib.Get("BoltBack"));
         Assert.InRange(cycle.length, 0.7f, 0.9f);
     }
 
@@ -72,16 +111,16 @@ public class SoundLibraryTests
     public void TwoLibrariesMakeIdenticalSamples()
     {
         var other = new SoundLibrary();
-        Assert.NotSame(Shared.RifleShot, other.RifleShot);
-        Assert.Equal(Shared.RifleShot.samples, other.RifleShot.samples);
-        Assert.Equal(Shared.EnemyAlertVoices[1].samples, other.EnemyAlertVoices[1].samples);
-        Assert.Equal(Shared.Music[1].samples, other.Music[1].samples);
+        Assert.NotSame(Shared.Get(WeaponSounds.RifleShot), other.Get(WeaponSounds.RifleShot));
+        Assert.Equal(Shared.Get(WeaponSounds.RifleShot).samples, other.Get(WeaponSounds.RifleShot).samples);
+        Assert.Equal(Shared.Clips(VoiceSounds.EnemyAlertVoices)[1].samples, other.Clips(VoiceSounds.EnemyAlertVoices)[1].samples);
+        Assert.Equal(Shared.Clips(MusicTracks.Music)[1].samples, other.Clips(MusicTracks.Music)[1].samples);
     }
 
     [Fact]
     public void LoopsJoinWithoutAClick()
     {
-        var loops = Shared.Music.Concat([Shared.CountingLoop, Shared.Typing, Shared.Heartbeat, Shared.BreathHeartbeat]);
+        var loops = Shared.Clips(MusicTracks.Music).Concat([Shared.Get(InterfaceSounds.CountingLoop), Shared.Get(InterfaceSounds.Typing), Shared.Get(PlayerSounds.Heartbeat), Shared.Get(PlayerSounds.BreathHeartbeat)]);
         foreach (var clip in loops)
         {
             float[] s = clip.samples;
@@ -94,25 +133,25 @@ public class SoundLibraryTests
             Assert.True(seam <= 4 * meanStep, $"{clip.name}: seam {seam} against a mean step of {meanStep}");
         }
 
-        foreach (var track in Shared.Music)
+        foreach (var track in Shared.Clips(MusicTracks.Music))
         {
             Assert.InRange(track.length, 24f, 40f);
             float peak = track.samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.68f, 0.72f);   // -3 dBFS
         }
-        Assert.InRange(Shared.CountingLoop.length, 0.9f, 1.1f);
+        Assert.InRange(Shared.Get(InterfaceSounds.CountingLoop).length, 0.9f, 1.1f);
     }
 
     [Fact]
     public void VoicesSoundLikeDifferentPeople()
     {
-        float female = Pitch(Shared.FemaleDeathCry.samples);
-        float male = Pitch(Shared.MaleDeathCry.samples);
+        float female = Pitch(Shared.Get(VoiceSounds.FemaleDeathCry).samples);
+        float male = Pitch(Shared.Get(VoiceSounds.MaleDeathCry).samples);
         Assert.InRange(male, 80f, 250f);
         Assert.InRange(female, 250f, 600f);
         Assert.True(female > 1.5f * male, $"female {female} Hz, male {male} Hz");
 
-        var shouts = Shared.EnemyAlertVoices;
+        var shouts = Shared.Clips(VoiceSounds.EnemyAlertVoices);
         for (int a = 0; a < shouts.Count; a++)
         {
             Assert.InRange(Pitch(shouts[a].samples), 120f, 400f);

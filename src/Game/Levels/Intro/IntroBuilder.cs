@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Sniper.Game.Interface.UiKit;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Rifle;
@@ -87,7 +88,7 @@ public static class IntroBuilder
         line.wrap = true;
         var start = MakeButton(t, "StartButton", StartCaption, Right, new Vector2(-18, 28), new Vector2(190, 58), null, ButtonLook.Primary, 20);
         var source = bar.sceneObject.AddComponent<AudioSource>();
-        source.clip = assets.Sounds.Typing;
+        source.clip = assets.Sounds.Get(InterfaceSounds.Typing);
         source.volume = 0.6f;
         bar.sceneObject.AddComponent(new Briefing { dialogues = lines, dialogueTxt = line, skipBtn = start });
         bar.sceneObject.AddComponent(new SpeakerCard { speaker = speaker, callSign = callSign, speakers = Speakers(levels) });
