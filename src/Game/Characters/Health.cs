@@ -58,7 +58,7 @@ public class Health : Component, IDamageable
         if (hp < 1) return true;
         hitvelocity = velosity;
         hitobject = hit;
-        sceneObject.SendMessage("OnHit");
+        HitReactions.OnHit(sceneObject);
         distancedamage = distance;
         hp -= damage;
         if (IsPlayer && healthSlider != null) healthSlider.value = hp;
@@ -71,7 +71,7 @@ public class Health : Component, IDamageable
         deadsuffix = suffix;
         hitvelocity = velosity;
         hitobject = hit;
-        sceneObject.SendMessage("OnHit");
+        HitReactions.OnHit(sceneObject);
         distancedamage = distance;
         hp -= damage;
         if (hp > 0) return false;

@@ -8,7 +8,7 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Characters;
 
 /// <summary>On the player's body: each hit flashes the screen red, and a heartbeat warns when little health is left.</summary>
-public sealed class PlayerHurt : Component
+public sealed class PlayerHurt : Component, IHitReaction
 {
     public Image? flash;
     public AudioClip? hitSound, heartbeat;

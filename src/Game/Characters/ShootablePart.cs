@@ -42,7 +42,7 @@ public class ShootablePart : HitReceiver
         {
             // the holder of a hanging cage: it drops the cage and nothing else happens here
             hub.ref_soundController?.PlayMetalSound();
-            sceneObject.SendMessage("FallCage");
+            HitReactions.FallCage(sceneObject);
             return;
         }
         bool civilian = TagIs(CivilianTag);
@@ -58,7 +58,7 @@ public class ShootablePart : HitReceiver
             civilianDeathevent.Invoke();
             // the failure is the mission manager's to call: a civilian killed outright is destroyed
             // a second later, and a call kept on this part would die with it
-            manager?.Invoke(nameof(MissionManager.GameOver), GameOverDelay);
+            manager?.Delay(manager.GameOver, GameOverDelay);
             if (manager != null) manager.gameFailNote = isPoliceMan ? PoliceNote : CivilianNote;
         }
         else if (TagIs(vehicleTag))

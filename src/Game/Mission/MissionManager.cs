@@ -128,6 +128,6 @@ public sealed partial class MissionManager : Component
     {
         playerControl?.SetActive(false);
         DropScope();
-        Invoke(nameof(GameOver), 2f);
+        Delay(GameOver, 2f);
     }
 }

@@ -52,7 +52,7 @@ public sealed class VehicleDestruction : Component
         Effects.ImpactSparks(centre + Vector3.UnitY, Vector3.UnitY);
         Effects.ImpactDust(centre, Vector3.UnitY, new Color(0.25f, 0.23f, 0.22f));
         OneShotSounds.Play(explosionSound, centre, 1f);
-        Invoke(nameof(DestroyObject), RemoveDelay);
+        Delay(DestroyObject, RemoveDelay);
     }
 
     private static void FitBox(SceneObject part)

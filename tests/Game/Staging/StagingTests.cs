@@ -162,7 +162,7 @@ public class StagingTests
         Assert.True(r.sway.isPlaying);
         float cageY = r.cage.transform.position.Y;
 
-        r.holder.SendMessage("FallCage"); // what the hit rule for the cage tag sends
+        HitReactions.FallCage(r.holder); // what the hit rule for the cage tag sends
 
         Assert.False(r.sway.isPlaying);
         Assert.False(r.holder.GetComponent<Rigidbody>()!.isKinematic);
@@ -194,7 +194,7 @@ public class StagingTests
         r.item.FallCage();
         h.StepSeconds(4f);
         r.item.FallCage();
-        r.holder.SendMessage("FallCage");
+        HitReactions.FallCage(r.holder);
         h.StepSeconds(4f);
         Assert.Equal(1, r.falls);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed(r.fallSound.name));
