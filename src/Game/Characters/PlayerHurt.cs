@@ -1,5 +1,5 @@
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
@@ -35,7 +35,7 @@ public sealed class PlayerHurt : Component, IHitReaction
         {
             warned = true;
             audioSource?.PlayOneShot(heartbeat);
-            GameController.Instance.ref_soundController?.Caption(CaptionCue.Heartbeat);
+            engine.Services.Find<SoundController>()?.Caption(CaptionCue.Heartbeat);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Characters;
+using Sniper.Game.Mission;
 using Sniper.Game.Soldiers;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -57,9 +58,8 @@ public sealed class KillShotBullet : Component
 
     protected override void onBegin()
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?.Stop_backGroundMusic();
-        hub.ref_LevelManager?.playerControl?.SetActive(false);
+        engine.Services.Find<SoundController>()?.Stop_backGroundMusic();
+        engine.SceneServices.Find<MissionManager>()?.playerControl?.SetActive(false);
         engine.Destroy(sceneObject, LifeTime);
         TargetIndicatorCanvas.Instance?.indicatorPanel?.SetActive(false);
         flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
@@ -108,7 +108,7 @@ public sealed class KillShotBullet : Component
         var target = enemy.GetComponentInParent<Health>();
         if (target == null || !Engine.Exists(target)) return;
         target.MyDead();
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         manager?.RecordKill(enemy.CompareTag(ShootablePart.HeadTag), record?.distance ?? hitPoint.distance);
         if (record != null) record.ragdoll = target.ragdoll;
     }

@@ -108,7 +108,7 @@ public sealed class MusicWhenReady : Component
             return;
         }
         enabled = false;
-        var controller = GameController.Instance.ref_soundController;
+        var controller = engine.Services.Find<SoundController>();
         var source = controller?.ref_MusicSource;
         if (controller == null || source == null || source.isPlaying) return;
         source.clip = sounds.Music[track];

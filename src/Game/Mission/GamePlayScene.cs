@@ -207,7 +207,7 @@ public sealed class FailureCameraPlacer : Component
 
     protected override void onBegin()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager?.player == null || extraCamera == null) return;
         var p = manager.player.transform.position;
         var back = manager.player.transform.forward;

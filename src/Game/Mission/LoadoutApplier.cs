@@ -1,5 +1,5 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Shop;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -41,7 +41,7 @@ public sealed class LoadoutApplier : Component
     protected override void onBegin()
     {
         var view = GetComponent<ViewController>();
-        var settings = GameController.Instance.ref_Constants;
+        var settings = engine.Services.Find<GameSettings>();
         if (view == null || settings == null) return;
         float s = settings._Get_Sensitivity_Val();
         view.sensitivityX = s;

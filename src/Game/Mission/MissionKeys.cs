@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Controls;
 using Sniper.Game.KillShot;
 using Sniper.Game.Mission.Hud;
@@ -39,7 +38,7 @@ public sealed class MissionKeys : Component
     protected override void onTick()
     {
         var input = engine.Input;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) return;
         var flying = KillShotBullet.Current;
         if (flying != null && AnyPress(input))
@@ -73,7 +72,7 @@ public sealed class TesterKeys : Component
     protected override void onTick()
     {
         if (!engine.Input.GetKeyDown(Key.F2)) return;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || !Engine.Exists(manager) || !manager.justOneTime || Time.timeScale <= 0f) return;
         manager.gameWin = true;
         manager.GameWin();

@@ -3,7 +3,6 @@ using System.Numerics;
 using static Sniper.Game.Interface.UiKit;
 using static Sniper.Game.Menu.MenuStyle;
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Menu;
 using Sniper.Platform.Core;
@@ -77,7 +76,7 @@ public static class DailyRewardBuilder
         panel.countdownText = Label(wait.transform, "Countdown", "", 32, Bottom, new Vector2(150, -48), new Vector2(330, 44), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         panel.waitGroup = wait;
 
-        ActionButton(c, "CloseDaily", "CLOSE", Bottom, new Vector2(-170, -36), new Vector2(230, 70), () => GameController.Instance.ref_TopBar?.BackBtnPressed(), ButtonLook.Secondary, 24);
+        ActionButton(c, "CloseDaily", "CLOSE", Bottom, new Vector2(-170, -36), new Vector2(230, 70), () => engine.SceneServices.Find<TopBar>()?.BackBtnPressed(), ButtonLook.Secondary, 24);
 
         root.sceneObject.AddComponent(panel);
         return panel;

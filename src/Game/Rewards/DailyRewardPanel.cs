@@ -1,4 +1,4 @@
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Interface;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
@@ -48,7 +48,7 @@ public sealed class DailyRewardPanel : Component
     public void ClaimBtn()
     {
         if (rewards == null) return;
-        if (!rewards.ClaimPrize()) GameController.Instance.ref_soundController?._BtnSound();
+        if (!rewards.ClaimPrize()) engine.Services.Find<SoundController>()?._BtnSound();
         Refresh(force: true);
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Game.Wind;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
@@ -152,10 +152,9 @@ public partial class Gun : Component, IGun
     /// <summary>Shows the rifle's spare bullets and the level's allowance.</summary>
     public void WriteBulletCounter()
     {
-        var hub = GameController.Instance;
-        var counter = hub.ref_LevelManager?.bulletCounter;
+        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter == null) return;
-        counter.text = BulletCounterText(AmmoPack, hub.ref_LevelMeta?.numberOfBullet ?? 0);
+        counter.text = BulletCounterText(AmmoPack, engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0);
     }
 
     public static string BulletCounterText(int ammoPack, int allowance) =>
@@ -163,7 +162,7 @@ public partial class Gun : Component, IGun
 
     private void OpenEarnBullets()
     {
-        var screen = GameController.Instance.ref_LevelManager?.earnBulletScreen;
+        var screen = engine.SceneServices.Find<MissionManager>()?.earnBulletScreen;
         screen?.SetActive(true);
     }
 
@@ -183,7 +182,7 @@ public partial class Gun : Component, IGun
         if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now);
         if (lastShot)
         {
-            GameController.Instance.ref_LevelManager?.gunCamera?.SetActive(false);
+            engine.SceneServices.Find<MissionManager>()?.gunCamera?.SetActive(false);
             soldier?.SetActive(true);
             OnLastShotSpawned(bullet);
             if (NormalCamera != null) NormalCamera.enabled = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.Characters;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
@@ -87,7 +87,7 @@ public sealed partial class Soldier : Component, IHitReaction
     /// <summary>Takes the player's current rifle, whose shots this soldier may hear.</summary>
     public void SetAttribute()
     {
-        var player = GameController.Instance.ref_LevelManager?.player;
+        var player = engine.SceneServices.Find<MissionManager>()?.player;
         var gun = player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as Component;
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
         alertChance = Math.Clamp(alertChance, 0f, 1f);

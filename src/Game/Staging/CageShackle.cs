@@ -1,5 +1,5 @@
 using System.Collections;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Characters;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -78,7 +78,7 @@ public sealed class CageShackle : Component, ICageRelease
     public IEnumerator OpenCage()
     {
         yield return Wait.Seconds(SoundDelay);
-        GameController.Instance.ref_soundController?.PlayCageFallingSound();
+        engine.Services.Find<SoundController>()?.PlayCageFallingSound();
         yield return Wait.Seconds(DoorDelay);
         var t = cage != null && Engine.Exists(cage) ? cage.transform : null;
         var door = t != null && t.childCount > 1 ? t.GetChild(1).sceneObject.GetComponent<TweenAnimation>() : null;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.Levels;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 
@@ -65,7 +65,7 @@ public sealed class MissionWind : Component
 
     private void FollowLevel()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || manager.levels == null) return;
         int level = manager.selectedLevel;
         if (level == levelShown || level < 0 || level >= manager.levels.Length) return;

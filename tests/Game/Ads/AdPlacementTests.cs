@@ -105,13 +105,13 @@ public class AdPlacementTests
             ads.CloseFullScreenAd();
             h.StepSeconds(AdSdk.ReloadDelay + 0.5f);
         }
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         manager.ButtonInput("Pause"); // leaving the pause panel is no result
         manager.ButtonInput("Home");
         Assert.Null(ads.fullScreen);
         h.Engine.Scenes.LoadScene(SceneNames.GamePlay);
         h.Step(2);
-        manager = GameController.Instance.ref_LevelManager!;
+        manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.True(ads.IsInterstitialLoaded());
         manager.gameWin = false;
         manager.GameOver();

@@ -21,7 +21,7 @@ public class LevelCardsTests
         LevelRecords.Keep(h.Store, 4, 1, 90f, 100f);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var bar = GameController.Instance.ref_TopBar!;
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         bar.UpdatePanelStack(bar.levelSelectionPanel);
         h.Step(2);

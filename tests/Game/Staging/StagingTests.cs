@@ -341,7 +341,7 @@ public class StagingTests
         using var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 5 }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var backup = meta.enemies.Single(e => e.name == "Backup");
         Assert.False(backup.activeSelf);
         Assert.Equal(meta.enemies.Length, meta.enemyCounter);

@@ -4,6 +4,7 @@ using Sniper.Game.Accessibility;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.KillShot;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Game.Scope;
 using Sniper.Game.Soldiers;
@@ -357,7 +358,7 @@ public sealed class SlowMotionBars : Component
     protected override void onTick()
     {
         if (bars == null) return;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         bool result = manager != null && (Shown(manager.gameWinPanel) || Shown(manager.gameOverPanel));
         if (!killShotShowing && !result && KillShotBullet.Current != null) BeginKillShot(manager);
         else if (killShotShowing && result) EndKillShot();

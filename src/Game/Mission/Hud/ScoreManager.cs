@@ -1,5 +1,5 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
@@ -153,9 +153,9 @@ public sealed class ScoreManager : Component
         return n;
     }
 
-    private static bool UnderPanel()
+    private bool UnderPanel()
     {
-        var m = GameController.Instance.ref_LevelManager;
+        var m = engine.SceneServices.Find<MissionManager>();
         if (m == null) return false;
         return Up(m.gamePausePanel) || Up(m.gameWinPanel) || Up(m.gameOverPanel) || Up(m.earnBulletScreen);
         static bool Up(SceneObject? o) => o != null && o.activeInHierarchy;
