@@ -78,7 +78,7 @@ public sealed class MarkerPreview : Widget
 
     protected override void Draw(IRenderer r)
     {
-        var p = MarkerPalette.Current;
+        var p = MarkerPalette.Of(engine);
         float k = scale, s = 13f * k;
         var rect = screenRect;
         float col = rect.width / 3f;

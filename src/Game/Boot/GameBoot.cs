@@ -40,7 +40,7 @@ public static class GameBoot
 
         engine.Ads.fill = options.Ads;
         // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
-        AdStartup.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
+        engine.Services.Set(new StartupConsent(AdPrefs.ConsentGiven(engine.Store)));
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsRoot.Add(engine);
 

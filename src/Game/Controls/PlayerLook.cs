@@ -109,7 +109,7 @@ public sealed class PlayerLook : Component
 
     private bool InKillShot()
     {
-        if (KillShotBullet.Current != null) return true;
+        if (KillShotBullet.Current(engine) != null) return true;
         if (killShotScreen == null || !Engine.Exists(killShotScreen)) killShotScreen = engine.FindObjectOfType<SlowMotionBars>();
         return killShotScreen != null && killShotScreen.killShotShowing;
     }

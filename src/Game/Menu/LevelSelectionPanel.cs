@@ -179,7 +179,7 @@ public sealed class LevelSelectionPanel : Component
             bool locked = i > Math.Max(0, latestUnlockLevelIndex);
             for (int s = 0; s < stars.Length; s++)
             {
-                stars[s].color = s < r.stars ? WinPanel.StarLit : WinPanel.StarDim;
+                stars[s].color = s < r.stars ? WinPanel.StarLit(engine) : WinPanel.StarDim;
                 if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
             }
             if (levels[i].record != null) levels[i].record!.text = r.any ? RecordText(r) : "";

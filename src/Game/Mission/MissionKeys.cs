@@ -30,7 +30,7 @@ public sealed class MissionKeys : Component
 
     private bool InKillShot()
     {
-        if (KillShotBullet.Current != null) return true;
+        if (KillShotBullet.Current(engine) != null) return true;
         if (killShotScreen == null || !Engine.Exists(killShotScreen)) killShotScreen = engine.FindObjectOfType<SlowMotionBars>();
         return killShotScreen != null && killShotScreen.killShotShowing;
     }
@@ -40,7 +40,7 @@ public sealed class MissionKeys : Component
         var input = engine.Input;
         var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) return;
-        var flying = KillShotBullet.Current;
+        var flying = KillShotBullet.Current(engine);
         if (flying != null && AnyPress(input))
         {
             flying.Skip();
@@ -52,7 +52,7 @@ public sealed class MissionKeys : Component
         if ((keys.Pressed(input, ControlActions.Pause) || back) && manager.justOneTime)
         {
             if (paused) manager.ButtonInput("Resume");
-            else if (InKillShot()) KillShotBullet.Current?.Skip(); // after the kill the result is a moment away
+            else if (InKillShot()) KillShotBullet.Current(engine)?.Skip(); // after the kill the result is a moment away
             else manager.ButtonInput("Pause");
         }
         if (keys.Pressed(input, ControlActions.FrameRate))

@@ -14,7 +14,7 @@ public sealed partial class MissionManager
         engine.Services.Find<SoundController>()?._BtnSound();
         bool leaving = data is "Restart" or "Home" or "Next";
         bool fromResult = (gameWinPanel?.activeInHierarchy ?? false) || (gameOverPanel?.activeInHierarchy ?? false);
-        var gate = InterstitialGate.instance;
+        var gate = InterstitialGate.Of(engine);
         if (leaving && fromResult && gate != null && Engine.Exists(gate))
         {
             gate.LeaveResult(() => Act(data));

@@ -21,7 +21,7 @@ public sealed class OutOfBulletsOffer : Component
 
     protected override void onActivate()
     {
-        var list = RewardedVideoHandler.instance?.addReward;
+        var list = RewardedVideoHandler.Of(engine)?.addReward;
         reward ??= UpdateBullet;
         if (list != null && !list.Contains(reward)) list.Add(reward);
         if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = true;
@@ -31,7 +31,7 @@ public sealed class OutOfBulletsOffer : Component
 
     protected override void onDeactivate()
     {
-        if (reward != null) RewardedVideoHandler.instance?.addReward.Remove(reward);
+        if (reward != null) RewardedVideoHandler.Of(engine)?.addReward.Remove(reward);
     }
 
     /// <summary>The watch-video button: shows a video when one is ready; otherwise the offer just stays.</summary>

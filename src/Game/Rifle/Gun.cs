@@ -179,7 +179,7 @@ public partial class Gun : Component, IGun
         bullet.transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
         // the wind as it blows at the shot pushes the bullet for its whole flight
         var flying = bullet.GetComponent<FlyingBullet>();
-        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now);
+        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now(engine));
         if (lastShot)
         {
             engine.SceneServices.Find<MissionManager>()?.gunCamera?.SetActive(false);

@@ -5,23 +5,24 @@ using Sniper.Platform.Core;
 namespace Sniper.Game.Shop;
 
 /// <summary>
-/// The two shop catalogues, one object each for the life of the process, made on first use from
-/// the rifle and ammunition lists (their asset data). The shop panels and the mission's
-/// <c>LoadoutApplier</c> share them, so a choice made in the menu is the one the mission equips.
+/// The two shop catalogues, one object each for the life of the engine (in its services), made on
+/// first use from the rifle and ammunition lists (their asset data). The shop panels and the
+/// mission's <c>LoadoutApplier</c> share them, so a choice made in the menu is the one the mission equips.
 /// </summary>
-public static class ShopCatalogues
+public sealed class ShopCatalogues
 {
-    private static ShopCatalogue? rifles, bullets;
+    private ShopCatalogue? rifles, bullets;
 
-    static ShopCatalogues() => ProcessStatics.Register(() => rifles = bullets = null);
+    /// <summary>The engine's catalogues.</summary>
+    public static ShopCatalogues Of(Engine engine) => engine.Services.GetOrAdd(() => new ShopCatalogues());
 
-    public static ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)))
+    public ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)))
     {
         PrefStoreKey = StoredKeys.RifleCatalogue,
         EquippedKey = StoredKeys.EquippedGun,
     });
 
-    public static ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)))
+    public ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)))
     {
         PrefStoreKey = StoredKeys.BulletCatalogue,
         EquippedKey = StoredKeys.EquippedBullet,

@@ -173,7 +173,7 @@ public sealed partial class Autoplay
     }
 
     /// <summary>The wind as the scope reads it out; the bullet drifts with it.</summary>
-    private static Vector3 WindReading => MissionWind.Now;
+    private Vector3 WindReading => MissionWind.Now(engine);
 
     /// <summary>
     /// The breath for the shot: held while the rifle is ready and the aim is near; true once the

@@ -96,7 +96,7 @@ public class AdPlacementTests
             AdPrefs.SetBetweenMissions(s, settingOn);
         });
         var ads = h.Engine.Ads;
-        var gate = InterstitialGate.instance!;
+        var gate = InterstitialGate.Of(h.Engine)!;
         if (shownBefore)
         {
             gate.LeaveResult(() => { });

@@ -33,7 +33,7 @@ public class VideoRewardTests
 
     private static MissionManager Manager(TestHost h) => h.Engine.SceneServices.Find<MissionManager>()!;
     private static SceneObject Offer(TestHost h) => Manager(h).earnBulletScreen!;
-    private static List<Action> Subscribers => RewardedVideoHandler.instance!.addReward;
+    private static List<Action> Subscribers(TestHost h) => RewardedVideoHandler.Of(h.Engine)!.addReward;
 
     /// <summary>Plays the video that is up for <paramref name="seconds"/> (to its end when null) and closes it.</summary>
     private static void Watch(TestHost h, float? seconds = null)
@@ -61,7 +61,7 @@ public class VideoRewardTests
         Offer(h).SetActive(false);
         Offer(h).SetActive(true);
         var offer = Offer(h).GetComponent<OutOfBulletsOffer>()!;
-        Assert.Single(Subscribers);
+        Assert.Single(Subscribers(h));
         var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         Assert.True(timer.stop);
         offer.ShowRewardedAd();
@@ -71,11 +71,11 @@ public class VideoRewardTests
         Assert.Equal("5 / 5", Manager(h).bulletCounter!.text);
         Assert.False(timer.stop);
         Assert.False(Offer(h).activeSelf);
-        Assert.Empty(Subscribers);
+        Assert.Empty(Subscribers(h));
         // the same video's finish repeated pays nothing more, even to an offer opened again
         rifle.AmmoPack = 0;
         Offer(h).SetActive(true);
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(0, rifle.AmmoPack);
         Assert.True(Offer(h).activeSelf);
     }
@@ -114,8 +114,8 @@ public class VideoRewardTests
         if (missionOver) { Manager(h).gameWin = false; Manager(h).GameOver(); }
         else Offer(h).SetActive(false);
         offer.UpdateBullet(); // as a subscriber left over would be paid
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Shown, "");
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Shown, "");
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(0, LevelMeta.CurrentRifle(h.Engine)!.AmmoPack);
         Assert.Equal(missionOver, Offer(h).activeSelf);
     }
@@ -125,12 +125,12 @@ public class VideoRewardTests
     {
         using var h = Menu();
         var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
-        Assert.Single(Subscribers);
+        Assert.Single(Subscribers(h));
         menu.ShowRewardedAd();
         Watch(h);
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         Assert.Equal("500", h.Engine.SceneServices.Find<TopBar>()!.coinsText!.text);
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         h.StepSeconds(AdSdk.ReloadDelay + 0.2f);
         menu.ShowRewardedAd();
@@ -178,8 +178,8 @@ public class VideoRewardTests
         using var h = open == Open.Menu ? Menu() : Mission(bullets: 5);
         if (open != Open.Menu) EmptyRifle(h);
         if (open == Open.Offer) Offer(h).SetActive(true);
-        if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers);
-        var handler = RewardedVideoHandler.instance!;
+        if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers(h));
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         handler.RewardVideoDelegate(VideoEvent.Shown, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");

@@ -168,7 +168,7 @@ public class KillShotTests
         Assert.True(rifle.isLastEnemy);
         rifle.Shoot();
         h.Step();
-        Assert.NotNull(KillShotBullet.Current);
+        Assert.NotNull(KillShotBullet.Current(h.Engine));
         return (h, manager, last);
     }
 
@@ -232,7 +232,7 @@ public class KillShotTests
         var (h, _, _) = FiredAtTheTorso();
         using var __ = h;
         h.StepSeconds(2f);
-        var bullet = KillShotBullet.Current!;
+        var bullet = KillShotBullet.Current(h.Engine)!;
         var cam = bullet.GetComponentInChildren<Camera>()!;
         Assert.Same(Camera.main, cam);
         var flight = bullet.transform.forward;
@@ -314,7 +314,7 @@ public class KillShotTests
         Assert.True(replay.playing);
         Assert.False(manager.gameWinPanel.activeSelf);
         h.Step();
-        var bullet = KillShotBullet.Current!;
+        var bullet = KillShotBullet.Current(h.Engine)!;
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
         Assert.Same(Camera.main, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
         Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);

@@ -112,7 +112,7 @@ public class MainMenuSceneTests
         }
         using (var h = Boot(dir.Path))
         {
-            Assert.Equal(1, ShopCatalogues.Rifles.itemSelectedIndex); // the choice survives the restart
+            Assert.Equal(1, ShopCatalogues.Of(h.Engine).Rifles.itemSelectedIndex); // the choice survives the restart
             Menu(h).ButtonClicked("GunSelection");
             var shop = Bar(h).GunSelection!.GetComponent<ShopPanel>()!;
             Assert.Equal(1, shop.currentItemIndex); // the armoury opens on the rifle taken

@@ -34,7 +34,7 @@ public class WindyAutoplayTests
         var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         int enemies = h.Engine.SceneServices.Find<LevelMeta>()!.enemies.Length;
         h.StepSeconds(2f);
-        Assert.InRange(MissionWind.Current!.speed, 4f, 10f);
+        Assert.InRange(MissionWind.Of(h.Engine)!.speed, 4f, 10f);
         h.StepUntil(() => !manager.justOneTime, 60 * 200);
         Assert.True(manager.gameWin, manager.gameFailNote);
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;

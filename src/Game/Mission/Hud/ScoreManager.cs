@@ -100,7 +100,7 @@ public sealed class ScoreManager : Component
     {
         // drawn after every canvas: under a pause or result panel it would sit undimmed on top
         if (UnderPanel()) return;
-        if (skin != null) LabelStyle.Current = skin;
+        if (skin != null) LabelStyle.Use(engine, skin);
         var e = engine;
         float k = HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         if (Score != shownScore)

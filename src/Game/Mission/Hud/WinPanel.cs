@@ -34,7 +34,7 @@ public sealed class WinPanel : Component
     public int stars;
     public LevelRecord record;
     public static readonly Color StarDim = new(0.3f, 0.32f, 0.36f);
-    public static Color StarLit => UiTheme.StarLit;
+    public static Color StarLit(Engine engine) => UiTheme.Of(engine).StarLit;
 
     private bool progressed;
 
@@ -95,7 +95,7 @@ public sealed class WinPanel : Component
         if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
         if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit : StarDim;
+        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
         if (recordTxt != null) recordTxt.text = RecordLine(record);
     }
 
