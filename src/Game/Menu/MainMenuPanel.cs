@@ -27,10 +27,11 @@ public sealed partial class MainMenuPanel : Component
         var bar = engine.SceneServices.Find<TopBar>();
         if (bar == null) return;
         bar.AddPanelToStack(sceneObject);
-        if (GameRun.Of(engine).menuScreen == 1)
+        var run = GameRun.Of(engine);
+        if (run.menuScreen == 1)
         {
             bar.UpdatePanelStack(bar.levelSelectionPanel);
-            GameRun.Of(engine).menuScreen = 0;
+            run.menuScreen = 0;
         }
     }
 

@@ -33,6 +33,7 @@ public sealed partial class LevelMeta : Component
 
     protected override void onBegin()
     {
+        // every level has one; the played one is the scene's, from the moment its level wakes
         engine.SceneServices.Set(this);
         enemyCounter = enemies.Length;
         var music = engine.Services.Find<SoundController>()?.ref_MusicSource;

@@ -58,6 +58,8 @@ public sealed partial class MissionManager : Component
         // clamped here so it always opens a real level.
         selectedLevel = ClampLevel(selectedLevel, levels.Length);
         ref_ViewController = player?.GetComponentInChildren<ViewController>(includeInactive: true);
+        // in the scene's services from its activation, not from the build: the new scene is built
+        // while the old one runs, and through an intro there is no mission yet to reach
         engine.SceneServices.Set(this);
     }
 
