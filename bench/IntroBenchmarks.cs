@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Levels.Intro;
 using Sniper.Platform.Core;
@@ -29,7 +28,7 @@ public static class IntroBenchmarks
         using var mission = new MissionScene(name, window, context.NewFolder(name), 0, intros: true);
         mission.Frames(settleFrames);
         var engine = mission.Engine;
-        var container = GameController.Instance.ref_TimeLineContainer
+        var container = engine.SceneServices.Find<IntroDirector>()
             ?? throw new InvalidOperationException("frame.intro: the mission has no intro container");
         var cam = container.CurrentCutscene?.GetComponentInChildren<Camera>()
             ?? throw new InvalidOperationException("frame.intro: level 0 played no cutscene");

@@ -141,7 +141,7 @@ public static class MenuBenchmarks
         if (level > 0) engine.Store.SetInt(StoredKeys.LevelsAvailable, level);
         GameBoot.Boot(engine, new LaunchOptions { Scene = SceneNames.MainMenu });
         for (int i = 0; i < 60; i++) engine.Frame(FrameDelta);
-        var bar = GameController.Instance.ref_TopBar ?? throw new InvalidOperationException("no navigation bar in the menu");
+        var bar = engine.SceneServices.Find<TopBar>() ?? throw new InvalidOperationException("no navigation bar in the menu");
         engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
         engine.Frame(FrameDelta);
         var selection = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;

@@ -3,6 +3,7 @@ using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Interface;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -140,7 +141,7 @@ internal sealed class MissionScene : IDisposable
         if (Engine.Scenes.activeScene != SceneNames.GamePlay) throw Broken($"the run ended in scene '{Engine.Scenes.activeScene}'");
         if (!Holder.sceneObject.activeInHierarchy)
         {
-            var manager = GameController.Instance.ref_LevelManager;
+            var manager = Engine.SceneServices.Find<MissionManager>();
             string why = manager == null ? "" : manager.gameWin ? ": the level was won" : $": {manager.gameFailNote}";
             throw Broken($"the mission ended during the run{why}");
         }

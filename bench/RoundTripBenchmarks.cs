@@ -63,7 +63,7 @@ public static class RoundTripBenchmarks
     /// <summary>Menu → Play → level 0 → the mission's first seconds → "Home" → the menu's first second.</summary>
     private static void Trip(Engine engine)
     {
-        var bar = GameController.Instance.ref_TopBar ?? throw new InvalidOperationException("no navigation bar in the menu");
+        var bar = engine.SceneServices.Find<TopBar>() ?? throw new InvalidOperationException("no navigation bar in the menu");
         (engine.FindObjectOfType<MainMenuPanel>() ?? throw new InvalidOperationException("no main menu")).ButtonClicked("Play");
         engine.Frame(FrameDelta);
         var selection = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;

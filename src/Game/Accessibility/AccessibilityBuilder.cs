@@ -1,7 +1,7 @@
 using System.Numerics;
 using static Sniper.Game.Interface.UiKit;
 using static Sniper.Game.Menu.MenuStyle;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Interface;
 using Sniper.Game.Menu;
 using Sniper.Game.Soldiers;
@@ -23,13 +23,11 @@ public static class AccessibilityBuilder
         SceneObject? panel = null;
         return () =>
         {
-            Hub().ref_soundController?._BtnSound();
+            engine.Services.Find<SoundController>()?._BtnSound();
             panel ??= Build(engine, canvas, bar).sceneObject;
             bar.UpdatePanelStack(panel);
         };
     }
-
-    private static GameController Hub() => GameController.Instance;
 
     public static AccessibilityPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
@@ -80,7 +78,7 @@ public sealed class MarkerPreview : Widget
 
     protected override void Draw(IRenderer r)
     {
-        var p = MarkerPalette.Current;
+        var p = MarkerPalette.Of(engine);
         float k = scale, s = 13f * k;
         var rect = screenRect;
         float col = rect.width / 3f;

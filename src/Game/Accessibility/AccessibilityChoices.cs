@@ -28,14 +28,14 @@ public static class AccessibilityChoices
     public static void Apply(Engine engine)
     {
         var store = engine.Store;
-        ApplyPalette(ColourBlind(store));
+        ApplyPalette(engine, ColourBlind(store));
         engine.Ui.userScale = ScalePercent(store) / 100f;
     }
 
     public static void SetColourBlind(Engine engine, bool on)
     {
         engine.Store.SetInt(StoredKeys.ColourBlindPalette, on ? 1 : 0);
-        ApplyPalette(on);
+        ApplyPalette(engine, on);
     }
 
     /// <summary>Stores the size (clamped) and resizes every canvas at once; returns what was kept.</summary>
@@ -50,9 +50,9 @@ public static class AccessibilityChoices
     /// <summary>Stores the captions switch; the caption bar reads it as each sound comes.</summary>
     public static void SetCaptions(Engine engine, bool on) => engine.Store.SetInt(StoredKeys.Captions, on ? 1 : 0);
 
-    private static void ApplyPalette(bool colourBlind)
+    private static void ApplyPalette(Engine engine, bool colourBlind)
     {
-        UiTheme.Current = colourBlind ? UiTheme.ColourBlind : UiTheme.Standard;
-        MarkerPalette.Current = colourBlind ? MarkerPalette.ColourBlind : MarkerPalette.Standard;
+        UiTheme.Use(engine, colourBlind ? UiTheme.ColourBlind : UiTheme.Standard);
+        MarkerPalette.Use(engine, colourBlind ? MarkerPalette.ColourBlind : MarkerPalette.Standard);
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
 
@@ -36,7 +36,7 @@ public sealed class AccessibilityPanel : Component
     /// <summary>One step (±10 %) of the interface size.</summary>
     public void StepScale(int dir)
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         ShowScale(AccessibilityChoices.SetScalePercent(engine, AccessibilityChoices.ScalePercent(Store) + dir * AccessibilityChoices.ScaleStep));
     }
 

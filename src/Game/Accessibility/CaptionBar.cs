@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Interface;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
@@ -22,7 +22,7 @@ public sealed class CaptionBar : Widget
 
     public CaptionBar() => raycastTarget = false;
 
-    private CaptionFeed? Feed => feed ?? GameController.Instance.ref_soundController?.captions;
+    private CaptionFeed? Feed => feed ?? engine.Services.Find<SoundController>()?.captions;
 
     protected override void onTick() => Feed?.Expire(Time.realTime);
 

@@ -22,14 +22,14 @@ public sealed class MeaningTint : Component
 
     private UiTheme.Meanings? applied;
 
-    public static Color Of(Meaning m) => m switch
+    public static Color Of(UiTheme.Meanings set, Meaning m) => m switch
     {
-        Meaning.Danger => UiTheme.Danger,
-        Meaning.Success => UiTheme.Success,
-        Meaning.Kill => UiTheme.Kill,
-        Meaning.EnemyFire => UiTheme.EnemyFire,
-        Meaning.Warning => UiTheme.Warning,
-        _ => UiTheme.StarLit,
+        Meaning.Danger => set.Danger,
+        Meaning.Success => set.Success,
+        Meaning.Kill => set.Kill,
+        Meaning.EnemyFire => set.EnemyFire,
+        Meaning.Warning => set.Warning,
+        _ => set.StarLit,
     };
 
     /// <summary>Puts a tint on a widget's object and paints it now.</summary>
@@ -45,13 +45,14 @@ public sealed class MeaningTint : Component
 
     protected override void onTick()
     {
-        if (!ReferenceEquals(applied, UiTheme.Current)) Apply();
+        if (!ReferenceEquals(applied, UiTheme.Of(engine))) Apply();
     }
 
     public void Apply()
     {
-        applied = UiTheme.Current;
-        var c = Of(meaning);
+        var set = UiTheme.Of(engine);
+        applied = set;
+        var c = Of(set, meaning);
         if (alpha >= 0f) c = c.WithAlpha(alpha);
         var comps = sceneObject.Components;
         for (int i = 0; i < comps.Count; i++)

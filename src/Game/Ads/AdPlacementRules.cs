@@ -32,23 +32,22 @@ public static class AdPlacementRules
 /// </summary>
 public sealed class InterstitialGate : Component
 {
-    public static InterstitialGate? instance;
-
-    static InterstitialGate() => ProcessStatics.Register(() => instance = null);
+    /// <summary>The engine's gate, while its object lives.</summary>
+    public static InterstitialGate? Of(Engine engine) => engine.Services.Find<InterstitialGate>();
 
     private float lastShownAt = float.NegativeInfinity;
     private Action? pending;
 
     protected override void onCreate()
     {
-        instance = this;
+        engine.Services.Set(this);
         engine.FrameEnded += Poll;
     }
 
     protected override void onDestroy()
     {
         engine.FrameEnded -= Poll;
-        if (instance == this) instance = null;
+        engine.Services.Remove(this);
     }
 
     /// <summary>

@@ -5,22 +5,21 @@ using Sniper.Platform.Timing;
 namespace Sniper.Game.Ads;
 
 /// <summary>
+/// The consent passed to the SDK when it starts, as read before the bootstrap (an engine's
+/// service). Without one the SDK is told yes; an answer given later goes to the SDK's consent
+/// setter directly.
+/// </summary>
+public sealed record StartupConsent(bool given);
+
+/// <summary>
 /// Starts the ad SDK once per run: privacy flags, one logging callback per kind, then the
 /// initialisation. A successful start shows the top banner; everything else only logs.
 /// </summary>
 public sealed class AdStartup : Component
 {
-    /// <summary>
-    /// The consent passed to the SDK. True unless the player's answer was read before the bootstrap
-    /// starts; an answer given later goes to the SDK's consent setter directly.
-    /// </summary>
-    public static bool gdprConsent = true;
-
-    static AdStartup() => ProcessStatics.Register(() => gdprConsent = true);
-
     protected override void onCreate()
     {
-        SetPrivacy(gdprConsent, false, false);
+        SetPrivacy(engine.Services.Find<StartupConsent>()?.given ?? true, false, false);
         SetDelegates();
         InitializeSdk();
     }

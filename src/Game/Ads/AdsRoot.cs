@@ -15,7 +15,7 @@ public static class AdsRoot
     /// <summary>Adds the object unless a handler already lives (a later scene's copy would only remove itself).</summary>
     public static SceneObject? Add(Engine engine)
     {
-        if (RewardedVideoHandler.instance != null) return null;
+        if (RewardedVideoHandler.Of(engine) != null) return null;
         engine.Ads().houseAds ??= new HouseAdFeed(engine);
         var o = engine.CreateObject(Name);
         engine.DontDestroyOnLoad(o);

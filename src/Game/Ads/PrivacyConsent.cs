@@ -1,3 +1,4 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Platform.Core;
@@ -32,15 +33,15 @@ public sealed class PrivacyConsent : Component
             case "Accept": Accept(); break;
             case "Decline": Decline(); break;
             case "Policy":
-                GameController.Instance.ref_soundController?._BtnSound();
-                WebLink.Open(engine, GameController.Instance.privacyLink, linkMessage);
+                engine.Services.Find<SoundController>()?._BtnSound();
+                WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage);
                 break;
         }
     }
 
     private void Answer(bool given)
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         AdPrefs.SetConsent(Store, given);
         Log.Info(given ? GivenLine : DeclinedLine);
         engine.Ads().SetHasUserConsent(given);

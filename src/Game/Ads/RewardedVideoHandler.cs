@@ -4,13 +4,14 @@ using Sniper.Platform.Diagnostics;
 namespace Sniper.Game.Ads;
 
 /// <summary>
-/// The one receiver of the rewarded-video callbacks for the whole run. It logs each event and,
+/// The one receiver of the rewarded-video callbacks for the whole run (the engine's, in its services). It logs each event and,
 /// when a video was watched to the end, pays the screens that are open: they join
 /// <see cref="addReward"/> when activated and leave it when deactivated.
 /// </summary>
 public sealed class RewardedVideoHandler : Component
 {
-    public static RewardedVideoHandler? instance;
+    /// <summary>The engine's handler, once one was created.</summary>
+    public static RewardedVideoHandler? Of(Engine engine) => engine.Services.Find<RewardedVideoHandler>();
 
     /// <summary>The reward subscribers, paid in subscription order.</summary>
     public readonly List<Action> addReward = new();
@@ -20,22 +21,20 @@ public sealed class RewardedVideoHandler : Component
     // a finish event that repeats before the next video is shown pays nothing more
     private bool paidSinceShown;
 
-    static RewardedVideoHandler() => ProcessStatics.Register(() => instance = null);
-
     protected override void onCreate()
     {
-        if (instance != null)
+        if (Of(engine) != null)
         {
             engine.Destroy(sceneObject);
             return;
         }
-        instance = this;
+        engine.Services.Set(this);
         engine.DontDestroyOnLoad(sceneObject);
     }
 
     protected override void onBegin()
     {
-        if (instance != this) return; // a duplicate on its way out
+        if (Of(engine) != this) return; // a duplicate on its way out
         callback ??= RewardVideoDelegate;
         engine.Ads().RewardedVideo.SetRewardedVideoCallback(callback);
     }

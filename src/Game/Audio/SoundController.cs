@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
 using Sniper.Game.Settings;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -10,13 +9,12 @@ using Sniper.Platform.Timing;
 namespace Sniper.Game.Audio;
 
 /// <summary>
-/// Plays the background music and the interface and event sounds. One per process: a later
-/// duplicate removes its own scene object while the first still exists.
+/// Plays the background music and the interface and event sounds. Each scene brings one; the live
+/// one is the engine's (in its services), and a later duplicate removes its own scene object while
+/// the first still exists.
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? _instance;
-
     public AudioSource? ref_MusicSource;
     public AudioSource? ref_audio;
     public AudioClip? ButtonSound;
@@ -32,36 +30,31 @@ public sealed class SoundController : Component
     /// <summary>The captions of the sounds heard, when the player has them on.</summary>
     public readonly CaptionFeed captions = new();
 
-    static SoundController() => ProcessStatics.Register(() => _instance = null);
-
     protected override void onCreate()
     {
-        if (Engine.Exists(_instance))
+        if (Engine.Exists(engine.Services.Find<SoundController>()))
         {
             engine.Destroy(sceneObject);
             return;
         }
-        _instance = this;
-        GameController.Instance.ref_soundController = this;
+        engine.Services.Set(this);
     }
 
     protected override void onBegin()
     {
-        if (_instance != this) return; // a duplicate on its way out
-        var hub = GameController.Instance;
-        hub.ref_soundController = this;
-        var settings = hub.ref_Constants;
+        if (engine.Services.Find<SoundController>() != this) return; // a duplicate on its way out
+        var settings = engine.Services.Find<GameSettings>();
         if (settings == null) return;
         if (ref_MusicSource != null) ref_MusicSource.volume = settings.GetMusicValue();
         if (ref_audio != null) ref_audio.volume = settings.GetSoundValue();
         if (!settings._Get_Music_Status()) ref_MusicSource?.Stop();
     }
 
-    private static GameSettings? Settings
+    private GameSettings? Settings
     {
         get
         {
-            var c = GameController.Instance.ref_Constants;
+            var c = engine.Services.Find<GameSettings>();
             return Engine.Exists(c) ? c : null;
         }
     }

@@ -60,7 +60,7 @@ public sealed class PlayMusicOnBegin : Component
 {
     protected override void onBegin()
     {
-        var sc = GameController.Instance.ref_soundController;
+        var sc = engine.Services.Find<SoundController>();
         if (sc?.ref_MusicSource?.clip != null && !sc.ref_MusicSource.isPlaying) sc.Play_backGroundMusic();
     }
 }

@@ -25,6 +25,8 @@ public static class GameBoot
             assets = GameAssets.Load(engine.Log);
             assets.WarmUpInBackground();
         }
+        // the values the scenes hand on to each other live as long as the engine (kept if set before)
+        GameRun.Of(engine);
         if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
@@ -41,7 +43,7 @@ public static class GameBoot
 
         AdSdk.Install(engine).fill = options.Ads;
         // the player's stored privacy answer, not a fixed yes (no answer yet is no consent)
-        AdStartup.gdprConsent = AdPrefs.ConsentGiven(engine.Store);
+        engine.Services.Set(new StartupConsent(AdPrefs.ConsentGiven(engine.Store)));
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsRoot.Add(engine);
 

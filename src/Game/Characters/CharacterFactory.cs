@@ -83,7 +83,7 @@ public sealed class CharacterFactory
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
-        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound(root.transform.position));
+        damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
 
@@ -95,7 +95,7 @@ public sealed class CharacterFactory
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
         Walker(root, rifle: true, wander, speed: 1.5f).Route = route;
-        damage.OnDead.AddListener(() => GameController.Instance.ref_soundController?.PlayMaleDeathSound(root.transform.position));
+        damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
 
@@ -111,7 +111,7 @@ public sealed class CharacterFactory
         bool female = (look & 1) == 1 && !police;
         damage.OnDead.AddListener(() =>
         {
-            var sound = GameController.Instance.ref_soundController;
+            var sound = engine.Services.Find<SoundController>();
             if (female) sound?.PlayFemaleDeathSound(root.transform.position);
             else sound?.PlayMaleDeathSound(root.transform.position);
         });
@@ -236,6 +236,6 @@ public sealed class ImpactOnBegin : Component, IReusable
         if (dust) SceneEffects.Of(engine).ImpactDust(transform.position, transform.forward, new Color(0.55f, 0.5f, 0.42f));
         OneShotSounds.Of(engine).Play(sound, transform.position, dust ? 0.35f : 0.8f);
         // the round that strikes the player (no dust) is captioned; the ones that miss are the gunshot's
-        if (!dust) GameController.Instance.ref_soundController?.Caption(CaptionCue.BulletHit);
+        if (!dust) engine.Services.Find<SoundController>()?.Caption(CaptionCue.BulletHit);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.KillShot;
+using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Soldiers;
 using Sniper.Platform.Audio;
@@ -58,7 +58,7 @@ public class Health : Component, IDamageable
         if (hp < 1) return true;
         hitvelocity = velosity;
         hitobject = hit;
-        sceneObject.SendMessage("OnHit");
+        HitReactions.OnHit(sceneObject);
         distancedamage = distance;
         hp -= damage;
         if (IsPlayer && healthSlider != null) healthSlider.value = hp;
@@ -71,7 +71,7 @@ public class Health : Component, IDamageable
         deadsuffix = suffix;
         hitvelocity = velosity;
         hitobject = hit;
-        sceneObject.SendMessage("OnHit");
+        HitReactions.OnHit(sceneObject);
         distancedamage = distance;
         hp -= damage;
         if (hp > 0) return false;
@@ -97,7 +97,7 @@ public class Health : Component, IDamageable
         SpawnRagdoll();
         engine.Destroy(sceneObject, 1f);
         sceneObject.SetActive(false);
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (IsPlayer)
         {
             manager?.GameOverByDelay();
@@ -108,7 +108,7 @@ public class Health : Component, IDamageable
         {
             manager?.RecordKill(suffix == 1, distancedamage);
             AfterDead(suffix);
-            GameController.Instance.ref_LevelMeta?.EnemyCounter();
+            engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
         }
     }
 
@@ -118,7 +118,7 @@ public class Health : Component, IDamageable
         DetachDeathCam(activateFirst: true);
         SpawnRagdoll();
         engine.Destroy(sceneObject, 1f);
-        GameController.Instance.ref_LevelMeta?.EnemyCounter();
+        engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
         sceneObject.SetActive(false);
     }
 

@@ -1,5 +1,5 @@
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
@@ -8,7 +8,7 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Characters;
 
 /// <summary>On the player's body: each hit flashes the screen red, and a heartbeat warns when little health is left.</summary>
-public sealed class PlayerHurt : Component
+public sealed class PlayerHurt : Component, IHitReaction
 {
     public Image? flash;
     public AudioClip? hitSound, heartbeat;
@@ -35,7 +35,7 @@ public sealed class PlayerHurt : Component
         {
             warned = true;
             audioSource?.PlayOneShot(heartbeat);
-            GameController.Instance.ref_soundController?.Caption(CaptionCue.Heartbeat);
+            engine.Services.Find<SoundController>()?.Caption(CaptionCue.Heartbeat);
         }
     }
 

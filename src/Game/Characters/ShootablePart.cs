@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Physics;
@@ -37,18 +37,17 @@ public class ShootablePart : HitReceiver
 
     public override void OnHit(RaycastHit hit, FlyingBullet bullet)
     {
-        var hub = GameController.Instance;
         if (TagIs(CustomTag))
         {
             // the holder of a hanging cage: it drops the cage and nothing else happens here
-            hub.ref_soundController?.PlayMetalSound();
-            sceneObject.SendMessage("FallCage");
+            engine.Services.Find<SoundController>()?.PlayMetalSound();
+            HitReactions.FallCage(sceneObject);
             return;
         }
         bool civilian = TagIs(CivilianTag);
         if (civilian)
         {
-            var manager = hub.ref_LevelManager;
+            var manager = engine.SceneServices.Find<MissionManager>();
             if (manager != null)
             {
                 manager.civilianHits++;
@@ -58,7 +57,7 @@ public class ShootablePart : HitReceiver
             civilianDeathevent.Invoke();
             // the failure is the mission manager's to call: a civilian killed outright is destroyed
             // a second later, and a call kept on this part would die with it
-            manager?.Invoke(nameof(MissionManager.GameOver), GameOverDelay);
+            manager?.Delay(manager.GameOver, GameOverDelay);
             if (manager != null) manager.gameFailNote = isPoliceMan ? PoliceNote : CivilianNote;
         }
         else if (TagIs(vehicleTag))
@@ -82,10 +81,10 @@ public class ShootablePart : HitReceiver
     /// <summary>The bullet-follow shot's hit: counts a head shot, then shows the hit.</summary>
     public void ShowHitParticle(RaycastHit particlePos, Vector3 bulletForward)
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (sceneObject.CompareTag(HeadTag) && manager != null) manager.headShotCounter += 1;
         OnHitCustom(particlePos, bulletForward);
     }
 
-    public void GameOverCall() => GameController.Instance.ref_LevelManager?.GameOver();
+    public void GameOverCall() => engine.SceneServices.Find<MissionManager>()?.GameOver();
 }

@@ -1,4 +1,4 @@
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Menu;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
@@ -46,7 +46,7 @@ public sealed class ControlsPanel : Component
     /// <summary>Waits for the key that goes into an action's slot.</summary>
     public void Listen(ControlAction action, int slot)
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         if (KeyBindings.IsLocked(action, slot))
         {
             message?.Show($"{KeyNames.Caption(ControlActions.Reserved)} always pauses and goes back");
@@ -59,7 +59,7 @@ public sealed class ControlsPanel : Component
 
     public void ResetDefaults()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         listening = null;
         Bindings.ResetDefaults();
         Bindings.Save(Store);

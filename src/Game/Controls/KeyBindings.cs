@@ -23,8 +23,6 @@ public sealed class KeyBindings
 
     private readonly Key[] keys;
 
-    static KeyBindings() => ProcessStatics.Register(() => { current = null; currentEngine = null; });
-
     public KeyBindings()
     {
         keys = new Key[ControlActions.All.Count * Slots];
@@ -179,19 +177,8 @@ public sealed class KeyBindings
 
     // ------------------------------------------------------------ the bindings of this run
 
-    private static KeyBindings? current;
-    private static Engine? currentEngine;
-
-    /// <summary>The bindings in force, read from the store on first use.</summary>
-    public static KeyBindings Of(Engine engine)
-    {
-        if (current == null || currentEngine != engine)
-        {
-            current = Load(engine.Store, engine.Log);
-            currentEngine = engine;
-        }
-        return current;
-    }
+    /// <summary>The engine's bindings in force, read from its store on first use.</summary>
+    public static KeyBindings Of(Engine engine) => engine.Services.GetOrAdd(() => Load(engine.Store, engine.Log));
 
     /// <summary>
     /// The stored bindings; none stored gives the defaults, and a text that cannot be read gives

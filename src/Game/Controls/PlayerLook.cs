@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.KillShot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
@@ -57,7 +56,7 @@ public sealed class PlayerLook : Component
     protected override void onTick()
     {
         var input = engine.Input;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         bool playing = view != null && Playing(manager);
         FocusPause(input, manager);
         playing &= Time.timeScale > 0f;
@@ -110,7 +109,7 @@ public sealed class PlayerLook : Component
 
     private bool InKillShot()
     {
-        if (KillShotBullet.Current != null) return true;
+        if (KillShotBullet.Current(engine) != null) return true;
         if (killShotScreen == null || !Engine.Exists(killShotScreen)) killShotScreen = engine.FindObjectOfType<SlowMotionBars>();
         return killShotScreen != null && killShotScreen.killShotShowing;
     }

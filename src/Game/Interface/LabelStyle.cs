@@ -7,21 +7,15 @@ namespace Sniper.Game.Interface;
 /// <summary>The look of the immediate-mode labels: one label style, changed by whoever draws.</summary>
 public sealed class LabelStyle
 {
-    private static LabelStyle? current;
-
-    static LabelStyle() => ProcessStatics.Register(() => current = null);
-
     public float fontSize = 16f;
     public Color textColor = Color.White;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public FontStyle fontStyle = FontStyle.Bold;
 
-    /// <summary>The skin labels are drawn with; a default one until someone sets theirs.</summary>
-    public static LabelStyle Current
-    {
-        get => current ??= new LabelStyle();
-        set => current = value;
-    }
+    /// <summary>The skin an engine's labels are drawn with (in its services); a default one until someone sets theirs.</summary>
+    public static LabelStyle Of(Engine engine) => engine.Services.GetOrAdd(() => new LabelStyle());
+
+    public static void Use(Engine engine, LabelStyle skin) => engine.Services.Set(skin);
 
     public void Label(RectF rect, ReadOnlySpan<char> text) => Gui.Label(rect, text, fontSize, textColor, alignment, fontStyle);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Routines;
 using Sniper.Platform.Timing;
@@ -15,7 +14,7 @@ public sealed class ScreenFader : Component
     public Image? img;
     public RoutineHandle? co;
 
-    protected override void onCreate() => GameController.Instance.ref_UIFader = this;
+    protected override void onCreate() => engine.SceneServices.Set(this);
 
     public void Fade(FADE fadeDir, float fadeDuration, float StartDelay)
     {

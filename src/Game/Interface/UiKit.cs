@@ -77,7 +77,7 @@ public static class UiKit
         img.color = look switch
         {
             ButtonLook.Primary => UiTheme.Accent,
-            ButtonLook.Danger => UiTheme.Danger,
+            ButtonLook.Danger => UiTheme.Of(o.engine).Danger,
             ButtonLook.Icon => new Color(0.07f, 0.09f, 0.12f, 0.7f),
             _ => UiTheme.ButtonFace,
         };

@@ -41,15 +41,8 @@ public static class UiTheme
         Warning: new Color(0.835f, 0.369f, 0f, 0.92f),
         StarLit: Color.FromHex(0xf0e442));  // yellow
 
-    /// <summary>The set in use; <see cref="Core.Accessibility"/> switches it with the stored setting.</summary>
-    public static Meanings Current { get; set; } = Standard;
+    /// <summary>The set an engine's screens use (in its services); the accessibility choices switch it with the stored setting.</summary>
+    public static Meanings Of(Engine engine) => engine.Services.Find<Meanings>() ?? Standard;
 
-    static UiTheme() => ProcessStatics.Register(() => Current = Standard);
-
-    public static Color Danger => Current.Danger;
-    public static Color Success => Current.Success;
-    public static Color Kill => Current.Kill;
-    public static Color EnemyFire => Current.EnemyFire;
-    public static Color Warning => Current.Warning;
-    public static Color StarLit => Current.StarLit;
+    public static void Use(Engine engine, Meanings set) => engine.Services.Set(set);
 }

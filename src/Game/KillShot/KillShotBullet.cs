@@ -1,6 +1,7 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Characters;
+using Sniper.Game.Mission;
 using Sniper.Game.Soldiers;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -34,12 +35,12 @@ public sealed class KillShotBullet : Component
 
     private AudioSource? audioSource;
     private bool killed;
-    private static KillShotBullet? current;
-
-    static KillShotBullet() => ProcessStatics.Register(() => current = null);
-
-    /// <summary>The bullet-follow shot whose bullet is on its way (from its first frame until the kill), or null.</summary>
-    public static KillShotBullet? Current => current != null && Engine.Exists(current) && current.isActiveAndEnabled && !current.killed ? current : null;
+    /// <summary>
+    /// The bullet-follow shot whose bullet is on its way (from its first frame until the kill), or
+    /// null; it is in the scene's services while it flies.
+    /// </summary>
+    public static KillShotBullet? Current(Engine engine) =>
+        engine.SceneServices.Find<KillShotBullet>() is { } b && Engine.Exists(b) && b.isActiveAndEnabled && !b.killed ? b : null;
 
     public Tween? flight { get; private set; }
 
@@ -57,18 +58,17 @@ public sealed class KillShotBullet : Component
 
     protected override void onBegin()
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?.Stop_backGroundMusic();
-        hub.ref_LevelManager?.playerControl?.SetActive(false);
+        engine.Services.Find<SoundController>()?.Stop_backGroundMusic();
+        engine.SceneServices.Find<MissionManager>()?.playerControl?.SetActive(false);
         engine.Destroy(sceneObject, LifeTime);
         TargetIndicatorCanvas.Of(engine)?.indicatorPanel?.SetActive(false);
         flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
-        current = this;
+        engine.SceneServices.Set(this);
     }
 
     protected override void onDeactivate()
     {
-        if (current == this) current = null;
+        engine.SceneServices.Remove(this);
     }
 
     /// <summary>
@@ -97,18 +97,18 @@ public sealed class KillShotBullet : Component
         if (onArrive != null)
         {
             killed = true;
-            if (current == this) current = null;
+            engine.SceneServices.Remove(this);
             onArrive(this);
             return;
         }
         if (enemy == null) return;
         killed = true;
-        if (current == this) current = null;
+        engine.SceneServices.Remove(this);
         enemy.GetComponent<ShootablePart>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<Health>();
         if (target == null || !Engine.Exists(target)) return;
         target.MyDead();
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         manager?.RecordKill(enemy.CompareTag(ShootablePart.HeadTag), record?.distance ?? hitPoint.distance);
         if (record != null) record.ragdoll = target.ragdoll;
     }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Physics;
@@ -30,11 +30,11 @@ public sealed class KillShotReplay : Component
 
     private bool extraWasOn;
 
-    public bool available => !playing && GameController.Instance.ref_LevelManager?.lastKillShot is { bullet: not null };
+    public bool available => !playing && engine.SceneServices.Find<MissionManager>()?.lastKillShot is { bullet: not null };
 
     public void Play()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         var rec = manager?.lastKillShot;
         if (playing || manager == null || rec?.bullet == null) return;
         playing = true;
@@ -78,7 +78,7 @@ public sealed class KillShotReplay : Component
 
     private void Arrive(KillShotBullet bullet)
     {
-        var rec = GameController.Instance.ref_LevelManager?.lastKillShot;
+        var rec = engine.SceneServices.Find<MissionManager>()?.lastKillShot;
         if (rec == null) { Finish(); return; }
         // which part the recorded line meets now, on the standing body
         Transform? struck = null;
@@ -107,7 +107,7 @@ public sealed class KillShotReplay : Component
             if (action != null) action.lookAtTarget = struck;
         }
         if (rec.deathCam != null && Engine.Exists(rec.deathCam)) rec.deathCam.SetActive(true);
-        else GameController.Instance.ref_LevelManager?.extraCamera?.SetActive(true);
+        else engine.SceneServices.Find<MissionManager>()?.extraCamera?.SetActive(true);
         StartRoutine(BackToPanel());
     }
 
@@ -119,7 +119,7 @@ public sealed class KillShotReplay : Component
 
     private void Finish()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         playing = false;
         if (manager == null) return;
         if (extraWasOn) manager.extraCamera?.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Physics;
@@ -38,8 +39,8 @@ public sealed class PracticeTarget : HitReceiver
         AddAudio(hit.point);
         if (down) return;
         down = true;
-        GameController.Instance.ref_soundController?.PlayMetalSound();
-        GameController.Instance.ref_LevelMeta?.EnemyCounter();
+        engine.Services.Find<SoundController>()?.PlayMetalSound();
+        engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
     }
 
     protected override void onTick()

@@ -110,7 +110,7 @@ public static class LevelSelectionBuilder
         Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 15, Bottom, new Vector2(0, -8), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
         // won missions: a green tick badge in the sky's corner
-        var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Success, active: false);
+        var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Of(engine).Success, active: false);
         MeaningTint.On(done, Meaning.Success);
         done.raycastTarget = false;
         AddIcon<TickIcon>(done.transform, "Tick", Left, new Vector2(8, 0), 16, Ink);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Mission.Records;
@@ -49,7 +50,7 @@ public sealed class LevelSelectionPanel : Component
         // holds one past the last level, so the last one is marked too)
         MarkWon(latestUnlockLevelIndex);
         ShowRecords();
-        int total = GameController.Instance.totalLevels;
+        int total = GameRun.Of(engine).totalLevels;
         if (latestUnlockLevelIndex >= total) latestUnlockLevelIndex = total - 1;
         if (latestUnlockLevelIndex >= levels.Length)
         {
@@ -74,7 +75,7 @@ public sealed class LevelSelectionPanel : Component
     {
         if (index < 0 || index >= levels.Length) return;
         int unlocked = Store.GetInt(StoredKeys.LevelsAvailable, 0);
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         if (unlocked < index)
         {
             Refuse(index, Math.Max(0, unlocked));
@@ -92,7 +93,7 @@ public sealed class LevelSelectionPanel : Component
     /// <summary>Confirms the choice: stores it as "SelectedLevel" and opens the loading panel.</summary>
     public void SelectButton()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         int level;
         if (isAnyLevelSelected) level = selectedLevelIndex;
         else
@@ -102,7 +103,7 @@ public sealed class LevelSelectionPanel : Component
             selectedLevelIndex = level;
         }
         Store.SetInt(StoredKeys.SelectedLevel, level);
-        var bar = GameController.Instance.ref_TopBar;
+        var bar = engine.SceneServices.Find<TopBar>();
         bar?.UpdatePanelStack(bar.LoadingScreen);
         sceneObject.SetActive(false);
     }
@@ -178,7 +179,7 @@ public sealed class LevelSelectionPanel : Component
             bool locked = i > Math.Max(0, latestUnlockLevelIndex);
             for (int s = 0; s < stars.Length; s++)
             {
-                stars[s].color = s < r.stars ? WinPanel.StarLit : WinPanel.StarDim;
+                stars[s].color = s < r.stars ? WinPanel.StarLit(engine) : WinPanel.StarDim;
                 if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
             }
             if (levels[i].record != null) levels[i].record!.text = r.any ? RecordText(r) : "";

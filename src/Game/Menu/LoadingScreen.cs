@@ -42,7 +42,7 @@ public sealed class SceneLoader : Component
         begunAt = Time.time;
         if (tips.Length > 0) tips[tipNum].SetActive(true);
         StartRoutine(ShowingTips());
-        Invoke(nameof(startnextScene), sceneStartDelay);
+        Delay(StartNextScene, sceneStartDelay);
     }
 
     public IEnumerator ShowingTips()
@@ -58,7 +58,7 @@ public sealed class SceneLoader : Component
         StartRoutine(ShowingTips());
     }
 
-    public void startnextScene()
+    public void StartNextScene()
     {
         if (isGamePlay) ref_Loading_Sync = engine.Scenes.LoadSceneAsync(next_Scene ?? "");
         canLoad = true;

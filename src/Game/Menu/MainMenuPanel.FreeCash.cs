@@ -9,14 +9,14 @@ public sealed partial class MainMenuPanel
 
     partial void JoinRewardList()
     {
-        var list = RewardedVideoHandler.instance?.addReward;
+        var list = RewardedVideoHandler.Of(engine)?.addReward;
         reward ??= AdReward;
         if (list != null && !list.Contains(reward)) list.Add(reward);
     }
 
     partial void LeaveRewardList()
     {
-        if (reward != null) RewardedVideoHandler.instance?.addReward.Remove(reward);
+        if (reward != null) RewardedVideoHandler.Of(engine)?.addReward.Remove(reward);
     }
 
     partial void ShowRewardedVideoIfReady(ref bool shown)

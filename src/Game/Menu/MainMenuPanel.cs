@@ -1,3 +1,4 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -23,36 +24,35 @@ public sealed partial class MainMenuPanel : Component
     protected override void onBegin()
     {
         Time.timeScale = 1f;
-        var hub = GameController.Instance;
-        var bar = hub.ref_TopBar;
+        var bar = engine.SceneServices.Find<TopBar>();
         if (bar == null) return;
         bar.AddPanelToStack(sceneObject);
-        if (hub.ref_Screen_Index == 1)
+        var run = GameRun.Of(engine);
+        if (run.menuScreen == 1)
         {
             bar.UpdatePanelStack(bar.levelSelectionPanel);
-            hub.ref_Screen_Index = 0;
+            run.menuScreen = 0;
         }
     }
 
     public void ButtonClicked(string btnName)
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?._BtnSound();
-        var bar = hub.ref_TopBar;
+        engine.Services.Find<SoundController>()?._BtnSound();
+        var bar = engine.SceneServices.Find<TopBar>();
         switch (btnName)
         {
             case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
             case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
             case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
             case "Rate": WebLink.Open(engine, StoreLinks.DetailsPage(engine.Device.applicationIdentifier), linkMessage); break;
-            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
-            case "Privacy": WebLink.Open(engine, hub.privacyLink, linkMessage); break;
+            case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;
+            case "Privacy": WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage); break;
         }
     }
 
     public void ShowRewardedAd()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         bool shown = false;
         ShowRewardedVideoIfReady(ref shown);
         if (!shown) Log.Info(NoVideoLine);
@@ -63,9 +63,8 @@ public sealed partial class MainMenuPanel : Component
     {
         int cash = SaturatingAdd(Store.GetInt(StoredKeys.Cash, 0), VideoReward);
         Store.SetInt(StoredKeys.Cash, cash);
-        var hub = GameController.Instance;
-        hub.ref_TopBar?.ShowCash(cash);
-        hub.ref_soundController?.RewardSound();
+        engine.SceneServices.Find<TopBar>()?.ShowCash(cash);
+        engine.Services.Find<SoundController>()?.RewardSound();
     }
 
     /// <summary>Cash adds up to the largest storable amount and stays there instead of wrapping negative.</summary>

@@ -56,8 +56,8 @@ public static class MainMenuSceneBuilder
         var menu = MenuPanelBuilder.Build(engine, panels, levels);
         var selection = LevelSelectionBuilder.Build(engine, panels, levels);
         // the catalogues are read (and a damaged one reported) as the menu opens, not with their shop
-        var rifles = ShopCatalogues.Rifles;
-        var rounds = ShopCatalogues.Bullets;
+        var rifles = ShopCatalogues.Of(engine).Rifles;
+        var rounds = ShopCatalogues.Of(engine).Bullets;
         bar.gunSelectionLater = new DeferredPanel(engine, panels, "GunSelection", () => ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY",
             "Rifles for every range. Buy once, keep forever.", rifles, ShopBuilder.RifleItems(), Stage().rifles, Stage().root, camObj).sceneObject);
         bar.bulletSelectionLater = new DeferredPanel(engine, panels, "BulletSelection", () => ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION",
@@ -109,7 +109,7 @@ public sealed class MusicWhenReady : Component
             return;
         }
         enabled = false;
-        var controller = GameController.Instance.ref_soundController;
+        var controller = engine.Services.Find<SoundController>();
         var source = controller?.ref_MusicSource;
         if (controller == null || source == null || source.isPlaying) return;
         source.clip = sounds.Get(tracks[track]);

@@ -14,7 +14,7 @@ public sealed class MenuContentVisibility : Component
 
     protected override void onTick()
     {
-        var bar = GameController.Instance.ref_TopBar;
+        var bar = engine.SceneServices.Find<TopBar>();
         if (content == null || bar == null || bar.panelStack.Count == 0) return;
         var top = bar.panelStack.Peek();
         bool show = top == sceneObject || Array.IndexOf(overlays, top) >= 0;

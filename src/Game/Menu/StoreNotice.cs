@@ -24,7 +24,7 @@ public static class StoreNotice
         var plate = back.AddComponent<Image>();
         // between the title and the cash box, clear of every button
         plate.Place(Top, new Vector2(70, 30), new Vector2(420, 30));
-        plate.color = new Color(UiTheme.Danger.r, UiTheme.Danger.g, UiTheme.Danger.b, 0.85f);
+        plate.color = new Color(UiTheme.Of(engine).Danger.r, UiTheme.Of(engine).Danger.g, UiTheme.Of(engine).Danger.b, 0.85f);
         return Label(back.transform, "StoreNoticeText", Text, 16, Center, Vector2.Zero, new Vector2(410, 28), TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Controls;
 using Sniper.Platform.Core;
@@ -38,7 +39,7 @@ public sealed class TopBar : Component
     protected override void onCreate()
     {
         Time.timeScale = 1f;
-        GameController.Instance.ref_TopBar = this;
+        engine.SceneServices.Set(this);
         engine.Device.sleepTimeout = Device.NeverSleep;
     }
 
@@ -65,7 +66,7 @@ public sealed class TopBar : Component
 
     public void BackBtnPressed()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         if (panelStack.Count == 1)
         {
             UpdatePanelStack(ExitPanel);
@@ -83,19 +84,19 @@ public sealed class TopBar : Component
 
     public void SettingBtnPressed()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         UpdatePanelStack(SettingScreen);
     }
 
     public void ControlsBtnPressed()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         UpdatePanelStack(ControlsScreen);
     }
 
     public void ExitBtnYes()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         engine.RequestQuit();
     }
 

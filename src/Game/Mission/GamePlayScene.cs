@@ -145,7 +145,7 @@ public static class GamePlayScene
         hud.WireButtons(manager.ButtonInput);
         managerObj.AddComponent(new MissionKeys());
         managerObj.AddComponent(new MissionWind());
-        managerObj.AddComponent(new FailureCameraPlacer { extraCamera = extraCamera });
+        managerObj.AddComponent(new FailureCameraPlacer { manager = manager, extraCamera = extraCamera });
 
         // what the soldiers hunt, the kill shot's slow motion, and the score
         engine.CreateObject("AiTargets").AddComponent<AiTargetRegistry>();
@@ -204,11 +204,11 @@ public static class GamePlayScene
 /// <summary>Points the failure camera at the player's position from behind and above.</summary>
 public sealed class FailureCameraPlacer : Component
 {
+    public MissionManager? manager;
     public SceneObject? extraCamera;
 
     protected override void onBegin()
     {
-        var manager = GameController.Instance.ref_LevelManager;
         if (manager?.player == null || extraCamera == null) return;
         var p = manager.player.transform.position;
         var back = manager.player.transform.forward;

@@ -1,6 +1,8 @@
 using System.Collections;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Routines;
@@ -31,14 +33,14 @@ public sealed partial class LevelMeta : Component
 
     protected override void onBegin()
     {
-        var hub = GameController.Instance;
-        hub.ref_LevelMeta = this;
+        // every level has one; the played one is the scene's, from the moment its level wakes
+        engine.SceneServices.Set(this);
         enemyCounter = enemies.Length;
-        var music = hub.ref_soundController?.ref_MusicSource;
+        var music = engine.Services.Find<SoundController>()?.ref_MusicSource;
         if (lvlSound != null && music != null)
         {
             music.clip = lvlSound;
-            if (hub.ref_Constants?._Get_Music_Status() == true) music.Play();
+            if (engine.Services.Find<GameSettings>()?._Get_Music_Status() == true) music.Play();
         }
         NumberEnemies();
         StartRoutine(UpdateBullet());
@@ -51,20 +53,20 @@ public sealed partial class LevelMeta : Component
     partial void SetLastBullet(AnimatedGun rifle, bool armed);
 
     /// <summary>The rifle the player holds, if any.</summary>
-    public static AnimatedGun? CurrentRifle()
+    public static AnimatedGun? CurrentRifle(Engine engine)
     {
-        var player = GameController.Instance.ref_LevelManager?.player;
+        var player = engine.SceneServices.Find<MissionManager>()?.player;
         return player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as AnimatedGun;
     }
 
     public IEnumerator UpdateBullet()
     {
-        var counter = GameController.Instance.ref_LevelManager?.bulletCounter;
+        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter != null) counter.text = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
         yield return Wait.RealSeconds(1f);
         // a mission that opens with a cutscene hands the player his rifle only when play starts
         AnimatedGun? rifle;
-        while ((rifle = CurrentRifle()) == null) yield return null;
+        while ((rifle = CurrentRifle(engine)) == null) yield return null;
         rifle.AmmoPack = numberOfBullet;
         if (allowanceIsWholeSupply)
         {
@@ -83,7 +85,7 @@ public sealed partial class LevelMeta : Component
         count += 1;
         if (enemyCounter == 1)
         {
-            var rifle = CurrentRifle();
+            var rifle = CurrentRifle(engine);
             if (rifle != null) SetLastBullet(rifle, true);
         }
         OnEnemyDestroy.Invoke();
@@ -93,7 +95,7 @@ public sealed partial class LevelMeta : Component
     public IEnumerator GameWinDelay()
     {
         yield return Wait.Seconds(2f);
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) yield break;
         manager.gameWin = true;
         manager.GameWin();
@@ -106,7 +108,7 @@ public sealed partial class LevelMeta : Component
             timer += Time.deltaTime;
             if (timer > timeSinceLastCall)
             {
-                GameController.Instance.ref_LevelManager?.comboShotAlert?.SetActive(true);
+                engine.SceneServices.Find<MissionManager>()?.comboShotAlert?.SetActive(true);
                 Store.SetInt(StoredKeys.Cash, Store.GetInt(StoredKeys.Cash, 0) + ComboBonus);
                 CloseComboWindow();
             }

@@ -1,5 +1,5 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Shop;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -12,19 +12,19 @@ namespace Sniper.Game.Mission;
 /// </summary>
 public sealed class LoadoutApplier : Component
 {
-    /// <summary>The rifle catalogue; unset, the process-wide one the shop uses.</summary>
+    /// <summary>The rifle catalogue; unset, the engine's one the shop uses.</summary>
     public ShopCatalogue? gunData;
     public SceneObject[] guns = Array.Empty<SceneObject>();
-    /// <summary>The ammunition catalogue; unset, the process-wide one the shop uses.</summary>
+    /// <summary>The ammunition catalogue; unset, the engine's one the shop uses.</summary>
     public ShopCatalogue? bulletData;
     public ObjectTemplate[] bullets = Array.Empty<ObjectTemplate>();
 
     protected override void onCreate()
     {
-        gunData ??= ShopCatalogues.Rifles;
-        bulletData ??= ShopCatalogues.Bullets;
+        gunData ??= ShopCatalogues.Of(engine).Rifles;
+        bulletData ??= ShopCatalogues.Of(engine).Bullets;
         // one last-shot template per ammunition item; a scene that brings fewer takes the shop's own
-        if (bullets.Length < bulletData.itemCount) bullets = BulletTypes.Templates;
+        if (bullets.Length < bulletData.itemCount) bullets = BulletTypes.Templates(engine);
 
         // the choice lives in memory and names an item of the shop; clamped all the same
         int gun = Math.Clamp(gunData.itemSelectedIndex, 0, Math.Max(0, guns.Length - 1));
@@ -41,7 +41,7 @@ public sealed class LoadoutApplier : Component
     protected override void onBegin()
     {
         var view = GetComponent<ViewController>();
-        var settings = GameController.Instance.ref_Constants;
+        var settings = engine.Services.Find<GameSettings>();
         if (view == null || settings == null) return;
         float s = settings._Get_Sensitivity_Val();
         view.sensitivityX = s;

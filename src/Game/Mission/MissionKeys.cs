@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Controls;
 using Sniper.Game.KillShot;
 using Sniper.Game.Mission.Hud;
@@ -31,7 +30,7 @@ public sealed class MissionKeys : Component
 
     private bool InKillShot()
     {
-        if (KillShotBullet.Current != null) return true;
+        if (KillShotBullet.Current(engine) != null) return true;
         if (killShotScreen == null || !Engine.Exists(killShotScreen)) killShotScreen = engine.FindObjectOfType<SlowMotionBars>();
         return killShotScreen != null && killShotScreen.killShotShowing;
     }
@@ -39,9 +38,9 @@ public sealed class MissionKeys : Component
     protected override void onTick()
     {
         var input = engine.Input;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) return;
-        var flying = KillShotBullet.Current;
+        var flying = KillShotBullet.Current(engine);
         if (flying != null && AnyPress(input))
         {
             flying.Skip();
@@ -53,7 +52,7 @@ public sealed class MissionKeys : Component
         if ((keys.Pressed(input, ControlActions.Pause) || back) && manager.justOneTime)
         {
             if (paused) manager.ButtonInput("Resume");
-            else if (InKillShot()) KillShotBullet.Current?.Skip(); // after the kill the result is a moment away
+            else if (InKillShot()) KillShotBullet.Current(engine)?.Skip(); // after the kill the result is a moment away
             else manager.ButtonInput("Pause");
         }
         if (keys.Pressed(input, ControlActions.FrameRate))
@@ -73,7 +72,7 @@ public sealed class TesterKeys : Component
     protected override void onTick()
     {
         if (!engine.Input.GetKeyDown(Key.F2)) return;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || !Engine.Exists(manager) || !manager.justOneTime || Time.timeScale <= 0f) return;
         manager.gameWin = true;
         manager.GameWin();

@@ -1,4 +1,5 @@
 using Sniper.Game.Ads;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
@@ -10,10 +11,10 @@ public sealed partial class MissionManager
     /// <summary>The mission scene's one button handler, by button name.</summary>
     public void ButtonInput(string data)
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         bool leaving = data is "Restart" or "Home" or "Next";
         bool fromResult = (gameWinPanel?.activeInHierarchy ?? false) || (gameOverPanel?.activeInHierarchy ?? false);
-        var gate = InterstitialGate.instance;
+        var gate = InterstitialGate.Of(engine);
         if (leaving && fromResult && gate != null && Engine.Exists(gate))
         {
             gate.LeaveResult(() => Act(data));
@@ -47,7 +48,7 @@ public sealed partial class MissionManager
                 break;
             case "Next":
                 Time.timeScale = 1f;
-                GameController.Instance.ref_Screen_Index = 1;
+                GameRun.Of(engine).menuScreen = 1;
                 engine.Scenes.LoadScene(SceneNames.MainMenu);
                 break;
         }

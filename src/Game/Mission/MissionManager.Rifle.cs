@@ -10,13 +10,13 @@ public sealed partial class MissionManager
 
     partial void OnPauseDropZoom()
     {
-        var rifle = LevelMeta.CurrentRifle();
+        var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null && rifle.Zooming) rifle.Zooming = false;
     }
 
     partial void DropScope()
     {
-        var rifle = LevelMeta.CurrentRifle();
+        var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle == null) return;
         rifle.Zooming = false;
         // the scope picture is switched by the rifle's own step, which stops with the player: hide it now
@@ -34,7 +34,7 @@ public sealed partial class MissionManager
         if (eye == null || cam == null) return;
         cam.transform.position = eye.position;
         cam.transform.rotation = eye.rotation;
-        var rifle = LevelMeta.CurrentRifle();
+        var rifle = LevelMeta.CurrentRifle(engine);
         cam.fieldOfView = rifle != null && rifle.fovTemp > 0f ? rifle.fovTemp : UnzoomedFov;
         extraCamera!.SetActive(true);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Sniper.Game.Boot;
+using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.FirstPerson;
@@ -57,7 +58,9 @@ public sealed partial class MissionManager : Component
         // clamped here so it always opens a real level.
         selectedLevel = ClampLevel(selectedLevel, levels.Length);
         ref_ViewController = player?.GetComponentInChildren<ViewController>(includeInactive: true);
-        GameController.Instance.ref_LevelManager = this;
+        // in the scene's services from its activation, not from the build: the new scene is built
+        // while the old one runs, and through an intro there is no mission yet to reach
+        engine.SceneServices.Set(this);
     }
 
     /// <summary>Keeps a stored level index inside the levels the scene holds.</summary>
@@ -71,7 +74,7 @@ public sealed partial class MissionManager : Component
         player.transform.localRotation = pose.rotation;
         player.SetActive(true);
         playerControl?.SetActive(true);
-        GameController.Instance.ref_Timer?.StartTimer(lvlTime[selectedLevel]);
+        engine.SceneServices.Find<MissionCountdown>()?.StartTimer(lvlTime[selectedLevel]);
         StartRoutine(ClampAngle());
     }
 
@@ -94,7 +97,7 @@ public sealed partial class MissionManager : Component
         Log.Info("Level Complete");
         if (!gameWin || !justOneTime) return;
         justOneTime = false;
-        var timer = GameController.Instance.ref_Timer;
+        var timer = engine.SceneServices.Find<MissionCountdown>();
         if (timer != null) timer.stop = true;
         DropScope();
         ViewFromTheEye();
@@ -109,7 +112,7 @@ public sealed partial class MissionManager : Component
         if (gameWin || !justOneTime) return;
         justOneTime = false;
         engine.Device.Vibrate();
-        var timer = GameController.Instance.ref_Timer;
+        var timer = engine.SceneServices.Find<MissionCountdown>();
         if (timer != null) timer.stop = true;
         DropScope();
         gameOverPanel?.SetActive(true);
@@ -128,6 +131,6 @@ public sealed partial class MissionManager : Component
     {
         playerControl?.SetActive(false);
         DropScope();
-        Invoke(nameof(GameOver), 2f);
+        Delay(GameOver, 2f);
     }
 }

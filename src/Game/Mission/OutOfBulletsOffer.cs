@@ -1,5 +1,6 @@
 using Sniper.Game.Ads;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
+using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -20,24 +21,23 @@ public sealed class OutOfBulletsOffer : Component
 
     protected override void onActivate()
     {
-        var list = RewardedVideoHandler.instance?.addReward;
+        var list = RewardedVideoHandler.Of(engine)?.addReward;
         reward ??= UpdateBullet;
         if (list != null && !list.Contains(reward)) list.Add(reward);
-        var hub = GameController.Instance;
-        if (hub.ref_Timer != null) hub.ref_Timer.stop = true;
-        var rifle = LevelMeta.CurrentRifle();
+        if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = true;
+        var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null && rifle.Zooming) rifle.Zooming = false;
     }
 
     protected override void onDeactivate()
     {
-        if (reward != null) RewardedVideoHandler.instance?.addReward.Remove(reward);
+        if (reward != null) RewardedVideoHandler.Of(engine)?.addReward.Remove(reward);
     }
 
     /// <summary>The watch-video button: shows a video when one is ready; otherwise the offer just stays.</summary>
     public void ShowRewardedAd()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         var video = engine.Ads().RewardedVideo;
         if (video.IsRewardedVideoReady()) video.ShowRewardedVideo();
         else Log.Info(NoVideoLine);
@@ -46,25 +46,23 @@ public sealed class OutOfBulletsOffer : Component
     /// <summary>A video was watched to the end: the allowance again, and the clock runs on.</summary>
     public void UpdateBullet()
     {
-        var hub = GameController.Instance;
         // a reward late for the offer (closed, or the mission already decided) changes nothing
-        if (!sceneObject.activeInHierarchy || hub.ref_LevelManager is not { justOneTime: true }) return;
-        hub.ref_soundController?._BtnSound();
-        int allowance = hub.ref_LevelMeta?.numberOfBullet ?? 0;
-        var rifle = LevelMeta.CurrentRifle();
+        if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
+        engine.Services.Find<SoundController>()?._BtnSound();
+        int allowance = engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0;
+        var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null) rifle.AmmoPack = allowance;
-        var counter = hub.ref_LevelManager?.bulletCounter;
+        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter != null) counter.text = Gun.BulletCounterText(allowance, allowance);
-        if (hub.ref_Timer != null) hub.ref_Timer.stop = false;
+        if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = false;
         sceneObject.SetActive(false);
     }
 
     /// <summary>The give-up button.</summary>
     public void GameOver()
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?._BtnSound();
-        var manager = hub.ref_LevelManager;
+        engine.Services.Find<SoundController>()?._BtnSound();
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager != null)
         {
             manager.gameWin = false;

@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Controls;
 using Sniper.Game.Levels;
 using Sniper.Game.Rifle;
@@ -55,7 +54,7 @@ public sealed class TutorialHints : Component
 
     protected override void onTick()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || !Engine.Exists(manager)) { Show(false); return; }
         if (manager.selectedLevel != level)
         {

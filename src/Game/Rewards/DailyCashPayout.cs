@@ -1,4 +1,6 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
+using Sniper.Game.Menu;
 using Sniper.Platform.Core;
 
 namespace Sniper.Game.Rewards;
@@ -33,13 +35,12 @@ public sealed class DailyCashPayout : Component
 
     public void GiveReward(int day)
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?.RewardSound();
+        engine.Services.Find<SoundController>()?.RewardSound();
         int cash = Store.GetInt(StoredKeys.Cash, 0);
         if (day < 1 || day > DailyCash.Length) return;
         cash = AddSaturating(cash, DailyCash[day - 1]);
         Store.SetInt(StoredKeys.Cash, cash);
-        hub.ref_TopBar?.ShowCash(cash);
+        engine.SceneServices.Find<TopBar>()?.ShowCash(cash);
     }
 
     /// <summary>A sum that stops at the largest int32 instead of wrapping round to a debt.</summary>

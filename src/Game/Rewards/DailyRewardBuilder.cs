@@ -3,7 +3,6 @@ using System.Numerics;
 using static Sniper.Game.Interface.UiKit;
 using static Sniper.Game.Menu.MenuStyle;
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Menu;
 using Sniper.Platform.Core;
@@ -64,7 +63,7 @@ public static class DailyRewardBuilder
             AddIcon<CoinIcon>(f, "Coin", Top, new Vector2(0, 74), i == Days - 1 ? 58 : 48, Color.White);
             var amountLabel = Label(f, "Amount", amountText, 26, Top, new Vector2(0, 126), new Vector2(w, 32), TextAnchor.MiddleCenter, FontStyle.Bold);
             var state = Label(f, "State", "", 14, Bottom, new Vector2(0, -14), new Vector2(w, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
-            var tick = AddIcon<TickIcon>(f, "Tick", TopRight, new Vector2(-8, 8), 20, UiTheme.Success);
+            var tick = AddIcon<TickIcon>(f, "Tick", TopRight, new Vector2(-8, 8), 20, UiTheme.Of(engine).Success);
             MeaningTint.On(tick, Meaning.Success);
             panel.cards[i] = new DailyRewardCard { face = face, dayText = dayText, amountText = amountLabel, stateText = state, tick = tick.sceneObject };
             panel.claimCaptions[i] = "CLAIM  +" + amountText;
@@ -77,7 +76,7 @@ public static class DailyRewardBuilder
         panel.countdownText = Label(wait.transform, "Countdown", "", 32, Bottom, new Vector2(150, -48), new Vector2(330, 44), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         panel.waitGroup = wait;
 
-        ActionButton(c, "CloseDaily", "CLOSE", Bottom, new Vector2(-170, -36), new Vector2(230, 70), () => GameController.Instance.ref_TopBar?.BackBtnPressed(), ButtonLook.Secondary, 24);
+        ActionButton(c, "CloseDaily", "CLOSE", Bottom, new Vector2(-170, -36), new Vector2(230, 70), () => engine.SceneServices.Find<TopBar>()?.BackBtnPressed(), ButtonLook.Secondary, 24);
 
         root.sceneObject.AddComponent(panel);
         return panel;
@@ -100,7 +99,7 @@ public static class DailyRewardBuilder
         AddIcon<GiftIcon>(o, "Gift", Left, new Vector2(20, 0), 46, UiTheme.Accent);
         Label(o, "Caption", "DAILY REWARD", 22, Left, new Vector2(82, -12), new Vector2(200, 28), TextAnchor.MiddleLeft, FontStyle.Bold);
         button.stateText = Label(o, "State", "", 15, Left, new Vector2(82, 15), new Vector2(200, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        var badge = AddIcon<BadgeDot>(o, "Badge", TopRight, new Vector2(12, -12), 30, UiTheme.Danger);
+        var badge = AddIcon<BadgeDot>(o, "Badge", TopRight, new Vector2(12, -12), 30, UiTheme.Of(engine).Danger);
         MeaningTint.On(badge, Meaning.Danger);
         Label(badge.transform, "Mark", "!", 20, Center, new Vector2(0, 0), new Vector2(30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
         button.badge = badge.sceneObject;

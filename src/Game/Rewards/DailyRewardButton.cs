@@ -1,5 +1,6 @@
 using Sniper.Game.Ads;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
+using Sniper.Game.Menu;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
 
@@ -27,9 +28,8 @@ public sealed class DailyRewardButton : Component
     /// <summary>Opens the panel (the button).</summary>
     public void OpenBtn()
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?._BtnSound();
-        var bar = hub.ref_TopBar;
+        engine.Services.Find<SoundController>()?._BtnSound();
+        var bar = engine.SceneServices.Find<TopBar>();
         bar?.UpdatePanelStack(bar.DailyRewardScreen);
     }
 
@@ -48,7 +48,7 @@ public sealed class DailyRewardButton : Component
 
     private void CheckVisit()
     {
-        var bar = GameController.Instance.ref_TopBar;
+        var bar = engine.SceneServices.Find<TopBar>();
         // wait for the menu to put itself on the stack; arriving on level selection ("Next") is no visit
         if (bar == null || bar.panelStack.Count == 0) return;
         // the privacy question comes first on a first start; the calendar opens once it is answered

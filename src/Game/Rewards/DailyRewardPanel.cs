@@ -1,4 +1,4 @@
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Interface;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
@@ -32,7 +32,7 @@ public sealed class DailyRewardPanel : Component
     public Color claimedFace, todayFace, laterFace, todayOutline, outline;
     public Color todayText, laterText;
     /// <summary>The claimed cards' text: the success colour of the palette in use, so a palette switched in the settings reads at once.</summary>
-    public static Color claimedText => UiTheme.Success;
+    public Color claimedText => UiTheme.Of(engine).Success;
 
     public const string ClaimedState = "CLAIMED", TodayState = "TODAY", TomorrowState = "TOMORROW", LaterState = "";
 
@@ -48,7 +48,7 @@ public sealed class DailyRewardPanel : Component
     public void ClaimBtn()
     {
         if (rewards == null) return;
-        if (!rewards.ClaimPrize()) GameController.Instance.ref_soundController?._BtnSound();
+        if (!rewards.ClaimPrize()) engine.Services.Find<SoundController>()?._BtnSound();
         Refresh(force: true);
     }
 
@@ -67,9 +67,9 @@ public sealed class DailyRewardPanel : Component
         if (rewards == null) return;
         bool can = rewards.CanClaim;
         int taken = rewards.DaysTaken, next = rewards.NextDay;
-        if (force || can != shownCan || taken != shownTaken || next != shownNext || !ReferenceEquals(shownPalette, UiTheme.Current))
+        if (force || can != shownCan || taken != shownTaken || next != shownNext || !ReferenceEquals(shownPalette, UiTheme.Of(engine)))
         {
-            shownPalette = UiTheme.Current;
+            shownPalette = UiTheme.Of(engine);
             shownCan = can;
             shownTaken = taken;
             shownNext = next;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
@@ -27,8 +28,8 @@ public sealed class TimedRewardCard : Component
     public void ClaimBtn()
     {
         if (rewards == null) return;
-        if (rewards.ClaimPrize(index)) GameController.Instance.ref_soundController?.RewardSound();
-        else GameController.Instance.ref_soundController?._BtnSound();
+        if (rewards.ClaimPrize(index)) engine.Services.Find<SoundController>()?.RewardSound();
+        else engine.Services.Find<SoundController>()?._BtnSound();
         Refresh();
     }
 

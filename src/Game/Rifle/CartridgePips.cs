@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
 using Sniper.Platform.Timing;
@@ -43,7 +43,7 @@ public sealed class CartridgePips : Widget
     protected override void onTick()
     {
         if (holder == null || !Engine.Exists(holder))
-            holder = GameController.Instance.ref_LevelManager?.player?.GetComponent<GunHolder>();
+            holder = engine.SceneServices.Find<MissionManager>()?.player?.GetComponent<GunHolder>();
         if (holder?.CurrentGun is Gun gun) (loaded, capacity) = Rounds(gun);
         else loaded = capacity = 0;
     }

@@ -1,6 +1,6 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.KillShot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 
 namespace Sniper.Game.Rifle;
@@ -15,7 +15,7 @@ public partial class Gun
         if (controller == null) return;
         controller.hitPoint = enemyHitPos;
         controller.enemy = enemyTarget;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         var body = enemyTarget?.GetComponentInParent<Health>();
         if (manager == null || body == null || lastBullet == null) return;
         // the bullet flies from the muzzle onto the marked point (not along the view's ray, which starts at the eye)

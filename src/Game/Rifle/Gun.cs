@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Game.Wind;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
@@ -123,10 +123,9 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     /// <summary>Shows the rifle's spare bullets and the level's allowance.</summary>
     public void WriteBulletCounter()
     {
-        var hub = GameController.Instance;
-        var counter = hub.ref_LevelManager?.bulletCounter;
+        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter == null) return;
-        counter.text = BulletCounterText(AmmoPack, hub.ref_LevelMeta?.numberOfBullet ?? 0);
+        counter.text = BulletCounterText(AmmoPack, engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0);
     }
 
     public static string BulletCounterText(int ammoPack, int allowance) =>
@@ -134,7 +133,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
 
     private void OpenEarnBullets()
     {
-        var screen = GameController.Instance.ref_LevelManager?.earnBulletScreen;
+        var screen = engine.SceneServices.Find<MissionManager>()?.earnBulletScreen;
         screen?.SetActive(true);
     }
 
@@ -151,10 +150,10 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         bullet.transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
         // the wind as it blows at the shot pushes the bullet for its whole flight
         var flying = bullet.GetComponent<FlyingBullet>();
-        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now);
+        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now(engine));
         if (lastShot)
         {
-            GameController.Instance.ref_LevelManager?.gunCamera?.SetActive(false);
+            engine.SceneServices.Find<MissionManager>()?.gunCamera?.SetActive(false);
             soldier?.SetActive(true);
             OnLastShotSpawned(bullet);
             if (NormalCamera != null) NormalCamera.enabled = false;

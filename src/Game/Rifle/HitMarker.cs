@@ -54,7 +54,7 @@ public sealed class HitMarker : Widget
         float h = screenRect.height;
         float sinceHit = now - hitAt, sinceKill = now - killAt;
         bool kill = sinceKill < KillSeconds;
-        var killCol = killColor ?? UiTheme.Kill;
+        var killCol = killColor ?? UiTheme.Of(engine).Kill;
         if (sinceHit < HitSeconds || (kill && sinceKill < HitSeconds * 2f))
         {
             float life = kill ? HitSeconds * 2f : HitSeconds;

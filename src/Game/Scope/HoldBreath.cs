@@ -1,5 +1,5 @@
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Game.Controls;
 using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
@@ -69,7 +69,7 @@ public sealed class HoldBreath : Component
             if (beat)
             {
                 audioSource.Play();
-                GameController.Instance.ref_soundController?.Caption(CaptionCue.Heartbeat);
+                engine.Services.Find<SoundController>()?.Caption(CaptionCue.Heartbeat);
             }
             else audioSource.Stop();
         }

@@ -93,7 +93,7 @@ public sealed class ScopeReadout : Widget
         range = engine.PhysicsWorld.Raycast(origin, dir, out var hit, ReadoutTexts.MaxRange) ? hit.distance : float.NaN;
         rangeText = ReadoutTexts.Range(range);
 
-        var wind = MissionWind.Current;
+        var wind = MissionWind.Of(engine);
         var blowing = wind?.velocity ?? Vector3.Zero;
         if (wind?.data != null)
         {

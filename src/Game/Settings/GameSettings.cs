@@ -1,3 +1,4 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -6,17 +7,14 @@ using Sniper.Platform.Timing;
 namespace Sniper.Game.Settings;
 
 /// <summary>
-/// The process-wide settings component: seeds the three settings on first run and reads and writes
-/// them. A later duplicate removes its own scene object.
+/// The settings component of a run (the engine's, in its services): seeds the three settings on
+/// first run and reads and writes them. A later duplicate removes its own scene object.
 /// </summary>
 public sealed class GameSettings : Component
 {
-    public static GameSettings? _instance;
     public float defaultSensitivityVal { get; private set; }
     public float deafaultSoundValue { get; private set; }
     public float defaultMusicValue { get; private set; }
-
-    static GameSettings() => ProcessStatics.Register(() => _instance = null);
 
     public GameSettings()
     {
@@ -27,11 +25,10 @@ public sealed class GameSettings : Component
 
     protected override void onCreate()
     {
-        if (Engine.Exists(_instance)) engine.Destroy(sceneObject);
+        if (Engine.Exists(engine.Services.Find<GameSettings>())) engine.Destroy(sceneObject);
         else
         {
-            _instance = this;
-            GameController.Instance.ref_Constants = this;
+            engine.Services.Set(this);
             engine.DontDestroyOnLoad(sceneObject);
         }
         // the first start's defaults: one commit, not one per value
@@ -44,7 +41,7 @@ public sealed class GameSettings : Component
     public void _Set_Sound_Status(int soundValue)
     {
         Store.SetInt(StoredKeys.SoundValue, Math.Min(soundValue, 1));
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
     }
 
     public bool _Get_Sound_Status() => StatusOn(StoredKeys.SoundValue);
@@ -52,7 +49,7 @@ public sealed class GameSettings : Component
     public void _Set_Music_Status(int musicValue)
     {
         Store.SetInt(StoredKeys.MusicValue, Math.Min(musicValue, 1));
-        var sound = GameController.Instance.ref_soundController;
+        var sound = engine.Services.Find<SoundController>();
         if (musicValue != 0) sound?.ref_MusicSource?.Stop();
         else sound?.Play_backGroundMusic();
     }

@@ -1,4 +1,5 @@
 using Sniper.Game.Ads;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Scope;
@@ -33,7 +34,7 @@ public sealed class SettingsPanel : Component
         assistedAimToggle?.SetIsOnWithoutNotify(AssistedAim.On(Store));
     }
 
-    private static GameSettings Settings => GameController.Instance.ref_Constants!;
+    private GameSettings Settings => engine.Services.Find<GameSettings>()!;
 
     private void GetSoundStatus() => soundToggle!.value = Settings.GetSoundValue();
     private void GetMusicStatus() => musicToggle!.value = Settings.GetMusicValue();
@@ -41,14 +42,14 @@ public sealed class SettingsPanel : Component
 
     public void SetSoundValue()
     {
-        var audio = GameController.Instance.ref_soundController?.ref_audio;
+        var audio = engine.Services.Find<SoundController>()?.ref_audio;
         if (audio != null) audio.volume = soundToggle!.value;
         Settings.AdjustSoundVal(soundToggle!.value);
     }
 
     public void SetMusicValue()
     {
-        var music = GameController.Instance.ref_soundController?.ref_MusicSource;
+        var music = engine.Services.Find<SoundController>()?.ref_MusicSource;
         if (music != null) music.volume = musicToggle!.value;
         Settings.AdjustMusicVal(musicToggle!.value);
     }
@@ -70,14 +71,13 @@ public sealed class SettingsPanel : Component
 
     public void ButtonClicked(string btnName)
     {
-        var hub = GameController.Instance;
-        hub.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         switch (btnName)
         {
-            case "More": WebLink.Open(engine, hub.moreAppLink, linkMessage); break;
-            // nothing in the game sets the hub's rate link: an empty one opens the game's store page instead
+            case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;
+            // nothing in the game sets the run's rate link: an empty one opens the game's store page instead
             case "Rate":
-                WebLink.Open(engine, string.IsNullOrEmpty(hub.rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : hub.rateUsLink, linkMessage);
+                WebLink.Open(engine, string.IsNullOrEmpty(GameRun.Of(engine).rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : GameRun.Of(engine).rateUsLink, linkMessage);
                 break;
         }
     }

@@ -93,13 +93,13 @@ public static class ShopBuilder
         var taken = ActionButton(action.transform, "Equipped", "", Bottom, new Vector2(0, -20), new Vector2(260, 74), null, ButtonLook.Secondary, 30);
         taken.interactable = false;
         taken.disabledColor = Color.White;
-        taken.GetComponent<Image>()!.outlineColor = UiTheme.Success;
+        taken.GetComponent<Image>()!.outlineColor = UiTheme.Of(engine).Success;
         MeaningTint.On(taken.GetComponent<Image>()!, Meaning.Success, outline: true);
         taken.transform.Find("Label")!.sceneObject.SetActive(false);
-        MeaningTint.On(AddIcon<TickIcon>(taken.transform, "Tick", Left, new Vector2(40, 0), 30, UiTheme.Success), Meaning.Success);
-        MeaningTint.On(Label(taken.transform, "Caption", "EQUIPPED", 28, Center, new Vector2(16, 0), new Vector2(200, 74), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Success), Meaning.Success);
+        MeaningTint.On(AddIcon<TickIcon>(taken.transform, "Tick", Left, new Vector2(40, 0), 30, UiTheme.Of(engine).Success), Meaning.Success);
+        MeaningTint.On(Label(taken.transform, "Caption", "EQUIPPED", 28, Center, new Vector2(16, 0), new Vector2(200, 74), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Of(engine).Success), Meaning.Success);
         taken.sceneObject.SetActive(false);
-        var poor = Panel(action.transform, "NotEnoughCash", Top, new Vector2(0, -44), new Vector2(260, 36), UiTheme.Warning, active: false);
+        var poor = Panel(action.transform, "NotEnoughCash", Top, new Vector2(0, -44), new Vector2(260, 36), UiTheme.Of(engine).Warning, active: false);
         MeaningTint.On(poor, Meaning.Warning);
         poor.raycastTarget = false;
         Label(poor.transform, "NotEnoughCashText", "NOT ENOUGH CASH", 17, Center, Vector2.Zero, new Vector2(260, 36), TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -5,29 +5,31 @@ using Sniper.Platform.Core;
 namespace Sniper.Game.Shop;
 
 /// <summary>
-/// The two shop catalogues, one object each for the life of the process, made on first use from
-/// the rifle and ammunition lists (their asset data). The shop panels and the mission's
-/// <c>LoadoutApplier</c> share them, so a choice made in the menu is the one the mission equips.
+/// The two shop catalogues, one object each for the life of the engine (in its services), made on
+/// first use from the rifle and ammunition lists (their asset data). The shop panels and the
+/// mission's <c>LoadoutApplier</c> share them, so a choice made in the menu is the one the mission equips.
 /// </summary>
-public static class ShopCatalogues
+public sealed class ShopCatalogues
 {
-    private static ShopCatalogue? rifles, bullets;
+    private readonly Engine engine;
+    private ShopCatalogue? rifles, bullets;
 
-    static ShopCatalogues() => ProcessStatics.Register(() => rifles = bullets = null);
+    private ShopCatalogues(Engine engine) => this.engine = engine;
 
-    public static ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), Engine())
+    /// <summary>The engine's catalogues.</summary>
+    public static ShopCatalogues Of(Engine engine) => engine.Services.GetOrAdd(() => new ShopCatalogues(engine));
+
+    public ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), engine)
     {
         PrefStoreKey = StoredKeys.RifleCatalogue,
         EquippedKey = StoredKeys.EquippedGun,
     });
 
-    public static ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)), Engine())
+    public ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)), engine)
     {
         PrefStoreKey = StoredKeys.BulletCatalogue,
         EquippedKey = StoredKeys.EquippedBullet,
     });
-
-    private static Engine Engine() => ProcessStatics.LatestEngine ?? throw new InvalidOperationException("no engine is running");
 
     // a new process (or engine) starts with the rifle and round the player took last time
     private static ShopCatalogue Restored(ShopCatalogue catalogue)

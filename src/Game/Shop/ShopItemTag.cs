@@ -32,7 +32,7 @@ public sealed class ShopItemTag : Component
             priceText = price.ToString(CultureInfo.InvariantCulture);
         }
         label.text = now switch { 0 => priceText, 1 => "OWNED", _ => "EQUIPPED" };
-        label.color = now switch { 0 => UiTheme.Accent, 1 => UiTheme.TextDim, _ => UiTheme.Success };
+        label.color = now switch { 0 => UiTheme.Accent, 1 => UiTheme.TextDim, _ => UiTheme.Of(engine).Success };
         coin?.SetActive(now == 0);
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
+using Sniper.Game.Menu;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
 
@@ -47,7 +49,7 @@ public sealed class ShopPanel : Component
         // a damaged store must not point past the shop's items
         int first = Store.HasKey(StoredKeys.ItemSelected) ? Store.GetInt(StoredKeys.ItemSelected, 0) : Catalogue.itemSelectedIndex;
         currentItemIndex = Math.Clamp(first, 0, Math.Max(0, allItems.Length - 1));
-        GameController.Instance.ref_TopBar?.ShowCash(Store.GetInt(StoredKeys.Cash, 0));
+        engine.SceneServices.Find<TopBar>()?.ShowCash(Store.GetInt(StoredKeys.Cash, 0));
         CachePrices();
         UpdateItem(currentItemIndex);
         // the panel opens on an item that may be for sale: it shows the buy button, never the select one
@@ -92,7 +94,7 @@ public sealed class ShopPanel : Component
     /// <summary>A tap on item button <paramref name="ind"/>.</summary>
     public void UpdateItemManually(int ind)
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         if (ind == previousIndex) return;
         currentItemIndex = ind;
         previousIndex = ind;
@@ -107,7 +109,7 @@ public sealed class ShopPanel : Component
 
     public void Purchase_Current_Item()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         int cash = Store.GetInt(StoredKeys.Cash, 0);
         int price = Catalogue.data.itemPrice![currentItemIndex];
         if (cash < price)
@@ -116,7 +118,7 @@ public sealed class ShopPanel : Component
             return;
         }
         cash -= price;
-        GameController.Instance.ref_TopBar?.ShowCash(cash);
+        engine.SceneServices.Find<TopBar>()?.ShowCash(cash);
         // the cash and the catalogue are one event: a kill never takes the price without the item
         using (Store.BeginBatch())
         {
@@ -134,7 +136,7 @@ public sealed class ShopPanel : Component
     /// </summary>
     public void SelectItem()
     {
-        GameController.Instance.ref_soundController?._BtnSound();
+        engine.Services.Find<SoundController>()?._BtnSound();
         if (!Catalogue.IsOwned(currentItemIndex)) return;
         Catalogue.Equip(currentItemIndex);
         CheckItemStatus(true);

@@ -25,7 +25,7 @@ public sealed class AlertMarker : Component
     {
         if (indicator == null) return;
         var state = soldier?.Awareness ?? AlertState.Relaxed;
-        var palette = MarkerPalette.Current;
+        var palette = MarkerPalette.Of(engine);
         indicator.color = palette.ColorOf(state);
         indicator.glyph = MarkerPalette.GlyphOf(state);
         indicator.cue = soldier?.AimCue ?? -1f;

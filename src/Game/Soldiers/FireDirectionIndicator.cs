@@ -119,7 +119,7 @@ public sealed class FireDirectionIndicator : Widget
         float th = MathF.Max(3f, 7f * scale);
         float edge = 2f * MathF.Max(0.75f, scale);
         var dark = new Color(0f, 0f, 0f, 0.7f * alpha);
-        var tone = color ?? UiTheme.EnemyFire;
+        var tone = color ?? UiTheme.Of(engine).EnemyFire;
         var red = tone.WithAlpha(tone.a * alpha);
         // a dark edge under the red keeps it readable over snow, sky and the scope's black alike
         for (int pass = 0; pass < 2; pass++)

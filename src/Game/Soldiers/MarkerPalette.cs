@@ -4,7 +4,7 @@ namespace Sniper.Game.Soldiers;
 
 /// <summary>
 /// The colours of the enemy markers, one per alert state and one for the about-to-fire ring. The
-/// markers read <see cref="Current"/> every frame, so another palette (a colour-blind one) can take
+/// markers read <see cref="Of"/> every frame, so another palette (a colour-blind one) can take
 /// its place at any time; the shapes alone already tell the states apart.
 /// </summary>
 public sealed record MarkerPalette(Color Relaxed, Color Suspicious, Color Alert, Color Cue)
@@ -22,9 +22,10 @@ public sealed record MarkerPalette(Color Relaxed, Color Suspicious, Color Alert,
         Color.FromHex(0xd55e00).WithAlpha(0.95f),
         new Color(1f, 1f, 1f, 1f));
 
-    public static MarkerPalette Current { get; set; } = Standard;
+    /// <summary>The palette an engine's markers use (in its services).</summary>
+    public static MarkerPalette Of(Engine engine) => engine.Services.Find<MarkerPalette>() ?? Standard;
 
-    static MarkerPalette() => ProcessStatics.Register(() => Current = Standard);
+    public static void Use(Engine engine, MarkerPalette palette) => engine.Services.Set(palette);
 
     public Color ColorOf(AlertState state) => state switch
     {

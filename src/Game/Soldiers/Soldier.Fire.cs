@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sniper.Game.Accessibility;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Physics;
 using Sniper.Platform.Pooling;
@@ -136,7 +136,7 @@ public sealed partial class Soldier
             p.GetComponent<Rigidbody>()?.AddForce(direction * ShootForce, ForceMode.Impulse);
             ObjectPool.Of(engine).Release(p, 3f);
             if (Audio != null && SoundShoot != null) Audio.PlayOneShot(SoundShoot);
-            GameController.Instance.ref_soundController?.Caption(CaptionCue.Gunshot, position);
+            engine.Services.Find<SoundController>()?.Caption(CaptionCue.Gunshot, position);
         }
         if (ShootFX != null)
         {

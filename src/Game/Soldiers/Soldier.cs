@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
+using Sniper.Game.Characters;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
@@ -17,7 +18,7 @@ namespace Sniper.Game.Soldiers;
 /// when it has a navigation agent, moves between random nearby points only once alert. It tells
 /// its animator "State", "MoveVelocity", "Hit", "Shoot" and the weight of layer 1.
 /// </summary>
-public sealed partial class Soldier : Wanderer
+public sealed partial class Soldier : Wanderer, IHitReaction
 {
     public NavMeshAgent? NavAgent;
     internal Vector3 movePosition;
@@ -51,13 +52,13 @@ public sealed partial class Soldier : Wanderer
         // the fixed steps run so far, on the grid they keep from the start
         float step = Time.fixedDeltaTime;
         fixedStep = step > 0f ? (int)MathF.Floor((Time.time - Time.deltaTime) / step + 1e-3f) : 0;
-        Invoke(nameof(SetAttribute), 1f);
+        Delay(SetAttribute, 1f);
     }
 
     /// <summary>Takes the player's current rifle, whose shots this soldier may hear.</summary>
     public void SetAttribute()
     {
-        var player = GameController.Instance.ref_LevelManager?.player;
+        var player = engine.SceneServices.Find<MissionManager>()?.player;
         var gun = player?.GetComponentInChildren<GunHolder>(includeInactive: true)?.CurrentGun as Component;
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
-using Sniper.Game.Boot;
+using Sniper.Game.Audio;
+using Sniper.Game.Characters;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Physics;
@@ -14,7 +15,7 @@ namespace Sniper.Game.Staging;
 /// The shootable part a cage hangs by. Shot, it lets go: the chain stops swaying, the part and the
 /// cage fall, and the cage's door swings open three seconds later. It does so once.
 /// </summary>
-public sealed class CageShackle : Component
+public sealed class CageShackle : Component, ICageRelease
 {
     public const string FellLine = "staging: cage fell";
     public const string OpenLine = "staging: cage open";
@@ -77,7 +78,7 @@ public sealed class CageShackle : Component
     public IEnumerator OpenCage()
     {
         yield return Wait.Seconds(SoundDelay);
-        GameController.Instance.ref_soundController?.PlayCageFallingSound();
+        engine.Services.Find<SoundController>()?.PlayCageFallingSound();
         yield return Wait.Seconds(DoorDelay);
         var t = cage != null && Engine.Exists(cage) ? cage.transform : null;
         var door = t != null && t.childCount > 1 ? t.GetChild(1).sceneObject.GetComponent<TweenAnimation>() : null;

@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.KillShot;
 using Sniper.Game.Mission;
@@ -33,7 +32,7 @@ public sealed class ChainGate : Component
 
     public void EnableChainCollider()
     {
-        var meta = GameController.Instance.ref_LevelMeta;
+        var meta = engine.SceneServices.Find<LevelMeta>();
         if (meta == null || meta.enemyCounter != 1) return;
         Log.Info("Call");
         foreach (var c in chainCollider)
@@ -47,7 +46,7 @@ public sealed class ChainGate : Component
 
     public void EnableCharacter()
     {
-        var meta = GameController.Instance.ref_LevelMeta;
+        var meta = engine.SceneServices.Find<LevelMeta>();
         if (meta == null) return;
         int shown = 0;
         foreach (var e in meta.enemies)
@@ -63,9 +62,9 @@ public sealed class ChainGate : Component
         arrowObject?.SetActive(false);
     }
 
-    private static void SetKillShot(bool armed)
+    private void SetKillShot(bool armed)
     {
-        var detector = LevelMeta.CurrentRifle()?.GetComponent<TargetDetector>();
+        var detector = LevelMeta.CurrentRifle(engine)?.GetComponent<TargetDetector>();
         if (detector != null) detector.isEnableLastBullet = armed;
     }
 }

@@ -48,9 +48,9 @@ public sealed class StagingBuilder
     {
         var b = new StagingBuilder(engine, level, assets);
         if (meta != null) b.events[$"{StagingFile.MetaName}.OnEnemyDestroy"] = meta.OnEnemyDestroy;
-        b.methods[$"{StagingFile.SoundName}.PlayEnemyAlertSound"] = () => GameController.Instance.ref_soundController?.PlayEnemyAlertSound();
-        b.methods[$"{StagingFile.SoundName}.PlayCageFallingSound"] = () => GameController.Instance.ref_soundController?.PlayCageFallingSound();
-        b.methods[$"{StagingFile.SoundName}.PlayMetalSound"] = () => GameController.Instance.ref_soundController?.PlayMetalSound();
+        b.methods[$"{StagingFile.SoundName}.PlayEnemyAlertSound"] = () => engine.Services.Find<SoundController>()?.PlayEnemyAlertSound();
+        b.methods[$"{StagingFile.SoundName}.PlayCageFallingSound"] = () => engine.Services.Find<SoundController>()?.PlayCageFallingSound();
+        b.methods[$"{StagingFile.SoundName}.PlayMetalSound"] = () => engine.Services.Find<SoundController>()?.PlayMetalSound();
         foreach (var c in data.cages) b.Cage(c);
         if (data.chainGate != null) b.Gate(data.chainGate);
         foreach (var r in data.reinforcements)

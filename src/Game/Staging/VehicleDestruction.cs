@@ -52,7 +52,7 @@ public sealed class VehicleDestruction : Component
         SceneEffects.Of(engine).ImpactSparks(centre + Vector3.UnitY, Vector3.UnitY);
         SceneEffects.Of(engine).ImpactDust(centre, Vector3.UnitY, new Color(0.25f, 0.23f, 0.22f));
         OneShotSounds.Of(engine).Play(explosionSound, centre, 1f);
-        Invoke(nameof(DestroyObject), RemoveDelay);
+        Delay(DestroyObject, RemoveDelay);
     }
 
     private static void FitBox(SceneObject part)

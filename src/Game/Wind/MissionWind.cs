@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.Levels;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 
@@ -13,14 +13,12 @@ namespace Sniper.Game.Wind;
 /// </summary>
 public sealed class MissionWind : Component
 {
-    private static MissionWind? current;
-    static MissionWind() => ProcessStatics.Register(() => current = null);
-
-    /// <summary>The mission's wind, or null outside a mission.</summary>
-    public static MissionWind? Current => current != null && Engine.Exists(current) && current.isActiveAndEnabled ? current : null;
+    /// <summary>The mission's wind (in the scene's services while it blows), or null outside a mission.</summary>
+    public static MissionWind? Of(Engine engine) =>
+        engine.SceneServices.Find<MissionWind>() is { } w && Engine.Exists(w) && w.isActiveAndEnabled ? w : null;
 
     /// <summary>The wind now at the mission, m/s, or zero with none.</summary>
-    public static Vector3 Now => Current?.velocity ?? Vector3.Zero;
+    public static Vector3 Now(Engine engine) => Of(engine)?.velocity ?? Vector3.Zero;
 
     /// <summary>The level's wind, or null for still air.</summary>
     public WindData? data { get; private set; }
@@ -32,11 +30,8 @@ public sealed class MissionWind : Component
     private float phase1, phase2;
     private bool explicitData;
 
-    protected override void onActivate() => current = this;
-    protected override void onDeactivate()
-    {
-        if (current == this) current = null;
-    }
+    protected override void onActivate() => engine.SceneServices.Set(this);
+    protected override void onDeactivate() => engine.SceneServices.Remove(this);
 
     /// <summary>Sets the wind by hand (tests, a level built without a manager); null is still air.</summary>
     public void Set(WindData? wind)
@@ -65,7 +60,7 @@ public sealed class MissionWind : Component
 
     private void FollowLevel()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || manager.levels == null) return;
         int level = manager.selectedLevel;
         if (level == levelShown || level < 0 || level >= manager.levels.Length) return;

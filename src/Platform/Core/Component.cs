@@ -98,6 +98,13 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         engine.Delayed.Add(this, methodName, delay, repeatRate);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> game seconds, on this component's
+    /// account: like a call by name it survives deactivation and is cancelled by destruction (and by
+    /// <see cref="CancelInvoke()"/>).
+    /// </summary>
+    public DelayedCall Delay(Action action, float delay) => engine.Delayed.Add(this, action, delay);
+
     public bool IsInvoking(string methodName) => engine.Delayed.IsPending(this, methodName);
     public void CancelInvoke(string methodName) => engine.Delayed.Cancel(this, methodName);
     public void CancelInvoke() => engine.Delayed.Cancel(this, null);

@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Levels.Intro;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -21,7 +20,7 @@ public sealed partial class Autoplay
     /// <summary>True while an intro holds the mission (the player has nothing else to do yet).</summary>
     private bool WatchIntro()
     {
-        var container = GameController.Instance.ref_TimeLineContainer;
+        var container = engine.SceneServices.Find<IntroDirector>();
         if (container == null || !Engine.Exists(container)) return false;
         var phase = container.Phase;
         if (phase == IntroPhase.Over) return false;

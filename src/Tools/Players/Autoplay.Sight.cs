@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Levels;
 using Sniper.Game.Mission;
@@ -33,12 +32,11 @@ public sealed partial class Autoplay
     }
 
     /// <summary>What both players steer in a mission: the manager, the level, the rifle and the view; false until all are there.</summary>
-    private static bool TryRig(out MissionManager manager, out LevelMeta meta, out GunHolder holder, out AnimatedGun gun,
+    private bool TryRig(out MissionManager manager, out LevelMeta meta, out GunHolder holder, out AnimatedGun gun,
         out ViewController view, out Camera cam)
     {
-        var hub = GameController.Instance;
-        manager = hub.ref_LevelManager!;
-        meta = hub.ref_LevelMeta!;
+        manager = engine.SceneServices.Find<MissionManager>()!;
+        meta = engine.SceneServices.Find<LevelMeta>()!;
         holder = manager?.player?.GetComponent<GunHolder>()!;
         gun = (holder?.CurrentGun as AnimatedGun)!;
         view = manager?.ref_ViewController!;
@@ -175,7 +173,7 @@ public sealed partial class Autoplay
     }
 
     /// <summary>The wind as the scope reads it out; the bullet drifts with it.</summary>
-    private static Vector3 WindReading => MissionWind.Now;
+    private Vector3 WindReading => MissionWind.Now(engine);
 
     /// <summary>
     /// The breath for the shot: held while the rifle is ready and the aim is near; true once the

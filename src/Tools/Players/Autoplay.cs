@@ -3,6 +3,7 @@ using Sniper.Game.Boot;
 using Sniper.Game.Characters;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
@@ -44,7 +45,7 @@ public sealed partial class Autoplay : Component
         if (scene != SceneNames.GamePlay) return;
         menuWait = 0;
         if (WatchIntro()) return;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         CountHits(manager);
         if (manager == null || manager.justOneTime)
         {
@@ -68,9 +69,9 @@ public sealed partial class Autoplay : Component
         n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
     /// <summary>The mission clock's seconds left, as the shot and summary lines give it.</summary>
-    private static string TimeLeftText()
+    private string TimeLeftText()
     {
-        var timer = GameController.Instance.ref_Timer;
+        var timer = engine.SceneServices.Find<MissionCountdown>();
         float left = timer == null ? 0f : MathF.Max(0f, timer.timeLeft);
         return left.ToString("0.0", CultureInfo.InvariantCulture);
     }
@@ -104,7 +105,7 @@ public sealed partial class Autoplay : Component
         if (float.IsNegativeInfinity(menuWait)) return;
         menuWait += Time.realDeltaTime;
         if (menuWait <= 1.0f) return;
-        var bar = GameController.Instance.ref_TopBar;
+        var bar = engine.SceneServices.Find<TopBar>();
         var selection = bar?.levelSelectionPanel?.GetComponent<LevelSelectionPanel>();
         if (bar == null || selection == null) return;
         if (!selection.sceneObject.activeInHierarchy)

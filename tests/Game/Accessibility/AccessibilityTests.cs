@@ -27,7 +27,7 @@ public class AccessibilityTests
             // a badge built under the standard palette, then the switch
             var canvas = h.Create("Canvas");
             canvas.AddComponent<Canvas>();
-            var badge = UiKit.Panel(canvas.transform, "Done", UiKit.TopRight, Vector2.Zero, new Vector2(80, 26), UiTheme.Success);
+            var badge = UiKit.Panel(canvas.transform, "Done", UiKit.TopRight, Vector2.Zero, new Vector2(80, 26), UiTheme.Of(h.Engine).Success);
             MeaningTint.On(badge, Meaning.Success);
             var hits = h.Create("Hits").AddComponent<HitMarker>();
             h.Step();
@@ -36,9 +36,9 @@ public class AccessibilityTests
             AccessibilityChoices.SetColourBlind(h.Engine, true);
             h.Step();
             Assert.Equal(1, h.Store.GetInt("ColourBlindPalette", -1));
-            Assert.Same(MarkerPalette.ColourBlind, MarkerPalette.Current);
+            Assert.Same(MarkerPalette.ColourBlind, MarkerPalette.Of(h.Engine));
             Assert.Equal(UiTheme.ColourBlind.Success, badge.color); // repainted though built before
-            Assert.Equal(UiTheme.ColourBlind.Kill, hits.killColor ?? UiTheme.Kill);
+            Assert.Equal(UiTheme.ColourBlind.Kill, hits.killColor ?? UiTheme.Of(h.Engine).Kill);
             // every meaning and every marker state takes another colour, and the states stay apart
             var std = UiTheme.Standard;
             var cb = UiTheme.ColourBlind;
@@ -57,10 +57,10 @@ public class AccessibilityTests
         // a new process starts on the standard palette; building a scene applies the stored one
         using (var h = new TestHost(dir.Path))
         {
-            Assert.Same(MarkerPalette.Standard, MarkerPalette.Current);
+            Assert.Same(MarkerPalette.Standard, MarkerPalette.Of(h.Engine));
             CoreObjects.Add(h.Engine, SharedAssets.Get(h.Log), null);
-            Assert.Same(MarkerPalette.ColourBlind, MarkerPalette.Current);
-            Assert.Same(UiTheme.ColourBlind, UiTheme.Current);
+            Assert.Same(MarkerPalette.ColourBlind, MarkerPalette.Of(h.Engine));
+            Assert.Same(UiTheme.ColourBlind, UiTheme.Of(h.Engine));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -67,7 +68,7 @@ public class AdChoicesTests
         using var dir = new TempDir();
         using (var h = Boot(dir.Path, answered: true))
         {
-            GameController.Instance.ref_TopBar!.SettingBtnPressed();
+            h.Engine.SceneServices.Find<TopBar>()!.SettingBtnPressed();
             h.Step();
             var toggle = Find(h, "AdsBetweenMissions")!.GetComponent<Toggle>()!;
             Assert.True(toggle.isOn);
@@ -78,7 +79,7 @@ public class AdChoicesTests
         }
         using (var h = Boot(dir.Path))
         {
-            GameController.Instance.ref_TopBar!.SettingBtnPressed();
+            h.Engine.SceneServices.Find<TopBar>()!.SettingBtnPressed();
             h.Step();
             var toggle = Find(h, "AdsBetweenMissions")!.GetComponent<Toggle>()!;
             Assert.False(toggle.isOn);

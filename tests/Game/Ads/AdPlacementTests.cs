@@ -95,7 +95,7 @@ public class AdPlacementTests
             AdPrefs.SetBetweenMissions(s, settingOn);
         });
         var ads = h.Engine.Ads();
-        var gate = InterstitialGate.instance!;
+        var gate = InterstitialGate.Of(h.Engine)!;
         if (shownBefore)
         {
             gate.LeaveResult(() => { });
@@ -104,13 +104,13 @@ public class AdPlacementTests
             ads.CloseFullScreenAd();
             h.StepSeconds(AdSdk.ReloadDelay + 0.5f);
         }
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         manager.ButtonInput("Pause"); // leaving the pause panel is no result
         manager.ButtonInput("Home");
         Assert.Null(ads.fullScreen);
         h.Engine.Scenes.LoadScene(SceneNames.GamePlay);
         h.Step(2);
-        manager = GameController.Instance.ref_LevelManager!;
+        manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.True(ads.IsInterstitialLoaded());
         manager.gameWin = false;
         manager.GameOver();

@@ -111,7 +111,7 @@ public class AdsComponentTests
     public void The_handler_registered_after_the_bootstrap_receives_the_rewarded_events_instead_of_it()
     {
         using var h = Started(out _);
-        var handler = RewardedVideoHandler.instance!;
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         int paid = 0;
         handler.addReward.Add(() => paid++);
         int from = h.Log.Lines.Count;
@@ -132,7 +132,7 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         int paid = 0;
-        RewardedVideoHandler.instance!.addReward.Add(() => paid++);
+        RewardedVideoHandler.Of(h.Engine)!.addReward.Add(() => paid++);
         h.Create("late bootstrap").AddComponent<AdStartup>();
         h.Step();
         int from = h.Log.Lines.Count;
@@ -152,7 +152,7 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         var order = new List<string>();
-        var handler = RewardedVideoHandler.instance!;
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         handler.addReward.Add(() => order.Add("menu"));
         handler.addReward.Add(() => order.Add("offer"));
         WatchVideo(h, watched);
@@ -163,7 +163,7 @@ public class AdsComponentTests
     public void Finish_events_pay_once_per_shown_video_and_nothing_without_subscribers()
     {
         using var h = Started(out _);
-        var handler = RewardedVideoHandler.instance!;
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         handler.RewardVideoDelegate(VideoEvent.Finished, ""); // no one subscribed: nothing, and no debt
         int paid = 0;
         handler.addReward.Add(() => paid++);
@@ -179,7 +179,7 @@ public class AdsComponentTests
     public void A_subscriber_that_closes_its_screen_while_paid_leaves_the_list_and_the_others_are_still_paid()
     {
         using var h = Started(out _);
-        var handler = RewardedVideoHandler.instance!;
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         int first = 0, second = 0;
         Action self = null!;
         self = () => { first++; handler.addReward.Remove(self); };
@@ -201,7 +201,7 @@ public class AdsComponentTests
     {
         using var h = Started(out _);
         int from = h.Log.Lines.Count;
-        RewardedVideoHandler.instance!.RewardVideoDelegate(ev, error);
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(ev, error);
         var expected = new List<string> { "RewardVideoDelegate:" + VideoEvent.Name(ev) + "\n" + error };
         if (second != null) expected.Add(second);
         Assert.Equal(expected, LinesAfter(h, from));
@@ -211,13 +211,13 @@ public class AdsComponentTests
     public void A_second_handler_removes_its_object_and_the_first_keeps_the_callbacks_across_scene_loads()
     {
         using var h = Started(out var first);
-        var handler = RewardedVideoHandler.instance!;
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         h.Engine.Scenes.Register("A", e => AdsRoot.Add(e));
         h.Engine.Scenes.Register("B", e => e.CreateObject("copy").AddComponent<RewardedVideoHandler>());
         h.Engine.Scenes.LoadNow("A");
         h.Engine.Scenes.LoadNow("B");
         h.Step(2);
-        Assert.Same(handler, RewardedVideoHandler.instance);
+        Assert.Same(handler, RewardedVideoHandler.Of(h.Engine));
         Assert.True(Engine.Exists(first));
         Assert.Null(h.Engine.Find("copy"));
         int paid = 0;

@@ -2,6 +2,7 @@ using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tests.Game.Mission;
@@ -29,9 +30,9 @@ public class VideoRewardTests
         return h;
     }
 
-    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
-    private static SceneObject Offer => Manager.earnBulletScreen!;
-    private static List<Action> Subscribers => RewardedVideoHandler.instance!.addReward;
+    private static MissionManager Manager(TestHost h) => h.Engine.SceneServices.Find<MissionManager>()!;
+    private static SceneObject Offer(TestHost h) => Manager(h).earnBulletScreen!;
+    private static List<Action> Subscribers(TestHost h) => RewardedVideoHandler.Of(h.Engine)!.addReward;
 
     /// <summary>Plays the video that is up for <paramref name="seconds"/> (to its end when null) and closes it.</summary>
     private static void Watch(TestHost h, float? seconds = null)
@@ -44,9 +45,9 @@ public class VideoRewardTests
         h.Step(3);
     }
 
-    private static void EmptyRifle()
+    private static void EmptyRifle(TestHost h)
     {
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack) = (0, 0, 0);
     }
 
@@ -54,28 +55,28 @@ public class VideoRewardTests
     public void A_video_watched_to_the_end_refills_the_allowance_once_though_the_offer_was_opened_twice()
     {
         using var h = Mission(bullets: 5);
-        EmptyRifle();
-        Offer.SetActive(true);
-        Offer.SetActive(false);
-        Offer.SetActive(true);
-        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
-        Assert.Single(Subscribers);
-        var timer = GameController.Instance.ref_Timer!;
+        EmptyRifle(h);
+        Offer(h).SetActive(true);
+        Offer(h).SetActive(false);
+        Offer(h).SetActive(true);
+        var offer = Offer(h).GetComponent<OutOfBulletsOffer>()!;
+        Assert.Single(Subscribers(h));
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         Assert.True(timer.stop);
         offer.ShowRewardedAd();
         Watch(h);
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.Equal(5, rifle.AmmoPack);
-        Assert.Equal("5 / 5", Manager.bulletCounter!.text);
+        Assert.Equal("5 / 5", Manager(h).bulletCounter!.text);
         Assert.False(timer.stop);
-        Assert.False(Offer.activeSelf);
-        Assert.Empty(Subscribers);
+        Assert.False(Offer(h).activeSelf);
+        Assert.Empty(Subscribers(h));
         // the same video's finish repeated pays nothing more, even to an offer opened again
         rifle.AmmoPack = 0;
-        Offer.SetActive(true);
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
+        Offer(h).SetActive(true);
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(0, rifle.AmmoPack);
-        Assert.True(Offer.activeSelf);
+        Assert.True(Offer(h).activeSelf);
     }
 
     [Theory]
@@ -85,18 +86,18 @@ public class VideoRewardTests
     public void A_video_not_watched_to_the_end_pays_nothing_and_the_offer_stays(AdFill fill, float watched)
     {
         using var h = Mission(fill);
-        EmptyRifle();
-        Offer.SetActive(true);
-        Offer.GetComponent<OutOfBulletsOffer>()!.ShowRewardedAd();
+        EmptyRifle(h);
+        Offer(h).SetActive(true);
+        Offer(h).GetComponent<OutOfBulletsOffer>()!.ShowRewardedAd();
         if (fill == AdFill.Fill) Watch(h, watched);
         else
         {
             Assert.Null(h.Engine.Ads().fullScreen);
             h.Step(3);
         }
-        Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
-        Assert.True(Offer.activeSelf);
-        Assert.True(GameController.Instance.ref_Timer!.stop);
+        Assert.Equal(0, LevelMeta.CurrentRifle(h.Engine)!.AmmoPack);
+        Assert.True(Offer(h).activeSelf);
+        Assert.True(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
         Assert.Equal(fill == AdFill.Empty, h.Log.Lines.Any(l => l == OutOfBulletsOffer.NoVideoLine));
     }
 
@@ -106,16 +107,16 @@ public class VideoRewardTests
     public void A_reward_that_arrives_late_changes_nothing(bool missionOver)
     {
         using var h = Mission();
-        EmptyRifle();
-        Offer.SetActive(true);
-        var offer = Offer.GetComponent<OutOfBulletsOffer>()!;
-        if (missionOver) { Manager.gameWin = false; Manager.GameOver(); }
-        else Offer.SetActive(false);
+        EmptyRifle(h);
+        Offer(h).SetActive(true);
+        var offer = Offer(h).GetComponent<OutOfBulletsOffer>()!;
+        if (missionOver) { Manager(h).gameWin = false; Manager(h).GameOver(); }
+        else Offer(h).SetActive(false);
         offer.UpdateBullet(); // as a subscriber left over would be paid
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Shown, "");
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, "");
-        Assert.Equal(0, LevelMeta.CurrentRifle()!.AmmoPack);
-        Assert.Equal(missionOver, Offer.activeSelf);
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Shown, "");
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, "");
+        Assert.Equal(0, LevelMeta.CurrentRifle(h.Engine)!.AmmoPack);
+        Assert.Equal(missionOver, Offer(h).activeSelf);
     }
 
     [Fact]
@@ -123,12 +124,12 @@ public class VideoRewardTests
     {
         using var h = Menu();
         var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
-        Assert.Single(Subscribers);
+        Assert.Single(Subscribers(h));
         menu.ShowRewardedAd();
         Watch(h);
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
-        Assert.Equal("500", GameController.Instance.ref_TopBar!.coinsText!.text);
-        RewardedVideoHandler.instance!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
+        Assert.Equal("500", h.Engine.SceneServices.Find<TopBar>()!.coinsText!.text);
+        RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         h.StepSeconds(AdSdk.ReloadDelay + 0.2f);
         menu.ShowRewardedAd();
@@ -174,14 +175,14 @@ public class VideoRewardTests
     public void A_finish_event_pays_only_the_screen_that_is_open(Open open, int cash, int spare)
     {
         using var h = open == Open.Menu ? Menu() : Mission(bullets: 5);
-        if (open != Open.Menu) EmptyRifle();
-        if (open == Open.Offer) Offer.SetActive(true);
-        if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers);
-        var handler = RewardedVideoHandler.instance!;
+        if (open != Open.Menu) EmptyRifle(h);
+        if (open == Open.Offer) Offer(h).SetActive(true);
+        if (open == Open.Neither && h.Engine.Scenes.activeScene == SceneNames.GamePlay) Assert.Empty(Subscribers(h));
+        var handler = RewardedVideoHandler.Of(h.Engine)!;
         handler.RewardVideoDelegate(VideoEvent.Shown, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");
         handler.RewardVideoDelegate(VideoEvent.Finished, "");
         Assert.Equal(cash, h.Store.GetInt(StoredKeys.Cash));
-        if (open != Open.Menu) Assert.Equal(spare, LevelMeta.CurrentRifle()!.AmmoPack);
+        if (open != Open.Menu) Assert.Equal(spare, LevelMeta.CurrentRifle(h.Engine)!.AmmoPack);
     }
 }

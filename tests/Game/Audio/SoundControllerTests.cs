@@ -1,5 +1,4 @@
 using Sniper.Game.Audio;
-using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Game.Settings;
 using Sniper.Platform.Audio;
@@ -120,12 +119,12 @@ public class SoundControllerTests
         dup.AddComponent<SoundController>();
         h.Step();
         Assert.False(Engine.Exists(dup));
-        Assert.Same(first, GameController.Instance.ref_soundController);
+        Assert.Same(first, h.Engine.Services.Find<SoundController>());
 
         h.Engine.DestroyImmediate(first.sceneObject); // unloaded with its scene
         var next = h.Create("Sound (3)").AddComponent<SoundController>();
         h.Step();
         Assert.True(Engine.Exists(next));
-        Assert.Same(next, GameController.Instance.ref_soundController);
+        Assert.Same(next, h.Engine.Services.Find<SoundController>());
     }
 }

@@ -1,75 +1,55 @@
-using System.Collections;
 using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Mission;
 using Sniper.Game.Settings;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
-using Sniper.Platform.Routines;
 
 namespace Sniper.Tests.Game.Boot;
 
-public class HubTests
+public class GameRunTests
 {
     [Fact]
-    public void First_request_makes_one_holder_with_one_hub_with_the_defaults()
+    public void First_request_makes_one_run_with_the_defaults_and_the_scene_services_start_empty()
     {
         using var h = new TestHost();
-        var hub = GameController.Instance;
-        Assert.Same(hub, GameController.Instance);
-        var holders = h.Engine.Roots.Where(r => r.name == "-SingletonManager").ToList();
-        Assert.Single(holders);
-        Assert.Single(holders[0].GetComponents<GameController>());
-        Assert.Equal((10, 0, 0, ""), (hub.totalLevels, hub.ref_Screen_Index, hub.levelNum, hub.rateUsLink));
-        Assert.True(Device.IsWebAddress(hub.moreAppLink) && Device.IsWebAddress(hub.privacyLink));
-        Assert.Null(hub.ref_LevelManager);
-        Assert.Null(hub.ref_Constants);
+        var run = GameRun.Of(h.Engine);
+        Assert.Same(run, GameRun.Of(h.Engine));
+        Assert.Same(run, h.Engine.Services.Find<GameRun>());
+        Assert.Equal((10, 0, 0, ""), (run.totalLevels, run.menuScreen, run.levelNum, run.rateUsLink));
+        Assert.True(Device.IsWebAddress(run.moreAppLink) && Device.IsWebAddress(run.privacyLink));
+        Assert.Null(h.Engine.SceneServices.Find<MissionManager>());
+        Assert.Null(h.Engine.Services.Find<GameSettings>());
     }
 
     [Fact]
-    public void The_hub_survives_a_scene_load_unchanged()
+    public void The_run_survives_a_scene_load_unchanged_and_the_scene_services_do_not()
     {
         using var h = new TestHost();
-        h.Engine.Scenes.Register("A", e => e.CreateObject("a"));
+        h.Engine.Scenes.Register("A", e => e.CreateObject("a").AddComponent<ScreenFader>());
         h.Engine.Scenes.Register("B", e => e.CreateObject("b"));
         h.Engine.Scenes.LoadNow("A");
-        var hub = GameController.Instance;
-        hub.ref_Screen_Index = 1;
+        var fader = h.Engine.SceneServices.Find<ScreenFader>();
+        Assert.NotNull(fader);
+        var run = GameRun.Of(h.Engine);
+        run.menuScreen = 1;
         h.Engine.Scenes.LoadScene("B");
         h.Step();
         Assert.Equal("B", h.Engine.Scenes.activeScene);
-        Assert.Same(hub, GameController.Instance);
-        Assert.True(Engine.Exists(hub));
-        Assert.Equal(1, GameController.Instance.ref_Screen_Index);
+        Assert.Same(run, GameRun.Of(h.Engine));
+        Assert.Equal(1, GameRun.Of(h.Engine).menuScreen);
+        Assert.Null(h.Engine.SceneServices.Find<ScreenFader>());
     }
 
     [Fact]
-    public void A_later_constructed_hub_becomes_the_instance()
+    public void Two_engines_keep_runs_of_their_own()
     {
-        using var h = new TestHost();
-        var first = GameController.Instance;
-        var second = h.Create("scene hub").AddComponent<GameController>();
-        Assert.NotSame(first, second);
-        Assert.Same(second, GameController.Instance);
-    }
-
-    private static IEnumerator TwoSeconds(List<string> log)
-    {
-        log.Add("start");
-        yield return Wait.Seconds(2f);
-        log.Add("end");
-    }
-
-    [Fact]
-    public void ExecuteAfterRoutine_calls_the_action_once_after_the_routine_ended()
-    {
-        using var h = new TestHost();
-        var log = new List<string>();
-        GameController.Instance.ExecuteAfterRoutine(TwoSeconds(log), () => log.Add("action"));
-        h.StepSeconds(1.9f);
-        Assert.Equal(new[] { "start" }, log);
-        h.StepSeconds(0.3f);
-        h.StepSeconds(3f);
-        Assert.Equal(new[] { "start", "end", "action" }, log);
+        using var a = new TestHost();
+        using var b = new TestHost();
+        GameRun.Of(a.Engine).menuScreen = 1;
+        GameRun.Of(a.Engine).levelNum = 4;
+        Assert.NotSame(GameRun.Of(a.Engine), GameRun.Of(b.Engine));
+        Assert.Equal((0, 0), (GameRun.Of(b.Engine).menuScreen, GameRun.Of(b.Engine).levelNum));
     }
 }
 
@@ -130,8 +110,7 @@ public class ConstantsTests
         dupObj.AddComponent<GameSettings>();
         h.Step();
         Assert.False(Engine.Exists(dupObj));
-        Assert.Same(first, GameSettings._instance);
-        Assert.Same(first, GameController.Instance.ref_Constants);
+        Assert.Same(first, h.Engine.Services.Find<GameSettings>());
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class RoundTripTests
     {
         h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
         h.Step();
-        GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.SelectButton();
+        h.Engine.SceneServices.Find<TopBar>()!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.SelectButton();
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 600, dt: 0.1f);
         h.Step(120);
         inMission?.Invoke(h.Engine);

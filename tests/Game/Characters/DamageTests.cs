@@ -12,8 +12,8 @@ namespace Sniper.Tests.Game.Characters;
 
 public class DamageTests
 {
-    /// <summary>Counts the "OnHit" messages its object receives.</summary>
-    private sealed class HitListener : Component
+    /// <summary>Counts the hit reactions its object is told of.</summary>
+    private sealed class HitListener : Component, IHitReaction
     {
         public int hits;
         public void OnHit() => hits++;

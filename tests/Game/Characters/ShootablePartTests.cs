@@ -12,7 +12,7 @@ namespace Sniper.Tests.Game.Characters;
 public class HitBodyTests
 {
     /// <summary>Answers the cage holder's message.</summary>
-    private sealed class Cage : Component
+    private sealed class Cage : Component, ICageRelease
     {
         public int falls;
         public void FallCage() => falls++;

@@ -1,5 +1,6 @@
 using Sniper.Game.Boot;
 using Sniper.Game.Controls;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
@@ -20,7 +21,7 @@ public class ControlsPanelTests
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var bar = GameController.Instance.ref_TopBar!;
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         bar.SettingBtnPressed();
         h.Step();

@@ -24,7 +24,7 @@ public class PlayerLookTests
         return h;
     }
 
-    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
+    private static MissionManager Manager(TestHost h) => h.Engine.SceneServices.Find<MissionManager>()!;
     private static ViewController View(TestHost h) => h.Engine.FindObjectOfType<ViewController>()!;
 
     private static void MoveMouse(TestHost h, Vector2 by, int frames = 1)
@@ -61,13 +61,13 @@ public class PlayerLookTests
         h.Step();
         h.Engine.Input.SetKey(Key.Escape, false);
         h.Step();
-        Assert.True(Manager.gamePausePanel!.activeSelf);
+        Assert.True(Manager(h).gamePausePanel!.activeSelf);
         Assert.False(h.Engine.Input.cursorCaptured);
         float x0 = view.rotationX;
         MoveMouse(h, new Vector2(30, 0), frames: 3);
         Assert.Equal(x0, view.rotationX);
 
-        Manager.ButtonInput("Resume");
+        Manager(h).ButtonInput("Resume");
         h.Step(2);
         Assert.True(h.Engine.Input.cursorCaptured);
         MoveMouse(h, new Vector2(30, 0));
@@ -146,13 +146,13 @@ public class PlayerLookTests
         h.Step();
         input.SetGamepadButton(GamepadButton.Start, false);
         h.Step();
-        Assert.True(Manager.gamePausePanel!.activeSelf);
+        Assert.True(Manager(h).gamePausePanel!.activeSelf);
         // B on the pause panel is back: the mission goes on
         input.SetGamepadButton(GamepadButton.FaceRight, true);
         h.Step();
         input.SetGamepadButton(GamepadButton.FaceRight, false);
         h.Step();
-        Assert.False(Manager.gamePausePanel!.activeSelf);
+        Assert.False(Manager(h).gamePausePanel!.activeSelf);
         Assert.Equal(1f, h.Engine.Time.timeScale);
     }
 
@@ -163,18 +163,18 @@ public class PlayerLookTests
         var input = h.Engine.Input;
         input.SetWindowFocused(false);
         h.Step(2);
-        Assert.True(Manager.gamePausePanel!.activeSelf);
+        Assert.True(Manager(h).gamePausePanel!.activeSelf);
         Assert.Equal(0f, h.Engine.Time.timeScale);
         Assert.False(input.cursorCaptured);
         // resumed while still away (a pad's A), it is not paused again until the focus comes and goes
-        Manager.ButtonInput("Resume");
+        Manager(h).ButtonInput("Resume");
         h.Step(3);
-        Assert.False(Manager.gamePausePanel!.activeSelf);
+        Assert.False(Manager(h).gamePausePanel!.activeSelf);
         input.SetWindowFocused(true);
         h.Step();
         input.SetWindowFocused(false);
         h.Step();
-        Assert.True(Manager.gamePausePanel!.activeSelf);
+        Assert.True(Manager(h).gamePausePanel!.activeSelf);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -182,12 +182,12 @@ public class PlayerLookTests
     public void Losing_the_focus_over_a_result_panel_or_in_the_menu_opens_no_pause()
     {
         using var h = Boot();
-        Manager.gameWin = true;
-        Manager.GameWin();
+        Manager(h).gameWin = true;
+        Manager(h).GameWin();
         h.StepSeconds(1f);
         h.Engine.Input.SetWindowFocused(false);
         h.Step(3);
-        Assert.False(Manager.gamePausePanel!.activeSelf);
+        Assert.False(Manager(h).gamePausePanel!.activeSelf);
 
         using var menu = new TestHost();
         GameBoot.Boot(menu.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(menu.Log));

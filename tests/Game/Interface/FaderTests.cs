@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Mission;
 using Sniper.Platform.Core;
@@ -36,7 +35,7 @@ public class FaderTests
         h.StepSeconds(0.6f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), img.color);
         Assert.True(img.enabled);
-        Assert.Same(fader, GameController.Instance.ref_UIFader);
+        Assert.Same(fader, h.Engine.SceneServices.Find<ScreenFader>());
     }
 
     [Fact]

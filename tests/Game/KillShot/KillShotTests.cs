@@ -72,13 +72,13 @@ public class KillShotTests
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.5f);
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         foreach (var e in meta.enemies.Skip(1)) e.GetComponent<Health>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
         h.StepSeconds(0.5f);
         Assert.Equal(1, meta.enemyCounter);
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.True(rifle.GetComponent<TargetDetector>()!.isEnableLastBullet);
-        return (h, GameController.Instance.ref_LevelManager!, rifle, meta.enemies[0]);
+        return (h, h.Engine.SceneServices.Find<MissionManager>()!, rifle, meta.enemies[0]);
     }
 
     private static void AimAt(TestHost h, MissionManager manager, Camera cam, Vector3 point)
@@ -168,7 +168,7 @@ public class KillShotTests
         Assert.True(rifle.isLastEnemy);
         rifle.Shoot();
         h.Step();
-        Assert.NotNull(KillShotBullet.Current);
+        Assert.NotNull(KillShotBullet.Current(h.Engine));
         return (h, manager, last);
     }
 
@@ -207,7 +207,7 @@ public class KillShotTests
     {
         var (h, manager, last) = FiredAtTheTorso();
         using var _ = h;
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         h.StepSeconds(1f);
         Assert.True(last.activeSelf);
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
@@ -232,7 +232,7 @@ public class KillShotTests
         var (h, _, _) = FiredAtTheTorso();
         using var __ = h;
         h.StepSeconds(2f);
-        var bullet = KillShotBullet.Current!;
+        var bullet = KillShotBullet.Current(h.Engine)!;
         var cam = bullet.GetComponentInChildren<Camera>()!;
         Assert.Same(h.Engine.Rendering.MainCamera, cam);
         var flight = bullet.transform.forward;
@@ -259,8 +259,8 @@ public class KillShotTests
     {
         var (h, manager, last) = FiredAtTheTorso();
         using var _ = h;
-        var meta = GameController.Instance.ref_LevelMeta!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         int kills = manager.kills, ammo = rifle.AmmoIn + rifle.Clip + rifle.AmmoPack;
         float fired = rifle.timefire;
         h.StepSeconds(0.5f);
@@ -314,7 +314,7 @@ public class KillShotTests
         Assert.True(replay.playing);
         Assert.False(manager.gameWinPanel.activeSelf);
         h.Step();
-        var bullet = KillShotBullet.Current!;
+        var bullet = KillShotBullet.Current(h.Engine)!;
         Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
         Assert.Same(h.Engine.Rendering.MainCamera, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
         Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);
@@ -328,7 +328,7 @@ public class KillShotTests
         Assert.Equal(stars, h.Store.GetInt("LevelStars0"));
         Assert.Equal(kills, manager.kills);
         Assert.Equal(heads, manager.headShotCounter);
-        Assert.Equal(0, GameController.Instance.ref_LevelMeta!.enemyCounter);
+        Assert.Equal(0, h.Engine.SceneServices.Find<LevelMeta>()!.enemyCounter);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

@@ -20,8 +20,8 @@ public class LaterPanelTests
         return h;
     }
 
-    private static TopBar Bar => GameController.Instance.ref_TopBar!;
-    private static string[] Stack => Bar.panelStack.Reverse().Select(p => p.name).ToArray();
+    private static TopBar Bar(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!;
+    private static string[] Stack(TestHost h) => Bar(h).panelStack.Reverse().Select(p => p.name).ToArray();
 
     private static string[] Panels(TestHost h)
     {
@@ -41,20 +41,20 @@ public class LaterPanelTests
     public void A_panel_left_for_later_opens_and_draws_on_its_first_request(string opener, string title)
     {
         using var h = Boot();
-        Assert.False(Bar.gunSelectionLater!.isBuilt || Bar.bulletSelectionLater!.isBuilt || Bar.settingScreenLater!.isBuilt);
+        Assert.False(Bar(h).gunSelectionLater!.isBuilt || Bar(h).bulletSelectionLater!.isBuilt || Bar(h).settingScreenLater!.isBuilt);
         Assert.DoesNotContain(h.Engine.Roots, r => r.name == "Showcase");
 
-        if (opener == "Settings") Bar.SettingBtnPressed();
+        if (opener == "Settings") Bar(h).SettingBtnPressed();
         else h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked(opener);
-        var opened = Bar.panelStack.Peek();
+        var opened = Bar(h).panelStack.Peek();
         Assert.True(opened.activeInHierarchy);
-        Assert.Equal(2, Stack.Length);
+        Assert.Equal(2, Stack(h).Length);
         h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew(title));
         // asked for again, it is the same panel
-        Assert.Same(opened, opener switch { "GunSelection" => Bar.GunSelection, "Bullet" => Bar.BulletSelection, _ => Bar.SettingScreen });
-        Bar.BackBtnPressed();
-        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        Assert.Same(opened, opener switch { "GunSelection" => Bar(h).GunSelection, "Bullet" => Bar(h).BulletSelection, _ => Bar(h).SettingScreen });
+        Bar(h).BackBtnPressed();
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -63,10 +63,10 @@ public class LaterPanelTests
     {
         using var h = Boot();
         var before = Panels(h);
-        _ = Bar.SettingScreen;
-        _ = Bar.BulletSelection;
-        _ = Bar.GunSelection;
-        _ = Bar.ControlsScreen;
+        _ = Bar(h).SettingScreen;
+        _ = Bar(h).BulletSelection;
+        _ = Bar(h).GunSelection;
+        _ = Bar(h).ControlsScreen;
         var after = Panels(h);
         // each stands where its place holder stood, and the place holders are gone
         var expected = before.Select(n => n.EndsWith(" (built on request)", StringComparison.Ordinal) ? n[..n.IndexOf(' ')] : n).ToArray();
@@ -82,8 +82,8 @@ public class LaterPanelTests
     {
         using var h = Boot();
         var own = h.Create("OwnSettings", active: false);
-        Bar.SettingScreen = own;
-        Assert.Same(own, Bar.SettingScreen);
-        Assert.Null(Bar.settingScreenLater);
+        Bar(h).SettingScreen = own;
+        Assert.Same(own, Bar(h).SettingScreen);
+        Assert.Null(Bar(h).settingScreenLater);
     }
 }

@@ -21,14 +21,14 @@ public class LevelCardsTests
         LevelRecords.Keep(h.Store, 4, 1, 90f, 100f);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var bar = GameController.Instance.ref_TopBar!;
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         bar.UpdatePanelStack(bar.levelSelectionPanel);
         h.Step(2);
         var cards = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.levels;
 
         Assert.All(cards[0].stars, s => Assert.True(s.sceneObject.activeInHierarchy));
-        Assert.Equal(new[] { WinPanel.StarLit, WinPanel.StarLit, WinPanel.StarDim }, cards[0].stars.Select(s => s.color));
+        Assert.Equal(new[] { WinPanel.StarLit(h.Engine), WinPanel.StarLit(h.Engine), WinPanel.StarDim }, cards[0].stars.Select(s => s.color));
         Assert.Equal("BEST 01:15 · 312 M", cards[0].record!.text);
         Assert.All(cards[2].stars, s => Assert.True(s.sceneObject.activeInHierarchy)); // open, not yet won
         Assert.False(cards[2].lockImg!.activeSelf);

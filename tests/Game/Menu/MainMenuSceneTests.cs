@@ -1,3 +1,4 @@
+using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
@@ -27,10 +28,10 @@ public class MainMenuSceneTests
         return h;
     }
 
-    private static TopBar Bar => GameController.Instance.ref_TopBar!;
+    private static TopBar Bar(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!;
     private static MainMenuPanel Menu(TestHost h) => h.Engine.FindObjectOfType<MainMenuPanel>()!;
-    private static LevelSelectionPanel Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
-    private static string[] Stack => Bar.panelStack.Reverse().Select(p => p.name).ToArray();
+    private static LevelSelectionPanel Levels(TestHost h) => Bar(h).levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+    private static string[] Stack(TestHost h) => Bar(h).panelStack.Reverse().Select(p => p.name).ToArray();
 
     private static void PressKey(TestHost h, Key k)
     {
@@ -45,34 +46,34 @@ public class MainMenuSceneTests
     {
         using var h = Boot();
         Menu(h).ButtonClicked("Play");
-        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack);
-        Levels.ButtonClicked(0);
-        Levels.SelectButton();
-        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel", "LoadingScreen" }, Stack);
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack(h));
+        Levels(h).ButtonClicked(0);
+        Levels(h).SelectButton();
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel", "LoadingScreen" }, Stack(h));
         h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew("01  ·  DOCKSIDE DAWN"));
         PressKey(h, Key.Escape); // the loader cannot be left
-        Assert.Equal(3, Bar.panelStack.Count);
+        Assert.Equal(3, Bar(h).panelStack.Count);
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
 
         h.Step();
         PressKey(h, Key.F2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.True(manager.gameWinPanel!.activeSelf);
         manager.ButtonInput("Next");
         h.Step(2);
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
-        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack);
-        Assert.Equal(0, GameController.Instance.ref_Screen_Index);
-        Assert.Equal(1, Levels.latestUnlockLevelIndex);
-        Assert.False(Levels.levels[1].lockImg!.activeSelf);
-        Assert.True(Levels.levels[2].lockImg!.activeSelf);
-        Assert.True(Levels.levels[1].selectImg!.activeSelf);
-        Assert.False(Levels.levels[0].selectImg!.activeSelf);
+        Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack(h));
+        Assert.Equal(0, GameRun.Of(h.Engine).menuScreen);
+        Assert.Equal(1, Levels(h).latestUnlockLevelIndex);
+        Assert.False(Levels(h).levels[1].lockImg!.activeSelf);
+        Assert.True(Levels(h).levels[2].lockImg!.activeSelf);
+        Assert.True(Levels(h).levels[1].selectImg!.activeSelf);
+        Assert.False(Levels(h).levels[0].selectImg!.activeSelf);
         // any later arrival starts on the menu alone
         h.Engine.Scenes.LoadScene(SceneNames.MainMenu);
         h.Step(2);
-        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -83,7 +84,7 @@ public class MainMenuSceneTests
         using (var h = Boot(dir.Path, s => s.SetInt("Cash", 3000)))
         {
             Menu(h).ButtonClicked("GunSelection");
-            var shop = Bar.GunSelection!.GetComponent<ShopPanel>()!;
+            var shop = Bar(h).GunSelection!.GetComponent<ShopPanel>()!;
             shop.UpdateItemManually(1);
             Assert.True(shop.purchaseBtn!.activeSelf);
             shop.Purchase_Current_Item();
@@ -91,19 +92,19 @@ public class MainMenuSceneTests
             h.Step();
             Assert.True(h.Backend.HeadlessRenderer.Drew("500"));
             shop.SelectItem();
-            Assert.Equal(new[] { "MainMenuPanel", "GunSelection" }, Stack); // equipping keeps the player in the shop
+            Assert.Equal(new[] { "MainMenuPanel", "GunSelection" }, Stack(h)); // equipping keeps the player in the shop
             Assert.True(shop.equippedMark!.activeSelf);
             Assert.False(shop.nextBtn!.activeSelf);
-            Bar.BackBtnPressed();
+            Bar(h).BackBtnPressed();
 
             Menu(h).ButtonClicked("Bullet");
-            var rounds = Bar.BulletSelection!.GetComponent<ShopPanel>()!;
+            var rounds = Bar(h).BulletSelection!.GetComponent<ShopPanel>()!;
             Assert.Equal(0, rounds.currentItemIndex);
             Assert.True(rounds.equippedMark!.activeSelf);
-            Bar.BackBtnPressed();
+            Bar(h).BackBtnPressed();
 
             Menu(h).ButtonClicked("Play");
-            Levels.SelectButton();
+            Levels(h).SelectButton();
             h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
             h.Step();
             var guns = h.Engine.FindObjectOfType<LoadoutApplier>()!.guns;
@@ -111,19 +112,19 @@ public class MainMenuSceneTests
         }
         using (var h = Boot(dir.Path))
         {
-            Assert.Equal(1, ShopCatalogues.Rifles.itemSelectedIndex); // the choice survives the restart
+            Assert.Equal(1, ShopCatalogues.Of(h.Engine).Rifles.itemSelectedIndex); // the choice survives the restart
             Menu(h).ButtonClicked("GunSelection");
-            var shop = Bar.GunSelection!.GetComponent<ShopPanel>()!;
+            var shop = Bar(h).GunSelection!.GetComponent<ShopPanel>()!;
             Assert.Equal(1, shop.currentItemIndex); // the armoury opens on the rifle taken
             Assert.True(shop.equippedMark!.activeSelf);
             Assert.False(shop.purchaseBtn!.activeSelf);
             Assert.Equal(500, h.Store.GetInt("Cash"));
             h.Step();
             Assert.True(h.Backend.HeadlessRenderer.Drew("EQUIPPED"));
-            Bar.BackBtnPressed();
+            Bar(h).BackBtnPressed();
 
             Menu(h).ButtonClicked("Play");
-            Levels.SelectButton();
+            Levels(h).SelectButton();
             h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
             h.Step();
             var guns = h.Engine.FindObjectOfType<LoadoutApplier>()!.guns;
@@ -138,18 +139,18 @@ public class MainMenuSceneTests
         using var dir = new TempDir();
         using (var h = Boot(dir.Path))
         {
-            Bar.SettingBtnPressed();
-            var s = Bar.SettingScreen!.GetComponent<SettingsPanel>()!;
+            Bar(h).SettingBtnPressed();
+            var s = Bar(h).SettingScreen!.GetComponent<SettingsPanel>()!;
             s.musicToggle!.value = 0.2f;
             s.soundToggle!.value = 0f;
             s.sensitivitySlider!.value = 4f;
-            Assert.Equal(0.2f, GameController.Instance.ref_soundController!.ref_MusicSource!.volume);
+            Assert.Equal(0.2f, h.Engine.Services.Find<SoundController>()!.ref_MusicSource!.volume);
         }
         using (var h = Boot(dir.Path))
         {
-            Assert.Equal(0.2f, GameController.Instance.ref_soundController!.ref_MusicSource!.volume);
-            Bar.SettingBtnPressed();
-            var s = Bar.SettingScreen!.GetComponent<SettingsPanel>()!;
+            Assert.Equal(0.2f, h.Engine.Services.Find<SoundController>()!.ref_MusicSource!.volume);
+            Bar(h).SettingBtnPressed();
+            var s = Bar(h).SettingScreen!.GetComponent<SettingsPanel>()!;
             Assert.Equal((4f, 0f, 0.2f), (s.sensitivitySlider!.value, s.soundToggle!.value, s.musicToggle!.value));
         }
     }
@@ -163,13 +164,13 @@ public class MainMenuSceneTests
         menu.ButtonClicked("Rate");
         menu.ButtonClicked("More");
         menu.ButtonClicked("Privacy");
-        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
         var urls = h.Engine.Device.openedUrls;
         Assert.Equal(3, urls.Count);
         Assert.Equal(h.Engine.Device.applicationIdentifier, System.Web.HttpUtility.ParseQueryString(new Uri(urls[0]).Query)["id"]);
-        Assert.Equal(new[] { GameController.Instance.moreAppLink, GameController.Instance.privacyLink }, urls.Skip(1));
+        Assert.Equal(new[] { GameRun.Of(h.Engine).moreAppLink, GameRun.Of(h.Engine).privacyLink }, urls.Skip(1));
         menu.ButtonClicked("Bullet");
-        Assert.Equal(new[] { "MainMenuPanel", "BulletSelection" }, Stack);
+        Assert.Equal(new[] { "MainMenuPanel", "BulletSelection" }, Stack(h));
     }
 
     [Fact]
@@ -181,10 +182,10 @@ public class MainMenuSceneTests
         Assert.Equal(0, h.Store.GetInt("Cash"));
         Assert.Contains(h.Log.Lines, l => l.Contains("rewarded video: no ad available"));
         menu.AdReward();
-        Assert.Equal("500", Bar.coinsText!.text);
+        Assert.Equal("500", Bar(h).coinsText!.text);
         menu.AdReward();
         Assert.Equal(1000, h.Store.GetInt("Cash"));
-        Assert.Equal("1000", Bar.coinsText!.text);
+        Assert.Equal("1000", Bar(h).coinsText!.text);
     }
 
     [Fact]
@@ -196,10 +197,10 @@ public class MainMenuSceneTests
         h.Step(2);
         Assert.False(h.Backend.HeadlessRenderer.Drew("PLAY"));
         Assert.True(h.Backend.HeadlessRenderer.Drew("START MISSION"));
-        Bar.BackBtnPressed();
-        Bar.BackBtnPressed();
+        Bar(h).BackBtnPressed();
+        Bar(h).BackBtnPressed();
         h.Step(2);
-        Assert.Equal(new[] { "MainMenuPanel", "ExitPanel" }, Stack);
+        Assert.Equal(new[] { "MainMenuPanel", "ExitPanel" }, Stack(h));
         Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
         Assert.True(h.Backend.HeadlessRenderer.Drew("LEAVE THE RIDGE?"));
     }
@@ -209,14 +210,14 @@ public class MainMenuSceneTests
     {
         using var h = Boot();
         var valley = h.Engine.Find("MenuCamera")!;
-        var stage = Bar.GunSelection!.GetComponent<ShowcaseStageLink>()!.stage!;
+        var stage = Bar(h).GunSelection!.GetComponent<ShowcaseStageLink>()!.stage!;
         Menu(h).ButtonClicked("GunSelection");
         h.Step();
         Assert.True(stage.activeSelf);
         Assert.False(valley.activeSelf);
         Assert.True(h.Backend.HeadlessRenderer.Drew("EQUIPPED"));
         Assert.True(h.Backend.HeadlessRenderer.Drew("Kestrel .308"));
-        Bar.BackBtnPressed();
+        Bar(h).BackBtnPressed();
         Assert.False(stage.activeSelf);
         Assert.True(valley.activeSelf);
     }
@@ -226,7 +227,7 @@ public class MainMenuSceneTests
     {
         using var h = Boot(before: s => { s.SetInt("LevelsAvailable", 2); s.SetInt("SelectedLevel", 2); }, autoplay: true);
         h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 600);
-        Assert.Equal(2, GameController.Instance.ref_LevelManager?.selectedLevel ?? h.Store.GetInt("SelectedLevel"));
+        Assert.Equal(2, h.Engine.SceneServices.Find<MissionManager>()?.selectedLevel ?? h.Store.GetInt("SelectedLevel"));
         Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: starting the selected level"));
     }
 }

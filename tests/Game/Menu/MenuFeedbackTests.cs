@@ -28,8 +28,8 @@ public class MenuFeedbackTests
         return h;
     }
 
-    private static TopBar Bar => GameController.Instance.ref_TopBar!;
-    private static LevelSelectionPanel Levels => Bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+    private static TopBar Bar(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!;
+    private static LevelSelectionPanel Levels(TestHost h) => Bar(h).levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
     private static ScrollView Strip(TestHost h) => h.Engine.Find("LevelStrip")!.GetComponent<ScrollView>()!;
     private static float Offset(ScrollView v) => v.horizontalNormalizedPosition * v.scrollRange;
 
@@ -127,7 +127,7 @@ public class MenuFeedbackTests
     public void A_tap_on_a_locked_card_shakes_it_and_says_which_mission_opens_it(int available, int tapped, string message)
     {
         using var h = OpenLevels(available);
-        var sel = Levels;
+        var sel = Levels(h);
         var card = sel.levels[tapped].selectBtn!;
         var rest = card.anchoredPosition;
         int played = h.Backend.HeadlessAudio.CountPlayed("ButtonClick");
@@ -158,7 +158,7 @@ public class MenuFeedbackTests
     public void Missions_already_won_carry_the_done_mark(int available, int done)
     {
         using var h = OpenLevels(available);
-        var marks = Levels.levels.Select(l => l.doneImg!.activeSelf).ToArray();
+        var marks = Levels(h).levels.Select(l => l.doneImg!.activeSelf).ToArray();
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < done), marks);
         Assert.Equal(done > 0, h.Backend.HeadlessRenderer.Drew("DONE"));
     }
@@ -192,7 +192,7 @@ public class MenuFeedbackTests
     public void An_address_that_is_no_web_address_says_the_link_is_not_available()
     {
         using var h = Boot();
-        GameController.Instance.moreAppLink = "file:///etc/passwd";
+        GameRun.Of(h.Engine).moreAppLink = "file:///etc/passwd";
         var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
         menu.ButtonClicked("More");
         Assert.Equal("This link is not available.", menu.linkMessage!.shown);

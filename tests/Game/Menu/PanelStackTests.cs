@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Animators;
@@ -137,7 +136,7 @@ public class PanelStackTests
         using var h = new TestHost();
         var r = BarRig.Build(h);
         Assert.Equal("0", r.coins.text);
-        Assert.Same(r.bar, GameController.Instance.ref_TopBar);
+        Assert.Same(r.bar, h.Engine.SceneServices.Find<TopBar>());
         Assert.Equal(Device.NeverSleep, h.Engine.Device.sleepTimeout);
         h.Store.SetInt("Cash", 12345);
         r.bar.sceneObject.SetActive(false);

@@ -31,7 +31,7 @@ public class LevelMetaTests
         using var h = new TestHost();
         var (rig, meta, _, _) = Level(h, enemies: 3);
         h.Step(2);
-        Assert.Same(meta, GameController.Instance.ref_LevelMeta);
+        Assert.Same(meta, h.Engine.SceneServices.Find<LevelMeta>());
         Assert.Equal(3, meta.enemyCounter);
         meta.EnemyCounter();
         meta.EnemyCounter();

@@ -24,7 +24,7 @@ public class LevelManagerTests
         Assert.True(r.player.activeSelf && r.controls.activeSelf);
         Assert.Equal(95f, r.timer.totalTime);
         Assert.False(r.timer.stop);
-        Assert.Same(r.manager, GameController.Instance.ref_LevelManager);
+        Assert.Same(r.manager, h.Engine.SceneServices.Find<MissionManager>());
         Assert.Equal(360f, r.view.maximumX); // the view controller's own limits, for now
         h.StepSeconds(1.05f);
         Assert.Equal((-13f, 13f, -8f, 8f), (r.view.minimumX, r.view.maximumX, r.view.minimumY, r.view.maximumY));
@@ -151,7 +151,7 @@ public class LevelManagerTests
         Assert.Equal(1f, h.Engine.Time.timeScale);
         h.Step();
         Assert.Equal(new[] { scene }, loaded);
-        Assert.Equal(screenIndex, GameController.Instance.ref_Screen_Index);
+        Assert.Equal(screenIndex, GameRun.Of(h.Engine).menuScreen);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
 using Sniper.Game.Settings;
 using Sniper.Game.Splash;
 using Sniper.Platform.Animators;
@@ -28,7 +29,7 @@ public class MissionSceneTests
     {
         using var h = Boot(0);
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.Equal(0, manager.selectedLevel);
         Assert.True(manager.levels[0].activeSelf);
         Assert.All(manager.levels.Skip(1), l => Assert.False(l.activeSelf));
@@ -44,8 +45,8 @@ public class MissionSceneTests
     {
         using var h = Boot(0);
         h.Step();
-        var manager = GameController.Instance.ref_LevelManager!;
-        var timer = GameController.Instance.ref_Timer!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         timer.timeLeft = 2f; // skip ahead: the level's limit is minutes long
         h.StepUntil(() => timer.stop);
         Assert.True(h.Backend.HeadlessRenderer.Drew("00:00") || timer.timerText!.text == "00:00");
@@ -67,7 +68,7 @@ public class MissionSceneTests
         h.Step();
         h.Engine.Input.SetKey(Key.F2, false);
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.False(manager.gameWinPanel!.activeSelf);
         Assert.False(manager.gameWin);
         Assert.Equal((0, 0), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("Cash")));
@@ -81,7 +82,7 @@ public class MissionSceneTests
         h.Engine.Input.SetKey(Key.F2, true);
         h.Step();
         h.Engine.Input.SetKey(Key.F2, false);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.True(manager.gameWinPanel!.activeSelf);
         h.StepSeconds(4f);
         Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION COMPLETE"));
@@ -90,7 +91,7 @@ public class MissionSceneTests
         manager.ButtonInput("Next");
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
-        Assert.Equal(1, GameController.Instance.ref_Screen_Index);
+        Assert.Equal(1, GameRun.Of(h.Engine).menuScreen);
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public class MissionSceneTests
     {
         using var h = Boot(0);
         h.Step();
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var pause = manager.playerControl!.transform.Find("Pause")!.sceneObject.GetComponent<Button>()!;
         var c = pause.screenRect.center;
         h.Engine.Input.SetMousePosition(c);
@@ -124,7 +125,7 @@ public class MissionSceneTests
         h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew("PLAY"));
         h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
-        var selection = GameController.Instance.ref_TopBar!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+        var selection = h.Engine.SceneServices.Find<TopBar>()!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
         Assert.True(selection.sceneObject.activeSelf);
         selection.SelectButton();
         h.StepSeconds(2.9f);

@@ -16,8 +16,8 @@ public class BulletManagerTests
         var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Ads = ads }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.2f);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         rifle.Zooming = zoomed;
         manager.earnBulletScreen!.SetActive(true);
         return (h, manager, manager.earnBulletScreen.GetComponent<OutOfBulletsOffer>()!);
@@ -35,10 +35,10 @@ public class BulletManagerTests
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level, Bullets = bullets }, assets: assets);
         h.StepSeconds(1.2f);
         int allowance = bullets ?? assets.Levels[level].numberOfBullet;
-        Assert.Equal(allowance, GameController.Instance.ref_LevelMeta!.numberOfBullet);
-        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        Assert.Equal(allowance, h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet);
+        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.text);
         h.StepSeconds(4f); // the reload from the allowance
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         if (bullets is int n)
         {
             Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
@@ -56,9 +56,9 @@ public class BulletManagerTests
     {
         var (h, manager, offer) = Open(zoomed: true);
         using var _ = h;
-        var timer = GameController.Instance.ref_Timer!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         Assert.True(timer.stop);
-        Assert.False(LevelMeta.CurrentRifle()!.Zooming);
+        Assert.False(LevelMeta.CurrentRifle(h.Engine)!.Zooming);
         float left = timer.timeLeft;
         h.StepSeconds(1f);
         Assert.Equal(left, timer.timeLeft);
@@ -76,13 +76,13 @@ public class BulletManagerTests
     {
         var (h, manager, offer) = Open(zoomed: false);
         using var _ = h;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         rifle.AmmoPack = 0;
         offer.UpdateBullet();
-        int allowance = GameController.Instance.ref_LevelMeta!.numberOfBullet;
+        int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         Assert.Equal(allowance, rifle.AmmoPack);
         Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.text);
-        Assert.False(GameController.Instance.ref_Timer!.stop);
+        Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
         Assert.False(manager.earnBulletScreen!.activeSelf);
     }
 }

@@ -22,7 +22,7 @@ public class TutorialHintsTests
         var h = new TestHost(seed: 1);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var holder = manager.player!.GetComponent<GunHolder>()!;
         // the rifle gets its rounds a second into the mission
         h.StepSeconds(1.5f);
@@ -151,8 +151,8 @@ public class AutoplayPlateTests
         PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var plates = meta.enemies.Select(e => e.GetComponentInChildren<PracticeTarget>()!).ToArray();
         Assert.Equal(6, plates.Length);
         Assert.All(plates, Assert.NotNull);

@@ -131,22 +131,23 @@ public class DailyRewardTests
 
     // ------------------------------------------------------------ the real main menu
 
-    private static TestHost Menu(SetClock clock, Action<PrefStore>? before = null, string? dir = null)
+    private static TestHost Menu(SetClock clock, Action<PrefStore>? before = null, string? dir = null, int menuScreen = 0)
     {
         var h = new TestHost(dir);
         h.Engine.WallClock = clock;
         before?.Invoke(h.Store);
+        GameRun.Of(h.Engine).menuScreen = menuScreen;
         AdPrefs.SetConsent(h.Store, true);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
         return h;
     }
 
-    private static TopBar Bar => GameController.Instance.ref_TopBar!;
-    private static string[] Stack => Bar.panelStack.Reverse().Select(p => p.name).ToArray();
-    private static DailyRewardPanel Panel => Bar.DailyRewardScreen!.GetComponent<DailyRewardPanel>()!;
+    private static TopBar Bar(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!;
+    private static string[] Stack(TestHost h) => Bar(h).panelStack.Reverse().Select(p => p.name).ToArray();
+    private static DailyRewardPanel Panel(TestHost h) => Bar(h).DailyRewardScreen!.GetComponent<DailyRewardPanel>()!;
     private static DailyRewardButton Button(TestHost h) => h.Engine.FindObjectOfType<DailyRewardButton>()!;
-    private static string[] States => Enumerable.Range(0, 7).Select(i => Panel.StateOf(i)).ToArray();
+    private static string[] States(TestHost h) => Enumerable.Range(0, 7).Select(i => Panel(h).StateOf(i)).ToArray();
 
     /// <summary>Day 2 taken yesterday, 1000 cash: day 3 waits.</summary>
     private static void DayThreeWaits(PrefStore s)
@@ -161,31 +162,31 @@ public class DailyRewardTests
     {
         var clock = new SetClock(DailyFixture.Morning);
         using var h = Menu(clock, DayThreeWaits);
-        Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack);
-        Assert.Equal(new[] { "CLAIMED", "CLAIMED", "TODAY", "", "", "", "" }, States);
-        Assert.Equal("CLAIM  +800", Panel.claimLabel!.text);
+        Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h));
+        Assert.Equal(new[] { "CLAIMED", "CLAIMED", "TODAY", "", "", "", "" }, States(h));
+        Assert.Equal("CLAIM  +800", Panel(h).claimLabel!.text);
         Assert.True(h.Backend.HeadlessRenderer.Drew("1,200"));
         Assert.True(Button(h).badge!.activeSelf);
 
-        Panel.claimButton!.Click();
+        Panel(h).claimButton!.Click();
         h.Step();
         Assert.Equal(1800, h.Store.GetInt("Cash", 0));
-        Assert.Equal("1800", Bar.coinsText!.text);
+        Assert.Equal("1800", Bar(h).coinsText!.text);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("RewardChime"));
-        Assert.Equal(new[] { "CLAIMED", "CLAIMED", "CLAIMED", "TOMORROW", "", "", "" }, States);
-        Assert.False(Panel.claimButton.sceneObject.activeSelf);
-        Assert.Equal("15 h 00 min", Panel.countdownText!.text);
+        Assert.Equal(new[] { "CLAIMED", "CLAIMED", "CLAIMED", "TOMORROW", "", "", "" }, States(h));
+        Assert.False(Panel(h).claimButton!.sceneObject.activeSelf);
+        Assert.Equal("15 h 00 min", Panel(h).countdownText!.text);
         Assert.False(Button(h).badge!.activeSelf);
         Assert.Equal("COME BACK TOMORROW", Button(h).stateText!.text);
 
         // the clock set back a day: nothing to claim, and the close button leaves
         clock.Set("2027-01-04T09:00");
         h.Step();
-        Assert.False(Panel.claimButton.sceneObject.activeSelf);
-        Panel.ClaimBtn();
+        Assert.False(Panel(h).claimButton!.sceneObject.activeSelf);
+        Panel(h).ClaimBtn();
         Assert.Equal(1800, h.Store.GetInt("Cash", 0));
-        Bar.DailyRewardScreen!.transform.FindDeep("CloseDaily")!.sceneObject.GetComponent<Button>()!.Click();
-        Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+        Bar(h).DailyRewardScreen!.transform.FindDeep("CloseDaily")!.sceneObject.GetComponent<Button>()!.Click();
+        Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -194,8 +195,8 @@ public class DailyRewardTests
     {
         var clock = new SetClock(DailyFixture.Morning);
         using var h = Menu(clock, DayThreeWaits);
-        var claimed = Panel.cards[0].stateText!;
-        var today = Panel.cards[2].stateText!;
+        var claimed = Panel(h).cards[0].stateText!;
+        var today = Panel(h).cards[2].stateText!;
         Assert.Equal(UiTheme.Standard.Success, claimed.color);
         var todayColour = today.color;
         try
@@ -203,7 +204,7 @@ public class DailyRewardTests
             AccessibilityChoices.SetColourBlind(h.Engine, true);
             h.Step();
             Assert.Equal(UiTheme.ColourBlind.Success, claimed.color);
-            Assert.Equal(UiTheme.ColourBlind.Success, Panel.cards[1].amountText!.color);
+            Assert.Equal(UiTheme.ColourBlind.Success, Panel(h).cards[1].amountText!.color);
             Assert.Equal(todayColour, today.color); // only the claimed ones carry the meaning
         }
         finally { AccessibilityChoices.SetColourBlind(h.Engine, false); }
@@ -218,26 +219,26 @@ public class DailyRewardTests
         var clock = new SetClock(DailyFixture.Morning);
         using (var h = Menu(clock, dir: dir.Path))
         {
-            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack); // a fresh install: day 1 waits
-            Bar.BackBtnPressed();
+            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h)); // a fresh install: day 1 waits
+            Bar(h).BackBtnPressed();
             // the next visit of the same day: the badge, not the panel
             h.Engine.Scenes.LoadScene(SceneNames.MainMenu);
             h.Step(3);
-            Assert.Equal(new[] { "MainMenuPanel" }, Stack);
+            Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
             Assert.True(Button(h).badge!.activeSelf);
             Assert.Equal("DAY 1 READY", Button(h).stateText!.text);
             // the button opens it
             Button(h).OpenBtn();
-            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack);
+            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h));
         }
         clock.Set("2027-01-06T08:00");
-        using (var h = Menu(clock, dir: dir.Path, before: _ => GameController.Instance.ref_Screen_Index = 1))
+        using (var h = Menu(clock, dir: dir.Path, menuScreen: 1))
         {
             // back from a mission with "Next": level selection, not the calendar
-            Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack);
+            Assert.Equal(new[] { "MainMenuPanel", "LevelSelectionPanel" }, Stack(h));
             h.Engine.Scenes.LoadScene(SceneNames.MainMenu);
             h.Step(3);
-            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack);
+            Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h));
         }
     }
 

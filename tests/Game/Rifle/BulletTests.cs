@@ -134,8 +134,8 @@ public class BulletTests
         using var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.2f);
-        var meta = GameController.Instance.ref_LevelMeta!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.Equal((0, 1, SharedAssets.Get(h.Log).Levels[1].numberOfBullet), (rifle.gunState, rifle.AmmoIn, meta.numberOfBullet));
         int before = meta.enemyCounter;
         var soldier = meta.enemies[0];
@@ -150,7 +150,7 @@ public class BulletTests
         Assert.Equal(before - 1, meta.enemyCounter);
         Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
         int allowance = SharedAssets.Get(h.Log).Levels[1].numberOfBullet;
-        Assert.Equal($"{allowance} / {allowance}", GameController.Instance.ref_LevelManager!.bulletCounter!.text);
+        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.text);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

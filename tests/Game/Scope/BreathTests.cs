@@ -79,7 +79,7 @@ public class BreathTests
     public void Shift_holds_the_breath_only_through_the_scope_and_the_heartbeat_plays_while_it_is_held()
     {
         using var h = Mission();
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var view = manager.ref_ViewController!;
         var hold = manager.player!.GetComponentInChildren<HoldBreath>()!;
         var holder = manager.player.GetComponent<GunHolder>()!;
@@ -110,7 +110,7 @@ public class BreathTests
     public void The_breath_follows_its_binding_and_the_pad_stick_click()
     {
         using var h = Mission();
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var hold = manager.player!.GetComponentInChildren<HoldBreath>()!;
         manager.player.GetComponent<GunHolder>()!.Zoom();
         var keys = KeyBindings.Of(h.Engine);

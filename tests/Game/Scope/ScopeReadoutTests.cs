@@ -2,6 +2,7 @@ using System.Numerics;
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Levels;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Game.Scope;
@@ -43,8 +44,8 @@ public class ScopeReadoutTests
     {
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0 }, assets: SharedAssets.Get(h.Log));
         h.StepSeconds(1.6f);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var s = new Scope { h = h, rifle = LevelMeta.CurrentRifle()!, view = manager.ref_ViewController! };
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var s = new Scope { h = h, rifle = LevelMeta.CurrentRifle(h.Engine)!, view = manager.ref_ViewController! };
         s.view.aimNoiseAmount = 0f;
         s.view.SetAngles(0f, 10f);
         manager.player!.GetComponent<GunHolder>()!.Zoom();
@@ -165,7 +166,7 @@ public class ScopeReadoutTests
             AdPrefs(h);
             GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
             h.Step(2);
-            GameController.Instance.ref_TopBar!.SettingBtnPressed();
+            h.Engine.SceneServices.Find<TopBar>()!.SettingBtnPressed();
             h.Step();
             var toggle = h.Engine.FindObjectsOfType<Toggle>(includeInactive: true).Single(t => t.name == "AssistedAim");
             Assert.True(toggle.isOn);

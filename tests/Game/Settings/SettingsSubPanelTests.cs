@@ -18,7 +18,7 @@ public class SettingsSubPanelTests
         h.Store.SetInt(StoredKeys.UiScale, uiScale);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var bar = GameController.Instance.ref_TopBar!;
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         bar.SettingBtnPressed();
         h.Step(2);

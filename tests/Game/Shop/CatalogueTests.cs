@@ -201,9 +201,9 @@ public class CatalogueTests
     public void The_game_catalogues_own_their_first_item_and_use_distinct_keys()
     {
         using var h = new TestHost();
-        Assert.NotEqual(ShopCatalogues.Rifles.PrefStoreKey, ShopCatalogues.Bullets.PrefStoreKey);
-        Assert.True(ShopCatalogues.Rifles.itemCount >= 4 && ShopCatalogues.Bullets.itemCount >= 3);
-        foreach (var c in new[] { ShopCatalogues.Rifles, ShopCatalogues.Bullets })
+        Assert.NotEqual(ShopCatalogues.Of(h.Engine).Rifles.PrefStoreKey, ShopCatalogues.Of(h.Engine).Bullets.PrefStoreKey);
+        Assert.True(ShopCatalogues.Of(h.Engine).Rifles.itemCount >= 4 && ShopCatalogues.Of(h.Engine).Bullets.itemCount >= 3);
+        foreach (var c in new[] { ShopCatalogues.Of(h.Engine).Rifles, ShopCatalogues.Of(h.Engine).Bullets })
         {
             Assert.Equal(c.data.itemPrice!.Select((_, i) => i == 0), c.data.isItemAvailabe);
             Assert.Equal(c.data.itemPrice!.Count, c.data.itemPrice.Distinct().Count());
@@ -240,7 +240,7 @@ public class EquippedChoiceTests
     {
         using var h = new TestHost();
         Seed(h.Store, choice);
-        Assert.True(equipped == ShopCatalogues.Rifles.itemSelectedIndex, what);
+        Assert.True(equipped == ShopCatalogues.Of(h.Engine).Rifles.itemSelectedIndex, what);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -251,15 +251,15 @@ public class EquippedChoiceTests
         using (var h = new TestHost(dir.Path))
         {
             Seed(h.Store, _ => { });
-            var bullets = ShopCatalogues.Bullets;
+            var bullets = ShopCatalogues.Of(h.Engine).Bullets;
             bullets.SetData();
             bullets.data.isItemAvailabe![1] = true;
             bullets.SaveAllData();
-            ShopCatalogues.Rifles.Equip(2);
+            ShopCatalogues.Of(h.Engine).Rifles.Equip(2);
             bullets.Equip(1);
             Assert.Equal((2, 1), (h.Store.GetInt("EquippedGun"), h.Store.GetInt("EquippedBullet")));
         }
         using (var h = new TestHost(dir.Path))
-            Assert.Equal((2, 1), (ShopCatalogues.Rifles.itemSelectedIndex, ShopCatalogues.Bullets.itemSelectedIndex));
+            Assert.Equal((2, 1), (ShopCatalogues.Of(h.Engine).Rifles.itemSelectedIndex, ShopCatalogues.Of(h.Engine).Bullets.itemSelectedIndex));
     }
 }

@@ -259,8 +259,8 @@ public class ShopTests
         using var h = new TestHost();
         h.Engine.CreateObject("Constants").AddComponent<GameSettings>();
         h.Store.SetFloat("Sensitivity", 3f);
-        ShopCatalogues.Rifles.itemSelectedIndex = 2;
-        ShopCatalogues.Bullets.itemSelectedIndex = 1;
+        ShopCatalogues.Of(h.Engine).Rifles.itemSelectedIndex = 2;
+        ShopCatalogues.Of(h.Engine).Bullets.itemSelectedIndex = 1;
         var player = h.Engine.CreateObject("Player", active: false);
         var view = player.AddComponent<ViewController>();
         var guns = Enumerable.Range(0, RifleSpec.All.Length).Select(i =>
@@ -274,7 +274,7 @@ public class ShopTests
         player.SetActive(true);
         h.Step();
         Assert.Equal(new[] { false, false, true, false }, guns.Select(g => g.activeSelf));
-        Assert.Same(BulletTypes.Templates[1], guns[2].GetComponent<AnimatedGun>()!.lastBullet);
+        Assert.Same(BulletTypes.Templates(h.Engine)[1], guns[2].GetComponent<AnimatedGun>()!.lastBullet);
         Assert.Equal((3f, 3f), (view.sensitivityX, view.sensitivityY));
     }
 
@@ -284,7 +284,7 @@ public class ShopTests
         using var h = new TestHost();
         var looks = BulletTypes.All.Select(t => (t.TrailColor, t.TrailWidth, t.Impact)).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
-        var shot = h.Engine.Instantiate(BulletTypes.Templates[2], new Vector3(0, 2, 0), Quaternion.Identity);
+        var shot = h.Engine.Instantiate(BulletTypes.Templates(h.Engine)[2], new Vector3(0, 2, 0), Quaternion.Identity);
         h.Step(3);
         var trail = h.Engine.FindObjectOfType<BulletTrail>()!;
         Assert.Equal(BulletTypes.All[2].TrailColor, trail.color);

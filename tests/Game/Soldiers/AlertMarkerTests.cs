@@ -69,7 +69,7 @@ public class AlertMarkerTests
             if (cueAt < 0f) Assert.True(fire.Count == 0, "a round came with no warning");
         }
         Assert.Equal(MarkerGlyph.Triangle, marker.glyph);
-        Assert.Equal(MarkerPalette.Current.Alert, marker.color);
+        Assert.Equal(MarkerPalette.Of(h.Engine).Alert, marker.color);
         Assert.True(closing, "the ring opened again");
         // the warning shows from the shot's start, the reaction time after the alert, until the round leaves
         Assert.True(cueAt >= 0.6f, $"the cue came at {cueAt} s, inside the reaction time");

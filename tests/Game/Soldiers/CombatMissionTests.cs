@@ -28,8 +28,8 @@ public class CombatMissionTests
     {
         using var h = Boot(autoplay: true);
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var enemies = meta.enemies;
         h.StepUntil(() => !manager.justOneTime, 60 * 150);
         Assert.True(manager.gameWin, manager.gameFailNote);
@@ -51,8 +51,8 @@ public class CombatMissionTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         var view = manager.ref_ViewController!;
         var holder = manager.player!.GetComponent<GunHolder>()!;
         view.SetAngles(20f, -8f); // at an empty field
@@ -60,7 +60,7 @@ public class CombatMissionTests
         h.StepUntil(() => !manager.justOneTime, 60 * 240);
         Assert.False(manager.gameWin);
         Assert.Equal(Health.PlayerDeadNote, manager.gameFailNote);
-        Assert.True(GameController.Instance.ref_LevelMeta!.enemyCounter > 0);
+        Assert.True(h.Engine.SceneServices.Find<LevelMeta>()!.enemyCounter > 0);
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public class CombatMissionTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         var police = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Single(o => o.name.StartsWith("Police") && o.GetComponent<Health>() != null);
         var torso = police.transform.Find(CharacterModel.ModelName)!.FindDeep("Torso")!;
         // a short hop at this range: aim straight at the chest, a hair high for the drop

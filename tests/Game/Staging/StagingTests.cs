@@ -162,7 +162,7 @@ public class StagingTests
         Assert.True(r.sway.isPlaying);
         float cageY = r.cage.transform.position.Y;
 
-        r.holder.SendMessage("FallCage"); // what the hit rule for the cage tag sends
+        HitReactions.FallCage(r.holder); // what the hit rule for the cage tag sends
 
         Assert.False(r.sway.isPlaying);
         Assert.False(r.holder.GetComponent<Rigidbody>()!.isKinematic);
@@ -194,7 +194,7 @@ public class StagingTests
         r.item.FallCage();
         h.StepSeconds(4f);
         r.item.FallCage();
-        r.holder.SendMessage("FallCage");
+        HitReactions.FallCage(r.holder);
         h.StepSeconds(4f);
         Assert.Equal(1, r.falls);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed(r.fallSound.name));
@@ -341,7 +341,7 @@ public class StagingTests
         using var h = new TestHost();
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 5 }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var backup = meta.enemies.Single(e => e.name == "Backup");
         Assert.False(backup.activeSelf);
         Assert.Equal(meta.enemies.Length, meta.enemyCounter);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Core;
@@ -107,7 +108,7 @@ public class InputLatchTests
         h.Store.SetInt(StoredKeys.PrivacyConsent, 1); // answered on an earlier start: no question over the menu
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
-        var bar = GameController.Instance.ref_TopBar!;
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
         var play = h.Engine.FindObjectsOfType<Button>().Single(b => b.buttonName == "Play" && b.isActiveAndEnabled);
         var at = play.screenRect.center;
         for (int i = 0; i < 3; i++) QuickClick(h, at);

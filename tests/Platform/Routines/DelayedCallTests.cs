@@ -212,4 +212,86 @@ public class DelayedCallTests
         Assert.Equal(3, h.Log.ErrorCount);
         Assert.Contains(h.Log.Lines, l => l.Contains("Broken") && l.Contains("jammed"));
     }
+
+    [Fact]
+    public void A_typed_delay_runs_once_on_game_time_and_survives_deactivation()
+    {
+        using var h = new TestHost();
+        var parent = h.Create("parent");
+        var c = h.Engine.CreateObject("c", parent.transform).AddComponent<Caller>();
+        var call = c.Delay(c.Fire, 0.5f);
+        parent.SetActive(false);
+        h.Engine.Time.timeScale = 0f;
+        h.StepSeconds(2f);
+        Assert.Empty(c.calls);
+        h.Engine.Time.timeScale = 1f;
+        h.StepSeconds(0.45f);
+        Assert.Empty(c.calls);
+        Assert.True(call.isPending);
+        h.StepSeconds(0.1f);
+        Assert.Equal(1, Count(c, "Fire"));
+        Assert.InRange(c.calls[0].at, 0.5f, 0.5f + TestHost.Dt + 1e-4f);
+        Assert.False(call.isPending);
+        h.StepSeconds(1f);
+        Assert.Equal(1, Count(c, "Fire"));
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("handle")]
+    [InlineData("all")]
+    public void A_typed_delay_is_cancelled_by_destruction_its_handle_or_cancelling_all(string how)
+    {
+        using var h = new TestHost();
+        var o = h.Create("o");
+        var c = o.AddComponent<Caller>();
+        var call = c.Delay(c.Fire, 0.2f);
+        c.Invoke("Quiet", 0.2f);
+        c.CancelInvoke(nameof(Caller.Fire)); // a name reaches calls by name only
+        Assert.True(call.isPending);
+        switch (how)
+        {
+            case "object": h.Engine.Destroy(o); break;
+            case "component": h.Engine.Destroy(c); break;
+            case "handle": call.Cancel(); break;
+            default: c.CancelInvoke(); break;
+        }
+        h.StepSeconds(0.5f);
+        Assert.False(call.isPending);
+        Assert.Equal(0, Count(c, "Fire"));
+        Assert.Equal(how == "handle" ? 1 : 0, Count(c, "Quiet"));
+    }
+
+    [Fact]
+    public void A_stale_handle_never_cancels_a_later_call_and_a_destroyed_owner_schedules_nothing()
+    {
+        using var h = new TestHost();
+        var c = NewCaller(h);
+        var first = c.Delay(c.Fire, 0.1f);
+        h.StepSeconds(0.2f);
+        var second = c.Delay(c.Fire, 0.1f);
+        first.Cancel();
+        h.StepSeconds(0.2f);
+        Assert.Equal(2, Count(c, "Fire"));
+        Assert.False(second.isPending);
+
+        h.Engine.Destroy(c.sceneObject);
+        h.Step();
+        var late = c.Delay(c.Fire, 0f);
+        h.StepSeconds(0.2f);
+        Assert.False(late.isPending);
+        Assert.Equal(2, Count(c, "Fire"));
+    }
+
+    [Fact]
+    public void A_throwing_typed_delay_is_logged_with_its_method()
+    {
+        using var h = new TestHost();
+        var c = NewCaller(h);
+        c.Delay(c.Broken, 0.1f);
+        h.StepSeconds(0.2f);
+        Assert.Equal(1, Count(c, "Broken"));
+        Assert.Contains(h.Log.Lines, l => l.Contains("Broken") && l.Contains("jammed"));
+    }
 }

@@ -21,7 +21,7 @@ public class AutoplayOfferTests
         PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human, Bullets = 2, Ads = ads },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         h.StepUntil(() => !manager.justOneTime, 60 * 400);
         Assert.Equal(wins, manager.gameWin);
         var lines = h.Log.Lines;

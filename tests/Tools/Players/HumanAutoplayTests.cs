@@ -31,7 +31,7 @@ public sealed class HumanRunFixture : IDisposable
         PlayerBoot.Boot(host.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(host.Log));
         host.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = host.Engine.SceneServices.Find<MissionManager>()!;
         var view = manager.ref_ViewController!;
         var holder = manager.player!.GetComponent<GunHolder>()!;
         var bot = host.Engine.FindObjectOfType<Autoplay>()!;
@@ -95,8 +95,8 @@ public class HumanAutoplayTests
         PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var view = manager.ref_ViewController!;
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;
         // nobody to see: it looks around
@@ -134,8 +134,8 @@ public class HumanAutoplayTests
         PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1, Autoplay = true, AutoplayHuman = true },
             assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;
         var gun = h.Engine.FindObjectOfType<AnimatedGun>()!;
         gun.SemiAuto = true; // no bolt to work: the rifle itself would allow a shot every 0.2 s

@@ -31,10 +31,10 @@ public class WindyAutoplayTests
         PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 0, Autoplay = true, AutoplayHuman = human },
             assets: WindyLevelZero(h.Log));
         h.Step(2);
-        var manager = GameController.Instance.ref_LevelManager!;
-        int enemies = GameController.Instance.ref_LevelMeta!.enemies.Length;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        int enemies = h.Engine.SceneServices.Find<LevelMeta>()!.enemies.Length;
         h.StepSeconds(2f);
-        Assert.InRange(MissionWind.Current!.speed, 4f, 10f);
+        Assert.InRange(MissionWind.Of(h.Engine)!.speed, 4f, 10f);
         h.StepUntil(() => !manager.justOneTime, 60 * 200);
         Assert.True(manager.gameWin, manager.gameFailNote);
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;

@@ -66,7 +66,7 @@ public sealed class Briefing : Component
 
     public void SkipDialogue()
     {
-        var container = GameController.Instance.ref_TimeLineContainer;
+        var container = engine.SceneServices.Find<IntroDirector>();
         if (container == null || !container.isActiveAndEnabled) return;
         if (typerRef != null) StopRoutine(typerRef);
         StopSound();

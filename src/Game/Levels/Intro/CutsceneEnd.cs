@@ -1,4 +1,3 @@
-using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Timelines;
@@ -26,14 +25,14 @@ public sealed class CutsceneEnd : Component
 
     protected override void onBegin()
     {
-        var button = GameController.Instance.ref_TimeLineContainer?.SkipBtn?.GetComponent<Button>();
+        var button = engine.SceneServices.Find<IntroDirector>()?.SkipBtn?.GetComponent<Button>();
         button?.onClick.AddListener(SkipCuttScene);
     }
 
     public void OnDirectorStopped(TimelineDirector stopped)
     {
         stopped.Stop();
-        var container = GameController.Instance.ref_TimeLineContainer;
+        var container = engine.SceneServices.Find<IntroDirector>();
         if (container == null) return;
         container.dialogueBar?.SetActive(true);
         container.SkipBtn?.SetActive(false);
@@ -41,7 +40,7 @@ public sealed class CutsceneEnd : Component
 
     public void SkipCuttScene()
     {
-        var container = GameController.Instance.ref_TimeLineContainer;
+        var container = engine.SceneServices.Find<IntroDirector>();
         // a second press in the same frame, or one after the intro ended, finds nothing to skip
         if (container == null || !container.isActiveAndEnabled) return;
         director?.Stop();

@@ -30,7 +30,7 @@ public sealed partial class IntroDirector : Component
     {
         if (!engine.Device.isEditor) isTest = false;
         else if (isTest) Store.SetInt(StoredKeys.SelectedLevel, lvlIndex);
-        GameController.Instance.ref_TimeLineContainer = this;
+        engine.SceneServices.Set(this);
         selectedLevel = Store.GetInt(StoredKeys.SelectedLevel, 0);
         totalCuttScene = timeLineList.Length;
         if (HasIntro(selectedLevel))

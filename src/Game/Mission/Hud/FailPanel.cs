@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
 
@@ -16,12 +16,11 @@ public sealed class FailPanel : Component
 
     protected override void onBegin()
     {
-        var hub = GameController.Instance;
-        if (lvlFailTxt != null) lvlFailTxt.text = hub.ref_LevelManager?.gameFailNote ?? "";
+        if (lvlFailTxt != null) lvlFailTxt.text = engine.SceneServices.Find<MissionManager>()?.gameFailNote ?? "";
         if (scoreTxt != null) scoreTxt.text = (engine.FindObjectOfType<ScoreManager>()?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
-        var meta = hub.ref_LevelMeta;
+        var meta = engine.SceneServices.Find<LevelMeta>();
         if (killsTxt != null && meta != null) killsTxt.text = KillsText(meta.enemies.Length - meta.enemyCounter, meta.enemies.Length);
-        var timer = hub.ref_Timer;
+        var timer = engine.SceneServices.Find<MissionCountdown>();
         if (timer != null)
         {
             if (timeUsedTxt != null) timeUsedTxt.text = MissionCountdown.ClockOf(timer.totalTime - MathF.Max(0f, timer.timeLeft));
@@ -37,7 +36,7 @@ public sealed class FailPanel : Component
     // keep showing the latest one.
     protected override void onTick()
     {
-        var note = GameController.Instance.ref_LevelManager?.gameFailNote;
+        var note = engine.SceneServices.Find<MissionManager>()?.gameFailNote;
         if (lvlFailTxt != null && note != null && lvlFailTxt.text != note) lvlFailTxt.text = note;
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Routines;
@@ -39,7 +39,7 @@ public sealed class MissionCountdown : Component
 
     protected override void onCreate()
     {
-        GameController.Instance.ref_Timer = this;
+        engine.SceneServices.Set(this);
         ac = GetComponent<AudioSource>();
     }
 
@@ -106,10 +106,10 @@ public sealed class MissionCountdown : Component
 
     public IEnumerator GameEnd()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         if (manager != null) manager.gameWin = false;
         yield return Wait.Seconds(1f);
-        manager = GameController.Instance.ref_LevelManager;
+        manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) yield break;
         manager.GameOver();
         manager.gameFailNote = SpottedNote;
@@ -167,5 +167,5 @@ public sealed class MissionCountdown : Component
         return TallyClock(total / 60, total % 60);
     }
 
-    private static bool GameWon => GameController.Instance.ref_LevelManager?.gameWin == true;
+    private bool GameWon => engine.SceneServices.Find<MissionManager>()?.gameWin == true;
 }

@@ -4,6 +4,7 @@ using Sniper.Game.Accessibility;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.KillShot;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Game.Scope;
 using Sniper.Game.Soldiers;
@@ -65,7 +66,7 @@ public sealed class MissionHud
         targets.pivot = new Vector2(0, 0.5f);
         targets.outline = 2f;
         targets.outlineColor = UiTheme.Outline;
-        Label(targets.transform, "TargetsCaption", "TARGETS", 15, Top, new Vector2(0, 3), new Vector2(100, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Danger);
+        Label(targets.transform, "TargetsCaption", "TARGETS", 15, Top, new Vector2(0, 3), new Vector2(100, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Of(engine).Danger);
         hud.targetsLeft = Label(targets.transform, "TargetsText", "", 30, Top, new Vector2(0, 18), new Vector2(100, 36), TextAnchor.MiddleCenter, FontStyle.Bold);
         targets.sceneObject.AddComponent(new TargetsLeft { label = hud.targetsLeft });
 
@@ -135,7 +136,7 @@ public sealed class MissionHud
         hud.healthBar.raycastTarget = false;
         hud.healthBar.handleSize = 0f;
         hud.healthBar.trackThickness = 0.8f;
-        hud.healthBar.fillColor = UiTheme.Success;
+        hud.healthBar.fillColor = UiTheme.Of(engine).Success;
         MeaningTint.On(hud.healthBar, Meaning.Success);
         hud.healthBar.maxValue = 100f;
         hud.healthBar.value = 100f;
@@ -248,7 +249,7 @@ public sealed class MissionHud
 
     private static SceneObject BuildWin(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 600), "MISSION COMPLETE", UiTheme.Success, out var body);
+        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 600), "MISSION COMPLETE", UiTheme.Of(canvas.sceneObject.engine).Success, out var body);
         var win = new WinPanel();
         // the stars earned, lit in gold (unearned ones stay dark)
         win.starTxts = new Text[3];
@@ -286,7 +287,7 @@ public sealed class MissionHud
 
     private static SceneObject BuildFail(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "GameOverPanel", new Vector2(620, 500), "MISSION FAILED", UiTheme.Danger, out var body);
+        var panel = Modal(canvas, hud, "GameOverPanel", new Vector2(620, 500), "MISSION FAILED", UiTheme.Of(canvas.sceneObject.engine).Danger, out var body);
         var reason = Label(body, "FailReason", "", 24, Top, new Vector2(0, 90), new Vector2(540, 72), TextAnchor.MiddleCenter, FontStyle.Bold);
         reason.wrap = true;
         // how far the mission got, in the win panel's rows
@@ -357,9 +358,9 @@ public sealed class SlowMotionBars : Component
     protected override void onTick()
     {
         if (bars == null) return;
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         bool result = manager != null && (Shown(manager.gameWinPanel) || Shown(manager.gameOverPanel));
-        if (!killShotShowing && !result && KillShotBullet.Current != null) BeginKillShot(manager);
+        if (!killShotShowing && !result && KillShotBullet.Current(engine) != null) BeginKillShot(manager);
         else if (killShotShowing && result) EndKillShot();
         if (killShotShowing) HideRest(manager);
         bool show = killShotShowing || (!result && KillShotSlowMotion.Of(engine)?.isSlowMotion == true);

@@ -1,5 +1,5 @@
-using Sniper.Game.Boot;
 using Sniper.Game.Interface;
+using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
@@ -100,7 +100,7 @@ public sealed class ScoreManager : Component
     {
         // drawn after every canvas: under a pause or result panel it would sit undimmed on top
         if (UnderPanel()) return;
-        if (skin != null) LabelStyle.Current = skin;
+        if (skin != null) LabelStyle.Use(engine, skin);
         var e = engine;
         float k = HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         if (Score != shownScore)
@@ -153,9 +153,9 @@ public sealed class ScoreManager : Component
         return n;
     }
 
-    private static bool UnderPanel()
+    private bool UnderPanel()
     {
-        var m = GameController.Instance.ref_LevelManager;
+        var m = engine.SceneServices.Find<MissionManager>();
         if (m == null) return false;
         return Up(m.gamePausePanel) || Up(m.gameWinPanel) || Up(m.gameOverPanel) || Up(m.earnBulletScreen);
         static bool Up(SceneObject? o) => o != null && o.activeInHierarchy;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sniper.Game.Boot;
+using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
@@ -15,9 +15,9 @@ public sealed class TargetsLeft : Component
     private int shown = -1;
 
     /// <summary>Enemies of the running mission still alive, or -1 before one runs.</summary>
-    public static int Count()
+    public static int Count(Engine engine)
     {
-        var meta = GameController.Instance.ref_LevelMeta;
+        var meta = engine.SceneServices.Find<LevelMeta>();
         // a finished mission's objectives may still be referenced until the next one begins
         return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemyCounter);
     }
@@ -33,7 +33,7 @@ public sealed class TargetsLeft : Component
     protected override void onTick()
     {
         if (label == null) return;
-        int n = Count();
+        int n = Count(engine);
         if (n == shown) return;
         shown = n;
         label.text = TextFor(n);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
+using Sniper.Game.Mission;
 using Sniper.Game.Mission.Records;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
@@ -33,7 +34,7 @@ public sealed class WinPanel : Component
     public int stars;
     public LevelRecord record;
     public static readonly Color StarDim = new(0.3f, 0.32f, 0.36f);
-    public static Color StarLit => UiTheme.StarLit;
+    public static Color StarLit(Engine engine) => UiTheme.Of(engine).StarLit;
 
     private bool progressed;
 
@@ -41,14 +42,13 @@ public sealed class WinPanel : Component
     // one transaction, so a kill never leaves a level unlocked with its reward unpaid.
     protected override void onActivate()
     {
-        var manager = GameController.Instance.ref_LevelManager;
+        var manager = engine.SceneServices.Find<MissionManager>();
         watchAgain?.SetActive(manager?.lastKillShot != null);
         // the panel is shown once per mission; progress must not move twice if it is re-shown
         if (progressed) return;
         progressed = true;
-        var hub = GameController.Instance;
-        lvlReward = (hub.ref_LevelMeta ?? PlayedLevel(hub.ref_LevelManager))?.levelReward ?? 0;
-        headShotReward = Saturating.Multiply(hub.ref_LevelManager?.headShotCounter ?? 0, HeadShotBonus);
+        lvlReward = (engine.SceneServices.Find<LevelMeta>() ?? PlayedLevel(engine.SceneServices.Find<MissionManager>()))?.levelReward ?? 0;
+        headShotReward = Saturating.Multiply(engine.SceneServices.Find<MissionManager>()?.headShotCounter ?? 0, HeadShotBonus);
         sum = Saturating.Add(lvlReward, headShotReward);
         using (Store.BeginBatch())
         {
@@ -66,22 +66,22 @@ public sealed class WinPanel : Component
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
             }
             Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
-            KeepRecord(hub);
+            KeepRecord();
         }
     }
 
     /// <summary>The win's stars, time used and longest kill, kept where they beat the level's record.</summary>
-    private void KeepRecord(GameController hub)
+    private void KeepRecord()
     {
-        var manager = hub.ref_LevelManager;
-        var timer = hub.ref_Timer;
+        var manager = engine.SceneServices.Find<MissionManager>();
+        var timer = engine.SceneServices.Find<MissionCountdown>();
         float limit = timer?.totalTime ?? 0f, left = timer != null ? MathF.Max(0f, timer.timeLeft) : 0f;
         stars = MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
         int level = manager != null ? manager.selectedLevel : Store.GetInt(StoredKeys.SelectedLevel, 0);
         record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f);
     }
 
-    // a win in the level's first frame comes before the level has named itself to the hub
+    // a win in the level's first frame comes before the level has put itself in the scene's services
     private static LevelMeta? PlayedLevel(MissionManager? manager)
     {
         if (manager == null || manager.levels.Length == 0) return null;
@@ -91,11 +91,11 @@ public sealed class WinPanel : Component
     /// <summary>Starts the time tally and shows what was paid.</summary>
     protected override void onBegin()
     {
-        GameController.Instance.ref_Timer?.CountTime();
+        engine.SceneServices.Find<MissionCountdown>()?.CountTime();
         if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
         if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit : StarDim;
+        for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
         if (recordTxt != null) recordTxt.text = RecordLine(record);
     }
 

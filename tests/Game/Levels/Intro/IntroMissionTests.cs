@@ -4,6 +4,7 @@ using Sniper.Game.KillShot;
 using Sniper.Game.Levels;
 using Sniper.Game.Levels.Intro;
 using Sniper.Game.Mission;
+using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Timelines;
@@ -28,10 +29,9 @@ public class IntroMissionTests
     {
         using var h = Boot(0);
         h.StepSeconds(3f);
-        var hub = GameController.Instance;
-        var container = hub.ref_TimeLineContainer!;
-        var timer = hub.ref_Timer!;
-        var manager = hub.ref_LevelManager!;
+        var container = h.Engine.SceneServices.Find<IntroDirector>()!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.Equal(IntroPhase.Cutscene, container.Phase);
         Assert.False(container.gamePlaydata!.activeSelf);
         Assert.True(manager.levels[0].activeSelf); // the cutscene films the level itself
@@ -48,8 +48,8 @@ public class IntroMissionTests
         Assert.InRange(timer.timeLeft, manager.lvlTime[0] - 0.1f, manager.lvlTime[0]);
         h.StepSeconds(1.5f);
         // the level's rules ran during the intro with the rifle in hand: its rounds are loaded
-        var rifle = LevelMeta.CurrentRifle()!;
-        Assert.Equal(hub.ref_LevelMeta!.numberOfBullet, rifle.AmmoPack);
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        Assert.Equal(h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet, rifle.AmmoPack);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -70,11 +70,10 @@ public class IntroMissionTests
     {
         using var h = Boot(level);
         h.Step(2);
-        var hub = GameController.Instance;
-        Assert.Equal(IntroPhase.Over, hub.ref_TimeLineContainer!.Phase);
-        Assert.True(hub.ref_LevelManager!.player!.activeSelf);
-        Assert.False(hub.ref_Timer!.stop);
-        Assert.False(hub.ref_TimeLineContainer.dialogueCanvas!.activeSelf);
+        Assert.Equal(IntroPhase.Over, h.Engine.SceneServices.Find<IntroDirector>()!.Phase);
+        Assert.True(h.Engine.SceneServices.Find<MissionManager>()!.player!.activeSelf);
+        Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
+        Assert.False(h.Engine.SceneServices.Find<IntroDirector>()!.dialogueCanvas!.activeSelf);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -83,7 +82,7 @@ public class IntroMissionTests
     {
         using var h = Boot(1, autoplay: true, skipIntro: true);
         h.Step(3);
-        Assert.Equal(IntroPhase.Over, GameController.Instance.ref_TimeLineContainer!.Phase);
+        Assert.Equal(IntroPhase.Over, h.Engine.SceneServices.Find<IntroDirector>()!.Phase);
         Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: skipping the intro"));
     }
 
@@ -92,7 +91,7 @@ public class IntroMissionTests
     {
         using var h = Boot(0, autoplay: true);
         h.Step();
-        var container = GameController.Instance.ref_TimeLineContainer!;
+        var container = h.Engine.SceneServices.Find<IntroDirector>()!;
         var dialogue = container.Dialogue!;
         h.StepUntil(() => container.Phase == IntroPhase.Briefing, 1200);
         h.StepUntil(() => container.Phase == IntroPhase.Over, 1500);

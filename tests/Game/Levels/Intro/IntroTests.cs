@@ -95,7 +95,7 @@ public class IntroTests
         Assert.False(r.extraCamera.activeSelf);
         Assert.All(r.container.timeLineList, c => Assert.False(c!.activeSelf));
         Assert.Equal(IntroPhase.Over, r.container.Phase);
-        Assert.Same(r.container, GameController.Instance.ref_TimeLineContainer);
+        Assert.Same(r.container, r.h.Engine.SceneServices.Find<IntroDirector>());
     }
 
     [Fact]

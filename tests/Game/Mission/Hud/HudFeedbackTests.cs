@@ -62,7 +62,7 @@ public class HudFeedbackTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var fire = manager.player!.GetComponentInChildren<IncomingFire>()!;
         var indicator = h.Engine.FindObjectOfType<FireDirectionIndicator>()!;
         var eye = fire.transform;
@@ -108,10 +108,10 @@ public class HudFeedbackTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         var pips = h.Engine.FindObjectOfType<CartridgePips>()!;
-        var counter = GameController.Instance.ref_LevelManager!.bulletCounter!;
-        int allowance = GameController.Instance.ref_LevelMeta!.numberOfBullet;
+        var counter = h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!;
+        int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         int size = rifle.ClipSize;
         h.Step();
         Assert.Equal((size + 1, size + 1), (pips.loaded, pips.capacity)); // a full magazine and one chambered
@@ -145,7 +145,7 @@ public class HudFeedbackTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var manager = GameController.Instance.ref_LevelManager!;
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         var controls = manager.playerControl!.transform;
         var bar = controls.FindDeep("ZoomBar")!.sceneObject.GetComponent<Scrollbar>()!;
         var plus = controls.FindDeep("ZoomPlus")!.sceneObject.GetComponent<Button>()!;
@@ -173,7 +173,7 @@ public class HudFeedbackTests
         Assert.Equal(1f, bar.value);
         Assert.Equal((turn, tilt), (view.rotationX, view.rotationY)); // the clicks never turned the view
 
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         manager.player!.GetComponent<GunHolder>()!.Zoom();
         h.StepSeconds(2f);
         Assert.Equal(rifle.ZoomFOVLists[^1], rifle.NormalCamera!.fieldOfView, 1);
@@ -185,8 +185,8 @@ public class HudFeedbackTests
     /// <summary>Shoots the soldier nearest the player in the chest (aimed a hair high for the drop).</summary>
     private static SceneObject ShootNearestSoldier(TestHost h, int? hp = null)
     {
-        var meta = GameController.Instance.ref_LevelMeta!;
-        var rifle = LevelMeta.CurrentRifle()!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         var cam = rifle.NormalCamera!.transform;
         var soldier = meta.enemies.Where(e => e.GetComponent<Health>() != null)
             .OrderBy(e => Vector3.Distance(e.transform.position, cam.position)).First();
@@ -205,7 +205,7 @@ public class HudFeedbackTests
         using var h = Boot();
         h.StepSeconds(1.5f);
         var marker = h.Engine.FindObjectOfType<HitMarker>()!;
-        int total = GameController.Instance.ref_LevelMeta!.enemies.Length;
+        int total = h.Engine.SceneServices.Find<LevelMeta>()!.enemies.Length;
         Assert.False(marker.hitShowing);
         var soldier = ShootNearestSoldier(h, hp: 10000);
         h.StepUntil(() => marker.hitShowing, 60);
@@ -223,7 +223,7 @@ public class HudFeedbackTests
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        var meta = GameController.Instance.ref_LevelMeta!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var marker = h.Engine.FindObjectOfType<HitMarker>()!;
         var targets = h.Engine.FindObjectOfType<TargetsLeft>()!;
         int total = meta.enemies.Length;

@@ -22,12 +22,12 @@ public class ResultScreenTests
         return h;
     }
 
-    private static MissionManager Manager => GameController.Instance.ref_LevelManager!;
+    private static MissionManager Manager(TestHost h) => h.Engine.SceneServices.Find<MissionManager>()!;
 
-    private static void Win()
+    private static void Win(TestHost h)
     {
-        Manager.gameWin = true;
-        Manager.GameWin();
+        Manager(h).gameWin = true;
+        Manager(h).GameWin();
     }
 
     private static Button ButtonOn(SceneObject panel, string name) =>
@@ -43,14 +43,14 @@ public class ResultScreenTests
         h.Store.SetInt("LevelsAvailable", available);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = level }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
-        Win();
+        Win(h);
         h.Step();
         Assert.NotEqual(level, h.Store.GetInt("SelectedLevel"));
-        var replay = ButtonOn(Manager.gameWinPanel!, "Restart");
+        var replay = ButtonOn(Manager(h).gameWinPanel!, "Restart");
         Assert.Equal("REPLAY", replay.GetComponentInChildren<Text>()!.text);
         replay.Click();
         h.Step(2);
-        var again = Manager;
+        var again = Manager(h);
         Assert.Equal(SceneNames.GamePlay, h.Engine.Scenes.activeScene);
         Assert.Equal(level, again.selectedLevel);
         Assert.True(again.levels[level].activeSelf);
@@ -62,15 +62,15 @@ public class ResultScreenTests
     public void The_win_panel_reads_the_time_used_as_one_clock()
     {
         using var h = Boot(1);
-        var timer = GameController.Instance.ref_Timer!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         timer.timeLeft = timer.totalTime - 124.5f; // 01:55 left of 04:00 on the clock: 2 min 5 s used
         Assert.Equal(SharedAssets.Get(h.Log).Levels[1].timeLimit, timer.totalTime);
         h.Step(2);
-        Win();
+        Win(h);
         h.StepSeconds(3f);
         Assert.True(h.Backend.HeadlessRenderer.Drew("02:05"));
         // the timer's separate minute and second texts are kept, but out of sight
-        var hud = Manager.gameWinPanel!;
+        var hud = Manager(h).gameWinPanel!;
         Assert.Equal(("0 2  :", "05"), (timer.minutes_txt!.text, timer.second_txt!.text));
         Assert.False(timer.minutes_txt.isActiveAndEnabled || timer.second_txt.isActiveAndEnabled);
         Assert.DoesNotContain(h.Backend.HeadlessRenderer.TextsLastFrame, t => t.Contains("0 2"));
@@ -81,8 +81,8 @@ public class ResultScreenTests
     public void The_failure_panel_shows_the_score_the_enemies_down_and_the_time()
     {
         using var h = Boot(1);
-        var meta = GameController.Instance.ref_LevelMeta!;
-        var timer = GameController.Instance.ref_Timer!;
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         var first = meta.enemies[0].GetComponentInChildren<Health>()!;
         first.ApplyDamage(1000, Vector3.Zero, null, 120f, 1);
         h.Step(2);
@@ -90,8 +90,8 @@ public class ResultScreenTests
         Assert.True(score > 0);
         timer.timeLeft = 100.4f;
         h.Step();
-        Manager.gameFailNote = "Level failed due to the killing of wrong target";
-        Manager.GameOver();
+        Manager(h).gameFailNote = "Level failed due to the killing of wrong target";
+        Manager(h).GameOver();
         h.Step(2);
         var r = h.Backend.HeadlessRenderer;
         Assert.True(r.Drew("MISSION FAILED"));
@@ -101,7 +101,7 @@ public class ResultScreenTests
         Assert.True(r.Drew("01:40")); // left
         int used = (int)(timer.totalTime - 100.4f);
         Assert.True(r.Drew($"{used / 60:00}:{used % 60:00}")); // used
-        Assert.Equal(Manager.gameFailNote, Manager.gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
+        Assert.Equal(Manager(h).gameFailNote, Manager(h).gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
     }
 
     [Theory]
@@ -127,25 +127,25 @@ public class ResultScreenTests
     public void Ending_the_mission_while_scoped_leaves_no_scope_behind(string ending)
     {
         using var h = Boot(1);
-        var rifle = LevelMeta.CurrentRifle()!;
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         h.StepSeconds(1.2f);
         rifle.Zooming = true;
         h.Step(3);
-        var overlay = Manager.player!.GetComponentInChildren<GunZoomController>()!.scopeHUD!;
+        var overlay = Manager(h).player!.GetComponentInChildren<GunZoomController>()!.scopeHUD!;
         Assert.True(overlay.activeSelf);
         Assert.NotEqual(1f, rifle.NormalCamera!.rect.width); // the scope narrows the view to its square
         switch (ending)
         {
-            case "win": Win(); break;
-            case "timeout": GameController.Instance.ref_Timer!.timeLeft = 0.01f; break;
+            case "win": Win(h); break;
+            case "timeout": h.Engine.SceneServices.Find<MissionCountdown>()!.timeLeft = 0.01f; break;
             case "death":
-                Manager.player.GetComponentsInChildren<Health>().Single(d => d.IsPlayer).ApplyDamage(1000, Vector3.Zero, null, 50f);
+                Manager(h).player!.GetComponentsInChildren<Health>().Single(d => d.IsPlayer).ApplyDamage(1000, Vector3.Zero, null, 50f);
                 h.Step(2);
                 Assert.False(overlay.activeSelf); // gone at once, not when the panel comes
                 break;
         }
         h.StepSeconds(3.5f);
-        Assert.True(Manager.gameWinPanel!.activeSelf || Manager.gameOverPanel!.activeSelf);
+        Assert.True(Manager(h).gameWinPanel!.activeSelf || Manager(h).gameOverPanel!.activeSelf);
         Assert.False(overlay.activeSelf);
         Assert.False(rifle.Zooming);
         Assert.Equal(1f, rifle.NormalCamera.rect.width);
@@ -158,9 +158,9 @@ public class ResultScreenTests
     public void The_scene_stays_drawn_behind_a_result_panel(string ending)
     {
         using var h = Boot(1);
-        var eye = Manager.ref_ViewController!.cameraPivot!;
-        if (ending == "win") Win();
-        else Manager.GameOver();
+        var eye = Manager(h).ref_ViewController!.cameraPivot!;
+        if (ending == "win") Win(h);
+        else Manager(h).GameOver();
         h.Step(2);
         var r = h.Backend.HeadlessRenderer;
         Assert.True(r.ViewsLastFrame >= 1);
@@ -170,7 +170,7 @@ public class ResultScreenTests
             // the win is seen from where the player stood, unzoomed
             var view = r.ViewSetupsLastFrame[^1];
             Assert.True(Vector3.Distance(eye.position, view.position) < 0.01f);
-            Assert.Equal(LevelMeta.CurrentRifle()!.fovTemp, view.fieldOfView, 3);
+            Assert.Equal(LevelMeta.CurrentRifle(h.Engine)!.fovTemp, view.fieldOfView, 3);
         }
     }
 
@@ -188,17 +188,17 @@ public class ResultScreenTests
         Assert.True(ScoreDrawn());
         switch (panel)
         {
-            case "pause": Manager.ButtonInput("Pause"); break;
-            case "win": Win(); break;
-            case "fail": Manager.GameOver(); break;
-            case "bullets": Manager.earnBulletScreen!.SetActive(true); break;
+            case "pause": Manager(h).ButtonInput("Pause"); break;
+            case "win": Win(h); break;
+            case "fail": Manager(h).GameOver(); break;
+            case "bullets": Manager(h).earnBulletScreen!.SetActive(true); break;
         }
         h.Step();
         Assert.False(dot.activeInHierarchy);
         Assert.False(ScoreDrawn()); // it is drawn after the canvases, so it would sit undimmed on the panel
         // the panels that close give it back
-        if (panel == "pause") Manager.ButtonInput("Resume");
-        else if (panel == "bullets") Manager.earnBulletScreen!.GetComponent<OutOfBulletsOffer>()!.UpdateBullet();
+        if (panel == "pause") Manager(h).ButtonInput("Resume");
+        else if (panel == "bullets") Manager(h).earnBulletScreen!.GetComponent<OutOfBulletsOffer>()!.UpdateBullet();
         else return;
         h.Step();
         Assert.True(dot.activeInHierarchy);

@@ -71,7 +71,7 @@ public class StarsAndRecordsTests
         Assert.Equal(3, r.stars); // won, half head shots, 70 of 100 s left
         Assert.InRange(r.bestTime, 29.9f, 30.3f);
         Assert.Equal(410f, r.longestShot);
-        Assert.All(stars, s => Assert.Equal(WinPanel.StarLit, s.color));
+        Assert.All(stars, s => Assert.Equal(WinPanel.StarLit(h.Engine), s.color));
         Assert.Equal("BEST TIME 00:30   LONGEST SHOT 410 M", rig.win.recordTxt.text);
     }
 }

@@ -1,0 +1,21 @@
+using Sniper.Platform.Core;
+
+namespace Sniper.Game.Boot;
+
+/// <summary>
+/// What one run of the game carries from scene to scene: the level played, the screen the main menu
+/// opens on, the store links and the number of levels. One per engine, in its services.
+/// </summary>
+public sealed class GameRun
+{
+    public int levelNum = 0;
+    /// <summary>1 asks the main menu to open on level selection (set by the mission's "Next").</summary>
+    public int menuScreen = 0;
+    public string rateUsLink = "";
+    public string moreAppLink = StoreLinks.DeveloperPage;
+    public string privacyLink = StoreLinks.PrivacyPolicy;
+    public int totalLevels = 10;
+
+    /// <summary>The engine's run; made with the defaults the first time it is asked for.</summary>
+    public static GameRun Of(Engine engine) => engine.Services.GetOrAdd(() => new GameRun());
+}
