@@ -8,8 +8,6 @@ using Sniper.Platform.Host;
 using Sniper.Platform.Store;
 using Sniper.Tests.Tools.Players;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Sniper.Tests;
 
 /// <summary>A headless engine stepped with a fixed frame time, in the style of "do, wait until, assert".</summary>

@@ -54,8 +54,6 @@ public sealed partial class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Options = options;
-        // the game's remaining static holders start afresh with each engine
-        ProcessStatics.Started(this);
         Backend = backend;
         Log = options.Log ?? new Log(options.DataDirectory == null ? null : LogPath(options.DataDirectory), options.EchoLog);
         Time = new GameClock();
@@ -351,7 +349,6 @@ public sealed partial class Engine : IDisposable
         Rendering.SceneUnloaded();
         PhysicsWorld.SceneUnloaded();
         SceneServices.Clear();
-        StaleReferences.Clear(roots);
     }
 
     /// <summary>
@@ -380,6 +377,5 @@ public sealed partial class Engine : IDisposable
         PhysicsWorld.Dispose();
         Store.Dispose();
         Log.Dispose();
-        ProcessStatics.Ended(this);
     }
 }
