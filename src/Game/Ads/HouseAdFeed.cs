@@ -54,7 +54,7 @@ public sealed class HouseAdFeed : IHouseAdSource
 
     private List<bool> OwnedRifles()
     {
-        try { return ShopCatalogues.Rifles.data.isItemAvailabe ?? new List<bool>(); }
+        try { return ShopCatalogues.Rifles.stored.isItemAvailable ?? new List<bool>(); }
         catch (Exception e)
         {
             engine.ReportError(null, "house ad catalogue", e);

@@ -7,9 +7,9 @@ namespace Sniper.Game.Interface;
 /// <summary>The look of the immediate-mode labels: one label style, changed by whoever draws.</summary>
 public sealed class LabelStyle
 {
-    private static LabelStyle? current;
+    private static LabelStyle? active;
 
-    static LabelStyle() => ProcessStatics.Register(() => current = null);
+    static LabelStyle() => ProcessStatics.Register(() => active = null);
 
     public float fontSize = 16f;
     public Color textColor = Color.White;
@@ -19,8 +19,8 @@ public sealed class LabelStyle
     /// <summary>The skin labels are drawn with; a default one until someone sets theirs.</summary>
     public static LabelStyle Current
     {
-        get => current ??= new LabelStyle();
-        set => current = value;
+        get => active ??= new LabelStyle();
+        set => active = value;
     }
 
     public void Label(RectF rect, ReadOnlySpan<char> text) => Gui.Label(rect, text, fontSize, textColor, alignment, fontStyle);

@@ -34,12 +34,12 @@ public sealed class KillShotBullet : Component
 
     private AudioSource? audioSource;
     private bool killed;
-    private static KillShotBullet? current;
+    private static KillShotBullet? registered;
 
-    static KillShotBullet() => ProcessStatics.Register(() => current = null);
+    static KillShotBullet() => ProcessStatics.Register(() => registered = null);
 
     /// <summary>The bullet-follow shot whose bullet is on its way (from its first frame until the kill), or null.</summary>
-    public static KillShotBullet? Current => current != null && Engine.Exists(current) && current.isActiveAndEnabled && !current.killed ? current : null;
+    public static KillShotBullet? Current => registered != null && Engine.Exists(registered) && registered.isActiveAndEnabled && !registered.killed ? registered : null;
 
     public Tween? flight { get; private set; }
 
@@ -63,12 +63,12 @@ public sealed class KillShotBullet : Component
         engine.Destroy(sceneObject, LifeTime);
         TargetIndicatorCanvas.Instance?.indicatorPanel?.SetActive(false);
         flight = Tweens.Move(transform, hitPoint.point, FlightSeconds);
-        current = this;
+        registered = this;
     }
 
     protected override void onDeactivate()
     {
-        if (current == this) current = null;
+        if (registered == this) registered = null;
     }
 
     /// <summary>
@@ -97,13 +97,13 @@ public sealed class KillShotBullet : Component
         if (onArrive != null)
         {
             killed = true;
-            if (current == this) current = null;
+            if (registered == this) registered = null;
             onArrive(this);
             return;
         }
         if (enemy == null) return;
         killed = true;
-        if (current == this) current = null;
+        if (registered == this) registered = null;
         enemy.GetComponent<ShootablePart>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<Health>();
         if (target == null || !Engine.Exists(target)) return;

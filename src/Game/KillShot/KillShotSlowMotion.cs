@@ -11,9 +11,9 @@ namespace Sniper.Game.KillShot;
 /// </summary>
 public sealed class KillShotSlowMotion : Component
 {
-    private static KillShotSlowMotion? instance;
+    private static KillShotSlowMotion? registered;
 
-    static KillShotSlowMotion() => ProcessStatics.Register(() => instance = null);
+    static KillShotSlowMotion() => ProcessStatics.Register(() => registered = null);
 
     public float targetTimeScale = 1f;
     public bool timeScaleSetByActionCamera;
@@ -40,15 +40,15 @@ public sealed class KillShotSlowMotion : Component
     public long lookAtFrame { get; private set; } = -1;
 
     /// <summary>The action camera of the running scene, or null.</summary>
-    public static KillShotSlowMotion? Instance => instance != null && Engine.Exists(instance) && instance.isActiveAndEnabled ? instance : null;
+    public static KillShotSlowMotion? Instance => registered != null && Engine.Exists(registered) && registered.isActiveAndEnabled ? registered : null;
 
     public bool isSlowMotion => timeScaleSetByActionCamera && targetTimeScale < 1f;
 
-    protected override void onActivate() => instance = this;
+    protected override void onActivate() => registered = this;
 
     protected override void onDeactivate()
     {
-        if (instance == this) instance = null;
+        if (registered == this) registered = null;
     }
 
     /// <summary>Slows the game to <paramref name="scale"/> at once for <paramref name="realSeconds"/>.</summary>

@@ -58,12 +58,12 @@ public static class BulletTypes
             new Color(1f, 0.45f, 0.12f, 0.9f), 0.045f, 1.2f, ImpactStyle.Fire, Color.FromHex(0xc8321e), Color.FromHex(0xe0a030)),
     };
 
-    private static ObjectTemplate[]? templates;
+    private static ObjectTemplate[]? built;
 
-    static BulletTypes() => ProcessStatics.Register(() => templates = null);
+    static BulletTypes() => ProcessStatics.Register(() => built = null);
 
     /// <summary>One last-shot bullet template per ammunition item, in catalogue order.</summary>
-    public static ObjectTemplate[] Templates => templates ??= All.Select(Template).ToArray();
+    public static ObjectTemplate[] Templates => built ??= All.Select(Template).ToArray();
 
     /// <summary>
     /// A flying bullet with the type's damage and penetration, a slug coloured like its tip, its

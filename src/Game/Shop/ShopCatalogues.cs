@@ -11,17 +11,17 @@ namespace Sniper.Game.Shop;
 /// </summary>
 public static class ShopCatalogues
 {
-    private static ShopCatalogue? rifles, bullets;
+    private static ShopCatalogue? riflesLoaded, bulletsLoaded;
 
-    static ShopCatalogues() => ProcessStatics.Register(() => rifles = bullets = null);
+    static ShopCatalogues() => ProcessStatics.Register(() => riflesLoaded = bulletsLoaded = null);
 
-    public static ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)))
+    public static ShopCatalogue Rifles => riflesLoaded ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)))
     {
         PrefStoreKey = StoredKeys.RifleCatalogue,
         EquippedKey = StoredKeys.EquippedGun,
     });
 
-    public static ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)))
+    public static ShopCatalogue Bullets => bulletsLoaded ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)))
     {
         PrefStoreKey = StoredKeys.BulletCatalogue,
         EquippedKey = StoredKeys.EquippedBullet,
@@ -41,8 +41,8 @@ public static class ShopCatalogues
         var owned = p.Select((_, i) => i == 0).ToList();
         return new ShopCatalogue.Data
         {
-            isItemAvailabe = owned,
-            restoreItemAvailabe = owned.ToList(),
+            isItemAvailable = owned,
+            restoreItemAvailable = owned.ToList(),
             itemPrice = p,
             resetItemPrice = p.ToList(),
         };

@@ -11,9 +11,9 @@ namespace Sniper.Game.Soldiers;
 /// </summary>
 public sealed class AiTargetRegistry : Component
 {
-    private static AiTargetRegistry? instance;
+    private static AiTargetRegistry? registered;
 
-    static AiTargetRegistry() => ProcessStatics.Register(() => instance = null);
+    static AiTargetRegistry() => ProcessStatics.Register(() => registered = null);
 
     private sealed class Entry
     {
@@ -26,13 +26,13 @@ public sealed class AiTargetRegistry : Component
     public float refreshInterval = 0.5f;
 
     /// <summary>The registry of the running scene, or null when the scene has none.</summary>
-    public static AiTargetRegistry? Instance => instance != null && Engine.Exists(instance) && instance.isActiveAndEnabled ? instance : null;
+    public static AiTargetRegistry? Instance => registered != null && Engine.Exists(registered) && registered.isActiveAndEnabled ? registered : null;
 
-    protected override void onActivate() => instance = this;
+    protected override void onActivate() => registered = this;
 
     protected override void onDeactivate()
     {
-        if (instance == this) instance = null;
+        if (registered == this) registered = null;
     }
 
     /// <summary>The objects tagged <paramref name="tag"/> at the last rebuild (possibly none).</summary>

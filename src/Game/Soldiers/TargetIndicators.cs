@@ -39,19 +39,19 @@ public enum MarkerGlyph { None, Ring, Diamond, Triangle }
 /// </summary>
 public sealed class TargetIndicatorCanvas : Component
 {
-    private static TargetIndicatorCanvas? instance;
+    private static TargetIndicatorCanvas? registered;
 
-    static TargetIndicatorCanvas() => ProcessStatics.Register(() => instance = null);
+    static TargetIndicatorCanvas() => ProcessStatics.Register(() => registered = null);
 
     public SceneObject? indicatorPanel;
 
-    public static TargetIndicatorCanvas? Instance => instance != null && Engine.Exists(instance) ? instance : null;
+    public static TargetIndicatorCanvas? Instance => registered != null && Engine.Exists(registered) ? registered : null;
 
-    protected override void onCreate() => instance = this;
+    protected override void onCreate() => registered = this;
 
     protected override void onDestroy()
     {
-        if (instance == this) instance = null;
+        if (registered == this) registered = null;
     }
 }
 

@@ -13,11 +13,11 @@ namespace Sniper.Game.Wind;
 /// </summary>
 public sealed class MissionWind : Component
 {
-    private static MissionWind? current;
-    static MissionWind() => ProcessStatics.Register(() => current = null);
+    private static MissionWind? registered;
+    static MissionWind() => ProcessStatics.Register(() => registered = null);
 
     /// <summary>The mission's wind, or null outside a mission.</summary>
-    public static MissionWind? Current => current != null && Engine.Exists(current) && current.isActiveAndEnabled ? current : null;
+    public static MissionWind? Current => registered != null && Engine.Exists(registered) && registered.isActiveAndEnabled ? registered : null;
 
     /// <summary>The wind now at the mission, m/s, or zero with none.</summary>
     public static Vector3 Now => Current?.velocity ?? Vector3.Zero;
@@ -32,10 +32,10 @@ public sealed class MissionWind : Component
     private float phase1, phase2;
     private bool explicitData;
 
-    protected override void onActivate() => current = this;
+    protected override void onActivate() => registered = this;
     protected override void onDeactivate()
     {
-        if (current == this) current = null;
+        if (registered == this) registered = null;
     }
 
     /// <summary>Sets the wind by hand (tests, a level built without a manager); null is still air.</summary>
@@ -82,7 +82,7 @@ public sealed class MissionWind : Component
         float swing = 0.5f * (MathF.Sin(t * (MathF.Tau / 11f) + phase1) + MathF.Sin(t * (MathF.Tau / 4.7f) + phase2));
         float strength = MathF.Max(0f, d.speed * (1f + g * swing));
         float turn = g * 0.25f * MathF.Sin(t * (MathF.Tau / 17f) + phase2);
-        var dir = d.Direction;
+        var dir = d.Heading;
         float c = MathF.Cos(turn), s = MathF.Sin(turn);
         velocity = new Vector3(dir.X * c - dir.Z * s, 0f, dir.X * s + dir.Z * c) * strength;
     }

@@ -11,7 +11,7 @@ namespace Sniper.Platform.Core;
 /// </summary>
 internal static class StaleReferences
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldsOf = new();
+    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
     /// <summary>Clears, in every component under <paramref name="roots"/>' persistent objects, fields that hold a destroyed object.</summary>
     public static void Clear(IReadOnlyList<SceneObject> roots)
@@ -45,9 +45,9 @@ internal static class StaleReferences
     /// <summary>The writable instance fields of a component type that hold a component or an object, its base types' included.</summary>
     private static FieldInfo[] FieldsOf(Type type)
     {
-        lock (fieldsOf)
+        lock (fieldCache)
         {
-            if (fieldsOf.TryGetValue(type, out var known)) return known;
+            if (fieldCache.TryGetValue(type, out var known)) return known;
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             {
@@ -58,7 +58,7 @@ internal static class StaleReferences
                 }
             }
             var fields = list.ToArray();
-            fieldsOf[type] = fields;
+            fieldCache[type] = fields;
             return fields;
         }
     }

@@ -13,16 +13,16 @@ namespace Sniper.Platform.Effects;
 /// </summary>
 public sealed class PooledEffect : Component
 {
-    internal ParticleSystem[] systems = Array.Empty<ParticleSystem>();
+    internal ParticleSystem[] particleSystems = Array.Empty<ParticleSystem>();
     internal float firedAt = float.NegativeInfinity;
 
-    public IReadOnlyList<ParticleSystem> Systems => systems;
+    public IReadOnlyList<ParticleSystem> Systems => particleSystems;
 
     public bool isAlive
     {
         get
         {
-            foreach (var s in systems) if (s.isAlive) return true;
+            foreach (var s in particleSystems) if (s.isAlive) return true;
             return false;
         }
     }
@@ -32,7 +32,7 @@ public sealed class PooledEffect : Component
         transform.position = position;
         transform.rotation = Euler.LookRotation(forward.LengthSquared() > 1e-12f ? forward : Vector3.UnitY, Vector3.UnitY);
         firedAt = engine.Time.realTime;
-        foreach (var s in systems)
+        foreach (var s in particleSystems)
         {
             s.Stop(clear: true);
             s.Play();
@@ -53,7 +53,7 @@ public static class Effects
     private static readonly int[] poolSizes = { 8, 6, 6, 4, 6 };
     private const int TrailPoolSize = 12;
 
-    private static readonly SceneLocal<Pools> pools = new("EffectPools", "effects", (engine, root) =>
+    private static readonly SceneLocal<Pools> scenePools = new("EffectPools", "effects", (engine, root) =>
     {
         var decals = root.AddComponent<DecalPool>();
         decals.maxDecals = 96;
@@ -68,9 +68,9 @@ public static class Effects
         float grey = color.r * 0.3f + color.g * 0.59f + color.b * 0.11f;
         var muted = Color.Lerp(color, new Color(grey, grey, grey), 0.6f);
         var cloud = Color.Lerp(muted, new Color(0.86f, 0.82f, 0.74f), 0.35f).WithAlpha(0.85f);
-        fx.systems[0].startColor = cloud;
-        fx.systems[1].startColor = cloud.WithAlpha(0.9f);
-        fx.systems[2].startColor = (muted * 0.55f).WithAlpha(1f);
+        fx.particleSystems[0].startColor = cloud;
+        fx.particleSystems[1].startColor = cloud.WithAlpha(0.9f);
+        fx.particleSystems[2].startColor = (muted * 0.55f).WithAlpha(1f);
         fx.Fire(point, normal);
         return fx;
     }
@@ -150,7 +150,7 @@ public static class Effects
     {
         get
         {
-            var p = pools.Existing;
+            var p = scenePools.Existing;
             if (p == null) return 0;
             int n = p.trails.Count;
             foreach (var list in p.effects) n += list.Count;
@@ -170,7 +170,7 @@ public static class Effects
         public readonly List<BulletTrail> trails = new();
     }
 
-    private static Pools Get() => pools.Get();
+    private static Pools Get() => scenePools.Get();
 
     private static PooledEffect Take(Kind kind)
     {
@@ -219,7 +219,7 @@ public static class Effects
     {
         var o = p.engine.CreateObject(kind.ToString(), p.root.transform);
         var fx = o.AddComponent<PooledEffect>();
-        fx.systems = kind switch
+        fx.particleSystems = kind switch
         {
             Kind.Dust => BuildDust(o),
             Kind.Sparks => BuildSparks(o),

@@ -47,8 +47,8 @@ public class StoredValueCheckTests
 
     private static ShopCatalogue Catalogue() => new(new ShopCatalogue.Data
     {
-        isItemAvailabe = new() { true, false },
-        restoreItemAvailabe = new() { true, false },
+        isItemAvailable = new() { true, false },
+        restoreItemAvailable = new() { true, false },
         itemPrice = new() { 0, 1500 },
         resetItemPrice = new() { 0, 1500 },
     }) { PrefStoreKey = "Guns" };

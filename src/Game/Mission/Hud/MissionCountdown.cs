@@ -78,11 +78,11 @@ public sealed class MissionCountdown : Component
         totalMinutes = int.Parse(minuteText, CultureInfo.InvariantCulture);
     }
 
-    private static readonly string[] twoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] twoDigitTexts = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     private static string TwoDigits(float v)
     {
-        if (v >= 0f && v < 100f && v == MathF.Floor(v)) return twoDigits[(int)v];
+        if (v >= 0f && v < 100f && v == MathF.Floor(v)) return twoDigitTexts[(int)v];
         var shortest = v.ToString(CultureInfo.InvariantCulture);
         return v < 10f ? "0" + shortest : shortest;
     }
@@ -98,7 +98,7 @@ public sealed class MissionCountdown : Component
         if ((clockTexts == null || total >= clockTexts.Length) && total >= 0 && total < 100 * 60)
         {
             clockTexts = new string[total + 1];
-            for (int t = 0; t <= total; t++) clockTexts[t] = twoDigits[t / 60] + ":" + twoDigits[t % 60];
+            for (int t = 0; t <= total; t++) clockTexts[t] = twoDigitTexts[t / 60] + ":" + twoDigitTexts[t % 60];
         }
         if (clockTexts != null && total >= 0 && total < clockTexts.Length) return clockTexts[total];
         return TwoDigits(minutes) + ":" + TwoDigits(seconds);
