@@ -49,7 +49,7 @@ public static class IntroBenchmarks
             throw new InvalidOperationException($"frame.intro: the cutscene ended during the measurement ({container.Phase})");
         BenchContext.ReportErrors(name, engine.Log);
         if (engine.Log.ErrorCount > 0) throw new InvalidOperationException("frame.intro: the engine logged errors");
-        BenchContext.Progress(name, $"{window.Width}x{window.Height}, cutscene at {container.CurrentCutscene!.GetComponent<Sniper.Platform.Timelines.TimelineDirector>()!.time:0.0} s; " +
+        BenchContext.Progress(name, $"{window.Width}x{window.Height}, cutscene at {container.CurrentCutscene!.GetComponent<Sniper.Platform.Timelines.TimelineDirector>()!.playhead:0.0} s; " +
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled; bare loop: {bareLoop.MeshCount} meshes");
         return new[] { Figure.Compared(name, Measure.Milli(Measure.Median(scene)), Measure.Milli(Measure.Median(bare)), "ms/frame") };
     }

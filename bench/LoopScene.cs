@@ -65,7 +65,7 @@ internal sealed class LoopScene : IDisposable
 
         var title = Engine.CreateObject("Title", canvas.transform).AddComponent<Text>();
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 50));
-        title.text = "Target acquired";
+        title.content = "Target acquired";
         title.fontSize = 36;
         title.shadow = true;
 
@@ -73,7 +73,7 @@ internal sealed class LoopScene : IDisposable
         body.Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(360, 200));
         body.alignment = TextAnchor.UpperLeft;
         body.wrap = true;
-        body.text = "Hold your breath before the shot. The wind comes from the west and the target leaves in two minutes.";
+        body.content = "Hold your breath before the shot. The wind comes from the west and the target leaves in two minutes.";
 
         var bar = Engine.CreateObject("Bar", canvas.transform).AddComponent<Image>();
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 16));
@@ -87,7 +87,7 @@ internal sealed class LoopScene : IDisposable
         buttonObj.AddComponent<Button>();
         var label = Engine.CreateObject("Label", buttonObj.transform).AddComponent<Text>();
         label.Stretch();
-        label.text = "FIRE";
+        label.content = "FIRE";
 
         // a house-ad banner across the top, shown as soon as the ad SDK has started (long before measuring)
         withBanner = true;

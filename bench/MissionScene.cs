@@ -142,7 +142,7 @@ internal sealed class MissionScene : IDisposable
         if (!Holder.sceneObject.activeInHierarchy)
         {
             var manager = Engine.SceneServices.Find<MissionManager>();
-            string why = manager == null ? "" : manager.gameWin ? ": the level was won" : $": {manager.gameFailNote}";
+            string why = manager == null ? "" : manager.hasWon ? ": the level was won" : $": {manager.gameFailNote}";
             throw Broken($"the mission ended during the run{why}");
         }
     }

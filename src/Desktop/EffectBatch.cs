@@ -33,7 +33,7 @@ internal sealed class EffectBatch
     private Vector3 eye, right, up, forward;
     private Vector3 light, fogColor;
     private float fogStart, fogScale, pixelAngle, viewSpan;
-    private bool open;
+    private bool isOpen;
     private uint openTexture;
     private PBlendMode openBlend;
 
@@ -181,14 +181,14 @@ internal sealed class EffectBatch
 
     private void Open(uint texture, PBlendMode blend)
     {
-        if (open && texture == openTexture && blend == openBlend) return;
+        if (isOpen && texture == openTexture && blend == openBlend) return;
         Flush();
         Rlgl.DrawRenderBatchActive();
         // depth test stays on from the view; not writing depth lets overlapping puffs all show
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(blend == PBlendMode.Additive ? RBlendMode.Additive : RBlendMode.Alpha);
-        open = true;
+        isOpen = true;
         openTexture = texture;
         openBlend = blend;
     }
@@ -196,8 +196,8 @@ internal sealed class EffectBatch
     /// <summary>Draws what is batched and puts the state back for opaque drawing.</summary>
     public void Flush()
     {
-        if (!open) return;
-        open = false;
+        if (!isOpen) return;
+        isOpen = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(RBlendMode.Alpha);

@@ -10,10 +10,10 @@ internal static class KeyMap
     public static readonly KeyboardKey[] Primary = Build(false);
     public static readonly KeyboardKey[] Secondary = Build(true);
 
-    private static readonly Dictionary<int, Key> fromRaylib = BuildReverse();
+    private static readonly Dictionary<int, Key> reverseMap = BuildReverse();
 
     /// <summary>Our key for a raylib key code (primary or secondary), <see cref="Key.None"/> for keys the game does not read.</summary>
-    public static Key FromRaylib(int code) => fromRaylib.TryGetValue(code, out var k) ? k : Key.None;
+    public static Key FromRaylib(int code) => reverseMap.TryGetValue(code, out var k) ? k : Key.None;
 
     private static Dictionary<int, Key> BuildReverse()
     {

@@ -17,8 +17,8 @@ namespace Sniper.Desktop;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    private readonly RaylibRenderer renderer;
-    private readonly RaylibAudio audio;
+    private readonly RaylibRenderer raylibRenderer;
+    private readonly RaylibAudio raylibAudio;
     private readonly bool audioOpen;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly XRawButtons? rawButtons;
@@ -69,22 +69,22 @@ public sealed class RaylibBackend : IBackend
         audioOpen = Raylib.IsAudioDeviceReady();
         if (!audioOpen) log.Info("audio: no sound device, running silent");
 
-        renderer = new RaylibRenderer(options, log);
-        audio = new RaylibAudio(audioOpen);
+        raylibRenderer = new RaylibRenderer(options, log);
+        raylibAudio = new RaylibAudio(audioOpen);
 
         rawButtons = XRawButtons.TryOpen(out var rawReason);
         if (rawButtons == null) log.Info($"input: a click shorter than a frame may be missed ({rawReason})");
     }
 
     public string Name => "raylib";
-    public IRenderer Renderer => renderer;
+    public IRenderer Renderer => raylibRenderer;
     /// <inheritdoc cref="RaylibRenderer.PresentTicks"/>
-    internal long PresentTicks => renderer.PresentTicks;
+    internal long PresentTicks => raylibRenderer.PresentTicks;
     /// <summary>Meshes, textures and clips currently held by the GPU and the mixer (benchmarks read them).</summary>
-    internal int UploadedMeshes => renderer.UploadedMeshes;
-    internal int UploadedTextures => renderer.UploadedTextures;
-    internal int LoadedClips => audio.LoadedClips;
-    public IAudioDevice Audio => audio;
+    internal int UploadedMeshes => raylibRenderer.UploadedMeshes;
+    internal int UploadedTextures => raylibRenderer.UploadedTextures;
+    internal int LoadedClips => raylibAudio.LoadedClips;
+    public IAudioDevice Audio => raylibAudio;
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -147,12 +147,12 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    public bool SaveScreenshot(string path) => renderer.SaveScreenshot(path);
+    public bool SaveScreenshot(string path) => raylibRenderer.SaveScreenshot(path);
 
     public void ReleaseUnused()
     {
-        renderer.ReleaseDropped();
-        audio.ReleaseDropped();
+        raylibRenderer.ReleaseDropped();
+        raylibAudio.ReleaseDropped();
         // the driver's copies of the freed buffers went back to the C heap; hand its free pages to the system
         NativeHeap.Trim();
     }
@@ -162,9 +162,9 @@ public sealed class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         rawButtons?.Dispose();
-        audio.Dispose();
+        raylibAudio.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
-        renderer.Dispose();
+        raylibRenderer.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -41,7 +41,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool submitPending;
     private ViewSetup skyView;
     private enum DepthHolds { Nothing, InFrontOnly, Scene }
-    private DepthHolds depthHolds;
+    private DepthHolds depthContent;
     private bool depthClearPending, viewInFront;
     // In-front views draw into the nearest sliver of the depth buffer, the others into the rest.
     internal const float InFrontDepthSlice = 1f / 512f;
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         sliceStart = Stopwatch.GetTimestamp();
         Raylib.ClearBackground(clear.ToRaylib());
-        depthHolds = DepthHolds.Nothing;
+        depthContent = DepthHolds.Nothing;
         inFrame = true;
     }
 
@@ -105,7 +105,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (clip != null) Raylib.EndScissorMode(); // 2D clipping does not apply to views
         viewInFront = view.inFront;
-        depthClearPending = viewInFront || !view.behindInFront ? depthHolds != DepthHolds.Nothing : depthHolds == DepthHolds.Scene;
+        depthClearPending = viewInFront || !view.behindInFront ? depthContent != DepthHolds.Nothing : depthContent == DepthHolds.Scene;
         viewPixels = px;
 
         float near = MathF.Max(view.nearClip, 1e-3f);
@@ -165,7 +165,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Everything a view writes into depth goes through here, so the next view knows whether to clear.</summary>
     private void MarkDepthWritten() =>
-        depthHolds = viewInFront && depthHolds != DepthHolds.Scene ? DepthHolds.InFrontOnly : DepthHolds.Scene;
+        depthContent = viewInFront && depthContent != DepthHolds.Scene ? DepthHolds.InFrontOnly : DepthHolds.Scene;
 
     /// <summary>Called before anything of a view touches depth: the view's rectangle gets clean depth first.</summary>
     private void ClearDepthIfPending()
@@ -175,7 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         ClearDepth(viewPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (viewPixels.X == 0 && viewPixels.Y == 0 && viewPixels.W == Raylib.GetRenderWidth() && viewPixels.H == Raylib.GetRenderHeight())
-            depthHolds = DepthHolds.Nothing;
+            depthContent = DepthHolds.Nothing;
     }
 
     /// <summary>

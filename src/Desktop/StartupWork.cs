@@ -14,14 +14,14 @@ namespace Sniper.Desktop;
 /// </summary>
 internal sealed class StartupWork
 {
-    private readonly Task<(GameAssets assets, Log lines)> assets;
-    private readonly Task<PrefStore> store;
+    private readonly Task<(GameAssets assets, Log lines)> assetsLoading;
+    private readonly Task<PrefStore> storeOpening;
 
     private StartupWork(bool window, bool menuAhead, string dataDir, Log log)
     {
         if (window)
             FontSet.RasteriseAhead(RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultFontPath), RaylibBackendOptions.Resolve(RaylibBackendOptions.DefaultBoldFontPath));
-        assets = Task.Run(() =>
+        assetsLoading = Task.Run(() =>
         {
             // what loading logs is kept apart and copied over on hand-over, in one block after the window's lines
             var lines = new Log(null, echoToConsole: false);
@@ -32,19 +32,19 @@ internal sealed class StartupWork
         });
         // loading the native library and setting up its provider is the slow part of an open;
         // the store logs what it finds straight to the game's log, which takes lines from any thread
-        store = Task.Run(() => PrefStore.Open(Engine.StorePath(dataDir), log));
+        storeOpening = Task.Run(() => PrefStore.Open(Engine.StorePath(dataDir), log));
     }
 
     /// <param name="menuAhead">the main menu comes before any mission: its backdrop is made here too</param>
     public static StartupWork Begin(bool window, bool menuAhead, string dataDir, Log log) => new(window, menuAhead, dataDir, log);
 
     /// <summary>The opened store, waiting for it if need be; the engine it is given to owns it.</summary>
-    public PrefStore Store() => store.GetAwaiter().GetResult();
+    public PrefStore Store() => storeOpening.GetAwaiter().GetResult();
 
     /// <summary>The game's assets, waiting for them if need be; what loading them logged goes to <paramref name="log"/>.</summary>
     public GameAssets Assets(Log log)
     {
-        var (loaded, lines) = assets.GetAwaiter().GetResult();
+        var (loaded, lines) = assetsLoading.GetAwaiter().GetResult();
         foreach (var line in lines.Lines)
         {
             if (line.StartsWith("error: ", StringComparison.Ordinal)) log.Error(line["error: ".Length..]);

@@ -42,6 +42,6 @@ public sealed class AccessibilityPanel : Component
 
     private void ShowScale(int percent)
     {
-        if (scaleReadout != null) scaleReadout.text = AccessibilityChoices.ClampScale(percent).ToString(CultureInfo.InvariantCulture) + " %";
+        if (scaleReadout != null) scaleReadout.content = AccessibilityChoices.ClampScale(percent).ToString(CultureInfo.InvariantCulture) + " %";
     }
 }

@@ -22,13 +22,13 @@ public sealed class CaptionBar : Widget
 
     public CaptionBar() => raycastTarget = false;
 
-    private CaptionFeed? Feed => feed ?? engine.Services.Find<SoundController>()?.captions;
+    private CaptionFeed? ActiveFeed => feed ?? engine.Services.Find<SoundController>()?.captions;
 
-    protected override void onTick() => Feed?.Expire(Time.realTime);
+    protected override void onTick() => ActiveFeed?.Expire(Time.realTime);
 
     protected override void Draw(IRenderer r)
     {
-        var f = Feed;
+        var f = ActiveFeed;
         if (f == null || f.Count == 0) return;
         float now = Time.realTime;
         float k = scale, size = FontSize * k;

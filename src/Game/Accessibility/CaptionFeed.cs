@@ -11,44 +11,44 @@ public sealed class CaptionFeed
     public const float ShowSeconds = 2.5f;
 
     private readonly string[] texts = new string[MaxLines];
-    private readonly float[] shownAt = new float[MaxLines];
-    private int count;
+    private readonly float[] shownTimes = new float[MaxLines];
+    private int heldCount;
 
-    public int Count => count;
+    public int Count => heldCount;
     public string this[int i] => texts[i];
-    public float ShownAt(int i) => shownAt[i];
+    public float ShownAt(int i) => shownTimes[i];
 
     public void Show(string line, float now)
     {
         Expire(now);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < heldCount; i++)
             if (ReferenceEquals(texts[i], line) || texts[i] == line) { RemoveAt(i); break; }
-        if (count == MaxLines) RemoveAt(0);
-        texts[count] = line;
-        shownAt[count] = now;
-        count++;
+        if (heldCount == MaxLines) RemoveAt(0);
+        texts[heldCount] = line;
+        shownTimes[heldCount] = now;
+        heldCount++;
     }
 
     /// <summary>Drops the lines that have had their time.</summary>
     public void Expire(float now)
     {
-        while (count > 0 && now - shownAt[0] >= ShowSeconds) RemoveAt(0);
+        while (heldCount > 0 && now - shownTimes[0] >= ShowSeconds) RemoveAt(0);
     }
 
     public void Clear()
     {
         Array.Clear(texts);
-        count = 0;
+        heldCount = 0;
     }
 
     private void RemoveAt(int i)
     {
-        for (int k = i; k < count - 1; k++)
+        for (int k = i; k < heldCount - 1; k++)
         {
             texts[k] = texts[k + 1];
-            shownAt[k] = shownAt[k + 1];
+            shownTimes[k] = shownTimes[k + 1];
         }
-        count--;
-        texts[count] = null!;
+        heldCount--;
+        texts[heldCount] = null!;
     }
 }

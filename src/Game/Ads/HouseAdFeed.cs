@@ -53,7 +53,7 @@ public sealed class HouseAdFeed : IHouseAdSource
 
     private List<bool> OwnedRifles()
     {
-        try { return ShopCatalogues.Of(engine).Rifles.data.isItemAvailabe ?? new List<bool>(); }
+        try { return ShopCatalogues.Of(engine).Rifles.stored.isItemAvailable ?? new List<bool>(); }
         catch (Exception e)
         {
             engine.ReportError(null, "house ad catalogue", e);

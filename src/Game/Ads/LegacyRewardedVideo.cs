@@ -9,13 +9,13 @@ namespace Sniper.Game.Ads;
 public sealed class LegacyRewardedVideo
 {
     private readonly AdSdk sdk;
-    private readonly Action<int, AdError> translate;
+    private readonly Action<int, AdError> translateHandler;
     private Action<int, string>? callback;
 
     internal LegacyRewardedVideo(AdSdk sdk)
     {
         this.sdk = sdk;
-        translate = Translate;
+        translateHandler = Translate;
     }
 
     public bool IsRewardedVideoReady() => sdk.IsRewardedAdLoaded();
@@ -26,7 +26,7 @@ public sealed class LegacyRewardedVideo
     public void SetRewardedVideoCallback(Action<int, string>? videoCallback)
     {
         callback = videoCallback;
-        sdk.SetRewardedAdCallback(videoCallback == null ? null : translate);
+        sdk.SetRewardedAdCallback(videoCallback == null ? null : translateHandler);
     }
 
     /// <summary>The older layer's event for an SDK rewarded-ad event, or null when it has none.</summary>

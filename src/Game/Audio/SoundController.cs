@@ -18,7 +18,7 @@ public sealed class SoundController : Component
     public AudioSource? ref_MusicSource;
     public AudioSource? ref_audio;
     public AudioClip? ButtonSound;
-    public AudioClip? rewardSound;
+    public AudioClip? rewardClip;
     public AudioClip? metalHitSound;
     public AudioClip? cageFallingSound;
     public AudioClip? femaleDeathSound;
@@ -87,7 +87,7 @@ public sealed class SoundController : Component
         if (selected_Music == music.Count) selected_Music = 0;
     }
 
-    public void RewardSound() => ref_audio?.PlayOneShot(rewardSound);
+    public void RewardSound() => ref_audio?.PlayOneShot(rewardClip);
     public void PlayMetalSound()
     {
         ref_audio?.PlayOneShot(metalHitSound);

@@ -14,26 +14,26 @@ public sealed class SoundLibrary
 {
     private static readonly SoundRecipe[] recipes = ListFamilies(
         InterfaceSounds.Table, VoiceSounds.Table, MusicTracks.Table, WeaponSounds.Table, WorldSounds.Table, PlayerSounds.Table);
-    private static readonly string[] names = Array.ConvertAll(recipes, r => r.Name);
+    private static readonly string[] allNames = Array.ConvertAll(recipes, r => r.Name);
     private static readonly Dictionary<string, SoundRecipe> byName = IndexNames();
 
     // One lazily built slot per clip, each with its own lock: a track being synthesised on a worker
     // thread never holds up a different clip asked for on the main thread. Composite clips take
     // their parts' locks inside their own, never the other way round, so there is no deadlock.
-    private readonly Lazy<AudioClip>[] clips;
+    private readonly Lazy<AudioClip>[] slots;
 
     public SoundLibrary()
     {
-        clips = new Lazy<AudioClip>[recipes.Length];
-        for (int i = 0; i < clips.Length; i++)
+        slots = new Lazy<AudioClip>[recipes.Length];
+        for (int i = 0; i < slots.Length; i++)
         {
             var recipe = recipes[i];
-            clips[i] = new Lazy<AudioClip>(() => new AudioClip(recipe.Name, recipe.Synthesise(this)));
+            slots[i] = new Lazy<AudioClip>(() => new AudioClip(recipe.Name, recipe.Synthesise(this)));
         }
     }
 
     /// <summary>Every clip name <see cref="Get(string)"/> knows; numbered members are "Music0", "Music1", ….</summary>
-    public IReadOnlyList<string> Names => names;
+    public IReadOnlyList<string> Names => allNames;
 
     /// <summary>How many clips have been synthesised so far (the rest cost nothing yet).</summary>
     internal int SynthesisedCount
@@ -41,13 +41,13 @@ public sealed class SoundLibrary
         get
         {
             int n = 0;
-            foreach (var clip in clips) if (clip.IsValueCreated) n++;
+            foreach (var clip in slots) if (clip.IsValueCreated) n++;
             return n;
         }
     }
 
     /// <summary>Whether that clip is synthesised already, so asking for it costs nothing.</summary>
-    public bool IsReady(SoundRecipe sound) => clips[sound.Slot].IsValueCreated;
+    public bool IsReady(SoundRecipe sound) => slots[sound.Slot].IsValueCreated;
 
     /// <summary>Whether <see cref="Get(string)"/> knows a clip of that name.</summary>
     public static bool Knows(string name) => byName.ContainsKey(name);
@@ -57,7 +57,7 @@ public sealed class SoundLibrary
         byName.TryGetValue(name, out var recipe) ? Get(recipe) : throw new KeyNotFoundException($"No sound named '{name}'.");
 
     /// <summary>The clip, synthesised now if this is its first request.</summary>
-    public AudioClip Get(SoundRecipe sound) => clips[sound.Slot].Value;
+    public AudioClip Get(SoundRecipe sound) => slots[sound.Slot].Value;
 
     /// <summary>Clips of one kind (the music, the alert shouts), each synthesised when first indexed.</summary>
     public IReadOnlyList<AudioClip> Clips(IReadOnlyList<SoundRecipe> sounds) => new ClipList(this, sounds);

@@ -6,12 +6,12 @@ namespace Sniper.Game.Audio;
 /// </summary>
 public sealed class SoundRecipe
 {
-    private readonly Func<SoundLibrary, float[]> synthesise;
+    private readonly Func<SoundLibrary, float[]> make;
 
     internal SoundRecipe(string name, Func<SoundLibrary, float[]> synthesise)
     {
         Name = name;
-        this.synthesise = synthesise;
+        this.make = synthesise;
     }
 
     public string Name { get; }
@@ -19,7 +19,7 @@ public sealed class SoundRecipe
     /// <summary>Where the library keeps this clip; given once, when the library first lists every family.</summary>
     internal int Slot { get; set; } = -1;
 
-    internal float[] Synthesise(SoundLibrary library) => synthesise(library);
+    internal float[] Synthesise(SoundLibrary library) => make(library);
 
     public override string ToString() => Name;
 }

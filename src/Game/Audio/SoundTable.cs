@@ -6,9 +6,9 @@ namespace Sniper.Game.Audio;
 /// </summary>
 public sealed class SoundTable
 {
-    private readonly List<SoundRecipe> recipes = [];
+    private readonly List<SoundRecipe> added = [];
 
-    public IReadOnlyList<SoundRecipe> Recipes => recipes;
+    public IReadOnlyList<SoundRecipe> Recipes => added;
 
     public SoundRecipe Add(string name, Func<float[]> synthesise) => Add(name, _ => synthesise());
 
@@ -16,7 +16,7 @@ public sealed class SoundTable
     public SoundRecipe Add(string name, Func<SoundLibrary, float[]> synthesise)
     {
         var recipe = new SoundRecipe(name, synthesise);
-        recipes.Add(recipe);
+        added.Add(recipe);
         return recipe;
     }
 

@@ -41,7 +41,7 @@ public static class CoreObjects
             ref_MusicSource = musicSource,
             ref_audio = sfx,
             ButtonSound = s.Get(InterfaceSounds.ButtonClick),
-            rewardSound = s.Get(InterfaceSounds.RewardChime),
+            rewardClip = s.Get(InterfaceSounds.RewardChime),
             metalHitSound = s.Get(WeaponSounds.MetalHit),
             cageFallingSound = s.Get(WorldSounds.CageFall),
             femaleDeathSound = s.Get(VoiceSounds.FemaleDeathCry),

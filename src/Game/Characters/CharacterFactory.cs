@@ -31,7 +31,7 @@ public sealed class CharacterFactory
     private readonly Engine engine;
     private readonly GameAssets assets;
     private readonly SoldierDials combat;
-    private readonly ObjectTemplate projectile, muzzleFlash;
+    private readonly ObjectTemplate projectileTemplate, muzzleFlash;
     private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
 
     public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat)
@@ -39,7 +39,7 @@ public sealed class CharacterFactory
         this.engine = engine;
         this.assets = assets;
         this.combat = combat;
-        projectile = Projectile(combat.shootDamage, assets);
+        projectileTemplate = Projectile(combat.shootDamage, assets);
         muzzleFlash = WeaponTemplates.Muzzle();
     }
 
@@ -77,7 +77,7 @@ public sealed class CharacterFactory
             AiDelayMax = 9f,
             dials = combat,
             MuzzlePoint = parts.muzzle,
-            Projectile = projectile,
+            Projectile = projectileTemplate,
             ShootFX = muzzleFlash,
             SoundShoot = assets.Sounds.Get(WeaponSounds.RifleShotDistant),
         };

@@ -25,14 +25,14 @@ public sealed record CharacterLook(
         Headwear.Helmet, Color.FromHex(0x4a5533), Vest: Color.FromHex(0x8f7d57), Rifle: true);
 
     private static readonly Color[] shirts = { Color.FromHex(0xc0392b), Color.FromHex(0x2e86c1), Color.FromHex(0xe8e4d8), Color.FromHex(0xd4ac0d), Color.FromHex(0x8e44ad) };
-    private static readonly Color[] trousers = { Color.FromHex(0x34495e), Color.FromHex(0x7f6a4c), Color.FromHex(0x2c3e50), Color.FromHex(0x5d6d7e) };
+    private static readonly Color[] trouserColours = { Color.FromHex(0x34495e), Color.FromHex(0x7f6a4c), Color.FromHex(0x2c3e50), Color.FromHex(0x5d6d7e) };
     private static readonly Color[] hair = { Color.FromHex(0x2b1d14), Color.FromHex(0x5a3a22), Color.FromHex(0x111111), Color.FromHex(0x9a7b4f) };
 
     /// <summary>Plain, bright clothes and bare heads.</summary>
     public static CharacterLook Civilian(int variant)
     {
         int v = Math.Abs(variant);
-        return new("civilian", skins[(v + 1) % skins.Length], shirts[v % shirts.Length], trousers[v % trousers.Length],
+        return new("civilian", skins[(v + 1) % skins.Length], shirts[v % shirts.Length], trouserColours[v % trouserColours.Length],
             Color.FromHex(0x3b2f25), Headwear.Hair, hair[v % hair.Length]);
     }
 

@@ -108,7 +108,7 @@ public class Health : Component, IDamageable
         {
             manager?.RecordKill(suffix == 1, distancedamage);
             AfterDead(suffix);
-            engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
+            engine.SceneServices.Find<LevelMeta>()?.CountEnemyDown();
         }
     }
 
@@ -118,7 +118,7 @@ public class Health : Component, IDamageable
         DetachDeathCam(activateFirst: true);
         SpawnRagdoll();
         engine.Destroy(sceneObject, 1f);
-        engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
+        engine.SceneServices.Find<LevelMeta>()?.CountEnemyDown();
         sceneObject.SetActive(false);
     }
 

@@ -51,7 +51,7 @@ public class ShootablePart : HitReceiver
             if (manager != null)
             {
                 manager.civilianHits++;
-                manager.gameWin = false;
+                manager.hasWon = false;
                 manager.playerControl?.SetActive(false);
             }
             civilianDeathevent.Invoke();

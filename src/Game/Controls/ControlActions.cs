@@ -38,7 +38,7 @@ public sealed class ControlAction
 public static class ControlActions
 {
     // declared first: the fields below add themselves to it as the class initialises, in this order
-    private static readonly List<ControlAction> all = new();
+    private static readonly List<ControlAction> declared = new();
 
     public static readonly ControlAction Fire = Add("Fire", "FIRE", Key.Space, Key.F, GamepadButton.RightTrigger);
     public static readonly ControlAction Scope = Add("Scope", "SCOPE IN / OUT", Key.Q, Key.None, GamepadButton.LeftTrigger);
@@ -51,22 +51,22 @@ public static class ControlActions
     public static readonly ControlAction FrameRate = Add("FrameRate", "FRAME RATE", Key.F3, Key.None);
     public static readonly ControlAction FullScreen = Add("FullScreen", "FULL SCREEN", Key.F11, Key.None);
 
-    public static IReadOnlyList<ControlAction> All => all;
+    public static IReadOnlyList<ControlAction> All => declared;
 
     /// <summary>The key no other action may take: Escape always pauses and goes back, so no binding can lock a player in.</summary>
     public const Key Reserved = Key.Escape;
 
     public static ControlAction? Find(string name)
     {
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].name == name) return all[i];
+        for (int i = 0; i < declared.Count; i++)
+            if (declared[i].name == name) return declared[i];
         return null;
     }
 
     private static ControlAction Add(string name, string caption, Key key, Key alternate, GamepadButton? pad = null, GamepadButton? padWhileScoped = null)
     {
-        var a = new ControlAction(all.Count, name, caption, key, alternate, pad, padWhileScoped);
-        all.Add(a);
+        var a = new ControlAction(declared.Count, name, caption, key, alternate, pad, padWhileScoped);
+        declared.Add(a);
         return a;
     }
 }

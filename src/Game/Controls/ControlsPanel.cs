@@ -129,7 +129,7 @@ public sealed class ControlsPanel : Component
                 var t = keyTexts[a, s];
                 if (t == null) continue;
                 bool waiting = listening == all[a] && listeningSlot == s;
-                t.text = waiting ? WaitingCaption : KeyNames.Caption(b.Get(all[a], s));
+                t.content = waiting ? WaitingCaption : KeyNames.Caption(b.Get(all[a], s));
                 t.color = waiting ? new Color(1f, 0.78f, 0.3f) : KeyBindings.IsLocked(all[a], s) ? new Color(1, 1, 1, 0.45f) : Color.White;
             }
     }

@@ -13,6 +13,6 @@ public sealed class ControlsReminder : Component
 
     protected override void onActivate()
     {
-        if (text != null) text.text = ControlHints.MenuLine(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
+        if (text != null) text.content = ControlHints.MenuLine(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
     }
 }

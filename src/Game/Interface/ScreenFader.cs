@@ -9,20 +9,20 @@ namespace Sniper.Game.Interface;
 /// <summary>Fades a full-screen image in or out over scaled time after a delay.</summary>
 public sealed class ScreenFader : Component
 {
-    public enum FADE { FadeIn = 0, FadeOut = 1 }
+    public enum FadeDirection { FadeIn = 0, FadeOut = 1 }
 
     public Image? img;
     public RoutineHandle? co;
 
     protected override void onCreate() => engine.SceneServices.Set(this);
 
-    public void Fade(FADE fadeDir, float fadeDuration, float StartDelay)
+    public void Fade(FadeDirection fadeDir, float fadeDuration, float StartDelay)
     {
         if (img == null || !Engine.Exists(img)) return;
         switch (fadeDir)
         {
-            case FADE.FadeIn: co = StartRoutine(FadeRoutine(1f, 0f, fadeDuration, StartDelay, true)); break;
-            case FADE.FadeOut: co = StartRoutine(FadeRoutine(0f, 1f, fadeDuration, StartDelay, false)); break;
+            case FadeDirection.FadeIn: co = StartRoutine(FadeRoutine(1f, 0f, fadeDuration, StartDelay, true)); break;
+            case FadeDirection.FadeOut: co = StartRoutine(FadeRoutine(0f, 1f, fadeDuration, StartDelay, false)); break;
         }
     }
 

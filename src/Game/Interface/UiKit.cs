@@ -56,7 +56,7 @@ public static class UiKit
         var o = parent.sceneObject.engine.CreateObject(name, parent);
         var t = o.AddComponent<Text>();
         t.Place(anchor, pos, box);
-        t.text = text;
+        t.content = text;
         t.fontSize = size;
         t.alignment = align;
         t.style = style;

@@ -21,24 +21,24 @@ public sealed class KillShotRecord
     public ObjectTemplate? bullet;
     public ObjectTemplate[] ragdolls = Array.Empty<ObjectTemplate>();
     /// <summary>The body as it stood: root first, then every descendant by name, depth first.</summary>
-    public Pose pose = new("", Vector3.Zero, Quaternion.Identity, Array.Empty<Pose>());
+    public PoseNode pose = new("", Vector3.Zero, Quaternion.Identity, Array.Empty<PoseNode>());
     /// <summary>The kill's dead body and death camera, once they exist.</summary>
     public SceneObject? ragdoll, deathCam;
 
     /// <summary>Metres from the muzzle to the hit.</summary>
     public float distance => Vector3.Distance(origin, hit.point);
 
-    public sealed record Pose(string name, Vector3 position, Quaternion rotation, Pose[] children);
+    public sealed record PoseNode(string name, Vector3 position, Quaternion rotation, PoseNode[] children);
 
-    public static Pose Capture(Transform t)
+    public static PoseNode Capture(Transform t)
     {
-        var kids = new Pose[t.childCount];
+        var kids = new PoseNode[t.childCount];
         for (int i = 0; i < kids.Length; i++) kids[i] = Capture(t.GetChild(i));
-        return new Pose(t.sceneObject.name, t.position, t.rotation, kids);
+        return new PoseNode(t.sceneObject.name, t.position, t.rotation, kids);
     }
 
     /// <summary>Poses <paramref name="t"/> and its children of the same names as recorded.</summary>
-    public static void Apply(Pose pose, Transform t)
+    public static void Apply(PoseNode pose, Transform t)
     {
         t.position = pose.position;
         t.rotation = pose.rotation;

@@ -80,10 +80,10 @@ public sealed class BlobShadows : Component, IViewDrawable
         if (n > 0) r.DrawMeshInstanced(Disc, new ReadOnlySpan<Matrix4x4>(models, 0, n), Color.White);
     }
 
-    private static Mesh? disc;
+    private static Mesh? builtDisc;
 
     /// <summary>A unit disc facing up, black, its alpha falling from the centre to nothing at the rim.</summary>
-    public static Mesh Disc => disc ??= BuildDisc(16);
+    public static Mesh Disc => builtDisc ??= BuildDisc(16);
 
     private static Mesh BuildDisc(int sides)
     {

@@ -53,8 +53,8 @@ public sealed class LevelContent : Component
             foreach (var p in data.props)
                 for (int i = 0; i < p.count; i++)
                 {
-                    if (SceneryKinds.Has(p.kind)) BuildScenery(p, p.Position + p.Step * i, n++, light);
-                    else BuildProp(p, p.Position + p.Step * i, n++, light.night);
+                    if (SceneryKinds.Has(p.kind)) BuildScenery(p, p.Point + p.StepOffset * i, n++, light);
+                    else BuildProp(p, p.Point + p.StepOffset * i, n++, light.night);
                 }
             // the scenery never moves: a few merged meshes draw it, where each prop was a draw of its own
             var merged = StaticBatching.Combine(engine, transform);
@@ -72,13 +72,13 @@ public sealed class LevelContent : Component
             switch (e.kind)
             {
                 case "soldier" when people != null:
-                    enemies.Add(people.Soldier(transform, e.Position, e.turn, i));
+                    enemies.Add(people.Soldier(transform, e.Point, e.turn, i));
                     break;
                 case "patrol" when people != null:
-                    enemies.Add(people.Patrol(transform, e.Position, e.turn, e.wander ?? data.combat.patrolDistance, i, RouteOf(e)));
+                    enemies.Add(people.Patrol(transform, e.Point, e.turn, e.wander ?? data.combat.patrolDistance, i, RouteOf(e)));
                     break;
                 case "target":
-                    enemies.Add(PracticeTargetModel.Build(engine, transform, e.Position, e.turn, i));
+                    enemies.Add(PracticeTargetModel.Build(engine, transform, e.Point, e.turn, i));
                     break;
             }
         }
@@ -88,7 +88,7 @@ public sealed class LevelContent : Component
             for (int i = 0; i < data.civilians.Length; i++)
             {
                 var c = data.civilians[i];
-                civilians[i] = people.Civilian(transform, c.Position, c.turn, c.wander, c.kind == "police", c.look, i);
+                civilians[i] = people.Civilian(transform, c.Point, c.turn, c.wander, c.kind == "police", c.look, i);
             }
         }
         var meta = GetComponent<LevelMeta>();
@@ -150,12 +150,12 @@ public sealed class LevelContent : Component
         }
         foreach (var e in d.enemies)
         {
-            Grow(e.Position, (e.wander ?? d.combat.patrolDistance) + NavMargin);
+            Grow(e.Point, (e.wander ?? d.combat.patrolDistance) + NavMargin);
             // a route may lead far from where its walker starts
             foreach (var q in e.path ?? Array.Empty<float[]>()) Grow(new Vector3(q[0], 0f, q[1]), NavMargin);
         }
-        foreach (var c in d.civilians) Grow(c.Position, c.wander + NavMargin);
-        foreach (var r in d.staging?.reinforcements ?? Array.Empty<ReinforcementData>()) Grow(r.Position, d.combat.patrolDistance + NavMargin);
+        foreach (var c in d.civilians) Grow(c.Point, c.wander + NavMargin);
+        foreach (var r in d.staging?.reinforcements ?? Array.Empty<ReinforcementData>()) Grow(r.Point, d.combat.patrolDistance + NavMargin);
         // the grid never reaches past the terrain, whatever the people's beats say
         float half = d.terrain.size * 0.5f;
         if (!(minX <= maxX && minZ <= maxZ)) { minX = minZ = -NavMargin; maxX = maxZ = NavMargin; }
@@ -247,9 +247,9 @@ public sealed class LevelContent : Component
         foreach (var p in d.props)
         {
             if (!SceneryKinds.SinksTerrain(p.kind)) continue;
-            var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+            var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Dimensions;
             for (int i = 0; i < p.count; i++)
-                if (SceneryKinds.Basin(p.kind, p.Position + p.Step * i, size, p.turn, out var b)) list.Add(b);
+                if (SceneryKinds.Basin(p.kind, p.Point + p.StepOffset * i, size, p.turn, out var b)) list.Add(b);
         }
         return list;
     }
@@ -400,7 +400,7 @@ public sealed class LevelContent : Component
 
     private void BuildScenery(PropData p, Vector3 at, int n, SceneryLight light)
     {
-        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Dimensions;
         var color = p.color != null ? LevelFile.ParseColor(p.color, p.kind) : SceneryKinds.DefaultColor(p.kind, n);
         var shape = SceneryKinds.Shared(p.kind, size, color, light, n);
         var o = engine.CreateObject($"{p.kind}{n}", transform);
@@ -429,7 +429,7 @@ public sealed class LevelContent : Component
         o.transform.localPosition = at;
         o.transform.localRotation = PropRotation(p);
         o.AddComponent<MeshRenderer>().mesh = mesh;
-        AddCollider(o, p.kind, p.Size, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
+        AddCollider(o, p.kind, p.Dimensions, mesh, p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.Gray);
     }
 
     internal static Quaternion PropRotation(PropData p) => Euler.ToQuaternion(0, p.turn, 0);
@@ -437,7 +437,7 @@ public sealed class LevelContent : Component
     /// <summary>The mesh of the <paramref name="n"/>th prop of the level (props of one kind and size share theirs).</summary>
     internal static Mesh PropMesh(PropData p, int n, bool night)
     {
-        var size = p.Size;
+        var size = p.Dimensions;
         Color Col(uint fallback) => p.color != null ? LevelFile.ParseColor(p.color, p.kind) : Color.FromHex(fallback);
         return p.kind switch
         {
@@ -456,7 +456,7 @@ public sealed class LevelContent : Component
     /// <summary>The mesh of a scenery kind's prop (water, quay, ship …), shared by props alike.</summary>
     internal static Mesh SceneryMesh(PropData p, int n, SceneryLight light)
     {
-        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Size;
+        var size = p.size == null ? SceneryKinds.Defaults[p.kind].size : p.Dimensions;
         var color = p.color != null ? LevelFile.ParseColor(p.color, p.kind) : SceneryKinds.DefaultColor(p.kind, n);
         return SceneryKinds.Shared(p.kind, size, color, light, n).mesh;
     }

@@ -50,7 +50,7 @@ public sealed class WindData
     public float gust { get; init; }
 
     /// <summary>Unit vector on the ground the wind blows along (zero for a null direction).</summary>
-    [JsonIgnore] public Vector3 Direction
+    [JsonIgnore] public Vector3 Heading
     {
         get
         {
@@ -60,7 +60,7 @@ public sealed class WindData
     }
 
     /// <summary>Wind velocity in metres per second.</summary>
-    [JsonIgnore] public Vector3 Velocity => Direction * speed;
+    [JsonIgnore] public Vector3 Velocity => Heading * speed;
 }
 
 /// <summary>
@@ -80,7 +80,7 @@ public sealed class EnemyData
     /// </summary>
     public float[][]? path { get; init; }
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"enemy '{kind}' position");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"enemy '{kind}' position");
 }
 
 /// <summary>A civilian (kind civilian) or a police agent (kind police): shooting one fails the level.</summary>
@@ -94,7 +94,7 @@ public sealed class CivilianData
     /// <summary>Look variant (clothes), any whole number.</summary>
     public int look { get; init; }
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"civilian '{kind}' position");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"civilian '{kind}' position");
 }
 
 public sealed class ThemeData
@@ -172,7 +172,7 @@ public sealed class PropData
     public int count { get; init; } = 1;
     public float[]? step { get; init; }
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"prop '{kind}' position");
-    [JsonIgnore] public Vector3 Size => size == null ? Vector3.One : LevelFile.Vec(size, $"prop '{kind}' size");
-    [JsonIgnore] public Vector3 Step => step == null ? Vector3.Zero : LevelFile.Vec(step, $"prop '{kind}' step");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"prop '{kind}' position");
+    [JsonIgnore] public Vector3 Dimensions => size == null ? Vector3.One : LevelFile.Vec(size, $"prop '{kind}' size");
+    [JsonIgnore] public Vector3 StepOffset => step == null ? Vector3.Zero : LevelFile.Vec(step, $"prop '{kind}' step");
 }

@@ -166,7 +166,7 @@ public static class LevelFile
         if (d.wind is { } wind)
         {
             Check(wind.direction != null && wind.direction.Length == 2, "wind.direction: a direction is [x, z]");
-            Check(float.IsFinite(wind.direction![0]) && float.IsFinite(wind.direction[1]) && wind.Direction != System.Numerics.Vector3.Zero, "wind.direction must not be zero");
+            Check(float.IsFinite(wind.direction![0]) && float.IsFinite(wind.direction[1]) && wind.Heading != System.Numerics.Vector3.Zero, "wind.direction must not be zero");
             In(wind.speed, 0f, MaxWind, "wind.speed");
             In(wind.gust, 0f, 1f, "wind.gust");
         }

@@ -22,7 +22,7 @@ public static class LevelWeather
     public static Vector2 WindBend(WindData? wind)
     {
         if (wind == null) return Vector2.Zero;
-        var d = wind.Direction;
+        var d = wind.Heading;
         return new Vector2(d.X, d.Z) * (wind.speed * BendPerSpeed);
     }
 

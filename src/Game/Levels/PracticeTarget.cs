@@ -40,7 +40,7 @@ public sealed class PracticeTarget : HitReceiver
         if (down) return;
         down = true;
         engine.Services.Find<SoundController>()?.PlayMetalSound();
-        engine.SceneServices.Find<LevelMeta>()?.EnemyCounter();
+        engine.SceneServices.Find<LevelMeta>()?.CountEnemyDown();
     }
 
     protected override void onTick()

@@ -11,7 +11,7 @@ namespace Sniper.Game.Levels;
 public sealed class TerrainShapes
 {
     private readonly TerrainData terrain;
-    private readonly TerrainBasin[] basins;
+    private readonly TerrainBasin[] allBasins;
     /// <summary>Size of one cell of the terrain mesh: basins slope down over one cell inside their edge.</summary>
     public readonly float cell;
 
@@ -25,11 +25,11 @@ public sealed class TerrainShapes
     public TerrainShapes(TerrainData terrain, IReadOnlyList<TerrainBasin> basins)
     {
         this.terrain = terrain;
-        this.basins = basins.ToArray();
+        this.allBasins = basins.ToArray();
         cell = terrain.size / Cells;
     }
 
-    public IReadOnlyList<TerrainBasin> Basins => basins;
+    public IReadOnlyList<TerrainBasin> Basins => allBasins;
 
     public float Height(float x, float z)
     {
@@ -44,7 +44,7 @@ public sealed class TerrainShapes
         }
         if (tr.shapes != null)
             foreach (var s in tr.shapes) h += Raise(s, x, z);
-        foreach (var b in basins)
+        foreach (var b in allBasins)
         {
             // the bank falls over one cell inside the edge, so the ground outside stays level
             float inside = MathF.Min(MathF.Min(x - b.minX, b.maxX - x), MathF.Min(z - b.minZ, b.maxZ - z));
@@ -107,7 +107,7 @@ public sealed class TerrainShapes
     {
         float half = terrain.size / 2;
         var pieces = new List<(float, float, float, float)> { (-half, -half, half, half) };
-        foreach (var b in basins)
+        foreach (var b in allBasins)
         {
             var next = new List<(float, float, float, float)>();
             foreach (var (x0, z0, x1, z1) in pieces)

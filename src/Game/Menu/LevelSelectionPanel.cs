@@ -182,7 +182,7 @@ public sealed class LevelSelectionPanel : Component
                 stars[s].color = s < r.stars ? WinPanel.StarLit(engine) : WinPanel.StarDim;
                 if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
             }
-            if (levels[i].record != null) levels[i].record!.text = r.any ? RecordText(r) : "";
+            if (levels[i].record != null) levels[i].record!.content = r.any ? RecordText(r) : "";
         }
     }
 

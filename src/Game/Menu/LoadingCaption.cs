@@ -16,6 +16,6 @@ public sealed class LoadingCaption : Component
     {
         if (text == null || captions.Length == 0) return;
         int level = MissionManager.ClampLevel(Store.GetInt(StoredKeys.SelectedLevel, 0), captions.Length);
-        text.text = captions[level];
+        text.content = captions[level];
     }
 }

@@ -77,7 +77,7 @@ public sealed class SceneLoader : Component
         if (ref_loadingBarText != null && percent != shownPercent)
         {
             shownPercent = percent;
-            ref_loadingBarText.text = percentTexts[percent];
+            ref_loadingBarText.content = percentTexts[percent];
         }
     }
 

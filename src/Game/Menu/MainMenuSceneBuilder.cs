@@ -133,14 +133,14 @@ public sealed class OrbitCamera : Component
         var sum = Vector3.Zero;
         int n = 0;
         foreach (var p in level.props)
-            for (int i = 0; i < p.count; i++) { sum += p.Position + p.Step * i; n++; }
+            for (int i = 0; i < p.count; i++) { sum += p.Point + p.StepOffset * i; n++; }
         if (n == 0) return new OrbitCamera { height = 38f, radius = 120f, degreesPerSecond = degreesPerSecond };
         var middle = sum / n;
         float spread = 0f;
         foreach (var p in level.props)
             for (int i = 0; i < p.count; i++)
             {
-                var d = p.Position + p.Step * i - middle;
+                var d = p.Point + p.StepOffset * i - middle;
                 spread += d.X * d.X + d.Z * d.Z;
             }
         spread = MathF.Sqrt(spread / n);

@@ -20,12 +20,12 @@ public sealed class MenuMessage : Component
     private bool colorsTaken;
 
     /// <summary>The message on show, or empty when none is.</summary>
-    public string shown => sceneObject.activeSelf && text != null ? text.text : "";
+    public string shown => sceneObject.activeSelf && text != null ? text.content : "";
 
     public void Show(string message)
     {
         TakeColors();
-        if (text != null) { text.text = message; text.color = textColor; }
+        if (text != null) { text.content = message; text.color = textColor; }
         if (box != null) box.color = boxColor;
         left = showSeconds;
         sceneObject.SetActive(true);

@@ -22,16 +22,16 @@ public sealed class TopBar : Component
     public SceneObject? mainMenuPanel;
     public SceneObject? levelSelectionPanel;
     public SceneObject? ExitPanel;
-    public SceneObject? BulletSelection { get => bulletSelection ??= bulletSelectionLater?.Get(); set { bulletSelection = value; bulletSelectionLater = null; } }
-    public SceneObject? GunSelection { get => gunSelection ??= gunSelectionLater?.Get(); set { gunSelection = value; gunSelectionLater = null; } }
-    public SceneObject? SettingScreen { get => settingScreen ??= settingScreenLater?.Get(); set { settingScreen = value; settingScreenLater = null; } }
+    public SceneObject? BulletSelection { get => bulletSelectionBuilt ??= bulletSelectionLater?.Get(); set { bulletSelectionBuilt = value; bulletSelectionLater = null; } }
+    public SceneObject? GunSelection { get => gunSelectionBuilt ??= gunSelectionLater?.Get(); set { gunSelectionBuilt = value; gunSelectionLater = null; } }
+    public SceneObject? SettingScreen { get => settingScreenBuilt ??= settingScreenLater?.Get(); set { settingScreenBuilt = value; settingScreenLater = null; } }
     /// <summary>Where the panels above come from when the menu leaves them to their first request.</summary>
     public DeferredPanel? bulletSelectionLater, gunSelectionLater, settingScreenLater;
     /// <summary>The controls panel the settings open, built on its first request.</summary>
-    public SceneObject? ControlsScreen => controlsScreen ??= controlsScreenLater?.Get();
+    public SceneObject? ControlsScreen => controlsScreenBuilt ??= controlsScreenLater?.Get();
     public DeferredPanel? controlsScreenLater;
-    private SceneObject? controlsScreen;
-    private SceneObject? bulletSelection, gunSelection, settingScreen;
+    private SceneObject? controlsScreenBuilt;
+    private SceneObject? bulletSelectionBuilt, gunSelectionBuilt, settingScreenBuilt;
     public SceneObject? LoadingScreen;
     public SceneObject? DailyRewardScreen;
     public Stack<SceneObject> panelStack = new();
@@ -48,7 +48,7 @@ public sealed class TopBar : Component
     /// <summary>Writes an amount of cash into the bar.</summary>
     public void ShowCash(int cash)
     {
-        if (coinsText != null) coinsText.text = cash.ToString(CultureInfo.InvariantCulture);
+        if (coinsText != null) coinsText.content = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Pushes the root panel without showing or testing anything.</summary>
@@ -77,7 +77,7 @@ public sealed class TopBar : Component
         panelStack.Peek().SetActive(true);
         // back from the controls or accessibility panel lands on the open settings: a gear there would
         // open what is already open, so the close button stays as when the settings were opened
-        bool onSettings = panelStack.Count > 1 && settingScreen != null && panelStack.Peek() == settingScreen;
+        bool onSettings = panelStack.Count > 1 && settingScreenBuilt != null && panelStack.Peek() == settingScreenBuilt;
         settingBtn?.SetActive(!onSettings);
         Exitbtn?.SetActive(onSettings);
     }
@@ -105,7 +105,7 @@ public sealed class TopBar : Component
         var input = engine.Input;
         if (!KeyBindings.Of(engine).Pressed(input, ControlActions.Pause) && !input.GetGamepadButtonDown(GamepadButton.FaceRight)) return;
         // a key being bound in the controls panel is not a back
-        if (controlsScreen != null && controlsScreen.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
+        if (controlsScreenBuilt != null && controlsScreenBuilt.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
         // the loader and the daily reward must not be closed from under themselves
         if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
         BackBtnPressed();

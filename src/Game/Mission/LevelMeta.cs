@@ -25,7 +25,7 @@ public sealed partial class LevelMeta : Component
     /// <summary>Testers' runs: the allowance is all the rifle has, so it starts with an empty magazine and loads from it.</summary>
     public bool allowanceIsWholeSupply;
     public SceneEvent OnEnemyDestroy = new();
-    public int enemyCounter;
+    public int enemiesLeft;
     public float timer = 0f;
     public float timeSinceLastCall = 0.2f;
     public int count = 0;
@@ -35,7 +35,7 @@ public sealed partial class LevelMeta : Component
     {
         // every level has one; the played one is the scene's, from the moment its level wakes
         engine.SceneServices.Set(this);
-        enemyCounter = enemies.Length;
+        enemiesLeft = enemies.Length;
         var music = engine.Services.Find<SoundController>()?.ref_MusicSource;
         if (lvlSound != null && music != null)
         {
@@ -62,7 +62,7 @@ public sealed partial class LevelMeta : Component
     public IEnumerator UpdateBullet()
     {
         var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
-        if (counter != null) counter.text = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
+        if (counter != null) counter.content = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
         yield return Wait.RealSeconds(1f);
         // a mission that opens with a cutscene hands the player his rifle only when play starts
         AnimatedGun? rifle;
@@ -75,21 +75,21 @@ public sealed partial class LevelMeta : Component
             rifle.AmmoIn = 0;
             rifle.gunState = 3;
         }
-        if (enemyCounter == 1) SetLastBullet(rifle, true);
+        if (enemiesLeft == 1) SetLastBullet(rifle, true);
     }
 
-    public void EnemyCounter()
+    public void CountEnemyDown()
     {
-        enemyCounter -= 1;
+        enemiesLeft -= 1;
         startTimer = true;
         count += 1;
-        if (enemyCounter == 1)
+        if (enemiesLeft == 1)
         {
             var rifle = CurrentRifle(engine);
             if (rifle != null) SetLastBullet(rifle, true);
         }
         OnEnemyDestroy.Invoke();
-        if (enemyCounter <= 0) StartRoutine(GameWinDelay());
+        if (enemiesLeft <= 0) StartRoutine(GameWinDelay());
     }
 
     public IEnumerator GameWinDelay()
@@ -97,7 +97,7 @@ public sealed partial class LevelMeta : Component
         yield return Wait.Seconds(2f);
         var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) yield break;
-        manager.gameWin = true;
+        manager.hasWon = true;
         manager.GameWin();
     }
 

@@ -68,7 +68,7 @@ public sealed class MissionControls : Component
     private void Wheel(int dir)
     {
         var gun = holder?.CurrentGun as Gun;
-        if (gun != null && gun.zoomType == Gun.ZoomType.slider && zoomBar != null && zoomBar.numberOfSteps > 1)
+        if (gun != null && gun.zoomControl == Gun.ZoomType.slider && zoomBar != null && zoomBar.numberOfSteps > 1)
             zoomBar.value += dir / (float)(zoomBar.numberOfSteps - 1);
         else holder?.ZoomDelta(dir);
     }

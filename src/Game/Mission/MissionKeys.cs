@@ -74,7 +74,7 @@ public sealed class TesterKeys : Component
         if (!engine.Input.GetKeyDown(Key.F2)) return;
         var manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null || !Engine.Exists(manager) || !manager.justOneTime || Time.timeScale <= 0f) return;
-        manager.gameWin = true;
+        manager.hasWon = true;
         manager.GameWin();
     }
 }

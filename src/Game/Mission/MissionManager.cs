@@ -41,14 +41,14 @@ public sealed partial class MissionManager : Component
     public int headShotCounter = 0;
     public int selectedLevel = 0;
     public ViewController? ref_ViewController;
-    public bool gameWin = false;
+    public bool hasWon = false;
     public string gameFailNote = "";
     public bool justOneTime = true;
 
     public bool GameWined
     {
-        get => gameWin;
-        set => gameWin = value;
+        get => hasWon;
+        set => hasWon = value;
     }
 
     protected override void onCreate()
@@ -95,7 +95,7 @@ public sealed partial class MissionManager : Component
     public void GameWin()
     {
         Log.Info("Level Complete");
-        if (!gameWin || !justOneTime) return;
+        if (!hasWon || !justOneTime) return;
         justOneTime = false;
         var timer = engine.SceneServices.Find<MissionCountdown>();
         if (timer != null) timer.stop = true;
@@ -109,7 +109,7 @@ public sealed partial class MissionManager : Component
     public void GameOver()
     {
         Log.Info("Level Failed");
-        if (gameWin || !justOneTime) return;
+        if (hasWon || !justOneTime) return;
         justOneTime = false;
         engine.Device.Vibrate();
         var timer = engine.SceneServices.Find<MissionCountdown>();

@@ -53,7 +53,7 @@ public sealed class OutOfBulletsOffer : Component
         var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null) rifle.AmmoPack = allowance;
         var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
-        if (counter != null) counter.text = Gun.BulletCounterText(allowance, allowance);
+        if (counter != null) counter.content = Gun.BulletCounterText(allowance, allowance);
         if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = false;
         sceneObject.SetActive(false);
     }
@@ -65,7 +65,7 @@ public sealed class OutOfBulletsOffer : Component
         var manager = engine.SceneServices.Find<MissionManager>();
         if (manager != null)
         {
-            manager.gameWin = false;
+            manager.hasWon = false;
             manager.GameOver();
             manager.gameFailNote = InsufficientBulletsNote;
         }

@@ -29,8 +29,8 @@ public sealed class TutorialHints : Component
     /// The hints of this mission, one per step, written for the player's setup (mouse look, his keys)
     /// when the mission starts.
     /// </summary>
-    public IReadOnlyList<string> Lines => lines;
-    private string[] lines = ControlHints.TutorialLines(false, new KeyBindings());
+    public IReadOnlyList<string> Lines => hintLines;
+    private string[] hintLines = ControlHints.TutorialLines(false, new KeyBindings());
 
     // the captions are made once: the HUD allocates nothing while a hint stays up
     private static readonly string[] captions =
@@ -42,9 +42,9 @@ public sealed class TutorialHints : Component
     public Text? caption, line;
 
     /// <summary>Where the player is in the sequence; <see cref="Step.Off"/> on a level without hints.</summary>
-    public Step step { get; private set; } = Step.Off;
+    public Step currentStep { get; private set; } = Step.Off;
     /// <summary>The line on screen, or null when none shows.</summary>
-    public string? shownLine => panel != null && panel.activeSelf ? line?.text : null;
+    public string? shownLine => panel != null && panel.activeSelf ? line?.content : null;
 
     private int level = -1;
     private float turned, lastX, lastY, doneAt;
@@ -59,64 +59,64 @@ public sealed class TutorialHints : Component
         if (manager.selectedLevel != level)
         {
             level = manager.selectedLevel;
-            step = IsTutorial(manager, level) ? Step.Look : Step.Off;
-            if (step != Step.Off) lines = ControlHints.TutorialLines(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
+            currentStep = IsTutorial(manager, level) ? Step.Look : Step.Off;
+            if (currentStep != Step.Off) hintLines = ControlHints.TutorialLines(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
             hasView = false;
             turned = 0f;
         }
-        if (step is Step.Off) { Show(false); return; }
+        if (currentStep is Step.Off) { Show(false); return; }
         var gun = manager.player?.GetComponent<GunHolder>()?.CurrentGun as Gun;
         var view = manager.ref_ViewController;
         if (gun == null || view == null || !manager.justOneTime) { Show(false); return; }
 
-        var was = step;
-        switch (step)
+        var was = currentStep;
+        switch (currentStep)
         {
             case Step.Look:
                 if (hasView) turned += MathF.Abs(Euler.Wrap180(view.rotationX - lastX)) + MathF.Abs(view.rotationY - lastY);
                 lastX = view.rotationX; lastY = view.rotationY; hasView = true;
-                if (turned >= LookDegrees) step = Step.Scope;
+                if (turned >= LookDegrees) currentStep = Step.Scope;
                 break;
             case Step.Scope:
-                if (gun.Zooming) step = Step.Zoom;
+                if (gun.Zooming) currentStep = Step.Zoom;
                 break;
             case Step.Zoom:
-                if (!gun.Zooming) step = Step.Scope;
-                else if (ZoomMark(gun) != zoomMark) step = Step.Fire;
+                if (!gun.Zooming) currentStep = Step.Scope;
+                else if (CurrentZoomMark(gun) != zoomMark) currentStep = Step.Fire;
                 break;
             case Step.Fire:
-                if (gun.timefire != fireMark) step = Step.Reload;
+                if (gun.timefire != fireMark) currentStep = Step.Reload;
                 break;
             case Step.Reload:
                 // a reload under way, or one that has already filled the magazine this frame
-                if (gun.gunState is 3 or 4 || gun.Clip > clipMark) { step = Step.Done; doneAt = Time.time; }
+                if (gun.gunState is 3 or 4 || gun.Clip > clipMark) { currentStep = Step.Done; doneAt = Time.time; }
                 else clipMark = gun.Clip;
                 break;
             case Step.Done:
-                if (Time.time - doneAt >= DoneSeconds) step = Step.Off;
+                if (Time.time - doneAt >= DoneSeconds) currentStep = Step.Off;
                 break;
         }
-        if (step != was) Begin(step, gun);
+        if (currentStep != was) Begin(currentStep, gun);
 
         // the reload hint waits for the magazine to run low (and for spare rounds to load)
-        bool waiting = step == Step.Reload && !(CartridgePips.Rounds(gun).loaded <= LowRounds && gun.AmmoPack > 0);
-        Show(step != Step.Off && !waiting);
-        if (step != Step.Off && line != null && !ReferenceEquals(line.text, lines[(int)step]))
+        bool waiting = currentStep == Step.Reload && !(CartridgePips.Rounds(gun).loaded <= LowRounds && gun.AmmoPack > 0);
+        Show(currentStep != Step.Off && !waiting);
+        if (currentStep != Step.Off && line != null && !ReferenceEquals(line.content, hintLines[(int)currentStep]))
         {
-            line.text = lines[(int)step];
-            if (caption != null) caption.text = captions[(int)step];
+            line.content = hintLines[(int)currentStep];
+            if (caption != null) caption.content = captions[(int)currentStep];
         }
     }
 
     /// <summary>Notes where a step starts from, so only what the player does after it counts.</summary>
     private void Begin(Step s, Gun gun)
     {
-        if (s == Step.Zoom) zoomMark = ZoomMark(gun);
+        if (s == Step.Zoom) zoomMark = CurrentZoomMark(gun);
         if (s == Step.Fire) fireMark = gun.timefire;
         if (s == Step.Reload) clipMark = gun.Clip;
     }
 
-    private static int ZoomMark(Gun gun)
+    private static int CurrentZoomMark(Gun gun)
     {
         var bar = gun.GetComponent<GunZoomController>()?.bar;
         return bar != null ? GunZoomController.StepOf(bar.value, bar.numberOfSteps) : gun.IndexZoom;

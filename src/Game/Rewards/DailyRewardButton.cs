@@ -43,7 +43,7 @@ public sealed class DailyRewardButton : Component
         shownState = state;
         badge?.SetActive(can);
         if (stateText != null)
-            stateText.text = can && state >= 1 && state <= readyTexts.Length ? readyTexts[state - 1] : takenText;
+            stateText.content = can && state >= 1 && state <= readyTexts.Length ? readyTexts[state - 1] : takenText;
     }
 
     private void CheckVisit()

@@ -76,12 +76,12 @@ public sealed class DailyRewardPanel : Component
             for (int i = 0; i < cards.Length; i++) Paint(cards[i], StateOf(i));
             claimButton?.sceneObject.SetActive(can);
             waitGroup?.SetActive(!can);
-            if (claimLabel != null && next >= 1 && next <= claimCaptions.Length) claimLabel.text = claimCaptions[next - 1];
+            if (claimLabel != null && next >= 1 && next <= claimCaptions.Length) claimLabel.content = claimCaptions[next - 1];
         }
         if (!can && countdownText != null)
         {
             var text = CountdownTexts.For(rewards.TimeUntilNextClaim);
-            if (!ReferenceEquals(text, shownCountdown)) countdownText.text = shownCountdown = text;
+            if (!ReferenceEquals(text, shownCountdown)) countdownText.content = shownCountdown = text;
         }
     }
 
@@ -99,7 +99,7 @@ public sealed class DailyRewardPanel : Component
         if (card.dayText != null) card.dayText.color = today ? todayOutline : laterText;
         if (card.stateText != null)
         {
-            card.stateText.text = state;
+            card.stateText.content = state;
             card.stateText.color = claimed ? claimedText : today ? todayOutline : laterText;
         }
         card.tick?.SetActive(claimed);

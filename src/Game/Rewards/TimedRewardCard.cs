@@ -55,13 +55,13 @@ public sealed class TimedRewardCard : Component
         if (!ready && countdownText != null)
         {
             var text = CountdownTexts.For(rewards.TimeLeft(index));
-            if (!ReferenceEquals(text, shownCountdown)) countdownText.text = shownCountdown = text;
+            if (!ReferenceEquals(text, shownCountdown)) countdownText.content = shownCountdown = text;
         }
         int total = Store.GetInt(StoredKeys.RewardTotal, 0);
         if (total != shownTotal && totalText != null)
         {
             shownTotal = total;
-            totalText.text = totalPrefix + total.ToString(CultureInfo.InvariantCulture);
+            totalText.content = totalPrefix + total.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -53,7 +53,7 @@ public class AnimatedGun : Gun
     {
         ViewCoupling(aimNoiseWhileZoomed: !isStableCrosshair);
         if (!Zooming) EaseFov(fovTemp);
-        else if (zoomType == ZoomType.button) ApplyZoomStep(IndexZoom);
+        else if (zoomControl == ZoomType.button) ApplyZoomStep(IndexZoom);
         PitchFollowsTimeScale();
     }
 }

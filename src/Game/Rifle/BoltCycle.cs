@@ -47,7 +47,7 @@ public sealed class BoltCycle
     /// <summary>Fraction of the reload motion after which the magazine is filled.</summary>
     public const float ReloadDoneAt = 0.8f;
 
-    public Phase phase = Phase.Ready;
+    public Phase current = Phase.Ready;
     /// <summary>Rounds in the chamber: 1 loaded, 0 spent or empty.</summary>
     public int chambered = 1;
     public int magazine = 30;
@@ -72,7 +72,7 @@ public sealed class BoltCycle
     public bool caseOut;
 
     /// <summary>Ready, and game time strictly past the last shot plus the fire rate.</summary>
-    public bool MayFire(float now) => phase == Phase.Ready && now > firedAt + fireRate;
+    public bool MayFire(float now) => current == Phase.Ready && now > firedAt + fireRate;
 
     /// <summary>The trigger pulled at <paramref name="now"/>; the rifle shows the shot when it is one.</summary>
     public Shot Pull(float now)
@@ -88,44 +88,44 @@ public sealed class BoltCycle
             {
                 shot = Shot.FiredAndCaseOut;
                 if (magazine >= 1) { magazine -= 1; chambered = 1; }
-                else phase = Phase.ReloadWanted;
+                else current = Phase.ReloadWanted;
             }
             else
             {
                 shot = Shot.Fired;
-                phase = Phase.CoolingDown;
+                current = Phase.CoolingDown;
                 chambered -= 1;
             }
         }
         // the last round gone: straight to the reload, no cool-down
-        if (magazine <= 0) phase = Phase.ReloadWanted;
+        if (magazine <= 0) current = Phase.ReloadWanted;
         return shot;
     }
 
     /// <summary>Throws the magazine and the chambered round away and asks for a reload; only a ready rifle does.</summary>
     public bool Unload()
     {
-        if (phase != Phase.Ready) return false;
+        if (current != Phase.Ready) return false;
         magazine = 0;
         chambered = 0;
-        phase = Phase.ReloadWanted;
+        current = Phase.ReloadWanted;
         return true;
     }
 
     /// <summary>One frame of the cycle at game time <paramref name="now"/>.</summary>
     public void Step(float now, IMotion motion)
     {
-        switch (phase)
+        switch (current)
         {
             case Phase.Ready:
                 if (chambered > 0) break;
-                if (magazine < 1) { phase = Phase.ReloadWanted; break; }
-                phase = Phase.Bolting;
+                if (magazine < 1) { current = Phase.ReloadWanted; break; }
+                current = Phase.Bolting;
                 motion.BoltStarted();
                 magazine -= 1;
                 break;
             case Phase.CoolingDown:
-                if (now >= cooldownFrom + cooldown) phase = Phase.Ready;
+                if (now >= cooldownFrom + cooldown) current = Phase.Ready;
                 break;
             case Phase.Bolting:
             {
@@ -134,7 +134,7 @@ public sealed class BoltCycle
                 if (t > BoltDoneAt)
                 {
                     chambered = 1;
-                    phase = Phase.Ready;
+                    current = Phase.Ready;
                     motion.BoltDone();
                 }
                 break;
@@ -142,17 +142,17 @@ public sealed class BoltCycle
             case Phase.ReloadWanted:
                 if ((spares > 0 || freeAmmo) && motion.CanReload)
                 {
-                    phase = Phase.Reloading;
+                    current = Phase.Reloading;
                     motion.ReloadStarted();
                 }
-                else phase = Phase.Ready;
+                else current = Phase.Ready;
                 break;
             case Phase.Reloading:
             {
-                if (motion.ReloadProgress() is not float t) { phase = Phase.Ready; break; }
+                if (motion.ReloadProgress() is not float t) { current = Phase.Ready; break; }
                 if (t > ReloadDoneAt)
                 {
-                    phase = Phase.Ready;
+                    current = Phase.Ready;
                     Refill();
                     if (magazine >= 1) motion.ReloadDone();
                 }

@@ -5,32 +5,32 @@ namespace Sniper.Game.Rifle;
 // show them (AnimatedGun shows them through animator triggers instead).
 public partial class Gun
 {
-    private readonly BoltCycle cycle = new();
+    private readonly BoltCycle boltCycle = new();
 
     /// <summary>The fire and bolt cycle this rifle runs.</summary>
-    public BoltCycle Cycle => cycle;
+    public BoltCycle Cycle => boltCycle;
 
     /// <summary>The cycle's state as a number (<see cref="BoltCycle.Phase"/>).</summary>
-    public int gunState { get => (int)cycle.phase; set => cycle.phase = (BoltCycle.Phase)value; }
+    public int gunState { get => (int)boltCycle.current; set => boltCycle.current = (BoltCycle.Phase)value; }
     /// <summary>Rounds in the chamber.</summary>
-    public int AmmoIn { get => cycle.chambered; set => cycle.chambered = value; }
+    public int AmmoIn { get => boltCycle.chambered; set => boltCycle.chambered = value; }
     /// <summary>Rounds in the magazine.</summary>
-    public int Clip { get => cycle.magazine; set => cycle.magazine = value; }
-    public int ClipSize { get => cycle.magazineSize; set => cycle.magazineSize = value; }
+    public int Clip { get => boltCycle.magazine; set => boltCycle.magazine = value; }
+    public int ClipSize { get => boltCycle.magazineSize; set => boltCycle.magazineSize = value; }
     /// <summary>Spare rounds.</summary>
-    public int AmmoPack { get => cycle.spares; set => cycle.spares = value; }
-    public bool InfinityAmmo { get => cycle.freeAmmo; set => cycle.freeAmmo = value; }
-    public bool SemiAuto { get => cycle.semiAuto; set => cycle.semiAuto = value; }
-    public float FireRate { get => cycle.fireRate; set => cycle.fireRate = value; }
-    public float CooldownTime { get => cycle.cooldown; set => cycle.cooldown = value; }
-    public float BoltTime { get => cycle.caseOutAt; set => cycle.caseOutAt = value; }
+    public int AmmoPack { get => boltCycle.spares; set => boltCycle.spares = value; }
+    public bool InfinityAmmo { get => boltCycle.freeAmmo; set => boltCycle.freeAmmo = value; }
+    public bool SemiAuto { get => boltCycle.semiAuto; set => boltCycle.semiAuto = value; }
+    public float FireRate { get => boltCycle.fireRate; set => boltCycle.fireRate = value; }
+    public float CooldownTime { get => boltCycle.cooldown; set => boltCycle.cooldown = value; }
+    public float BoltTime { get => boltCycle.caseOutAt; set => boltCycle.caseOutAt = value; }
     /// <summary>Game time of the last shot.</summary>
-    public float timefire { get => cycle.firedAt; set => cycle.firedAt = value; }
-    public float cooldowntime { get => cycle.cooldownFrom; set => cycle.cooldownFrom = value; }
+    public float timefire { get => boltCycle.firedAt; set => boltCycle.firedAt = value; }
+    public float cooldownLeft { get => boltCycle.cooldownFrom; set => boltCycle.cooldownFrom = value; }
     /// <summary>The present bolt cycle has thrown its case.</summary>
-    public bool boltout { get => cycle.caseOut; set => cycle.caseOut = value; }
+    public bool boltout { get => boltCycle.caseOut; set => boltCycle.caseOut = value; }
 
-    public virtual void Reload() => cycle.Unload();
+    public virtual void Reload() => boltCycle.Unload();
 
     // ------------------------------------------------------------------ the transitions, shown
 

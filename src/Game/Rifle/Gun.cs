@@ -57,7 +57,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public bool isStableCrosshair = true;
     public bool shakeCrossHairAfterFire = false;
     public SceneObject? soldier;
-    public ZoomType zoomType = ZoomType.slider;
+    public ZoomType zoomControl = ZoomType.slider;
 
     private bool created;
 
@@ -93,7 +93,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public virtual void Shoot()
     {
         if (!Active) return;
-        var shot = cycle.Pull(Time.time);
+        var shot = boltCycle.Pull(Time.time);
         if (shot == BoltCycle.Shot.Refused) return;
         if (shot == BoltCycle.Shot.Dry)
         {
@@ -125,7 +125,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     {
         var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter == null) return;
-        counter.text = BulletCounterText(AmmoPack, engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0);
+        counter.content = BulletCounterText(AmmoPack, engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0);
     }
 
     public static string BulletCounterText(int ammoPack, int allowance) =>
@@ -174,7 +174,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     // Cases that can be put away are kept and thrown again, oldest first: once a few exist, the bolt
     // cycle makes no new objects. A ring this size outlasts the five seconds at any rate of fire.
     private const int ShellRing = 6;
-    private readonly SceneObject?[] shellRing = new SceneObject?[ShellRing];
+    private readonly SceneObject?[] shellPool = new SceneObject?[ShellRing];
     private int nextShell;
 
     /// <summary>Throws a spent case out to the right, tumbling.</summary>
@@ -199,7 +199,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     /// </summary>
     private SceneObject TakeShell(Vector3 position, Quaternion rotation)
     {
-        var kept = shellRing[nextShell];
+        var kept = shellPool[nextShell];
         var spent = kept != null && Engine.Exists(kept) ? kept.GetComponent<SpentCase>() : null;
         if (spent != null)
         {
@@ -215,7 +215,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
             return shell;
         }
         fresh.lifetime = ShellLifetime;
-        shellRing[nextShell] = shell;
+        shellPool[nextShell] = shell;
         nextShell = (nextShell + 1) % ShellRing;
         return shell;
     }
@@ -270,7 +270,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     {
         HideModelWhileZooming();
         if (!Active || !BeginMotionFrame()) return;
-        cycle.Step(Time.time, this);
+        boltCycle.Step(Time.time, this);
         UpdateView();
     }
 

@@ -9,36 +9,36 @@ namespace Sniper.Game.Rifle;
 /// </summary>
 public sealed class GunHolder : Component
 {
-    private readonly List<IGun> guns = new();
+    private readonly List<IGun> carried = new();
     private int current = -1;
 
     /// <summary>True while the fire control is held (button, key or script).</summary>
     public bool fireHeld;
 
-    public IGun? CurrentGun => current >= 0 && current < guns.Count ? guns[current] : null;
+    public IGun? CurrentGun => current >= 0 && current < carried.Count ? carried[current] : null;
     public int currentIndex => current;
-    public IReadOnlyList<IGun> Guns => guns;
+    public IReadOnlyList<IGun> Guns => carried;
 
     public void AddGun(IGun gun)
     {
-        if (!guns.Contains(gun)) guns.Add(gun);
+        if (!carried.Contains(gun)) carried.Add(gun);
     }
 
     /// <summary>Makes gun <paramref name="index"/> the current one; the others are switched off.</summary>
     public void SwitchTo(int index)
     {
-        if (index < 0 || index >= guns.Count) return;
-        for (int i = 0; i < guns.Count; i++)
-            if (i != index) guns[i].SetActive(false);
+        if (index < 0 || index >= carried.Count) return;
+        for (int i = 0; i < carried.Count; i++)
+            if (i != index) carried[i].SetActive(false);
         current = index;
-        guns[index].SetActive(true);
+        carried[index].SetActive(true);
     }
 
     /// <summary>Makes <paramref name="gun"/> current, adding it if needed.</summary>
     public void SwitchTo(IGun gun)
     {
         AddGun(gun);
-        SwitchTo(guns.IndexOf(gun));
+        SwitchTo(carried.IndexOf(gun));
     }
 
     protected override void onTick()

@@ -53,7 +53,7 @@ public static class RifleRig
             AmmoPack = 0,
             isStableCrosshair = false,
             shakeCrossHairAfterFire = true,
-            zoomType = Gun.ZoomType.slider,
+            zoomControl = Gun.ZoomType.slider,
         };
         o.AddComponent(gun);
         o.AddComponent(new GunZoomController { scopeHUD = hud.scopeOverlay, bar = hud.zoomBar });

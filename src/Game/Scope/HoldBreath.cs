@@ -57,10 +57,10 @@ public sealed class HoldBreath : Component
         holdRequested = false;
         breath.Step(dt, asked && Scoped);
         if (view != null) view.aimNoiseScale = breath.noiseScale;
-        Heartbeat();
+        UpdateHeartbeat();
     }
 
-    private void Heartbeat()
+    private void UpdateHeartbeat()
     {
         if (audioSource == null || heartbeat == null) return;
         bool beat = (breath.holding || breath.spent) && Time.timeScale > 0f;

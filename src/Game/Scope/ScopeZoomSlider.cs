@@ -16,7 +16,7 @@ public sealed class GunZoomController : Component
     protected override void onTick()
     {
         var gun = ref_Gun;
-        if (gun == null || gun.zoomType != Gun.ZoomType.slider) return;
+        if (gun == null || gun.zoomControl != Gun.ZoomType.slider) return;
         if (gun.Zooming && bar != null) gun.ApplyZoomStep(StepOf(bar.value, bar.numberOfSteps));
         bool show = gun.Zooming && gun.NormalCamera != null && gun.NormalCamera.enabled;
         if (scopeHUD != null && scopeHUD.activeSelf != show) scopeHUD.SetActive(show);

@@ -36,6 +36,6 @@ public sealed class SliderReadout : Component
         k = Math.Clamp(k, 0, texts.Length - 1);
         if (k == shown) return;
         shown = k;
-        text.text = texts[k];
+        text.content = texts[k];
     }
 }

@@ -23,9 +23,9 @@ public static class CatalogueXml
         NewLineHandling = NewLineHandling.Replace,
     };
 
-    private static readonly XmlSerializerNamespaces namespaces = Namespaces();
+    private static readonly XmlSerializerNamespaces namespaces = EmptyNamespaces();
 
-    private static XmlSerializerNamespaces Namespaces()
+    private static XmlSerializerNamespaces EmptyNamespaces()
     {
         // this order is the stored layout; the serializer's own default puts xsi first
         var ns = new XmlSerializerNamespaces();
@@ -73,7 +73,8 @@ public static class CatalogueXml
         foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!IsList(f.FieldType) || f.IsDefined(typeof(XmlIgnoreAttribute))) continue;
-            if (root.Element(f.Name) == null) f.SetValue(record, null);
+            string stored = f.GetCustomAttribute<XmlArrayAttribute>()?.ElementName is { Length: > 0 } named ? named : f.Name;
+            if (root.Element(stored) == null) f.SetValue(record, null);
         }
     }
 

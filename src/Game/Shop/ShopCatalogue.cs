@@ -1,3 +1,4 @@
+using System.Xml.Serialization;
 using Sniper.Game.Boot;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -16,27 +17,28 @@ public sealed class ShopCatalogue
     /// <summary>The stored unit: four lists indexed by item, in the shop's order.</summary>
     public sealed class Data
     {
-        public List<bool>? isItemAvailabe;
-        public List<bool>? restoreItemAvailabe;
+        // the stored element names keep the spelling the saved games have always had
+        [XmlArray("isItemAvailabe")] public List<bool>? isItemAvailable;
+        [XmlArray("restoreItemAvailabe")] public List<bool>? restoreItemAvailable;
         public List<int>? itemPrice;
         public List<int>? resetItemPrice;
 
         /// <summary>A deep copy (the asset's defaults are never changed by play).</summary>
         public Data Clone() => new()
         {
-            isItemAvailabe = isItemAvailabe?.ToList(),
-            restoreItemAvailabe = restoreItemAvailabe?.ToList(),
+            isItemAvailable = isItemAvailable?.ToList(),
+            restoreItemAvailable = restoreItemAvailable?.ToList(),
             itemPrice = itemPrice?.ToList(),
             resetItemPrice = resetItemPrice?.ToList(),
         };
 
-        internal bool IsComplete => isItemAvailabe != null && restoreItemAvailabe != null && itemPrice != null && resetItemPrice != null;
+        internal bool IsComplete => isItemAvailable != null && restoreItemAvailable != null && itemPrice != null && resetItemPrice != null;
     }
 
     public int itemSelectedIndex = 0;
     public bool usePrefStore = true;
     public string PrefStoreKey = StoredKeys.DefaultCatalogue;
-    public Data data;
+    public Data stored;
     /// <summary>Stored key of the item taken for the next mission; empty: the choice lives in memory only.</summary>
     public string EquippedKey = "";
 
@@ -48,12 +50,12 @@ public sealed class ShopCatalogue
     {
         this.engine = engine;
         defaults = assetData.Clone();
-        data = assetData.Clone();
+        stored = assetData.Clone();
     }
 
     /// <summary>Whether item <paramref name="index"/> exists and the player owns it.</summary>
     public bool IsOwned(int index) =>
-        data.isItemAvailabe is { } owned && index >= 0 && index < owned.Count && index < itemCount && owned[index];
+        stored.isItemAvailable is { } owned && index >= 0 && index < owned.Count && index < itemCount && owned[index];
 
     /// <summary>Takes item <paramref name="index"/> for the next mission and stores the choice.</summary>
     public void Equip(int index)
@@ -100,7 +102,7 @@ public sealed class ShopCatalogue
         var store = Store;
         if (!store.HasKey(PrefStoreKey))
         {
-            store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+            store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
             return;
         }
         var text = store.GetString(PrefStoreKey);
@@ -123,13 +125,13 @@ public sealed class ShopCatalogue
             return;
         }
         if (PadFromDefaults(read)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
-        data = read;
+        stored = read;
     }
 
     /// <summary>Writes the catalogue to the store, if it uses the store.</summary>
     public void SaveAllData()
     {
-        if (usePrefStore) Store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+        if (usePrefStore) Store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
     }
 
     // Stored text the game cannot use would leave the shop without lists: the asset's defaults
@@ -140,11 +142,11 @@ public sealed class ShopCatalogue
         var store = Store;
         string keep = $"{PrefStoreKey}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; kept it as '{keep}' and restored the defaults");
-        data = defaults.Clone();
+        stored = defaults.Clone();
         using (store.BeginBatch())
         {
             store.SetString(keep, store.GetString(PrefStoreKey));
-            store.SetString(PrefStoreKey, CatalogueXml.Serialize(data));
+            store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
         }
     }
 
@@ -152,8 +154,8 @@ public sealed class ShopCatalogue
     // what the player already owns stays as stored.
     private bool PadFromDefaults(Data d)
     {
-        bool padded = Pad(d.isItemAvailabe!, defaults.isItemAvailabe);
-        padded |= Pad(d.restoreItemAvailabe!, defaults.restoreItemAvailabe);
+        bool padded = Pad(d.isItemAvailable!, defaults.isItemAvailable);
+        padded |= Pad(d.restoreItemAvailable!, defaults.restoreItemAvailable);
         padded |= Pad(d.itemPrice!, defaults.itemPrice);
         padded |= Pad(d.resetItemPrice!, defaults.resetItemPrice);
         return padded;

@@ -12,20 +12,20 @@ namespace Sniper.Game.Shop;
 public sealed class ShopCatalogues
 {
     private readonly Engine engine;
-    private ShopCatalogue? rifles, bullets;
+    private ShopCatalogue? riflesLoaded, bulletsLoaded;
 
     private ShopCatalogues(Engine engine) => this.engine = engine;
 
     /// <summary>The engine's catalogues.</summary>
     public static ShopCatalogues Of(Engine engine) => engine.Services.GetOrAdd(() => new ShopCatalogues(engine));
 
-    public ShopCatalogue Rifles => rifles ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), engine)
+    public ShopCatalogue Rifles => riflesLoaded ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), engine)
     {
         PrefStoreKey = StoredKeys.RifleCatalogue,
         EquippedKey = StoredKeys.EquippedGun,
     });
 
-    public ShopCatalogue Bullets => bullets ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)), engine)
+    public ShopCatalogue Bullets => bulletsLoaded ??= Restored(new ShopCatalogue(Defaults(BulletTypes.All.Select(b => b.Price)), engine)
     {
         PrefStoreKey = StoredKeys.BulletCatalogue,
         EquippedKey = StoredKeys.EquippedBullet,
@@ -45,8 +45,8 @@ public sealed class ShopCatalogues
         var owned = p.Select((_, i) => i == 0).ToList();
         return new ShopCatalogue.Data
         {
-            isItemAvailabe = owned,
-            restoreItemAvailabe = owned.ToList(),
+            isItemAvailable = owned,
+            restoreItemAvailable = owned.ToList(),
             itemPrice = p,
             resetItemPrice = p.ToList(),
         };

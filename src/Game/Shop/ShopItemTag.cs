@@ -20,9 +20,9 @@ public sealed class ShopItemTag : Component
     protected override void onTick()
     {
         if (catalogue == null || label == null) return;
-        var d = catalogue.data;
-        if (d.isItemAvailabe == null || d.itemPrice == null || index >= d.itemPrice.Count || index >= d.isItemAvailabe.Count) return;
-        int now = !d.isItemAvailabe[index] ? 0 : catalogue.itemSelectedIndex == index ? 2 : 1;
+        var d = catalogue.stored;
+        if (d.isItemAvailable == null || d.itemPrice == null || index >= d.itemPrice.Count || index >= d.isItemAvailable.Count) return;
+        int now = !d.isItemAvailable[index] ? 0 : catalogue.itemSelectedIndex == index ? 2 : 1;
         int price = d.itemPrice[index];
         if (now == state && price == shownPrice) return;
         state = now;
@@ -31,7 +31,7 @@ public sealed class ShopItemTag : Component
             shownPrice = price;
             priceText = price.ToString(CultureInfo.InvariantCulture);
         }
-        label.text = now switch { 0 => priceText, 1 => "OWNED", _ => "EQUIPPED" };
+        label.content = now switch { 0 => priceText, 1 => "OWNED", _ => "EQUIPPED" };
         label.color = now switch { 0 => UiTheme.Accent, 1 => UiTheme.TextDim, _ => UiTheme.Of(engine).Success };
         coin?.SetActive(now == 0);
     }

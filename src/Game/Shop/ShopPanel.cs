@@ -53,7 +53,7 @@ public sealed class ShopPanel : Component
         CachePrices();
         UpdateItem(currentItemIndex);
         // the panel opens on an item that may be for sale: it shows the buy button, never the select one
-        CheckItemStatus(Catalogue.data.isItemAvailabe![currentItemIndex]);
+        CheckItemStatus(Catalogue.stored.isItemAvailable![currentItemIndex]);
         // every opening starts fresh, so the first tap on any item acts
         previousIndex = -1;
     }
@@ -88,7 +88,7 @@ public sealed class ShopPanel : Component
         priceBox?.SetActive(!status);
         if (status || priceBox == null || priceBox.transform.childCount == 0) return;
         var label = priceBox.transform.GetChild(0).sceneObject.GetComponent<Text>();
-        if (label != null) label.text = PriceText(currentItemIndex);
+        if (label != null) label.content = PriceText(currentItemIndex);
     }
 
     /// <summary>A tap on item button <paramref name="ind"/>.</summary>
@@ -101,7 +101,7 @@ public sealed class ShopPanel : Component
         foreach (var item in allItems) item.SetActive(false);
         notEnoughCash?.SetActive(false);
         allItems[ind].SetActive(true);
-        CheckItemStatus(Catalogue.data.isItemAvailabe![currentItemIndex]);
+        CheckItemStatus(Catalogue.stored.isItemAvailable![currentItemIndex]);
         RestButtons();
         selectedBorder[ind].SetActive(true);
         Raise(ind);
@@ -111,7 +111,7 @@ public sealed class ShopPanel : Component
     {
         engine.Services.Find<SoundController>()?._BtnSound();
         int cash = Store.GetInt(StoredKeys.Cash, 0);
-        int price = Catalogue.data.itemPrice![currentItemIndex];
+        int price = Catalogue.stored.itemPrice![currentItemIndex];
         if (cash < price)
         {
             notEnoughCash?.SetActive(true);
@@ -123,7 +123,7 @@ public sealed class ShopPanel : Component
         using (Store.BeginBatch())
         {
             Store.SetInt(StoredKeys.Cash, cash);
-            Catalogue.data.isItemAvailabe![currentItemIndex] = true;
+            Catalogue.stored.isItemAvailable![currentItemIndex] = true;
             Catalogue.SaveAllData();
         }
         CheckItemStatus(true);
@@ -160,10 +160,10 @@ public sealed class ShopPanel : Component
 
     private void CachePrices()
     {
-        var prices = Catalogue.data.itemPrice!;
+        var prices = Catalogue.stored.itemPrice!;
         if (priceTexts.Length != prices.Count) priceTexts = new string[prices.Count];
         for (int i = 0; i < prices.Count; i++) priceTexts[i] = prices[i].ToString(CultureInfo.InvariantCulture);
     }
 
-    private string PriceText(int i) => i < priceTexts.Length ? priceTexts[i] : Catalogue.data.itemPrice![i].ToString(CultureInfo.InvariantCulture);
+    private string PriceText(int i) => i < priceTexts.Length ? priceTexts[i] : Catalogue.stored.itemPrice![i].ToString(CultureInfo.InvariantCulture);
 }

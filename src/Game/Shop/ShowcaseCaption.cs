@@ -11,7 +11,7 @@ public sealed class ShowcaseCaption : Component
 
     protected override void onActivate()
     {
-        if (nameText != null) nameText.text = itemName;
-        if (blurbText != null) blurbText.text = blurb;
+        if (nameText != null) nameText.content = itemName;
+        if (blurbText != null) blurbText.content = blurb;
     }
 }

@@ -20,21 +20,21 @@ public sealed class IncomingFire : Component
     }
 
     private readonly Shot[] shots = new Shot[Capacity];
-    private int next, count;
+    private int next, storedCount;
 
     /// <summary>How many shots are held (at most <see cref="Capacity"/>).</summary>
-    public int Count => count;
+    public int Count => storedCount;
 
     /// <summary>The held shot at <paramref name="i"/>, 0 the oldest.</summary>
-    public Shot this[int i] => shots[(next - count + i + Capacity) % Capacity];
+    public Shot this[int i] => shots[(next - storedCount + i + Capacity) % Capacity];
 
     /// <summary>A round was fired at the player from <paramref name="from"/>.</summary>
     public void Report(Vector3 from)
     {
         shots[next] = new Shot { from = from, time = Time.time };
         next = (next + 1) % Capacity;
-        if (count < Capacity) count++;
+        if (storedCount < Capacity) storedCount++;
     }
 
-    public void Clear() => next = count = 0;
+    public void Clear() => next = storedCount = 0;
 }

@@ -23,7 +23,7 @@ public sealed partial class Soldier
     // the soldier's own dice, seeded from the game's random when he first reacts: what other objects
     // draw afterwards, and in which frame, does not change when he fires or where his rounds go
     private uint diceSeed;
-    private RandomSource? dice;
+    private RandomSource? rolls;
     /// <summary>Step time from which a shot may start, once the reaction has begun.</summary>
     internal float readyAt;
     internal bool reacting;
@@ -31,7 +31,7 @@ public sealed partial class Soldier
     internal int shotsTaken;
 
     /// <summary>Spread of the next shot, in hundredths of a metre each way: each round tighter, down to the settled spread.</summary>
-    public float CurrentSpread => MathF.Max(dials.shootSpread, dials.FirstSpread - shotsTaken * dials.spreadStep);
+    public float CurrentSpread => MathF.Max(dials.shootSpread, dials.OpeningSpread - shotsTaken * dials.spreadStep);
 
     protected override void onPhysicsTick()
     {
@@ -41,12 +41,12 @@ public sealed partial class Soldier
 
     private RandomSource Dice()
     {
-        if (dice == null)
+        if (rolls == null)
         {
             diceSeed = (uint)Random.Range(0, int.MaxValue);
-            dice = new RandomSource((int)diceSeed);
+            rolls = new RandomSource((int)diceSeed);
         }
-        return dice;
+        return rolls;
     }
 
     /// <summary>The roll (0..98) of fixed step <paramref name="step"/>: the same whichever frame the step fell in.</summary>
@@ -94,7 +94,7 @@ public sealed partial class Soldier
             if (!(dials.shootRate * 100f > StepRoll(fixedStep - i))) continue;
             if (!(at > shoottemp + dials.shootDelay)) continue;
             if (at < readyAt) continue;
-            startShooting = true;
+            shotPending = true;
             animator?.SetTrigger("Shoot");
             // the aim's error is drawn as the shot starts, in the order of the rolls, so it does not
             // depend on which frame the release falls in

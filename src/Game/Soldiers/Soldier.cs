@@ -41,7 +41,7 @@ public sealed partial class Soldier : Wanderer, IHitReaction
     internal float timer;
     public float timeSinceLastAlert = 0.1f;
     internal Vector3 randomPos;
-    internal bool startShooting;
+    internal bool shotPending;
 
     protected override void onBegin()
     {
@@ -73,7 +73,7 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         dials = dials with { attackDistance = 200f };
     }
 
-    public void EnableMoving() => startShooting = false;
+    public void EnableMoving() => shotPending = false;
 
     protected override void onTick()
     {
@@ -165,7 +165,7 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         var agent = NavAgent!;
         if (MoveOut()) return;
         if (!dials.moveAfterAlert) return;
-        if (startShooting || !isAlert)
+        if (shotPending || !isAlert)
         {
             agent.Stop();
             return;

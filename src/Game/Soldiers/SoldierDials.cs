@@ -44,7 +44,7 @@ public sealed record SoldierDials
     public int soldierHp { get; init; } = 100;
 
     /// <summary>Spread of a soldier's first round: <see cref="firstSpread"/>, else the settled spread.</summary>
-    [JsonIgnore] public float FirstSpread => firstSpread ?? shootSpread;
+    [JsonIgnore] public float OpeningSpread => firstSpread ?? shootSpread;
 
     /// <summary>
     /// Each dial's allowed range, checked once where the level file is read: a dial outside it is

@@ -33,7 +33,7 @@ public sealed class ChainGate : Component
     public void EnableChainCollider()
     {
         var meta = engine.SceneServices.Find<LevelMeta>();
-        if (meta == null || meta.enemyCounter != 1) return;
+        if (meta == null || meta.enemiesLeft != 1) return;
         Log.Info("Call");
         foreach (var c in chainCollider)
             if (c != null) c.enabled = true;
@@ -58,7 +58,7 @@ public sealed class ChainGate : Component
         }
         if (shown > 0) Log.Info(ReinforcementsLine);
         // with several left the kill shot would take one of them and leave the controls hidden for good
-        if (meta.enemyCounter == 1) SetKillShot(true);
+        if (meta.enemiesLeft == 1) SetKillShot(true);
         arrowObject?.SetActive(false);
     }
 

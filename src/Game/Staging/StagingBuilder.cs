@@ -102,7 +102,7 @@ public sealed class StagingBuilder
     private void Cage(CageData c)
     {
         float h = c.height;
-        var rig = Create("Cage " + c.name, level, c.Position, Euler.ToQuaternion(0, c.turn, 0), StagingModels.Frame(h));
+        var rig = Create("Cage " + c.name, level, c.Point, Euler.ToQuaternion(0, c.turn, 0), StagingModels.Frame(h));
         foreach (var x in new[] { -StagingModels.FrameHalfWidth, StagingModels.FrameHalfWidth })
             Box(Create("Post", rig.transform, new Vector3(x, 0, 0)), new Vector3(0.32f, h, 0.32f), new Vector3(0, h / 2, 0));
         Box(Create("Beam", rig.transform, new Vector3(0, h + 0.15f, 0)), new Vector3(StagingModels.FrameHalfWidth * 2 + 0.6f, 0.34f, 0.36f), Vector3.Zero);
@@ -171,7 +171,7 @@ public sealed class StagingBuilder
             animator = animator,
             cage = cage,
             ground = level,
-            safePoint = level.TransformPoint(d.SafePoint),
+            safePoint = level.TransformPoint(d.SafeSpot),
             doorOutside = new Vector3(0, 0, StagingModels.CageWidth / 2 + 0.9f),
         });
         var cue = new HostageCue { kidnapGirlAnim = animator };
@@ -204,8 +204,8 @@ public sealed class StagingBuilder
     {
         if (people == null) return null;
         var o = r.kind == "patrol"
-            ? people.Patrol(level, r.Position, r.turn, 8f, index)
-            : people.Soldier(level, r.Position, r.turn, index);
+            ? people.Patrol(level, r.Point, r.turn, 8f, index)
+            : people.Soldier(level, r.Point, r.turn, index);
         o.name = r.name;
         o.SetActive(false);
         var cue = o.AddComponent<ActivationEvents>();
@@ -234,7 +234,7 @@ public sealed class StagingBuilder
     {
         var color = LevelFile.ParseColor(v.color, v.name);
         var turn = Euler.ToQuaternion(0, v.turn, 0);
-        var group = Create(v.name + " parts", level, v.Position, turn);
+        var group = Create(v.name + " parts", level, v.Point, turn);
         var parts = new SceneObject[VehicleParts.Length];
         var hit = new SceneEvent();
         for (int i = 0; i < VehicleParts.Length; i++)
@@ -248,7 +248,7 @@ public sealed class StagingBuilder
             parts[i] = part;
         }
         // the blast's centre sits in the middle of the vehicle, apart from its parts so they outlive it
-        var centre = Create("Vehicle " + v.name, level, v.Position + Vector3.Transform(new Vector3(0, 0.7f, 0.3f), turn));
+        var centre = Create("Vehicle " + v.name, level, v.Point + Vector3.Transform(new Vector3(0, 0.7f, 0.3f), turn));
         var burst = new VehicleDestruction { vehicleMesh = parts, explosionSound = assets?.Sounds.Get(WorldSounds.Explosion) };
         centre.AddComponent(burst);
         events[v.name + ".hit"] = hit;

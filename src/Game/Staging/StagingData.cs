@@ -34,7 +34,7 @@ public sealed class CageData
     /// <summary>Someone locked in the cage.</summary>
     public HostageData? hostage { get; init; }
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"cage '{name}' position");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"cage '{name}' position");
 }
 
 public sealed class HostageData
@@ -44,7 +44,7 @@ public sealed class HostageData
     public required float[] safePoint { get; init; }
     public int look { get; init; }
 
-    [JsonIgnore] public Vector3 SafePoint => LevelFile.Vec(safePoint, $"hostage '{name}' safePoint");
+    [JsonIgnore] public Vector3 SafeSpot => LevelFile.Vec(safePoint, $"hostage '{name}' safePoint");
 }
 
 public sealed class ChainGateData
@@ -61,7 +61,7 @@ public sealed class ReinforcementData
     public required float[] position { get; init; }
     public float turn { get; init; }
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"reinforcement '{name}' position");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"reinforcement '{name}' position");
 }
 
 public sealed class VehicleData
@@ -71,7 +71,7 @@ public sealed class VehicleData
     public float turn { get; init; }
     public string color { get; init; } = "#8c3b2f";
 
-    [JsonIgnore] public Vector3 Position => LevelFile.Vec(position, $"vehicle '{name}' position");
+    [JsonIgnore] public Vector3 Point => LevelFile.Vec(position, $"vehicle '{name}' position");
 }
 
 /// <summary>"on": "Object.event" → "call": "Object.method".</summary>

@@ -77,7 +77,7 @@ public sealed class MissionWind : Component
         float swing = 0.5f * (MathF.Sin(t * (MathF.Tau / 11f) + phase1) + MathF.Sin(t * (MathF.Tau / 4.7f) + phase2));
         float strength = MathF.Max(0f, d.speed * (1f + g * swing));
         float turn = g * 0.25f * MathF.Sin(t * (MathF.Tau / 17f) + phase2);
-        var dir = d.Direction;
+        var dir = d.Heading;
         float c = MathF.Cos(turn), s = MathF.Sin(turn);
         velocity = new Vector3(dir.X * c - dir.Z * s, 0f, dir.X * s + dir.Z * c) * strength;
     }

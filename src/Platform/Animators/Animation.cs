@@ -95,7 +95,7 @@ public sealed class Animation : Component
 
     public int clipCount => states.Count;
 
-    public bool isPlaying
+    public bool anyPlaying
     {
         get
         {
@@ -171,7 +171,7 @@ public sealed class Animation : Component
     public bool PlayQueued(string name)
     {
         if (!TryGet(name, out var s)) return false;
-        if (!isPlaying) return Play(name);
+        if (!anyPlaying) return Play(name);
         queue.Enqueue(s);
         return true;
     }
@@ -291,7 +291,7 @@ public sealed class Animation : Component
             StopState(ended[i]);
             ended[i] = null!;
         }
-        if (endedCount > 0 && !isPlaying && queue.Count > 0) PlayAlone(queue.Dequeue());
+        if (endedCount > 0 && !anyPlaying && queue.Count > 0) PlayAlone(queue.Dequeue());
         rig.DispatchEvents();
     }
 

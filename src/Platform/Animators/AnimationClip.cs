@@ -12,8 +12,8 @@ namespace Sniper.Platform.Animators;
 /// </summary>
 public sealed class AnimationClip
 {
-    private readonly List<ClipCurve> curves = new();
-    private ClipEvent[] events = Array.Empty<ClipEvent>();
+    private readonly List<ClipCurve> curveList = new();
+    private ClipEvent[] eventList = Array.Empty<ClipEvent>();
 
     public AnimationClip(string name, float length, WrapMode wrapMode = WrapMode.Once)
     {
@@ -28,12 +28,12 @@ public sealed class AnimationClip
     public float length { get; }
     public WrapMode wrapMode { get; set; }
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
-    public int curveCount => curves.Count;
+    public int curveCount => curveList.Count;
 
     /// <summary>Bumped on every added curve, so players that bound the clip earlier bind again.</summary>
     internal int version { get; private set; }
-    internal List<ClipCurve> Curves => curves;
-    internal ClipEvent[] Events => events;
+    internal List<ClipCurve> Curves => curveList;
+    internal ClipEvent[] Events => eventList;
 
     public AnimationClip AddPosition(string path, params Key<Vector3>[] keys) => Add(path, Channels.Position, keys);
 
@@ -48,9 +48,9 @@ public sealed class AnimationClip
         if (!(time >= 0f && time <= length))
             throw new ArgumentOutOfRangeException(nameof(time), time, $"event '{functionName}' lies outside clip '{name}' (0..{length}s)");
         ArgumentException.ThrowIfNullOrEmpty(functionName);
-        var list = new List<ClipEvent>(events) { new(time, functionName) };
+        var list = new List<ClipEvent>(eventList) { new(time, functionName) };
         list.Sort((a, b) => a.time.CompareTo(b.time));
-        events = list.ToArray();
+        eventList = list.ToArray();
         return this;
     }
 
@@ -58,7 +58,7 @@ public sealed class AnimationClip
     {
         ArgumentNullException.ThrowIfNull(path);
         if (keys == null || keys.Length == 0) throw new ArgumentException($"clip '{name}': a {channel} curve of '{path}' needs keys");
-        foreach (var c in curves)
+        foreach (var c in curveList)
             if (c.path == path && c.channel == channel)
                 throw new ArgumentException($"clip '{name}' already has a {channel} curve for '{path}'");
         for (int i = 0; i < keys.Length; i++)
@@ -67,7 +67,7 @@ public sealed class AnimationClip
             if (i > 0 && keys[i].time < keys[i - 1].time)
                 throw new ArgumentException($"clip '{name}': keys of '{path}' must not go back in time (key {i})");
         }
-        curves.Add(new ClipCurve(path, channel, keys));
+        curveList.Add(new ClipCurve(path, channel, keys));
         version++;
         return this;
     }
@@ -101,12 +101,12 @@ public sealed class AnimationClip
     /// </summary>
     internal void CollectEvents(float from, float to, bool inclusiveStart, WrapMode mode, List<string> into)
     {
-        if (events.Length == 0 || (from == to && !inclusiveStart)) return;
+        if (eventList.Length == 0 || (from == to && !inclusiveStart)) return;
         float lo = MathF.Min(from, to), hi = MathF.Max(from, to);
         bool looping = (mode is WrapMode.Loop or WrapMode.PingPong) && length > 0f;
         if (!looping)
         {
-            foreach (var e in events)
+            foreach (var e in eventList)
                 if (Passed(e.time, lo, hi, inclusiveStart)) into.Add(e.function);
             return;
         }
@@ -115,7 +115,7 @@ public sealed class AnimationClip
         for (int k = kFirst; k <= kLast; k++)
         {
             float start = k * period;
-            foreach (var e in events)
+            foreach (var e in eventList)
             {
                 if (Passed(start + e.time, lo, hi, inclusiveStart)) into.Add(e.function);
                 // the way back of a ping-pong passes inner events a second time

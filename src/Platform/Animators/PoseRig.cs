@@ -112,7 +112,7 @@ internal sealed class PoseRig
     private Vector3[] restPosition = new Vector3[4];
     private Quaternion[] restRotation = new Quaternion[4];
     private Vector3[] restScale = new Vector3[4];
-    private int count;
+    private int boundCount;
     private readonly Dictionary<string, int> byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -122,7 +122,7 @@ internal sealed class PoseRig
 
     internal PoseRig(Transform root) => this.root = root;
 
-    internal int Count => count;
+    internal int Count => boundCount;
 
     /// <summary>Bumped whenever a binding changes, so owners rebuild their channel masks.</summary>
     internal int layout { get; private set; }
@@ -168,29 +168,29 @@ internal sealed class PoseRig
         if (byPath.TryGetValue(path, out int index)) return index;
         var t = path.Length == 0 ? root : root.Find(path);
         if (t == null) return -1;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < boundCount; i++)
             if (targets[i] == t) { byPath[path] = i; return i; }
-        if (count == targets.Length)
+        if (boundCount == targets.Length)
         {
-            int size = count * 2;
+            int size = boundCount * 2;
             Array.Resize(ref targets, size);
             Array.Resize(ref restPosition, size);
             Array.Resize(ref restRotation, size);
             Array.Resize(ref restScale, size);
         }
-        targets[count] = t;
-        restPosition[count] = t.localPosition;
-        restRotation[count] = t.localRotation;
-        restScale[count] = t.localScale;
-        byPath[path] = count;
-        return count++;
+        targets[boundCount] = t;
+        restPosition[boundCount] = t.localPosition;
+        restRotation[boundCount] = t.localRotation;
+        restScale[boundCount] = t.localScale;
+        byPath[path] = boundCount;
+        return boundCount++;
     }
 
     /// <summary>Samples a clip at its own time into a pose that starts at the rest pose.</summary>
     internal void Sample(ClipBinding b, float localTime, Pose pose)
     {
         if (b.version != b.clip.version) Refresh(b);
-        pose.SetIdentity(count);
+        pose.SetIdentity(boundCount);
         var curves = b.clip.Curves;
         var idx = b.targets;
         for (int c = 0; c < idx.Length; c++)
@@ -210,7 +210,7 @@ internal sealed class PoseRig
     /// <summary>Writes the masked channels onto the transforms; unchanged values are left alone.</summary>
     internal void Apply(Pose pose, Channels[] mask)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < boundCount; i++)
         {
             var m = mask[i];
             if (m == Channels.None) continue;

@@ -8,14 +8,14 @@ namespace Sniper.Platform.Audio;
 /// </summary>
 public sealed class DuckingAudio : IAudioDevice
 {
-    private readonly IAudioDevice device;
+    private readonly IAudioDevice inner;
     private readonly Dictionary<int, float> asked = new();
     private float duck_ = 1f;
 
-    public DuckingAudio(IAudioDevice device) => this.device = device;
+    public DuckingAudio(IAudioDevice device) => this.inner = device;
 
     /// <summary>The device underneath.</summary>
-    public IAudioDevice Device => device;
+    public IAudioDevice Device => inner;
 
     /// <summary>0…1; 1 plays every voice at the volume asked for.</summary>
     public float duck
@@ -27,16 +27,16 @@ public sealed class DuckingAudio : IAudioDevice
             if (value == duck_) return;
             duck_ = value;
             Prune();
-            foreach (var (voice, volume) in asked) device.SetVolume(voice, volume * duck_);
+            foreach (var (voice, volume) in asked) inner.SetVolume(voice, volume * duck_);
         }
     }
 
-    public bool Available => device.Available;
+    public bool Available => inner.Available;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (asked.Count > 256) Prune();
-        int voice = device.Play(clip, volume * duck_, pitch, loop);
+        int voice = inner.Play(clip, volume * duck_, pitch, loop);
         asked[voice] = volume;
         return voice;
     }
@@ -44,19 +44,19 @@ public sealed class DuckingAudio : IAudioDevice
     public void Stop(int voice)
     {
         asked.Remove(voice);
-        device.Stop(voice);
+        inner.Stop(voice);
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (asked.ContainsKey(voice)) asked[voice] = volume;
-        device.SetVolume(voice, volume * duck_);
+        inner.SetVolume(voice, volume * duck_);
     }
 
-    public void SetPitch(int voice, float pitch) => device.SetPitch(voice, pitch);
-    public void SetLoop(int voice, bool loop) => device.SetLoop(voice, loop);
-    public bool IsPlaying(int voice) => device.IsPlaying(voice);
-    public void Update(float realDeltaTime) => device.Update(realDeltaTime);
+    public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
+    public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
+    public bool IsPlaying(int voice) => inner.IsPlaying(voice);
+    public void Update(float realDeltaTime) => inner.Update(realDeltaTime);
 
     private readonly List<int> ended = new();
 
@@ -64,7 +64,7 @@ public sealed class DuckingAudio : IAudioDevice
     private void Prune()
     {
         ended.Clear();
-        foreach (var voice in asked.Keys) if (!device.IsPlaying(voice)) ended.Add(voice);
+        foreach (var voice in asked.Keys) if (!inner.IsPlaying(voice)) ended.Add(voice);
         foreach (var voice in ended) asked.Remove(voice);
     }
 }

@@ -13,18 +13,18 @@ namespace Sniper.Platform.Audio;
 /// </summary>
 public sealed class OneShotSounds
 {
-    public const int Sources = 12;
+    public const int SourceCount = 12;
 
     private readonly Engine engine;
     private readonly SceneObject root;
-    private readonly AudioSource[] sources = new AudioSource[Sources];
-    private readonly float[] startedAt = new float[Sources];
+    private readonly AudioSource[] sources = new AudioSource[SourceCount];
+    private readonly float[] startedAt = new float[SourceCount];
 
     private OneShotSounds(Engine engine)
     {
         this.engine = engine;
         root = engine.CreateObject("OneShotSounds");
-        for (int i = 0; i < Sources; i++)
+        for (int i = 0; i < SourceCount; i++)
             sources[i] = engine.CreateObject("Sound" + i, root.transform).AddComponent<AudioSource>();
     }
 
@@ -41,7 +41,7 @@ public sealed class OneShotSounds
     {
         if (clip == null) return null;
         int pick = 0;
-        for (int i = 0; i < Sources; i++)
+        for (int i = 0; i < SourceCount; i++)
         {
             if (!sources[i].isPlaying) { pick = i; break; }
             if (startedAt[i] < startedAt[pick]) pick = i;

@@ -22,33 +22,33 @@ public interface IFrameOverlay
 
 public sealed partial class Engine
 {
-    private readonly List<IFrameOverlay> overlays = new();
+    private readonly List<IFrameOverlay> overlayList = new();
 
     /// <summary>The overlays in the order they run and draw (the last one added is drawn on top).</summary>
-    public IReadOnlyList<IFrameOverlay> Overlays => overlays;
+    public IReadOnlyList<IFrameOverlay> Overlays => overlayList;
 
     /// <summary>Adds an overlay above the ones already there; adding one twice changes nothing.</summary>
     public void AddOverlay(IFrameOverlay overlay)
     {
-        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+        if (!overlayList.Contains(overlay)) overlayList.Add(overlay);
     }
 
-    public void RemoveOverlay(IFrameOverlay overlay) => overlays.Remove(overlay);
+    public void RemoveOverlay(IFrameOverlay overlay) => overlayList.Remove(overlay);
 
     private void BeginOverlays()
     {
-        for (int i = 0; i < overlays.Count; i++) overlays[i].BeginFrame();
+        for (int i = 0; i < overlayList.Count; i++) overlayList[i].BeginFrame();
     }
 
     private bool OverlayHoldsGame()
     {
-        for (int i = 0; i < overlays.Count; i++)
-            if (overlays[i].HoldsGame) return true;
+        for (int i = 0; i < overlayList.Count; i++)
+            if (overlayList[i].HoldsGame) return true;
         return false;
     }
 
     private void DrawOverlays(IRenderer r)
     {
-        for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(r);
+        for (int i = 0; i < overlayList.Count; i++) overlayList[i].Draw(r);
     }
 }

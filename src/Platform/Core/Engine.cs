@@ -42,7 +42,7 @@ public sealed record EngineOptions
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> rootObjects = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject obj, float at)> timedDestroys = new();
     private readonly List<(Component comp, float at)> componentDestroys = new();
@@ -66,7 +66,7 @@ public sealed partial class Engine : IDisposable
         Store = options.Store ?? PrefStore.Open(StorePath(options.DataDirectory), Log);
         Device = new Device(this, options.ApplicationIdentifier);
         Input = new InputState();
-        audio = new DuckingAudio(backend.Audio);
+        ducking = new DuckingAudio(backend.Audio);
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         ColliderPointer = new ColliderPointer(this);
@@ -88,10 +88,10 @@ public sealed partial class Engine : IDisposable
     public Device Device { get; }
     public InputState Input { get; }
     /// <summary>The sound device, through the ducking that full-screen ads turn down.</summary>
-    public IAudioDevice Audio => audio;
-    private readonly DuckingAudio audio;
+    public IAudioDevice Audio => ducking;
+    private readonly DuckingAudio ducking;
     /// <summary>The ducking under <see cref="Audio"/>, for an overlay that covers the game to turn it down.</summary>
-    public DuckingAudio AudioDucking => audio;
+    public DuckingAudio AudioDucking => ducking;
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
     /// <summary>Pointer drags and releases on 3D colliders.</summary>
@@ -115,8 +115,8 @@ public sealed partial class Engine : IDisposable
     public int ScreenHeight => Backend.Height;
 
     /// <summary>Number of root objects of the current scene and the persistent root.</summary>
-    public int RootCount => roots.Count;
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public int RootCount => rootObjects.Count;
+    public IReadOnlyList<SceneObject> Roots => rootObjects;
     internal int TickingCount => Lifecycle.TickingCount;
     public int RunningRoutines => Routines.Count;
 
@@ -154,13 +154,13 @@ public sealed partial class Engine : IDisposable
     private void Register(SceneObject o)
     {
         o.registered = true;
-        roots.Add(o);
+        rootObjects.Add(o);
     }
 
     internal void OnParentChanged(SceneObject o, Transform? newParent)
     {
-        if (newParent == null) { if (!roots.Contains(o)) roots.Add(o); }
-        else roots.Remove(o);
+        if (newParent == null) { if (!rootObjects.Contains(o)) rootObjects.Add(o); }
+        else rootObjects.Remove(o);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -208,7 +208,7 @@ public sealed partial class Engine : IDisposable
         }
         DestroyRecursive(o);
         o.transform.parent?.ChildList.Remove(o.transform);
-        roots.Remove(o);
+        rootObjects.Remove(o);
     }
 
     private void DestroyRecursive(SceneObject o)
@@ -232,7 +232,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The first active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var r in roots)
+        foreach (var r in rootObjects)
         {
             var f = FindTagged(r, tag);
             if (f != null) return f;
@@ -256,7 +256,7 @@ public sealed partial class Engine : IDisposable
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in roots) CollectTagged(r, tag, list);
+        foreach (var r in rootObjects) CollectTagged(r, tag, list);
         return list;
     }
 
@@ -264,7 +264,7 @@ public sealed partial class Engine : IDisposable
     public int FindObjectsWithTag(string tag, List<SceneObject> into)
     {
         into.Clear();
-        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, into);
+        for (int i = 0; i < rootObjects.Count; i++) CollectTagged(rootObjects[i], tag, into);
         return into.Count;
     }
 
@@ -279,7 +279,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The first active component of a type, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var r in roots)
+        foreach (var r in rootObjects)
         {
             var c = r.GetComponentInChildren<T>();
             if (c != null) return c;
@@ -290,14 +290,14 @@ public sealed partial class Engine : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        foreach (var r in rootObjects) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
         return list;
     }
 
     /// <summary>Finds an active root-level or nested object by name (depth first).</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var r in roots)
+        foreach (var r in rootObjects)
         {
             if (!r.activeInHierarchy) continue;
             if (r.name == name) return r;
@@ -334,10 +334,10 @@ public sealed partial class Engine : IDisposable
         isUnloadingScene = true;
         try
         {
-            for (int i = roots.Count - 1; i >= 0; i--)
+            for (int i = rootObjects.Count - 1; i >= 0; i--)
             {
-                if (i >= roots.Count) continue;
-                var r = roots[i];
+                if (i >= rootObjects.Count) continue;
+                var r = rootObjects[i];
                 if (r.persistent || r == except) continue;
                 DestroyImmediate(r);
             }
@@ -370,8 +370,8 @@ public sealed partial class Engine : IDisposable
         if (disposed) return;
         disposed = true;
         isUnloadingScene = true;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count) DestroyImmediate(roots[i]);
+        for (int i = rootObjects.Count - 1; i >= 0; i--)
+            if (i < rootObjects.Count) DestroyImmediate(rootObjects[i]);
         SceneServices.Clear();
         Services.Clear();
         PhysicsWorld.Dispose();

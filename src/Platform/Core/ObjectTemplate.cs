@@ -9,12 +9,12 @@ namespace Sniper.Platform.Core;
 /// </summary>
 public sealed class ObjectTemplate
 {
-    private readonly Action<SceneObject> build;
+    private readonly Action<SceneObject> builder;
 
     public ObjectTemplate(string name, Action<SceneObject> build)
     {
         this.name = name;
-        this.build = build;
+        this.builder = build;
     }
 
     public string name { get; }
@@ -25,7 +25,7 @@ public sealed class ObjectTemplate
     /// </summary>
     public bool reusable { get; init; }
 
-    internal void Build(SceneObject target) => build(target);
+    internal void Build(SceneObject target) => builder(target);
 
     public override string ToString() => $"template '{name}'";
 }

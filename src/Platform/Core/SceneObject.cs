@@ -7,7 +7,7 @@ namespace Sniper.Platform.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
+    private readonly List<Component> attached = new();
     private bool activeSelf_ = true;
     private bool activeInHierarchy_;
 
@@ -38,7 +38,7 @@ public sealed class SceneObject
     internal bool persistent;
     internal bool registered;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => attached;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
@@ -48,14 +48,14 @@ public sealed class SceneObject
         if (isDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{name}'");
         if (c.sceneObject != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
-        components.Add(c);
+        attached.Add(c);
         if (activeInHierarchy_) engine.Lifecycle.Activate(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.isDestroyed) return t;
+        foreach (var c in attached) if (c is T t && !c.isDestroyed) return t;
         return null;
     }
 
@@ -68,7 +68,7 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components) if (c is T t && !c.isDestroyed) list.Add(t);
+        foreach (var c in attached) if (c is T t && !c.isDestroyed) list.Add(t);
         return list;
     }
 
@@ -98,7 +98,7 @@ public sealed class SceneObject
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy_) return;
-        foreach (var c in components) if (c is T t && !c.isDestroyed) list.Add(t);
+        foreach (var c in attached) if (c is T t && !c.isDestroyed) list.Add(t);
         foreach (var child in transform.ChildList) child.sceneObject.CollectInChildren(list, includeInactive);
     }
 
@@ -141,8 +141,8 @@ public sealed class SceneObject
     {
         activeInHierarchy_ = true;
         // Index loops: a hook may add components or children while we walk.
-        for (int i = 0; i < components.Count; i++)
-            if (activeInHierarchy_) engine.Lifecycle.Activate(components[i]);
+        for (int i = 0; i < attached.Count; i++)
+            if (activeInHierarchy_) engine.Lifecycle.Activate(attached[i]);
         var kids = transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -154,7 +154,7 @@ public sealed class SceneObject
     private void PropagateDeactivate()
     {
         activeInHierarchy_ = false;
-        for (int i = 0; i < components.Count; i++) engine.Lifecycle.Deactivate(components[i]);
+        for (int i = 0; i < attached.Count; i++) engine.Lifecycle.Deactivate(attached[i]);
         var kids = transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -163,7 +163,7 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c) => attached.Remove(c);
 
     /// <summary>Calls the named parameterless (or one-argument) method on every component that has it.</summary>
     public void SendMessage(string method, object? argument = null) => engine.Messages.Send(this, method, argument);

@@ -59,8 +59,8 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>Number of error lines written.</summary>
-    public int ErrorCount => errorCount;
-    private int errorCount;
+    public int ErrorCount => errorsLogged;
+    private int errorsLogged;
 
     /// <summary>Every line written since start (tests read it).</summary>
     public IReadOnlyList<string> Lines => recent;
@@ -69,7 +69,7 @@ public sealed class Log : IDisposable
 
     public void Error(string line)
     {
-        Interlocked.Increment(ref errorCount);
+        Interlocked.Increment(ref errorsLogged);
         Write("error: " + line, true);
     }
 

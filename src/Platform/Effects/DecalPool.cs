@@ -26,14 +26,14 @@ public sealed class DecalPool : Component, IViewDrawable
         public bool alive;
     }
 
-    private static readonly Lazy<Mesh> quad = new(() => new Mesh("fx-decal-quad",
+    private static readonly Lazy<Mesh> lazyQuad = new(() => new Mesh("fx-decal-quad",
         new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f) },
         new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
         new[] { new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f) },
         new[] { 0, 1, 2, 0, 2, 3 }));
 
     /// <summary>A unit square in the XY plane facing +Z, the shape every decal is drawn with.</summary>
-    public static Mesh Quad => quad.Value;
+    public static Mesh Quad => lazyQuad.Value;
 
     private Decal[] decals = new Decal[64];
     private int next;

@@ -12,22 +12,22 @@ namespace Sniper.Platform.Effects;
 /// </summary>
 public static class EffectTextures
 {
-    private static readonly Lazy<Texture> softPuff = new(() => Paint("fx-puff", 64, PaintPuff));
-    private static readonly Lazy<Texture> smoke = new(() => Paint("fx-smoke", 64, PaintSmoke));
-    private static readonly Lazy<Texture> spark = new(() => Paint("fx-spark", 32, PaintSpark));
-    private static readonly Lazy<Texture> muzzleStar = new(() => Paint("fx-muzzle-star", 128, PaintStar));
-    private static readonly Lazy<Texture> bulletHole = new(() => Paint("fx-bullet-hole", 64, PaintBulletHole));
+    private static readonly Lazy<Texture> lazySoftPuff = new(() => Paint("fx-puff", 64, PaintPuff));
+    private static readonly Lazy<Texture> lazySmoke = new(() => Paint("fx-smoke", 64, PaintSmoke));
+    private static readonly Lazy<Texture> lazySpark = new(() => Paint("fx-spark", 32, PaintSpark));
+    private static readonly Lazy<Texture> lazyMuzzleStar = new(() => Paint("fx-muzzle-star", 128, PaintStar));
+    private static readonly Lazy<Texture> lazyBulletHole = new(() => Paint("fx-bullet-hole", 64, PaintBulletHole));
 
     /// <summary>A round puff with a smooth edge (dust, mist).</summary>
-    public static Texture SoftPuff => softPuff.Value;
+    public static Texture SoftPuff => lazySoftPuff.Value;
     /// <summary>A ragged, uneven puff (smoke).</summary>
-    public static Texture Smoke => smoke.Value;
+    public static Texture Smoke => lazySmoke.Value;
     /// <summary>A hot dot with a glow; stretched along its motion it reads as a streak.</summary>
-    public static Texture Spark => spark.Value;
+    public static Texture Spark => lazySpark.Value;
     /// <summary>A flash of uneven spikes, white at the core and orange outwards; meant for additive blending.</summary>
-    public static Texture MuzzleStar => muzzleStar.Value;
+    public static Texture MuzzleStar => lazyMuzzleStar.Value;
     /// <summary>A dark hole with a chipped, cracked rim; transparent outside.</summary>
-    public static Texture BulletHole => bulletHole.Value;
+    public static Texture BulletHole => lazyBulletHole.Value;
 
     /// <summary>The texture of a preset's sprite (null for none).</summary>
     public static Texture? Of(ParticleSprite sprite) => sprite switch

@@ -12,16 +12,16 @@ namespace Sniper.Platform.Effects;
 /// </summary>
 public sealed class PooledEffect : Component
 {
-    internal ParticleSystem[] systems = Array.Empty<ParticleSystem>();
+    internal ParticleSystem[] particleSystems = Array.Empty<ParticleSystem>();
     internal float firedAt = float.NegativeInfinity;
 
-    public IReadOnlyList<ParticleSystem> Systems => systems;
+    public IReadOnlyList<ParticleSystem> Systems => particleSystems;
 
     public bool isAlive
     {
         get
         {
-            foreach (var s in systems) if (s.isAlive) return true;
+            foreach (var s in particleSystems) if (s.isAlive) return true;
             return false;
         }
     }
@@ -31,7 +31,7 @@ public sealed class PooledEffect : Component
         transform.position = position;
         transform.rotation = Euler.LookRotation(forward.LengthSquared() > 1e-12f ? forward : Vector3.UnitY, Vector3.UnitY);
         firedAt = engine.Time.realTime;
-        foreach (var s in systems)
+        foreach (var s in particleSystems)
         {
             s.Stop(clear: true);
             s.Play();
@@ -55,7 +55,7 @@ public sealed class SceneEffects
 
     private readonly Engine engine;
     private readonly SceneObject root;
-    private readonly DecalPool decals;
+    private readonly DecalPool decalPool;
     private readonly RandomSource random;
     private readonly List<PooledEffect>[] effects = { new(), new(), new(), new(), new() };
     private readonly List<BulletTrail> trails = new();
@@ -64,8 +64,8 @@ public sealed class SceneEffects
     {
         this.engine = engine;
         root = engine.CreateObject("EffectPools");
-        decals = root.AddComponent<DecalPool>();
-        decals.maxDecals = 96;
+        decalPool = root.AddComponent<DecalPool>();
+        decalPool.maxDecals = 96;
         random = new RandomSource((int)engine.Random.NextUInt());
     }
 
@@ -85,9 +85,9 @@ public sealed class SceneEffects
         float grey = color.r * 0.3f + color.g * 0.59f + color.b * 0.11f;
         var muted = Color.Lerp(color, new Color(grey, grey, grey), 0.6f);
         var cloud = Color.Lerp(muted, new Color(0.86f, 0.82f, 0.74f), 0.35f).WithAlpha(0.85f);
-        fx.systems[0].startColor = cloud;
-        fx.systems[1].startColor = cloud.WithAlpha(0.9f);
-        fx.systems[2].startColor = (muted * 0.55f).WithAlpha(1f);
+        fx.particleSystems[0].startColor = cloud;
+        fx.particleSystems[1].startColor = cloud.WithAlpha(0.9f);
+        fx.particleSystems[2].startColor = (muted * 0.55f).WithAlpha(1f);
         fx.Fire(point, normal);
         return fx;
     }
@@ -146,11 +146,11 @@ public sealed class SceneEffects
     {
         // larger than the bullet: the chipped patch around the hole is what a scope picks out
         float size = random.Range(0.1f, 0.14f);
-        decals.Place(point, normal, parent, size, random.Range(0f, MathF.Tau));
+        decalPool.Place(point, normal, parent, size, random.Range(0f, MathF.Tau));
     }
 
     /// <summary>The decal pool of this scene (its lifetime and maximum count can be tuned).</summary>
-    public DecalPool Decals => decals;
+    public DecalPool Decals => decalPool;
 
     /// <summary>Builds every pool now, so the first shots of a mission do not build them mid-play.</summary>
     public void Prewarm()
@@ -218,7 +218,7 @@ public sealed class SceneEffects
     {
         var o = engine.CreateObject(kind.ToString(), root.transform);
         var fx = o.AddComponent<PooledEffect>();
-        fx.systems = kind switch
+        fx.particleSystems = kind switch
         {
             Kind.Dust => BuildDust(o),
             Kind.Sparks => BuildSparks(o),

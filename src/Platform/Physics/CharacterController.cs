@@ -42,15 +42,15 @@ public sealed class CharacterController : Component
     public Vector3 velocity { get; private set; }
     public CollisionFlags collisionFlags { get; private set; }
 
-    private float HalfLength => MathF.Max(0f, height * 0.5f - Radius);
-    private float Radius => MathF.Max(radius, 1e-3f);
+    private float HalfLength => MathF.Max(0f, height * 0.5f - ClampedRadius);
+    private float ClampedRadius => MathF.Max(radius, 1e-3f);
 
     public CollisionFlags Move(Vector3 motion)
     {
         var physics = engine.PhysicsWorld;
         var t = transform;
         var start = t.position + Vector3.Transform(center, t.rotation);
-        float r = Radius, half = HalfLength, skin = MathF.Max(skinWidth, 1e-4f);
+        float r = ClampedRadius, half = HalfLength, skin = MathF.Max(skinWidth, 1e-4f);
         float groundCos = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
         var flags = CollisionFlags.None;
 
@@ -109,7 +109,7 @@ public sealed class CharacterController : Component
         var centre = t.position + Vector3.Transform(center, t.rotation);
         float groundCos = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
         skipped.Clear();
-        isGrounded = Sweep(physics, centre, Radius, HalfLength, -Vector3.UnitY, MathF.Max(skinWidth, 1e-4f) * 2f, t, out var ground)
+        isGrounded = Sweep(physics, centre, ClampedRadius, HalfLength, -Vector3.UnitY, MathF.Max(skinWidth, 1e-4f) * 2f, t, out var ground)
                      && ground.normal.Y >= groundCos;
         return isGrounded;
     }

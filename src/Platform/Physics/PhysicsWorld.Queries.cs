@@ -75,9 +75,9 @@ public sealed partial class PhysicsWorld
         int layerMask = ~0, bool hitTriggers = false)
     {
         hit = default;
-        if (world == null || !Direction(direction, maxDistance, out var d)) return false;
+        if (jitterWorld == null || !Direction(direction, maxDistance, out var d)) return false;
         BeginQuery(layerMask, hitTriggers);
-        if (!world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, rayPre, null, out var proxy, out var n, out float lambda))
+        if (!jitterWorld.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, rayPre, null, out var proxy, out var n, out float lambda))
             return false;
         hit = MakeHit(proxy!, origin + d * lambda, n.ToNumerics(), lambda);
         return true;
@@ -95,12 +95,12 @@ public sealed partial class PhysicsWorld
         int layerMask = ~0, bool hitTriggers = false)
     {
         results.Clear();
-        if (world == null || !Direction(direction, maxDistance, out var d)) return 0;
+        if (jitterWorld == null || !Direction(direction, maxDistance, out var d)) return 0;
         BeginQuery(layerMask, hitTriggers);
         JVector o = origin.ToJ(), jd = d.ToJ();
         candidates.Clear();
         var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, o, jd);
+        jitterWorld.DynamicTree.Query(ref sink, o, jd);
         for (int i = 0; i < candidates.Count; i++)
         {
             var p = candidates[i];
@@ -129,10 +129,10 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
         hit = default;
-        if (world == null || !Direction(direction, maxDistance, out var d)) return false;
+        if (jitterWorld == null || !Direction(direction, maxDistance, out var d)) return false;
         BeginQuery(layerMask, hitTriggers);
         JVector o = origin.ToJ(), jd = d.ToJ();
-        if (!world.DynamicTree.SweepCastSphere(radius, o, jd, maxDistance, sweepPre, null,
+        if (!jitterWorld.DynamicTree.SweepCastSphere(radius, o, jd, maxDistance, sweepPre, null,
                 out var proxy, out _, out var pointB, out var n, out float lambda))
             return false;
         hit = SweepHit(proxy!, origin, pointB, n, lambda);
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         float maxDistance, int layerMask, bool hitTriggers, Transform? exclude, List<IDynamicTreeProxy>? skip = null)
     {
         hit = default;
-        if (world == null || !(radius > 0f) || !Direction(direction, maxDistance, out var d)) return false;
+        if (jitterWorld == null || !(radius > 0f) || !Direction(direction, maxDistance, out var d)) return false;
         BeginQuery(layerMask, hitTriggers, exclude);
         if (skip != null) queryExcludeShapes.AddRange(skip);
         var centre = (point1 + point2) * 0.5f;
@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
         var turn = half > 1e-6f ? FromTo(Vector3.UnitY, axis / (2 * half)) : Quaternion.Identity;
         JVector o = centre.ToJ(), jd = d.ToJ();
         JQuaternion q = turn.ToJ();
-        if (!world.DynamicTree.SweepCastCapsule(radius, half, q, o, jd, maxDistance, sweepPre, null,
+        if (!jitterWorld.DynamicTree.SweepCastCapsule(radius, half, q, o, jd, maxDistance, sweepPre, null,
                 out var proxy, out _, out var pointB, out var n, out float lambda))
             return false;
         hit = SweepHit(proxy!, centre, pointB, n, lambda);
@@ -188,12 +188,12 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = false)
     {
         results.Clear();
-        if (world == null || !(radius > 0f)) return 0;
+        if (jitterWorld == null || !(radius > 0f)) return 0;
         BeginQuery(layerMask, hitTriggers);
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         candidates.Clear();
         var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, box);
+        jitterWorld.DynamicTree.Query(ref sink, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion q = JQuaternion.Identity;
         JVector c = center.ToJ();
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal Vector3 Depenetrate(Vector3 centre, float radius, float halfLength, float margin, int layerMask, Transform? exclude)
     {
-        if (world == null) return Vector3.Zero;
+        if (jitterWorld == null) return Vector3.Zero;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         JQuaternion q = JQuaternion.Identity;
         var start = centre;
@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox((centre - ext).ToJ(), (centre + ext).ToJ());
             candidates.Clear();
             var sink = new ProxySink(candidates);
-            world.DynamicTree.Query(ref sink, box);
+            jitterWorld.DynamicTree.Query(ref sink, box);
             bool pushed = false;
             for (int i = 0; i < candidates.Count; i++)
             {

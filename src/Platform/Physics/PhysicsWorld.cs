@@ -17,12 +17,12 @@ namespace Sniper.Platform.Physics;
 public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 {
     private readonly Engine engine;
-    private JWorld? world;
+    private JWorld? jitterWorld;
     private readonly List<Collider> statics = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
-    private readonly CollisionFilter filter = new();
-    private Vector3 gravity = new(0f, -9.81f, 0f);
+    private readonly CollisionFilter collisionFilter = new();
+    private Vector3 configuredGravity = new(0f, -9.81f, 0f);
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -33,12 +33,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>The Jitter world, for what these wrappers do not cover.</summary>
-    public JWorld World => world ??= CreateWorld();
+    public JWorld World => jitterWorld ??= CreateWorld();
 
     public Vector3 Gravity
     {
-        get => gravity;
-        set { gravity = value; if (world != null) world.Gravity = value.ToJ(); }
+        get => configuredGravity;
+        set { configuredGravity = value; if (jitterWorld != null) jitterWorld.Gravity = value.ToJ(); }
     }
 
     public int BodyCount => bodies.Count;
@@ -53,9 +53,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         return new JWorld
         {
             SubstepCount = 2,
-            Gravity = gravity.ToJ(),
+            Gravity = configuredGravity.ToJ(),
             AllowDeactivation = true,
-            BroadPhaseFilter = filter,
+            BroadPhaseFilter = collisionFilter,
         };
     }
 
@@ -63,11 +63,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     public void Step(float dt)
     {
-        if (world == null || dt <= 0f) return;
+        if (jitterWorld == null || dt <= 0f) return;
         SyncTransforms();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].EnsureBuilt();
-        world.Step(dt, false);
+        jitterWorld.Step(dt, false);
         SortBodiesByDepth();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
     }
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         if (c.attachedRigidbody != null) { c.attachedRigidbody.RemoveCollider(c); return; }
         if (c.staticBody == null) return;
-        if (world != null && !world.IsDisposed) world.Remove(c.staticBody);
+        if (jitterWorld != null && !jitterWorld.IsDisposed) jitterWorld.Remove(c.staticBody);
         c.staticBody = null;
         c.shape = null;
         int slot = c.staticSlot, last = statics.Count - 1;
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         var orphans = rb.colliders.ToArray();
         rb.colliders.Clear();
         foreach (var c in orphans) { c.attachedRigidbody = null; c.shape = null; }
-        if (world != null && !world.IsDisposed) rb.ReleaseBody(world);
+        if (jitterWorld != null && !jitterWorld.IsDisposed) rb.ReleaseBody(jitterWorld);
         rb.body = null;
         bodies.Remove(rb);
         // colliders that stay active (the Rigidbody alone went away) fall back to a parent body or static
@@ -180,17 +180,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal void RemoveJoint(Joint j) => joints.Remove(j);
 
-    internal CollisionFilter Filter => filter;
+    internal CollisionFilter Filter => collisionFilter;
 
     /// <summary>Stops (or restores) contacts between two colliders; takes effect at once.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        filter.SetColliderPair(a, b, ignore);
+        collisionFilter.SetColliderPair(a, b, ignore);
         a.OwnerBody?.ClearContactCache();
         b.OwnerBody?.ClearContactCache();
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => filter.IsColliderPairIgnored(a, b);
+    public bool GetIgnoreCollision(Collider a, Collider b) => collisionFilter.IsColliderPairIgnored(a, b);
 
     internal static void WakeBody(JBody? b)
     {
@@ -205,7 +205,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         statics.Clear();
         bodies.Clear();
         joints.Clear();
-        world?.Dispose();
-        world = null;
+        jitterWorld?.Dispose();
+        jitterWorld = null;
     }
 }

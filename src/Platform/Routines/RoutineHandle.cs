@@ -10,7 +10,7 @@ namespace Sniper.Platform.Routines;
 /// </summary>
 public sealed class RoutineHandle : YieldInstruction
 {
-    internal readonly Component owner;
+    internal readonly Component owningComponent;
     internal readonly IEnumerator body;
     internal readonly RoutineScheduler scheduler;
     internal WaitKind waitKind = WaitKind.None;
@@ -24,12 +24,12 @@ public sealed class RoutineHandle : YieldInstruction
     internal RoutineHandle(RoutineScheduler scheduler, Component owner, IEnumerator body)
     {
         this.scheduler = scheduler;
-        this.owner = owner;
+        this.owningComponent = owner;
         this.body = body;
     }
 
     public bool isRunning { get; internal set; } = true;
-    public Component Owner => owner;
+    public Component Owner => owningComponent;
 
     public void Stop()
     {

@@ -36,7 +36,7 @@ internal sealed class RoutineScheduler
     internal void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].owner == owner) running[i].Stop();
+            if (running[i].owningComponent == owner) running[i].Stop();
     }
 
     internal void OnStopped(RoutineHandle h)
@@ -75,7 +75,7 @@ internal sealed class RoutineScheduler
         try { return h.waitCondition!(); }
         catch (Exception e)
         {
-            engine.ReportError(h.owner, "routine wait condition", e);
+            engine.ReportError(h.owningComponent, "routine wait condition", e);
             h.Stop();
             return false;
         }
@@ -89,7 +89,7 @@ internal sealed class RoutineScheduler
         try { more = h.body.MoveNext(); }
         catch (Exception e)
         {
-            engine.ReportError(h.owner, "timed routine", e);
+            engine.ReportError(h.owningComponent, "timed routine", e);
             more = false;
         }
         if (!h.isRunning) return; // stopped from inside
@@ -108,7 +108,7 @@ internal sealed class RoutineScheduler
             case RoutineHandle other:
                 h.waitKind = WaitKind.Routine; h.waitingFor = other; break;
             case IEnumerator nested:
-                h.waitKind = WaitKind.Routine; h.waitingFor = h.nested = Start(h.owner, nested); break;
+                h.waitKind = WaitKind.Routine; h.waitingFor = h.nested = Start(h.owningComponent, nested); break;
             case WaitUntil u:
                 h.waitKind = WaitKind.Condition; h.waitCondition = u.condition; break;
             default:

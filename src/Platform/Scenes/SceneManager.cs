@@ -130,22 +130,22 @@ public sealed class SceneManager
     private void BeginStaging()
     {
         staging = engine.CreateObject("-Loading", null, active: false);
-        collecting = true;
+        collectRequested = true;
     }
 
-    private bool collecting;
-    internal bool Collecting => collecting && staging != null;
+    private bool collectRequested;
+    internal bool Collecting => collectRequested && staging != null;
 
     private readonly struct StagingScope : IDisposable
     {
         private readonly SceneManager m;
-        public StagingScope(SceneManager m) { this.m = m; m.collecting = true; }
-        public void Dispose() => m.collecting = false;
+        public StagingScope(SceneManager m) { this.m = m; m.collectRequested = true; }
+        public void Dispose() => m.collectRequested = false;
     }
 
     private void Activate(string name)
     {
-        collecting = false;
+        collectRequested = false;
         var built = staging!;
         staging = null;
         engine.UnloadScene(except: built);

@@ -29,7 +29,7 @@ internal sealed class StoreFile : IDisposable
 
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
-    private sqlite3_stmt? upsert, remove;
+    private sqlite3_stmt? upsertStatement, remove;
 
     private StoreFile(SqliteConnection connection)
     {
@@ -79,7 +79,7 @@ internal sealed class StoreFile : IDisposable
         // a write that is rolled back: a lock held elsewhere or a file that cannot be written shows now
         Exec("BEGIN IMMEDIATE");
         Exec("ROLLBACK");
-        upsert = ShapeStatement("INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES (?1, ?2, ?3, ?4, ?5) " +
+        upsertStatement = ShapeStatement("INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES (?1, ?2, ?3, ?4, ?5) " +
                            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue");
         remove = ShapeStatement("DELETE FROM prefs WHERE key = ?1");
     }
@@ -170,7 +170,7 @@ internal sealed class StoreFile : IDisposable
 
     public void Upsert(string key, Kind kind, long i, double f, string? text)
     {
-        var s = upsert!;
+        var s = upsertStatement!;
         raw.sqlite3_reset(s);
         raw.sqlite3_bind_text(s, 1, key);
         raw.sqlite3_bind_int64(s, 2, (long)kind);
@@ -200,9 +200,9 @@ internal sealed class StoreFile : IDisposable
 
     public void Dispose()
     {
-        upsert?.Dispose();
+        upsertStatement?.Dispose();
         remove?.Dispose();
-        upsert = remove = null;
+        upsertStatement = remove = null;
         try
         {
             if (InTransaction) raw.sqlite3_exec(db, "ROLLBACK");

@@ -29,14 +29,14 @@ public sealed class TimelineDirector : Component
 
     private readonly List<Marker> markers = new();
     private readonly List<Span> spans = new();
-    private readonly List<ITimelineTrack> tracks = new();
+    private readonly List<ITimelineTrack> trackList = new();
     private readonly List<(float time, string name)> signals = new();
 
     public float duration = 1f;
     public bool playOnAwake = true;
     public DirectorUpdateMode timeUpdateMode = DirectorUpdateMode.GameTime;
 
-    public float time { get; private set; }
+    public float playhead { get; private set; }
     public PlayState state { get; private set; }
 
     /// <summary>Raised with this director when it stops.</summary>
@@ -45,12 +45,12 @@ public sealed class TimelineDirector : Component
     /// <summary>Raised with the event's name when playback passes a named event.</summary>
     public event Action<TimelineDirector, string>? signalled;
 
-    public IReadOnlyList<ITimelineTrack> Tracks => tracks;
+    public IReadOnlyList<ITimelineTrack> Tracks => trackList;
 
     /// <summary>Adds a track, evaluated after the markers in the order added.</summary>
     public TimelineDirector AddTrack(ITimelineTrack track)
     {
-        tracks.Add(track);
+        trackList.Add(track);
         return this;
     }
 
@@ -91,7 +91,7 @@ public sealed class TimelineDirector : Component
     {
         if (state == PlayState.Paused) { state = PlayState.Playing; return; }
         if (state == PlayState.Playing) return;
-        time = 0f;
+        playhead = 0f;
         state = PlayState.Playing;
         Evaluate(-1f);
     }
@@ -106,8 +106,8 @@ public sealed class TimelineDirector : Component
     {
         if (state == PlayState.Stopped) return;
         state = PlayState.Playing;
-        float before = time;
-        time = duration;
+        float before = playhead;
+        playhead = duration;
         Evaluate(before);
         if (state == PlayState.Playing) Stop();
     }
@@ -126,16 +126,16 @@ public sealed class TimelineDirector : Component
     {
         if (state != PlayState.Playing) return;
         float dt = timeUpdateMode == DirectorUpdateMode.GameTime ? Time.deltaTime : Time.realDeltaTime;
-        float before = time;
-        time += dt;
+        float before = playhead;
+        playhead += dt;
         Evaluate(before);
-        if (state == PlayState.Playing && time >= duration) Stop();
+        if (state == PlayState.Playing && playhead >= duration) Stop();
     }
 
     /// <summary>Fires the markers passed since <paramref name="before"/> and shows the spans that hold now.</summary>
     private void Evaluate(float before)
     {
-        float now = MathF.Min(time, duration);
+        float now = MathF.Min(playhead, duration);
         for (int i = 0; i < markers.Count && state == PlayState.Playing; i++)
         {
             var m = markers[i];
@@ -146,7 +146,7 @@ public sealed class TimelineDirector : Component
             var e = signals[i];
             if (e.time > before && e.time <= now) signalled?.Invoke(this, e.name);
         }
-        for (int i = 0; i < tracks.Count && state == PlayState.Playing; i++) tracks[i].Evaluate(before, now);
+        for (int i = 0; i < trackList.Count && state == PlayState.Playing; i++) trackList[i].Evaluate(before, now);
         for (int i = 0; i < spans.Count; i++)
         {
             var s = spans[i];

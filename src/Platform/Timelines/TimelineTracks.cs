@@ -45,24 +45,24 @@ public readonly struct MoveKey(float time, Vector3 position, TweenEase ease = Tw
 /// </summary>
 public sealed class CameraTrack : ITimelineTrack
 {
-    private readonly List<CameraKey> keys = new();
+    private readonly List<CameraKey> keyList = new();
 
     public Transform? rig;
     public Camera? camera;
 
-    public IReadOnlyList<CameraKey> Keys => keys;
+    public IReadOnlyList<CameraKey> Keys => keyList;
 
     /// <summary>Adds a key; keys must come in time order.</summary>
     public CameraTrack Add(CameraKey key)
     {
-        if (keys.Count > 0 && key.time <= keys[^1].time) throw new ArgumentException("camera keys out of time order");
-        keys.Add(key);
+        if (keyList.Count > 0 && key.time <= keyList[^1].time) throw new ArgumentException("camera keys out of time order");
+        keyList.Add(key);
         return this;
     }
 
     public void Evaluate(float before, float now)
     {
-        if (rig == null || keys.Count == 0) return;
+        if (rig == null || keyList.Count == 0) return;
         Sample(now, out var pos, out var look, out float fov);
         rig.position = pos;
         if ((look - pos).LengthSquared() > 1e-6f) rig.LookAt(look);
@@ -72,16 +72,16 @@ public sealed class CameraTrack : ITimelineTrack
     /// <summary>The pose of the camera at <paramref name="t"/> seconds.</summary>
     public void Sample(float t, out Vector3 position, out Vector3 lookAt, out float fieldOfView)
     {
-        int n = keys.Count;
-        if (n == 1 || t <= keys[0].time) { Hold(keys[0], out position, out lookAt, out fieldOfView); return; }
-        if (t >= keys[n - 1].time) { Hold(keys[n - 1], out position, out lookAt, out fieldOfView); return; }
+        int n = keyList.Count;
+        if (n == 1 || t <= keyList[0].time) { Hold(keyList[0], out position, out lookAt, out fieldOfView); return; }
+        if (t >= keyList[n - 1].time) { Hold(keyList[n - 1], out position, out lookAt, out fieldOfView); return; }
         int i = 0;
-        while (i < n - 2 && t >= keys[i + 1].time) i++;
-        var a = keys[i];
-        var b = keys[i + 1];
+        while (i < n - 2 && t >= keyList[i + 1].time) i++;
+        var a = keyList[i];
+        var b = keyList[i + 1];
         float k = Tweens.Evaluate(b.ease, (t - a.time) / (b.time - a.time));
-        var p0 = keys[Math.Max(0, i - 1)];
-        var p3 = keys[Math.Min(n - 1, i + 2)];
+        var p0 = keyList[Math.Max(0, i - 1)];
+        var p3 = keyList[Math.Min(n - 1, i + 2)];
         position = CatmullRom(p0.position, a.position, b.position, p3.position, k);
         lookAt = CatmullRom(p0.lookAt, a.lookAt, b.lookAt, p3.lookAt, k);
         fieldOfView = a.fieldOfView > 0f && b.fieldOfView > 0f ? a.fieldOfView + (b.fieldOfView - a.fieldOfView) * k : b.fieldOfView;

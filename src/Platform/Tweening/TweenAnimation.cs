@@ -17,7 +17,7 @@ public sealed class TweenAnimation : Component
     /// <summary>The end value is an offset from where the object is when the tween starts.</summary>
     public bool isRelative = true;
     public float duration = 1f;
-    public float delay;
+    public float startDelay;
     public TweenEase ease = Tweens.DefaultEase;
     public int loops = 1;
     public TweenLoopType loopType = TweenLoopType.Restart;
@@ -36,7 +36,7 @@ public sealed class TweenAnimation : Component
     public void Play()
     {
         if (tween is { isActive: true }) { tween.Play(); return; }
-        tween = Create().SetEase(ease).SetDelay(delay).SetLoops(loops, loopType).SetUpdate(unscaledTime);
+        tween = Create().SetEase(ease).SetDelay(startDelay).SetLoops(loops, loopType).SetUpdate(unscaledTime);
     }
 
     public void Pause() => tween?.Pause();

@@ -17,7 +17,7 @@ public sealed class Tween
     internal enum Channel { Position, LocalPosition, LocalRotation, LocalScale }
 
     internal readonly Transform target;
-    internal readonly Channel channel;
+    internal readonly Channel animatedChannel;
     private readonly Vector3 endValue;
     private readonly Quaternion endRotation;
     private readonly bool relative;
@@ -31,7 +31,7 @@ public sealed class Tween
     internal Tween(Transform target, Channel channel, Vector3 endValue, float duration, bool relative)
     {
         this.target = target;
-        this.channel = channel;
+        this.animatedChannel = channel;
         this.endValue = endValue;
         endRotation = Euler.ToQuaternion(endValue);
         this.duration = MathF.Max(0f, duration);
@@ -109,7 +109,7 @@ public sealed class Tween
     private void Start()
     {
         started = true;
-        switch (channel)
+        switch (animatedChannel)
         {
             case Channel.Position: startValue = target.position; break;
             case Channel.LocalPosition: startValue = target.localPosition; break;
@@ -125,7 +125,7 @@ public sealed class Tween
     private void Apply(float t)
     {
         float k = Tweens.Evaluate(ease, t);
-        switch (channel)
+        switch (animatedChannel)
         {
             case Channel.Position: target.position = Vector3.Lerp(startValue, finalValue, k); break;
             case Channel.LocalPosition: target.localPosition = Vector3.Lerp(startValue, finalValue, k); break;
@@ -158,7 +158,7 @@ public static class Tweens
         Add(new Tween(t, Tween.Channel.LocalScale, to, duration, relative));
 
     /// <summary>Kills every tween of a transform; returns how many there were.</summary>
-    public static int Kill(Transform t, bool complete = false) => Runner(t.sceneObject.engine).KillOf(t, complete);
+    public static int Kill(Transform t, bool complete = false) => EnsureRunner(t.sceneObject.engine).KillOf(t, complete);
 
     /// <summary>Tweens still running in the engine's current scene.</summary>
     public static int ActiveCount(Engine engine) =>
@@ -182,11 +182,11 @@ public static class Tweens
 
     private static Tween Add(Tween tween)
     {
-        Runner(tween.target.sceneObject.engine).Add(tween);
+        EnsureRunner(tween.target.sceneObject.engine).Add(tween);
         return tween;
     }
 
-    private static TweenRunner Runner(Engine engine)
+    private static TweenRunner EnsureRunner(Engine engine)
     {
         var runner = engine.SceneServices.Find<TweenRunner>();
         if (runner != null && Engine.Exists(runner)) return runner;

@@ -17,7 +17,7 @@ public sealed class ScrollView : Widget, IClipsChildren
 {
     private float position_;
     private bool gliding;
-    private float glideFrom, glideTo, glideElapsed;
+    private float glideFrom, glideTarget, glideElapsed;
     private float wheelCarry;
 
     public ScrollView() => raycastTarget = true;
@@ -52,7 +52,7 @@ public sealed class ScrollView : Widget, IClipsChildren
     public float scrollRange => content == null ? 0f : MathF.Max(0f, content.sizeDelta.X - ViewWidth);
 
     /// <summary>The scrolled distance, in reference pixels; while gliding, where the glide ends.</summary>
-    public float targetOffset => gliding ? glideTo : position_ * scrollRange;
+    public float targetOffset => gliding ? glideTarget : position_ * scrollRange;
 
     // the laid-out width, or the width asked for before the first layout
     private float ViewWidth => screenRect.width > 0 ? referenceSize.X : sizeDelta.X;
@@ -77,9 +77,9 @@ public sealed class ScrollView : Widget, IClipsChildren
     private void GlideTo(float offset, float range)
     {
         glideFrom = position_ * range;
-        glideTo = offset;
+        glideTarget = offset;
         glideElapsed = 0f;
-        gliding = MathF.Abs(glideTo - glideFrom) > 0.01f;
+        gliding = MathF.Abs(glideTarget - glideFrom) > 0.01f;
         if (!gliding || glideTime <= 0f)
         {
             gliding = false;
@@ -104,7 +104,7 @@ public sealed class ScrollView : Widget, IClipsChildren
         glideElapsed += Time.realDeltaTime;
         float t = Math.Clamp(glideElapsed / glideTime, 0f, 1f);
         float eased = 1f - (1f - t) * (1f - t) * (1f - t); // fast start, soft landing
-        SetPosition((glideFrom + (glideTo - glideFrom) * eased) / range);
+        SetPosition((glideFrom + (glideTarget - glideFrom) * eased) / range);
         if (t >= 1f) gliding = false;
     }
 

@@ -18,7 +18,7 @@ public sealed class Text : Widget
 
     public Text() => raycastTarget = false;
 
-    public string text
+    public string content
     {
         get => text_;
         set => text_ = value ?? "";

@@ -84,7 +84,7 @@ public sealed class UiSystem
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
             pressed = hovered;
-            dragTarget = DragTarget(pressed);
+            dragTarget = DragTargetFor(pressed);
             dragging = dragTarget != null && dragTarget == pressed;
             pressPoint = p;
             input.pressStartedOnUI = pressed != null;
@@ -159,7 +159,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that takes the drags of a press: the pressed one, else the nearest ancestor that drags.</summary>
-    private static Widget? DragTarget(Widget? pressed)
+    private static Widget? DragTargetFor(Widget? pressed)
     {
         if (pressed == null) return null;
         for (var t = pressed.transform; t != null; t = t.parent)
@@ -172,32 +172,32 @@ public sealed class UiSystem
         return null;
     }
 
-    private static readonly Dictionary<Type, bool> handlesDrag = new();
+    private static readonly Dictionary<Type, bool> handlesDragCache = new();
 
     private static bool HandlesDrag(Widget w)
     {
         var type = w.GetType();
-        lock (handlesDrag)
+        lock (handlesDragCache)
         {
-            if (handlesDrag.TryGetValue(type, out var yes)) return yes;
+            if (handlesDragCache.TryGetValue(type, out var yes)) return yes;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             yes = type.GetMethod("OnDrag", flags)?.DeclaringType is { } d && d != typeof(Widget);
-            handlesDrag[type] = yes;
+            handlesDragCache[type] = yes;
             return yes;
         }
     }
 
-    private static readonly Dictionary<Type, bool> takesPointer = new();
+    private static readonly Dictionary<Type, bool> takesPointerCache = new();
     private static readonly string[] pointerHooks = { "OnPointerEnter", "OnPointerExit", "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnDrag" };
 
     private static bool TakesPointer(Widget w)
     {
         var type = w.GetType();
-        lock (takesPointer)
+        lock (takesPointerCache)
         {
-            if (takesPointer.TryGetValue(type, out var yes)) return yes;
+            if (takesPointerCache.TryGetValue(type, out var yes)) return yes;
             yes = OverridesPointerHook(type);
-            takesPointer[type] = yes;
+            takesPointerCache[type] = yes;
             return yes;
         }
     }

@@ -271,7 +271,7 @@ public static class LevelChecker
                 var e = data.enemies[i];
                 if (e.kind != "patrol" || !meta.enemies[i].activeInHierarchy) continue;
                 float w = e.wander ?? data.combat.patrolDistance;
-                var c = e.Position;
+                var c = e.Point;
                 if (grid == null) { Problem($"enemies[{i}]", "patrol path without a walkable grid"); continue; }
                 if (LevelContent.RouteOf(e) is { } route) { Route(i, c, route, grid); continue; }
                 int blocked = 0, cells = 0;

@@ -50,7 +50,7 @@ public sealed partial class Autoplay
     private float lastShotTime = float.NegativeInfinity;
     private SceneObject? lastShotTarget;
     private float sweepDirection = 1f;
-    private float fogEnd = float.NaN;
+    private float cachedFogEnd = float.NaN;
 
     /// <summary>The enemy the person-paced player is going for (tests read it).</summary>
     internal SceneObject? personTarget => humanTarget;
@@ -64,7 +64,7 @@ public sealed partial class Autoplay
             turnVelocity = Vector2.Zero;
             return;
         }
-        if (float.IsNaN(fogEnd)) fogEnd = FogEnd(manager);
+        if (float.IsNaN(cachedFogEnd)) cachedFogEnd = FogEnd(manager);
 
         float now = Time.time, dt = Time.deltaTime;
         bool scoped = gun.Zooming;
@@ -105,7 +105,7 @@ public sealed partial class Autoplay
 
         // a target out of sight for a moment is aimed at where it was last seen
         bool inSight = sightings[target].last == now;
-        if (inSight && target == stagedTarget) Track(stagedPoint);
+        if (inSight && target == chosenStagedTarget) Track(stagedPoint);
         else if (inSight)
         {
             bool torsoSeen = Visible(eye, PartPoint(target, CharacterModel.Torso), target);
@@ -189,10 +189,10 @@ public sealed partial class Autoplay
             if (!sightings.TryGetValue(prop, out var p)) p.first = now;
             p.last = now;
             sightings[prop] = p;
-            stagedTarget = prop;
+            chosenStagedTarget = prop;
             return prop;
         }
-        stagedTarget = null;
+        chosenStagedTarget = null;
         float radius = ScopeFieldRadius(gun);
         SceneObject? best = null;
         float bestScore = float.MaxValue;
@@ -224,7 +224,7 @@ public sealed partial class Autoplay
     /// <summary>What a player could see of a point now: on screen (inside the scope's field when scoped), unhidden, short of the fog.</summary>
     internal bool CanSee(Camera cam, bool scoped, float fieldRadius, Vector3 eye, Vector3 point, SceneObject enemy)
     {
-        if (Vector3.Distance(eye, point) >= fogEnd) return false;
+        if (Vector3.Distance(eye, point) >= cachedFogEnd) return false;
         var s = cam.WorldToScreenPoint(point);
         if (s.Z <= cam.nearClipPlane) return false;
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
@@ -241,7 +241,7 @@ public sealed partial class Autoplay
     }
 
     /// <summary>Sets the fog's end the sight is limited by (tests; a mission reads its level's).</summary>
-    internal void SetFogEnd(float metres) => fogEnd = metres;
+    internal void SetFogEnd(float metres) => cachedFogEnd = metres;
 
     private static float FogEnd(MissionManager manager)
     {

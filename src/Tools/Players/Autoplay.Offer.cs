@@ -61,7 +61,7 @@ public sealed partial class Autoplay
                 return false;
             }
             // nothing left to fire with someone left to shoot: pulling the trigger is how a player meets the offer
-            if (engine.SceneServices.Find<LevelMeta>() is not { enemyCounter: > 0 }) return false;
+            if (engine.SceneServices.Find<LevelMeta>() is not { enemiesLeft: > 0 }) return false;
             holder.fireHeld = !holder.fireHeld;
             return true;
         }

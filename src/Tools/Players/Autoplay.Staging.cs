@@ -21,7 +21,7 @@ public sealed partial class Autoplay
     private const float WatchSeconds = 9f;
     private float watchSince = -1f;
     /// <summary>The prop the person-paced player is going for, and where on it he aims.</summary>
-    private SceneObject? stagedTarget;
+    private SceneObject? chosenStagedTarget;
     private Vector3 stagedPoint;
     private bool propsFound;
 

@@ -54,7 +54,7 @@ public sealed partial class Autoplay : Component
             else PlayMission();
             return;
         }
-        var won = manager.gameWin;
+        var won = manager.hasWon;
         var outcome = won ? "autoplay: mission won" : $"autoplay: mission failed ({manager.gameFailNote})";
         engine.Log.Info($"{outcome}, {Count(shotsFired, "shot", "shots")}, {TimeLeftText()} s left, {Count(hitsTaken, "hit", "hits")} taken");
         loop?.RequestExit(won ? WinExitCode : FailExitCode);

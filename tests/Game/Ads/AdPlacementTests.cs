@@ -112,7 +112,7 @@ public class AdPlacementTests
         h.Step(2);
         manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.True(ads.IsInterstitialLoaded());
-        manager.gameWin = false;
+        manager.hasWon = false;
         manager.GameOver();
         h.Step(2);
         manager.ButtonInput("Home");

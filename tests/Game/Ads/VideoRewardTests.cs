@@ -67,7 +67,7 @@ public class VideoRewardTests
         Watch(h);
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.Equal(5, rifle.AmmoPack);
-        Assert.Equal("5 / 5", Manager(h).bulletCounter!.text);
+        Assert.Equal("5 / 5", Manager(h).bulletCounter!.content);
         Assert.False(timer.stop);
         Assert.False(Offer(h).activeSelf);
         Assert.Empty(Subscribers(h));
@@ -110,7 +110,7 @@ public class VideoRewardTests
         EmptyRifle(h);
         Offer(h).SetActive(true);
         var offer = Offer(h).GetComponent<OutOfBulletsOffer>()!;
-        if (missionOver) { Manager(h).gameWin = false; Manager(h).GameOver(); }
+        if (missionOver) { Manager(h).hasWon = false; Manager(h).GameOver(); }
         else Offer(h).SetActive(false);
         offer.UpdateBullet(); // as a subscriber left over would be paid
         RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Shown, "");
@@ -128,7 +128,7 @@ public class VideoRewardTests
         menu.ShowRewardedAd();
         Watch(h);
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
-        Assert.Equal("500", h.Engine.SceneServices.Find<TopBar>()!.coinsText!.text);
+        Assert.Equal("500", h.Engine.SceneServices.Find<TopBar>()!.coinsText!.content);
         RewardedVideoHandler.Of(h.Engine)!.RewardVideoDelegate(VideoEvent.Finished, ""); // repeated: no second payment
         Assert.Equal(500, h.Store.GetInt(StoredKeys.Cash));
         h.StepSeconds(AdSdk.ReloadDelay + 0.2f);

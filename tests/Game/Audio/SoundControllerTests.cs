@@ -25,7 +25,7 @@ public class SoundControllerTests
         var sfx = h.Engine.CreateObject("Sfx", o.transform).AddComponent<AudioSource>();
         var sc = new SoundController
         {
-            ref_MusicSource = music, ref_audio = sfx, ButtonSound = Clip("click"), rewardSound = Clip("reward"),
+            ref_MusicSource = music, ref_audio = sfx, ButtonSound = Clip("click"), rewardClip = Clip("reward"),
             music = Enumerable.Range(0, tracks).Select(i => Clip($"track{i}")).ToArray(),
             enemyAlertVoices = Enumerable.Range(0, voices).Select(i => Clip($"voice{i}")).ToArray(),
         };

@@ -65,7 +65,7 @@ public class SideBySideTests
         Assert.Same(a.Engine, a.Engine.Services.Get<SoundController>().engine);
 
         // a mission won in one leaves the other running
-        managerA.gameWin = true;
+        managerA.hasWon = true;
         managerA.GameWin();
         StepBoth(a, b, 3);
         Assert.True(managerA.gameWinPanel!.activeSelf);

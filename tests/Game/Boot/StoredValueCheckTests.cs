@@ -47,8 +47,8 @@ public class StoredValueCheckTests
 
     private static ShopCatalogue Catalogue(TestHost h) => new(new ShopCatalogue.Data
     {
-        isItemAvailabe = new() { true, false },
-        restoreItemAvailabe = new() { true, false },
+        isItemAvailable = new() { true, false },
+        restoreItemAvailable = new() { true, false },
         itemPrice = new() { 0, 1500 },
         resetItemPrice = new() { 0, 1500 },
     }, h.Engine) { PrefStoreKey = "Guns" };
@@ -86,7 +86,7 @@ public class StoredValueCheckTests
         h.Store.SetInt("Cash", int.MaxValue - 5);
         var r = MissionRig.Build(h);
         h.Step();
-        r.manager.gameWin = true;
+        r.manager.hasWon = true;
         r.manager.GameWin();
         h.Step();
         Assert.Equal(int.MaxValue, h.Store.GetInt("Cash"));

@@ -164,7 +164,7 @@ public class DamageTests
         Assert.False(rig.controls.activeSelf);
         h.StepSeconds(2.1f);
         Assert.True(rig.failPanel.activeSelf);
-        Assert.Equal("Your soldier dead. Level Failed!", rig.failText.text);
+        Assert.Equal("Your soldier dead. Level Failed!", rig.failText.content);
     }
 
     [Fact]
@@ -219,11 +219,11 @@ public class DamageTests
         b.ApplyDamage(100, Vector3.Zero, null, 30f, 1);
         h.Step();
         Assert.Equal(2, counter.deaths);
-        Assert.Equal(1, mission.meta.enemyCounter);
+        Assert.Equal(1, mission.meta.enemiesLeft);
         h.StepSeconds(0.3f);
         Assert.Equal(LevelMeta.ComboBonus, h.Store.GetInt("Cash"));
         h.StepSeconds(3f);
-        Assert.False(mission.manager.gameWin);
+        Assert.False(mission.manager.hasWon);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class HitBodyTests
         Assert.True(mission.controls.activeSelf);
         part.OnHit(HitOn(box), Bullet(h, 100));
         Assert.False(mission.controls.activeSelf);
-        Assert.False(mission.manager.gameWin);
+        Assert.False(mission.manager.hasWon);
         Assert.Equal(note, mission.manager.gameFailNote);
         Assert.Equal(1, events);
         Assert.Equal(0, dm.hp);
@@ -87,7 +87,7 @@ public class HitBodyTests
         Assert.False(dm.sceneObject.activeSelf); // the civilian died of it meanwhile
         h.StepSeconds(0.2f);
         Assert.True(mission.failPanel.activeSelf);
-        Assert.Equal(note, mission.failText.text);
+        Assert.Equal(note, mission.failText.content);
     }
 
     [Fact]

@@ -79,8 +79,8 @@ public class ControlHintsTests
         if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
         h.Step();
         var line = h.Engine.Find("ControlsLine")!.GetComponent<Text>()!;
-        Assert.Contains("R: reload", line.text);
-        Assert.Contains("Drag: aim", line.text); // the headless host has no pointer to capture
+        Assert.Contains("R: reload", line.content);
+        Assert.Contains("Drag: aim", line.content); // the headless host has no pointer to capture
 
         bar.SettingBtnPressed();
         h.Step();
@@ -96,8 +96,8 @@ public class ControlHintsTests
         bar.BackBtnPressed();
         bar.BackBtnPressed();
         h.Step(2);
-        Assert.Contains("T: reload", line.text);
-        Assert.Contains("Mouse: aim", line.text);
-        Assert.DoesNotContain("R: reload", line.text);
+        Assert.Contains("T: reload", line.content);
+        Assert.Contains("Mouse: aim", line.content);
+        Assert.DoesNotContain("R: reload", line.content);
     }
 }

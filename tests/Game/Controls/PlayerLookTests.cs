@@ -182,7 +182,7 @@ public class PlayerLookTests
     public void Losing_the_focus_over_a_result_panel_or_in_the_menu_opens_no_pause()
     {
         using var h = Boot();
-        Manager(h).gameWin = true;
+        Manager(h).hasWon = true;
         Manager(h).GameWin();
         h.StepSeconds(1f);
         h.Engine.Input.SetWindowFocused(false);

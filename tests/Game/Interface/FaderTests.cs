@@ -29,7 +29,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(0.2f, 0.4f, 0.6f, 0.5f));
-        fader.Fade(ScreenFader.FADE.FadeOut, 1f, 0f);
+        fader.Fade(ScreenFader.FadeDirection.FadeOut, 1f, 0f);
         h.StepSeconds(0.5f);
         Assert.InRange(img.color.a, 0.4f, 0.6f);
         h.StepSeconds(0.6f);
@@ -43,7 +43,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(0, 0, 0, 1));
-        fader.Fade(ScreenFader.FADE.FadeIn, 0.5f, 2f);
+        fader.Fade(ScreenFader.FadeDirection.FadeIn, 0.5f, 2f);
         h.StepSeconds(1f);
         h.Engine.Time.timeScale = 0f;
         h.Step(300);
@@ -62,10 +62,10 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(1, 1, 1, 0.3f));
-        fader.Fade((ScreenFader.FADE)2, 1f, 0f);
+        fader.Fade((ScreenFader.FadeDirection)2, 1f, 0f);
         Assert.Null(fader.co);
         fader.img = null;
-        fader.Fade(ScreenFader.FADE.FadeOut, 1f, 0f);
+        fader.Fade(ScreenFader.FadeDirection.FadeOut, 1f, 0f);
         h.StepSeconds(1f);
         Assert.Equal(0.3f, img.color.a);
     }
@@ -75,7 +75,7 @@ public class FaderTests
     {
         using var h = new TestHost();
         var (fader, img) = Rig(h, new Color(1, 1, 1, 0.3f));
-        fader.Fade(ScreenFader.FADE.FadeOut, 0f, 0f);
+        fader.Fade(ScreenFader.FadeDirection.FadeOut, 0f, 0f);
         h.Step(); // the zero delay ends: the image shows From for this frame
         Assert.Equal(0f, img.color.a);
         h.Step();

@@ -75,7 +75,7 @@ public class KillShotTests
         var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         foreach (var e in meta.enemies.Skip(1)) e.GetComponent<Health>()!.ApplyDamage(500, Vector3.Zero, null, 100f, 0);
         h.StepSeconds(0.5f);
-        Assert.Equal(1, meta.enemyCounter);
+        Assert.Equal(1, meta.enemiesLeft);
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.True(rifle.GetComponent<TargetDetector>()!.isEnableLastBullet);
         return (h, h.Engine.SceneServices.Find<MissionManager>()!, rifle, meta.enemies[0]);
@@ -139,7 +139,7 @@ public class KillShotTests
         Assert.True(damage.deathCam!.activeInHierarchy);
         Assert.Equal(scoreBefore, score.Score);
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 400);
-        Assert.True(manager.gameWin);
+        Assert.True(manager.hasWon);
         Assert.Equal(0, manager.headShotCounter);
         Assert.Equal(0, h.Log.ErrorCount);
     }
@@ -215,14 +215,14 @@ public class KillShotTests
         Escape();
         Assert.False(last.activeSelf);
         Assert.NotNull(last.GetComponent<Health>()!.ragdoll);
-        Assert.Equal(0, meta.enemyCounter);
+        Assert.Equal(0, meta.enemiesLeft);
         Assert.Equal(1f, h.Engine.Time.timeScale, 3);
         Assert.False(manager.gamePausePanel!.activeSelf);
         Escape(); // while the death camera runs, before the result
         Assert.False(manager.gamePausePanel!.activeSelf);
         Assert.Equal(1f, h.Engine.Time.timeScale, 3);
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 200);
-        Assert.True(manager.gameWin);
+        Assert.True(manager.hasWon);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
@@ -275,13 +275,13 @@ public class KillShotTests
         Press(true);
         h.Step();
         Assert.False(last.activeSelf);
-        Assert.Equal(0, meta.enemyCounter);
+        Assert.Equal(0, meta.enemiesLeft);
         Assert.Equal(kills + 1, manager.kills);
         Assert.Equal(1f, h.Engine.Time.timeScale, 3);
         h.Step(3); // held on: still nothing
         Press(false);
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 300);
-        Assert.True(manager.gameWin);
+        Assert.True(manager.hasWon);
         Assert.Equal(fired, rifle.timefire);
         Assert.Equal(ammo, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
         Assert.False(rifle.Zooming);
@@ -328,7 +328,7 @@ public class KillShotTests
         Assert.Equal(stars, h.Store.GetInt("LevelStars0"));
         Assert.Equal(kills, manager.kills);
         Assert.Equal(heads, manager.headShotCounter);
-        Assert.Equal(0, h.Engine.SceneServices.Find<LevelMeta>()!.enemyCounter);
+        Assert.Equal(0, h.Engine.SceneServices.Find<LevelMeta>()!.enemiesLeft);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

@@ -182,10 +182,10 @@ public class MainMenuSceneTests
         Assert.Equal(0, h.Store.GetInt("Cash"));
         Assert.Contains(h.Log.Lines, l => l.Contains("rewarded video: no ad available"));
         menu.AdReward();
-        Assert.Equal("500", Bar(h).coinsText!.text);
+        Assert.Equal("500", Bar(h).coinsText!.content);
         menu.AdReward();
         Assert.Equal(1000, h.Store.GetInt("Cash"));
-        Assert.Equal("1000", Bar(h).coinsText!.text);
+        Assert.Equal("1000", Bar(h).coinsText!.content);
     }
 
     [Fact]

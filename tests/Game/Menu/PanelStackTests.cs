@@ -135,12 +135,12 @@ public class PanelStackTests
     {
         using var h = new TestHost();
         var r = BarRig.Build(h);
-        Assert.Equal("0", r.coins.text);
+        Assert.Equal("0", r.coins.content);
         Assert.Same(r.bar, h.Engine.SceneServices.Find<TopBar>());
         Assert.Equal(Device.NeverSleep, h.Engine.Device.sleepTimeout);
         h.Store.SetInt("Cash", 12345);
         r.bar.sceneObject.SetActive(false);
         r.bar.sceneObject.SetActive(true);
-        Assert.Equal("12345", r.coins.text);
+        Assert.Equal("12345", r.coins.content);
     }
 }

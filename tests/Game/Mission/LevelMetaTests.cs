@@ -32,14 +32,14 @@ public class LevelMetaTests
         var (rig, meta, _, _) = Level(h, enemies: 3);
         h.Step(2);
         Assert.Same(meta, h.Engine.SceneServices.Find<LevelMeta>());
-        Assert.Equal(3, meta.enemyCounter);
-        meta.EnemyCounter();
-        meta.EnemyCounter();
-        Assert.Equal(1, meta.enemyCounter);
+        Assert.Equal(3, meta.enemiesLeft);
+        meta.CountEnemyDown();
+        meta.CountEnemyDown();
+        Assert.Equal(1, meta.enemiesLeft);
         h.StepSeconds(3f);
         Assert.False(rig.winPanel.activeSelf); // one left: no win
 
-        meta.EnemyCounter();
+        meta.CountEnemyDown();
         h.Engine.Time.timeScale = 0f;
         h.StepSeconds(3f); // real seconds; the wait counts game time
         Assert.False(rig.winPanel.activeSelf);
@@ -48,7 +48,7 @@ public class LevelMetaTests
         Assert.False(rig.winPanel.activeSelf);
         h.StepSeconds(0.15f);
         Assert.True(rig.winPanel.activeSelf);
-        Assert.True(rig.manager.gameWin);
+        Assert.True(rig.manager.hasWon);
         Assert.True(rig.timer.stop);
     }
 
@@ -58,11 +58,11 @@ public class LevelMetaTests
         using var h = new TestHost();
         var (rig, meta, _, _) = Level(h, enemies: 1);
         h.Step(2);
-        meta.EnemyCounter();
+        meta.CountEnemyDown();
         h.StepSeconds(1f);
-        meta.EnemyCounter();
+        meta.CountEnemyDown();
         h.StepSeconds(3f);
-        Assert.Equal(-1, meta.enemyCounter);
+        Assert.Equal(-1, meta.enemiesLeft);
         Assert.True(rig.winPanel.activeSelf);
         Assert.Equal(2, h.Log.Lines.Count(l => l == "Level Complete"));
     }
@@ -73,8 +73,8 @@ public class LevelMetaTests
         using var h = new TestHost();
         var (rig, meta, _, _) = Level(h, enemies: 0);
         h.StepSeconds(5f);
-        Assert.Equal(0, meta.enemyCounter);
-        Assert.False(rig.winPanel.activeSelf || rig.manager.gameWin);
+        Assert.Equal(0, meta.enemiesLeft);
+        Assert.False(rig.winPanel.activeSelf || rig.manager.hasWon);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class LevelMetaTests
         var (_, meta, rifle, _) = Level(h, enemies: 1, allowance: 4);
         h.Engine.Time.timeScale = 0f;
         h.Step(2);
-        Assert.Equal(1, meta.enemyCounter);
+        Assert.Equal(1, meta.enemiesLeft);
         h.StepSeconds(0.85f);
         Assert.Equal(0, rifle.gun.AmmoPack);
         h.StepSeconds(0.2f);
@@ -114,7 +114,7 @@ public class LevelMetaTests
         foreach (var at in kills)
         {
             h.StepUntil(() => h.Engine.Time.time - start >= at - 1e-4f);
-            meta.EnemyCounter();
+            meta.CountEnemyDown();
         }
         h.StepSeconds(0.5f);
         Assert.Equal(20 + cash, h.Store.GetInt(StoredKeys.Cash));

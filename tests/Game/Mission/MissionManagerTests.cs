@@ -54,13 +54,13 @@ public class LevelManagerTests
         Assert.False(r.winPanel.activeSelf);
         Assert.True(h.Log.Contains("Level Complete"));
 
-        r.manager.gameWin = true;
+        r.manager.hasWon = true;
         r.manager.GameWin();
         Assert.True(r.winPanel.activeSelf);
         Assert.True(r.timer.stop);
         Assert.False(r.player.activeSelf || r.controls.activeSelf);
 
-        r.manager.gameWin = false;
+        r.manager.hasWon = false;
         r.manager.GameOver();
         Assert.False(r.failPanel.activeSelf);
         Assert.Equal(2, h.Log.Lines.Count(l => l == "Level Complete"));
@@ -100,7 +100,7 @@ public class LevelManagerTests
         h2.Step();
         w.manager.GameOverByDelay();
         h2.StepSeconds(1f);
-        w.manager.gameWin = true;
+        w.manager.hasWon = true;
         w.manager.GameWin();
         h2.StepSeconds(2f);
         Assert.True(w.winPanel.activeSelf);

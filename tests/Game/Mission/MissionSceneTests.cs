@@ -49,7 +49,7 @@ public class MissionSceneTests
         var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
         timer.timeLeft = 2f; // skip ahead: the level's limit is minutes long
         h.StepUntil(() => timer.stop);
-        Assert.True(h.Backend.HeadlessRenderer.Drew("00:00") || timer.timerText!.text == "00:00");
+        Assert.True(h.Backend.HeadlessRenderer.Drew("00:00") || timer.timerText!.content == "00:00");
         h.StepSeconds(0.9f);
         Assert.False(manager.gameOverPanel!.activeSelf);
         h.StepSeconds(0.2f);
@@ -70,7 +70,7 @@ public class MissionSceneTests
         h.Step(2);
         var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         Assert.False(manager.gameWinPanel!.activeSelf);
-        Assert.False(manager.gameWin);
+        Assert.False(manager.hasWon);
         Assert.Equal((0, 0), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("Cash")));
     }
 

@@ -36,7 +36,7 @@ public class BulletManagerTests
         h.StepSeconds(1.2f);
         int allowance = bullets ?? assets.Levels[level].numberOfBullet;
         Assert.Equal(allowance, h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet);
-        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.text);
+        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
         h.StepSeconds(4f); // the reload from the allowance
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         if (bullets is int n)
@@ -68,7 +68,7 @@ public class BulletManagerTests
         h.Step(2);
         Assert.False(manager.earnBulletScreen.activeSelf);
         Assert.True(manager.gameOverPanel!.activeSelf);
-        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.text);
+        Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.content);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class BulletManagerTests
         offer.UpdateBullet();
         int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         Assert.Equal(allowance, rifle.AmmoPack);
-        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.text);
+        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.content);
         Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
         Assert.False(manager.earnBulletScreen!.activeSelf);
     }

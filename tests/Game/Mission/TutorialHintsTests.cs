@@ -47,7 +47,7 @@ public class TutorialHintsTests
         // a small turn is not yet looking around
         m.view.Look(4f, 0f);
         h.Step(3);
-        Assert.Equal(TutorialHints.Step.Look, m.hints.step);
+        Assert.Equal(TutorialHints.Step.Look, m.hints.currentStep);
         m.view.Look(6f, 3f);
         h.Step(3);
         Assert.Equal(m.hints.Lines[1], m.hints.shownLine);
@@ -71,7 +71,7 @@ public class TutorialHintsTests
 
         Fire(m);
         // a full magazine needs no reload: the hint waits, hidden, until it runs low
-        Assert.Equal(TutorialHints.Step.Reload, m.hints.step);
+        Assert.Equal(TutorialHints.Step.Reload, m.hints.currentStep);
         Assert.Null(m.hints.shownLine);
         for (int i = 0; i < 20 && CartridgePips.Rounds(m.gun).loaded > TutorialHints.LowRounds; i++)
         {
@@ -88,7 +88,7 @@ public class TutorialHintsTests
         Assert.Equal(m.hints.Lines[5], m.hints.shownLine);
         h.StepSeconds(TutorialHints.DoneSeconds + 0.1f);
         Assert.Null(m.hints.shownLine);
-        Assert.Equal(TutorialHints.Step.Off, m.hints.step);
+        Assert.Equal(TutorialHints.Step.Off, m.hints.currentStep);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class TutorialHintsTests
             m.host.Step();
             Assert.Null(m.hints.shownLine);
         }
-        Assert.Equal(TutorialHints.Step.Off, m.hints.step);
+        Assert.Equal(TutorialHints.Step.Off, m.hints.currentStep);
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public class AutoplayPlateTests
         Assert.All(plates, Assert.NotNull);
         h.StepUntil(() => !manager.justOneTime, 60 * 120);
         var log = string.Join("\n", h.Log.Lines.Where(l => l.Contains("autoplay")));
-        Assert.True(manager.gameWin, log);
+        Assert.True(manager.hasWon, log);
         Assert.All(plates, p => Assert.True(p.down, p.sceneObject.transform.parent!.sceneObject.name + "\n" + log));
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;
         Assert.True(bot.shotsFired >= plates.Length, log);

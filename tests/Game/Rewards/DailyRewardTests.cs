@@ -164,20 +164,20 @@ public class DailyRewardTests
         using var h = Menu(clock, DayThreeWaits);
         Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h));
         Assert.Equal(new[] { "CLAIMED", "CLAIMED", "TODAY", "", "", "", "" }, States(h));
-        Assert.Equal("CLAIM  +800", Panel(h).claimLabel!.text);
+        Assert.Equal("CLAIM  +800", Panel(h).claimLabel!.content);
         Assert.True(h.Backend.HeadlessRenderer.Drew("1,200"));
         Assert.True(Button(h).badge!.activeSelf);
 
         Panel(h).claimButton!.Click();
         h.Step();
         Assert.Equal(1800, h.Store.GetInt("Cash", 0));
-        Assert.Equal("1800", Bar(h).coinsText!.text);
+        Assert.Equal("1800", Bar(h).coinsText!.content);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("RewardChime"));
         Assert.Equal(new[] { "CLAIMED", "CLAIMED", "CLAIMED", "TOMORROW", "", "", "" }, States(h));
         Assert.False(Panel(h).claimButton!.sceneObject.activeSelf);
-        Assert.Equal("15 h 00 min", Panel(h).countdownText!.text);
+        Assert.Equal("15 h 00 min", Panel(h).countdownText!.content);
         Assert.False(Button(h).badge!.activeSelf);
-        Assert.Equal("COME BACK TOMORROW", Button(h).stateText!.text);
+        Assert.Equal("COME BACK TOMORROW", Button(h).stateText!.content);
 
         // the clock set back a day: nothing to claim, and the close button leaves
         clock.Set("2027-01-04T09:00");
@@ -226,7 +226,7 @@ public class DailyRewardTests
             h.Step(3);
             Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
             Assert.True(Button(h).badge!.activeSelf);
-            Assert.Equal("DAY 1 READY", Button(h).stateText!.text);
+            Assert.Equal("DAY 1 READY", Button(h).stateText!.content);
             // the button opens it
             Button(h).OpenBtn();
             Assert.Equal(new[] { "MainMenuPanel", "DailyRewardScreen" }, Stack(h));
@@ -248,18 +248,18 @@ public class DailyRewardTests
         var clock = new SetClock(DailyFixture.Morning);
         using var h = Menu(clock, s => s.SetInt(DailyRewardButton.ShownOnKey, DateOnly.FromDateTime(clock.Now).DayNumber));
         var card = h.Engine.FindObjectOfType<TimedRewardCard>()!;
-        Assert.Equal("STOCKPILE  0", card.totalText!.text);
+        Assert.Equal("STOCKPILE  0", card.totalText!.content);
         Assert.True(card.claimButton!.sceneObject.activeSelf);
         card.claimButton.Click();
         h.Step();
         Assert.Equal(100, h.Store.GetInt("MY_REWARD_KEY", 0));
         Assert.Equal(0, h.Store.GetInt("Cash", 0));
-        Assert.Equal("STOCKPILE  100", card.totalText.text);
+        Assert.Equal("STOCKPILE  100", card.totalText.content);
         Assert.False(card.claimButton.sceneObject.activeSelf);
-        Assert.Equal("4 h 00 min", card.countdownText!.text);
+        Assert.Equal("4 h 00 min", card.countdownText!.content);
         clock.Set("2027-01-05T12:59");
         h.Step();
-        Assert.Equal("01:00", card.countdownText.text);
+        Assert.Equal("01:00", card.countdownText.content);
         clock.Set("2027-01-05T13:00");
         h.Step();
         Assert.True(card.claimButton.sceneObject.activeSelf);

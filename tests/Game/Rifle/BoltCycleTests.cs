@@ -74,7 +74,7 @@ public class BoltCycleTests
         var trace = new List<string>();
         void Note(string answer)
         {
-            trace.Add(string.Join(",", motion.told.Prepend(answer).Where(s => s.Length > 0)) + ">" + cycle.phase);
+            trace.Add(string.Join(",", motion.told.Prepend(answer).Where(s => s.Length > 0)) + ">" + cycle.current);
             motion.told.Clear();
         }
         foreach (var word in script.Split(' '))
@@ -95,7 +95,7 @@ public class BoltCycleTests
         string v = kv[1];
         switch (kv[0])
         {
-            case "phase": c.phase = Enum.Parse<BoltCycle.Phase>(v); break;
+            case "phase": c.current = Enum.Parse<BoltCycle.Phase>(v); break;
             case "chambered": c.chambered = int.Parse(v); break;
             case "magazine": c.magazine = int.Parse(v); break;
             case "magazineSize": c.magazineSize = int.Parse(v); break;

@@ -137,7 +137,7 @@ public class BulletTests
         var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.Equal((0, 1, SharedAssets.Get(h.Log).Levels[1].numberOfBullet), (rifle.gunState, rifle.AmmoIn, meta.numberOfBullet));
-        int before = meta.enemyCounter;
+        int before = meta.enemiesLeft;
         var soldier = meta.enemies[0];
         var torso = soldier.transform.FindDeep("Torso")!;
         var box = torso.sceneObject.GetComponent<BoxCollider>()!;
@@ -147,10 +147,10 @@ public class BulletTests
         cam.LookAt(centre + new Vector3(0, 0.06f, 0));
         rifle.Shoot();
         h.StepUntil(() => !soldier.activeSelf, limit: 60);
-        Assert.Equal(before - 1, meta.enemyCounter);
+        Assert.Equal(before - 1, meta.enemiesLeft);
         Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
         int allowance = SharedAssets.Get(h.Log).Levels[1].numberOfBullet;
-        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.text);
+        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

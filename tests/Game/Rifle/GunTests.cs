@@ -40,7 +40,7 @@ public class GunTests
         h.Step();
         var g = r.gun;
         (g.gunState, g.AmmoIn, g.Clip, g.AmmoPack, g.InfinityAmmo, g.Zooming) = (start, ammoIn, clip, pack, infinite, true);
-        g.cooldowntime = h.Engine.Time.time;
+        g.cooldownLeft = h.Engine.Time.time;
         if (start == 2) r.animator.SetTrigger("Bolt"); // as the Ready state leaves it
 
         h.Step();
@@ -123,7 +123,7 @@ public class GunTests
         h.Step(1, dt);
         r.gun.Shoot();
         Assert.Single(r.shots);
-        Assert.Equal((1, 0, 0.265625f, 0.265625f), (r.gun.gunState, r.gun.AmmoIn, r.gun.timefire, r.gun.cooldowntime));
+        Assert.Equal((1, 0, 0.265625f, 0.265625f), (r.gun.gunState, r.gun.AmmoIn, r.gun.timefire, r.gun.cooldownLeft));
     }
 
     [Fact]
@@ -243,13 +243,13 @@ public class GunTests
         using var h = new TestHost();
         var (_, r, _, counter) = Mission(h, allowance: 5);
         h.Step(3);
-        Assert.Equal("5 / 5", counter.text); // the level shows its allowance at the start
+        Assert.Equal("5 / 5", counter.content); // the level shows its allowance at the start
         h.StepSeconds(1.1f);
         Assert.Equal(5, r.gun.AmmoPack); // the allowance arrived
         r.gun.AmmoPack = 3;
         r.Ready(clip: 4);
         r.gun.Shoot();
-        Assert.Equal("3 / 5", counter.text);
+        Assert.Equal("3 / 5", counter.content);
         Assert.Equal("12 / 0", Gun.BulletCounterText(12, 0));
     }
 

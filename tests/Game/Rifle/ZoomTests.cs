@@ -65,7 +65,7 @@ public class ZoomTests
     public void A_zoom_step_slows_the_look_in_proportion_to_its_field_of_view(float sensitive, float fov, float zoomSensitivity)
     {
         using var h = new TestHost();
-        var r = HeldRifle.Build(h, tune: g => (g.MouseSensitive, g.ZoomFOVLists, g.zoomType) = (sensitive, new[] { 40f, fov }, Gun.ZoomType.button));
+        var r = HeldRifle.Build(h, tune: g => (g.MouseSensitive, g.ZoomFOVLists, g.zoomControl) = (sensitive, new[] { 40f, fov }, Gun.ZoomType.button));
         h.Step();
         (r.gun.Zooming, r.gun.IndexZoom) = (true, 1);
         h.Step(2); // the view takes the multiplier the step computed a frame earlier
@@ -105,7 +105,7 @@ public class ZoomTests
     public void The_field_of_view_eases_a_tenth_of_the_way_per_frame_and_back_when_unzoomed(Gun.ZoomType type, float first, float second)
     {
         using var h = new TestHost();
-        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomType) = (new[] { 30f, 10f }, type));
+        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomControl) = (new[] { 30f, 10f }, type));
         h.Step();
         Assert.Equal(HeldRifle.Fov, r.gun.fovTemp);
         (r.gun.Zooming, r.gun.IndexZoom) = (true, 1);
@@ -133,7 +133,7 @@ public class ZoomTests
     public void Zooming_with_no_steps_leaves_the_view_and_the_sensitivity_alone()
     {
         using var h = new TestHost();
-        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomType) = (Array.Empty<float>(), Gun.ZoomType.button));
+        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomControl) = (Array.Empty<float>(), Gun.ZoomType.button));
         h.Step();
         r.gun.Zooming = true;
         h.Step(3);
@@ -154,7 +154,7 @@ public class ZoomTests
     /// <summary>The rifle with a slider scope: a 5-stop bar and an overlay, and six zoom steps.</summary>
     private static (HeldRifle rifle, Scrollbar bar, SceneObject overlay) SliderScope(TestHost h, Gun.ZoomType type)
     {
-        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomType) = (new[] { 30f, 22f, 15f, 10f, 7f, 5f }, type));
+        var r = HeldRifle.Build(h, tune: g => (g.ZoomFOVLists, g.zoomControl) = (new[] { 30f, 22f, 15f, 10f, 7f, 5f }, type));
         var canvas = h.Create("Hud");
         canvas.AddComponent<Canvas>();
         var bar = h.Engine.CreateObject("ZoomBar", canvas.transform).AddComponent<Scrollbar>();

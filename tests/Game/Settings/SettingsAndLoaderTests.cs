@@ -138,7 +138,7 @@ public class LoaderTests
         r.bar = e.CreateObject("Bar", canvas.transform).AddComponent<Image>();
         r.bar.fillAmount = 0.33f;
         r.text = e.CreateObject("Text", canvas.transform).AddComponent<Text>();
-        r.text.text = "scene data";
+        r.text.content = "scene data";
         r.loader = new SceneLoader { tips = r.tips, isGamePlay = isGamePlay, next_Scene = "Target", fillBar = r.bar, ref_loadingBarText = r.text };
         e.CreateObject("Loader").AddComponent(r.loader);
         return r;
@@ -182,7 +182,7 @@ public class LoaderTests
         Assert.True(r.loader.canLoad);
         Assert.Null(r.loader.ref_Loading_Sync);
         Assert.Equal(0, r.Tip);
-        Assert.Equal(("scene data", 0.33f), (r.text.text, r.bar.fillAmount));
+        Assert.Equal(("scene data", 0.33f), (r.text.content, r.bar.fillAmount));
     }
 
     [Fact]
@@ -195,13 +195,13 @@ public class LoaderTests
         void Sample()
         {
             fills.Add(r.bar.fillAmount);
-            if (texts.Count == 0 || texts[^1] != r.text.text) texts.Add(r.text.text);
+            if (texts.Count == 0 || texts[^1] != r.text.content) texts.Add(r.text.content);
         }
         h.Step();
         Sample();
         while (h.Engine.Time.time < 1.5f - 1e-4f) { h.Step(); Sample(); }
         Assert.Equal(0.35f, r.bar.fillAmount, 2); // half the wait: half the wait's share of the bar
-        Assert.Equal("35 %", r.text.text);
+        Assert.Equal("35 %", r.text.content);
         while (h.Engine.Time.time < 2.95f) { h.Step(); Sample(); }
         Assert.False(r.loader.canLoad); // the load itself still starts after the full delay
         h.StepUntil(() => { Sample(); return h.Engine.Scenes.activeScene == "Target"; }, 20);

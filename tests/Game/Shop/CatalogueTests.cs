@@ -13,8 +13,8 @@ public class CatalogueTests
 
     private static ShopCatalogue.Data Example() => new()
     {
-        isItemAvailabe = new() { true, false },
-        restoreItemAvailabe = new() { true, false },
+        isItemAvailable = new() { true, false },
+        restoreItemAvailable = new() { true, false },
         itemPrice = new() { 0, 1500 },
         resetItemPrice = new() { 0, 1500 },
     };
@@ -53,7 +53,7 @@ public class CatalogueTests
     [Fact]
     public void An_empty_list_is_one_empty_element_a_negative_price_keeps_its_sign_and_an_absent_list_is_left_out()
     {
-        var d = new ShopCatalogue.Data { isItemAvailabe = new() { true }, restoreItemAvailabe = null, itemPrice = new(), resetItemPrice = new() { -5, 12000 } };
+        var d = new ShopCatalogue.Data { isItemAvailable = new() { true }, restoreItemAvailable = null, itemPrice = new(), resetItemPrice = new() { -5, 12000 } };
         var expected = Lines(
             "<?xml version=\"1.0\" encoding=\"utf-16\"?>",
             Declarations,
@@ -73,8 +73,8 @@ public class CatalogueTests
     public void Text_in_the_layout_reads_back_to_an_equal_record_whatever_its_spacing()
     {
         var back = CatalogueXml.Deserialize<ShopCatalogue.Data>(CatalogueXml.Serialize(Example()))!;
-        Assert.Equal(Example().isItemAvailabe, back.isItemAvailabe);
-        Assert.Equal(Example().restoreItemAvailabe, back.restoreItemAvailabe);
+        Assert.Equal(Example().isItemAvailable, back.isItemAvailable);
+        Assert.Equal(Example().restoreItemAvailable, back.restoreItemAvailable);
         Assert.Equal(Example().itemPrice, back.itemPrice);
         Assert.Equal(Example().resetItemPrice, back.resetItemPrice);
 
@@ -82,8 +82,8 @@ public class CatalogueTests
         var terse = "<Data>\r\n<isItemAvailabe><boolean>false</boolean></isItemAvailabe><restoreItemAvailabe/>" +
                     "<itemPrice><int>-5</int></itemPrice><resetItemPrice><int>7</int></resetItemPrice></Data>";
         var t = CatalogueXml.Deserialize<ShopCatalogue.Data>(terse)!;
-        Assert.Equal(new[] { false }, t.isItemAvailabe);
-        Assert.Empty(t.restoreItemAvailabe!);
+        Assert.Equal(new[] { false }, t.isItemAvailable);
+        Assert.Empty(t.restoreItemAvailable!);
         Assert.Equal(new[] { -5 }, t.itemPrice);
     }
 
@@ -91,8 +91,8 @@ public class CatalogueTests
     public void A_missing_list_reads_as_absent_not_as_empty()
     {
         var d = CatalogueXml.Deserialize<ShopCatalogue.Data>("<Data><isItemAvailabe /><itemPrice><int>3</int></itemPrice></Data>")!;
-        Assert.NotNull(d.isItemAvailabe);
-        Assert.Null(d.restoreItemAvailabe);
+        Assert.NotNull(d.isItemAvailable);
+        Assert.Null(d.restoreItemAvailable);
         Assert.Null(d.resetItemPrice);
         Assert.Equal(new[] { 3 }, d.itemPrice);
     }
@@ -124,12 +124,12 @@ public class CatalogueTests
         Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
 
         var stored = Example();
-        stored.isItemAvailabe![1] = true;
+        stored.isItemAvailable![1] = true;
         stored.itemPrice![1] = 900;
         h.Store.SetString("TestCatalogue", CatalogueXml.Serialize(stored));
         c.SetData();
-        Assert.Equal(new[] { true, true }, c.data.isItemAvailabe);
-        Assert.Equal(900, c.data.itemPrice![1]);
+        Assert.Equal(new[] { true, true }, c.stored.isItemAvailable);
+        Assert.Equal(900, c.stored.itemPrice![1]);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class CatalogueTests
         using var h = new TestHost();
         var c = Catalogue(h);
         c.SetData();
-        c.data.isItemAvailabe![1] = true;
+        c.stored.isItemAvailable![1] = true;
         c.SaveAllData();
         var text = h.Store.GetString("TestCatalogue");
         Assert.Contains("  <isItemAvailabe>\n    <boolean>true</boolean>\n    <boolean>true</boolean>\n  </isItemAvailabe>", text);
@@ -149,7 +149,7 @@ public class CatalogueTests
         off.usePrefStore = false;
         off.SetData(); // seeding happens all the same
         var seeded = h.Store.GetString("OffCatalogue");
-        off.data.isItemAvailabe![1] = true;
+        off.stored.isItemAvailable![1] = true;
         off.SaveAllData();
         Assert.Equal(seeded, h.Store.GetString("OffCatalogue"));
     }
@@ -165,8 +165,8 @@ public class CatalogueTests
         h.Store.SetString("TestCatalogue", bad);
         var c = Catalogue(h);
         c.SetData();
-        Assert.Equal(Example().isItemAvailabe, c.data.isItemAvailabe);
-        Assert.Equal(Example().itemPrice, c.data.itemPrice);
+        Assert.Equal(Example().isItemAvailable, c.stored.isItemAvailable);
+        Assert.Equal(Example().itemPrice, c.stored.itemPrice);
         Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
         Assert.Contains(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'") && l.Contains("restored the defaults"));
         Assert.Equal(0, h.Log.ErrorCount);
@@ -176,13 +176,13 @@ public class CatalogueTests
     public void Items_added_after_the_text_was_stored_take_their_defaults_while_stored_ownership_stays()
     {
         using var h = new TestHost();
-        var old = new ShopCatalogue.Data { isItemAvailabe = new() { true, true }, restoreItemAvailabe = new() { true, false }, itemPrice = new() { 0, 1500 }, resetItemPrice = new() { 0, 1500 } };
+        var old = new ShopCatalogue.Data { isItemAvailable = new() { true, true }, restoreItemAvailable = new() { true, false }, itemPrice = new() { 0, 1500 }, resetItemPrice = new() { 0, 1500 } };
         h.Store.SetString("Grown", CatalogueXml.Serialize(old));
-        var grown = new ShopCatalogue.Data { isItemAvailabe = new() { true, false, false }, restoreItemAvailabe = new() { true, false, false }, itemPrice = new() { 0, 1500, 4000 }, resetItemPrice = new() { 0, 1500, 4000 } };
+        var grown = new ShopCatalogue.Data { isItemAvailable = new() { true, false, false }, restoreItemAvailable = new() { true, false, false }, itemPrice = new() { 0, 1500, 4000 }, resetItemPrice = new() { 0, 1500, 4000 } };
         var c = new ShopCatalogue(grown, h.Engine) { PrefStoreKey = "Grown" };
         c.SetData();
-        Assert.Equal(new[] { true, true, false }, c.data.isItemAvailabe);
-        Assert.Equal(new[] { 0, 1500, 4000 }, c.data.itemPrice);
+        Assert.Equal(new[] { true, true, false }, c.stored.isItemAvailable);
+        Assert.Equal(new[] { 0, 1500, 4000 }, c.stored.itemPrice);
     }
 
     [Fact]
@@ -191,10 +191,10 @@ public class CatalogueTests
         using var h = new TestHost();
         var c = Catalogue(h);
         c.SetData();
-        c.data.isItemAvailabe![1] = true;  // bought, in memory
+        c.stored.isItemAvailable![1] = true;  // bought, in memory
         h.Store.SetString("TestCatalogue", "garbage");
         c.SetData();
-        Assert.Equal(new[] { true, false }, c.data.isItemAvailabe);
+        Assert.Equal(new[] { true, false }, c.stored.isItemAvailable);
     }
 
     [Fact]
@@ -205,8 +205,8 @@ public class CatalogueTests
         Assert.True(ShopCatalogues.Of(h.Engine).Rifles.itemCount >= 4 && ShopCatalogues.Of(h.Engine).Bullets.itemCount >= 3);
         foreach (var c in new[] { ShopCatalogues.Of(h.Engine).Rifles, ShopCatalogues.Of(h.Engine).Bullets })
         {
-            Assert.Equal(c.data.itemPrice!.Select((_, i) => i == 0), c.data.isItemAvailabe);
-            Assert.Equal(c.data.itemPrice!.Count, c.data.itemPrice.Distinct().Count());
+            Assert.Equal(c.stored.itemPrice!.Select((_, i) => i == 0), c.stored.isItemAvailable);
+            Assert.Equal(c.stored.itemPrice!.Count, c.stored.itemPrice.Distinct().Count());
         }
     }
 }
@@ -218,7 +218,7 @@ public class EquippedChoiceTests
     private static void Seed(PrefStore store, Action<PrefStore> choice)
     {
         var rifles = ShopCatalogues.Defaults(RifleSpec.All.Select(r => r.Price));
-        rifles.isItemAvailabe![2] = true;
+        rifles.isItemAvailable![2] = true;
         store.SetString("GunSelectorData", CatalogueXml.Serialize(rifles));
         choice(store);
     }
@@ -253,7 +253,7 @@ public class EquippedChoiceTests
             Seed(h.Store, _ => { });
             var bullets = ShopCatalogues.Of(h.Engine).Bullets;
             bullets.SetData();
-            bullets.data.isItemAvailabe![1] = true;
+            bullets.stored.isItemAvailable![1] = true;
             bullets.SaveAllData();
             ShopCatalogues.Of(h.Engine).Rifles.Equip(2);
             bullets.Equip(1);

@@ -40,8 +40,8 @@ public class ShopTests
 
     private static ShopCatalogue.Data Three(bool firstOwned = true) => new()
     {
-        isItemAvailabe = new() { firstOwned, false, false },
-        restoreItemAvailabe = new() { firstOwned, false, false },
+        isItemAvailable = new() { firstOwned, false, false },
+        restoreItemAvailable = new() { firstOwned, false, false },
         itemPrice = new() { firstOwned ? 0 : 800, 1500, 3000 },
         resetItemPrice = new() { firstOwned ? 0 : 800, 1500, 3000 },
     };
@@ -99,15 +99,15 @@ public class ShopTests
         Open(r);
         r.shop.UpdateItemManually(1);
         Assert.Equal((false, true, true), r.Actions);
-        Assert.Equal("1500", r.price.text);
+        Assert.Equal("1500", r.price.content);
         r.shop.Purchase_Current_Item();
         Assert.Equal(cashAfter, h.Store.GetInt("Cash"));
-        Assert.Equal(cashAfter.ToString(), r.bar.coins.text);
-        Assert.Equal(bought, r.catalogue.data.isItemAvailabe![1]);
+        Assert.Equal(cashAfter.ToString(), r.bar.coins.content);
+        Assert.Equal(bought, r.catalogue.stored.isItemAvailable![1]);
         Assert.Equal(!bought, r.poor.activeSelf);
         Assert.Equal(bought ? (true, false, false) : (false, true, true), r.Actions);
         var stored = CatalogueXml.Deserialize<ShopCatalogue.Data>(h.Store.GetString("ShopTest"))!;
-        Assert.Equal(bought, stored.isItemAvailabe![1]);
+        Assert.Equal(bought, stored.isItemAvailable![1]);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ShopTests
         Open(r);
         Assert.Equal(0, r.Shown);
         Assert.Equal((false, true, true), r.Actions);
-        Assert.Equal("800", r.price.text);
+        Assert.Equal("800", r.price.content);
     }
 
     [Theory]
@@ -230,7 +230,7 @@ public class ShopTests
     {
         using var h = new TestHost();
         var r = Build(h, withMark: true);
-        r.catalogue.data.isItemAvailabe![2] = true;
+        r.catalogue.stored.isItemAvailable![2] = true;
         r.catalogue.SaveAllData();
         r.catalogue.itemSelectedIndex = 2;
         Open(r);

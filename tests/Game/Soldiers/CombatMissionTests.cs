@@ -32,9 +32,9 @@ public class CombatMissionTests
         var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var enemies = meta.enemies;
         h.StepUntil(() => !manager.justOneTime, 60 * 150);
-        Assert.True(manager.gameWin, manager.gameFailNote);
+        Assert.True(manager.hasWon, manager.gameFailNote);
         Assert.All(enemies, e => Assert.False(e.activeInHierarchy));
-        Assert.Equal(0, meta.enemyCounter);
+        Assert.Equal(0, meta.enemiesLeft);
         var civilians = h.Engine.FindObjectsWithTag(CharacterFactory.CivilianTag).Where(o => o.GetComponent<Health>() != null).ToList();
         Assert.Equal(SharedAssets.Get(h.Log).Levels[1].civilians.Length, civilians.Count); // nobody else was hurt
         Assert.All(civilians, c => Assert.Equal(100, c.GetComponent<Health>()!.hp));
@@ -58,9 +58,9 @@ public class CombatMissionTests
         view.SetAngles(20f, -8f); // at an empty field
         holder.fireHeld = true;
         h.StepUntil(() => !manager.justOneTime, 60 * 240);
-        Assert.False(manager.gameWin);
+        Assert.False(manager.hasWon);
         Assert.Equal(Health.PlayerDeadNote, manager.gameFailNote);
-        Assert.True(h.Engine.SceneServices.Find<LevelMeta>()!.enemyCounter > 0);
+        Assert.True(h.Engine.SceneServices.Find<LevelMeta>()!.enemiesLeft > 0);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class CombatMissionTests
         h.StepUntil(() => manager.gameOverPanel!.activeSelf, 60 * 4);
         Assert.Equal(ShootablePart.PoliceNote, manager.gameFailNote);
         h.Step(2);
-        Assert.Equal(ShootablePart.PoliceNote, manager.gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
+        Assert.Equal(ShootablePart.PoliceNote, manager.gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.content);
     }
 }
 

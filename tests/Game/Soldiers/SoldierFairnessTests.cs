@@ -92,7 +92,7 @@ public class SoldierFairnessTests
         for (int i = 0; i < 600 && first == null; i++)
         {
             h.Engine.Frame(TestHost.Dt);
-            if (soldier.startShooting) first = soldier.shoottemp;
+            if (soldier.shotPending) first = soldier.shoottemp;
         }
         Assert.NotNull(first);
         // alert from the first frame; the rate is 1 and the delay short, so only the reaction holds him back

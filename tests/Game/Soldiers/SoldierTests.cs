@@ -37,7 +37,7 @@ public class SoldierTests
         h.StepSeconds(1f);
         Assert.Equal(100, player.hp);
         soldier.StartShooting();
-        h.StepUntil(() => soldier.startShooting, 60);
+        h.StepUntil(() => soldier.shotPending, 60);
         var started = h.Engine.Time.time;
         Assert.Equal(0, Projectiles(h));
         h.StepUntil(() => player.hp < 100, 60);
@@ -60,8 +60,8 @@ public class SoldierTests
         never.StartShooting();
         blocked.StartShooting();
         h.StepSeconds(3f);
-        Assert.False(never.startShooting);
-        Assert.False(blocked.startShooting);
+        Assert.False(never.shotPending);
+        Assert.False(blocked.shotPending);
         Assert.Equal(100, player.hp);
     }
 
@@ -77,12 +77,12 @@ public class SoldierTests
         soldier.shoottemp = now;
         soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
-        Assert.False(soldier.startShooting); // exactly the delay after the last one: refused
+        Assert.False(soldier.shotPending); // exactly the delay after the last one: refused
         soldier.shoottemp = now - 0.001f;
         soldier.stepsPending = 1;
         soldier.CheckForShoot(posShot);
         soldier.CheckForShoot(posShot); // the same frame's second check has no step left to roll for
-        Assert.True(soldier.startShooting);
+        Assert.True(soldier.shotPending);
         Assert.Equal(now, soldier.shoottemp);
         h.StepSeconds(0.45f);
         Assert.Equal(90, player.hp); // one round
@@ -128,7 +128,7 @@ public class SoldierTests
         soldier.shoottemp = -10f;
         soldier.stepsPending = 1;
         soldier.CheckForShoot(soldier.MuzzlePoint!.position);
-        Assert.True(soldier.startShooting);
+        Assert.True(soldier.shotPending);
         soldier.moveDirection = new Vector3(1, 0, 0);
         h.Engine.Destroy(body);
         h.StepSeconds(0.6f);
@@ -204,11 +204,11 @@ public class SoldierTests
         h.StepSeconds(1f);
         Assert.Equal(start, root.transform.position); // calm soldiers hold their post
         soldier.isAlert = true;
-        h.StepUntil(() => soldier.startShooting, 200);
+        h.StepUntil(() => soldier.shotPending, 200);
         h.Step();
         Assert.True(agent.isStopped);
         // the shot clip's end lets it move again, and it heads for points near where it stood
-        h.StepUntil(() => !soldier.startShooting, 120);
+        h.StepUntil(() => !soldier.shotPending, 120);
         h.Step();
         Assert.False(agent.isStopped);
         Assert.True(agent.hasPath);

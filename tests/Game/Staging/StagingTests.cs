@@ -59,13 +59,13 @@ public class StagingTests
         var g = Gate(h, enemies: 3);
         Assert.All(g.chain, c => Assert.False(c.enabled));
 
-        g.meta.EnemyCounter(); // two left
+        g.meta.CountEnemyDown(); // two left
         g.gate.EnableChainCollider();
         Assert.All(g.chain, c => Assert.False(c.enabled));
         Assert.False(g.arrow.activeSelf);
         Assert.False(g.gate.chainEnabled);
 
-        g.meta.EnemyCounter(); // one left: the objectives arm the kill shot, the gate takes it back
+        g.meta.CountEnemyDown(); // one left: the objectives arm the kill shot, the gate takes it back
         Assert.True(g.detector.isEnableLastBullet);
         g.gate.EnableChainCollider();
         Assert.All(g.chain, c => Assert.True(c.enabled));
@@ -95,7 +95,7 @@ public class StagingTests
         foreach (var o in gone) h.Engine.Destroy(o);
         h.Step();
         g.meta.enemies = alive.Concat(dead).Concat(gone).Append(null!).ToArray();
-        g.meta.enemyCounter = hiddenAlive;
+        g.meta.enemiesLeft = hiddenAlive;
         g.arrow.SetActive(true);
 
         g.gate.EnableCharacter();
@@ -344,7 +344,7 @@ public class StagingTests
         var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         var backup = meta.enemies.Single(e => e.name == "Backup");
         Assert.False(backup.activeSelf);
-        Assert.Equal(meta.enemies.Length, meta.enemyCounter);
+        Assert.Equal(meta.enemies.Length, meta.enemiesLeft);
         var gate = h.Engine.FindObjectOfType<ChainGate>()!;
         Assert.All(gate.chainCollider, c => Assert.False(c.enabled));
         Assert.False(gate.arrowObject!.activeSelf);

@@ -116,7 +116,7 @@ public class AnimationTests
         Assert.Equal(new Vector3(5f, 1f, 0f), gun.transform.localPosition);
 
         h.Step(3, 0.125f);
-        Assert.False(anim.isPlaying);
+        Assert.False(anim.anyPlaying);
         Assert.Equal(BoltRest, bolt.localPosition);
         Assert.Equal(new Vector3(2f), handle.localScale);
         Assert.Equal(new Vector3(5f, 0f, 0f), gun.transform.localPosition);
@@ -147,7 +147,7 @@ public class AnimationTests
         h.Step((int)(seconds * 8f), 0.125f);
 
         Assert.Equal(BoltRest.X + offset, bolt.localPosition.X, 1e-4f);
-        Assert.Equal(playing, anim.isPlaying);
+        Assert.Equal(playing, anim.anyPlaying);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class AnimationTests
         Assert.False(anim.Play("reload"));
         Assert.Equal(1, h.Log.ErrorCount);
         anim.Stop();
-        Assert.False(anim.isPlaying);
+        Assert.False(anim.anyPlaying);
     }
 
     [Fact]

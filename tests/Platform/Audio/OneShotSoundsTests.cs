@@ -25,8 +25,8 @@ public class OneShotSoundsTests
 
         h.Step();
         var busy = new List<AudioSource> { first };
-        for (int i = 1; i < OneShotSounds.Sources; i++) busy.Add(OneShotSounds.Of(h.Engine).Play(Clip("long" + i, 10f), Vector3.Zero)!);
-        Assert.Equal(OneShotSounds.Sources, busy.Distinct().Count());
+        for (int i = 1; i < OneShotSounds.SourceCount; i++) busy.Add(OneShotSounds.Of(h.Engine).Play(Clip("long" + i, 10f), Vector3.Zero)!);
+        Assert.Equal(OneShotSounds.SourceCount, busy.Distinct().Count());
         // every source busy: the one started longest ago gives way
         h.Step();
         var next = OneShotSounds.Of(h.Engine).Play(Clip("next", 1f), new Vector3(5, 0, 0));

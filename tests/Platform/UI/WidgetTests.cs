@@ -229,7 +229,7 @@ public class WidgetTests
         var image = Add<Image>(h, canvas.transform, "image");
         image.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(200, 200));
         var label = Add<Text>(h, canvas.transform, "label");
-        label.text = "score";
+        label.content = "score";
         label.Place(new Vector2(1, 1), new Vector2(0, 0), new Vector2(200, 200));
         var clear = Add<Image>(h, canvas.transform, "clear");
         clear.color = new Color(1, 1, 1, 0);
@@ -287,7 +287,7 @@ public class WidgetTests
         var icon = Add<Image>(h, o.transform, "icon");
         icon.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(60, 60));
         var label = Add<Text>(h, o.transform, "label");
-        label.text = "Shop";
+        label.content = "Shop";
         label.Stretch();
         var clicks = Counter(b);
 
@@ -322,7 +322,7 @@ public class WidgetTests
             t.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(width, 300));
             t.fontSize = 20;
             t.wrap = true;
-            t.text = text;
+            t.content = text;
             h.Step();
 
             Assert.Equal(lines, t.wrappedLines);
@@ -341,10 +341,10 @@ public class WidgetTests
         t.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(200, 300));
         t.fontSize = 20;
         t.wrap = true;
-        t.text = "one two";
+        t.content = "one two";
         h.Step();
         Assert.Equal(new[] { "one two" }, t.wrappedLines);
-        t.text = "one two three four five six";
+        t.content = "one two three four five six";
         h.Step();
         Assert.Equal(new[] { "one two three four", "five six" }, t.wrappedLines);
     }

@@ -23,7 +23,7 @@ public class AutoplayOfferTests
         h.Step(2);
         var manager = h.Engine.SceneServices.Find<MissionManager>()!;
         h.StepUntil(() => !manager.justOneTime, 60 * 400);
-        Assert.Equal(wins, manager.gameWin);
+        Assert.Equal(wins, manager.hasWon);
         var lines = h.Log.Lines;
         if (wins)
         {

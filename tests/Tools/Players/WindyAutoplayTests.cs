@@ -36,7 +36,7 @@ public class WindyAutoplayTests
         h.StepSeconds(2f);
         Assert.InRange(MissionWind.Of(h.Engine)!.speed, 4f, 10f);
         h.StepUntil(() => !manager.justOneTime, 60 * 200);
-        Assert.True(manager.gameWin, manager.gameFailNote);
+        Assert.True(manager.hasWon, manager.gameFailNote);
         var bot = h.Engine.FindObjectOfType<Autoplay>()!;
         // a bullet left to drift misses at these ranges: nearly every shot is a kill
         Assert.InRange(bot.shotsFired, enemies, enemies + (human ? 5 : 2));

@@ -41,7 +41,7 @@ public sealed class Briefing : Component
 
     public IEnumerator PrintDialogue(string dialogue)
     {
-        if (dialogueTxt != null) dialogueTxt.text = "";
+        if (dialogueTxt != null) dialogueTxt.content = "";
         if (ac != null)
         {
             ac.Play();
@@ -50,7 +50,7 @@ public sealed class Briefing : Component
         yield return Wait.Seconds(FirstPause);
         for (int i = 0; i < dialogue.Length; i++)
         {
-            if (dialogueTxt != null) dialogueTxt.text = dialogue[..(i + 1)];
+            if (dialogueTxt != null) dialogueTxt.content = dialogue[..(i + 1)];
             yield return Wait.Seconds(CharacterPause);
         }
         StopSound();

@@ -91,11 +91,11 @@ public static class IntroBuilder
         source.clip = assets.Sounds.Get(InterfaceSounds.Typing);
         source.volume = 0.6f;
         bar.sceneObject.AddComponent(new Briefing { dialogues = lines, dialogueTxt = line, skipBtn = start });
-        bar.sceneObject.AddComponent(new SpeakerCard { speaker = speaker, callSign = callSign, speakers = Speakers(levels) });
+        bar.sceneObject.AddComponent(new SpeakerCard { speaker = speaker, callSign = callSign, speakers = SpeakersByLevel(levels) });
         return bar.sceneObject;
     }
 
-    private static string[] Speakers(LevelData[] levels)
+    private static string[] SpeakersByLevel(LevelData[] levels)
     {
         var names = new string[levels.Length];
         for (int i = 0; i < levels.Length; i++) names[i] = levels[i].intro?.speaker ?? "";
@@ -161,12 +161,12 @@ public sealed class SpeakerCard : Component
     {
         int level = Store.GetInt(StoredKeys.SelectedLevel, 0);
         string name = level >= 0 && level < speakers.Length ? speakers[level] : "";
-        if (speaker != null) speaker.text = name.ToUpperInvariant();
-        if (callSign != null) callSign.text = CallSign(name);
+        if (speaker != null) speaker.content = name.ToUpperInvariant();
+        if (callSign != null) callSign.content = CallSignOf(name);
     }
 
     /// <summary>The first letters of the speaker's words ("Captain Hale" gives "CH").</summary>
-    public static string CallSign(string name)
+    public static string CallSignOf(string name)
     {
         var parts = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var sb = new System.Text.StringBuilder();

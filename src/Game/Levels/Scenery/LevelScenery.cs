@@ -42,7 +42,7 @@ public sealed class LevelScenery
             for (int i = 0; i < p.count; i++, n++)
             {
                 var mesh = scenery ? LevelContent.SceneryMesh(p, n, light) : LevelContent.PropMesh(p, n, light.night);
-                parts.Add(new Part($"{p.kind}{n}", mesh, p.Position + p.Step * i, rotation));
+                parts.Add(new Part($"{p.kind}{n}", mesh, p.Point + p.StepOffset * i, rotation));
             }
         }
         var pieces = new StaticBatching.Piece[parts.Count];

@@ -8,14 +8,14 @@ namespace Sniper.Game.Levels.Scenery;
 public static class PropModels
 {
     // Props of the same kind, size and colour share one mesh, so the renderer can draw them in a batch.
-    private static readonly Dictionary<(string, Vector3, Color, bool), Mesh> shared = new();
+    private static readonly Dictionary<(string, Vector3, Color, bool), Mesh> cache = new();
 
     public static Mesh Shared(string kind, Vector3 size, Color color, bool variant, Func<Mesh> make)
     {
         var key = (kind, Quantize(size), color, variant);
-        lock (shared)
+        lock (cache)
         {
-            if (!shared.TryGetValue(key, out var m)) shared[key] = m = make();
+            if (!cache.TryGetValue(key, out var m)) cache[key] = m = make();
             return m;
         }
     }

@@ -67,7 +67,7 @@ public static class SceneryKinds
     public static Color DefaultColor(string kind, int n) =>
         kind == "container" ? HarbourModels.ContainerPaints[(n * 7 + n / 3) % HarbourModels.ContainerPaints.Length] : Color.FromHex(Defaults[kind].color);
 
-    private static readonly Dictionary<(string, Vector3, Color, bool, int), SceneryShape> shared = new();
+    private static readonly Dictionary<(string, Vector3, Color, bool, int), SceneryShape> cache = new();
 
     /// <summary>The shape of a prop, shared with every other prop of the same kind, size, colour and light.</summary>
     public static SceneryShape Shared(string kind, Vector3 size, Color color, SceneryLight light, int n)
@@ -77,9 +77,9 @@ public static class SceneryKinds
         int variant = kind == "cliff" ? n % 4 : 0;
         var key = (kind, q, color, light.night, variant);
         if (kind == "water") return Make(kind, size, color, light, variant); // one per level: sized exactly, sky-tinted
-        lock (shared)
+        lock (cache)
         {
-            if (!shared.TryGetValue(key, out var s)) shared[key] = s = Make(kind, q, color, light, variant);
+            if (!cache.TryGetValue(key, out var s)) cache[key] = s = Make(kind, q, color, light, variant);
             return s;
         }
     }

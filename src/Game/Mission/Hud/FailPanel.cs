@@ -16,15 +16,15 @@ public sealed class FailPanel : Component
 
     protected override void onBegin()
     {
-        if (lvlFailTxt != null) lvlFailTxt.text = engine.SceneServices.Find<MissionManager>()?.gameFailNote ?? "";
-        if (scoreTxt != null) scoreTxt.text = (engine.FindObjectOfType<ScoreManager>()?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (lvlFailTxt != null) lvlFailTxt.content = engine.SceneServices.Find<MissionManager>()?.gameFailNote ?? "";
+        if (scoreTxt != null) scoreTxt.content = (engine.FindObjectOfType<ScoreManager>()?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
         var meta = engine.SceneServices.Find<LevelMeta>();
-        if (killsTxt != null && meta != null) killsTxt.text = KillsText(meta.enemies.Length - meta.enemyCounter, meta.enemies.Length);
+        if (killsTxt != null && meta != null) killsTxt.content = KillsText(meta.enemies.Length - meta.enemiesLeft, meta.enemies.Length);
         var timer = engine.SceneServices.Find<MissionCountdown>();
         if (timer != null)
         {
-            if (timeUsedTxt != null) timeUsedTxt.text = MissionCountdown.ClockOf(timer.totalTime - MathF.Max(0f, timer.timeLeft));
-            if (timeLeftTxt != null) timeLeftTxt.text = MissionCountdown.ClockOf(timer.timeLeft);
+            if (timeUsedTxt != null) timeUsedTxt.content = MissionCountdown.ClockOf(timer.totalTime - MathF.Max(0f, timer.timeLeft));
+            if (timeLeftTxt != null) timeLeftTxt.content = MissionCountdown.ClockOf(timer.timeLeft);
         }
     }
 
@@ -37,6 +37,6 @@ public sealed class FailPanel : Component
     protected override void onTick()
     {
         var note = engine.SceneServices.Find<MissionManager>()?.gameFailNote;
-        if (lvlFailTxt != null && note != null && lvlFailTxt.text != note) lvlFailTxt.text = note;
+        if (lvlFailTxt != null && note != null && lvlFailTxt.content != note) lvlFailTxt.content = note;
     }
 }

@@ -73,16 +73,16 @@ public sealed class MissionCountdown : Component
         shownSeconds = seconds;
         minuteText = TwoDigits(minutes);
         secondsText = TwoDigits(seconds);
-        if (timerText != null) timerText.text = ClockText(minutes, seconds);
+        if (timerText != null) timerText.content = ClockText(minutes, seconds);
         totalSecond = int.Parse(secondsText, CultureInfo.InvariantCulture);
         totalMinutes = int.Parse(minuteText, CultureInfo.InvariantCulture);
     }
 
-    private static readonly string[] twoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] twoDigitTexts = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     private static string TwoDigits(float v)
     {
-        if (v >= 0f && v < 100f && v == MathF.Floor(v)) return twoDigits[(int)v];
+        if (v >= 0f && v < 100f && v == MathF.Floor(v)) return twoDigitTexts[(int)v];
         var shortest = v.ToString(CultureInfo.InvariantCulture);
         return v < 10f ? "0" + shortest : shortest;
     }
@@ -98,7 +98,7 @@ public sealed class MissionCountdown : Component
         if ((clockTexts == null || total >= clockTexts.Length) && total >= 0 && total < 100 * 60)
         {
             clockTexts = new string[total + 1];
-            for (int t = 0; t <= total; t++) clockTexts[t] = twoDigits[t / 60] + ":" + twoDigits[t % 60];
+            for (int t = 0; t <= total; t++) clockTexts[t] = twoDigitTexts[t / 60] + ":" + twoDigitTexts[t % 60];
         }
         if (clockTexts != null && total >= 0 && total < clockTexts.Length) return clockTexts[total];
         return TwoDigits(minutes) + ":" + TwoDigits(seconds);
@@ -107,7 +107,7 @@ public sealed class MissionCountdown : Component
     public IEnumerator GameEnd()
     {
         var manager = engine.SceneServices.Find<MissionManager>();
-        if (manager != null) manager.gameWin = false;
+        if (manager != null) manager.hasWon = false;
         yield return Wait.Seconds(1f);
         manager = engine.SceneServices.Find<MissionManager>();
         if (manager == null) yield break;
@@ -143,16 +143,16 @@ public sealed class MissionCountdown : Component
             yield return Wait.Seconds(0.05f);
             if (!GameWon) continue;
             if (minutes_txt != null)
-                minutes_txt.text = (counter < 10 ? "0 " : " ") + counter.ToString(CultureInfo.InvariantCulture) + "  :";
-            if (tallyText != null) tallyText.text = TallyClock(counter, 0);
+                minutes_txt.content = (counter < 10 ? "0 " : " ") + counter.ToString(CultureInfo.InvariantCulture) + "  :";
+            if (tallyText != null) tallyText.content = TallyClock(counter, 0);
         }
         for (int counter = 0; counter <= s; counter++)
         {
             yield return Wait.Seconds(0.1f);
             if (!GameWon) continue;
             if (second_txt != null)
-                second_txt.text = (counter < 10 ? "0" : " ") + counter.ToString(CultureInfo.InvariantCulture);
-            if (tallyText != null) tallyText.text = TallyClock((int)m, counter);
+                second_txt.content = (counter < 10 ? "0" : " ") + counter.ToString(CultureInfo.InvariantCulture);
+            if (tallyText != null) tallyText.content = TallyClock((int)m, counter);
         }
         Stop_Sound();
     }
@@ -167,5 +167,5 @@ public sealed class MissionCountdown : Component
         return TallyClock(total / 60, total % 60);
     }
 
-    private bool GameWon => engine.SceneServices.Find<MissionManager>()?.gameWin == true;
+    private bool GameWon => engine.SceneServices.Find<MissionManager>()?.hasWon == true;
 }

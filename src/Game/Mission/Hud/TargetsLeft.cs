@@ -19,7 +19,7 @@ public sealed class TargetsLeft : Component
     {
         var meta = engine.SceneServices.Find<LevelMeta>();
         // a finished mission's objectives may still be referenced until the next one begins
-        return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemyCounter);
+        return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemiesLeft);
     }
 
     /// <summary>The label's text for a count; each count's text is made once.</summary>
@@ -36,6 +36,6 @@ public sealed class TargetsLeft : Component
         int n = Count(engine);
         if (n == shown) return;
         shown = n;
-        label.text = TextFor(n);
+        label.content = TextFor(n);
     }
 }

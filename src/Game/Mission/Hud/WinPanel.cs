@@ -92,11 +92,11 @@ public sealed class WinPanel : Component
     protected override void onBegin()
     {
         engine.SceneServices.Find<MissionCountdown>()?.CountTime();
-        if (lvlRewardTxt != null) lvlRewardTxt.text = lvlReward.ToString(CultureInfo.InvariantCulture);
-        if (HeadShotRewardTxt != null) HeadShotRewardTxt.text = headShotReward.ToString(CultureInfo.InvariantCulture);
-        if (TotalTxt != null) TotalTxt.text = sum.ToString(CultureInfo.InvariantCulture);
+        if (lvlRewardTxt != null) lvlRewardTxt.content = lvlReward.ToString(CultureInfo.InvariantCulture);
+        if (HeadShotRewardTxt != null) HeadShotRewardTxt.content = headShotReward.ToString(CultureInfo.InvariantCulture);
+        if (TotalTxt != null) TotalTxt.content = sum.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
-        if (recordTxt != null) recordTxt.text = RecordLine(record);
+        if (recordTxt != null) recordTxt.content = RecordLine(record);
     }
 
     /// <summary>"BEST TIME 01:23   LONGEST SHOT 412 M", from a level's record.</summary>

@@ -54,22 +54,22 @@ public static partial class Synth
     public struct Decay
     {
         private readonly float coef;
-        private float level;
+        private float current;
 
         public Decay(float t60, float start = 1f)
         {
             coef = DecayCoefficient(t60);
-            level = start;
+            current = start;
         }
 
         public float Next()
         {
-            float y = level;
-            level *= coef;
+            float y = current;
+            current *= coef;
             return y;
         }
 
-        public readonly float Level => level;
+        public readonly float Level => current;
     }
 
     /// <summary>Multiplies the buffer by an exponential fall of 60 dB over <paramref name="t60"/>, from <paramref name="start"/>.</summary>

@@ -42,12 +42,12 @@ public static partial class Synth
     public struct Noise
     {
         private SynthRandom rng;
-        private float p0, p1, p2, brown;
+        private float p0, p1, p2, brownState;
 
         public Noise(uint seed)
         {
             rng = new SynthRandom(seed);
-            p0 = p1 = p2 = brown = 0f;
+            p0 = p1 = p2 = brownState = 0f;
         }
 
         public float White() => rng.NextSigned();
@@ -65,8 +65,8 @@ public static partial class Synth
         /// <summary>About -6 dB per octave: leaky integrated white noise, roughly ±1.</summary>
         public float Brown()
         {
-            brown = (brown + 0.02f * rng.NextSigned()) * (1f / 1.02f);
-            return brown * 3.5f;
+            brownState = (brownState + 0.02f * rng.NextSigned()) * (1f / 1.02f);
+            return brownState * 3.5f;
         }
     }
 }

@@ -95,7 +95,7 @@ public class IntroMissionTests
         var dialogue = container.Dialogue!;
         h.StepUntil(() => container.Phase == IntroPhase.Briefing, 1200);
         h.StepUntil(() => container.Phase == IntroPhase.Over, 1500);
-        Assert.Equal(dialogue.selectedDialogue, dialogue.dialogueTxt!.text);
+        Assert.Equal(dialogue.selectedDialogue, dialogue.dialogueTxt!.content);
         Assert.True(dialogue.typed);
         Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: briefing read"));
     }

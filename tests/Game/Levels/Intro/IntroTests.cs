@@ -123,7 +123,7 @@ public class IntroTests
             float mid = 0.05f + 0.06f * k + 0.03f; // halfway between two characters
             h.StepSeconds(mid - shown, dt);
             shown = mid;
-            Assert.Equal(line[..Math.Min(k + 1, line.Length)], r.text.text);
+            Assert.Equal(line[..Math.Min(k + 1, line.Length)], r.text.content);
             // the sound loops until the last character has had its 0.06 s
             Assert.Equal(k < line.Length, r.typing.isPlaying);
         }
@@ -152,7 +152,7 @@ public class IntroTests
         Assert.True(r.typing.isPlaying);
         h.StepSeconds(0.06f, dt);
         Assert.False(r.typing.isPlaying);
-        Assert.Equal("", r.text.text);
+        Assert.Equal("", r.text.content);
         Assert.True(r.dialogue.typed);
     }
 
@@ -165,7 +165,7 @@ public class IntroTests
         h.Step();
         h.StepSeconds(0.6f);
         h.StepSeconds(0.3f);
-        var partial = r.text.text;
+        var partial = r.text.content;
         Assert.InRange(partial.Length, 2, 8);
         Assert.True(r.typing.isPlaying);
         r.start.onClick.Invoke();
@@ -173,7 +173,7 @@ public class IntroTests
         Assert.True(r.gamePlay.activeSelf);
         Assert.False(r.bar.activeInHierarchy); // the partial line is hidden
         h.StepSeconds(0.5f);
-        Assert.Equal(partial, r.text.text); // no more typing
+        Assert.Equal(partial, r.text.content); // no more typing
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class IntroTests
         Assert.Equal(PlayState.Stopped, r.directors[0].state);
         h.StepSeconds(3f);
         Assert.False(r.typing.isPlaying); // the briefing never began
-        Assert.Equal("", r.text.text);
+        Assert.Equal("", r.text.content);
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public class HudFeedbackTests
             h.StepUntil(() => rifle.gunState == 0 && rifle.AmmoIn == 1, 400);
             Assert.Equal(size + 1 - shot, pips.loaded);
         }
-        Assert.Equal(Gun.BulletCounterText(allowance, allowance), counter.text);
+        Assert.Equal(Gun.BulletCounterText(allowance, allowance), counter.content);
 
         // a reload takes a magazine from the spares: the counter drops, the rifle fills
         rifle.Reload();
@@ -213,7 +213,7 @@ public class HudFeedbackTests
         h.StepSeconds(0.2f);
         Assert.True(soldier.activeSelf);
         Assert.Null(marker.killShowing);
-        Assert.Equal(total.ToString(), h.Engine.FindObjectOfType<TargetsLeft>()!.label!.text);
+        Assert.Equal(total.ToString(), h.Engine.FindObjectOfType<TargetsLeft>()!.label!.content);
         h.StepSeconds(HitMarker.HitSeconds);
         Assert.False(marker.hitShowing);
     }
@@ -229,15 +229,15 @@ public class HudFeedbackTests
         int total = meta.enemies.Length;
         h.Step();
         Assert.True(h.Backend.HeadlessRenderer.Drew("TARGETS"));
-        Assert.Equal(total.ToString(), targets.label!.text);
+        Assert.Equal(total.ToString(), targets.label!.content);
 
         var soldier = ShootNearestSoldier(h);
         h.StepUntil(() => !soldier.activeSelf, 60);
         h.Step();
         Assert.Equal(HitMarker.KillWord, marker.killShowing);
         Assert.True(h.Backend.HeadlessRenderer.Drew(HitMarker.KillWord));
-        Assert.Equal(total - 1, meta.enemyCounter);
-        Assert.Equal((total - 1).ToString(), targets.label.text);
+        Assert.Equal(total - 1, meta.enemiesLeft);
+        Assert.Equal((total - 1).ToString(), targets.label.content);
         Assert.True(h.Backend.HeadlessRenderer.Drew((total - 1).ToString()));
         // the kill's label sits below and right of the reticle, clear of the target in the middle
         var label = ScoreManager.KillLabelRect(1280, 720);

@@ -25,7 +25,7 @@ public class TimerTests
             h.Step(1, dt);
             rest -= dt;
         }
-        Assert.Equal(shown, r.timerText.text);
+        Assert.Equal(shown, r.timerText.content);
         Assert.Equal(int.Parse(shown[..2]), r.timer.totalMinutes);
         Assert.Equal(int.Parse(shown[3..]), r.timer.totalSecond);
     }
@@ -42,7 +42,7 @@ public class TimerTests
         for (int i = 0; i < shown.Length; i++)
         {
             h.StepSeconds(1f);
-            shown[i] = r.timerText.text;
+            shown[i] = r.timerText.content;
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(5, shown.Distinct().Count()); // it did change
@@ -56,15 +56,15 @@ public class TimerTests
         var r = MissionRig.Build(h, times: Enumerable.Repeat(3f, 5).ToArray());
         h.Step();
         h.StepUntil(() => r.timer.stop);
-        Assert.Equal("00:00", r.timerText.text);
-        Assert.False(r.manager.gameWin);
+        Assert.Equal("00:00", r.timerText.content);
+        Assert.False(r.manager.hasWon);
         h.StepSeconds(0.95f);
         Assert.False(r.failPanel.activeSelf);
         h.StepSeconds(0.1f);
         Assert.True(r.failPanel.activeSelf);
         Assert.Equal(MissionCountdown.SpottedNote, r.manager.gameFailNote);
         h.Step(2);
-        Assert.Equal("OOPS! You have been spotted", r.failText.text);
+        Assert.Equal("OOPS! You have been spotted", r.failText.content);
         h.StepSeconds(3f);
         Assert.Single(h.Log.Lines, "Level Failed");
     }
@@ -97,13 +97,13 @@ public class TimerTests
         r.timer.totalMinutes = remainingShown / 60;
         r.timer.totalSecond = remainingShown % 60;
         r.timer.stop = true;
-        r.manager.gameWin = true;
+        r.manager.hasWon = true;
         r.timer.CountTime();
         Assert.True(r.timer.ac!.loop);
         h.StepSeconds(8f);
-        Assert.Equal(minutesText, r.minutes.text);
-        Assert.Equal(secondsText, r.seconds.text);
-        Assert.Equal(clock, r.tally.text);
+        Assert.Equal(minutesText, r.minutes.content);
+        Assert.Equal(secondsText, r.seconds.content);
+        Assert.Equal(clock, r.tally.content);
         Assert.False(r.timer.ac.isPlaying);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("tick"));
     }
@@ -114,11 +114,11 @@ public class TimerTests
         using var h = new TestHost();
         var r = MissionRig.Build(h, withPanels: false);
         h.Step();
-        r.minutes.text = r.tally.text = "untouched";
+        r.minutes.content = r.tally.content = "untouched";
         r.timer.CountTime();
         h.StepSeconds(3f);
-        Assert.Equal("untouched", r.minutes.text);
-        Assert.Equal("untouched", r.tally.text);
+        Assert.Equal("untouched", r.minutes.content);
+        Assert.Equal("untouched", r.tally.content);
         Assert.Equal(1, h.Backend.HeadlessAudio.CountPlayed("tick"));
     }
 }

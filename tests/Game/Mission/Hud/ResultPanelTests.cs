@@ -17,7 +17,7 @@ public class ResultPanelTests
         h.Store.SetInt("SelectedLevel", selected);
         var r = MissionRig.Build(h, levelCount: 10);
         h.Step();
-        r.manager.gameWin = true;
+        r.manager.hasWon = true;
         r.manager.GameWin();
         h.Step();
         Assert.Equal((availableAfter, selectedAfter), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("SelectedLevel")));
@@ -36,10 +36,10 @@ public class ResultPanelTests
         r.metas[0].levelReward = reward;
         h.Step();
         r.manager.headShotCounter = heads;
-        r.manager.gameWin = true;
+        r.manager.hasWon = true;
         r.manager.GameWin();
         h.Step();
-        Assert.Equal((reward.ToString(), headText, totalText), (texts[0].text, texts[1].text, texts[2].text));
+        Assert.Equal((reward.ToString(), headText, totalText), (texts[0].content, texts[1].content, texts[2].content));
         Assert.Equal(1000 + int.Parse(totalText), h.Store.GetInt("Cash"));
         h.StepSeconds(5f);
         Assert.Equal(1000 + int.Parse(totalText), h.Store.GetInt("Cash")); // paid once

@@ -26,7 +26,7 @@ public class ResultScreenTests
 
     private static void Win(TestHost h)
     {
-        Manager(h).gameWin = true;
+        Manager(h).hasWon = true;
         Manager(h).GameWin();
     }
 
@@ -47,7 +47,7 @@ public class ResultScreenTests
         h.Step();
         Assert.NotEqual(level, h.Store.GetInt("SelectedLevel"));
         var replay = ButtonOn(Manager(h).gameWinPanel!, "Restart");
-        Assert.Equal("REPLAY", replay.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("REPLAY", replay.GetComponentInChildren<Text>()!.content);
         replay.Click();
         h.Step(2);
         var again = Manager(h);
@@ -71,7 +71,7 @@ public class ResultScreenTests
         Assert.True(h.Backend.HeadlessRenderer.Drew("02:05"));
         // the timer's separate minute and second texts are kept, but out of sight
         var hud = Manager(h).gameWinPanel!;
-        Assert.Equal(("0 2  :", "05"), (timer.minutes_txt!.text, timer.second_txt!.text));
+        Assert.Equal(("0 2  :", "05"), (timer.minutes_txt!.content, timer.second_txt!.content));
         Assert.False(timer.minutes_txt.isActiveAndEnabled || timer.second_txt.isActiveAndEnabled);
         Assert.DoesNotContain(h.Backend.HeadlessRenderer.TextsLastFrame, t => t.Contains("0 2"));
         Assert.True(hud.activeSelf);
@@ -101,7 +101,7 @@ public class ResultScreenTests
         Assert.True(r.Drew("01:40")); // left
         int used = (int)(timer.totalTime - 100.4f);
         Assert.True(r.Drew($"{used / 60:00}:{used % 60:00}")); // used
-        Assert.Equal(Manager(h).gameFailNote, Manager(h).gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.text);
+        Assert.Equal(Manager(h).gameFailNote, Manager(h).gameOverPanel!.GetComponent<FailPanel>()!.lvlFailTxt!.content);
     }
 
     [Theory]

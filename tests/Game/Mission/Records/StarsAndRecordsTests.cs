@@ -63,7 +63,7 @@ public class StarsAndRecordsTests
         h.StepSeconds(30f);
         rig.manager.RecordKill(head: true, 250f);
         rig.manager.RecordKill(head: false, 410f);
-        rig.manager.gameWin = true;
+        rig.manager.hasWon = true;
         rig.manager.GameWin();
         h.Step(2);
         Assert.Equal(1, h.Store.GetInt("LevelsAvailable"));
@@ -72,6 +72,6 @@ public class StarsAndRecordsTests
         Assert.InRange(r.bestTime, 29.9f, 30.3f);
         Assert.Equal(410f, r.longestShot);
         Assert.All(stars, s => Assert.Equal(WinPanel.StarLit(h.Engine), s.color));
-        Assert.Equal("BEST TIME 00:30   LONGEST SHOT 410 M", rig.win.recordTxt.text);
+        Assert.Equal("BEST TIME 00:30   LONGEST SHOT 410 M", rig.win.recordTxt.content);
     }
 }
