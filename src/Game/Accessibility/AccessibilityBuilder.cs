@@ -23,7 +23,7 @@ public static class AccessibilityBuilder
         SceneObject? panel = null;
         return () =>
         {
-            engine.Services.Find<SoundController>()?._BtnSound();
+            engine.Services.Find<SoundController>()?.PlayButtonSound();
             panel ??= Build(engine, canvas, bar).sceneObject;
             bar.UpdatePanelStack(panel);
         };

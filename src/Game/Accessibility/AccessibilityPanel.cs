@@ -36,7 +36,7 @@ public sealed class AccessibilityPanel : Component
     /// <summary>One step (±10 %) of the interface size.</summary>
     public void StepScale(int dir)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         ShowScale(AccessibilityChoices.SetScalePercent(engine, AccessibilityChoices.ScalePercent(Store) + dir * AccessibilityChoices.ScaleStep));
     }
 

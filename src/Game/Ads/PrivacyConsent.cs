@@ -33,7 +33,7 @@ public sealed class PrivacyConsent : Component
             case "Accept": Accept(); break;
             case "Decline": Decline(); break;
             case "Policy":
-                engine.Services.Find<SoundController>()?._BtnSound();
+                engine.Services.Find<SoundController>()?.PlayButtonSound();
                 WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage);
                 break;
         }
@@ -41,7 +41,7 @@ public sealed class PrivacyConsent : Component
 
     private void Answer(bool given)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         AdPrefs.SetConsent(Store, given);
         Log.Info(given ? GivenLine : DeclinedLine);
         engine.Ads().SetHasUserConsent(given);

@@ -47,7 +47,7 @@ public sealed class SoundController : Component
         if (settings == null) return;
         if (ref_MusicSource != null) ref_MusicSource.volume = settings.GetMusicValue();
         if (ref_audio != null) ref_audio.volume = settings.GetSoundValue();
-        if (!settings._Get_Music_Status()) ref_MusicSource?.Stop();
+        if (!settings.MusicOn()) ref_MusicSource?.Stop();
     }
 
     private GameSettings? Settings
@@ -59,26 +59,26 @@ public sealed class SoundController : Component
         }
     }
 
-    public void _BtnSound()
+    public void PlayButtonSound()
     {
         var settings = Settings;
-        if (settings != null && settings._Get_Sound_Status()) ref_audio?.PlayOneShot(ButtonSound);
+        if (settings != null && settings.SoundOn()) ref_audio?.PlayOneShot(ButtonSound);
     }
 
-    public void Play_backGroundMusic()
+    public void PlayBackgroundMusic()
     {
-        if (Settings?._Get_Music_Status() == true) ref_MusicSource?.Play();
+        if (Settings?.MusicOn() == true) ref_MusicSource?.Play();
     }
 
-    public void Stop_backGroundMusic()
+    public void StopBackgroundMusic()
     {
-        if (Settings?._Get_Music_Status() == true) ref_MusicSource?.Stop();
+        if (Settings?.MusicOn() == true) ref_MusicSource?.Stop();
     }
 
     /// <summary>Switches the background music to the next track, in turn.</summary>
-    public void Change_Truck_Music()
+    public void NextMusicTrack()
     {
-        if (Settings?._Get_Music_Status() != true) return;
+        if (Settings?.MusicOn() != true) return;
         if (music.Count == 0 || ref_MusicSource == null) return;
         if (selected_Music >= music.Count || selected_Music < 0) selected_Music = 0;
         ref_MusicSource.clip = music[selected_Music];

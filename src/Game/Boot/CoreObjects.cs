@@ -61,6 +61,6 @@ public sealed class PlayMusicOnBegin : Component
     protected override void onBegin()
     {
         var sc = engine.Services.Find<SoundController>();
-        if (sc?.ref_MusicSource?.clip != null && !sc.ref_MusicSource.isPlaying) sc.Play_backGroundMusic();
+        if (sc?.ref_MusicSource?.clip != null && !sc.ref_MusicSource.isPlaying) sc.PlayBackgroundMusic();
     }
 }

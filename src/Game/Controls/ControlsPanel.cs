@@ -46,7 +46,7 @@ public sealed class ControlsPanel : Component
     /// <summary>Waits for the key that goes into an action's slot.</summary>
     public void Listen(ControlAction action, int slot)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         if (KeyBindings.IsLocked(action, slot))
         {
             message?.Show($"{KeyNames.Caption(ControlActions.Reserved)} always pauses and goes back");
@@ -59,7 +59,7 @@ public sealed class ControlsPanel : Component
 
     public void ResetDefaults()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         listening = null;
         Bindings.ResetDefaults();
         Bindings.Save(Store);

@@ -58,7 +58,7 @@ public sealed class KillShotBullet : Component
 
     protected override void onBegin()
     {
-        engine.Services.Find<SoundController>()?.Stop_backGroundMusic();
+        engine.Services.Find<SoundController>()?.StopBackgroundMusic();
         engine.SceneServices.Find<MissionManager>()?.playerControl?.SetActive(false);
         engine.Destroy(sceneObject, LifeTime);
         TargetIndicatorCanvas.Of(engine)?.indicatorPanel?.SetActive(false);

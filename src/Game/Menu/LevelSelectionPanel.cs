@@ -75,7 +75,7 @@ public sealed class LevelSelectionPanel : Component
     {
         if (index < 0 || index >= levels.Length) return;
         int unlocked = Store.GetInt(StoredKeys.LevelsAvailable, 0);
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         if (unlocked < index)
         {
             Refuse(index, Math.Max(0, unlocked));
@@ -93,7 +93,7 @@ public sealed class LevelSelectionPanel : Component
     /// <summary>Confirms the choice: stores it as "SelectedLevel" and opens the loading panel.</summary>
     public void SelectButton()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         int level;
         if (isAnyLevelSelected) level = selectedLevelIndex;
         else

@@ -37,7 +37,7 @@ public sealed partial class MainMenuPanel : Component
 
     public void ButtonClicked(string btnName)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         var bar = engine.SceneServices.Find<TopBar>();
         switch (btnName)
         {
@@ -52,7 +52,7 @@ public sealed partial class MainMenuPanel : Component
 
     public void ShowRewardedAd()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         bool shown = false;
         ShowRewardedVideoIfReady(ref shown);
         if (!shown) Log.Info(NoVideoLine);

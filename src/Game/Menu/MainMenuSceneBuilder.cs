@@ -113,7 +113,7 @@ public sealed class MusicWhenReady : Component
         var source = controller?.ref_MusicSource;
         if (controller == null || source == null || source.isPlaying) return;
         source.clip = sounds.Get(tracks[track]);
-        controller.Play_backGroundMusic();
+        controller.PlayBackgroundMusic();
     }
 }
 

@@ -66,7 +66,7 @@ public sealed class TopBar : Component
 
     public void BackBtnPressed()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         if (panelStack.Count == 1)
         {
             UpdatePanelStack(ExitPanel);
@@ -84,19 +84,19 @@ public sealed class TopBar : Component
 
     public void SettingBtnPressed()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         UpdatePanelStack(SettingScreen);
     }
 
     public void ControlsBtnPressed()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         UpdatePanelStack(ControlsScreen);
     }
 
     public void ExitBtnYes()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         engine.RequestQuit();
     }
 

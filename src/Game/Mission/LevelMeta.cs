@@ -40,7 +40,7 @@ public sealed partial class LevelMeta : Component
         if (lvlSound != null && music != null)
         {
             music.clip = lvlSound;
-            if (engine.Services.Find<GameSettings>()?._Get_Music_Status() == true) music.Play();
+            if (engine.Services.Find<GameSettings>()?.MusicOn() == true) music.Play();
         }
         NumberEnemies();
         StartRoutine(UpdateBullet());

@@ -43,7 +43,7 @@ public sealed class LoadoutApplier : Component
         var view = GetComponent<ViewController>();
         var settings = engine.Services.Find<GameSettings>();
         if (view == null || settings == null) return;
-        float s = settings._Get_Sensitivity_Val();
+        float s = settings.StoredSensitivity();
         view.sensitivityX = s;
         view.sensitivityY = s;
     }

@@ -11,7 +11,7 @@ public sealed partial class MissionManager
     /// <summary>The mission scene's one button handler, by button name.</summary>
     public void ButtonInput(string data)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         bool leaving = data is "Restart" or "Home" or "Next";
         bool fromResult = (gameWinPanel?.activeInHierarchy ?? false) || (gameOverPanel?.activeInHierarchy ?? false);
         var gate = InterstitialGate.Of(engine);

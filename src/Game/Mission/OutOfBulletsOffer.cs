@@ -37,7 +37,7 @@ public sealed class OutOfBulletsOffer : Component
     /// <summary>The watch-video button: shows a video when one is ready; otherwise the offer just stays.</summary>
     public void ShowRewardedAd()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         var video = engine.Ads().RewardedVideo;
         if (video.IsRewardedVideoReady()) video.ShowRewardedVideo();
         else Log.Info(NoVideoLine);
@@ -48,7 +48,7 @@ public sealed class OutOfBulletsOffer : Component
     {
         // a reward late for the offer (closed, or the mission already decided) changes nothing
         if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         int allowance = engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0;
         var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null) rifle.AmmoPack = allowance;
@@ -61,7 +61,7 @@ public sealed class OutOfBulletsOffer : Component
     /// <summary>The give-up button.</summary>
     public void GameOver()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         var manager = engine.SceneServices.Find<MissionManager>();
         if (manager != null)
         {

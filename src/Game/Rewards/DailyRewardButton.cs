@@ -28,7 +28,7 @@ public sealed class DailyRewardButton : Component
     /// <summary>Opens the panel (the button).</summary>
     public void OpenBtn()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         var bar = engine.SceneServices.Find<TopBar>();
         bar?.UpdatePanelStack(bar.DailyRewardScreen);
     }

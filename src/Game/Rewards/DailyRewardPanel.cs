@@ -48,7 +48,7 @@ public sealed class DailyRewardPanel : Component
     public void ClaimBtn()
     {
         if (rewards == null) return;
-        if (!rewards.ClaimPrize()) engine.Services.Find<SoundController>()?._BtnSound();
+        if (!rewards.ClaimPrize()) engine.Services.Find<SoundController>()?.PlayButtonSound();
         Refresh(force: true);
     }
 

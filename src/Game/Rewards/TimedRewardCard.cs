@@ -29,7 +29,7 @@ public sealed class TimedRewardCard : Component
     {
         if (rewards == null) return;
         if (rewards.ClaimPrize(index)) engine.Services.Find<SoundController>()?.RewardSound();
-        else engine.Services.Find<SoundController>()?._BtnSound();
+        else engine.Services.Find<SoundController>()?.PlayButtonSound();
         Refresh();
     }
 

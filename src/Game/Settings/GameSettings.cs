@@ -38,23 +38,23 @@ public sealed class GameSettings : Component
         if (!Store.HasKey(StoredKeys.MusicValue)) Store.SetFloat(StoredKeys.MusicValue, defaultMusicValue);
     }
 
-    public void _Set_Sound_Status(int soundValue)
+    public void SetSoundOn(int soundValue)
     {
         Store.SetInt(StoredKeys.SoundValue, Math.Min(soundValue, 1));
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
     }
 
-    public bool _Get_Sound_Status() => StatusOn(StoredKeys.SoundValue);
+    public bool SoundOn() => StatusOn(StoredKeys.SoundValue);
 
-    public void _Set_Music_Status(int musicValue)
+    public void SetMusicOn(int musicValue)
     {
         Store.SetInt(StoredKeys.MusicValue, Math.Min(musicValue, 1));
         var sound = engine.Services.Find<SoundController>();
         if (musicValue != 0) sound?.ref_MusicSource?.Stop();
-        else sound?.Play_backGroundMusic();
+        else sound?.PlayBackgroundMusic();
     }
 
-    public bool _Get_Music_Status() => StatusOn(StoredKeys.MusicValue);
+    public bool MusicOn() => StatusOn(StoredKeys.MusicValue);
 
     /// <summary>
     /// The on/off status kept under a volume key: on unless an int other than 0 is stored. A volume
@@ -63,7 +63,7 @@ public sealed class GameSettings : Component
     private bool StatusOn(string key) => Store.KindOf(key) != "int" || Store.GetInt(key, 0) == 0;
 
     public void AdjustSensitivityVal(float val) => Store.SetFloat(StoredKeys.Sensitivity, val);
-    public float _Get_Sensitivity_Val() => Checked(StoredKeys.Sensitivity, SettingsBuilder.SensitivityMin, SettingsBuilder.SensitivityMax, defaultSensitivityVal);
+    public float StoredSensitivity() => Checked(StoredKeys.Sensitivity, SettingsBuilder.SensitivityMin, SettingsBuilder.SensitivityMax, defaultSensitivityVal);
     public float GetSoundValue() => Checked(StoredKeys.SoundValue, 0f, 1f, deafaultSoundValue);
     public float GetMusicValue() => Checked(StoredKeys.MusicValue, 0f, 1f, defaultMusicValue);
 

@@ -38,7 +38,7 @@ public sealed class SettingsPanel : Component
 
     private void GetSoundStatus() => soundToggle!.value = Settings.GetSoundValue();
     private void GetMusicStatus() => musicToggle!.value = Settings.GetMusicValue();
-    private void GetSensitivity() => sensitivitySlider!.value = Settings._Get_Sensitivity_Val();
+    private void GetSensitivity() => sensitivitySlider!.value = Settings.StoredSensitivity();
 
     public void SetSoundValue()
     {
@@ -71,7 +71,7 @@ public sealed class SettingsPanel : Component
 
     public void ButtonClicked(string btnName)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         switch (btnName)
         {
             case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;

@@ -86,7 +86,7 @@ public static class ShopBuilder
         // the price text is the box's first child, where the shop writes it
         Label(price.transform, "Price", "0", 30, Center, new Vector2(18, 0), new Vector2(180, 44), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         AddIcon<CoinIcon>(price.transform, "Coin", Left, new Vector2(22, 0), 30, Color.White);
-        var buy = ActionButton(action.transform, "Purchase", "BUY", Bottom, new Vector2(0, -20), new Vector2(260, 74), selection.Purchase_Current_Item, ButtonLook.Primary, 30);
+        var buy = ActionButton(action.transform, "Purchase", "BUY", Bottom, new Vector2(0, -20), new Vector2(260, 74), selection.PurchaseCurrentItem, ButtonLook.Primary, 30);
         buy.sceneObject.SetActive(false);
         var equip = ActionButton(action.transform, "Equip", "EQUIP", Bottom, new Vector2(0, -20), new Vector2(260, 74), selection.SelectItem, ButtonLook.Primary, 30);
         // the item already taken: a greyed, unclickable button with a tick where EQUIP would be

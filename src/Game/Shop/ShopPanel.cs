@@ -94,7 +94,7 @@ public sealed class ShopPanel : Component
     /// <summary>A tap on item button <paramref name="ind"/>.</summary>
     public void UpdateItemManually(int ind)
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         if (ind == previousIndex) return;
         currentItemIndex = ind;
         previousIndex = ind;
@@ -107,9 +107,9 @@ public sealed class ShopPanel : Component
         Raise(ind);
     }
 
-    public void Purchase_Current_Item()
+    public void PurchaseCurrentItem()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         int cash = Store.GetInt(StoredKeys.Cash, 0);
         int price = Catalogue.stored.itemPrice![currentItemIndex];
         if (cash < price)
@@ -136,7 +136,7 @@ public sealed class ShopPanel : Component
     /// </summary>
     public void SelectItem()
     {
-        engine.Services.Find<SoundController>()?._BtnSound();
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
         if (!Catalogue.IsOwned(currentItemIndex)) return;
         Catalogue.Equip(currentItemIndex);
         CheckItemStatus(true);

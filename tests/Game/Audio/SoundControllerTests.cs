@@ -42,11 +42,11 @@ public class SoundControllerTests
         using var h = new TestHost();
         h.Store.SetFloat("SoundValue", 0f); // volume 0: inaudible, still played
         var (settings, sc, _) = Rig(h);
-        sc._BtnSound();
+        sc.PlayButtonSound();
         Assert.Equal(("click", 0f), (h.Backend.HeadlessAudio.History[^1].clip, h.Backend.HeadlessAudio.History[^1].volume));
-        settings._Set_Sound_Status(1); // plays one click itself, then turns the status off
+        settings.SetSoundOn(1); // plays one click itself, then turns the status off
         int before = h.Backend.HeadlessAudio.CountPlayed("click");
-        sc._BtnSound();
+        sc.PlayButtonSound();
         Assert.Equal(before, h.Backend.HeadlessAudio.CountPlayed("click"));
     }
 
@@ -56,7 +56,7 @@ public class SoundControllerTests
         using var h = new TestHost();
         var (settings, sc, _) = Rig(h);
         h.Engine.DestroyImmediate(settings.sceneObject);
-        sc._BtnSound();
+        sc.PlayButtonSound();
         Assert.Equal(0, h.Backend.HeadlessAudio.CountPlayed("click"));
     }
 
@@ -70,7 +70,7 @@ public class SoundControllerTests
         var heard = new List<string>();
         for (int i = 0; i < expected.Length; i++)
         {
-            sc.Change_Truck_Music();
+            sc.NextMusicTrack();
             heard.Add(music.clip!.name);
             Assert.True(music.isPlaying);
         }
@@ -84,15 +84,15 @@ public class SoundControllerTests
         var (settings, sc, music) = Rig(h);
         music.clip = Clip("menu");
         music.Play();
-        settings._Set_Music_Status(1);
+        settings.SetMusicOn(1);
         Assert.False(music.isPlaying); // switching the status off stops the music
-        Assert.False(settings._Get_Music_Status());
+        Assert.False(settings.MusicOn());
         Assert.Equal(0f, settings.GetMusicValue());
-        sc.Change_Truck_Music();
-        sc.Stop_backGroundMusic();
+        sc.NextMusicTrack();
+        sc.StopBackgroundMusic();
         Assert.Equal(1, sc.selected_Music);
         Assert.Equal("menu", music.clip!.name);
-        settings._Set_Music_Status(0);
+        settings.SetMusicOn(0);
         Assert.True(music.isPlaying); // back on: the music starts again
     }
 

@@ -93,10 +93,10 @@ public class ConstantsTests
     {
         using var h = new TestHost();
         var c = Make(h);
-        Assert.True(c._Get_Sound_Status()); // a float is stored: on
-        c._Set_Sound_Status(written);
+        Assert.True(c.SoundOn()); // a float is stored: on
+        c.SetSoundOn(written);
         Assert.Equal(stored, h.Store.GetInt("SoundValue", 99));
-        Assert.Equal(on, c._Get_Sound_Status());
+        Assert.Equal(on, c.SoundOn());
         Assert.Equal(0f, c.GetSoundValue()); // the float read now sees an integer: silent
     }
 
@@ -121,7 +121,7 @@ public class ConstantsTests
         c.AdjustSensitivityVal(3.5f);
         c.AdjustSoundVal(0.25f);
         c.AdjustMusicVal(0.75f);
-        Assert.Equal((3.5f, 0.25f, 0.75f), (c._Get_Sensitivity_Val(), c.GetSoundValue(), c.GetMusicValue()));
-        Assert.True(c._Get_Music_Status());
+        Assert.Equal((3.5f, 0.25f, 0.75f), (c.StoredSensitivity(), c.GetSoundValue(), c.GetMusicValue()));
+        Assert.True(c.MusicOn());
     }
 }

@@ -38,11 +38,11 @@ public class SideBySideTests
         Assert.NotSame(a.Engine.SceneServices.Get<TopBar>(), b.Engine.SceneServices.Get<TopBar>());
 
         // sound off in one: its button is silent, the other's still clicks
-        settingsA._Set_Sound_Status(1);
+        settingsA.SetSoundOn(1);
         int clicksA = a.Backend.HeadlessAudio.CountPlayed("ButtonClick"), clicksB = b.Backend.HeadlessAudio.CountPlayed("ButtonClick");
-        soundA._BtnSound();
-        soundB._BtnSound();
-        Assert.Equal((false, true), (settingsA._Get_Sound_Status(), settingsB._Get_Sound_Status()));
+        soundA.PlayButtonSound();
+        soundB.PlayButtonSound();
+        Assert.Equal((false, true), (settingsA.SoundOn(), settingsB.SoundOn()));
         Assert.Equal(clicksA, a.Backend.HeadlessAudio.CountPlayed("ButtonClick"));
         Assert.Equal(clicksB + 1, b.Backend.HeadlessAudio.CountPlayed("ButtonClick"));
         Assert.Equal((1, 1f), (a.Store.GetInt("SoundValue", 99), b.Store.GetFloat("SoundValue", -1f))); // B keeps its seeded volume

@@ -30,7 +30,7 @@ public class StoredValueCheckTests
         using (var s = PrefStore.Open(Path.Combine(dir.Path, "prefs.db"), new Log(null, false))) s.SetFloat(key, stored);
         using var h = new TestHost(dir.Path);   // read back from the file, as a later run does
         var c = h.Create("Constants").AddComponent<GameSettings>();
-        float got = key switch { "Sensitivity" => c._Get_Sensitivity_Val(), "SoundValue" => c.GetSoundValue(), _ => c.GetMusicValue() };
+        float got = key switch { "Sensitivity" => c.StoredSensitivity(), "SoundValue" => c.GetSoundValue(), _ => c.GetMusicValue() };
         Assert.Equal(expected, got);
         bool logged = h.Log.Lines.Any(l => l.StartsWith("settings:") && l.Contains($"'{key}'"));
         Assert.Equal(expected != stored, logged);
@@ -41,7 +41,7 @@ public class StoredValueCheckTests
     {
         using var h = new TestHost();
         var c = h.Create("Constants").AddComponent<GameSettings>();
-        c._Set_Sound_Status(1);
+        c.SetSoundOn(1);
         Assert.Equal(0f, c.GetSoundValue());   // another type than the stored one: the readers' default
     }
 

@@ -87,7 +87,7 @@ public class MainMenuSceneTests
             var shop = Bar(h).GunSelection!.GetComponent<ShopPanel>()!;
             shop.UpdateItemManually(1);
             Assert.True(shop.purchaseBtn!.activeSelf);
-            shop.Purchase_Current_Item();
+            shop.PurchaseCurrentItem();
             Assert.Equal(500, h.Store.GetInt("Cash"));
             h.Step();
             Assert.True(h.Backend.HeadlessRenderer.Drew("500"));

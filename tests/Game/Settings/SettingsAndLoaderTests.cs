@@ -86,7 +86,7 @@ public class SettingsScreenTests
         r.sensitivity.value = 4.5f;
         Assert.Equal(4.5f, h.Store.GetFloat("Sensitivity", -1f));
         // the sound status stays on: the button click still plays, at the new volume
-        Assert.True(h.Engine.Services.Find<GameSettings>()!._Get_Sound_Status());
+        Assert.True(h.Engine.Services.Find<GameSettings>()!.SoundOn());
         r.setting.ButtonClicked("Nothing");
         Assert.Contains(h.Backend.HeadlessAudio.History, p => p.clip == "click" && p.volume == 0.25f);
     }

@@ -100,7 +100,7 @@ public class ShopTests
         r.shop.UpdateItemManually(1);
         Assert.Equal((false, true, true), r.Actions);
         Assert.Equal("1500", r.price.content);
-        r.shop.Purchase_Current_Item();
+        r.shop.PurchaseCurrentItem();
         Assert.Equal(cashAfter, h.Store.GetInt("Cash"));
         Assert.Equal(cashAfter.ToString(), r.bar.coins.content);
         Assert.Equal(bought, r.catalogue.stored.isItemAvailable![1]);
@@ -117,7 +117,7 @@ public class ShopTests
         var r = Build(h, cash: 100);
         Open(r);
         r.shop.UpdateItemManually(2);
-        r.shop.Purchase_Current_Item();
+        r.shop.PurchaseCurrentItem();
         Assert.True(r.poor.activeSelf);
         r.shop.UpdateItemManually(2);
         Assert.True(r.poor.activeSelf);
@@ -194,7 +194,7 @@ public class ShopTests
         Open(r);
         Assert.Equal("equipped", r.Action); // item 0 is the one taken on a fresh install
         r.shop.UpdateItemManually(2);
-        r.shop.Purchase_Current_Item();
+        r.shop.PurchaseCurrentItem();
         Assert.Equal("equip", r.Action);
         r.shop.SelectItem();
         Assert.Equal(2, r.catalogue.itemSelectedIndex);

@@ -117,7 +117,7 @@ public sealed class MissionCountdown : Component
 
     public void CountTime() => StartRoutine(ShowTime());
 
-    public void Counting_Sound()
+    public void PlayCountingSound()
     {
         if (ac == null) return;
         ac.clip = countingSound;
@@ -125,7 +125,7 @@ public sealed class MissionCountdown : Component
         ac.loop = true;
     }
 
-    public void Stop_Sound()
+    public void StopCountingSound()
     {
         if (ac == null) return;
         ac.loop = false;
@@ -137,7 +137,7 @@ public sealed class MissionCountdown : Component
         s = totalTime - (totalMinutes * 60 + totalSecond);
         m = MathF.Floor(s / 60f);
         s = MathF.Floor(s % 60f);
-        Counting_Sound();
+        PlayCountingSound();
         for (int counter = 0; counter <= m; counter++)
         {
             yield return Wait.Seconds(0.05f);
@@ -154,7 +154,7 @@ public sealed class MissionCountdown : Component
                 second_txt.content = (counter < 10 ? "0" : " ") + counter.ToString(CultureInfo.InvariantCulture);
             if (tallyText != null) tallyText.content = TallyClock((int)m, counter);
         }
-        Stop_Sound();
+        StopCountingSound();
     }
 
     /// <summary>"mm:ss" of a span of whole minutes and seconds (minutes beyond 99 keep all their digits).</summary>
