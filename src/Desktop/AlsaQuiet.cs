@@ -28,7 +28,7 @@ internal static unsafe partial class AlsaQuiet
         try { probe(); }
         finally
         {
-            if (muted) snd_lib_error_set_handler(null); // back to libasound's own reporting
+            if (muted) _ = snd_lib_error_set_handler(null); // back to libasound's own reporting
         }
     }
 }

@@ -30,7 +30,7 @@ internal static partial class X11Display
         public void Dispose()
         {
             if (display == 0) return;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             display = 0;
         }
     }

@@ -71,14 +71,14 @@ internal sealed unsafe partial class XRawButtons : IDisposable
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0)
             {
                 reason = "the X server has no X Input extension";
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             int major = 2, minor = 2;
             if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2)
             {
                 reason = "the X server has no X Input 2";
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             byte* bits = stackalloc byte[4];
@@ -90,14 +90,14 @@ internal sealed unsafe partial class XRawButtons : IDisposable
             *(int*)mask = XIAllMasterDevices;
             *(int*)(mask + 4) = 4;
             *(byte**)(mask + 8) = bits;
-            XISelectEvents(d, XDefaultRootWindow(d), mask, 1);
-            XSync(d, 0);
+            _ = XISelectEvents(d, XDefaultRootWindow(d), mask, 1);
+            _ = XSync(d, 0);
             return new XRawButtons(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = e is DllNotFoundException ? "libXi is not installed" : "libXi is not usable";
-            if (d != 0) XCloseDisplay(d);
+            if (d != 0) _ = XCloseDisplay(d);
             return null;
         }
     }
@@ -112,7 +112,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         if (display == 0) return;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             int type = *(int*)ev;
             if (type == MappingNotify)
             {
@@ -161,7 +161,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = 0;
         NativeMemory.Free(ev);
     }

@@ -48,7 +48,7 @@ public sealed partial class AdSdk
         else if (fullScreen == AdFormat.Rewarded) DrawRewarded(r, w, h, s, fullScreenAd ?? Fallback);
     }
 
-    private void DrawBanner(IRenderer r, RectF b, float s, HouseAd ad)
+    private static void DrawBanner(IRenderer r, RectF b, float s, HouseAd ad)
     {
         r.DrawRect(b, Night.WithAlpha(0.96f));
         r.DrawRect(new RectF(b.x, b.y, 6 * s, b.height), ad.accent);

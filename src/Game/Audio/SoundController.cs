@@ -26,7 +26,7 @@ public sealed class SoundController : Component
     public IReadOnlyList<AudioClip> enemyAlertVoices = Array.Empty<AudioClip>();
     public IReadOnlyList<AudioClip> music = Array.Empty<AudioClip>();
     public int selected_Music = 1;
-    public int alertIndex = 0;
+    public int alertIndex;
     /// <summary>The captions of the sounds heard, when the player has them on.</summary>
     public readonly CaptionFeed captions = new();
 

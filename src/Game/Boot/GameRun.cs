@@ -8,9 +8,9 @@ namespace Sniper.Game.Boot;
 /// </summary>
 public sealed class GameRun
 {
-    public int levelNum = 0;
+    public int levelNum;
     /// <summary>1 asks the main menu to open on level selection (set by the mission's "Next").</summary>
-    public int menuScreen = 0;
+    public int menuScreen;
     public string rateUsLink = "";
     public string moreAppLink = StoreLinks.DeveloperPage;
     public string privacyLink = StoreLinks.PrivacyPolicy;

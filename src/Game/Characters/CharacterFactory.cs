@@ -133,7 +133,7 @@ public sealed class CharacterFactory
         return root;
     }
 
-    private Walker Walker(SceneObject root, bool rifle, float wander, float speed)
+    private static Walker Walker(SceneObject root, bool rifle, float wander, float speed)
     {
         var clips = CharacterAnimations.BuildWalkerClips(root, rifle);
         return (Walker)root.AddComponent(new Walker

@@ -1,3 +1,4 @@
+using Sniper.Platform.Timing;
 using System.Numerics;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
@@ -57,7 +58,7 @@ public static class LevelWeather
     /// </summary>
     public static Mesh SnowMesh(int flakes, float box, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new RandomSource(seed);
         int n = flakes * 3;
         var v = new Vector3[n];
         var corners = new Vector3[n];
@@ -71,8 +72,8 @@ public static class LevelWeather
         for (int f = 0; f < flakes; f++)
         {
             // centred on the box's middle, as the shader wraps them, so the bounds hold the viewer
-            var centre = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * box;
-            float shade = 0.9f + 0.1f * rng.NextSingle();
+            var centre = new Vector3(rng.value - 0.5f, rng.value - 0.5f, rng.value - 0.5f) * box;
+            float shade = 0.9f + 0.1f * rng.value;
             for (int k = 0; k < 3; k++)
             {
                 int i = f * 3 + k;

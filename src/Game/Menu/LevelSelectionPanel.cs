@@ -20,9 +20,9 @@ public sealed class LevelSelectionPanel : Component
 {
     public static readonly Vector2 SelectedScale = new(1.1f, 1.1f);
 
-    public int latestUnlockLevelIndex = 0;
-    public int selectedLevelIndex = 0;
-    public bool isAnyLevelSelected = false;
+    public int latestUnlockLevelIndex;
+    public int selectedLevelIndex;
+    public bool isAnyLevelSelected;
     public MissionCardButton[] levels = Array.Empty<MissionCardButton>();
     public Vector2[] lvlBtnSize = Array.Empty<Vector2>();
     /// <summary>Where a tap on a locked mission says what opens it.</summary>

@@ -22,8 +22,8 @@ public sealed class SceneLoader : Component
     public Image? fillBar;
     public Text? ref_loadingBarText;
     public SceneLoadOperation? ref_Loading_Sync;
-    public bool canLoad = false;
-    public int tipNum = 0;
+    public bool canLoad;
+    public int tipNum;
     /// <summary>Share of the bar filled by the fixed delay; the load itself fills the rest.</summary>
     public float waitShare = 0.7f;
 

@@ -13,8 +13,8 @@ public sealed class ScrollArrows : Component
     public const float Step = 0.01f;
 
     public ScrollView? scrollView;
-    public bool buttonDown = false;
-    public bool buttonUp = false;
+    public bool buttonDown;
+    public bool buttonUp;
 
     protected override void onBegin() => scrollView = GetComponent<ScrollView>();
 

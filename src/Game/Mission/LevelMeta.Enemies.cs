@@ -15,7 +15,7 @@ public sealed partial class LevelMeta
         }
     }
 
-    partial void SetLastBullet(AnimatedGun rifle, bool armed)
+    static partial void SetLastBullet(AnimatedGun rifle, bool armed)
     {
         var detector = rifle.GetComponent<TargetDetector>();
         if (detector != null) detector.isEnableLastBullet = armed;

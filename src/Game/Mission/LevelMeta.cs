@@ -26,10 +26,10 @@ public sealed partial class LevelMeta : Component
     public bool allowanceIsWholeSupply;
     public SceneEvent OnEnemyDestroy = new();
     public int enemiesLeft;
-    public float timer = 0f;
+    public float timer;
     public float timeSinceLastCall = 0.2f;
-    public int count = 0;
-    public bool startTimer = false;
+    public int count;
+    public bool startTimer;
 
     protected override void onBegin()
     {
@@ -50,7 +50,7 @@ public sealed partial class LevelMeta : Component
     partial void NumberEnemies();
 
     /// <summary>Arms (or disarms) the rifle's last-enemy shot.</summary>
-    partial void SetLastBullet(AnimatedGun rifle, bool armed);
+    static partial void SetLastBullet(AnimatedGun rifle, bool armed);
 
     /// <summary>The rifle the player holds, if any.</summary>
     public static AnimatedGun? CurrentRifle(Engine engine)

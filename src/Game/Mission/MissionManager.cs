@@ -38,10 +38,10 @@ public sealed partial class MissionManager : Component
     public SceneObject? gameOverPanel;
     public SceneObject? gamePausePanel;
     public SceneObject? earnBulletScreen;
-    public int headShotCounter = 0;
-    public int selectedLevel = 0;
+    public int headShotCounter;
+    public int selectedLevel;
     public ViewController? ref_ViewController;
-    public bool hasWon = false;
+    public bool hasWon;
     public string gameFailNote = "";
     public bool justOneTime = true;
 

@@ -24,7 +24,7 @@ public sealed class FlyingBullet : Component
     /// <summary>Distance after which the bullet is spent.</summary>
     public float maxDistance = 1500f;
     /// <summary>Hit receivers it may pass through before a receiver stops it.</summary>
-    public int penetration = 0;
+    public int penetration;
     public int layerMask = ~0;
     /// <summary>A trail drawn behind it, if any (set by the template).</summary>
     public Action<Vector3, Vector3>? onSegment;

@@ -35,14 +35,14 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public Camera? NormalCamera;
     public float KickPower = 10f;
     public float[] ZoomFOVLists = Array.Empty<float>();
-    public int IndexZoom = 0;
+    public int IndexZoom;
     public Vector2 Offset = Vector2.Zero;
     public bool HideGunWhileZooming = true;
     public AudioClip? SoundGunFire, SoundBoltEnd, SoundBoltStart, SoundReloadStart, SoundReloadEnd;
     public float MouseSensitive = 1f;
-    public bool Zooming = false;
+    public bool Zooming;
     public int BulletNum = 1;
-    public int Spread = 0;
+    public int Spread;
     public float MouseSensitiveZoom = 0.5f;
     public AudioSource? audiosource;
     public float fovTemp;
@@ -51,11 +51,11 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public string IdlePose = "Idle", ShootPose = "Shoot", ReloadPose = "Reload", BoltPose = "Bolt";
     public ViewController? FPSmotor;
     public Animation? AnimationObject;
-    public bool isLastEnemy = false;
+    public bool isLastEnemy;
     public RaycastHit enemyHitPos;
     public SceneObject? enemyTarget;
     public bool isStableCrosshair = true;
-    public bool shakeCrossHairAfterFire = false;
+    public bool shakeCrossHairAfterFire;
     public SceneObject? soldier;
     public ZoomType zoomControl = ZoomType.slider;
 

@@ -35,7 +35,7 @@ public sealed class ShopCatalogue
         internal bool IsComplete => isItemAvailable != null && restoreItemAvailable != null && itemPrice != null && resetItemPrice != null;
     }
 
-    public int itemSelectedIndex = 0;
+    public int itemSelectedIndex;
     public bool usePrefStore = true;
     public string PrefStoreKey = StoredKeys.DefaultCatalogue;
     public Data stored;

@@ -28,7 +28,7 @@ public sealed class ShopPanel : Component
     public SceneObject? notEnoughCash;
     /// <summary>Shown instead of the select button while the item on show is the one taken.</summary>
     public SceneObject? equippedMark;
-    public int currentItemIndex = 0;
+    public int currentItemIndex;
     public int previousIndex = -1;
     public Vector2[] gunBtnPos = Array.Empty<Vector2>();
 

@@ -12,7 +12,7 @@ public sealed class ShowcaseSpin : Component
 {
     public float rotationSpeed = 0.2f;
     public float autoRotateSpeed = 2f;
-    public float XaxisRotation = 0f;
+    public float XaxisRotation;
     public Quaternion initialRot = Quaternion.Identity;
 
     protected override void onActivate() => initialRot = transform.localRotation;

@@ -40,8 +40,8 @@ public sealed class AnimationState
         set
         {
             if (value == enabled_) return;
-            if (value) owner.Start(this);
-            else owner.StopState(this);
+            if (value) Animation.Start(this);
+            else Animation.StopState(this);
         }
     }
 
@@ -209,14 +209,14 @@ public sealed class Animation : Component
         rig!.RetryUnresolved();
     }
 
-    internal void Start(AnimationState s)
+    internal static void Start(AnimationState s)
     {
         if (s.enabled) return;
         Rewind(s);
         s.SetEnabled(true);
     }
 
-    internal void StopState(AnimationState s)
+    internal static void StopState(AnimationState s)
     {
         s.SetEnabled(false);
         s.fading = false;

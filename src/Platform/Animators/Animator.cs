@@ -298,7 +298,7 @@ public sealed class Animator : Component
         l.currentFresh = l.nextFresh = false;
     }
 
-    private AnimatorTransition? FindTransition(AnimatorLayer l)
+    private static AnimatorTransition? FindTransition(AnimatorLayer l)
     {
         var active = l.active!;
         float time = l.activeTime;

@@ -8,6 +8,8 @@ public enum AnimatorUpdateMode
     UnscaledTime,
 }
 
+/// <summary>What an animator parameter holds.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "the kinds are named for the values they hold, as animation data names them")]
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }
 
 /// <summary>What a layer plays at a moment.</summary>

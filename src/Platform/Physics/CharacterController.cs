@@ -6,7 +6,7 @@ namespace Sniper.Platform.Physics;
 
 /// <summary>Which sides a <see cref="CharacterController.Move"/> touched something on.</summary>
 [Flags]
-public enum CollisionFlags
+public enum CollisionSides
 {
     None = 0,
     Sides = 1,
@@ -40,19 +40,19 @@ public sealed class CharacterController : Component
     public bool isGrounded { get; private set; }
     /// <summary>The last move divided by the frame time.</summary>
     public Vector3 velocity { get; private set; }
-    public CollisionFlags collisionFlags { get; private set; }
+    public CollisionSides collisionFlags { get; private set; }
 
     private float HalfLength => MathF.Max(0f, height * 0.5f - ClampedRadius);
     private float ClampedRadius => MathF.Max(radius, 1e-3f);
 
-    public CollisionFlags Move(Vector3 motion)
+    public CollisionSides Move(Vector3 motion)
     {
         var physics = engine.PhysicsWorld;
         var t = transform;
         var start = t.position + Vector3.Transform(center, t.rotation);
         float r = ClampedRadius, half = HalfLength, skin = MathF.Max(skinWidth, 1e-4f);
         float groundCos = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
 
         var pos = start + physics.Depenetrate(start, r, half, skin * 0.5f, collisionMask, t);
         var remaining = motion;
@@ -76,25 +76,25 @@ public sealed class CharacterController : Component
             float travel = MathF.Max(0f, hit.distance - skin);
             pos += dir * travel;
             var n = hit.normal;
-            if (n.Y >= groundCos) flags |= CollisionFlags.Below;
-            else if (n.Y <= -0.5f) flags |= CollisionFlags.Above;
-            else flags |= CollisionFlags.Sides;
+            if (n.Y >= groundCos) flags |= CollisionSides.Below;
+            else if (n.Y <= -0.5f) flags |= CollisionSides.Above;
+            else flags |= CollisionSides.Sides;
             remaining = dir * (dist - travel);
             float into = Vector3.Dot(remaining, n);
             if (into < 0f) remaining -= n * into;
         }
 
         // standing on ground within the skin counts as grounded, even for a sideways move
-        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f &&
+        if ((flags & CollisionSides.Below) == 0 && motion.Y <= 0f &&
             Sweep(physics, pos, r, half, -Vector3.UnitY, skin * 2f, t, out var ground) && ground.normal.Y >= groundCos)
-            flags |= CollisionFlags.Below;
+            flags |= CollisionSides.Below;
 
         var moved = pos - start;
         t.position += moved;
         float dt = Time.deltaTime;
         velocity = dt > 0f ? moved / dt : Vector3.Zero;
         collisionFlags = flags;
-        isGrounded = (flags & CollisionFlags.Below) != 0;
+        isGrounded = (flags & CollisionSides.Below) != 0;
         return flags;
     }
 

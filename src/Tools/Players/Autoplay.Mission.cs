@@ -148,7 +148,7 @@ public sealed partial class Autoplay
     }
 
     /// <summary>Turns the scoped view onto a point without firing.</summary>
-    private void LookTowards(ViewController view, Camera cam, AnimatedGun gun, GunHolder holder, Vector3 eye, Vector3 point)
+    private static void LookTowards(ViewController view, Camera cam, AnimatedGun gun, GunHolder holder, Vector3 eye, Vector3 point)
     {
         var fwd = cam.transform.forward;
         var want = Vector3.Normalize(point - eye);

@@ -210,7 +210,7 @@ public class RewardsPackageTests
         Assert.Equal("--clock needs a local time like 2027-01-05T09:00", error);
 
         using var h = new TestHost();
-        WallClockText.TryParse("2027-01-05T23:59", out var at);
+        Assert.True(WallClockText.TryParse("2027-01-05T23:59", out var at));
         h.Engine.WallClock = new StartingAtClock(at, h.Engine.Time);
         h.StepSeconds(90, dt: 0.5f);
         Assert.Equal(new DateTime(2027, 1, 6, 0, 0, 30), h.Engine.WallClock.Now);

@@ -465,13 +465,13 @@ public class PhysicsTests
         Box(h, "wall", new Vector3(2, 1, 0), new Vector3(1, 4, 40)); // face at x = 1.5
         var cc = h.Create("player").AddComponent<CharacterController>();
 
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
         for (int i = 0; i < 30; i++) flags = cc.Move(new Vector3(0.2f, 0, -0.1f));
 
         var p = cc.transform.position;
         Assert.InRange(p.X, 0.9f, 1.0f);    // radius 0.5 short of the face, less the skin
         Near(-3f, p.Z, 0.05f);              // the sideways part of every move survives
-        Assert.Equal(CollisionFlags.Sides, flags);
+        Assert.Equal(CollisionSides.Sides, flags);
         Assert.False(cc.isGrounded);
     }
 
@@ -489,7 +489,7 @@ public class PhysicsTests
         Assert.True(cc.isGrounded);
         Assert.Equal(14, moves);              // the 14th step of 0.15 m reaches the floor (less the skin)
         Assert.InRange(cc.transform.position.Y, 1.0f, 1.03f);
-        Assert.Equal(CollisionFlags.Below, cc.collisionFlags);
+        Assert.Equal(CollisionSides.Below, cc.collisionFlags);
         cc.Move(new Vector3(0.1f, 0, 0));
         Assert.True(cc.isGrounded);
         Near(0.1f, cc.transform.position.X);

@@ -20,16 +20,16 @@ public sealed class MissionCountdown : Component
     public Text? second_txt;
     public float timeLeft = 300f;
     public Text? timerText;
-    public float minutes = 0f;
-    public float seconds = 0f;
+    public float minutes;
+    public float seconds;
     public bool stop = true;
     public string minuteText = "";
     public string secondsText = "";
-    public float totalTime = 0f;
-    public int totalSecond = 0;
-    public int totalMinutes = 0;
-    public float s = 0f;
-    public float m = 0f;
+    public float totalTime;
+    public int totalSecond;
+    public int totalMinutes;
+    public float s;
+    public float m;
     public AudioSource? ac;
     public AudioClip? countingSound;
     /// <summary>The win screen's one clock of the tally, "mm:ss", built from the same counters as the two texts.</summary>

@@ -20,11 +20,11 @@ public sealed class WinPanel : Component
     public Text? lvlRewardTxt;
     public Text? HeadShotRewardTxt;
     public Text? TotalTxt;
-    public int lvlReward = 0;
-    public int headShotReward = 0;
-    public int sum = 0;
-    public int selectedLevel = 0;
-    public int availableLevel = 0;
+    public int lvlReward;
+    public int headShotReward;
+    public int sum;
+    public int selectedLevel;
+    public int availableLevel;
     /// <summary>The three star signs, lit up to the stars earned.</summary>
     public Text[] starTxts = Array.Empty<Text>();
     /// <summary>The level's best time and longest shot, after this win.</summary>
