@@ -178,7 +178,8 @@ public sealed class KeyBindings
     // ------------------------------------------------------------ the bindings of this run
 
     /// <summary>The engine's bindings in force, read from its store on first use.</summary>
-    public static KeyBindings Of(Engine engine) => engine.Services.GetOrAdd(() => Load(engine.Store, engine.Log));
+    // looked up on every frame of play: no closure on the way
+    public static KeyBindings Of(Engine engine) => engine.Services.Find<KeyBindings>() ?? engine.Services.Set(Load(engine.Store, engine.Log));
 
     /// <summary>
     /// The stored bindings; none stored gives the defaults, and a text that cannot be read gives

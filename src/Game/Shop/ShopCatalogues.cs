@@ -17,7 +17,7 @@ public sealed class ShopCatalogues
     private ShopCatalogues(Engine engine) => this.engine = engine;
 
     /// <summary>The engine's catalogues.</summary>
-    public static ShopCatalogues Of(Engine engine) => engine.Services.GetOrAdd(() => new ShopCatalogues(engine));
+    public static ShopCatalogues Of(Engine engine) => engine.Services.Find<ShopCatalogues>() ?? engine.Services.Set(new ShopCatalogues(engine));
 
     public ShopCatalogue Rifles => riflesLoaded ??= Restored(new ShopCatalogue(Defaults(RifleSpec.All.Select(r => r.Price)), engine)
     {
