@@ -2,9 +2,10 @@ namespace Sniper.Platform.Core;
 
 /// <summary>
 /// Typed services owned by one lifetime: the engine's (a run of the game) or the current scene's.
-/// Builders put them in as they wire a scene; components are handed them or look them up by type.
-/// The scene's set is emptied when its scene is unloaded, so nothing in it outlives its objects,
-/// and two engines never share one.
+/// A scene's controllers put themselves in when they wake and take themselves out when they go
+/// (a new scene is built while the old one still runs); components are handed them or look them up
+/// by type. The scene's set is emptied when its scene is unloaded, so nothing in it outlives its
+/// objects, and two engines never share one.
 /// </summary>
 public sealed class ServiceSet
 {
@@ -28,7 +29,11 @@ public sealed class ServiceSet
         return service;
     }
 
-    /// <summary>The service of type <typeparamref name="T"/>, made by <paramref name="make"/> the first time it is asked for.</summary>
+    /// <summary>
+    /// The service of type <typeparamref name="T"/>, made by <paramref name="make"/> the first time it
+    /// is asked for. On a frame's path pass a lambda that captures nothing (a capturing one is a new
+    /// closure on every call); otherwise write <c>Find&lt;T&gt;() ?? Set(…)</c>.
+    /// </summary>
     public T GetOrAdd<T>(Func<T> make) where T : class => Find<T>() ?? Set(make());
 
     /// <summary>Takes the service of type <typeparamref name="T"/> out, if it is still <paramref name="service"/> (a later one stays).</summary>
