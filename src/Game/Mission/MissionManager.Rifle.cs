@@ -20,7 +20,7 @@ public sealed partial class MissionManager
         if (rifle == null) return;
         rifle.Zooming = false;
         // the scope picture is switched by the rifle's own step, which stops with the player: hide it now
-        var overlay = rifle.GetComponent<GunZoomController>()?.scopeHUD;
+        var overlay = rifle.GetComponent<ScopeZoomSlider>()?.scopeHUD;
         if (overlay != null && overlay.activeSelf) overlay.SetActive(false);
         if (rifle.NormalCamera != null && rifle.fovTemp > 0f) rifle.NormalCamera.fieldOfView = rifle.fovTemp;
     }

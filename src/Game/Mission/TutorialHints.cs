@@ -118,8 +118,8 @@ public sealed class TutorialHints : Component
 
     private static int CurrentZoomMark(Gun gun)
     {
-        var bar = gun.GetComponent<GunZoomController>()?.bar;
-        return bar != null ? GunZoomController.StepOf(bar.value, bar.numberOfSteps) : gun.IndexZoom;
+        var bar = gun.GetComponent<ScopeZoomSlider>()?.bar;
+        return bar != null ? ScopeZoomSlider.StepOf(bar.value, bar.numberOfSteps) : gun.IndexZoom;
     }
 
     private static bool IsTutorial(MissionManager manager, int index) =>

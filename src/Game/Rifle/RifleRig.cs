@@ -56,7 +56,7 @@ public static class RifleRig
             zoomControl = Gun.ZoomType.slider,
         };
         o.AddComponent(gun);
-        o.AddComponent(new GunZoomController { scopeHUD = hud.scopeOverlay, bar = hud.zoomBar });
+        o.AddComponent(new ScopeZoomSlider { scopeHUD = hud.scopeOverlay, bar = hud.zoomBar });
         o.AddComponent<TargetDetector>();
         return gun;
     }

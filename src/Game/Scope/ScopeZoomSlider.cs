@@ -5,7 +5,7 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Scope;
 
 /// <summary>The slider scope: reads the zoom step from the scroll bar and shows the scope overlay.</summary>
-public sealed class GunZoomController : Component
+public sealed class ScopeZoomSlider : Component
 {
     public SceneObject? scopeHUD;
     public Scrollbar? bar;

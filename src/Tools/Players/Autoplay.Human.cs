@@ -303,7 +303,7 @@ public sealed partial class Autoplay
     }
 
     private static float ScopeFieldRadius(AnimatedGun gun) =>
-        gun.GetComponent<GunZoomController>()?.scopeHUD?.GetComponent<ScopeOverlay>()?.fieldRadius ?? 0.46f;
+        gun.GetComponent<ScopeZoomSlider>()?.scopeHUD?.GetComponent<ScopeOverlay>()?.fieldRadius ?? 0.46f;
 
     /// <summary>The angle from the crosshair to the scope field's rim.</summary>
     private static float ScopedFieldDegrees(float fov, float fieldRadius) =>

@@ -142,7 +142,7 @@ public sealed partial class Autoplay
     /// <summary>Sets the scope's slider to the step that frames the target: wider when near, narrower when far.</summary>
     private static void SetZoomFor(AnimatedGun gun, float distance)
     {
-        var bar = gun.GetComponent<GunZoomController>()?.bar;
+        var bar = gun.GetComponent<ScopeZoomSlider>()?.bar;
         if (bar == null || gun.ZoomFOVLists.Length == 0) return;
         float wantFov = 2f * MathF.Atan(8f / MathF.Max(distance, 1f)) * Euler.Rad2Deg;
         int steps = Math.Max(1, bar.numberOfSteps);
@@ -150,7 +150,7 @@ public sealed partial class Autoplay
         for (int stop = 0; stop < steps; stop++)
         {
             float value = steps == 1 ? 0f : stop / (float)(steps - 1);
-            int index = Math.Clamp(GunZoomController.StepOf(value, steps), 0, gun.ZoomFOVLists.Length - 1);
+            int index = Math.Clamp(ScopeZoomSlider.StepOf(value, steps), 0, gun.ZoomFOVLists.Length - 1);
             if (gun.ZoomFOVLists[index] >= wantFov) bestValue = value;
         }
         if (MathF.Abs(bar.value - bestValue) > 1e-3f) bar.value = bestValue;
@@ -159,10 +159,10 @@ public sealed partial class Autoplay
     /// <summary>The field of view the scope's slider asks for.</summary>
     private static float ZoomStepFov(AnimatedGun gun)
     {
-        var bar = gun.GetComponent<GunZoomController>()?.bar;
+        var bar = gun.GetComponent<ScopeZoomSlider>()?.bar;
         var cam = gun.NormalCamera;
         if (gun.ZoomFOVLists.Length == 0) return cam?.fieldOfView ?? 60f;
-        int index = bar == null ? gun.IndexZoom : GunZoomController.StepOf(bar.value, bar.numberOfSteps);
+        int index = bar == null ? gun.IndexZoom : ScopeZoomSlider.StepOf(bar.value, bar.numberOfSteps);
         return gun.ZoomFOVLists[Math.Clamp(index, 0, gun.ZoomFOVLists.Length - 1)];
     }
 

@@ -65,7 +65,7 @@ public class TutorialHintsTests
         h.StepUntil(() => m.gun.Zooming, 60);
         h.Step();
         Assert.Equal(m.hints.Lines[2], m.hints.shownLine);
-        MissionHud.StepZoomBar(m.gun.GetComponent<GunZoomController>()!.bar!, 1);
+        MissionHud.StepZoomBar(m.gun.GetComponent<ScopeZoomSlider>()!.bar!, 1);
         h.Step(2);
         Assert.Equal(m.hints.Lines[3], m.hints.shownLine);
 

@@ -148,7 +148,7 @@ public class ZoomTests
     [InlineData(1f, 5)]
     public void The_slider_picks_the_step_its_value_rounds_to(float value, int step)
     {
-        Assert.Equal(step, GunZoomController.StepOf(value, 5));
+        Assert.Equal(step, ScopeZoomSlider.StepOf(value, 5));
     }
 
     /// <summary>The rifle with a slider scope: a 5-stop bar and an overlay, and six zoom steps.</summary>
@@ -160,7 +160,7 @@ public class ZoomTests
         var bar = h.Engine.CreateObject("ZoomBar", canvas.transform).AddComponent<Scrollbar>();
         bar.numberOfSteps = 5;
         var overlay = h.Engine.CreateObject("Scope", canvas.transform, active: false);
-        r.gun.sceneObject.AddComponent(new GunZoomController { scopeHUD = overlay, bar = bar });
+        r.gun.sceneObject.AddComponent(new ScopeZoomSlider { scopeHUD = overlay, bar = bar });
         return (r, bar, overlay);
     }
 

@@ -49,7 +49,7 @@ public class ScopeReadoutTests
         s.view.aimNoiseAmount = 0f;
         s.view.SetAngles(0f, 10f);
         manager.player!.GetComponent<GunHolder>()!.Zoom();
-        s.rifle.GetComponent<GunZoomController>()!.bar!.value = 1f;
+        s.rifle.GetComponent<ScopeZoomSlider>()!.bar!.value = 1f;
         h.StepSeconds(1.5f);
         s.cam = s.rifle.NormalCamera!.transform;
         s.readout = h.Engine.FindObjectOfType<ScopeReadout>()!;

@@ -179,7 +179,7 @@ public class HudFeedbackTests
         Assert.Equal(rifle.ZoomFOVLists[^1], rifle.NormalCamera!.fieldOfView, 1);
         Click(minus);
         h.StepSeconds(2f);
-        Assert.Equal(rifle.ZoomFOVLists[GunZoomController.StepOf(0.75f, bar.numberOfSteps)], rifle.NormalCamera.fieldOfView, 1);
+        Assert.Equal(rifle.ZoomFOVLists[ScopeZoomSlider.StepOf(0.75f, bar.numberOfSteps)], rifle.NormalCamera.fieldOfView, 1);
     }
 
     /// <summary>Shoots the soldier nearest the player in the chest (aimed a hair high for the drop).</summary>

@@ -131,7 +131,7 @@ public class ResultScreenTests
         h.StepSeconds(1.2f);
         rifle.Zooming = true;
         h.Step(3);
-        var overlay = Manager(h).player!.GetComponentInChildren<GunZoomController>()!.scopeHUD!;
+        var overlay = Manager(h).player!.GetComponentInChildren<ScopeZoomSlider>()!.scopeHUD!;
         Assert.True(overlay.activeSelf);
         Assert.NotEqual(1f, rifle.NormalCamera!.rect.width); // the scope narrows the view to its square
         switch (ending)
