@@ -32,10 +32,14 @@ public static class StoredKeys
     public const string LevelStars = "LevelStars";
     public const string LevelBestTime = "LevelBestTime";
     public const string LevelLongestShot = "LevelLongestShot";
+    /// <summary>Prefix of the difficulty a level's best stars were won at, followed by the level index (absent: MARKSMAN).</summary>
+    public const string LevelDifficulty = "LevelDifficulty";
     /// <summary>AccessibilityChoices: the colour-blind-safe palette (1) or the standard one (0, the default).</summary>
     public const string ColourBlindPalette = "ColourBlindPalette";
     /// <summary>AccessibilityChoices: the size of the HUD and the menus, in percent (80 to 150, 100 by default).</summary>
     public const string UiScale = "UiScale";
     /// <summary>AccessibilityChoices: captions for voices and sounds, off (0, the default) or on (1).</summary>
     public const string Captions = "Captions";
+    /// <summary>The difficulty the missions are played at: 0 RECRUIT, 1 MARKSMAN, 2 VETERAN; absent is MARKSMAN and not chosen yet.</summary>
+    public const string Difficulty = "Difficulty";
 }

@@ -5,6 +5,7 @@ using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Levels;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -23,6 +24,9 @@ namespace Sniper.Game.Characters;
 /// </summary>
 public sealed class CharacterFactory
 {
+    /// <summary>The dials the soldiers are wired with: the level's, scaled to the mission's difficulty.</summary>
+    public SoldierDials dials => combat;
+
     public const string EnemyTag = "Enemy";
     public const string CivilianTag = "Civilian";
     public const string VehicleTag = "Vehicle";
@@ -38,8 +42,9 @@ public sealed class CharacterFactory
     {
         this.engine = engine;
         this.assets = assets;
-        this.combat = combat;
-        projectileTemplate = Projectile(combat.shootDamage, assets);
+        // the level's dials at the mission's difficulty (MARKSMAN keeps them as they are)
+        this.combat = MissionDifficulty.Of(engine).Scale(combat);
+        projectileTemplate = Projectile(this.combat.shootDamage, assets);
         muzzleFlash = WeaponTemplates.Muzzle();
     }
 

@@ -44,6 +44,8 @@ public static class LevelSelectionBuilder
             centres[i] = x + CardWidth / 2f;
             selection.levels[i] = Card(engine, contentObj.transform, levels[i], i, x, selection);
         }
+        // the first time, the difficulty is offered beside the first card
+        if (levels.Length > 0) selection.difficultyOffer = DifficultyOffer.Build(engine, contentObj.transform, Padding + CardWidth);
 
         // held arrows: the right-hand one moves the strip left to show later missions, the left-hand one back
         var scroller = viewObj.AddComponent<ScrollArrows>();
@@ -109,6 +111,9 @@ public static class LevelSelectionBuilder
         var record = Label(c, "Record", "", 15, Top, new Vector2(0, 250), new Vector2(CardWidth - 8, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 15, Bottom, new Vector2(0, -8), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
+        // in the other corner, the difficulty of the best stars
+        var recordDifficulty = Label(c, "RecordDifficulty", "", 13, TopLeft, new Vector2(10, 14), new Vector2(100, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        recordDifficulty.shadow = true;
         // won missions: a green tick badge in the sky's corner
         var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Of(engine).Success, active: false);
         MeaningTint.On(done, Meaning.Success);
@@ -131,6 +136,6 @@ public static class LevelSelectionBuilder
         lockVeil.raycastTarget = false;
         AddIcon<PadlockIcon>(lockVeil.transform, "Padlock", Center, new Vector2(0, -44), 60, new Color(0.85f, 0.87f, 0.9f));
 
-        return new MissionCardButton { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject, doneImg = done.sceneObject, stars = stars, record = record };
+        return new MissionCardButton { levelName = d.name, selectBtn = face, selectImg = select.sceneObject, lockImg = lockVeil.sceneObject, doneImg = done.sceneObject, stars = stars, record = record, recordDifficulty = recordDifficulty };
     }
 }

@@ -4,6 +4,7 @@ using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Mission.Records;
+using Sniper.Game.Settings;
 using Sniper.Platform.Core;
 using Sniper.Platform.Routines;
 
@@ -25,6 +26,10 @@ public sealed class LevelSelectionPanel : Component
     public bool isAnyLevelSelected;
     public MissionCardButton[] levels = Array.Empty<MissionCardButton>();
     public Vector2[] lvlBtnSize = Array.Empty<Vector2>();
+    /// <summary>The difficulty offered beside the first card until one is chosen.</summary>
+    public DifficultyOffer? difficultyOffer;
+    /// <summary>Whether the offer showed when the panel opened (the strip then opens on the first card).</summary>
+    public bool difficultyOffered { get; private set; }
     /// <summary>Where a tap on a locked mission says what opens it.</summary>
     public MenuMessage? lockedMessage;
     public float shakeSeconds = 0.4f;
@@ -61,6 +66,7 @@ public sealed class LevelSelectionPanel : Component
         if (latestUnlockLevelIndex < 0) latestUnlockLevelIndex = 0;
         ResetLevels();
         levels[latestUnlockLevelIndex].selectImg?.SetActive(true);
+        difficultyOffered = difficultyOffer?.ShowIfUnchosen() ?? false;
     }
 
     protected override void onDeactivate()
@@ -103,6 +109,7 @@ public sealed class LevelSelectionPanel : Component
             selectedLevelIndex = level;
         }
         Store.SetInt(StoredKeys.SelectedLevel, level);
+        difficultyOffer?.TakeDefault();
         var bar = engine.SceneServices.Find<TopBar>();
         bar?.UpdatePanelStack(bar.LoadingScreen);
         sceneObject.SetActive(false);
@@ -169,7 +176,7 @@ public sealed class LevelSelectionPanel : Component
         for (int i = 0; i < levels.Length; i++) levels[i].doneImg?.SetActive(i < storedUnlocked);
     }
 
-    /// <summary>Each card's best stars, time and longest shot from the store; a locked card shows its padlock in place of its stars.</summary>
+    /// <summary>Each card's best stars, time, longest shot and difficulty from the store; a locked card shows its padlock in place of its stars.</summary>
     private void ShowRecords()
     {
         for (int i = 0; i < levels.Length; i++)
@@ -183,6 +190,7 @@ public sealed class LevelSelectionPanel : Component
                 if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
             }
             if (levels[i].record != null) levels[i].record!.content = r.any ? RecordText(r) : "";
+            if (levels[i].recordDifficulty != null) levels[i].recordDifficulty!.content = r.any ? DifficultyFactors.Of(r.difficulty).name : "";
         }
     }
 

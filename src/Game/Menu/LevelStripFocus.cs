@@ -3,7 +3,7 @@ using Sniper.Platform.UI;
 
 namespace Sniper.Game.Menu;
 
-/// <summary>On opening, scrolls the level strip so the highlighted level is in view.</summary>
+/// <summary>On opening, scrolls the level strip so the highlighted level (or the difficulty offer) is in view.</summary>
 public sealed class LevelStripFocus : Component
 {
     public LevelSelectionPanel? selection;
@@ -15,7 +15,8 @@ public sealed class LevelStripFocus : Component
     protected override void onActivate()
     {
         if (selection == null || view == null || view.content == null || cardCentres.Length == 0) return;
-        int i = Math.Clamp(selection.latestUnlockLevelIndex, 0, cardCentres.Length - 1);
+        // the difficulty offer sits beside the first card
+        int i = selection.difficultyOffered ? 0 : Math.Clamp(selection.latestUnlockLevelIndex, 0, cardCentres.Length - 1);
         float range = view.content.sizeDelta.X - viewportWidth;
         view.horizontalNormalizedPosition = range > 0 ? (cardCentres[i] - viewportWidth / 2f) / range : 0f;
     }

@@ -10,6 +10,7 @@ using Sniper.Game.Levels.Intro;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
 using Sniper.Game.Scope;
+using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
 using Sniper.Game.Wind;
 using Sniper.Platform.Audio;
@@ -32,6 +33,8 @@ public static class GamePlayScene
     public static void Build(Engine engine, GameAssets assets, int? bullets = null, bool intros = false)
     {
         CoreObjects.Add(engine, assets, null);
+        // built first, so it wakes before the level's people are wired
+        engine.CreateObject("Difficulty").AddComponent<MissionDifficulty>();
         // no banner over the mission's controls or its countdown
         engine.CreateObject("NoBanner").AddComponent<NoBannerInScene>();
         var levels = assets.Levels;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Game.Interface;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Wind;
 using Sniper.Platform.Core;
 using Sniper.Platform.Physics;
@@ -12,9 +13,10 @@ namespace Sniper.Game.Scope;
 /// <summary>
 /// What the scope reads out around its field: left, the range to what is under the crosshair (a ray
 /// from the view camera; "---" on the sky) and the breath bar; right, the wind's heading relative to
-/// the view and its speed, for a level with wind. With "Assisted aim" on, a dot marks where the shot
-/// will land (its flight, drop and wind, worked out to the range under the crosshair); off, the
-/// reticle's holdover marks are labelled with the range each one is right for with the rifle in hand.
+/// the view and its speed, for a level with wind (VETERAN reads out none). With "Assisted aim" on
+/// (never on VETERAN), a dot marks where the shot will land (its flight, drop and wind, worked out
+/// to the range under the crosshair); off, the reticle's holdover marks are labelled with the range
+/// each one is right for with the rifle in hand.
 /// Every text comes from <see cref="ReadoutTexts"/>, so a frame formats nothing.
 /// </summary>
 public sealed class ScopeReadout : Widget
@@ -39,8 +41,10 @@ public sealed class ScopeReadout : Widget
     public string? windText { get; private set; }
     /// <summary>The wind's heading on screen, radians clockwise from straight ahead (downrange).</summary>
     public float windAngle { get; private set; }
-    /// <summary>"Assisted aim" as it was when the scope came up.</summary>
+    /// <summary>"Assisted aim" as it was when the scope came up; never on a difficulty without the aim dot.</summary>
     public bool assisted { get; private set; }
+    /// <summary>Whether the mission's difficulty reads out the wind.</summary>
+    public bool windShown { get; private set; } = true;
     /// <summary>Whether the impact dot shows this frame, and where it points (world) and sits (screen pixels).</summary>
     public bool impactShown { get; private set; }
     public Vector3 impactPoint { get; private set; }
@@ -67,7 +71,9 @@ public sealed class ScopeReadout : Widget
 
     protected override void onActivate()
     {
-        assisted = AssistedAim.On(Store);
+        var difficulty = MissionDifficulty.Of(engine);
+        assisted = AssistedAim.On(Store) && difficulty.aimDot;
+        windShown = difficulty.windReadout;
         Read();
     }
 
@@ -95,7 +101,7 @@ public sealed class ScopeReadout : Widget
 
         var wind = MissionWind.Of(engine);
         var blowing = wind?.velocity ?? Vector3.Zero;
-        if (wind?.data != null)
+        if (wind?.data != null && windShown)
         {
             windText = ReadoutTexts.Wind(blowing.Length());
             var right = t.right;

@@ -77,6 +77,10 @@ public sealed class GameSettings : Component
         engine.Log.Info($"settings: stored '{key}' = {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; using {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return fallback;
     }
+    /// <summary>The difficulty the next mission is played at: MARKSMAN when none is stored, or a bad one (logged).</summary>
+    public Difficulty StoredDifficulty() => DifficultySetting.Read(Store, Log);
+    public void SetDifficulty(Difficulty d) => DifficultySetting.Write(Store, d);
+
     public void AdjustSoundVal(float val) => Store.SetFloat(StoredKeys.SoundValue, val);
     public void AdjustMusicVal(float val) => Store.SetFloat(StoredKeys.MusicValue, val);
 }

@@ -22,6 +22,8 @@ public sealed class SettingsPanel : Component
     public Toggle? adsToggle;
     /// <summary>"Assisted aim": the impact dot in the scope on or off.</summary>
     public Toggle? assistedAimToggle;
+    /// <summary>RECRUIT, MARKSMAN, VETERAN: the chosen one lit, its line beneath.</summary>
+    public DifficultyButtons? difficulty;
     /// <summary>Where the link buttons say what became of their address.</summary>
     public MenuMessage? linkMessage;
 
@@ -32,6 +34,7 @@ public sealed class SettingsPanel : Component
         GetSensitivity();
         adsToggle?.SetIsOnWithoutNotify(AdPrefs.BetweenMissions(Store));
         assistedAimToggle?.SetIsOnWithoutNotify(AssistedAim.On(Store));
+        difficulty?.Show(Settings.StoredDifficulty());
     }
 
     private GameSettings Settings => engine.Services.Find<GameSettings>()!;
@@ -65,6 +68,14 @@ public sealed class SettingsPanel : Component
     public void SetAssistedAim()
     {
         if (assistedAimToggle != null) AssistedAim.Set(Store, assistedAimToggle.isOn);
+    }
+
+    /// <summary>Stores the difficulty; the next mission is played at it.</summary>
+    public void SetDifficulty(Difficulty d)
+    {
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
+        Settings.SetDifficulty(d);
+        difficulty?.Show(d);
     }
 
     public void SetSensitivityValue() => Settings.AdjustSensitivityVal(sensitivitySlider!.value);

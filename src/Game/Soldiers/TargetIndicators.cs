@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sniper.Game.Settings;
 using Sniper.Platform.Core;
+using Sniper.Platform.Physics;
 using Sniper.Platform.Rendering;
 using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
@@ -25,6 +27,10 @@ public sealed class TargetIndicator : Component
     public Color cueColor = Color.White;
 
     public Vector3 markerPosition => transform.TransformPoint(offset);
+
+    /// <summary>Whether the last look from the player's eye reached the man, and when it was taken (real seconds; negative: never).</summary>
+    internal bool inSight;
+    internal float sightCheckedAt = -1f;
 
     protected override void onActivate() => engine.SceneServices.GetOrAdd(() => new Active()).list.Add(this);
     protected override void onDeactivate() => engine.SceneServices.Find<Active>()?.list.Remove(this);
@@ -55,10 +61,16 @@ public sealed class TargetIndicatorCanvas : Component
 
 /// <summary>
 /// Draws a chevron over each marked object the view camera sees, and an arrow at the screen's edge
-/// for those outside the view.
+/// for those outside the view. On a difficulty without markers through cover, a man behind cover
+/// (nothing of his head or chest on a clear line from the eye) goes unmarked until he shows.
 /// </summary>
 public sealed class TargetIndicatorPanel : Widget
 {
+    /// <summary>Real seconds between two looks from the eye to one marked man.</summary>
+    public const float SightCheckInterval = 0.1f;
+    /// <summary>The points of a man looked for, in his local space: head and chest.</summary>
+    private static readonly Vector3 HeadPoint = new(0f, 1.6f, 0f), ChestPoint = new(0f, 1.1f, 0f);
+
     public Camera? viewCamera;
     public float markerSize = 9f;
     public float edgeMargin = 28f;
@@ -67,6 +79,8 @@ public sealed class TargetIndicatorPanel : Widget
 
     /// <summary>Markers drawn by the last frame (tests read it).</summary>
     public int lastDrawn { get; private set; }
+
+    private readonly List<RaycastHit> sightHits = new(8);
 
     public TargetIndicatorPanel() => raycastTarget = false;
 
@@ -80,11 +94,13 @@ public sealed class TargetIndicatorPanel : Widget
         var camPos = cam.transform.position;
         var list = engine.SceneServices.Find<TargetIndicator.Active>()?.list;
         if (list == null) return;
+        bool throughCover = MissionDifficulty.Of(engine).markersThroughCover;
         for (int i = 0; i < list.Count; i++)
         {
             var ind = list[i];
             var world = ind.markerPosition;
             if (Vector3.DistanceSquared(world, camPos) > maxDistance * maxDistance) continue;
+            if (!throughCover && !InSight(ind, camPos)) continue;
             var p = cam.WorldToScreenPoint(world);
             var pt = new Vector2(p.X, p.Y);
             bool inside = p.Z > 0f && rect.Contains(pt);
@@ -118,6 +134,35 @@ public sealed class TargetIndicatorPanel : Widget
             }
             lastDrawn++;
         }
+    }
+
+    /// <summary>Whether the man is in the player's sight, looked for again every <see cref="SightCheckInterval"/>.</summary>
+    private bool InSight(TargetIndicator ind, Vector3 eye)
+    {
+        float now = Time.realTime;
+        if (ind.sightCheckedAt >= 0f && now - ind.sightCheckedAt < SightCheckInterval) return ind.inSight;
+        ind.sightCheckedAt = now;
+        var man = ind.transform;
+        ind.inSight = ClearLine(eye, man.TransformPoint(HeadPoint), man) || ClearLine(eye, man.TransformPoint(ChestPoint), man);
+        return ind.inSight;
+    }
+
+    /// <summary>Whether the first thing on the line from the eye to the point is the man himself (the player's own body aside).</summary>
+    private bool ClearLine(Vector3 eye, Vector3 point, Transform man)
+    {
+        var d = point - eye;
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        engine.PhysicsWorld.RaycastAll(eye, d, len + 0.3f, sightHits);
+        for (int i = 0; i < sightHits.Count; i++)
+        {
+            var hit = sightHits[i];
+            if (hit.collider.transform.IsChildOf(man)) return true;
+            if (hit.collider.sceneObject.CompareTag(Soldier.PlayerTag)) continue;
+            if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+            return false;
+        }
+        return true;
     }
 
     private static readonly Color Ink = new(0.05f, 0.05f, 0.06f, 0.95f);

@@ -255,6 +255,8 @@ public sealed class MissionHud
         win.starTxts = new Text[3];
         for (int i = 0; i < 3; i++)
             win.starTxts[i] = Label(body, "Star" + i, "\u2605", 50, Top, new Vector2((i - 1) * 62, 80), new Vector2(60, 58), TextAnchor.MiddleCenter, FontStyle.Bold, WinPanel.StarDim);
+        // the difficulty it was won at, to the right of the stars
+        win.difficultyTxt = Label(body, "Difficulty", "", 18, Top, new Vector2(190, 96), new Vector2(150, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 146), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
         hud.timeTally = Label(body, "TimeTally", "00:00", 44, Top, new Vector2(0, 170), new Vector2(240, 56), TextAnchor.MiddleCenter, FontStyle.Bold);
         // the timer also counts the minutes and the seconds into texts of their own; the clock above

@@ -3,6 +3,7 @@ using Sniper.Game.Boot;
 using Sniper.Game.Interface;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Records;
+using Sniper.Game.Settings;
 using Sniper.Platform.Core;
 using Sniper.Platform.UI;
 
@@ -29,6 +30,8 @@ public sealed class WinPanel : Component
     public Text[] starTxts = Array.Empty<Text>();
     /// <summary>The level's best time and longest shot, after this win.</summary>
     public Text? recordTxt;
+    /// <summary>The difficulty the mission was won at ("MARKSMAN"), beside the stars.</summary>
+    public Text? difficultyTxt;
     /// <summary>"Watch again": shown only when there is a kill shot to replay.</summary>
     public SceneObject? watchAgain;
     public int stars;
@@ -78,7 +81,7 @@ public sealed class WinPanel : Component
         float limit = timer?.totalTime ?? 0f, left = timer != null ? MathF.Max(0f, timer.timeLeft) : 0f;
         stars = MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
         int level = manager != null ? manager.selectedLevel : Store.GetInt(StoredKeys.SelectedLevel, 0);
-        record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f);
+        record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f, MissionDifficulty.Of(engine).difficulty);
     }
 
     // a win in the level's first frame comes before the level has put itself in the scene's services
@@ -97,6 +100,7 @@ public sealed class WinPanel : Component
         if (TotalTxt != null) TotalTxt.content = sum.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
         if (recordTxt != null) recordTxt.content = RecordLine(record);
+        if (difficultyTxt != null) difficultyTxt.content = MissionDifficulty.Of(engine).name;
     }
 
     /// <summary>"BEST TIME 01:23   LONGEST SHOT 412 M", from a level's record.</summary>

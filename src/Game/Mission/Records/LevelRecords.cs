@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sniper.Game.Boot;
+using Sniper.Game.Settings;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Input;
 using Sniper.Platform.Store;
@@ -10,17 +11,21 @@ namespace Sniper.Game.Mission.Records;
 public readonly record struct LevelRecord(int stars, float bestTime, float longestShot)
 {
     public bool any => stars > 0;
+    /// <summary>The difficulty the best stars were won at (the hardest, where they were won at more than one).</summary>
+    public Difficulty difficulty { get; init; } = Difficulty.Marksman;
 }
 
 /// <summary>
-/// Each level's record in the store, under "LevelStars", "LevelBestTime" and "LevelLongestShot"
-/// followed by the level index. A stored best is never lowered (nor a best time raised); the
-/// caller puts a win's writes in one transaction.
+/// Each level's record in the store, under "LevelStars", "LevelBestTime", "LevelLongestShot" and
+/// "LevelDifficulty" followed by the level index. A stored best is never lowered (nor a best time
+/// raised); the caller puts a win's writes in one transaction. A store without the difficulty
+/// (an older build's) reads as MARKSMAN.
 /// </summary>
 public static class LevelRecords
 {
     private const int Cached = 32;
-    private static readonly string[] starKeys = Keys(StoredKeys.LevelStars), timeKeys = Keys(StoredKeys.LevelBestTime), shotKeys = Keys(StoredKeys.LevelLongestShot);
+    private static readonly string[] starKeys = Keys(StoredKeys.LevelStars), timeKeys = Keys(StoredKeys.LevelBestTime), shotKeys = Keys(StoredKeys.LevelLongestShot),
+        difficultyKeys = Keys(StoredKeys.LevelDifficulty);
 
     private static string[] Keys(string prefix)
     {
@@ -40,20 +45,29 @@ public static class LevelRecords
         // a damaged value reads as no record rather than as an unbeatable one
         if (!float.IsFinite(time) || time < 0f) time = 0f;
         if (!float.IsFinite(shot) || shot < 0f) shot = 0f;
-        return new LevelRecord(stars, time, shot);
+        int d = store.GetInt(Key(difficultyKeys, StoredKeys.LevelDifficulty, level), (int)Difficulty.Marksman);
+        var difficulty = d is >= (int)Difficulty.Recruit and <= (int)Difficulty.Veteran ? (Difficulty)d : Difficulty.Marksman;
+        return new LevelRecord(stars, time, shot) { difficulty = difficulty };
     }
 
-    /// <summary>Keeps a win's figures where they beat the stored ones; returns the record as it now stands.</summary>
-    public static LevelRecord Keep(PrefStore store, int level, int stars, float timeUsed, float longestShot)
+    /// <summary>
+    /// Keeps a win's figures where they beat the stored ones; returns the record as it now stands.
+    /// The win's difficulty is kept with more stars than the record's, or as many at a harder difficulty.
+    /// </summary>
+    public static LevelRecord Keep(PrefStore store, int level, int stars, float timeUsed, float longestShot, Difficulty difficulty = Difficulty.Marksman)
     {
         var old = Read(store, level);
+        stars = Math.Clamp(stars, 0, MissionStars.Most);
+        bool better = stars > old.stars || stars == old.stars && stars > 0 && difficulty > old.difficulty;
         var now = new LevelRecord(
-            Math.Max(old.stars, Math.Clamp(stars, 0, MissionStars.Most)),
+            Math.Max(old.stars, stars),
             old.bestTime > 0f && (!(timeUsed > 0f) || old.bestTime <= timeUsed) ? old.bestTime : MathF.Max(0f, timeUsed),
-            MathF.Max(old.longestShot, float.IsFinite(longestShot) ? longestShot : 0f));
+            MathF.Max(old.longestShot, float.IsFinite(longestShot) ? longestShot : 0f))
+        { difficulty = better ? difficulty : old.difficulty };
         if (now.stars != old.stars) store.SetInt(Key(starKeys, StoredKeys.LevelStars, level), now.stars);
         if (now.bestTime != old.bestTime) store.SetFloat(Key(timeKeys, StoredKeys.LevelBestTime, level), now.bestTime);
         if (now.longestShot != old.longestShot) store.SetFloat(Key(shotKeys, StoredKeys.LevelLongestShot, level), now.longestShot);
+        if (now.difficulty != old.difficulty) store.SetInt(Key(difficultyKeys, StoredKeys.LevelDifficulty, level), (int)now.difficulty);
         return now;
     }
 }
