@@ -111,9 +111,10 @@ public static class LevelSelectionBuilder
         var record = Label(c, "Record", "", 15, Top, new Vector2(0, 250), new Vector2(CardWidth - 8, 20), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         Label(c, "Targets", d.enemies.Length == 1 ? "1 TARGET" : $"{d.enemies.Length} TARGETS", 15, Bottom, new Vector2(0, -8), new Vector2(CardWidth, 18), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
 
-        // in the other corner, the difficulty of the best stars
-        var recordDifficulty = Label(c, "RecordDifficulty", "", 13, TopLeft, new Vector2(10, 14), new Vector2(100, 20), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        recordDifficulty.shadow = true;
+        // in the other corner, a dark badge with the difficulty of the best stars
+        var badge = Panel(c, "RecordDifficultyBadge", TopLeft, new Vector2(8, 10), new Vector2(92, 26), new Color(0.06f, 0.07f, 0.09f, 0.85f), active: false);
+        badge.raycastTarget = false;
+        var recordDifficulty = Label(badge.transform, "RecordDifficulty", "", 13, Center, Vector2.Zero, new Vector2(92, 26), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         // won missions: a green tick badge in the sky's corner
         var done = Panel(c, "Done", TopRight, new Vector2(-8, 10), new Vector2(84, 26), UiTheme.Of(engine).Success, active: false);
         MeaningTint.On(done, Meaning.Success);

@@ -190,7 +190,12 @@ public sealed class LevelSelectionPanel : Component
                 if (stars[s].sceneObject.activeSelf == locked) stars[s].sceneObject.SetActive(!locked);
             }
             if (levels[i].record != null) levels[i].record!.content = r.any ? RecordText(r) : "";
-            if (levels[i].recordDifficulty != null) levels[i].recordDifficulty!.content = r.any ? DifficultyFactors.Of(r.difficulty).name : "";
+            if (levels[i].recordDifficulty is { } shown)
+            {
+                shown.content = r.any ? DifficultyFactors.Of(r.difficulty).name : "";
+                var badge = shown.transform.parent!.sceneObject;
+                if (badge.activeSelf != r.any) badge.SetActive(r.any);
+            }
         }
     }
 

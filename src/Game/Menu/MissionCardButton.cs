@@ -19,6 +19,6 @@ public sealed class MissionCardButton
     public Text[] stars = Array.Empty<Text>();
     /// <summary>The level's best time and longest shot, empty until it is won.</summary>
     public Text? record;
-    /// <summary>The difficulty the level's best stars were won at, empty until it is won.</summary>
+    /// <summary>The difficulty the level's best stars were won at, on a badge shown once it is won.</summary>
     public Text? recordDifficulty;
 }

@@ -32,7 +32,7 @@ public sealed class DifficultyButtons
             bool on = DifficultyFactors.All[i].difficulty == chosen;
             var face = buttons[i].sceneObject.GetComponent<Image>();
             if (face != null) face.color = on ? UiTheme.Accent : UiTheme.ButtonFace;
-            foreach (var t in buttons[i].sceneObject.GetComponentsInChildren<Text>())
+            foreach (var t in buttons[i].sceneObject.GetComponentsInChildren<Text>(includeInactive: true))
                 t.color = on ? MenuStyle.Ink : t.name == "Description" ? UiTheme.TextDim : UiTheme.Text;
         }
         if (note != null) note.content = DifficultyFactors.Of(chosen).description;
