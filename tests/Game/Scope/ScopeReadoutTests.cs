@@ -188,6 +188,27 @@ public class ScopeReadoutTests
         }
     }
 
+    [Fact]
+    public void On_veteran_the_scope_shows_no_impact_dot_whatever_the_setting_and_reads_out_no_wind()
+    {
+        using var h = new TestHost();
+        h.Store.SetInt(StoredKeys.AssistedAim, 1);
+        h.Store.SetInt(StoredKeys.Difficulty, 2);
+        var s = ScopeUp(h);
+        h.Engine.FindObjectOfType<MissionWind>()!.Set(new WindData { direction = new[] { s.cam.right.X, s.cam.right.Z }, speed = 5f });
+        Wall(s, 250f);
+        Assert.False(s.readout.assisted);
+        Assert.False(s.readout.impactShown);
+        Assert.Null(s.readout.windText);
+        var texts = h.Backend.HeadlessRenderer.TextsLastFrame;
+        Assert.DoesNotContain(ScopeReadout.WindCaption, texts);
+        Assert.DoesNotContain("5.0 m/s", texts);
+        // the range stays, and the marks are labelled for the player who works the shot out
+        Assert.Contains("250 m", texts);
+        Assert.Equal(FirstMarkText(s), s.readout.markLabels[0]);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     private static bool IsDropTick(string text)
     {
         for (int i = 0; i < ScopeReadout.DropTickRanges.Length; i++)
