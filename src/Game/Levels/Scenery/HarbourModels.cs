@@ -74,8 +74,8 @@ public static class HarbourModels
                 s.mesh.Cylinder(new Vector3(x, deck / 2 - 1.5f, z), 0.16f, deck + 3f, post, sides: 6);
                 s.Collider(new Vector3(x, deck / 2 - 1.5f, z), new Vector3(0.3f, deck + 3f, 0.3f), ImpactKind.Wood, post);
             }
-        s.Box(new Vector3(-size.X / 2 + 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post);
-        s.Box(new Vector3(size.X / 2 - 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post);
+        s.Solid(new Vector3(-size.X / 2 + 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post, ImpactKind.Wood);
+        s.Solid(new Vector3(size.X / 2 - 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post, ImpactKind.Wood);
         return s.Build("pier");
     }
 
@@ -189,7 +189,7 @@ public static class HarbourModels
         var tieFrom = new Vector3(0, top + 12f, w * 0.4f);
         var tieTo = new Vector3(0, top + 4.9f + MathF.Sin(rise) * jib, -jib + w * 0.3f + 2f);
         var d = tieTo - tieFrom;
-        s.Box((tieFrom + tieTo) / 2, new Vector3(0.2f, 0.2f, d.Length()), paint * 0.8f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(d.Y, -d.Z)));
+        s.Solid((tieFrom + tieTo) / 2, new Vector3(0.2f, 0.2f, d.Length()), paint * 0.8f, ImpactKind.Sparks, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(d.Y, -d.Z)));
         // hoist rope and hook near the jib's tip
         var tip = new Vector3(0, top + 3.6f + MathF.Sin(rise) * jib * 0.85f, -jib * 0.85f + w * 0.3f);
         s.Box(tip - new Vector3(0, 5f, 0), new Vector3(0.06f, 10f, 0.06f), Color.FromHex(0x222222));

@@ -27,7 +27,7 @@ public static class TownModels
         }
         s.Collider(new Vector3(0, 1.05f, -d * 0.4f), new Vector3(size.X - 0.3f, 0.3f, size.Z * 0.35f), ImpactKind.Wood, Wood);
         foreach (var (x, z) in new[] { (-w, -d), (w, -d), (-w, d), (w, d) })
-            s.Box(new Vector3(x, h / 2, z), new Vector3(0.08f, h, 0.08f), Wood * 0.8f);
+            s.Solid(new Vector3(x, h / 2, z), new Vector3(0.08f, h, 0.08f), Wood * 0.8f, ImpactKind.Wood);
         // the awning slopes down to the front in stripes
         float slope = 0.28f;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
@@ -38,7 +38,7 @@ public static class TownModels
             s.Box(new Vector3(x, h + 0.05f, 0), new Vector3((size.X + 0.4f) / stripes, 0.06f, size.Z + 0.6f), i % 2 == 0 ? awning : Color.FromHex(0xeeeae0), tilt);
         }
         s.Collider(new Vector3(0, h + 0.05f, 0), new Vector3(size.X + 0.4f, 0.1f, size.Z + 0.6f), ImpactKind.Dust, awning, tilt);
-        s.Box(new Vector3(0, h - 0.25f + MathF.Sin(slope) * (size.Z / 2 + 0.3f), -d - 0.3f), new Vector3(size.X + 0.4f, 0.35f, 0.04f), awning * 0.9f);
+        s.Solid(new Vector3(0, h - 0.25f + MathF.Sin(slope) * (size.Z / 2 + 0.3f), -d - 0.3f), new Vector3(size.X + 0.4f, 0.35f, 0.04f), awning * 0.9f, ImpactKind.Dust);
         return s.Build("stall");
     }
 
@@ -96,9 +96,13 @@ public static class TownModels
         s.Solid(at + new Vector3(0, top + 0.2f, 0), new Vector3(side + 0.3f, 0.4f, side + 0.3f), wall * 0.8f, ImpactKind.Dust);
         float spire = side * 1.6f;
         s.mesh.Add(MeshFactory.Cone(4), Matrix4x4.CreateScale(side * 1.35f, spire, side * 1.35f) * Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(at + new Vector3(0, top + 0.4f + spire / 2, 0)), Slate);
-        s.Collider(at + new Vector3(0, top + 0.4f + spire * 0.3f, 0), new Vector3(side * 0.6f, spire * 0.6f, side * 0.6f), ImpactKind.Dust, Slate);
-        // the spire's broad foot, over the cap
-        s.Collider(at + new Vector3(0, top + 0.4f + spire * 0.1f, 0), new Vector3(side * 0.85f, spire * 0.2f, side * 0.85f), ImpactKind.Dust, Slate);
+        // the spire, a square pyramid, as four stacked boxes as wide as it is at each one's middle
+        float foot = side * 1.35f / MathF.Sqrt(2f);
+        for (int k = 0; k < 4; k++)
+        {
+            float wide = foot * (1f - (k + 0.5f) / 4f);
+            s.Collider(at + new Vector3(0, top + 0.4f + spire * (k + 0.5f) / 4f, 0), new Vector3(wide, spire / 4f, wide), ImpactKind.Dust, Slate);
+        }
     }
 
     /// <summary>A roof of two slopes over a ridge along Z, eaves at <paramref name="at"/>.Y.</summary>
@@ -126,7 +130,7 @@ public static class TownModels
         s.mesh.Cylinder(new Vector3(0, h / 2, 0), 0.08f, h, color, sides: 6);
         s.Collider(new Vector3(0, h / 2, 0), new Vector3(0.16f, h, 0.16f), ImpactKind.Sparks, color);
         s.Solid(new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.6f, 0.3f), color * 0.85f, ImpactKind.Sparks);
-        s.Box(new Vector3(0, h - 0.05f, -0.6f), new Vector3(0.08f, 0.08f, 1.3f), color);
+        s.Solid(new Vector3(0, h - 0.05f, -0.6f), new Vector3(0.08f, 0.08f, 1.3f), color, ImpactKind.Sparks);
         s.Solid(new Vector3(0, h - 0.1f, -1.2f), new Vector3(0.5f, 0.24f, 0.35f), color * 0.8f, ImpactKind.Sparks);
         s.Light(new Vector3(0, h - 0.17f, -1.2f), new Vector3(0.42f, 0.1f, 0.3f), LampLight, Color.FromHex(0xd8d4c8), light.night);
         return s.Build("lamp");
