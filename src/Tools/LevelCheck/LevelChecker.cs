@@ -33,8 +33,10 @@ public sealed class LevelCheckReport
 /// <summary>
 /// Builds a level headless, with its colliders and its walkable grid as the mission has them, and
 /// looks for what would make it broken or unfair: people the player cannot see or reach from the
-/// firing position, people under the ground or inside scenery, patrols whose beat leaves the
-/// walkable grid, civilians in the line of fire, and a firing position inside scenery.
+/// firing position (by the rays bullets and the range read-out use, and by what is drawn, so a part
+/// drawn without a collider is caught where it hides someone), people under the ground or inside
+/// scenery, patrols whose beat leaves the walkable grid, civilians in the line of fire, and a firing
+/// position inside scenery.
 /// </summary>
 public static class LevelChecker
 {
