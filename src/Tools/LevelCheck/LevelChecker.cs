@@ -264,7 +264,7 @@ public static class LevelChecker
             else if (Hidden(o, CharacterModel.Head, headBlock) is { } h && Hidden(o, CharacterModel.Torso, torsoBlock) is { } t)
                 Problem(field, h == t
                     ? $"hidden behind {h.by} (head and torso{(h.drawnOnly ? "; it is drawn without a collider, so bullets and the range ray pass through it" : "")})"
-                    : $"hidden behind {Seen(h)} (head) and {Seen(t)} (torso)");
+                    : $"hidden behind {Named(h)} (head) and {Named(t)} (torso)");
         }
 
         /// <summary>
@@ -285,7 +285,7 @@ public static class LevelChecker
             return null;
         }
 
-        private static string Seen((string by, bool drawnOnly) h) => h.drawnOnly ? $"{h.by}, drawn without a collider" : h.by;
+        private static string Named((string by, bool drawnOnly) h) => h.drawnOnly ? $"{h.by}, drawn without a collider" : h.by;
 
         /// <summary>The look angles (degrees from the firing pose, x right, y up) that centre the point, and whether the limits allow them.</summary>
         private bool InLookLimits(Vector3 point, out float x, out float y)
