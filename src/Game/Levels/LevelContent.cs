@@ -491,18 +491,22 @@ public sealed class LevelContent : Component
                 return;
             }
         }
-        var box = o.AddComponent<BoxCollider>();
-        if (kind == "building")
+        if (kind == "tower")
         {
-            // the walls and the roof slab; the roof hut stays walk-through, so a player on the roof is outside
-            box.size = new Vector3(size.X + 0.4f, size.Y + 0.5f, size.Z + 0.4f);
-            box.center = new Vector3(0, (size.Y + 0.5f) / 2f, 0);
+            // legs, platform, cabin walls and roof, each as drawn: the cabin is open under its roof
+            foreach (var (center, part) in PropModels.TowerParts(PropModels.Quantize(size))) Box(o, center, part);
         }
-        else
+        else if (kind == "building")
         {
-            box.size = mesh.boundsMax - mesh.boundsMin;
-            box.center = mesh.boundsCenter;
+            // the walls and the roof slab, and the hut and the water tank on the roof
+            Box(o, new Vector3(0, (size.Y + 0.5f) / 2f, 0), new Vector3(size.X + 0.4f, size.Y + 0.5f, size.Z + 0.4f));
+            if (PropModels.HasRoofPieces(size))
+            {
+                Box(o, PropModels.RoofHutCenter(size), PropModels.RoofHutSize);
+                Box(o, PropModels.RoofTankCenter(size), PropModels.RoofTankSize);
+            }
         }
+        else Box(o, mesh.boundsCenter, mesh.boundsMax - mesh.boundsMin);
         var surface = kind switch
         {
             "vehicle" => new Surface { kind = ImpactKind.Sparks },
@@ -510,6 +514,13 @@ public sealed class LevelContent : Component
             _ => new Surface { kind = ImpactKind.Dust, color = color },
         };
         o.AddComponent(surface);
+    }
+
+    private static void Box(SceneObject o, Vector3 center, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = center;
     }
 
     /// <summary>A patrol's route as ground points, or null when it wanders.</summary>

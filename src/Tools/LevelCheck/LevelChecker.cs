@@ -11,6 +11,7 @@ using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
 using Sniper.Platform.Navigation;
 using Sniper.Platform.Physics;
+using Sniper.Platform.Rendering;
 using Sniper.Platform.Timing;
 
 namespace Sniper.Tools.LevelCheck;
@@ -32,8 +33,10 @@ public sealed class LevelCheckReport
 /// <summary>
 /// Builds a level headless, with its colliders and its walkable grid as the mission has them, and
 /// looks for what would make it broken or unfair: people the player cannot see or reach from the
-/// firing position, people under the ground or inside scenery, patrols whose beat leaves the
-/// walkable grid, civilians in the line of fire, and a firing position inside scenery.
+/// firing position (by the rays bullets and the range read-out use, and by what is drawn, so a part
+/// drawn without a collider is caught where it hides someone), people under the ground or inside
+/// scenery, patrols whose beat leaves the walkable grid, civilians in the line of fire, and a firing
+/// position inside scenery.
 /// </summary>
 public static class LevelChecker
 {
@@ -111,6 +114,7 @@ public static class LevelChecker
         private readonly Vector3 eye;
         private readonly List<Collider> overlaps = new();
         private readonly TerrainShapes drawnShapes;
+        private readonly DrawnView drawn = new();
 
         public Pass(Engine engine, LevelData data, string file, SceneObject root, LevelMeta meta, LevelContent content)
         {
@@ -129,6 +133,7 @@ public static class LevelChecker
         public LevelCheckReport Go()
         {
             Label();
+            Drawn();
             FiringPosition();
             var enemies = new List<(string field, SceneObject o)>();
             int listed = data.enemies.Length;
@@ -185,11 +190,30 @@ public static class LevelChecker
             for (int i = 0; i < content.civilians.Length; i++) labels[content.civilians[i].transform] = $"civilians[{i}]";
         }
 
-        private string LabelOf(Collider c)
+        private string LabelOf(Collider c) => LabelOf(c.transform);
+
+        private string LabelOf(Transform from)
         {
-            for (var t = c.transform; t != null; t = t.parent)
+            for (var t = from; t != null; t = t.parent)
                 if (labels.TryGetValue(t, out var l)) return l;
-            return $"'{c.sceneObject.name}'";
+            return $"'{from.sceneObject.name}'";
+        }
+
+        /// <summary>
+        /// Everything the level draws but its people: the scenery (each prop's own mesh, not the
+        /// merged ones that draw it), the ground and the staged props, as they stand at the start.
+        /// </summary>
+        private void Drawn()
+        {
+            var people = new List<Transform>();
+            foreach (var e in meta.enemies) people.Add(e.transform);
+            foreach (var c in content.civilians) people.Add(c.transform);
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.mesh == null || r.isStaticBatch || !(r.enabled || r.drawnBy != null) || r.sceneObject.layer == CharacterModel.Layer) continue;
+                if (people.Exists(p => r.transform.IsChildOf(p))) continue;
+                drawn.Add(r.mesh, r.transform.localToWorldMatrix, LabelOf(r.transform));
+            }
         }
 
         private bool IsTerrain(Collider c) => LabelOf(c) == "the ground";
@@ -237,7 +261,31 @@ public static class LevelChecker
                 Problem(field, headBlock == torsoBlock
                     ? $"not visible from the firing position (head and torso blocked by {headBlock})"
                     : $"not visible from the firing position (head blocked by {headBlock}, torso by {torsoBlock})");
+            else if (Hidden(o, CharacterModel.Head, headBlock) is { } h && Hidden(o, CharacterModel.Torso, torsoBlock) is { } t)
+                Problem(field, h == t
+                    ? $"hidden behind {h.by} (head and torso{(h.drawnOnly ? "; it is drawn without a collider, so bullets and the range ray pass through it" : "")})"
+                    : $"hidden behind {Named(h)} (head) and {Named(t)} (torso)");
         }
+
+        /// <summary>
+        /// What hides a part of a person from the eye, or null when a ray reaches some of it clear of
+        /// both the colliders and the drawn scenery (a post or a rail across its middle hides nothing).
+        /// The blocker named is the one in front of the part's middle, a collider before a drawn part.
+        /// </summary>
+        private (string by, bool drawnOnly)? Hidden(SceneObject person, int part, string? middleBlock)
+        {
+            var samples = PartSamples(person, part);
+            foreach (var p in samples)
+                if (Blocker(p, person) == null && drawn.Blocker(eye, p) == null) return null;
+            if (middleBlock != null) return (middleBlock, false);
+            if (drawn.Blocker(eye, samples[0]) is { } d) return (d, true);
+            foreach (var p in samples)
+                if (Blocker(p, person) is { } c) return (c, false);
+                else if (drawn.Blocker(eye, p) is { } dp) return (dp, true);
+            return null;
+        }
+
+        private static string Named((string by, bool drawnOnly) h) => h.drawnOnly ? $"{h.by}, drawn without a collider" : h.by;
 
         /// <summary>The look angles (degrees from the firing pose, x right, y up) that centre the point, and whether the limits allow them.</summary>
         private bool InLookLimits(Vector3 point, out float x, out float y)
@@ -352,14 +400,30 @@ public static class LevelChecker
             return MathF.Max(0f, h);
         }
 
-        private static Vector3 PartPoint(SceneObject character, int part)
+        private static Vector3 PartPoint(SceneObject character, int part) => PartSamples(character, part)[0];
+
+        /// <summary>The middle of a body part (or of a plate's painted ring) first, then four points round it inside the part.</summary>
+        private static Vector3[] PartSamples(SceneObject character, int part)
         {
             if (character.GetComponentInChildren<PracticeTarget>() is { } plate)
-                return plate.transform.TransformPoint(part == CharacterModel.Head ? PracticeTargetModel.HeadRing : PracticeTargetModel.CentreRing);
+            {
+                bool head = part == CharacterModel.Head;
+                var ring = head ? PracticeTargetModel.HeadRing : PracticeTargetModel.CentreRing;
+                var spread = head ? new Vector2(0.08f, 0.1f) : new Vector2(0.14f, 0.25f);
+                return Around(ring, spread, plate.transform);
+            }
             var spec = CharacterModel.Parts[part];
             var t = character.transform.Find(CharacterModel.ModelName)?.FindDeep(spec.Name);
-            return t != null ? t.TransformPoint(spec.BoxCenter) : character.transform.position + Vector3.UnitY;
+            if (t == null) return new[] { character.transform.position + Vector3.UnitY };
+            return Around(spec.BoxCenter, new Vector2(spec.BoxSize.X, spec.BoxSize.Y) * 0.35f, t);
         }
+
+        private static Vector3[] Around(Vector3 middle, Vector2 spread, Transform space) => new[]
+        {
+            space.TransformPoint(middle),
+            space.TransformPoint(middle + new Vector3(spread.X, 0, 0)), space.TransformPoint(middle - new Vector3(spread.X, 0, 0)),
+            space.TransformPoint(middle + new Vector3(0, spread.Y, 0)), space.TransformPoint(middle - new Vector3(0, spread.Y, 0)),
+        };
 
         private string Names(List<Collider> colliders)
         {

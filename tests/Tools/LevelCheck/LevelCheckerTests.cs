@@ -24,6 +24,10 @@ public class LevelCheckerTests
     }
     """;
 
+    // the player in the cab of a dock crane 16 m up, as in the harbour mission
+    private const string CraneCab = "props=[{\"kind\":\"crane\",\"position\":[0,0,0],\"size\":[8,20,28]}] ; " +
+        "firingPosition.position=[2.56,16.4,-5.2] ; lookLimits.minimumX=-70 ; lookLimits.minimumY=-38";
+
     /// <summary>The small level with "path=json" patches applied ("a.b=..." sets a field, numbers index arrays).</summary>
     private static LevelData Level(string patches)
     {
@@ -72,6 +76,16 @@ public class LevelCheckerTests
     [InlineData("props=[{\"kind\":\"quarry\",\"position\":[0,0,-60],\"size\":[80,18,80]}] ; enemies.0.position=[0,-25,-60]", "enemies[0]", "under the ground")]
     [InlineData("civilians=[{\"kind\":\"civilian\",\"position\":[0.5,0,-25],\"wander\":0}]", "civilians[0]", "from the line of fire to enemies[0]")]
     [InlineData("civilians=[{\"kind\":\"police\",\"position\":[0,0,-80],\"wander\":0}]", "civilians[0]", "not visible from the firing position (head and torso blocked by enemies[0])")]
+    // from the cab of the crane the player stands in, a plate straight behind the cab's corner post
+    [InlineData(CraneCab + " ; enemies.0={\"kind\":\"target\",\"position\":[-35.7,0,-40.5],\"turn\":47.3}",
+        "enemies[0]", "not visible from the firing position (head and torso blocked by props[0])")]
+    // a guard on a roof, behind the hut on the roof of the house before it
+    [InlineData("props=[{\"kind\":\"building\",\"position\":[0,0,-25],\"size\":[10,6,10]},{\"kind\":\"building\",\"position\":[2.5,0,-50],\"size\":[6,6,6]}] ; " +
+        "firingPosition.position=[2.5,7.5,0] ; enemies.0.position=[2.5,6.5,-50]",
+        "enemies[0]", "not visible from the firing position (head and torso blocked by props[0])")]
+    // a wire fence taller than a man: its mesh is drawn solid, though bullets pass through it
+    [InlineData("props=[{\"kind\":\"fence\",\"position\":[1.25,0,-45],\"size\":[10,3,0.1]}]",
+        "enemies[0]", "hidden behind props[0] (head and torso; it is drawn without a collider")]
     public void A_fault_is_named_with_its_field(string patches, string field, string problem)
     {
         var report = Check(patches);
@@ -91,6 +105,11 @@ public class LevelCheckerTests
         "enemies.0={\"kind\":\"patrol\",\"position\":[-16,-12,-75],\"path\":[[0,-75]]}")]
     // up on a roof, looking down past its edge at the guard
     [InlineData("props=[{\"kind\":\"building\",\"position\":[0,0,0],\"size\":[8,10,8]}] ; firingPosition.position=[0,12,-3] ; lookLimits.minimumY=-30")]
+    // from the crane's cab, a plate past the corner post
+    [InlineData(CraneCab + " ; enemies.0={\"kind\":\"target\",\"position\":[-30.9,0,-45],\"turn\":40}")]
+    // seen between a watch tower's legs, and past a tree's trunk through its crown
+    [InlineData("props=[{\"kind\":\"tower\",\"position\":[0,0,-25],\"size\":[4,10,4]}]")]
+    [InlineData("props=[{\"kind\":\"tree\",\"position\":[0.35,0,-25],\"size\":[1,3,1]}]")]
     public void A_fair_level_has_no_problems(string patches)
     {
         var report = Check(patches);

@@ -47,8 +47,8 @@ public static class BarrierModels
         var s = new ShapeBuilder();
         float h = size.Y;
         s.Solid(new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f), color, ImpactKind.Sparks);
-        s.Box(new Vector3(0, h + 0.2f, 0), new Vector3(0.7f, 0.4f, 0.6f), color * 0.85f);
-        s.Box(new Vector3(-0.6f, h, 0), new Vector3(0.6f, 0.35f, 0.35f), Color.FromHex(0x3a3a3a));
+        s.Solid(new Vector3(0, h + 0.2f, 0), new Vector3(0.7f, 0.4f, 0.6f), color * 0.85f, ImpactKind.Sparks);
+        s.Solid(new Vector3(-0.6f, h, 0), new Vector3(0.6f, 0.35f, 0.35f), Color.FromHex(0x3a3a3a), ImpactKind.Sparks);
         int n = Math.Max(2, (int)(size.X / 0.8f));
         for (int i = 0; i < n; i++)
             s.Box(new Vector3(0.3f + (i + 0.5f) * size.X / n, h, 0), new Vector3(size.X / n, 0.14f, 0.12f), i % 2 == 0 ? Red : White);

@@ -43,13 +43,17 @@ public static class HarbourModels
     {
         var s = new ShapeBuilder();
         s.Solid(new Vector3(0, -size.Y / 2, 0), size, color, ImpactKind.Dust);
-        s.Box(new Vector3(0, 0.1f, -size.Z / 2 + 0.25f), new Vector3(size.X, 0.2f, 0.5f), color * 0.82f);
+        s.Solid(new Vector3(0, 0.1f, -size.Z / 2 + 0.25f), new Vector3(size.X, 0.2f, 0.5f), color * 0.82f, ImpactKind.Dust);
         // a darker wet band along the foot of the face
         s.Box(new Vector3(0, -size.Y + 0.4f, -size.Z / 2 - 0.02f), new Vector3(size.X, 0.8f, 0.05f), color * 0.55f);
         for (float x = -size.X / 2 + 4; x < size.X / 2 - 2; x += 12)
         {
-            s.mesh.Cylinder(new Vector3(x, 0.45f, -size.Z / 2 + 0.8f), 0.22f, 0.5f, Color.FromHex(0x2a2c30), sides: 6);
-            s.mesh.Cylinder(new Vector3(x + 6, -size.Y * 0.45f, -size.Z / 2 - 0.2f), 0.4f, 0.5f, Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 6);
+            var bollard = new Vector3(x, 0.45f, -size.Z / 2 + 0.8f);
+            s.mesh.Cylinder(bollard, 0.22f, 0.5f, Color.FromHex(0x2a2c30), sides: 6);
+            s.Collider(bollard, new Vector3(0.4f, 0.5f, 0.4f), ImpactKind.Sparks, Color.FromHex(0x2a2c30));
+            var fender = new Vector3(x + 6, -size.Y * 0.45f, -size.Z / 2 - 0.2f);
+            s.mesh.Cylinder(fender, 0.4f, 0.5f, Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 6);
+            s.Collider(fender, new Vector3(0.75f, 0.75f, 0.5f), ImpactKind.Dust, Tyre);
         }
         return s.Build("quay");
     }
@@ -66,9 +70,12 @@ public static class HarbourModels
         var post = color * 0.65f;
         for (float z = -size.Z / 2 + 0.3f; z <= size.Z / 2; z += 4f)
             foreach (var x in new[] { -size.X / 2 + 0.2f, size.X / 2 - 0.2f })
+            {
                 s.mesh.Cylinder(new Vector3(x, deck / 2 - 1.5f, z), 0.16f, deck + 3f, post, sides: 6);
-        s.Box(new Vector3(-size.X / 2 + 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post);
-        s.Box(new Vector3(size.X / 2 - 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post);
+                s.Collider(new Vector3(x, deck / 2 - 1.5f, z), new Vector3(0.3f, deck + 3f, 0.3f), ImpactKind.Wood, post);
+            }
+        s.Solid(new Vector3(-size.X / 2 + 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post, ImpactKind.Wood);
+        s.Solid(new Vector3(size.X / 2 - 0.1f, deck + 0.5f, 0), new Vector3(0.1f, 0.1f, size.Z), post, ImpactKind.Wood);
         return s.Build("pier");
     }
 
@@ -91,7 +98,7 @@ public static class HarbourModels
             var c = new Vector3(side * w / 4, h / 2 - 0.6f, -l / 2 + bow / 2);
             s.Solid(c, new Vector3(0.6f, h + 1.2f, half), hull, ImpactKind.Sparks, rot);
         }
-        s.Box(new Vector3(0, h - 0.55f, -l / 2 + bow * 0.55f), new Vector3(w * 0.5f, 0.1f, bow * 0.9f), deckColor);
+        s.Solid(new Vector3(0, h - 0.55f, -l / 2 + bow * 0.55f), new Vector3(w * 0.5f, 0.1f, bow * 0.9f), deckColor, ImpactKind.Sparks);
         s.Box(new Vector3(0, h - 0.5f, l / 2 - body / 2), new Vector3(w - 0.6f, 0.1f, body - 0.6f), deckColor);
         // bridge house aft with a row of windows
         var house = Color.FromHex(0xe4e0d6);
@@ -106,7 +113,8 @@ public static class HarbourModels
         foreach (var z in new[] { -l * 0.3f, -l * 0.02f })
         {
             s.mesh.Cylinder(new Vector3(0, h + 4f, z), 0.25f, 8f, house * 0.8f, sides: 6);
-            s.Box(new Vector3(0, h + 7.5f, z), new Vector3(w * 0.7f, 0.2f, 0.2f), house * 0.8f);
+            s.Collider(new Vector3(0, h + 4f, z), new Vector3(0.45f, 8f, 0.45f), ImpactKind.Sparks, house * 0.8f);
+            s.Solid(new Vector3(0, h + 7.5f, z), new Vector3(w * 0.7f, 0.2f, 0.2f), house * 0.8f, ImpactKind.Sparks);
             s.Solid(new Vector3(0, h + 0.2f, z + l * 0.08f), new Vector3(w * 0.7f, 1f, l * 0.12f), hull * 0.8f, ImpactKind.Sparks);
         }
         return s.Build("ship");
@@ -143,8 +151,9 @@ public static class HarbourModels
 
     /// <summary>
     /// A harbour crane: a portal of four legs (X by X), the machine house and its cab on top at height Y, and a
-    /// jib of length Z reaching out to -Z. The cab is open (no collider), so it can be a firing position:
-    /// its middle is at (0.32 X, Y - 3.7, -X / 2 - 1.2).
+    /// jib of length Z reaching out to -Z. The cab is open inside (its floor, roof, corner posts and back
+    /// window are solid, the space between them is not), so it can be a firing position: its middle is
+    /// at (0.32 X, Y - 3.7, -X / 2 - 1.2).
     /// </summary>
     public static SceneryShape Crane(Vector3 size, Color paint, SceneryLight light)
     {
@@ -155,34 +164,36 @@ public static class HarbourModels
         foreach (var z in new[] { -w, w })
         {
             s.Solid(new Vector3(0, top - 0.5f, z), new Vector3(size.X + 0.7f, 1f, 0.7f), paint * 0.9f, ImpactKind.Sparks);
-            s.Box(new Vector3(0, top * 0.45f, z), new Vector3(size.X, 0.4f, 0.4f), paint * 0.9f);
+            s.Solid(new Vector3(0, top * 0.45f, z), new Vector3(size.X, 0.4f, 0.4f), paint * 0.9f, ImpactKind.Sparks);
         }
         foreach (var x in new[] { -w, w })
-            s.Box(new Vector3(x, 0.5f, 0), new Vector3(1.2f, 1f, size.X + 2f), Color.FromHex(0x3a3a3a));
+            s.Solid(new Vector3(x, 0.5f, 0), new Vector3(1.2f, 1f, size.X + 2f), Color.FromHex(0x3a3a3a), ImpactKind.Sparks);
         // machine house, counterweight aft, cab forward
         s.Solid(new Vector3(0, top + 2f, w * 0.3f), new Vector3(size.X * 0.7f, 4f, size.X * 0.9f), paint * 1.05f, ImpactKind.Sparks);
         s.Solid(new Vector3(0, top + 1.2f, w + 3f), new Vector3(size.X * 0.6f, 2.4f, 3f), Color.FromHex(0x4a4a4e), ImpactKind.Sparks);
-        // the cab hangs at the side of the jib, so its driver sees past it
+        // the cab hangs at the side of the jib, so its driver sees past it; its floor, roof, corner
+        // posts and back window stop bullets and looks as they are drawn, its open sides do not
         var cab = new Vector3(size.X * 0.32f, top + 1.3f, -w - 1.2f);
-        s.Box(cab + new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f);
-        s.Box(cab - new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f);
+        s.Solid(cab + new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f, ImpactKind.Sparks);
+        s.Solid(cab - new Vector3(0, 1.3f, 0), new Vector3(2.8f, 0.2f, 2.6f), paint * 0.8f, ImpactKind.Sparks);
         foreach (var (x, z) in new[] { (-1.3f, -1.2f), (1.3f, -1.2f), (-1.3f, 1.2f), (1.3f, 1.2f) })
-            s.Box(cab + new Vector3(x, 0, z), new Vector3(0.15f, 2.6f, 0.15f), paint * 0.8f);
+            s.Solid(cab + new Vector3(x, 0, z), new Vector3(0.15f, 2.6f, 0.15f), paint * 0.8f, ImpactKind.Sparks);
         s.Light(cab + new Vector3(0, 0.7f, 1.25f), new Vector3(2.6f, 0.9f, 0.05f), WarmLight, Glass, light.night);
+        s.Collider(cab + new Vector3(0, 0.7f, 1.25f), new Vector3(2.6f, 0.9f, 0.05f), ImpactKind.Sparks, Glass);
         // the jib: a box girder rising slightly, with a tie to an A-frame
         float jib = size.Z, rise = 0.08f;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rise);
         var jc = new Vector3(0, top + 4.3f + MathF.Sin(rise) * jib / 2, -jib / 2 + w * 0.3f);
         s.Solid(jc, new Vector3(1.6f, 1.4f, jib), paint, ImpactKind.Sparks, tilt);
-        s.Box(new Vector3(0, top + 8f, w * 0.4f), new Vector3(0.5f, 8f, 0.5f), paint * 0.9f);
+        s.Solid(new Vector3(0, top + 8f, w * 0.4f), new Vector3(0.5f, 8f, 0.5f), paint * 0.9f, ImpactKind.Sparks);
         var tieFrom = new Vector3(0, top + 12f, w * 0.4f);
         var tieTo = new Vector3(0, top + 4.9f + MathF.Sin(rise) * jib, -jib + w * 0.3f + 2f);
         var d = tieTo - tieFrom;
-        s.Box((tieFrom + tieTo) / 2, new Vector3(0.2f, 0.2f, d.Length()), paint * 0.8f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(d.Y, -d.Z)));
+        s.Solid((tieFrom + tieTo) / 2, new Vector3(0.2f, 0.2f, d.Length()), paint * 0.8f, ImpactKind.Sparks, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(d.Y, -d.Z)));
         // hoist rope and hook near the jib's tip
         var tip = new Vector3(0, top + 3.6f + MathF.Sin(rise) * jib * 0.85f, -jib * 0.85f + w * 0.3f);
         s.Box(tip - new Vector3(0, 5f, 0), new Vector3(0.06f, 10f, 0.06f), Color.FromHex(0x222222));
-        s.Box(tip - new Vector3(0, 10.3f, 0), new Vector3(0.9f, 0.6f, 0.5f), Color.FromHex(0xd4a52a));
+        s.Solid(tip - new Vector3(0, 10.3f, 0), new Vector3(0.9f, 0.6f, 0.5f), Color.FromHex(0xd4a52a), ImpactKind.Sparks);
         return s.Build("crane");
     }
 
@@ -195,7 +206,7 @@ public static class HarbourModels
         s.Box(new Vector3(0, y + 0.01f, 0), new Vector3(size.X - 1.6f, 0.04f, size.Z), Color.FromHex(0x4a4c50));
         foreach (var x in new[] { -size.X / 2 + 0.2f, size.X / 2 - 0.2f })
             s.Solid(new Vector3(x, y + 0.5f, 0), new Vector3(0.4f, 1f, size.Z), color * 0.9f, ImpactKind.Dust);
-        s.Box(new Vector3(0, y - 1.2f, 0), new Vector3(size.X * 0.8f, 0.4f, size.Z), color * 0.7f);
+        s.Solid(new Vector3(0, y - 1.2f, 0), new Vector3(size.X * 0.8f, 0.4f, size.Z), color * 0.7f, ImpactKind.Dust);
         int spans = Math.Max(1, (int)MathF.Round(size.Z / 20f));
         for (int i = 0; i <= spans; i++)
         {

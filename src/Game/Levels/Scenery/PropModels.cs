@@ -76,13 +76,23 @@ public static class PropModels
         }
         b.Box(new Vector3(0, 1.1f, size.Z / 2 + 0.04f), new Vector3(1.4f, 2.2f, 0.1f), Color.FromHex(0x4a3a2c));
         // a small roof hut and a water tank make the skyline less boxy
-        if (size.X > 8 && size.Z > 8)
+        if (HasRoofPieces(size))
         {
-            b.Box(new Vector3(size.X * 0.25f, size.Y + 1.3f, -size.Z * 0.2f), new Vector3(2.6f, 2.2f, 2.6f), ledge);
-            b.Cylinder(new Vector3(-size.X * 0.25f, size.Y + 1.5f, size.Z * 0.2f), 0.9f, 2.2f, Color.FromHex(0x7a6f62));
+            b.Box(RoofHutCenter(size), RoofHutSize, ledge);
+            b.Cylinder(RoofTankCenter(size), 0.9f, 2.2f, Color.FromHex(0x7a6f62));
         }
         return Weathered(b.Build("building"), MathF.Min(size.Y, 8f));
     }
+
+    /// <summary>Whether a building of this size has a hut and a water tank on its roof.</summary>
+    public static bool HasRoofPieces(Vector3 size) => size.X > 8 && size.Z > 8;
+
+    public static readonly Vector3 RoofHutSize = new(2.6f, 2.2f, 2.6f);
+    /// <summary>The water tank's solid part: a box just inside its round wall.</summary>
+    public static readonly Vector3 RoofTankSize = new(1.6f, 2.2f, 1.6f);
+
+    public static Vector3 RoofHutCenter(Vector3 size) => new(size.X * 0.25f, size.Y + 1.3f, -size.Z * 0.2f);
+    public static Vector3 RoofTankCenter(Vector3 size) => new(-size.X * 0.25f, size.Y + 1.5f, size.Z * 0.2f);
 
     private static readonly Color[] Roofs = { Color.FromHex(0x4a4845), Color.FromHex(0x5c5f63), Color.FromHex(0x7b746a), Color.FromHex(0x6a4a3c) };
 
@@ -108,17 +118,33 @@ public static class PropModels
     public static Mesh Tower(Vector3 size, Color color)
     {
         var b = new MeshBuilder();
-        float w = size.X / 2 - 0.2f, h = size.Y - 3f;
         var wood = color * 0.8f;
-        foreach (var (x, z) in new[] { (-w, -w), (w, -w), (-w, w), (w, w) })
-            b.Box(new Vector3(x, h / 2, z), new Vector3(0.3f, h, 0.3f), wood);
-        b.Box(new Vector3(0, h * 0.45f, w), new Vector3(size.X, 0.15f, 0.15f), wood);
-        b.Box(new Vector3(0, h + 0.1f, 0), new Vector3(size.X + 0.6f, 0.25f, size.Z + 0.6f), color);
-        b.Box(new Vector3(0, h + 0.7f, 0), new Vector3(size.X, 1.0f, size.Z), color);
-        b.Box(new Vector3(0, h + 2.6f, 0), new Vector3(size.X + 1f, 0.3f, size.Z + 1f), color * 0.6f);
-        foreach (var (x, z) in new[] { (-w, -w), (w, -w), (-w, w), (w, w) })
-            b.Box(new Vector3(x, h + 1.8f, z), new Vector3(0.2f, 1.6f, 0.2f), wood);
+        var parts = TowerParts(size);
+        for (int i = 0; i < parts.Length; i++)
+            b.Box(parts[i].center, parts[i].size, i is TowerPlatform or TowerCabin ? color : i == TowerRoof ? color * 0.6f : wood);
         return b.Build("tower");
+    }
+
+    private const int TowerPlatform = 5, TowerCabin = 6, TowerRoof = 7;
+
+    /// <summary>
+    /// The boxes a watch tower is drawn as, each solid: four legs, a brace, the platform, the cabin's
+    /// walls to breast height, the roof and its four posts. Between the legs and under the roof it is open.
+    /// </summary>
+    public static (Vector3 center, Vector3 size)[] TowerParts(Vector3 size)
+    {
+        float w = size.X / 2 - 0.2f, h = size.Y - 3f;
+        return new[]
+        {
+            (new Vector3(-w, h / 2, -w), new Vector3(0.3f, h, 0.3f)), (new Vector3(w, h / 2, -w), new Vector3(0.3f, h, 0.3f)),
+            (new Vector3(-w, h / 2, w), new Vector3(0.3f, h, 0.3f)), (new Vector3(w, h / 2, w), new Vector3(0.3f, h, 0.3f)),
+            (new Vector3(0, h * 0.45f, w), new Vector3(size.X, 0.15f, 0.15f)),
+            (new Vector3(0, h + 0.1f, 0), new Vector3(size.X + 0.6f, 0.25f, size.Z + 0.6f)),
+            (new Vector3(0, h + 0.7f, 0), new Vector3(size.X, 1.0f, size.Z)),
+            (new Vector3(0, h + 2.6f, 0), new Vector3(size.X + 1f, 0.3f, size.Z + 1f)),
+            (new Vector3(-w, h + 1.8f, -w), new Vector3(0.2f, 1.6f, 0.2f)), (new Vector3(w, h + 1.8f, -w), new Vector3(0.2f, 1.6f, 0.2f)),
+            (new Vector3(-w, h + 1.8f, w), new Vector3(0.2f, 1.6f, 0.2f)), (new Vector3(w, h + 1.8f, w), new Vector3(0.2f, 1.6f, 0.2f)),
+        };
     }
 
     /// <summary>

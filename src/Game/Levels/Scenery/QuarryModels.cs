@@ -60,7 +60,7 @@ public static class QuarryModels
         s.Solid(new Vector3(0, h * 0.38f, l * 0.08f), new Vector3(w * 0.9f, h * 0.24f, l * 0.5f), paint, ImpactKind.Sparks);
         s.Solid(new Vector3(w * 0.22f, h * 0.66f, -l * 0.05f), new Vector3(w * 0.4f, h * 0.34f, l * 0.22f), paint * 1.05f, ImpactKind.Sparks);
         s.Box(new Vector3(w * 0.22f, h * 0.7f, -l * 0.16f - 0.02f), new Vector3(w * 0.34f, h * 0.2f, 0.05f), Color.FromHex(0x33414f));
-        s.Box(new Vector3(0, h * 0.45f, l * 0.31f), new Vector3(w * 0.85f, h * 0.2f, l * 0.08f), Color.FromHex(0x3a3a3a));
+        s.Solid(new Vector3(0, h * 0.45f, l * 0.31f), new Vector3(w * 0.85f, h * 0.2f, l * 0.08f), Color.FromHex(0x3a3a3a), ImpactKind.Sparks);
         // boom up and forward, arm down to the bucket
         var root = new Vector3(-w * 0.12f, h * 0.5f, -l * 0.12f);
         var elbow = new Vector3(-w * 0.12f, h * 1.0f, -l * 0.55f);
@@ -93,11 +93,15 @@ public static class QuarryModels
         {
             var at = Vector3.Lerp(low, high, i / (float)legs);
             foreach (var x in new[] { -size.X / 2, size.X / 2 })
-                s.Box(new Vector3(x, at.Y / 2, at.Z), new Vector3(0.15f, at.Y, 0.15f), frame * 0.85f);
+                s.Solid(new Vector3(x, at.Y / 2, at.Z), new Vector3(0.15f, at.Y, 0.15f), frame * 0.85f, ImpactKind.Sparks);
         }
         // the hopper at the foot and a heap where it drops
         s.Solid(low + new Vector3(0, 0.6f, 0.6f), new Vector3(size.X * 2f, 1.4f, 1.6f), frame * 0.9f, ImpactKind.Sparks);
-        s.mesh.Cone(high + new Vector3(0, -size.Y / 2 - 0.2f, -2.5f), size.Y * 0.35f, size.Y * 0.55f, Color.FromHex(0x9a8c74), 7);
+        var heap = high + new Vector3(0, -size.Y / 2 - 0.2f, -2.5f);
+        s.mesh.Cone(heap, size.Y * 0.35f, size.Y * 0.55f, Color.FromHex(0x9a8c74), 7);
+        // the heap as two boxes, broad at the foot
+        s.Collider(heap + new Vector3(0, -size.Y * 0.17f, 0), new Vector3(size.Y * 0.55f, size.Y * 0.2f, size.Y * 0.55f), ImpactKind.Dust, Color.FromHex(0x9a8c74));
+        s.Collider(heap + new Vector3(0, size.Y * 0.03f, 0), new Vector3(size.Y * 0.3f, size.Y * 0.2f, size.Y * 0.3f), ImpactKind.Dust, Color.FromHex(0x9a8c74));
         return s.Build("conveyor");
     }
 
@@ -117,10 +121,21 @@ public static class QuarryModels
                 var sz = new Vector3(size.X / cols * (0.8f + Next() * 0.5f), size.Y / rows * (0.8f + Next() * 0.4f), 1.5f + Next() * 2f);
                 var rot = Quaternion.CreateFromYawPitchRoll((Next() - 0.5f) * 0.4f, (Next() - 0.5f) * 0.5f, (Next() - 0.5f) * 0.3f);
                 float band = r % 2 == 0 ? 1f : 0.86f;
+                // the top row stops under the grass cap, so the cliff's top is level to walk on
+                if (r == rows - 1) y -= MathF.Max(0f, y + HalfHeight(sz, rot) - size.Y);
+                // the blocks lean out of the faces: each is solid where it is drawn
                 foreach (var side in new[] { -1f, 1f })
-                    s.Box(new Vector3(x, y, side * (size.Z / 2 - 0.3f)), sz, rock * (band * (0.9f + Next() * 0.15f)), rot);
+                    s.Solid(new Vector3(x, y, side * (size.Z / 2 - 0.3f)), sz, rock * (band * (0.9f + Next() * 0.15f)), ImpactKind.Dust, rot);
             }
-        s.Box(new Vector3(0, size.Y + 0.2f, 0), new Vector3(size.X + 1f, 0.5f, size.Z + 1f), Color.FromHex(0x6d7a4f));
+        s.Solid(new Vector3(0, size.Y + 0.2f, 0), new Vector3(size.X + 1f, 0.5f, size.Z + 1f), Color.FromHex(0x6d7a4f), ImpactKind.Dust);
         return s.Build("cliff");
+    }
+
+    /// <summary>How far a box of <paramref name="size"/> turned by <paramref name="rot"/> reaches above its centre.</summary>
+    private static float HalfHeight(Vector3 size, Quaternion rot)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rot);
+        // the world up component of each of the box's turned axes
+        return (MathF.Abs(m.M12) * size.X + MathF.Abs(m.M22) * size.Y + MathF.Abs(m.M32) * size.Z) / 2f;
     }
 }

@@ -16,13 +16,15 @@ public static class RailModels
     {
         var s = new ShapeBuilder();
         s.Solid(new Vector3(0, 0.12f, 0), new Vector3(size.X + 1f, 0.24f, size.Z), ballast, ImpactKind.Dust);
-        s.Box(new Vector3(0, 0.06f, 0), new Vector3(size.X + 2f, 0.12f, size.Z), ballast * 0.85f);
+        s.Solid(new Vector3(0, 0.06f, 0), new Vector3(size.X + 2f, 0.12f, size.Z), ballast * 0.85f, ImpactKind.Dust);
         // sleepers every 1.5 m: dense enough to read at a hundred metres, few enough to stay cheap
         int n = Math.Clamp((int)(size.Z / 1.5f), 1, 400);
         for (int i = 0; i < n; i++)
             s.Box(new Vector3(0, 0.28f, -size.Z / 2 + (i + 0.5f) * size.Z / n), new Vector3(size.X, 0.1f, 0.25f), Sleeper);
+        // the sleepers as one layer: the gaps between them are too low to see or shoot through
+        s.Collider(new Vector3(0, 0.28f, 0), new Vector3(size.X, 0.1f, size.Z), ImpactKind.Wood, Sleeper);
         foreach (var x in new[] { -0.72f, 0.72f })
-            s.Box(new Vector3(x, 0.4f, 0), new Vector3(0.08f, 0.14f, size.Z), Steel);
+            s.Solid(new Vector3(x, 0.4f, 0), new Vector3(0.08f, 0.14f, size.Z), Steel, ImpactKind.Sparks);
         return s.Build("rail");
     }
 
@@ -58,7 +60,7 @@ public static class RailModels
                 case 1: // tank wagon
                     s.mesh.Cylinder(new Vector3(0, 1.3f + w * 0.45f, cz), w * 0.45f, len * 0.92f, Color.FromHex(0x2e3034), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 10);
                     s.Collider(new Vector3(0, 1.3f + w * 0.45f, cz), new Vector3(w * 0.9f, w * 0.9f, len * 0.92f), ImpactKind.Sparks, Dark);
-                    s.Box(new Vector3(0, 1.3f + w * 0.92f, cz), new Vector3(0.6f, 0.3f, 0.6f), Dark);
+                    s.Solid(new Vector3(0, 1.3f + w * 0.92f, cz), new Vector3(0.6f, 0.3f, 0.6f), Dark, ImpactKind.Sparks);
                     break;
                 default: // flat wagon with a container
                     s.Solid(new Vector3(0, 1.3f, cz), new Vector3(w, 0.3f, len), Dark, ImpactKind.Sparks);
@@ -75,10 +77,12 @@ public static class RailModels
 
     private static void Bogies(ShapeBuilder s, float z, float len)
     {
-        s.Box(new Vector3(0, 1.05f, z + len / 2), new Vector3(2.6f, 0.2f, len), Dark);
+        s.Solid(new Vector3(0, 1.05f, z + len / 2), new Vector3(2.6f, 0.2f, len), Dark, ImpactKind.Sparks);
         foreach (var bz in new[] { z + 2f, z + len - 2f })
         {
             s.Box(new Vector3(0, 0.65f, bz), new Vector3(2.2f, 0.6f, 2.6f), Dark);
+            // the frame and its wheels
+            s.Collider(new Vector3(0, 0.5f, bz), new Vector3(2.2f, 0.9f, 2.6f), ImpactKind.Sparks, Dark);
             foreach (var x in new[] { -0.75f, 0.75f })
                 foreach (var dz in new[] { -0.8f, 0.8f })
                     s.mesh.Cylinder(new Vector3(x, 0.5f, bz + dz), 0.45f, 0.12f, Color.FromHex(0x3a3a3c), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 8);
@@ -98,11 +102,12 @@ public static class RailModels
         {
             s.Solid(new Vector3(-w * 0.15f, h + 1.8f, z), new Vector3(0.2f, 3.6f, 0.2f), Color.FromHex(0x3a4a5a), ImpactKind.Sparks);
             s.Light(new Vector3(-w * 0.15f, roofY - 0.25f, z + 3f), new Vector3(0.3f, 0.12f, 1.2f), Color.FromHex(0xfff0c8), Color.FromHex(0xd8d8d0), light.night);
+            s.Collider(new Vector3(-w * 0.15f, roofY - 0.25f, z + 3f), new Vector3(0.3f, 0.12f, 1.2f), ImpactKind.Sparks, Color.FromHex(0xd8d8d0));
         }
         s.Solid(new Vector3(-w * 0.1f, roofY + 0.1f, 0), new Vector3(w * 0.85f, 0.2f, canopy + 2f), Color.FromHex(0x5a6470), ImpactKind.Sparks, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f));
         // a bench and a sign board
-        s.Box(new Vector3(-w * 0.35f, h + 0.45f, canopy * 0.25f), new Vector3(0.5f, 0.1f, 2f), Color.FromHex(0x6a4a30));
-        s.Box(new Vector3(-w * 0.15f, roofY - 0.8f, -canopy * 0.3f), new Vector3(0.08f, 0.5f, 2.4f), Color.FromHex(0x1e3a6a));
+        s.Solid(new Vector3(-w * 0.35f, h + 0.45f, canopy * 0.25f), new Vector3(0.5f, 0.1f, 2f), Color.FromHex(0x6a4a30), ImpactKind.Wood);
+        s.Solid(new Vector3(-w * 0.15f, roofY - 0.8f, -canopy * 0.3f), new Vector3(0.08f, 0.5f, 2.4f), Color.FromHex(0x1e3a6a), ImpactKind.Sparks);
         return s.Build("platform");
     }
 }

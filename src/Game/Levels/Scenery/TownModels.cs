@@ -25,8 +25,9 @@ public static class TownModels
             var goods = (hash >> 29) switch { 0 => Color.FromHex(0xd0542e), 1 => Color.FromHex(0xe2b53a), 2 => Color.FromHex(0x6a9a3a), 3 => Color.FromHex(0x9a5a8a), _ => Color.FromHex(0xc9a06a) };
             s.Box(new Vector3(x, 1.05f, -d * 0.4f), new Vector3(0.45f, 0.3f, size.Z * 0.35f), goods);
         }
+        s.Collider(new Vector3(0, 1.05f, -d * 0.4f), new Vector3(size.X - 0.3f, 0.3f, size.Z * 0.35f), ImpactKind.Wood, Wood);
         foreach (var (x, z) in new[] { (-w, -d), (w, -d), (-w, d), (w, d) })
-            s.Box(new Vector3(x, h / 2, z), new Vector3(0.08f, h, 0.08f), Wood * 0.8f);
+            s.Solid(new Vector3(x, h / 2, z), new Vector3(0.08f, h, 0.08f), Wood * 0.8f, ImpactKind.Wood);
         // the awning slopes down to the front in stripes
         float slope = 0.28f;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
@@ -37,7 +38,7 @@ public static class TownModels
             s.Box(new Vector3(x, h + 0.05f, 0), new Vector3((size.X + 0.4f) / stripes, 0.06f, size.Z + 0.6f), i % 2 == 0 ? awning : Color.FromHex(0xeeeae0), tilt);
         }
         s.Collider(new Vector3(0, h + 0.05f, 0), new Vector3(size.X + 0.4f, 0.1f, size.Z + 0.6f), ImpactKind.Dust, awning, tilt);
-        s.Box(new Vector3(0, h - 0.25f + MathF.Sin(slope) * (size.Z / 2 + 0.3f), -d - 0.3f), new Vector3(size.X + 0.4f, 0.35f, 0.04f), awning * 0.9f);
+        s.Solid(new Vector3(0, h - 0.25f + MathF.Sin(slope) * (size.Z / 2 + 0.3f), -d - 0.3f), new Vector3(size.X + 0.4f, 0.35f, 0.04f), awning * 0.9f, ImpactKind.Dust);
         return s.Build("stall");
     }
 
@@ -73,8 +74,8 @@ public static class TownModels
     {
         float floor = height * 0.72f, belfry = MathF.Max(3f, height * 0.12f), top = floor + belfry;
         s.Solid(at + new Vector3(0, floor / 2, 0), new Vector3(side, floor, side), wall, ImpactKind.Dust);
-        s.Box(at + new Vector3(0, floor * 0.6f, 0), new Vector3(side + 0.3f, 0.4f, side + 0.3f), wall * 0.8f);
-        s.Box(at + new Vector3(0, floor + 0.15f, 0), new Vector3(side + 0.4f, 0.3f, side + 0.4f), wall * 0.8f);
+        s.Solid(at + new Vector3(0, floor * 0.6f, 0), new Vector3(side + 0.3f, 0.4f, side + 0.3f), wall * 0.8f, ImpactKind.Dust);
+        s.Solid(at + new Vector3(0, floor + 0.15f, 0), new Vector3(side + 0.4f, 0.3f, side + 0.4f), wall * 0.8f, ImpactKind.Dust);
         float face = side * 0.55f;
         foreach (var (dx, dz) in new[] { (0f, -1f), (0f, 1f), (-1f, 0f), (1f, 0f) })
         {
@@ -91,10 +92,17 @@ public static class TownModels
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             s.Solid(at + new Vector3(x * (side - pier) / 2, floor + belfry / 2, z * (side - pier) / 2), new Vector3(pier, belfry, pier), wall, ImpactKind.Dust);
         s.mesh.Cylinder(at + new Vector3(0, top - belfry * 0.35f, 0), side * 0.16f, side * 0.22f, Color.FromHex(0x8a6a2a), sides: 8);
+        s.Collider(at + new Vector3(0, top - belfry * 0.35f, 0), new Vector3(side * 0.3f, side * 0.22f, side * 0.3f), ImpactKind.Sparks, Color.FromHex(0x8a6a2a));
         s.Solid(at + new Vector3(0, top + 0.2f, 0), new Vector3(side + 0.3f, 0.4f, side + 0.3f), wall * 0.8f, ImpactKind.Dust);
         float spire = side * 1.6f;
         s.mesh.Add(MeshFactory.Cone(4), Matrix4x4.CreateScale(side * 1.35f, spire, side * 1.35f) * Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(at + new Vector3(0, top + 0.4f + spire / 2, 0)), Slate);
-        s.Collider(at + new Vector3(0, top + 0.4f + spire * 0.3f, 0), new Vector3(side * 0.6f, spire * 0.6f, side * 0.6f), ImpactKind.Dust, Slate);
+        // the spire, a square pyramid, as four stacked boxes as wide as it is at each one's middle
+        float foot = side * 1.35f / MathF.Sqrt(2f);
+        for (int k = 0; k < 4; k++)
+        {
+            float wide = foot * (1f - (k + 0.5f) / 4f);
+            s.Collider(at + new Vector3(0, top + 0.4f + spire * (k + 0.5f) / 4f, 0), new Vector3(wide, spire / 4f, wide), ImpactKind.Dust, Slate);
+        }
     }
 
     /// <summary>A roof of two slopes over a ridge along Z, eaves at <paramref name="at"/>.Y.</summary>
@@ -110,7 +118,7 @@ public static class TownModels
         for (int i = 0; i < 4; i++)
         {
             float y = (i + 0.5f) / 4 * rise, wdt = width * (1 - (i + 0.5f) / 4);
-            s.Box(at + new Vector3(0, y, 0), new Vector3(wdt, rise / 4, length - 0.7f), color * 0.75f);
+            s.Solid(at + new Vector3(0, y, 0), new Vector3(wdt, rise / 4, length - 0.7f), color * 0.75f, ImpactKind.Dust);
         }
     }
 
@@ -121,9 +129,9 @@ public static class TownModels
         float h = size.Y;
         s.mesh.Cylinder(new Vector3(0, h / 2, 0), 0.08f, h, color, sides: 6);
         s.Collider(new Vector3(0, h / 2, 0), new Vector3(0.16f, h, 0.16f), ImpactKind.Sparks, color);
-        s.Box(new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.6f, 0.3f), color * 0.85f);
-        s.Box(new Vector3(0, h - 0.05f, -0.6f), new Vector3(0.08f, 0.08f, 1.3f), color);
-        s.Box(new Vector3(0, h - 0.05f, -1.2f), new Vector3(0.5f, 0.14f, 0.35f), color * 0.8f);
+        s.Solid(new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.6f, 0.3f), color * 0.85f, ImpactKind.Sparks);
+        s.Solid(new Vector3(0, h - 0.05f, -0.6f), new Vector3(0.08f, 0.08f, 1.3f), color, ImpactKind.Sparks);
+        s.Solid(new Vector3(0, h - 0.1f, -1.2f), new Vector3(0.5f, 0.24f, 0.35f), color * 0.8f, ImpactKind.Sparks);
         s.Light(new Vector3(0, h - 0.17f, -1.2f), new Vector3(0.42f, 0.1f, 0.3f), LampLight, Color.FromHex(0xd8d4c8), light.night);
         return s.Build("lamp");
     }
@@ -142,7 +150,7 @@ public static class TownModels
         for (int i = 0; i < 4; i++)
         {
             float y = (i + 0.5f) / 4 * h, wdt = size.X * (1 - (i + 0.5f) / 4);
-            s.Box(new Vector3(0, y, 0), new Vector3(wdt, h / 4, size.Z - 0.1f), canvas * 0.7f);
+            s.Solid(new Vector3(0, y, 0), new Vector3(wdt, h / 4, size.Z - 0.1f), canvas * 0.7f, ImpactKind.Dust);
         }
         s.Box(new Vector3(0, h * 0.3f, -size.Z / 2 + 0.02f), new Vector3(size.X * 0.22f, h * 0.6f, 0.04f), canvas * 0.45f);
         s.Box(new Vector3(0, h + 0.05f, 0), new Vector3(0.08f, 0.08f, size.Z + 0.3f), Wood);
@@ -155,8 +163,8 @@ public static class TownModels
         var s = new ShapeBuilder();
         float h = size.Y;
         s.Solid(new Vector3(0, h / 2, 0), size, color, ImpactKind.Dust);
-        s.Box(new Vector3(0, h + 0.1f, 0), new Vector3(size.X + 0.6f, 0.2f, size.Z + 0.6f), color * 0.7f);
-        s.Box(new Vector3(0, 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), color * 0.6f);
+        s.Solid(new Vector3(0, h + 0.1f, 0), new Vector3(size.X + 0.6f, 0.2f, size.Z + 0.6f), color * 0.7f, ImpactKind.Dust);
+        s.Solid(new Vector3(0, 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), color * 0.6f, ImpactKind.Dust);
         var glow = Color.FromHex(0xffe2a0);
         s.Light(new Vector3(0, h * 0.66f, size.Z / 2 + 0.03f), new Vector3(size.X * 0.8f, h * 0.3f, 0.05f), glow, Glass, light.night);
         s.Light(new Vector3(size.X / 2 + 0.03f, h * 0.66f, 0), new Vector3(0.05f, h * 0.3f, size.Z * 0.8f), glow, Glass, light.night);

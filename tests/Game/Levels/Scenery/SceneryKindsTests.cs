@@ -84,6 +84,41 @@ public class SceneryKindsTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
+    // the wire fence's mesh is meant to be seen and shot through: only its posts and top rail are solid
+    public static TheoryData<string> SolidKinds => new(SceneryKinds.Defaults.Keys.Where(k => k != "fence"));
+
+    [Theory]
+    [MemberData(nameof(SolidKinds))]
+    public void Every_kind_is_solid_where_it_is_drawn(string kind)
+    {
+        var (size, color) = SceneryKinds.Defaults[kind];
+        var shape = SceneryKinds.Make(kind, size, Color.FromHex(color), SceneryLight.Day);
+        var m = shape.mesh;
+        // points over every drawn triangle, weighted by its area: those farther than a hand's breadth
+        // from every solid part are drawn parts that bullets, the range ray and the soldiers' sight pass through
+        double drawn = 0, open = 0;
+        for (int t = 0; t + 2 < m.indices.Length; t += 3)
+        {
+            Vector3 a = m.vertices[m.indices[t]], b = m.vertices[m.indices[t + 1]], c = m.vertices[m.indices[t + 2]];
+            float area = Vector3.Cross(b - a, c - a).Length() / 2f;
+            var middle = (a + b + c) / 3f;
+            foreach (var p in new[] { middle, (middle * 2 + a) / 3f, (middle * 2 + b) / 3f, (middle * 2 + c) / 3f })
+            {
+                drawn += area / 4;
+                if (shape.parts.All(s => Outside(s, p) > 0.3f)) open += area / 4;
+            }
+        }
+        // a rope, a clock's hands and the like may be drawn alone; a beam, a post or a roof may not
+        Assert.True(open <= drawn * 0.005, $"{kind}: {open / drawn:P1} of what is drawn has no solid part under it");
+    }
+
+    /// <summary>How far a point lies outside a solid part's box (0 inside).</summary>
+    private static float Outside(SolidPart s, Vector3 p)
+    {
+        var local = Vector3.Transform(p - s.center, Quaternion.Inverse(s.rotation));
+        return Vector3.Max(Vector3.Abs(local) - s.size / 2, Vector3.Zero).Length();
+    }
+
     [Fact]
     public void A_bullet_on_water_splashes_and_leaves_no_hole_where_the_quay_keeps_one()
     {
