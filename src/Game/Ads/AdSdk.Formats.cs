@@ -131,14 +131,24 @@ public sealed partial class AdSdk
             Post(AdFormat.Rewarded, AdEvent.RewardEarned, AdError.None);
         }
         var input = engine.Input;
-        if (closeButtonVisible && input.GetKeyDown(Key.Escape)) { CloseFullScreenAd(); return; }
+        // the press that closes the ad is the ad's: the screen that comes back does not see it too
+        if (closeButtonVisible && input.GetKeyDown(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            CloseFullScreenAd();
+            return;
+        }
         var rect = closeButtonRect;
         if (input.GetMouseButtonDown(MouseButton.Left)) closePressed = closeButtonVisible && rect.Contains(input.mousePosition);
         if (input.GetMouseButtonUp(MouseButton.Left))
         {
             bool click = closePressed && rect.Contains(input.mousePosition);
             closePressed = false;
-            if (click) CloseFullScreenAd();
+            if (click)
+            {
+                input.Consume(MouseButton.Left);
+                CloseFullScreenAd();
+            }
         }
     }
 

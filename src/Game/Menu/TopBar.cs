@@ -106,8 +106,8 @@ public sealed class TopBar : Component
         if (!KeyBindings.Of(engine).Pressed(input, ControlActions.Pause) && !input.GetGamepadButtonDown(GamepadButton.FaceRight)) return;
         // a key being bound in the controls panel is not a back
         if (controlsScreenBuilt != null && controlsScreenBuilt.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
-        // the loader and the daily reward must not be closed from under themselves
-        if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
+        // the loader must not be closed from under itself; the daily calendar closes as its CLOSE button does
+        if (LoadingScreen is { activeSelf: true }) return;
         BackBtnPressed();
     }
 }
