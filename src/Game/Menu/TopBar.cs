@@ -17,6 +17,8 @@ namespace Sniper.Game.Menu;
 public sealed class TopBar : Component
 {
     public Text? coinsText;
+    /// <summary>The box round the cash (the menu's top banner keeps clear of it).</summary>
+    public Widget? cashPanel;
     public SceneObject? settingBtn;
     public SceneObject? Exitbtn;
     public SceneObject? mainMenuPanel;

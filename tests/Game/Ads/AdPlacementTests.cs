@@ -1,6 +1,7 @@
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -52,6 +53,57 @@ public class AdPlacementTests
         Assert.Equal(new[] { false }, visibleAtFirstFrame);
         // a banner that finishes loading later is not shown over the mission either
         AdDisplay.ShowTopBanner(ads);
+        Assert.False(ads.bannerVisible);
+    }
+
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_menu_banner_covers_no_title_text_or_button_at_any_interface_size(int uiScale)
+    {
+        using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.UiScale, uiScale));
+        h.Step(2);
+        var ads = h.Engine.Ads();
+        Assert.True(ads.bannerVisible);
+        var screen = new RectF(0, 0, h.Engine.ScreenWidth, h.Engine.ScreenHeight);
+        Assert.True(ads.bannerRect.x >= 0 && ads.bannerRect.xMax <= screen.xMax, $"the banner {ads.bannerRect} leaves the screen");
+        var shown = h.Engine.FindObjectsOfType<Widget>()
+            .Where(w => w.sceneObject.activeInHierarchy && (w is Button || w is Text { content.Length: > 0 } || w.name == "CashPanel"))
+            .ToList();
+        Assert.Contains(shown, w => w is Text { content: "RIDGELINE" });
+        Assert.Contains(shown, w => w.name == "CashPanel");
+        foreach (var w in shown)
+            Assert.False(Overlap(ads.bannerRect, w.screenRect), $"the banner {ads.bannerRect} covers {w.name} {w.screenRect}");
+    }
+
+    [Fact]
+    public void The_banner_shows_on_the_menu_panel_only_and_comes_back_with_it()
+    {
+        using var h = Boot(SceneNames.MainMenu);
+        var ads = h.Engine.Ads();
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        Assert.True(ads.bannerVisible);
+        void Check(Action open, string panel)
+        {
+            open();
+            h.Step(2);
+            Assert.False(ads.bannerVisible, $"the banner shows over {panel}");
+            bar.BackBtnPressed();
+            h.Step(2);
+            Assert.True(ads.bannerVisible, $"the banner is not back after {panel}");
+        }
+        Check(() => menu.ButtonClicked("Play"), "level selection");
+        Check(() => menu.ButtonClicked("GunSelection"), "the armoury");
+        Check(() => menu.ButtonClicked("Bullet"), "the ammunition");
+        Check(bar.SettingBtnPressed, "the settings");
+        Check(() => bar.UpdatePanelStack(bar.DailyRewardScreen), "the daily calendar");
+        Check(bar.BackBtnPressed, "the exit question");
+        menu.ButtonClicked("Play");
+        h.Engine.FindObjectOfType<LevelSelectionPanel>()!.SelectButton();
+        h.Step(2);
+        Assert.True(bar.LoadingScreen!.activeSelf);
         Assert.False(ads.bannerVisible);
     }
 
