@@ -83,6 +83,17 @@ public sealed class InterstitialGate : Component
         pending = then;
     }
 
+    /// <summary>
+    /// The ad's own button led elsewhere: <paramref name="instead"/> takes the place of the action
+    /// waiting for the ad to close. False when nothing waits.
+    /// </summary>
+    public bool Redirect(Action instead)
+    {
+        if (pending == null) return false;
+        pending = instead;
+        return true;
+    }
+
     /// <summary>At each frame's end (ticks are held under the ad): the action goes on once the ad is gone.</summary>
     private void Poll()
     {

@@ -7,7 +7,8 @@ namespace Sniper.Game.Menu;
 
 /// <summary>
 /// The main-menu panel, root of the panel stack: routes its buttons by name, pays 500 cash for a
-/// watched rewarded video, and opens level selection at once when the player comes back with "Next".
+/// watched rewarded video, and opens level selection at once when the player comes back with "Next"
+/// (or the screen a house ad's button led to).
 /// </summary>
 public sealed partial class MainMenuPanel : Component
 {
@@ -28,11 +29,15 @@ public sealed partial class MainMenuPanel : Component
         if (bar == null) return;
         bar.AddPanelToStack(sceneObject);
         var run = GameRun.Of(engine);
-        if (run.menuScreen == 1)
+        var open = run.menuScreen switch
         {
-            bar.UpdatePanelStack(bar.levelSelectionPanel);
-            run.menuScreen = 0;
-        }
+            GameRun.MenuOnLevelSelection => bar.levelSelectionPanel,
+            GameRun.MenuOnArmoury => bar.GunSelection,
+            GameRun.MenuOnDailyRewards => bar.DailyRewardScreen,
+            _ => null,
+        };
+        run.menuScreen = GameRun.MenuOnMenu;
+        if (open != null) bar.UpdatePanelStack(open);
     }
 
     public void ButtonClicked(string btnName)

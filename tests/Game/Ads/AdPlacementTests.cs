@@ -107,6 +107,73 @@ public class AdPlacementTests
         Assert.False(ads.bannerVisible);
     }
 
+    private static void Click(TestHost h, System.Numerics.Vector2 p)
+    {
+        var input = h.Engine.Input;
+        input.SetMousePosition(p);
+        h.Step();
+        input.SetMouseButton(Sniper.Platform.Input.MouseButton.Left, true);
+        h.Step();
+        input.SetMouseButton(Sniper.Platform.Input.MouseButton.Left, false);
+        h.Step();
+    }
+
+    /// <summary>The menu panel a house ad's button says it leads to, by its call to action.</summary>
+    private static string PanelOf(HouseAd ad) => ad.action switch
+    {
+        "VIEW" => "GunSelection",       // a rifle in the armoury
+        "PLAY" => "LevelSelectionPanel", // the next mission
+        "CLAIM" => "DailyRewardScreen",
+        _ => throw new InvalidOperationException("an ad with no destination: " + ad.action),
+    };
+
+    private static string[] Stack(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!.panelStack.Reverse().Select(p => p.name).ToArray();
+
+    [Fact]
+    public void A_click_on_the_banner_opens_what_its_ad_shows_each_of_the_three_in_turn()
+    {
+        using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.LevelsAvailable, 2));
+        var ads = h.Engine.Ads();
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var opened = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(ads.bannerVisible);
+            string panel = PanelOf(ads.bannerHouseAd!);
+            Click(h, ads.bannerRect.center);
+            h.Step(2);
+            Assert.Equal(new[] { "MainMenuPanel", panel }, Stack(h));
+            opened.Add(panel);
+            if (panel == "LevelSelectionPanel") // the mission the ad names is the one highlighted
+                Assert.True(h.Engine.FindObjectOfType<LevelSelectionPanel>()!.levels[2].selectImg!.activeSelf);
+            bar.BackBtnPressed();
+            h.Step(2);
+        }
+        Assert.Equal(new[] { "DailyRewardScreen", "GunSelection", "LevelSelectionPanel" }, opened.Order());
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_interstitials_button_closes_it_and_leads_to_its_menu_screen_instead_of_the_result_buttons_way()
+    {
+        using var h = Boot(SceneNames.GamePlay, s => s.SetInt(StoredKeys.MissionsPlayed, 9));
+        var ads = h.Engine.Ads();
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        manager.hasWon = false;
+        manager.GameOver();
+        h.Step(2);
+        manager.ButtonInput("Restart");
+        Assert.Equal(AdFormat.Interstitial, ads.fullScreen);
+        string panel = PanelOf(ads.fullScreenHouseAd!);
+        Assert.False(ads.closeButtonVisible); // its own button works from the start
+        Click(h, ads.interstitialButtonRect.center);
+        Assert.Null(ads.fullScreen);
+        h.Step(3);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        Assert.Equal(new[] { "MainMenuPanel", panel }, Stack(h));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_ads_setting_off_keeps_the_banner_away_and_on_brings_it_back()
     {
