@@ -49,9 +49,10 @@ public sealed partial class MainMenuPanel : Component
             case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
             case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
             case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
-            case "Rate": WebLink.Open(engine, StoreLinks.DetailsPage(engine.Device.applicationIdentifier), linkMessage); break;
+            case "Rate": WebLink.Open(engine, StoreLinks.RateUsStoreListing, linkMessage); break;
             case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;
-            case "Privacy": WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage); break;
+            // the policy in the game itself: the ads are offline and nothing leaves the machine
+            case "Privacy": bar?.UpdatePanelStack(bar.PrivacyScreen); break;
         }
     }
 

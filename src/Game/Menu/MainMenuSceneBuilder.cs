@@ -78,8 +78,9 @@ public static class MainMenuSceneBuilder
         bar.LoadingScreen = loading.sceneObject;
         bar.ExitPanel = exit;
         bar.DailyRewardScreen = daily;
-        // the menu stays in view under the two modal questions
-        menu.GetComponent<MenuContentVisibility>()!.overlays = new[] { exit, daily };
+        bar.PrivacyScreen = PrivacyPolicyBuilder.Build(engine, bar);
+        // the menu stays in view under the two modal questions and the privacy policy
+        menu.GetComponent<MenuContentVisibility>()!.overlays = new[] { exit, daily, bar.PrivacyScreen };
     }
 }
 

@@ -35,6 +35,8 @@ public sealed class TopBar : Component
     private SceneObject? controlsScreenBuilt;
     private SceneObject? bulletSelectionBuilt, gunSelectionBuilt, settingScreenBuilt;
     public SceneObject? LoadingScreen;
+    /// <summary>The privacy policy, opened from the menu's PRIVACY and from the privacy question.</summary>
+    public SceneObject? PrivacyScreen;
     public SceneObject? DailyRewardScreen;
     public Stack<SceneObject> panelStack = new();
 

@@ -11,11 +11,11 @@ using Sniper.Platform.UI;
 
 namespace Sniper.Game.Settings;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads and assisted-aim switches, the controls and accessibility panels, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads, assisted-aim and personalised-ads switches, the controls and accessibility panels, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
-    private const float Width = 660f, Height = 610f, Left = 48f;
+    private const float Width = 660f, Height = 670f, Left = 48f;
 
     public static SettingsPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
@@ -53,12 +53,14 @@ public static class SettingsBuilder
         setting.adsToggle = Switch("AdsBetweenMissions", "ADS BETWEEN MISSIONS", "Banners and full-screen ads. Videos you ask for stay available.", 306, setting.SetAdsBetweenMissions);
         // the scope marks where the shot lands, or labels its holdover marks for the player who works it out
         setting.assistedAimToggle = Switch("AssistedAim", "ASSISTED AIM", "A dot in the scope shows where the shot will land.", 372, setting.SetAssistedAim);
+        // the first start's privacy answer, shown and changed here
+        setting.personalisedAdsToggle = Switch("PersonalisedAds", "PERSONALISED ADS", "Your answer to the privacy question: the ads may use this game's save.", 438, setting.SetPersonalisedAds);
 
         // the two panels the settings open, side by side above the links
         float half = (Width - 2 * Left - 16) / 2f;
-        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 442), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
-        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 442), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
-        Panel(c, "LinksRule", TopLeft, new Vector2(Left, 514), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 506), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 506), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
+        Panel(c, "LinksRule", TopLeft, new Vector2(Left, 574), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
 
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(Left, -28), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(Left + 186, -28), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);

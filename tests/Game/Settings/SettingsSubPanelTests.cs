@@ -103,7 +103,7 @@ public class SettingsSubPanelTests
         var rects = new List<(string name, RectF r)>();
         foreach (var w in bar.SettingScreen.GetComponentsInChildren<Widget>())
             if (w is Button or Toggle or Slider && w.sceneObject.activeInHierarchy) rects.Add((w.sceneObject.name, w.screenRect));
-        foreach (var name in new[] { "AdsBetweenMissionsCaption", "AdsBetweenMissionsNote", "AssistedAimCaption", "AssistedAimNote" })
+        foreach (var name in new[] { "AdsBetweenMissionsCaption", "AdsBetweenMissionsNote", "AssistedAimCaption", "AssistedAimNote", "PersonalisedAdsCaption", "PersonalisedAdsNote" })
             rects.Add((name, bar.SettingScreen.transform.FindDeep(name)!.sceneObject.GetComponent<Widget>()!.screenRect));
         Assert.True(rects.Count >= 12, $"only {rects.Count} controls found");
         for (int i = 0; i < rects.Count; i++)
