@@ -75,6 +75,16 @@ public class AdPlacementTests
         Assert.Contains(shown, w => w.name == "CashPanel");
         foreach (var w in shown)
             Assert.False(Overlap(ads.bannerRect, w.screenRect), $"the banner {ads.bannerRect} covers {w.name} {w.screenRect}");
+        // the panels with titles of their own at the top (SELECT MISSION, AMMUNITION, ARMORY) have none over them
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        foreach (var button in new[] { "Play", "Bullet", "GunSelection" })
+        {
+            menu.ButtonClicked(button);
+            h.Step(2);
+            Assert.False(ads.bannerVisible, $"a banner over {button}");
+            h.Engine.SceneServices.Find<TopBar>()!.BackBtnPressed();
+            h.Step(2);
+        }
     }
 
     [Fact]
