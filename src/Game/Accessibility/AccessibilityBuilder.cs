@@ -38,7 +38,7 @@ public static class AccessibilityBuilder
     {
         var own = NewCanvas(engine, "AccessibilityCanvas", 5);
         own.minUserScale = own.maxUserScale = 1f;
-        var root = ModalRoot(own.transform, "AccessibilityScreen", Dim.WithAlpha(0.97f));
+        var root = ModalRoot(own.transform, "AccessibilityScreen", Dim.WithAlpha(1f));
         var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, Height), Card.WithAlpha(1f)); // opaque: the settings stay open below
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 74), CardLight);

@@ -131,7 +131,7 @@ public class SettingsSubPanelTests
         var backdrop = screen.GetComponent<Image>()!;
         var card = screen.transform.FindDeep("Card")!.sceneObject.GetComponent<Image>()!;
         // the settings open under it do not show through, round the card or in it
-        Assert.True(backdrop.color.a >= 0.95f && card.color.a >= 1f, $"backdrop {backdrop.color.a}, card {card.color.a}");
+        Assert.True(backdrop.color.a >= 1f && card.color.a >= 1f, $"backdrop {backdrop.color.a}, card {card.color.a}");
         var cash = bar.transform.FindDeep("CashPanel")!.sceneObject.GetComponent<Image>()!.screenRect;
         var c = card.screenRect;
         Assert.True(c.y >= cash.yMax - 0.5f && c.yMax <= h.Engine.Backend.Height + 0.5f && c.x >= -0.5f && c.xMax <= h.Engine.Backend.Width + 0.5f, $"the card {c} leaves the screen below the bar");
