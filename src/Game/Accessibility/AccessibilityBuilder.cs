@@ -29,9 +29,16 @@ public static class AccessibilityBuilder
         };
     }
 
+    /// <summary>
+    /// The panel, on a canvas of its own between the menu's panels and the bar: it keeps one size
+    /// whatever the interface size, so the − and + buttons stay under the pointer while the size
+    /// changes, and it hides the settings open under it (<paramref name="canvas"/>'s panels).
+    /// </summary>
     public static AccessibilityPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
-        var root = ModalRoot(canvas, "AccessibilityScreen");
+        var own = NewCanvas(engine, "AccessibilityCanvas", 5);
+        own.minUserScale = own.maxUserScale = 1f;
+        var root = ModalRoot(own.transform, "AccessibilityScreen", Dim.WithAlpha(1f));
         var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, Height), Card.WithAlpha(1f)); // opaque: the settings stay open below
         var c = card.transform;
         var band = Panel(c, "TitleBand", Top, Vector2.Zero, new Vector2(Width, 74), CardLight);
@@ -56,8 +63,9 @@ public static class AccessibilityBuilder
         var preview = engine.CreateObject("MarkerPreview", c).AddComponent<MarkerPreview>();
         preview.Place(TopLeft, new Vector2(48, 176), new Vector2(Width - 96, 40));
 
-        Label(c, "UiScaleCaption", "INTERFACE SIZE", 18, TopLeft, new Vector2(48, 248), new Vector2(460, 24), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
-        Label(c, "UiScaleNote", "The HUD and the menus, 80 to 150 %.", 16, TopLeft, new Vector2(48, 276), new Vector2(380, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        // caption and note end short of the − button
+        Label(c, "UiScaleCaption", "INTERFACE SIZE", 18, TopLeft, new Vector2(48, 248), new Vector2(330, 24), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
+        Label(c, "UiScaleNote", "The HUD and the menus, 80 to 150 %.", 16, TopLeft, new Vector2(48, 276), new Vector2(330, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
         ActionButton(c, "UiScaleDown", "\u2212", TopRight, new Vector2(-236, 252), new Vector2(56, 48), () => panel.StepScale(-1), ButtonLook.Secondary, 28);
         panel.scaleReadout = Label(c, "UiScaleValue", "100 %", 24, TopRight, new Vector2(-114, 252), new Vector2(112, 48), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
         ActionButton(c, "UiScaleUp", "+", TopRight, new Vector2(-48, 252), new Vector2(56, 48), () => panel.StepScale(1), ButtonLook.Secondary, 28);

@@ -6,6 +6,8 @@ public static class AdEvent
     public const int Error = -1;
     public const int Opened = 1001;
     public const int Closed = 1002;
+    /// <summary>The player pressed the ad (a banner, or an interstitial's button).</summary>
+    public const int Clicked = 1003;
     public const int RewardEarned = 2001;
 
     /// <summary>The SDK's name for an event number (an unknown number reads as itself).</summary>
@@ -14,6 +16,7 @@ public static class AdEvent
         Error => "error",
         Opened => "opened",
         Closed => "closed",
+        Clicked => "clicked",
         RewardEarned => "reward earned",
         _ => ev.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };

@@ -14,9 +14,14 @@ public static class AdPlacementRules
     public const int FirstInterstitialMission = 3;
     public const float InterstitialGapSeconds = 300f;
 
-    /// <summary>The top banner may be on screen now: never over the splash or a mission, so in the menu.</summary>
+    /// <summary>
+    /// The top banner may be on screen now: never over the splash or a mission, so in the menu, and
+    /// there only while the menu panel itself is in front (not over level selection, the shops, the
+    /// settings, the calendar, the loader or a question).
+    /// </summary>
     public static bool TopBannerAllowed(Engine engine) =>
-        engine.Scenes.activeScene is not (SceneNames.Splash or SceneNames.GamePlay) && AdPrefs.BetweenMissions(engine.Store);
+        engine.Scenes.activeScene is not (SceneNames.Splash or SceneNames.GamePlay) && AdPrefs.BetweenMissions(engine.Store)
+        && engine.SceneServices.Find<AdDisplay>() is not { followsMenu: true, menuInFront: false };
 
     /// <summary>The ads setting changed in the menu: the top banner goes at once, or comes back.</summary>
     public static void BannerSettingChanged(Engine engine, bool on)
@@ -76,6 +81,17 @@ public sealed class InterstitialGate : Component
         }
         lastShownAt = now;
         pending = then;
+    }
+
+    /// <summary>
+    /// The ad's own button led elsewhere: <paramref name="instead"/> takes the place of the action
+    /// waiting for the ad to close. False when nothing waits.
+    /// </summary>
+    public bool Redirect(Action instead)
+    {
+        if (pending == null) return false;
+        pending = instead;
+        return true;
     }
 
     /// <summary>At each frame's end (ticks are held under the ad): the action goes on once the ad is gone.</summary>

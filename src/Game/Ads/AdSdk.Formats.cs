@@ -42,7 +42,55 @@ public sealed partial class AdSdk
     {
         if (!bannerVisible) return;
         bannerVisible = false;
+        bannerPressed = false;
         Post(AdFormat.Banner, AdEvent.Closed, AdError.None);
+    }
+
+    /// <summary>The house ad on the banner, while one shows.</summary>
+    public HouseAd? bannerHouseAd => bannerVisible ? bannerAd : null;
+
+    private bool bannerPressed;
+
+    /// <summary>
+    /// The banner takes the pointer: a press and release on it is a click, which leads where its ad
+    /// says; neither reaches the widgets under it.
+    /// </summary>
+    private void RunBanner()
+    {
+        if (!bannerVisible || fullScreen != null)
+        {
+            bannerPressed = false;
+            return;
+        }
+        var input = engine.Input;
+        bool over = !input.cursorCaptured && bannerRect.Contains(input.mousePosition);
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            bannerPressed = over;
+            if (over) input.Consume(MouseButton.Left);
+        }
+        if (input.GetMouseButtonUp(MouseButton.Left))
+        {
+            bool click = bannerPressed && over;
+            if (bannerPressed) input.Consume(MouseButton.Left);
+            bannerPressed = false;
+            if (click) ClickBanner();
+        }
+    }
+
+    /// <summary>A click on the banner: the click event, then its ad's destination.</summary>
+    public void ClickBanner()
+    {
+        if (!bannerVisible) return;
+        Post(AdFormat.Banner, AdEvent.Clicked, AdError.None);
+        Open(bannerAd);
+    }
+
+    private void Open(HouseAd? ad)
+    {
+        if (ad?.open is not Action open) return;
+        try { open(); }
+        catch (Exception e) { engine.ReportError(null, "house ad button", e); }
     }
 
     /// <summary>Banner size on the 1280×720 reference canvas.</summary>
@@ -86,8 +134,11 @@ public sealed partial class AdSdk
     public RectF closeButtonRect => CloseLayout(engine.ScreenWidth, engine.ScreenHeight);
 
     private HouseAd? fullScreenAd;
+
+    /// <summary>The house ad on the full-screen ad, while one is up.</summary>
+    public HouseAd? fullScreenHouseAd => fullScreen != null ? fullScreenAd : null;
     private float savedTimeScale = 1f;
-    private bool closePressed;
+    private bool closePressed, actionPressed;
 
     private void ShowFullScreen(AdFormat format)
     {
@@ -101,7 +152,7 @@ public sealed partial class AdSdk
         fullScreen = format;
         fullScreenElapsed = 0f;
         rewardEarned = false;
-        closePressed = false;
+        closePressed = actionPressed = false;
         fullScreenAd = Fetch(format);
         savedTimeScale = engine.Time.timeScale;
         engine.Time.timeScale = 0f;
@@ -113,6 +164,42 @@ public sealed partial class AdSdk
     public void CloseFullScreenAd()
     {
         if (fullScreen is not AdFormat format || !closeButtonVisible) return;
+        Close(format);
+    }
+
+    /// <summary>
+    /// The interstitial's own button: the ad closes (its close button need not show yet, the player
+    /// chose to leave by the ad) and the game goes where the ad says.
+    /// </summary>
+    public void ClickInterstitialButton()
+    {
+        if (fullScreen != AdFormat.Interstitial) return;
+        var ad = fullScreenAd;
+        Post(AdFormat.Interstitial, AdEvent.Clicked, AdError.None);
+        Close(AdFormat.Interstitial);
+        Open(ad);
+    }
+
+    /// <summary>The interstitial's button in window pixels.</summary>
+    public RectF interstitialButtonRect => InterstitialButtonLayout(engine.ScreenWidth, engine.ScreenHeight);
+
+    /// <summary>The interstitial's card, scaled with the window.</summary>
+    public static RectF InterstitialCardLayout(int width, int height)
+    {
+        float s = MathF.Max(0.05f, MathF.Min(width / 1280f, height / 720f));
+        return new RectF(width / 2f - 520 * s, height / 2f - 250 * s, 1040 * s, 500 * s);
+    }
+
+    /// <summary>The interstitial's button: under its text, on the card's right half.</summary>
+    public static RectF InterstitialButtonLayout(int width, int height)
+    {
+        float s = MathF.Max(0.05f, MathF.Min(width / 1280f, height / 720f));
+        var card = InterstitialCardLayout(width, height);
+        return new RectF(card.x + 560 * s, card.yMax - 130 * s, 260 * s, 64 * s);
+    }
+
+    private void Close(AdFormat format)
+    {
         fullScreen = null;
         fullScreenAd = null;
         // game code that set a scale of its own meanwhile keeps it
@@ -131,14 +218,29 @@ public sealed partial class AdSdk
             Post(AdFormat.Rewarded, AdEvent.RewardEarned, AdError.None);
         }
         var input = engine.Input;
-        if (closeButtonVisible && input.GetKeyDown(Key.Escape)) { CloseFullScreenAd(); return; }
+        // the press that closes the ad is the ad's: the screen that comes back does not see it too
+        if (closeButtonVisible && input.GetKeyDown(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            CloseFullScreenAd();
+            return;
+        }
         var rect = closeButtonRect;
-        if (input.GetMouseButtonDown(MouseButton.Left)) closePressed = closeButtonVisible && rect.Contains(input.mousePosition);
+        var button = interstitialButtonRect;
+        bool onButton = fullScreen == AdFormat.Interstitial && button.Contains(input.mousePosition);
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            closePressed = closeButtonVisible && rect.Contains(input.mousePosition);
+            actionPressed = onButton;
+        }
         if (input.GetMouseButtonUp(MouseButton.Left))
         {
             bool click = closePressed && rect.Contains(input.mousePosition);
-            closePressed = false;
+            bool action = actionPressed && onButton;
+            closePressed = actionPressed = false;
+            if (click || action) input.Consume(MouseButton.Left);
             if (click) CloseFullScreenAd();
+            else if (action) ClickInterstitialButton();
         }
     }
 

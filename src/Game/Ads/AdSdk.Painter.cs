@@ -71,7 +71,7 @@ public sealed partial class AdSdk
         var screen = new RectF(0, 0, w, h);
         r.DrawRect(screen, Night);
         Stripes(r, screen, s, ad.accent, fullScreenElapsed);
-        var card = new RectF(w / 2f - 520 * s, h / 2f - 250 * s, 1040 * s, 500 * s);
+        var card = InterstitialCardLayout(w, h);
         r.DrawRect(card, Dusk);
         r.DrawRect(new RectF(card.x, card.y, card.width, 8 * s), ad.accent);
         DrawPicture(r, ad.picture, new Vector2(card.x + 280 * s, card.center.Y), 240 * s, 1f);
@@ -79,7 +79,7 @@ public sealed partial class AdSdk
         float room = card.xMax - 40 * s - tx;
         r.DrawText(ad.headline, new Vector2(tx, card.y + 110 * s), Fit(r, ad.headline, 40 * s, room, FontStyle.Bold), Ink, FontStyle.Bold);
         r.DrawText(ad.body, new Vector2(tx, card.y + 172 * s), Fit(r, ad.body, 22 * s, room, FontStyle.Regular), InkDim, FontStyle.Regular);
-        var button = new RectF(tx, card.yMax - 130 * s, 260 * s, 64 * s);
+        var button = InterstitialButtonLayout(w, h);
         r.DrawRect(button, ad.accent);
         Centred(r, ad.action, button, 24 * s, Night, FontStyle.Bold);
         Tag(r, new Vector2(22 * s, 22 * s), s);

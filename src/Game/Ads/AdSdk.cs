@@ -219,5 +219,6 @@ public sealed partial class AdSdk : IFrameOverlay
         Deliver();
         Load();
         if (fullScreen != null) RunFullScreen();
+        else RunBanner();
     }
 }

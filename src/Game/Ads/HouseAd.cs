@@ -14,6 +14,8 @@ public sealed class HouseAd
     public string body = "";
     /// <summary>The call to action on the ad's button.</summary>
     public string action = "";
+    /// <summary>Where the ad's button leads, in the application; null: the button leads nowhere.</summary>
+    public Action? open;
     public Color accent = new(0.95f, 0.62f, 0.18f);
     /// <summary>The picture: drawn flat on the banner, turning on the video's turntable.</summary>
     public AdShape[] picture = System.Array.Empty<AdShape>();

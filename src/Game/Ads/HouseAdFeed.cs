@@ -17,8 +17,16 @@ public sealed class HouseAdFeed : IHouseAdSource
     private static readonly Color Leaf = Color.FromHex(0x8cc97a);
 
     private readonly Engine engine;
+    // where each ad's button leads, made once
+    private readonly Action toArmoury, toMissions, toCalendar;
 
-    public HouseAdFeed(Engine engine) => this.engine = engine;
+    public HouseAdFeed(Engine engine)
+    {
+        this.engine = engine;
+        toArmoury = () => HouseAdLinks.Go(engine, AdDestination.Armoury);
+        toMissions = () => HouseAdLinks.Go(engine, AdDestination.MissionSelection);
+        toCalendar = () => HouseAdLinks.Go(engine, AdDestination.DailyRewards);
+    }
 
     public HouseAd HouseAd(AdFormat format, int turn)
     {
@@ -46,6 +54,7 @@ public sealed class HouseAdFeed : IHouseAdSource
             headline = rifle.Name.ToUpperInvariant() + " IN THE ARMOURY",
             body = rifle.Price > 0 ? "Damage " + rifle.Damage + ", a magazine of " + rifle.ClipSize + ". " + rifle.Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " cash." : "Damage " + rifle.Damage + ", a magazine of " + rifle.ClipSize + ".",
             action = "VIEW",
+            open = toArmoury,
             accent = Gold,
             picture = RiflePicture(rifle.Look),
         };
@@ -69,6 +78,7 @@ public sealed class HouseAdFeed : IHouseAdSource
             headline = "MISSION " + (next + 1) + " IS WAITING",
             body = "Ten missions on the ridge. One shot at a time.",
             action = "PLAY",
+            open = toMissions,
             accent = Steel,
             picture = MissionPicture,
         };
@@ -79,6 +89,7 @@ public sealed class HouseAdFeed : IHouseAdSource
         headline = "DAILY REWARDS",
         body = "Come back every day: seven days of cash.",
         action = "CLAIM",
+        open = toCalendar,
         accent = Leaf,
         picture = CalendarPicture,
     };

@@ -14,7 +14,7 @@ public sealed class PrivacyConsent : Component
 {
     public const string GivenLine = "privacy consent: given", DeclinedLine = "privacy consent: declined";
 
-    /// <summary>Where the policy link says what became of its address.</summary>
+    /// <summary>Where the policy link said what became of its address (the policy now opens in the game).</summary>
     public MenuMessage? linkMessage;
 
     /// <summary>Opens the question when it has not been answered yet.</summary>
@@ -34,7 +34,8 @@ public sealed class PrivacyConsent : Component
             case "Decline": Decline(); break;
             case "Policy":
                 engine.Services.Find<SoundController>()?.PlayButtonSound();
-                WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage);
+                var bar = engine.SceneServices.Find<TopBar>();
+                bar?.UpdatePanelStack(bar.PrivacyScreen);
                 break;
         }
     }
@@ -42,10 +43,16 @@ public sealed class PrivacyConsent : Component
     private void Answer(bool given)
     {
         engine.Services.Find<SoundController>()?.PlayButtonSound();
-        AdPrefs.SetConsent(Store, given);
-        Log.Info(given ? GivenLine : DeclinedLine);
-        engine.Ads().SetHasUserConsent(given);
+        Record(engine, given);
         sceneObject.SetActive(false);
+    }
+
+    /// <summary>An answer, here or later in the settings: stored, logged and told to the ad layer at once.</summary>
+    public static void Record(Engine engine, bool given)
+    {
+        AdPrefs.SetConsent(engine.Store, given);
+        engine.Log.Info(given ? GivenLine : DeclinedLine);
+        engine.Ads().SetHasUserConsent(given);
     }
 }
 

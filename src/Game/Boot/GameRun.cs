@@ -8,8 +8,14 @@ namespace Sniper.Game.Boot;
 /// </summary>
 public sealed class GameRun
 {
+    /// <summary>The screens the main menu can open on, over the menu panel.</summary>
+    public const int MenuOnMenu = 0, MenuOnLevelSelection = 1, MenuOnArmoury = 2, MenuOnDailyRewards = 3;
+
     public int levelNum;
-    /// <summary>1 asks the main menu to open on level selection (set by the mission's "Next").</summary>
+    /// <summary>
+    /// The screen the main menu opens on next (<see cref="MenuOnMenu"/> and the others): level
+    /// selection after the mission's "Next", a house ad's destination after its button.
+    /// </summary>
     public int menuScreen;
     public string rateUsLink = "";
     public string moreAppLink = StoreLinks.DeveloperPage;

@@ -21,7 +21,8 @@ public static class ControlsBuilder
     {
         var all = ControlActions.All;
         float mouseY = RowTop + all.Count * RowStep + 12f;
-        float height = mouseY + 164f;
+        // the help line, then a line of its own for the panel's messages, then the buttons
+        float height = mouseY + 204f;
         var root = ModalRoot(canvas, "ControlsScreen");
         // opaque: the settings card stays open under it
         var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, height), Card.WithAlpha(1f));
@@ -68,8 +69,8 @@ public static class ControlsBuilder
 
         ActionButton(c, "ResetDefaults", "RESET DEFAULTS", BottomLeft, new Vector2(40, -20), new Vector2(240, 52), panel.ResetDefaults, ButtonLook.Secondary, 20);
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-40, -20), new Vector2(150, 52), bar.BackBtnPressed, ButtonLook.Primary, 22);
-        // over the help line: a refused key, a reset
-        panel.message = Message(c, "ControlsMessage", TopLeft, new Vector2(40, mouseY + 48), new Vector2(Width - 80, 40));
+        // under the help line, clear of it and of the buttons: a refused key, a reset
+        panel.message = Message(c, "ControlsMessage", TopLeft, new Vector2(40, mouseY + 84), new Vector2(Width - 80, 40));
         root.sceneObject.AddComponent(panel);
         return panel;
     }

@@ -18,6 +18,8 @@ public static class LevelSelectionBuilder
 {
     public const float CardWidth = 212f, CardHeight = 300f, Gap = 24f, Padding = 30f;
     public const float ViewWidth = 1064f, ViewHeight = 372f;
+    /// <summary>Room each side of the strip for its arrow and a margin to the screen's edge.</summary>
+    public const float ArrowRoom = 84f;
 
     public static LevelSelectionPanel Build(Engine engine, Transform canvas, LevelData[] levels)
     {
@@ -25,9 +27,14 @@ public static class LevelSelectionBuilder
         var t = root.transform;
         Heading(t, "SELECT MISSION", "Missions open one at a time: win one to unlock the next.", new Vector2(60, 34));
 
-        var viewObj = engine.CreateObject("LevelStrip", t);
+        // the strip and its arrows as one: at a large interface size they shrink together to the screen's width
+        var areaObj = engine.CreateObject("StripArea", t);
+        var area = areaObj.AddComponent<Frame>();
+        area.Place(Center, new Vector2(0, 6), new Vector2(ViewWidth + 2 * ArrowRoom, ViewHeight));
+        area.keepInside = true;
+        var viewObj = engine.CreateObject("LevelStrip", areaObj.transform);
         var view = viewObj.AddComponent<ScrollView>();
-        view.Place(Center, new Vector2(0, 6), new Vector2(ViewWidth, ViewHeight));
+        view.Place(Center, Vector2.Zero, new Vector2(ViewWidth, ViewHeight));
         var contentObj = engine.CreateObject("Content", viewObj.transform);
         var content = contentObj.AddComponent<Frame>();
         float contentWidth = Padding * 2 + levels.Length * CardWidth + (levels.Length - 1) * Gap;
@@ -49,11 +56,11 @@ public static class LevelSelectionBuilder
 
         // held arrows: the right-hand one moves the strip left to show later missions, the left-hand one back
         var scroller = viewObj.AddComponent<ScrollArrows>();
-        var later = IconButton<ChevronIcon>(t, "ScrollLater", Center, new Vector2(ViewWidth / 2f + 44, 6), 56, null, UiTheme.Text);
+        var later = IconButton<ChevronIcon>(areaObj.transform, "ScrollLater", Center, new Vector2(ViewWidth / 2f + 44, 0), 56, null, UiTheme.Text);
         later.transform.Find("Icon")!.sceneObject.GetComponent<ChevronIcon>()!.pointsRight = true;
         HoldWiring.Wire(later, scroller.LeftDown, scroller.LeftUp);
         later.onClick.AddListener(scroller.StepForward);
-        var earlier = IconButton<ChevronIcon>(t, "ScrollEarlier", Center, new Vector2(-ViewWidth / 2f - 44, 6), 56, null, UiTheme.Text);
+        var earlier = IconButton<ChevronIcon>(areaObj.transform, "ScrollEarlier", Center, new Vector2(-ViewWidth / 2f - 44, 0), 56, null, UiTheme.Text);
         HoldWiring.Wire(earlier, scroller.RightDown, scroller.RightUp);
         earlier.onClick.AddListener(scroller.StepBack);
         viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });

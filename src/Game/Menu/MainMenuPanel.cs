@@ -7,7 +7,8 @@ namespace Sniper.Game.Menu;
 
 /// <summary>
 /// The main-menu panel, root of the panel stack: routes its buttons by name, pays 500 cash for a
-/// watched rewarded video, and opens level selection at once when the player comes back with "Next".
+/// watched rewarded video, and opens level selection at once when the player comes back with "Next"
+/// (or the screen a house ad's button led to).
 /// </summary>
 public sealed partial class MainMenuPanel : Component
 {
@@ -28,11 +29,15 @@ public sealed partial class MainMenuPanel : Component
         if (bar == null) return;
         bar.AddPanelToStack(sceneObject);
         var run = GameRun.Of(engine);
-        if (run.menuScreen == 1)
+        var open = run.menuScreen switch
         {
-            bar.UpdatePanelStack(bar.levelSelectionPanel);
-            run.menuScreen = 0;
-        }
+            GameRun.MenuOnLevelSelection => bar.levelSelectionPanel,
+            GameRun.MenuOnArmoury => bar.GunSelection,
+            GameRun.MenuOnDailyRewards => bar.DailyRewardScreen,
+            _ => null,
+        };
+        run.menuScreen = GameRun.MenuOnMenu;
+        if (open != null) bar.UpdatePanelStack(open);
     }
 
     public void ButtonClicked(string btnName)
@@ -44,9 +49,10 @@ public sealed partial class MainMenuPanel : Component
             case "Play": bar?.UpdatePanelStack(bar.levelSelectionPanel); break;
             case "GunSelection": bar?.UpdatePanelStack(bar.GunSelection); break;
             case "Bullet": bar?.UpdatePanelStack(bar.BulletSelection); break;
-            case "Rate": WebLink.Open(engine, StoreLinks.DetailsPage(engine.Device.applicationIdentifier), linkMessage); break;
+            case "Rate": WebLink.Open(engine, StoreLinks.RateUsStoreListing, linkMessage); break;
             case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;
-            case "Privacy": WebLink.Open(engine, GameRun.Of(engine).privacyLink, linkMessage); break;
+            // the policy in the game itself: the ads are offline and nothing leaves the machine
+            case "Privacy": bar?.UpdatePanelStack(bar.PrivacyScreen); break;
         }
     }
 

@@ -69,8 +69,8 @@ public static class MainMenuSceneBuilder
         var daily = DailyRewardBuilder.Build(engine, panels).sceneObject;
         DailyRewardBuilder.AddToMenu(engine, menu.GetComponent<MenuContentVisibility>()!.content!.transform, daily.GetComponent<DailyRewards>()!);
         ConsentBuilder.Build(engine);
-        // the top banner shows in the menu (it sits between the title and the cash box)
-        engine.CreateObject("Ads").AddComponent<AdDisplay>();
+        // the top banner shows on the menu panel only (it sits between the title and the cash box)
+        engine.CreateObject("Ads").AddComponent(new AdDisplay { bar = bar });
         StoreNotice.Build(engine, overlays);
 
         bar.mainMenuPanel = menu.sceneObject;
@@ -78,8 +78,9 @@ public static class MainMenuSceneBuilder
         bar.LoadingScreen = loading.sceneObject;
         bar.ExitPanel = exit;
         bar.DailyRewardScreen = daily;
-        // the menu stays in view under the two modal questions
-        menu.GetComponent<MenuContentVisibility>()!.overlays = new[] { exit, daily };
+        bar.PrivacyScreen = PrivacyPolicyBuilder.Build(engine, bar);
+        // the menu stays in view under the two modal questions and the privacy policy
+        menu.GetComponent<MenuContentVisibility>()!.overlays = new[] { exit, daily, bar.PrivacyScreen };
     }
 }
 

@@ -29,10 +29,11 @@ public static class MenuPanelBuilder
         shade.top = new Color(0.02f, 0.03f, 0.05f, 0.86f);
         shade.bottom = new Color(0.02f, 0.03f, 0.05f, 0f);
 
-        var title = Label(c, "Title", "RIDGELINE", 82, TopLeft, new Vector2(60, 70), new Vector2(640, 96), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // the title starts below the top banner's 80 reference pixels even at the smallest interface size
+        var title = Label(c, "Title", "RIDGELINE", 82, TopLeft, new Vector2(60, 100), new Vector2(640, 96), TextAnchor.MiddleLeft, FontStyle.Bold);
         title.shadow = true;
-        Panel(c, "TitleRule", TopLeft, new Vector2(64, 170), new Vector2(96, 5), UiTheme.Accent).raycastTarget = false;
-        var sub = Label(c, "Subtitle", "SNIPER MISSIONS", 24, TopLeft, new Vector2(176, 158), new Vector2(400, 30), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Panel(c, "TitleRule", TopLeft, new Vector2(64, 200), new Vector2(96, 5), UiTheme.Accent).raycastTarget = false;
+        var sub = Label(c, "Subtitle", "SNIPER MISSIONS", 24, TopLeft, new Vector2(176, 188), new Vector2(400, 30), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         sub.shadow = true;
 
         int next = Math.Clamp(engine.Store.GetInt(StoredKeys.LevelsAvailable, 0), 0, Math.Max(0, levels.Length - 1));

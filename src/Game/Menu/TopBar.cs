@@ -17,6 +17,8 @@ namespace Sniper.Game.Menu;
 public sealed class TopBar : Component
 {
     public Text? coinsText;
+    /// <summary>The box round the cash (the menu's top banner keeps clear of it).</summary>
+    public Widget? cashPanel;
     public SceneObject? settingBtn;
     public SceneObject? Exitbtn;
     public SceneObject? mainMenuPanel;
@@ -33,6 +35,8 @@ public sealed class TopBar : Component
     private SceneObject? controlsScreenBuilt;
     private SceneObject? bulletSelectionBuilt, gunSelectionBuilt, settingScreenBuilt;
     public SceneObject? LoadingScreen;
+    /// <summary>The privacy policy, opened from the menu's PRIVACY and from the privacy question.</summary>
+    public SceneObject? PrivacyScreen;
     public SceneObject? DailyRewardScreen;
     public Stack<SceneObject> panelStack = new();
 
@@ -106,8 +110,8 @@ public sealed class TopBar : Component
         if (!KeyBindings.Of(engine).Pressed(input, ControlActions.Pause) && !input.GetGamepadButtonDown(GamepadButton.FaceRight)) return;
         // a key being bound in the controls panel is not a back
         if (controlsScreenBuilt != null && controlsScreenBuilt.GetComponent<ControlsPanel>() is { takesKeys: true }) return;
-        // the loader and the daily reward must not be closed from under themselves
-        if (DailyRewardScreen is { activeSelf: true } || LoadingScreen is { activeSelf: true }) return;
+        // the loader must not be closed from under itself; the daily calendar closes as its CLOSE button does
+        if (LoadingScreen is { activeSelf: true }) return;
         BackBtnPressed();
     }
 }

@@ -20,6 +20,7 @@ public static class TopBarBuilder
 
         var cash = CardPanel(barObj.transform, "CashPanel", TopRight, new Vector2(-100, 18), new Vector2(210, 56), new Color(0.06f, 0.08f, 0.1f, 0.9f));
         cash.raycastTarget = false;
+        bar.cashPanel = cash;
         AddIcon<CoinIcon>(cash.transform, "Coin", Left, new Vector2(12, 0), 34, Color.White);
         bar.coinsText = Label(cash.transform, "CoinsText", "0", 28, Right, new Vector2(-14, 0), new Vector2(146, 40), TextAnchor.MiddleRight, FontStyle.Bold);
 

@@ -11,11 +11,11 @@ using Sniper.Platform.UI;
 
 namespace Sniper.Game.Settings;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads and assisted-aim switches, the difficulty, the controls and accessibility panels, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads, assisted-aim and personalised-ads switches, the difficulty, the controls and accessibility panels, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
-    private const float Width = 660f, Height = 678f, Left = 48f;
+    private const float Width = 660f, Height = 692f, Left = 48f;
 
     public static SettingsPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
@@ -35,9 +35,9 @@ public static class SettingsBuilder
             s.onValueChanged.AddListener(_ => changed());
             return s;
         }
-        setting.sensitivitySlider = Row("Sensitivity", "LOOK SENSITIVITY", 92, SensitivityMin, SensitivityMax, false, setting.SetSensitivityValue);
-        setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 162, 0f, 1f, true, setting.SetSoundValue);
-        setting.musicToggle = Row("MusicVolume", "MUSIC", 232, 0f, 1f, true, setting.SetMusicValue);
+        setting.sensitivitySlider = Row("Sensitivity", "LOOK SENSITIVITY", 90, SensitivityMin, SensitivityMax, false, setting.SetSensitivityValue);
+        setting.soundToggle = Row("SoundVolume", "SOUND EFFECTS", 152, 0f, 1f, true, setting.SetSoundValue);
+        setting.musicToggle = Row("MusicVolume", "MUSIC", 214, 0f, 1f, true, setting.SetMusicValue);
 
         Toggle Switch(string name, string caption, string note, float y, Action changed)
         {
@@ -50,29 +50,31 @@ public static class SettingsBuilder
             return t;
         }
         // banners and interstitials can be switched off; the videos the player asks for stay
-        setting.adsToggle = Switch("AdsBetweenMissions", "ADS BETWEEN MISSIONS", "Banners and full-screen ads. Videos you ask for stay available.", 306, setting.SetAdsBetweenMissions);
+        setting.adsToggle = Switch("AdsBetweenMissions", "ADS BETWEEN MISSIONS", "Banners and full-screen ads. Videos you ask for stay available.", 282, setting.SetAdsBetweenMissions);
         // the scope marks where the shot lands, or labels its holdover marks for the player who works it out
-        setting.assistedAimToggle = Switch("AssistedAim", "ASSISTED AIM", "A dot in the scope shows where the shot will land.", 372, setting.SetAssistedAim);
+        setting.assistedAimToggle = Switch("AssistedAim", "ASSISTED AIM", "A dot in the scope shows where the shot will land.", 340, setting.SetAssistedAim);
+        // the first start's privacy answer, shown and changed here
+        setting.personalisedAdsToggle = Switch("PersonalisedAds", "PERSONALISED ADS", "Your answer to the privacy question: the ads may use this game's save.", 398, setting.SetPersonalisedAds);
 
         // the difficulty: three buttons on the caption's row, the chosen one's line beneath
-        Label(c, "DifficultyCaption", "DIFFICULTY", 17, TopLeft, new Vector2(Left, 442), new Vector2(200, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "DifficultyCaption", "DIFFICULTY", 17, TopLeft, new Vector2(Left, 456), new Vector2(200, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         var choice = new DifficultyButtons { buttons = new Button[DifficultyFactors.All.Length] };
         const float choiceWidth = 116f, choiceGap = 8f;
         for (int i = 0; i < choice.buttons.Length; i++)
         {
             var f = DifficultyFactors.All[i];
             float x = -Left - (choice.buttons.Length - 1 - i) * (choiceWidth + choiceGap);
-            choice.buttons[i] = MakeButton(c, "Difficulty" + f.name, f.name, TopRight, new Vector2(x, 434), new Vector2(choiceWidth, 40), null, ButtonLook.Secondary, 16);
+            choice.buttons[i] = MakeButton(c, "Difficulty" + f.name, f.name, TopRight, new Vector2(x, 448), new Vector2(choiceWidth, 40), null, ButtonLook.Secondary, 16);
         }
-        choice.note = Label(c, "DifficultyNote", "", 15, TopLeft, new Vector2(Left, 480), new Vector2(Width - 2 * Left, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        choice.note = Label(c, "DifficultyNote", "", 15, TopLeft, new Vector2(Left, 492), new Vector2(Width - 2 * Left, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
         choice.Wire(setting.SetDifficulty);
         setting.difficulty = choice;
 
         // the two panels the settings open, side by side above the links
         float half = (Width - 2 * Left - 16) / 2f;
-        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 510), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
-        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 510), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
-        Panel(c, "LinksRule", TopLeft, new Vector2(Left, 582), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 528), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 528), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
+        Panel(c, "LinksRule", TopLeft, new Vector2(Left, 596), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
 
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(Left, -28), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);
         MakeButton(c, "More", "MORE GAMES", BottomLeft, new Vector2(Left + 186, -28), new Vector2(190, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);

@@ -20,6 +20,8 @@ public sealed class SettingsPanel : Component
     public Slider? musicToggle;
     /// <summary>"Ads between missions": banners and interstitials on or off.</summary>
     public Toggle? adsToggle;
+    /// <summary>"Personalised ads": the stored answer to the privacy question, changeable here.</summary>
+    public Toggle? personalisedAdsToggle;
     /// <summary>"Assisted aim": the impact dot in the scope on or off.</summary>
     public Toggle? assistedAimToggle;
     /// <summary>RECRUIT, MARKSMAN, VETERAN: the chosen one lit, its line beneath.</summary>
@@ -33,6 +35,7 @@ public sealed class SettingsPanel : Component
         GetMusicStatus();
         GetSensitivity();
         adsToggle?.SetIsOnWithoutNotify(AdPrefs.BetweenMissions(Store));
+        personalisedAdsToggle?.SetIsOnWithoutNotify(AdPrefs.ConsentGiven(Store));
         assistedAimToggle?.SetIsOnWithoutNotify(AssistedAim.On(Store));
         difficulty?.Show(Settings.StoredDifficulty());
     }
@@ -65,6 +68,12 @@ public sealed class SettingsPanel : Component
         AdPlacementRules.BannerSettingChanged(engine, adsToggle.isOn);
     }
 
+    /// <summary>A new answer to the privacy question: stored and told to the ad layer, as the first start's question does.</summary>
+    public void SetPersonalisedAds()
+    {
+        if (personalisedAdsToggle != null) PrivacyConsent.Record(engine, personalisedAdsToggle.isOn);
+    }
+
     public void SetAssistedAim()
     {
         if (assistedAimToggle != null) AssistedAim.Set(Store, assistedAimToggle.isOn);
@@ -86,9 +95,9 @@ public sealed class SettingsPanel : Component
         switch (btnName)
         {
             case "More": WebLink.Open(engine, GameRun.Of(engine).moreAppLink, linkMessage); break;
-            // nothing in the game sets the run's rate link: an empty one opens the game's store page instead
+            // nothing in the game sets the run's rate link: an empty one opens the game's store listing instead
             case "Rate":
-                WebLink.Open(engine, string.IsNullOrEmpty(GameRun.Of(engine).rateUsLink) ? StoreLinks.DetailsPage(engine.Device.applicationIdentifier) : GameRun.Of(engine).rateUsLink, linkMessage);
+                WebLink.Open(engine, string.IsNullOrEmpty(GameRun.Of(engine).rateUsLink) ? StoreLinks.RateUsStoreListing : GameRun.Of(engine).rateUsLink, linkMessage);
                 break;
         }
     }

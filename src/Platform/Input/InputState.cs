@@ -122,6 +122,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes this frame's press or release of a key from whatever reads the input after the caller
+    /// (an overlay that acted on it): one press does one thing. Whether the key is held is kept.
+    /// </summary>
+    public void Consume(Key k) => prevDown[(int)k] = down[(int)k];
+
+    /// <summary>The same for a mouse button's press or release.</summary>
+    public void Consume(MouseButton b) => prevMouse[(int)b] = mouse[(int)b];
+
     /// <summary>Reference pixels (of the 1280×720 canvas) per window pixel; the engine sets it each frame.</summary>
     public float referencePixelsPerWindowPixel { get; internal set; } = 1f;
 

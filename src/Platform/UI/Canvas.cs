@@ -19,6 +19,8 @@ public sealed class Canvas : Component
 
     /// <summary>The most of the player's size this canvas takes: a layout that fills the screen edge to edge can grow only so far.</summary>
     public float maxUserScale { get; set; } = UiSystem.MaxUserScale;
+    /// <summary>The least of the player's size this canvas takes (with the most at the same value, one size whatever the player chose).</summary>
+    public float minUserScale { get; set; } = UiSystem.MinUserScale;
 
     protected override void onActivate() => engine.Ui.AddCanvas(this);
     protected override void onDeactivate() => engine.Ui.RemoveCanvas(this);
@@ -26,7 +28,7 @@ public sealed class Canvas : Component
     internal RectF ComputeRoot()
     {
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
-        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * MathF.Min(engine.Ui.userScale, maxUserScale));
+        scaleFactor = MathF.Max(0.05f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight) * Math.Clamp(engine.Ui.userScale, minUserScale, MathF.Max(minUserScale, maxUserScale)));
         return new RectF(0, 0, w, h);
     }
 

@@ -89,6 +89,73 @@ public class AdChoicesTests
     }
 
     [Fact]
+    public void The_settings_show_the_privacy_answer_and_a_click_changes_it_for_the_store_and_the_ad_layer()
+    {
+        using var dir = new TempDir();
+        using (var h = Boot(dir.Path))
+        {
+            Click(h, Find(h, "Decline")!);
+            h.Engine.SceneServices.Find<TopBar>()!.SettingBtnPressed();
+            h.Step();
+            var toggle = Find(h, "PersonalisedAds")!.GetComponent<Toggle>()!;
+            Assert.False(toggle.isOn);
+            int from = h.Log.Lines.Count;
+            Click(h, toggle.sceneObject);
+            Assert.True(toggle.isOn);
+            Assert.Equal(1, h.Store.GetInt(StoredKeys.PrivacyConsent, -1));
+            Assert.True(h.Engine.Ads().hasUserConsent);
+            Assert.Contains(PrivacyConsent.GivenLine, h.Log.Lines.Skip(from));
+        }
+        using (var h = Boot(dir.Path))
+        {
+            Assert.False(Find(h, "ConsentDialog")!.activeInHierarchy); // answered: not asked again
+            Assert.True(h.Engine.Ads().hasUserConsent);
+            h.Engine.SceneServices.Find<TopBar>()!.SettingBtnPressed();
+            h.Step();
+            var toggle = Find(h, "PersonalisedAds")!.GetComponent<Toggle>()!;
+            Assert.True(toggle.isOn);
+            Click(h, toggle.sceneObject);
+            Assert.Equal(0, h.Store.GetInt(StoredKeys.PrivacyConsent, -1));
+            Assert.False(h.Engine.Ads().hasUserConsent);
+        }
+    }
+
+    [Theory]
+    [InlineData("question", "escape")]
+    [InlineData("question", "close")]
+    [InlineData("menu", "escape")]
+    public void The_privacy_policy_is_read_in_the_game_over_the_question_and_goes_back_to_where_it_was_opened(string from, string back)
+    {
+        using var dir = new TempDir();
+        using var h = Boot(dir.Path, answered: from == "menu");
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var question = Find(h, "ConsentDialog")!;
+        if (from == "question") Click(h, Find(h, "Policy")!);
+        else Click(h, h.Engine.FindObjectOfType<MainMenuPanel>()!.transform.FindDeep("Privacy")!.sceneObject);
+        h.Step();
+        var policy = Find(h, PrivacyPolicyBuilder.ScreenName)!;
+        Assert.True(policy.activeInHierarchy);
+        Assert.Empty(h.Engine.Device.openedUrls);
+        var drawn = string.Join(" ", h.Backend.HeadlessRenderer.TextsLastFrame); // wrapped lines come in pieces
+        foreach (var line in PrivacyPolicyBuilder.Summary) Assert.Contains(line, drawn);
+        // drawn over the question, whose buttons it keeps from the pointer while it is open
+        Click(h, Find(h, "Accept")!);
+        Assert.False(h.Store.HasKey(StoredKeys.PrivacyConsent) && from == "question");
+        if (back == "close") Click(h, Find(h, "ClosePrivacy")!);
+        else
+        {
+            h.Engine.Input.SetKey(Key.Escape, true);
+            h.Step();
+            h.Engine.Input.SetKey(Key.Escape, false);
+            h.Step();
+        }
+        Assert.False(policy.activeInHierarchy);
+        Assert.Single(bar.panelStack);
+        Assert.False(bar.ExitPanel!.activeSelf);
+        Assert.Equal(from == "question", question.activeInHierarchy);
+    }
+
+    [Fact]
     public void On_a_first_start_the_privacy_question_comes_before_the_calendar_and_its_answer_brings_it()
     {
         using var dir = new TempDir();

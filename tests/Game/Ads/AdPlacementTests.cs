@@ -1,6 +1,7 @@
 using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Interface;
+using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
@@ -53,6 +54,134 @@ public class AdPlacementTests
         // a banner that finishes loading later is not shown over the mission either
         AdDisplay.ShowTopBanner(ads);
         Assert.False(ads.bannerVisible);
+    }
+
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_menu_banner_covers_no_title_text_or_button_at_any_interface_size(int uiScale)
+    {
+        using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.UiScale, uiScale));
+        h.Step(2);
+        var ads = h.Engine.Ads();
+        Assert.True(ads.bannerVisible);
+        var screen = new RectF(0, 0, h.Engine.ScreenWidth, h.Engine.ScreenHeight);
+        Assert.True(ads.bannerRect.x >= 0 && ads.bannerRect.xMax <= screen.xMax, $"the banner {ads.bannerRect} leaves the screen");
+        var shown = h.Engine.FindObjectsOfType<Widget>()
+            .Where(w => w.sceneObject.activeInHierarchy && (w is Button || w is Text { content.Length: > 0 } || w.name == "CashPanel"))
+            .ToList();
+        Assert.Contains(shown, w => w is Text { content: "RIDGELINE" });
+        Assert.Contains(shown, w => w.name == "CashPanel");
+        foreach (var w in shown)
+            Assert.False(Overlap(ads.bannerRect, w.screenRect), $"the banner {ads.bannerRect} covers {w.name} {w.screenRect}");
+        // the panels with titles of their own at the top (SELECT MISSION, AMMUNITION, ARMORY) have none over them
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        foreach (var button in new[] { "Play", "Bullet", "GunSelection" })
+        {
+            menu.ButtonClicked(button);
+            h.Step(2);
+            Assert.False(ads.bannerVisible, $"a banner over {button}");
+            h.Engine.SceneServices.Find<TopBar>()!.BackBtnPressed();
+            h.Step(2);
+        }
+    }
+
+    [Fact]
+    public void The_banner_shows_on_the_menu_panel_only_and_comes_back_with_it()
+    {
+        using var h = Boot(SceneNames.MainMenu);
+        var ads = h.Engine.Ads();
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var menu = h.Engine.FindObjectOfType<MainMenuPanel>()!;
+        Assert.True(ads.bannerVisible);
+        void Check(Action open, string panel)
+        {
+            open();
+            h.Step(2);
+            Assert.False(ads.bannerVisible, $"the banner shows over {panel}");
+            bar.BackBtnPressed();
+            h.Step(2);
+            Assert.True(ads.bannerVisible, $"the banner is not back after {panel}");
+        }
+        Check(() => menu.ButtonClicked("Play"), "level selection");
+        Check(() => menu.ButtonClicked("GunSelection"), "the armoury");
+        Check(() => menu.ButtonClicked("Bullet"), "the ammunition");
+        Check(bar.SettingBtnPressed, "the settings");
+        Check(() => bar.UpdatePanelStack(bar.DailyRewardScreen), "the daily calendar");
+        Check(bar.BackBtnPressed, "the exit question");
+        menu.ButtonClicked("Play");
+        h.Engine.FindObjectOfType<LevelSelectionPanel>()!.SelectButton();
+        h.Step(2);
+        Assert.True(bar.LoadingScreen!.activeSelf);
+        Assert.False(ads.bannerVisible);
+    }
+
+    private static void Click(TestHost h, System.Numerics.Vector2 p)
+    {
+        var input = h.Engine.Input;
+        input.SetMousePosition(p);
+        h.Step();
+        input.SetMouseButton(Sniper.Platform.Input.MouseButton.Left, true);
+        h.Step();
+        input.SetMouseButton(Sniper.Platform.Input.MouseButton.Left, false);
+        h.Step();
+    }
+
+    /// <summary>The menu panel a house ad's button says it leads to, by its call to action.</summary>
+    private static string PanelOf(HouseAd ad) => ad.action switch
+    {
+        "VIEW" => "GunSelection",       // a rifle in the armoury
+        "PLAY" => "LevelSelectionPanel", // the next mission
+        "CLAIM" => "DailyRewardScreen",
+        _ => throw new InvalidOperationException("an ad with no destination: " + ad.action),
+    };
+
+    private static string[] Stack(TestHost h) => h.Engine.SceneServices.Find<TopBar>()!.panelStack.Reverse().Select(p => p.name).ToArray();
+
+    [Fact]
+    public void A_click_on_the_banner_opens_what_its_ad_shows_each_of_the_three_in_turn()
+    {
+        using var h = Boot(SceneNames.MainMenu, s => s.SetInt(StoredKeys.LevelsAvailable, 2));
+        var ads = h.Engine.Ads();
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var opened = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(ads.bannerVisible);
+            string panel = PanelOf(ads.bannerHouseAd!);
+            Click(h, ads.bannerRect.center);
+            h.Step(2);
+            Assert.Equal(new[] { "MainMenuPanel", panel }, Stack(h));
+            opened.Add(panel);
+            if (panel == "LevelSelectionPanel") // the mission the ad names is the one highlighted
+                Assert.True(h.Engine.FindObjectOfType<LevelSelectionPanel>()!.levels[2].selectImg!.activeSelf);
+            bar.BackBtnPressed();
+            h.Step(2);
+        }
+        Assert.Equal(new[] { "DailyRewardScreen", "GunSelection", "LevelSelectionPanel" }, opened.Order());
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_interstitials_button_closes_it_and_leads_to_its_menu_screen_instead_of_the_result_buttons_way()
+    {
+        using var h = Boot(SceneNames.GamePlay, s => s.SetInt(StoredKeys.MissionsPlayed, 9));
+        var ads = h.Engine.Ads();
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        manager.hasWon = false;
+        manager.GameOver();
+        h.Step(2);
+        manager.ButtonInput("Restart");
+        Assert.Equal(AdFormat.Interstitial, ads.fullScreen);
+        string panel = PanelOf(ads.fullScreenHouseAd!);
+        Assert.False(ads.closeButtonVisible); // its own button works from the start
+        Click(h, ads.interstitialButtonRect.center);
+        Assert.Null(ads.fullScreen);
+        h.Step(3);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        Assert.Equal(new[] { "MainMenuPanel", panel }, Stack(h));
+        Assert.Equal(0, h.Log.ErrorCount);
     }
 
     [Fact]

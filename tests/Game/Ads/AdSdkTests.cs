@@ -273,6 +273,50 @@ public class AdSdkTests
         Assert.Equal(2, clicks);
     }
 
+    private sealed class OneAd : IHouseAdSource
+    {
+        public int opened;
+        public HouseAd HouseAd(AdFormat format, int turn) => new() { headline = "H", action = "GO", open = () => opened++ };
+    }
+
+    [Fact]
+    public void A_click_on_the_banner_is_the_banners_alone_and_leads_where_its_ad_says()
+    {
+        var (h, sdk, got) = Ready();
+        using var __ = h;
+        var source = new OneAd();
+        sdk.houseAds = source;
+        var canvas = h.Create("canvas").AddComponent<Canvas>();
+        var button = h.Engine.CreateObject("Button", canvas.transform).AddComponent<Button>();
+        button.Stretch(); // the whole window, the banner's place included
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        sdk.ShowBanner(BannerAlign.TopCenter);
+        h.Step();
+        got.Clear();
+        Click(h, sdk.bannerRect.center);
+        h.Step();
+        Assert.Equal((0, 1), (clicks, source.opened));
+        Assert.Contains(got, g => g.kind == "banner" && g.ev == AdEvent.Clicked);
+        // a press that starts off the banner and ends on it is no click of the banner's
+        var input = h.Engine.Input;
+        input.SetMousePosition(new Vector2(100, 600));
+        h.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        h.Step();
+        input.SetMousePosition(sdk.bannerRect.center);
+        h.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        h.Step();
+        Assert.Equal(1, source.opened);
+        int before = clicks;
+        Click(h, new Vector2(100, 600));
+        Assert.Equal(before + 1, clicks);
+        sdk.DismissBanner();
+        Click(h, sdk.bannerRect.center); // gone: the widget under it is reachable again
+        Assert.Equal((before + 2, 1), (clicks, source.opened));
+    }
+
     [Fact]
     public void Sound_is_ducked_under_a_full_screen_ad_and_comes_back_to_the_asked_volumes()
     {

@@ -5,6 +5,7 @@ using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
 using Sniper.Tests.Game.Mission;
 
 namespace Sniper.Tests.Game.Ads;
@@ -139,6 +140,32 @@ public class VideoRewardTests
         menu.ShowRewardedAd();
         Watch(h);
         Assert.Equal(1000, h.Store.GetInt(StoredKeys.Cash));
+    }
+
+    [Theory]
+    [InlineData(true)]  // watched to its end
+    [InlineData(false)] // closed early
+    public void The_escape_that_closes_a_video_in_the_menu_only_closes_the_video(bool toEnd)
+    {
+        using var h = Menu();
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        var ads = h.Engine.Ads();
+        var before = bar.panelStack.ToArray();
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ShowRewardedAd();
+        if (toEnd) h.StepUntil(() => ads.rewardEarned, 2000, 0.05f);
+        else h.StepSeconds(2f, 0.05f);
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Step(2);
+        Assert.Null(ads.fullScreen);
+        Assert.Equal(before, bar.panelStack.ToArray());
+        Assert.False(bar.ExitPanel!.activeSelf);
+        Assert.Equal(toEnd ? 500 : 0, h.Store.GetInt(StoredKeys.Cash));
+        // the next press is the menu's again
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        Assert.NotEqual(before.Length, bar.panelStack.Count);
     }
 
     [Fact]

@@ -16,9 +16,10 @@ namespace Sniper.Tests.Game.Controls;
 /// <summary>The controls panel of the real main menu, opened from the settings.</summary>
 public class ControlsPanelTests
 {
-    private static (TestHost h, ControlsPanel panel) Open()
+    private static (TestHost h, ControlsPanel panel) Open(int uiScale = 100)
     {
         var h = new TestHost();
+        h.Store.SetInt(StoredKeys.UiScale, uiScale);
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
         var bar = h.Engine.SceneServices.Find<TopBar>()!;
@@ -71,6 +72,29 @@ public class ControlsPanelTests
         Assert.True(panel.sceneObject.activeSelf); // the Escape cancelled, it did not go back
         Press(h, Key.Escape);
         Assert.False(panel.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_refusal_has_a_line_of_its_own_clear_of_the_help_line_and_the_buttons(int uiScale)
+    {
+        var (h, panel) = Open(uiScale);
+        using var _ = h;
+        panel.Listen(ControlActions.Fire, 1);
+        Press(h, Key.R);
+        Assert.Equal("R is already bound to RELOAD", panel.message!.shown);
+        RectF RectOf(string name) => panel.transform.FindDeep(name)!.sceneObject.GetComponent<Widget>()!.screenRect;
+        var message = RectOf("ControlsMessage");
+        var card = RectOf("Card");
+        Assert.True(message.y >= card.y && message.yMax <= card.yMax, $"the message {message} leaves the card {card}");
+        foreach (var other in new[] { "Help", "MouseLook", "MouseLookNote", "ResetDefaults", "Done" })
+        {
+            var r = RectOf(other);
+            bool overlap = message.x < r.xMax - 0.5f && r.x < message.xMax - 0.5f && message.y < r.yMax - 0.5f && r.y < message.yMax - 0.5f;
+            Assert.False(overlap, $"the message {message} is drawn over {other} {r}");
+        }
     }
 
     [Fact]

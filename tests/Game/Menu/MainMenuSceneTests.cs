@@ -163,12 +163,15 @@ public class MainMenuSceneTests
         menu.ButtonClicked("play");
         menu.ButtonClicked("Rate");
         menu.ButtonClicked("More");
-        menu.ButtonClicked("Privacy");
         Assert.Equal(new[] { "MainMenuPanel" }, Stack(h));
         var urls = h.Engine.Device.openedUrls;
-        Assert.Equal(3, urls.Count);
+        Assert.Equal(new[] { StoreLinks.RateUsStoreListing, GameRun.Of(h.Engine).moreAppLink }, urls);
         Assert.Equal(h.Engine.Device.applicationIdentifier, System.Web.HttpUtility.ParseQueryString(new Uri(urls[0]).Query)["id"]);
-        Assert.Equal(new[] { GameRun.Of(h.Engine).moreAppLink, GameRun.Of(h.Engine).privacyLink }, urls.Skip(1));
+        // the privacy policy is read in the game, not at an address
+        menu.ButtonClicked("Privacy");
+        Assert.Equal(new[] { "MainMenuPanel", "PrivacyScreen" }, Stack(h));
+        Assert.Equal(2, urls.Count);
+        Bar(h).BackBtnPressed();
         menu.ButtonClicked("Bullet");
         Assert.Equal(new[] { "MainMenuPanel", "BulletSelection" }, Stack(h));
     }

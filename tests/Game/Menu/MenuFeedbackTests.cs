@@ -167,7 +167,6 @@ public class MenuFeedbackTests
     // button, whether a browser can be started -> first line of the message
     [InlineData("More", true, "Opening in your browser:")]
     [InlineData("More", false, "No browser could be opened. Visit:")]
-    [InlineData("Privacy", false, "No browser could be opened. Visit:")]
     [InlineData("Rate", false, "No browser could be opened. Visit:")]
     public void A_link_button_says_what_became_of_its_address_and_shows_the_address(string button, bool browser, string first)
     {

@@ -108,7 +108,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void Escape_goes_back_except_while_the_loader_or_the_daily_reward_shows()
+    public void Escape_goes_back_except_while_the_loader_shows()
     {
         using var h = new TestHost();
         var r = BarRig.Build(h);
@@ -121,13 +121,33 @@ public class PanelStackTests
         r.loading.SetActive(false);
         Escape(h);
         Assert.Equal(new[] { "Menu", "Levels" }, r.Stack);
-
-        r.daily.SetActive(true);
-        Escape(h);
-        Assert.Equal(new[] { "Menu", "Levels" }, r.Stack);
-        r.daily.SetActive(false);
         Escape(h);
         Assert.Equal(new[] { "Menu" }, r.Stack);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pad B")]
+    public void Escape_or_the_pads_B_closes_the_daily_calendar_as_its_close_button_does(string how)
+    {
+        using var h = new TestHost();
+        var r = BarRig.Build(h);
+        h.Step();
+        r.bar.UpdatePanelStack(r.daily);
+        Assert.True(r.daily.activeSelf);
+        if (how == "escape") Escape(h);
+        else
+        {
+            h.Engine.Input.SetGamepadButton(GamepadButton.FaceRight, true);
+            h.Step();
+            h.Engine.Input.SetGamepadButton(GamepadButton.FaceRight, false);
+            h.Step();
+        }
+        // one press closes the calendar and does not go on to ask about quitting
+        Assert.Equal(new[] { "Menu" }, r.Stack);
+        Assert.False(r.daily.activeSelf);
+        Assert.False(r.exit.activeSelf);
+        Assert.Equal((true, false), r.Buttons);
     }
 
     [Fact]

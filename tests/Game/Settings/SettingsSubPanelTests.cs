@@ -16,6 +16,7 @@ public class SettingsSubPanelTests
     {
         var h = new TestHost();
         h.Store.SetInt(StoredKeys.UiScale, uiScale);
+        h.Store.SetInt(StoredKeys.PrivacyConsent, 1); // answered: no question over the panels
         GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
         h.Step(3);
         var bar = h.Engine.SceneServices.Find<TopBar>()!;
@@ -103,7 +104,7 @@ public class SettingsSubPanelTests
         var rects = new List<(string name, RectF r)>();
         foreach (var w in bar.SettingScreen.GetComponentsInChildren<Widget>())
             if (w is Button or Toggle or Slider && w.sceneObject.activeInHierarchy) rects.Add((w.sceneObject.name, w.screenRect));
-        foreach (var name in new[] { "AdsBetweenMissionsCaption", "AdsBetweenMissionsNote", "AssistedAimCaption", "AssistedAimNote" })
+        foreach (var name in new[] { "AdsBetweenMissionsCaption", "AdsBetweenMissionsNote", "AssistedAimCaption", "AssistedAimNote", "PersonalisedAdsCaption", "PersonalisedAdsNote" })
             rects.Add((name, bar.SettingScreen.transform.FindDeep(name)!.sceneObject.GetComponent<Widget>()!.screenRect));
         Assert.True(rects.Count >= 12, $"only {rects.Count} controls found");
         for (int i = 0; i < rects.Count; i++)
@@ -112,6 +113,57 @@ public class SettingsSubPanelTests
                 $"{rects[i].name} sticks out of the card");
             for (int j = i + 1; j < rects.Count; j++)
                 Assert.False(Overlap(rects[i].r, rects[j].r), $"{rects[i].name} overlaps {rects[j].name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_accessibility_card_covers_the_settings_fits_below_the_bar_and_its_size_buttons_stay_under_the_pointer(int uiScale)
+    {
+        var (h, bar) = OpenSettings(uiScale);
+        using var _ = h;
+        SettingsButton(bar, "Accessibility").Click();
+        h.Step(2);
+        var screen = bar.panelStack.Peek();
+        Assert.Equal("AccessibilityScreen", screen.name);
+        var backdrop = screen.GetComponent<Image>()!;
+        var card = screen.transform.FindDeep("Card")!.sceneObject.GetComponent<Image>()!;
+        // the settings open under it do not show through, round the card or in it
+        Assert.True(backdrop.color.a >= 1f && card.color.a >= 1f, $"backdrop {backdrop.color.a}, card {card.color.a}");
+        var cash = bar.transform.FindDeep("CashPanel")!.sceneObject.GetComponent<Image>()!.screenRect;
+        var c = card.screenRect;
+        Assert.True(c.y >= cash.yMax - 0.5f && c.yMax <= h.Engine.Backend.Height + 0.5f && c.x >= -0.5f && c.xMax <= h.Engine.Backend.Width + 0.5f, $"the card {c} leaves the screen below the bar");
+
+        var rects = new List<(string name, RectF r)>();
+        foreach (var w in screen.GetComponentsInChildren<Widget>())
+            if (w is Button or Toggle && w.sceneObject.activeInHierarchy) rects.Add((w.sceneObject.name, w.screenRect));
+        foreach (var name in new[] { "ColourBlindPaletteNote", "MarkerPreview", "UiScaleCaption", "UiScaleNote", "UiScaleValue", "CaptionsNote" })
+            rects.Add((name, screen.transform.FindDeep(name)!.sceneObject.GetComponent<Widget>()!.screenRect));
+        for (int i = 0; i < rects.Count; i++)
+        {
+            Assert.True(rects[i].r.x >= c.x - 0.5f && rects[i].r.y >= c.y - 0.5f && rects[i].r.xMax <= c.xMax + 0.5f && rects[i].r.yMax <= c.yMax + 0.5f, $"{rects[i].name} sticks out of the card");
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].r, rects[j].r), $"{rects[i].name} overlaps {rects[j].name}");
+        }
+
+        // pressing + and − where they are, step after step: each stays where it was pressed
+        foreach (var name in new[] { "UiScaleUp", "UiScaleUp", "UiScaleDown", "UiScaleDown", "UiScaleDown" })
+        {
+            var button = screen.transform.FindDeep(name)!.sceneObject.GetComponent<Button>()!;
+            var at = button.screenRect;
+            int before = h.Store.GetInt(StoredKeys.UiScale, 100);
+            var input = h.Engine.Input;
+            input.SetMousePosition(at.center);
+            h.Step();
+            Assert.Equal(name, h.Engine.Ui.hoveredWidget?.name);
+            input.SetMouseButton(MouseButton.Left, true);
+            h.Step();
+            input.SetMouseButton(MouseButton.Left, false);
+            h.Step(2);
+            Assert.Equal(Math.Clamp(before + (name == "UiScaleUp" ? 10 : -10), 80, 150), h.Store.GetInt(StoredKeys.UiScale, 100));
+            Assert.Equal(at, button.screenRect);
         }
     }
 
