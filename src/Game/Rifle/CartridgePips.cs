@@ -8,8 +8,8 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Rifle;
 
 /// <summary>
-/// The rounds in the held rifle, chamber and magazine, as a row of cartridges: filled for a loaded
-/// round, hollow for a spent one, so every shot shows at once.
+/// The rounds in the held rifle, chamber and magazine, as a row of cartridges, one for each round
+/// of its magazine: filled for a loaded round, hollow for a spent one, so every shot shows at once.
 /// </summary>
 public sealed class CartridgePips : Widget
 {
@@ -26,13 +26,13 @@ public sealed class CartridgePips : Widget
     public CartridgePips() => raycastTarget = false;
 
     /// <summary>
-    /// A rifle's loaded rounds (the chambered one and those in the magazine) out of its capacity
-    /// (a full magazine and one in the chamber). The round the bolt is carrying from the magazine
-    /// to the chamber still counts.
+    /// A rifle's loaded rounds (the chambered one and those in the magazine) out of its capacity,
+    /// its magazine's size: a load chambers its first round from the magazine, so a loaded rifle
+    /// holds that many. The round the bolt is carrying from the magazine to the chamber still counts.
     /// </summary>
     public static (int loaded, int capacity) Rounds(Gun gun)
     {
-        int capacity = Math.Max(0, gun.ClipSize) + 1;
+        int capacity = Math.Max(1, gun.ClipSize);
         int carried = gun.gunState == BoltState && gun.AmmoIn == 0 ? 1 : 0;
         return (Math.Clamp(gun.Clip + gun.AmmoIn + carried, 0, capacity), capacity);
     }

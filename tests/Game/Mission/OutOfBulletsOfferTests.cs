@@ -2,6 +2,7 @@ using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tests.Game.Ads;
@@ -36,9 +37,10 @@ public class BulletManagerTests
         h.StepSeconds(1.2f);
         int allowance = bullets ?? assets.Levels[level].numberOfBullet;
         Assert.Equal(allowance, h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet);
-        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
-        h.StepSeconds(4f); // the reload from the allowance
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        // the rounds in the rifle (none yet when the allowance is all it has) beside the spares
+        Assert.Equal(Gun.BulletCounterText(bullets is null ? rifle.ClipSize : 0, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
+        h.StepSeconds(4f); // the reload from the allowance
         if (bullets is int n)
         {
             Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
@@ -46,8 +48,8 @@ public class BulletManagerTests
         }
         else
         {
-            // a level's own allowance is the spare beside a full magazine and a chambered round
-            Assert.Equal((1, rifle.ClipSize, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
+            // a level's own allowance is the spare beside a loaded rifle: one round chambered from a full magazine
+            Assert.Equal((1, rifle.ClipSize - 1, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
         }
     }
 
@@ -81,7 +83,7 @@ public class BulletManagerTests
         offer.UpdateBullet();
         int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         Assert.Equal(allowance, rifle.AmmoPack);
-        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.content);
+        Assert.Equal(Gun.BulletCounterText(CartridgePips.Rounds(rifle).loaded, allowance), manager.bulletCounter!.content);
         Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
         Assert.False(manager.earnBulletScreen!.activeSelf);
     }

@@ -45,6 +45,8 @@ public sealed class MissionHud
     public HitMarker hitMarker = null!;
     public TutorialHints tutorialHints = null!;
     public CaptionBar captions = null!;
+    /// <summary>The caption over the bullet counter ("5 | 11").</summary>
+    public const string AmmoCaption = "IN RIFLE | SPARE";
     /// <summary>Width of the health and bullet panels, bottom left.</summary>
     private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
@@ -76,12 +78,13 @@ public sealed class MissionHud
         hud.buttons.Add(MakeButton(pc, "Pause", "II", TopRight, new Vector2(-20, 18), new Vector2(64, 64), null, ButtonLook.Icon, 26));
         var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(PanelWidth, 64), UiTheme.Panel);
         ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
-        Label(ammo.transform, "AmmoCaption", "BULLETS", 15, TopLeft, new Vector2(14, 5), new Vector2(120, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        // spare rounds over the allowance, and beside them the rounds in the rifle
-        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(120, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // the caption names both numbers: the rounds in the rifle, then the spare ones a reload takes from
+        Label(ammo.transform, "AmmoCaption", AmmoCaption, 15, TopLeft, new Vector2(14, 5), new Vector2(150, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(150, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // and beside them one cartridge for each round of the magazine
         var pipsObj = engine.CreateObject("CartridgePips", ammo.transform);
         hud.cartridgePips = pipsObj.AddComponent<CartridgePips>();
-        hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(112, 36));
+        hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(92, 36));
 
         // the scope picture sits under every control
         var scope = UiKit.Group(canvas, "ScopeOverlay", active: false);
