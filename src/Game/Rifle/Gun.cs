@@ -68,6 +68,9 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         positionTemp = transform.localPosition;
         LowerBelowRest();
         audiosource = GetComponent<AudioSource>();
+        // the rifle in hand says whose it is as the mission starts: its topmost object's name, once
+        // (a rifle wakes the first time it is taken up, and the loadout takes up one)
+        Log.Info(transform.root.sceneObject.name);
         FPSmotor = rootObject?.GetComponentInChildren<ViewController>(includeInactive: true);
         Zooming = false;
         if (NormalCamera != null) fovTemp = NormalCamera.fieldOfView;

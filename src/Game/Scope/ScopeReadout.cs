@@ -13,7 +13,7 @@ namespace Sniper.Game.Scope;
 /// What the scope reads out around its field: left, the range to what is under the crosshair (a ray
 /// from the view camera; "---" on the sky) and the breath bar; right, the wind's heading relative to
 /// the view and its speed, for a level with wind. With "Assisted aim" on, a dot marks where the shot
-/// will land (its flight, drop and wind, worked out to the range under the crosshair); off, the
+/// will land (its flight, drop and wind, followed until it strikes something); off, the
 /// reticle's holdover marks are labelled with the range each one is right for with the rifle in hand.
 /// Every text comes from <see cref="ReadoutTexts"/>, so a frame formats nothing.
 /// </summary>
@@ -106,9 +106,10 @@ public sealed class ScopeReadout : Widget
 
         if (assisted)
         {
-            if (!float.IsNaN(range))
+            // where the arc itself first meets the world, not the drop to the range under the crosshair
+            if (Ballistics.Landing(engine.PhysicsWorld, origin, dir, muzzleVelocity, blowing, MaxLabelRange, out var landing))
             {
-                impactPoint = Ballistics.ImpactAt(origin, dir, muzzleVelocity, blowing, range);
+                impactPoint = landing.point;
                 var s = cam.WorldToScreenPoint(impactPoint);
                 impactScreen = new Vector2(s.X, s.Y);
                 impactShown = s.Z > 0f;

@@ -41,6 +41,23 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void Each_mission_start_logs_the_topmost_object_of_the_rifle_in_hand_once()
+    {
+        using var h = Boot(1);
+        h.StepSeconds(1.5f);
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        string top = rifle.transform.root.sceneObject.name;
+        Assert.Equal(1, h.Log.Lines.Count(l => l == top));
+        h.StepSeconds(1f);
+        Assert.Equal(1, h.Log.Lines.Count(l => l == top));
+        // a restart builds the mission again: one more line
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(1.5f);
+        Assert.Equal(top, LevelMeta.CurrentRifle(h.Engine)!.transform.root.sceneObject.name);
+        Assert.Equal(2, h.Log.Lines.Count(l => l == top));
+    }
+
+    [Fact]
     public void Letting_the_clock_run_out_shows_the_spotted_failure_a_second_after_zero()
     {
         using var h = Boot(0);

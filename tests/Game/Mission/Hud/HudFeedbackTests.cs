@@ -267,11 +267,12 @@ public class HudFeedbackTests
     }
 
     [Fact]
-    public void A_mission_start_logs_no_bare_object_name()
+    public void A_mission_start_logs_the_bare_name_of_the_player_once_the_rifle_s_line_and_no_other()
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        Assert.DoesNotContain(h.Log.Lines, l => l.EndsWith(" Player") || l == "Player");
+        Assert.Single(h.Log.Lines, l => l.EndsWith(" Player") || l == "Player");
+        Assert.Contains("Player", h.Log.Lines);
     }
 
     [Theory]
