@@ -165,8 +165,14 @@ public static class GamePlayScene
             countingSound = assets.Sounds.Get(InterfaceSounds.CountingLoop),
         });
 
-        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
-        if (intro.HasIntro(MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length)))
+        int played = MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length);
+        // a restart of this level skips the intro it has just seen; "WATCH INTRO" on the pause panel plays it
+        var run = GameRun.Of(engine);
+        bool restarted = run.restartedLevel == played;
+        run.restartedLevel = -1;
+        hud.watchIntro.sceneObject.SetActive(intros && played < levels.Length && IntroBuilder.Plays(levels[played]));
+        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros && !restarted);
+        if (intro.HasIntro(played))
         {
             gamePlaydata.SetActive(false);
             intro.sceneObject.AddComponent(new IntroWarmUp { objects = new[] { gamePlaydata, player } });

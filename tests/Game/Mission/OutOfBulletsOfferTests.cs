@@ -5,6 +5,7 @@ using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
 using Sniper.Tests.Game.Ads;
 
 namespace Sniper.Tests.Game.Mission;
@@ -71,6 +72,20 @@ public class BulletManagerTests
         Assert.False(manager.earnBulletScreen.activeSelf);
         Assert.True(manager.gameOverPanel!.activeSelf);
         Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.content);
+    }
+
+    [Fact]
+    public void Esc_over_the_offer_opens_no_pause_panel_under_it()
+    {
+        var (h, manager, _) = Open(zoomed: false);
+        using var _ = h;
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Step();
+        Assert.True(manager.earnBulletScreen!.activeSelf);
+        Assert.False(manager.gamePausePanel!.activeSelf);
+        Assert.Equal(1f, h.Engine.Time.timeScale);
     }
 
     [Fact]

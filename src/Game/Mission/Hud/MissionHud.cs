@@ -41,6 +41,8 @@ public sealed class MissionHud
     public Text targetsLeft = null!;
     public CartridgePips cartridgePips = null!;
     public Button zoomPlus = null!, zoomMinus = null!;
+    /// <summary>The pause panel's "WATCH INTRO": the mission again from its intro.</summary>
+    public Button watchIntro = null!;
     public FireDirectionIndicator fireDirection = null!;
     public HitMarker hitMarker = null!;
     public TutorialHints tutorialHints = null!;
@@ -243,10 +245,13 @@ public sealed class MissionHud
 
     private static SceneObject BuildPause(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "PausePanel", new Vector2(440, 380), "PAUSED", UiTheme.Accent, out var body);
+        var panel = Modal(canvas, hud, "PausePanel", new Vector2(440, 462), "PAUSED", UiTheme.Accent, out var body);
         hud.buttons.Add(MakeButton(body, "Resume", "RESUME", Top, new Vector2(0, 108), new Vector2(300, 64), null));
         hud.buttons.Add(MakeButton(body, "Restart", "RESTART", Top, new Vector2(0, 190), new Vector2(300, 64), null, ButtonLook.Secondary));
-        hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary));
+        // a restart goes straight to the play; the intro stays one button away (shown for a level that has one)
+        hud.watchIntro = MakeButton(body, "WatchIntro", "WATCH INTRO", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary);
+        hud.buttons.Add(hud.watchIntro);
+        hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 354), new Vector2(300, 64), null, ButtonLook.Secondary));
         return panel.sceneObject;
     }
 
