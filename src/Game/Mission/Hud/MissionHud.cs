@@ -166,6 +166,9 @@ public sealed class MissionHud
         var markers = engine.CreateObject("IndicatorPanel", canvas);
         hud.indicators = markers.AddComponent<TargetIndicatorPanel>();
         hud.indicators.Stretch();
+        // while scoped they keep inside the field, clear of the black surround and its read-outs
+        hud.indicators.scopePicture = hud.scopeOverlay;
+        hud.indicators.scopeFieldRadius = scopePicture.fieldRadius;
         markers.transform.SetSiblingIndex(0);
         canvas.sceneObject.AddComponent(new TargetIndicatorCanvas { indicatorPanel = markers });
 
