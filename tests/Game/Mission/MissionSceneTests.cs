@@ -2,6 +2,8 @@ using Sniper.Game.Boot;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rewards;
+using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Splash;
 using Sniper.Platform.Animators;
@@ -38,6 +40,17 @@ public class MissionSceneTests
         // only the played level's scenery was built
         Assert.Empty(manager.levels[5].transform.root.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_first_three_missions_with_the_first_day_s_reward_pay_for_the_cheapest_rifle()
+    {
+        using var h = new TestHost();
+        var levels = SharedAssets.Get(h.Log).Levels;
+        int cheapest = RifleSpec.All.Where(r => r.Price > 0).Min(r => r.Price);
+        int paid = levels.Take(3).Sum(l => l.levelReward) + DailyCashPayout.DailyCash[0];
+        Assert.True(paid >= cheapest, $"{paid} cash after three missions, {cheapest} for the cheapest rifle");
+        Assert.True(levels[0].levelReward < cheapest); // the tutorial alone does not buy it
     }
 
     [Fact]
@@ -104,7 +117,7 @@ public class MissionSceneTests
         h.StepSeconds(4f);
         Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION COMPLETE"));
         Assert.Equal((1, 1), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("SelectedLevel")));
-        Assert.Equal(manager.levels.Length > 0 ? 300 : 0, h.Store.GetInt("Cash"));
+        Assert.Equal(manager.levels.Length > 0 ? SharedAssets.Get(h.Log).Levels[0].levelReward : 0, h.Store.GetInt("Cash"));
         manager.ButtonInput("Next");
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
