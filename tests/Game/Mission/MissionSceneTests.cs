@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
@@ -39,6 +41,44 @@ public class MissionSceneTests
         Assert.Contains(h.Backend.HeadlessRenderer.TextsLastFrame, t => t.Length == 5 && t[2] == ':');
         // only the played level's scenery was built
         Assert.Empty(manager.levels[5].transform.root.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // a failure by the mission's rules: the scene's failure camera
+    [InlineData(true)]  // the player shot dead: his own death camera
+    public void A_failure_films_the_place_the_player_watched_not_the_floor_under_him(bool shot)
+    {
+        using var h = Boot(0);
+        h.StepSeconds(1.5f);
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var eye = manager.player!.transform.position;
+        var ahead = manager.player.transform.forward;
+        ahead = Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z));
+        Transform cam;
+        if (shot)
+        {
+            var body = manager.player.GetComponentsInChildren<Health>().Single(d => d.IsPlayer);
+            var deathCam = body.deathCam!;
+            body.ApplyDamage(1000, Vector3.Zero, null, 50f);
+            h.StepSeconds(1f);
+            cam = deathCam.transform;
+            Assert.True(deathCam.activeInHierarchy);
+        }
+        else
+        {
+            manager.GameOver();
+            h.Step(2);
+            cam = manager.extraCamera!.transform;
+            Assert.True(manager.extraCamera.activeSelf);
+        }
+        var look = cam.forward;
+        float pitch = MathF.Asin(look.Y) * Euler.Rad2Deg;
+        float outward = Vector3.Dot(Vector3.Normalize(new Vector3(look.X, 0, look.Z)), ahead);
+        float offPerch = MathF.Acos(Math.Clamp(Vector3.Dot(look, Vector3.Normalize(eye - cam.position)), -1f, 1f)) * Euler.Rad2Deg;
+        Assert.True(outward > 0.8f, $"looking {outward:0.00} along the player's way");
+        Assert.InRange(pitch, -30f, 0f); // out and a little down over the place
+        Assert.True(offPerch > 8f, $"the perch {offPerch:0.0}° off the centre of the picture");
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
