@@ -48,9 +48,7 @@ public static class RifleRig
             SoundReloadEnd = s.Get(WeaponSounds.BoltForward),
             InfinityAmmo = false,
             ClipSize = spec.ClipSize,
-            // loaded as a reload leaves it, the magazine's size in all: the first round chambered from
-            // a full magazine; the level's allowance is the spare
-            Clip = spec.ClipSize - 1,
+            Clip = spec.ClipSize, // a full magazine and one round chambered; the level's allowance is the spare
             AmmoIn = 1,
             AmmoPack = 0,
             isStableCrosshair = false,

@@ -40,7 +40,7 @@ public class BulletManagerTests
         Assert.Equal(allowance, h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet);
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         // the rounds in the rifle (none yet when the allowance is all it has) beside the spares
-        Assert.Equal(Gun.BulletCounterText(bullets is null ? rifle.ClipSize : 0, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
+        Assert.Equal(Gun.BulletCounterText(bullets is null ? rifle.ClipSize + 1 : 0, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
         h.StepSeconds(4f); // the reload from the allowance
         if (bullets is int n)
         {
@@ -49,8 +49,8 @@ public class BulletManagerTests
         }
         else
         {
-            // a level's own allowance is the spare beside a loaded rifle: one round chambered from a full magazine
-            Assert.Equal((1, rifle.ClipSize - 1, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
+            // a level's own allowance is the spare beside a full magazine and a chambered round
+            Assert.Equal((1, rifle.ClipSize, allowance), (rifle.AmmoIn, rifle.Clip, rifle.AmmoPack));
         }
     }
 

@@ -151,7 +151,7 @@ public class BulletTests
         Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
         int allowance = SharedAssets.Get(h.Log).Levels[1].numberOfBullet;
         // one round gone from the rifle, the spares untouched
-        Assert.Equal(Gun.BulletCounterText(rifle.ClipSize - 1, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
+        Assert.Equal(Gun.BulletCounterText(rifle.ClipSize, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

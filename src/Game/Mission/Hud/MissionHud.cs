@@ -83,10 +83,10 @@ public sealed class MissionHud
         // the caption names both numbers: the rounds in the rifle, then the spare ones a reload takes from
         Label(ammo.transform, "AmmoCaption", AmmoCaption, 15, TopLeft, new Vector2(14, 5), new Vector2(150, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(150, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
-        // and beside them one cartridge for each round of the magazine
+        // and beside them the magazine, one cartridge for each round it holds, and the chamber
         var pipsObj = engine.CreateObject("CartridgePips", ammo.transform);
         hud.cartridgePips = pipsObj.AddComponent<CartridgePips>();
-        hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(92, 36));
+        hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(112, 36));
 
         // the scope picture sits under every control
         var scope = UiKit.Group(canvas, "ScopeOverlay", active: false);
