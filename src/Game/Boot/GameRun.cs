@@ -21,6 +21,11 @@ public sealed class GameRun
     public string moreAppLink = StoreLinks.DeveloperPage;
     public string privacyLink = StoreLinks.PrivacyPolicy;
     public int totalLevels = 10;
+    /// <summary>
+    /// The level a restart is reloading (-1: none). Its intro was seen as it first opened, so the
+    /// restarted mission goes straight to the play; the pause panel's "WATCH INTRO" plays it again.
+    /// </summary>
+    public int restartedLevel = -1;
 
     /// <summary>The engine's run; made with the defaults the first time it is asked for.</summary>
     public static GameRun Of(Engine engine) => engine.Services.GetOrAdd(() => new GameRun());

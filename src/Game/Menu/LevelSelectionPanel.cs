@@ -201,7 +201,7 @@ public sealed class LevelSelectionPanel : Component
 
     /// <summary>"BEST 01:23 · 412 M" on a card.</summary>
     public static string RecordText(LevelRecord r) =>
-        "BEST " + MissionCountdown.ClockOf(r.bestTime) + " \u00b7 " + ((long)MathF.Floor(r.longestShot)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M";
+        "BEST " + MissionCountdown.UsedClockOf(r.bestTime) + " \u00b7 " + ((long)MathF.Floor(r.longestShot)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M";
 
     private void RestAll()
     {

@@ -168,8 +168,14 @@ public static class GamePlayScene
             countingSound = assets.Sounds.Get(InterfaceSounds.CountingLoop),
         });
 
-        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros);
-        if (intro.HasIntro(MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length)))
+        int played = MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length);
+        // a restart of this level skips the intro it has just seen; "WATCH INTRO" on the pause panel plays it
+        var run = GameRun.Of(engine);
+        bool restarted = run.restartedLevel == played;
+        run.restartedLevel = -1;
+        hud.watchIntro.sceneObject.SetActive(intros && played < levels.Length && IntroBuilder.Plays(levels[played]));
+        var intro = IntroBuilder.Build(engine, assets, levels, levelRoots, gamePlaydata, extraCamera, intros && !restarted);
+        if (intro.HasIntro(played))
         {
             gamePlaydata.SetActive(false);
             intro.sceneObject.AddComponent(new IntroWarmUp { objects = new[] { gamePlaydata, player } });
@@ -197,16 +203,25 @@ public static class GamePlayScene
         c.depth = 4;
         c.fieldOfView = 55f;
         c.cullingMask = ~(1 << RifleRig.GunLayer);
-        deathCam.AddComponent(new DeathCamera { focus = body.transform, focusOffset = new Vector3(0, -1f, 0) });
+        // it looks out over the place, a little down from the perch, not at the floor under the body
+        deathCam.AddComponent(new DeathCamera { focus = body.transform, lookAhead = FailureCameraPlacer.LookAhead, focusOffset = new Vector3(0, -FailureCameraPlacer.LookAhead * FailureCameraPlacer.LookDown, 0) });
         body.AddComponent(new Health { IsPlayer = true, hp = 100, healthSlider = hud.healthBar, deathCam = deathCam });
         body.AddComponent<IncomingFire>();
         body.AddComponent(new PlayerHurt { flash = hud.hurtFlash, hitSound = assets.Sounds.Get(WeaponSounds.ImpactFlesh), heartbeat = assets.Sounds.Get(PlayerSounds.Heartbeat) });
     }
 }
 
-/// <summary>Points the failure camera at the player's position from behind and above.</summary>
+/// <summary>
+/// Sets the failure camera behind and above the player's position, looking out over the place he
+/// watched (the way he faces, a little down), with his perch at the foot of the picture.
+/// </summary>
 public sealed class FailureCameraPlacer : Component
 {
+    /// <summary>Metres out from the player's position the failure cameras look at.</summary>
+    public const float LookAhead = 50f;
+    /// <summary>How far below the player's height that point lies, per metre out (about 10°).</summary>
+    public const float LookDown = 0.18f;
+
     public MissionManager? manager;
     public SceneObject? extraCamera;
 
@@ -216,6 +231,6 @@ public sealed class FailureCameraPlacer : Component
         var p = manager.player.transform.position;
         var back = manager.player.transform.forward;
         extraCamera.transform.position = p - back * 14f + new Vector3(4f, 6f, 0f);
-        extraCamera.transform.LookAt(p);
+        extraCamera.transform.LookAt(p + DeathCamera.Ahead(back, LookAhead) - new Vector3(0f, LookAhead * LookDown, 0f));
     }
 }

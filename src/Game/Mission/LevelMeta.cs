@@ -61,8 +61,6 @@ public sealed partial class LevelMeta : Component
 
     public IEnumerator UpdateBullet()
     {
-        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
-        if (counter != null) counter.content = Gun.BulletCounterText(numberOfBullet, numberOfBullet);
         yield return Wait.RealSeconds(1f);
         // a mission that opens with a cutscene hands the player his rifle only when play starts
         AnimatedGun? rifle;
@@ -75,6 +73,7 @@ public sealed partial class LevelMeta : Component
             rifle.AmmoIn = 0;
             rifle.gunState = 3;
         }
+        rifle.WriteBulletCounter();
         if (enemiesLeft == 1) SetLastBullet(rifle, true);
     }
 
@@ -96,7 +95,8 @@ public sealed partial class LevelMeta : Component
     {
         yield return Wait.Seconds(2f);
         var manager = engine.SceneServices.Find<MissionManager>();
-        if (manager == null) yield break;
+        // a civilian shot or the player fallen while the last enemy fell: that failure stands
+        if (manager == null || manager.Failing) yield break;
         manager.hasWon = true;
         manager.GameWin();
     }
@@ -109,7 +109,7 @@ public sealed partial class LevelMeta : Component
             if (timer > timeSinceLastCall)
             {
                 engine.SceneServices.Find<MissionManager>()?.comboShotAlert?.SetActive(true);
-                Store.SetInt(StoredKeys.Cash, Store.GetInt(StoredKeys.Cash, 0) + ComboBonus);
+                Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), ComboBonus));
                 CloseComboWindow();
             }
         }

@@ -21,6 +21,9 @@ public sealed class MissionControls : Component
     public PlayerLook? look;
 
     private bool fireFromButton, firing;
+    // a trigger held from before the controls were live (the Space that ended the briefing, the
+    // click that closed a panel) fires only once it has been let go and pressed again
+    private bool mustRelease = true;
 
     protected override void onCreate()
     {
@@ -34,6 +37,7 @@ public sealed class MissionControls : Component
     {
         fireFromButton = false;
         firing = false;
+        mustRelease = true;
         if (holder != null) holder.fireHeld = false;
     }
 
@@ -48,7 +52,10 @@ public sealed class MissionControls : Component
         var gun = holder.CurrentGun as Gun;
         bool scoped = gun != null && gun.Zooming;
         bool mouseFire = look != null && look.capturing && input.GetMouseButton(MouseButton.Left);
-        bool held = !paused && shown && (fireFromButton || mouseFire || keys.Held(input, ControlActions.Fire, scoped));
+        bool pressed = fireFromButton || mouseFire || keys.Held(input, ControlActions.Fire, scoped);
+        if (paused || !shown) mustRelease = true;
+        else if (!pressed) mustRelease = false;
+        bool held = !paused && shown && pressed && !mustRelease;
         // only a change of these controls writes the trigger, so a scripted player may hold it too
         if (held != firing)
         {

@@ -9,8 +9,8 @@ using Sniper.Platform.Timing;
 namespace Sniper.Game.Mission;
 
 /// <summary>
-/// Keyboard shortcuts of the mission: pause (Esc, Start) pauses and resumes, B on the pause panel
-/// resumes, the frame-rate key shows the frame rate. While the kill shot's bullet flies, any key,
+/// Keyboard shortcuts of the mission: pause (Esc, Start) pauses and resumes (not over the
+/// out-of-bullets offer, which waits for its own answer), B on the pause panel resumes, the frame-rate key shows the frame rate. While the kill shot's bullet flies, any key,
 /// click or pad button skips to the kill instead (the controls are hidden then, so the press fires
 /// nothing and presses nothing).
 /// </summary>
@@ -49,7 +49,9 @@ public sealed class MissionKeys : Component
         var keys = KeyBindings.Of(engine);
         bool paused = manager.gamePausePanel != null && manager.gamePausePanel.activeSelf;
         bool back = paused && input.GetGamepadButtonDown(GamepadButton.FaceRight);
-        if ((keys.Pressed(input, ControlActions.Pause) || back) && manager.justOneTime)
+        // the out-of-bullets offer is its own choice (watch or give up): pause does not open under it
+        bool offer = manager.earnBulletScreen != null && manager.earnBulletScreen.activeInHierarchy;
+        if ((keys.Pressed(input, ControlActions.Pause) || back) && manager.justOneTime && !offer)
         {
             if (paused) manager.ButtonInput("Resume");
             else if (InKillShot()) KillShotBullet.Current(engine)?.Skip(); // after the kill the result is a moment away

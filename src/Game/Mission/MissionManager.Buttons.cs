@@ -37,9 +37,12 @@ public sealed partial class MissionManager
                 gamePausePanel?.SetActive(false);
                 break;
             case "Restart":
+            case "WatchIntro":
                 Time.timeScale = 1f;
                 // a win has already selected the next level; replaying means this one
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+                // its intro was seen as the mission opened: a restart goes straight to the play
+                GameRun.Of(engine).restartedLevel = data == "Restart" ? selectedLevel : -1;
                 engine.Scenes.LoadScene(SceneNames.GamePlay);
                 break;
             case "Home":

@@ -127,8 +127,17 @@ public sealed partial class MissionManager : Component
     /// <summary>The win panel sits over the scene as the player last saw it, unzoomed.</summary>
     partial void ViewFromTheEye();
 
+    /// <summary>
+    /// A failure is on its way (a civilian or police agent hit, the player fallen) though its panel
+    /// has not shown: a win declared meanwhile must not overturn it.
+    /// </summary>
+    public bool Failing => justOneTime && (civilianHits > 0 || failurePending);
+
+    private bool failurePending;
+
     public void GameOverByDelay()
     {
+        failurePending = true;
         playerControl?.SetActive(false);
         DropScope();
         Delay(GameOver, 2f);

@@ -51,9 +51,11 @@ public sealed class OutOfBulletsOffer : Component
         engine.Services.Find<SoundController>()?.PlayButtonSound();
         int allowance = engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0;
         var rifle = LevelMeta.CurrentRifle(engine);
-        if (rifle != null) rifle.AmmoPack = allowance;
-        var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
-        if (counter != null) counter.content = Gun.BulletCounterText(allowance, allowance);
+        if (rifle != null)
+        {
+            rifle.AmmoPack = allowance;
+            rifle.WriteBulletCounter();
+        }
         if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = false;
         sceneObject.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sniper.Platform.Physics;
 
 namespace Sniper.Game.Rifle;
 
@@ -41,6 +42,41 @@ public static class Ballistics
     /// <summary>Where the bullet is as it passes <paramref name="range"/> metres out along the line of sight.</summary>
     public static Vector3 ImpactAt(Vector3 origin, Vector3 dir, float speed, Vector3 wind, float range) =>
         At(origin, dir, speed, wind, TimeTo(dir, speed, wind, range));
+
+    /// <summary>Seconds of flight each chord of <see cref="Landing"/> covers: over 0.05 s a chord strays about 3 mm from the arc.</summary>
+    public const float LandingStep = 0.05f;
+
+    /// <summary>
+    /// Where a bullet fired now would first strike something solid: its arc walked in short chords,
+    /// each cast against the world as the flight casts its own steps, until it strikes or has flown
+    /// <paramref name="maxDistance"/> metres. The range under the crosshair is not the range the
+    /// bullet stops at: aimed with the drop under a near man, the crosshair sits on what is behind
+    /// him, and a drop worked out to that far range puts the mark below where the round lands.
+    /// </summary>
+    public static bool Landing(PhysicsWorld world, Vector3 origin, Vector3 dir, float speed, Vector3 wind, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (speed <= 0f) return false;
+        var from = origin;
+        float flown = 0f;
+        for (int i = 1; flown < maxDistance && i < 400; i++)
+        {
+            var to = At(origin, dir, speed, wind, i * LandingStep);
+            var seg = to - from;
+            float len = seg.Length();
+            if (len < 1e-6f) break;
+            // (a chord that starts inside a shape meets it at once with no normal: the flight passes that by too)
+            if (world.Raycast(from, seg / len, out hit, MathF.Min(len, maxDistance - flown))
+                && !(hit.distance <= 1e-4f && hit.normal == Vector3.Zero))
+            {
+                hit = hit with { distance = flown + hit.distance };
+                return true;
+            }
+            flown += len;
+            from = to;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The range at which a bullet fired level has fallen by <paramref name="tanBelow"/> (the tangent

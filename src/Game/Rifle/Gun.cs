@@ -68,6 +68,9 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         positionTemp = transform.localPosition;
         LowerBelowRest();
         audiosource = GetComponent<AudioSource>();
+        // the rifle in hand says whose it is as the mission starts: its topmost object's name, once
+        // (a rifle wakes the first time it is taken up, and the loadout takes up one)
+        Log.Info(transform.root.sceneObject.name);
         FPSmotor = rootObject?.GetComponentInChildren<ViewController>(includeInactive: true);
         Zooming = false;
         if (NormalCamera != null) fovTemp = NormalCamera.fieldOfView;
@@ -120,16 +123,27 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         return NormalCamera.ScreenToWorldPoint(centre, 0f);
     }
 
-    /// <summary>Shows the rifle's spare bullets and the level's allowance.</summary>
+    /// <summary>Shows the rounds in the rifle (chamber and magazine) and the spare rounds.</summary>
     public void WriteBulletCounter()
     {
         var counter = engine.SceneServices.Find<MissionManager>()?.bulletCounter;
         if (counter == null) return;
-        counter.content = BulletCounterText(AmmoPack, engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0);
+        shownLoaded = CartridgePips.Rounds(this).loaded;
+        shownSpares = AmmoPack;
+        counter.content = BulletCounterText(shownLoaded, shownSpares);
     }
 
-    public static string BulletCounterText(int ammoPack, int allowance) =>
-        ammoPack.ToString(CultureInfo.InvariantCulture) + " / " + allowance.ToString(CultureInfo.InvariantCulture);
+    // what the counter last showed: rewritten only when a shot, bolt, reload or refill changes it
+    private int shownLoaded = -1, shownSpares = -1;
+
+    private void RefreshBulletCounter()
+    {
+        if (CartridgePips.Rounds(this).loaded != shownLoaded || AmmoPack != shownSpares) WriteBulletCounter();
+    }
+
+    /// <summary>"5 | 11": the rounds in the rifle, then the spare rounds.</summary>
+    public static string BulletCounterText(int loaded, int spares) =>
+        loaded.ToString(CultureInfo.InvariantCulture) + " | " + spares.ToString(CultureInfo.InvariantCulture);
 
     private void OpenEarnBullets()
     {
@@ -271,6 +285,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         HideModelWhileZooming();
         if (!Active || !BeginMotionFrame()) return;
         boltCycle.Step(Time.time, this);
+        RefreshBulletCounter();
         UpdateView();
     }
 

@@ -14,9 +14,9 @@ namespace Sniper.Game.Scope;
 /// What the scope reads out around its field: left, the range to what is under the crosshair (a ray
 /// from the view camera; "---" on the sky) and the breath bar; right, the wind's heading relative to
 /// the view and its speed, for a level with wind (VETERAN reads out none). With "Assisted aim" on
-/// (never on VETERAN), a dot marks where the shot will land (its flight, drop and wind, worked out
-/// to the range under the crosshair); off, the reticle's holdover marks are labelled with the range
-/// each one is right for with the rifle in hand.
+/// (never on VETERAN), a dot marks where the shot will land (its flight, drop and wind, followed
+/// until it strikes something); off, the reticle's holdover marks are labelled with the range each
+/// one is right for with the rifle in hand.
 /// Every text comes from <see cref="ReadoutTexts"/>, so a frame formats nothing.
 /// </summary>
 public sealed class ScopeReadout : Widget
@@ -55,9 +55,18 @@ public sealed class ScopeReadout : Widget
     /// The ranges people shoot at here (the marks' own ranges start far beyond them): with assisted aim
     /// off each gets a short labelled tick where the bullet falls at that range, like a drop reticle.
     /// </summary>
-    public static readonly float[] DropTickRanges = { 100f, 200f, 300f, 400f };
+    public static readonly float[] DropTickRanges = { 100f, 150f, 200f, 300f, 400f };
     /// <summary>Where each of <see cref="DropTickRanges"/> sits below the centre now, in dot steps.</summary>
     public readonly float[] dropTickSteps = new float[DropTickRanges.Length];
+    /// <summary>Whether each drop tick was drawn in the last frame, and where its label went (screen pixels).</summary>
+    public readonly bool[] dropTickShown = new bool[DropTickRanges.Length];
+    public readonly RectF[] dropTickLabelRects = new RectF[DropTickRanges.Length];
+    /// <summary>
+    /// Half the width, as a fraction of the field's radius, kept clear around the vertical wire for
+    /// the target held there (a man at 50 m at the highest zoom): the holdover ticks and every label
+    /// stay outside it.
+    /// </summary>
+    public const float ClearHalfWidth = 0.12f;
     private static readonly string[] dropTickLabels = Array.ConvertAll(DropTickRanges, r => ReadoutTexts.Range(r));
     /// <summary>The label of each drop tick.</summary>
     public static string DropTickLabel(int i) => dropTickLabels[i];
@@ -112,9 +121,10 @@ public sealed class ScopeReadout : Widget
 
         if (assisted)
         {
-            if (!float.IsNaN(range))
+            // where the arc itself first meets the world, not the drop to the range under the crosshair
+            if (Ballistics.Landing(engine.PhysicsWorld, origin, dir, muzzleVelocity, blowing, MaxLabelRange, out var landing))
             {
-                impactPoint = Ballistics.ImpactAt(origin, dir, muzzleVelocity, blowing, range);
+                impactPoint = landing.point;
                 var s = cam.WorldToScreenPoint(impactPoint);
                 impactScreen = new Vector2(s.X, s.Y);
                 impactShown = s.Z > 0f;
@@ -173,37 +183,52 @@ public sealed class ScopeReadout : Widget
         }
         float step = rad * ScopeOverlay.PostGap / ScopeOverlay.StepsPerGap;
         float size = 15f * k;
-        DrawDropTicks(r, c, step, size, k);
+        float clear = rad * ClearHalfWidth;
+        DrawDropTicks(r, c, step, size, k, clear);
         for (int i = 0; i < markLabels.Length; i++)
         {
             var label = markLabels[i];
             if (label == null) continue;
             float m = ScopeOverlay.HoldoverMarks[i];
             float my = c.Y + step * m - size * 0.55f;
-            // the dots and the post are labelled on the right, the ticks between them on the left
+            // the dots and the post are labelled on the right, the ticks between them on the left,
+            // both beyond the width kept clear for the target
             bool whole = m == MathF.Floor(m);
-            if (whole) OutlinedText.Draw(r, label, new Vector2(c.X + step * 0.45f + 6f * k, my), size, textColor, FontStyle.Bold);
-            else RightAligned(r, label, c.X - step * 0.45f - 6f * k, my, size, textColor, FontStyle.Bold);
+            float side = MathF.Max(step * 0.45f, clear) + 6f * k;
+            if (whole) OutlinedText.Draw(r, label, new Vector2(c.X + side, my), size, textColor, FontStyle.Bold);
+            else RightAligned(r, label, c.X - side, my, size, textColor, FontStyle.Bold);
         }
     }
 
     /// <summary>
-    /// The drop ticks between the centre and the first mark, labelled on the left; one too close to the
-    /// centre or to the tick above it is left out, so the labels never pile up at a wide zoom.
+    /// The drop ticks between the centre and the first mark, left of the width kept clear for the
+    /// target: each at the height the bullet falls to at its range, its label further left. A tick
+    /// too close to the centre or to the one above it (a wide zoom, where the drop is a pixel or two)
+    /// is left out; labels closer than their height are stacked down the column, each joined to its
+    /// tick by a short leader.
     /// </summary>
-    private void DrawDropTicks(IRenderer r, Vector2 c, float step, float size, float k)
+    private void DrawDropTicks(IRenderer r, Vector2 c, float step, float size, float k, float clear)
     {
-        float last = 0f, th = MathF.Max(1f, 1.4f * k), half = step * 0.22f;
+        float last = 0f, th = MathF.Max(1f, 1.4f * k), len = MathF.Max(step * 0.3f, 10f * k);
+        float minGap = MathF.Max(2f, 1.5f * k), labelSize = size * 0.9f, labelBottom = float.NegativeInfinity;
         var ink = overlay != null ? overlay.InkFor(engine.Rendering.environment.skyHorizon) : textColor;
+        float x1 = c.X - clear, x0 = x1 - len, labelRight = x0 - 10f * k;
         for (int i = 0; i < dropTickSteps.Length; i++)
         {
+            dropTickShown[i] = false;
             float off = dropTickSteps[i] * step;
-            if (off > step * 0.8f) break;
-            if (off - last < size * 1.05f) continue;
+            if (off > step * 0.8f || off - last < minGap) continue;
             last = off;
             float y = c.Y + off;
-            r.DrawLine(new Vector2(c.X - half, y), new Vector2(c.X + half, y), th, ink);
-            RightAligned(r, dropTickLabels[i], c.X - half - 5f * k, y - size * 0.55f, size * 0.9f, textColor, FontStyle.Bold);
+            r.DrawLine(new Vector2(x0, y), new Vector2(x1, y), th, ink);
+            float top = MathF.Max(y - labelSize * 0.6f, labelBottom + 1f);
+            var m = r.MeasureText(dropTickLabels[i], labelSize, FontStyle.Bold);
+            var rect = new RectF(labelRight - m.X, top, m.X, labelSize * 1.2f);
+            labelBottom = rect.yMax;
+            r.DrawLine(new Vector2(x0, y), new Vector2(labelRight + 3f * k, top + labelSize * 0.6f), MathF.Max(1f, k), ink);
+            OutlinedText.Draw(r, dropTickLabels[i], new Vector2(rect.x, top), labelSize, textColor, FontStyle.Bold);
+            dropTickShown[i] = true;
+            dropTickLabelRects[i] = rect;
         }
     }
 

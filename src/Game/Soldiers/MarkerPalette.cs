@@ -10,7 +10,8 @@ namespace Sniper.Game.Soldiers;
 public sealed record MarkerPalette(Color Relaxed, Color Suspicious, Color Alert, Color Cue)
 {
     public static readonly MarkerPalette Standard = new(
-        new Color(0.72f, 0.86f, 0.95f, 0.9f),
+        // a clear sky blue rather than a pale one: over snow a pale blue ring all but vanishes
+        new Color(0.42f, 0.74f, 1f, 0.95f),
         new Color(1f, 0.78f, 0.16f, 0.95f),
         new Color(0.96f, 0.22f, 0.18f, 0.95f),
         new Color(1f, 1f, 1f, 1f));

@@ -62,7 +62,10 @@ public sealed class TargetIndicatorCanvas : Component
 /// <summary>
 /// Draws a chevron over each marked object the view camera sees, and an arrow at the screen's edge
 /// for those outside the view. On a difficulty without markers through cover, a man behind cover
-/// (nothing of his head or chest on a clear line from the eye) goes unmarked until he shows.
+/// (nothing of his head or chest on a clear line from the eye) goes unmarked until he shows. While
+/// the scope picture is up, only the markers inside its field are drawn where they are; the others
+/// become small arrows just inside the field's edge, so none sits on the black surround or over the
+/// read-outs there.
 /// </summary>
 public sealed class TargetIndicatorPanel : Widget
 {
@@ -77,8 +80,15 @@ public sealed class TargetIndicatorPanel : Widget
     /// <summary>Markers farther than this (metres) are not drawn.</summary>
     public float maxDistance = 1500f;
 
+    /// <summary>The scope picture: while it is up, the markers keep inside its round field.</summary>
+    public SceneObject? scopePicture;
+    /// <summary>The scope field's radius as a fraction of the screen height (the picture's own).</summary>
+    public float scopeFieldRadius = 0.46f;
+
     /// <summary>Markers drawn by the last frame (tests read it).</summary>
     public int lastDrawn { get; private set; }
+    /// <summary>Where each marker of the last frame was drawn: its chevron's point, or its arrow's tip.</summary>
+    public readonly List<Vector2> lastPlaced = new(16);
 
     private readonly List<RaycastHit> sightHits = new(8);
 
@@ -87,11 +97,15 @@ public sealed class TargetIndicatorPanel : Widget
     protected override void Draw(IRenderer r)
     {
         lastDrawn = 0;
+        lastPlaced.Clear();
         var cam = viewCamera;
         if (cam == null || !cam.isActiveAndEnabled) return;
         var rect = screenRect;
         float s = markerSize * scale, margin = edgeMargin * scale;
         var camPos = cam.transform.position;
+        bool scoped = scopePicture != null && scopePicture.activeInHierarchy;
+        // the whole marker (chevron and the sign above it) must fit inside the field
+        float field = rect.height * scopeFieldRadius, fits = field - s * 4f;
         var list = engine.SceneServices.Find<TargetIndicator.Active>()?.list;
         if (list == null) return;
         bool throughCover = MissionDifficulty.Of(engine).markersThroughCover;
@@ -104,6 +118,19 @@ public sealed class TargetIndicatorPanel : Widget
             var p = cam.WorldToScreenPoint(world);
             var pt = new Vector2(p.X, p.Y);
             bool inside = p.Z > 0f && rect.Contains(pt);
+            if (scoped && (!inside || Vector2.Distance(pt, rect.center) > fits))
+            {
+                // a small arrow just inside the field's edge, pointing the way to him
+                var dir = pt - rect.center;
+                if (p.Z <= 0f) dir = -dir;
+                if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
+                dir = Vector2.Normalize(dir);
+                var tip = rect.center + dir * (field - s * 1.2f);
+                DrawArrow(r, tip, dir, s * 0.7f, ind.color);
+                lastPlaced.Add(tip);
+                lastDrawn++;
+                continue;
+            }
             if (inside)
             {
                 // a chevron pointing down at the head, on a dark halo so it reads over snow and sky
@@ -114,6 +141,7 @@ public sealed class TargetIndicatorPanel : Widget
                 var at = pt + new Vector2(0f, -s * 2.6f);
                 DrawGlyph(r, ind.glyph, at, s, ind.color);
                 if (ind.cue >= 0f) DrawCue(r, at, s, ind.cue, ind.cueColor);
+                lastPlaced.Add(pt);
             }
             else
             {
@@ -126,11 +154,8 @@ public sealed class TargetIndicatorPanel : Widget
                 float hx = rect.width * 0.5f - margin, hy = rect.height * 0.5f - margin;
                 float k = MathF.Min(hx / MathF.Max(MathF.Abs(dir.X), 1e-4f), hy / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
                 var tip = centre + dir * k;
-                var side = new Vector2(-dir.Y, dir.X) * s;
-                r.DrawLine(tip - dir * s * 1.5f + side, tip, 4.5f * scale, Halo);
-                r.DrawLine(tip - dir * s * 1.5f - side, tip, 4.5f * scale, Halo);
-                r.DrawLine(tip - dir * s * 1.5f + side, tip, 2.5f * scale, ind.color);
-                r.DrawLine(tip - dir * s * 1.5f - side, tip, 2.5f * scale, ind.color);
+                DrawArrow(r, tip, dir, s, ind.color);
+                lastPlaced.Add(tip);
             }
             lastDrawn++;
         }
@@ -165,9 +190,21 @@ public sealed class TargetIndicatorPanel : Widget
         return true;
     }
 
+    /// <summary>An arrowhead at <paramref name="tip"/> pointing along <paramref name="dir"/>, on its halo.</summary>
+    private void DrawArrow(IRenderer r, Vector2 tip, Vector2 dir, float s, Color color)
+    {
+        var side = new Vector2(-dir.Y, dir.X) * s;
+        r.DrawLine(tip - dir * s * 1.5f + side, tip, 4.5f * scale, Halo);
+        r.DrawLine(tip - dir * s * 1.5f - side, tip, 4.5f * scale, Halo);
+        r.DrawLine(tip - dir * s * 1.5f + side, tip, 2.5f * scale, color);
+        r.DrawLine(tip - dir * s * 1.5f - side, tip, 2.5f * scale, color);
+    }
+
     private static readonly Color Ink = new(0.05f, 0.05f, 0.06f, 0.95f);
     /// <summary>The dark edge under every marker line: pale markers vanish over snow, fog and sky without it.</summary>
     private static readonly Color Halo = new(0.04f, 0.05f, 0.07f, 0.6f);
+    /// <summary>The ring's band: darker and wider than the lines' halo, since the ring is thin and pale.</summary>
+    private static readonly Color RingHalo = new(0.03f, 0.04f, 0.08f, 0.88f);
 
     /// <summary>An open ring, a diamond with a question mark, or a filled triangle with an exclamation mark.</summary>
     private void DrawGlyph(IRenderer r, MarkerGlyph glyph, Vector2 c, float s, Color color)
@@ -177,7 +214,9 @@ public sealed class TargetIndicatorPanel : Widget
         switch (glyph)
         {
             case MarkerGlyph.Ring:
-                r.DrawRing(c, s * 0.42f - scale, s * 0.42f + w + scale, Halo);
+                // the relaxed sign is the palest of the three: a dark band both sides of it keeps it
+                // apart from snow, fog and a bright sky
+                r.DrawRing(c, s * 0.42f - 2f * scale, s * 0.42f + w + 2f * scale, RingHalo);
                 r.DrawRing(c, s * 0.42f, s * 0.42f + w, color);
                 break;
             case MarkerGlyph.Diamond:

@@ -68,7 +68,7 @@ public class VideoRewardTests
         Watch(h);
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
         Assert.Equal(5, rifle.AmmoPack);
-        Assert.Equal("5 / 5", Manager(h).bulletCounter!.content);
+        Assert.Equal("0 | 5", Manager(h).bulletCounter!.content); // an empty rifle, five spares
         Assert.False(timer.stop);
         Assert.False(Offer(h).activeSelf);
         Assert.Empty(Subscribers(h));

@@ -172,7 +172,7 @@ public class KillShotTests
         return (h, manager, last);
     }
 
-    private static readonly string[] HudTexts = { "SCORE", "BEST", "TIME", "BULLETS", "HEALTH", "FIRE" };
+    private static readonly string[] HudTexts = { "SCORE", "BEST", "TIME", MissionHud.AmmoCaption, "HEALTH", "FIRE" };
 
     [Fact]
     public void From_the_shot_to_the_result_every_frame_films_the_world_between_the_bars_with_the_rest_of_the_screen_hidden()

@@ -1,10 +1,15 @@
+using System.Numerics;
 using Sniper.Game.Audio;
 using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Mission;
+using Sniper.Game.Mission.Records;
+using Sniper.Game.Rifle;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
 using Sniper.Tests.Game.Rifle;
 
 namespace Sniper.Tests.Game.Mission;
@@ -120,6 +125,57 @@ public class LevelMetaTests
         Assert.Equal(20 + cash, h.Store.GetInt(StoredKeys.Cash));
         Assert.Equal(banner, combo.activeSelf);
         Assert.Equal((0, 0f, false), (meta.count, meta.timer, meta.startTimer));
+    }
+
+    [Fact]
+    public void The_combo_bonus_stops_at_the_largest_storable_cash_like_every_other_payment()
+    {
+        using var h = new TestHost();
+        h.Store.SetInt(StoredKeys.Cash, int.MaxValue - 10);
+        var (_, meta, _, combo) = Level(h, enemies: 8);
+        h.Step(2);
+        meta.CountEnemyDown();
+        meta.CountEnemyDown();
+        h.StepSeconds(0.5f);
+        Assert.True(combo.activeSelf);
+        Assert.Equal(int.MaxValue, h.Store.GetInt(StoredKeys.Cash));
+    }
+
+    [Theory]
+    [InlineData(true)]   // a civilian hit as the last enemy fell
+    [InlineData(false)]  // the player fallen
+    public void A_failure_after_the_last_enemy_fell_stands_no_win_no_pay_no_record(bool civilian)
+    {
+        using var h = new TestHost();
+        h.Store.SetInt(StoredKeys.Cash, 20);
+        var (rig, meta, _, _) = Level(h, enemies: 1);
+        h.Step(2);
+        meta.CountEnemyDown();
+        h.StepSeconds(0.5f); // inside the two seconds before the win
+        if (civilian) ShootACivilian(h);
+        else rig.manager.GameOverByDelay();
+        h.StepSeconds(4f);
+        Assert.False(rig.winPanel.activeSelf);
+        Assert.False(rig.manager.hasWon);
+        Assert.True(rig.failPanel.activeSelf);
+        Assert.Equal(20, h.Store.GetInt(StoredKeys.Cash));
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.LevelsAvailable));
+        Assert.Equal(0, LevelRecords.Read(h.Store, 0).stars);
+    }
+
+    /// <summary>A bullet into a civilian's body, through the part that takes rifle hits.</summary>
+    private static void ShootACivilian(TestHost h)
+    {
+        var person = h.Create("Civilian");
+        person.AddComponent(new Health { hp = 100, countsAsEnemy = false });
+        var torso = h.Engine.CreateObject("Torso", person.transform);
+        torso.tag = CharacterFactory.CivilianTag;
+        var box = torso.AddComponent<BoxCollider>();
+        var part = new ShootablePart { health = person.GetComponent<Health>(), CivilianTag = CharacterFactory.CivilianTag };
+        torso.AddComponent(part);
+        var bullet = new FlyingBullet { Damage = 100, pointShoot = new Vector3(0, 0, 40) };
+        h.Create("Bullet").AddComponent(bullet);
+        part.OnHit(new RaycastHit(new Vector3(0, 0, 10), Vector3.UnitZ, 30f, box), bullet);
     }
 
     [Theory]

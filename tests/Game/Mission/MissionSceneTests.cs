@@ -1,7 +1,11 @@
+using System.Numerics;
 using Sniper.Game.Boot;
+using Sniper.Game.Characters;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rewards;
+using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Splash;
 using Sniper.Platform.Animators;
@@ -38,6 +42,72 @@ public class MissionSceneTests
         // only the played level's scenery was built
         Assert.Empty(manager.levels[5].transform.root.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // a failure by the mission's rules: the scene's failure camera
+    [InlineData(true)]  // the player shot dead: his own death camera
+    public void A_failure_films_the_place_the_player_watched_not_the_floor_under_him(bool shot)
+    {
+        using var h = Boot(0);
+        h.StepSeconds(1.5f);
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        var eye = manager.player!.transform.position;
+        var ahead = manager.player.transform.forward;
+        ahead = Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z));
+        Transform cam;
+        if (shot)
+        {
+            var body = manager.player.GetComponentsInChildren<Health>().Single(d => d.IsPlayer);
+            var deathCam = body.deathCam!;
+            body.ApplyDamage(1000, Vector3.Zero, null, 50f);
+            h.StepSeconds(1f);
+            cam = deathCam.transform;
+            Assert.True(deathCam.activeInHierarchy);
+        }
+        else
+        {
+            manager.GameOver();
+            h.Step(2);
+            cam = manager.extraCamera!.transform;
+            Assert.True(manager.extraCamera.activeSelf);
+        }
+        var look = cam.forward;
+        float pitch = MathF.Asin(look.Y) * Euler.Rad2Deg;
+        float outward = Vector3.Dot(Vector3.Normalize(new Vector3(look.X, 0, look.Z)), ahead);
+        float offPerch = MathF.Acos(Math.Clamp(Vector3.Dot(look, Vector3.Normalize(eye - cam.position)), -1f, 1f)) * Euler.Rad2Deg;
+        Assert.True(outward > 0.8f, $"looking {outward:0.00} along the player's way");
+        Assert.InRange(pitch, -30f, 0f); // out and a little down over the place
+        Assert.True(offPerch > 8f, $"the perch {offPerch:0.0}° off the centre of the picture");
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_first_three_missions_with_the_first_day_s_reward_pay_for_the_cheapest_rifle()
+    {
+        using var h = new TestHost();
+        var levels = SharedAssets.Get(h.Log).Levels;
+        int cheapest = RifleSpec.All.Where(r => r.Price > 0).Min(r => r.Price);
+        int paid = levels.Take(3).Sum(l => l.levelReward) + DailyCashPayout.DailyCash[0];
+        Assert.True(paid >= cheapest, $"{paid} cash after three missions, {cheapest} for the cheapest rifle");
+        Assert.True(levels[0].levelReward < cheapest); // the tutorial alone does not buy it
+    }
+
+    [Fact]
+    public void Each_mission_start_logs_the_topmost_object_of_the_rifle_in_hand_once()
+    {
+        using var h = Boot(1);
+        h.StepSeconds(1.5f);
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        string top = rifle.transform.root.sceneObject.name;
+        Assert.Equal(1, h.Log.Lines.Count(l => l == top));
+        h.StepSeconds(1f);
+        Assert.Equal(1, h.Log.Lines.Count(l => l == top));
+        // a restart builds the mission again: one more line
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 1 }, assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(1.5f);
+        Assert.Equal(top, LevelMeta.CurrentRifle(h.Engine)!.transform.root.sceneObject.name);
+        Assert.Equal(2, h.Log.Lines.Count(l => l == top));
     }
 
     [Fact]
@@ -87,7 +157,7 @@ public class MissionSceneTests
         h.StepSeconds(4f);
         Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION COMPLETE"));
         Assert.Equal((1, 1), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("SelectedLevel")));
-        Assert.Equal(manager.levels.Length > 0 ? 300 : 0, h.Store.GetInt("Cash"));
+        Assert.Equal(manager.levels.Length > 0 ? SharedAssets.Get(h.Log).Levels[0].levelReward : 0, h.Store.GetInt("Cash"));
         manager.ButtonInput("Next");
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);

@@ -2,8 +2,10 @@ using Sniper.Game.Ads;
 using Sniper.Game.Boot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
 using Sniper.Tests.Game.Ads;
 
 namespace Sniper.Tests.Game.Mission;
@@ -36,9 +38,10 @@ public class BulletManagerTests
         h.StepSeconds(1.2f);
         int allowance = bullets ?? assets.Levels[level].numberOfBullet;
         Assert.Equal(allowance, h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet);
-        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
-        h.StepSeconds(4f); // the reload from the allowance
         var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        // the rounds in the rifle (none yet when the allowance is all it has) beside the spares
+        Assert.Equal(Gun.BulletCounterText(bullets is null ? rifle.ClipSize + 1 : 0, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
+        h.StepSeconds(4f); // the reload from the allowance
         if (bullets is int n)
         {
             Assert.Equal(n, rifle.AmmoIn + rifle.Clip + rifle.AmmoPack);
@@ -72,6 +75,20 @@ public class BulletManagerTests
     }
 
     [Fact]
+    public void Esc_over_the_offer_opens_no_pause_panel_under_it()
+    {
+        var (h, manager, _) = Open(zoomed: false);
+        using var _ = h;
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Step();
+        Assert.True(manager.earnBulletScreen!.activeSelf);
+        Assert.False(manager.gamePausePanel!.activeSelf);
+        Assert.Equal(1f, h.Engine.Time.timeScale);
+    }
+
+    [Fact]
     public void A_watched_video_refills_the_allowance_and_the_clock_runs_again()
     {
         var (h, manager, offer) = Open(zoomed: false);
@@ -81,7 +98,7 @@ public class BulletManagerTests
         offer.UpdateBullet();
         int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         Assert.Equal(allowance, rifle.AmmoPack);
-        Assert.Equal($"{allowance} / {allowance}", manager.bulletCounter!.content);
+        Assert.Equal(Gun.BulletCounterText(CartridgePips.Rounds(rifle).loaded, allowance), manager.bulletCounter!.content);
         Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
         Assert.False(manager.earnBulletScreen!.activeSelf);
     }

@@ -150,7 +150,8 @@ public class BulletTests
         Assert.Equal(before - 1, meta.enemiesLeft);
         Assert.All(meta.enemies.Skip(1), e => Assert.True(e.activeSelf));
         int allowance = SharedAssets.Get(h.Log).Levels[1].numberOfBullet;
-        Assert.Equal($"{allowance} / {allowance}", h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
+        // one round gone from the rifle, the spares untouched
+        Assert.Equal(Gun.BulletCounterText(rifle.ClipSize, allowance), h.Engine.SceneServices.Find<MissionManager>()!.bulletCounter!.content);
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

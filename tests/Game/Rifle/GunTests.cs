@@ -238,19 +238,24 @@ public class GunTests
     }
 
     [Fact]
-    public void After_a_shot_the_counter_shows_the_spare_bullets_and_the_level_allowance()
+    public void The_counter_shows_the_rounds_in_the_rifle_and_the_spares_after_every_shot_bolt_and_reload()
     {
         using var h = new TestHost();
         var (_, r, _, counter) = Mission(h, allowance: 5);
-        h.Step(3);
-        Assert.Equal("5 / 5", counter.content); // the level shows its allowance at the start
-        h.StepSeconds(1.1f);
-        Assert.Equal(5, r.gun.AmmoPack); // the allowance arrived
+        h.StepSeconds(1.2f);
+        Assert.Equal(5, r.gun.AmmoPack); // the allowance arrived, and the counter with it
+        Assert.Equal(Gun.BulletCounterText(CartridgePips.Rounds(r.gun).loaded, 5), counter.content);
         r.gun.AmmoPack = 3;
         r.Ready(clip: 4);
         r.gun.Shoot();
-        Assert.Equal("3 / 5", counter.content);
-        Assert.Equal("12 / 0", Gun.BulletCounterText(12, 0));
+        Assert.Equal("4 | 3", counter.content); // the chambered round gone at once
+        h.StepUntil(() => r.gun.gunState == 0 && r.gun.AmmoIn == 1, 400);
+        Assert.Equal("4 | 3", counter.content); // the bolt only moved a round into the chamber
+        r.gun.Reload(); // the magazine thrown away; the three spares fill it and one is chambered
+        h.StepUntil(() => r.gun.gunState == 0 && r.gun.AmmoIn == 1, 600);
+        h.Step();
+        Assert.Equal("3 | 0", counter.content);
+        Assert.Equal("12 | 0", Gun.BulletCounterText(12, 0));
     }
 
     // ---------------------------------------------------------------- aim

@@ -209,6 +209,33 @@ public class ScopeReadoutTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
+    [Fact]
+    public void With_assisted_aim_off_the_labelled_drop_ticks_cover_100_to_300_m_at_the_high_zooms_clear_of_the_target()
+    {
+        using var h = new TestHost();
+        AssistedAim.Set(h.Store, false);
+        var s = ScopeUp(h);
+        Wall(s, 150f);
+        var bar = s.rifle.GetComponent<ScopeZoomSlider>()!.bar!;
+        float centre = h.Engine.ScreenWidth / 2f, clear = h.Engine.ScreenHeight * 0.46f * ScopeReadout.ClearHalfWidth;
+        foreach (float stop in new[] { 0.5f, 0.75f, 1f }) // 15°, 7° and 5° of field
+        {
+            bar.value = stop;
+            h.StepSeconds(1.5f);
+            float fov = s.rifle.NormalCamera!.fieldOfView;
+            var shown = Enumerable.Range(0, ScopeReadout.DropTickRanges.Length).Where(i => s.readout.dropTickShown[i]).ToArray();
+            var ranges = shown.Select(i => ScopeReadout.DropTickRanges[i]).ToArray();
+            Assert.True(new[] { 100f, 200f, 300f }.All(ranges.Contains), $"at {fov:0.#}°: ticks for {string.Join(", ", ranges)} m");
+            var rects = shown.Select(i => s.readout.dropTickLabelRects[i]).ToArray();
+            for (int i = 0; i < rects.Length; i++)
+            {
+                Assert.True(rects[i].xMax < centre - clear, $"at {fov:0.#}°: the {ranges[i]} m label reaches {rects[i].xMax:0} px, within the target's width of the centre");
+                Assert.Contains(ScopeReadout.DropTickLabel(shown[i]), h.Backend.HeadlessRenderer.TextsLastFrame);
+                if (i > 0) Assert.True(rects[i].y >= rects[i - 1].yMax, $"at {fov:0.#}°: the {ranges[i]} m label overlaps the one above");
+            }
+        }
+    }
+
     private static bool IsDropTick(string text)
     {
         for (int i = 0; i < ScopeReadout.DropTickRanges.Length; i++)

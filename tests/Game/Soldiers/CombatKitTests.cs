@@ -217,4 +217,57 @@ public class CombatKitTests
         behind.SetActive(false);
         Assert.Equal(1, TargetIndicator.ActiveCount(h.Engine));
     }
+    [Fact]
+    public void While_scoped_markers_outside_the_field_become_arrows_inside_its_edge()
+    {
+        using var h = new TestHost();
+        var cam = h.Create("Camera").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var canvas = h.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        var scope = h.Engine.CreateObject("ScopePicture", canvas.transform, active: false);
+        var panel = h.Engine.CreateObject("Panel", canvas.transform).AddComponent<TargetIndicatorPanel>();
+        panel.Stretch();
+        (panel.viewCamera, panel.scopePicture, panel.scopeFieldRadius) = (cam, scope, 0.46f);
+        SceneObject Marked(string name, Vector3 at)
+        {
+            var o = h.Create(name);
+            o.transform.position = at;
+            o.AddComponent(new TargetIndicator { offset = Vector3.Zero });
+            return o;
+        }
+        Marked("Centre", new Vector3(0, 0, -100));
+        Marked("Aside", new Vector3(75, 0, -100)); // on the screen, well outside the field's circle
+        Marked("Behind", new Vector3(0, 0, 100));
+        var centre = new Vector2(h.Engine.ScreenWidth / 2f, h.Engine.ScreenHeight / 2f);
+        float field = h.Engine.ScreenHeight * 0.46f;
+        h.Step();
+        Assert.Equal(3, panel.lastDrawn);
+        Assert.True(Vector2.Distance(panel.lastPlaced[1], centre) > field * 1.2f); // unscoped: drawn where he is
+
+        scope.SetActive(true);
+        h.Step();
+        Assert.Equal(3, panel.lastDrawn);
+        Assert.True(Vector2.Distance(panel.lastPlaced[0], centre) < 1f); // inside: where he is
+        foreach (int i in new[] { 1, 2 })
+            Assert.InRange(Vector2.Distance(panel.lastPlaced[i], centre), field * 0.8f, field);
+        Assert.True(panel.lastPlaced[1].X > centre.X); // pointing his way
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_relaxed_ring_stands_apart_from_snow_in_either_palette(bool colourBlind)
+    {
+        var relaxed = (colourBlind ? MarkerPalette.ColourBlind : MarkerPalette.Standard).Relaxed;
+        var snow = new Color(0.92f, 0.94f, 0.97f);
+        static float Luminance(Color c)
+        {
+            static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+        }
+        float ratio = (Luminance(snow) + 0.05f) / (Luminance(relaxed) + 0.05f);
+        Assert.True(ratio >= 1.6f, $"contrast {ratio:0.00} against snow");
+        Assert.True(relaxed.b > relaxed.r + 0.3f, "the relaxed sign stays blue"); // its meaning beside yellow and red
+    }
 }

@@ -167,5 +167,14 @@ public sealed class MissionCountdown : Component
         return TallyClock(total / 60, total % 60);
     }
 
+    /// <summary>
+    /// "mm:ss" of a span of time used, rounded up to the second as the win tally counts it (the
+    /// limit less the clock, which shows whole seconds left), so a best time reads as the tally did.
+    /// A hair over a whole second (the frames' rounding) stays on it.
+    /// </summary>
+    public static string UsedClockOf(float span) => ClockOf(MathF.Ceiling(span - UsedSlack));
+
+    private const float UsedSlack = 1e-3f;
+
     private bool GameWon => engine.SceneServices.Find<MissionManager>()?.hasWon == true;
 }

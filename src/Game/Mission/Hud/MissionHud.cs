@@ -41,10 +41,14 @@ public sealed class MissionHud
     public Text targetsLeft = null!;
     public CartridgePips cartridgePips = null!;
     public Button zoomPlus = null!, zoomMinus = null!;
+    /// <summary>The pause panel's "WATCH INTRO": the mission again from its intro.</summary>
+    public Button watchIntro = null!;
     public FireDirectionIndicator fireDirection = null!;
     public HitMarker hitMarker = null!;
     public TutorialHints tutorialHints = null!;
     public CaptionBar captions = null!;
+    /// <summary>The caption over the bullet counter ("5 | 11").</summary>
+    public const string AmmoCaption = "IN RIFLE | SPARE";
     /// <summary>Width of the health and bullet panels, bottom left.</summary>
     private const float PanelWidth = 270f;
     private readonly List<Button> buttons = new();
@@ -76,9 +80,10 @@ public sealed class MissionHud
         hud.buttons.Add(MakeButton(pc, "Pause", "II", TopRight, new Vector2(-20, 18), new Vector2(64, 64), null, ButtonLook.Icon, 26));
         var ammo = Panel(pc, "AmmoPanel", BottomLeft, new Vector2(24, -24), new Vector2(PanelWidth, 64), UiTheme.Panel);
         ammo.outline = 2f; ammo.outlineColor = UiTheme.Outline;
-        Label(ammo.transform, "AmmoCaption", "BULLETS", 15, TopLeft, new Vector2(14, 5), new Vector2(120, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
-        // spare rounds over the allowance, and beside them the rounds in the rifle
-        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(120, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // the caption names both numbers: the rounds in the rifle, then the spare ones a reload takes from
+        Label(ammo.transform, "AmmoCaption", AmmoCaption, 15, TopLeft, new Vector2(14, 5), new Vector2(150, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        hud.bulletCounter = Label(ammo.transform, "BulletCounter", "", 28, TopLeft, new Vector2(14, 22), new Vector2(150, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // and beside them the magazine, one cartridge for each round it holds, and the chamber
         var pipsObj = engine.CreateObject("CartridgePips", ammo.transform);
         hud.cartridgePips = pipsObj.AddComponent<CartridgePips>();
         hud.cartridgePips.Place(TopRight, new Vector2(-14, 16), new Vector2(112, 36));
@@ -161,6 +166,9 @@ public sealed class MissionHud
         var markers = engine.CreateObject("IndicatorPanel", canvas);
         hud.indicators = markers.AddComponent<TargetIndicatorPanel>();
         hud.indicators.Stretch();
+        // while scoped they keep inside the field, clear of the black surround and its read-outs
+        hud.indicators.scopePicture = hud.scopeOverlay;
+        hud.indicators.scopeFieldRadius = scopePicture.fieldRadius;
         markers.transform.SetSiblingIndex(0);
         canvas.sceneObject.AddComponent(new TargetIndicatorCanvas { indicatorPanel = markers });
 
@@ -240,10 +248,13 @@ public sealed class MissionHud
 
     private static SceneObject BuildPause(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "PausePanel", new Vector2(440, 380), "PAUSED", UiTheme.Accent, out var body);
+        var panel = Modal(canvas, hud, "PausePanel", new Vector2(440, 462), "PAUSED", UiTheme.Accent, out var body);
         hud.buttons.Add(MakeButton(body, "Resume", "RESUME", Top, new Vector2(0, 108), new Vector2(300, 64), null));
         hud.buttons.Add(MakeButton(body, "Restart", "RESTART", Top, new Vector2(0, 190), new Vector2(300, 64), null, ButtonLook.Secondary));
-        hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary));
+        // a restart goes straight to the play; the intro stays one button away (shown for a level that has one)
+        hud.watchIntro = MakeButton(body, "WatchIntro", "WATCH INTRO", Top, new Vector2(0, 272), new Vector2(300, 64), null, ButtonLook.Secondary);
+        hud.buttons.Add(hud.watchIntro);
+        hud.buttons.Add(MakeButton(body, "Home", "MAIN MENU", Top, new Vector2(0, 354), new Vector2(300, 64), null, ButtonLook.Secondary));
         return panel.sceneObject;
     }
 

@@ -32,8 +32,12 @@ public sealed class ScoreManager : Component
     private int shownScore = -1;
     private long shownBest = -1;
 
+    /// <summary>The hit code a practice plate scores with.</summary>
+    public const int PlateSuffix = 5;
+
     public static string? HitTypeOf(int suffix) => suffix switch
     {
+        PlateSuffix => "Plate hit",
         0 => "Body shot",
         1 => "Head shot",
         2 => "Arm shot",

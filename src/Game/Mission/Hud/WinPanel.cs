@@ -105,5 +105,5 @@ public sealed class WinPanel : Component
 
     /// <summary>"BEST TIME 01:23   LONGEST SHOT 412 M", from a level's record.</summary>
     public static string RecordLine(LevelRecord r) =>
-        "BEST TIME " + MissionCountdown.ClockOf(r.bestTime) + "   LONGEST SHOT " + ((long)MathF.Floor(r.longestShot)).ToString(CultureInfo.InvariantCulture) + " M";
+        "BEST TIME " + MissionCountdown.UsedClockOf(r.bestTime) + "   LONGEST SHOT " + ((long)MathF.Floor(r.longestShot)).ToString(CultureInfo.InvariantCulture) + " M";
 }

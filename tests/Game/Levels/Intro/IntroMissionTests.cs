@@ -7,6 +7,7 @@ using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
+using Sniper.Platform.Input;
 using Sniper.Platform.Timelines;
 using Sniper.Platform.UI;
 using Sniper.Tools.Players;
@@ -98,6 +99,59 @@ public class IntroMissionTests
         Assert.Equal(dialogue.selectedDialogue, dialogue.dialogueTxt!.content);
         Assert.True(dialogue.typed);
         Assert.Contains(h.Log.Lines, l => l.Contains("autoplay: briefing read"));
+    }
+
+    [Fact]
+    public void The_Space_that_ends_the_briefing_fires_nothing_until_it_is_let_go_and_pressed_again()
+    {
+        using var h = Boot(0);
+        h.Step();
+        var container = h.Engine.SceneServices.Find<IntroDirector>()!;
+        var input = h.Engine.Input;
+        input.SetKey(Key.Space, true); // the cutscene ends into its briefing
+        h.Step();
+        input.SetKey(Key.Space, false);
+        h.Step();
+        Assert.Equal(IntroPhase.Briefing, container.Phase);
+        input.SetKey(Key.Space, true); // the briefing ends into the play, and the key stays down
+        h.Step();
+        Assert.Equal(IntroPhase.Over, container.Phase);
+        h.StepSeconds(2f);
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        Assert.Equal((0, 1), (rifle.gunState, rifle.AmmoIn)); // ready, and not fired
+        input.SetKey(Key.Space, false);
+        h.Step();
+        input.SetKey(Key.Space, true);
+        h.Step(2);
+        input.SetKey(Key.Space, false);
+        Assert.Equal(0, rifle.AmmoIn); // a fresh press fires
+    }
+
+    [Fact]
+    public void A_restart_goes_straight_to_the_play_and_the_pause_panel_s_watch_intro_plays_it_again()
+    {
+        using var h = Boot(0);
+        h.Step(2);
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        Assert.Equal(IntroPhase.Cutscene, h.Engine.SceneServices.Find<IntroDirector>()!.Phase);
+        h.Engine.SceneServices.Find<IntroDirector>()!.SkipBtn!.GetComponent<Button>()!.onClick.Invoke();
+        h.Step(2);
+        var watch = manager.gamePausePanel!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.buttonName == "WatchIntro");
+        Assert.True(watch.sceneObject.activeSelf); // level 0 has an intro
+        manager.ButtonInput("Restart");
+        h.Step(3);
+        Assert.Equal(IntroPhase.Over, h.Engine.SceneServices.Find<IntroDirector>()!.Phase);
+        manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        Assert.True(manager.player!.activeSelf);
+        Assert.False(h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
+        manager.ButtonInput("Pause");
+        h.Step();
+        watch = manager.gamePausePanel!.GetComponentsInChildren<Button>().Single(b => b.buttonName == "WatchIntro");
+        watch.Click();
+        h.Step(3);
+        Assert.Equal(IntroPhase.Cutscene, h.Engine.SceneServices.Find<IntroDirector>()!.Phase);
+        Assert.Equal(1f, h.Engine.Time.timeScale);
+        Assert.Equal(0, h.Log.ErrorCount);
     }
 
     private static (TestHost h, SceneObject bullet, SceneObject enemy) KillShot()

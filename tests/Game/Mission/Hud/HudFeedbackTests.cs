@@ -104,7 +104,7 @@ public class HudFeedbackTests
         Assert.Equal(strength, FireDirectionIndicator.Fade(age), 3);
 
     [Fact]
-    public void The_cartridges_follow_the_magazine_while_the_counter_keeps_spare_over_allowance()
+    public void The_cartridges_one_per_round_of_the_magazine_beside_the_chamber_and_the_counter_follow_every_shot_and_reload()
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
@@ -114,7 +114,10 @@ public class HudFeedbackTests
         int allowance = h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet;
         int size = rifle.ClipSize;
         h.Step();
-        Assert.Equal((size + 1, size + 1), (pips.loaded, pips.capacity)); // a full magazine and one chambered
+        // a full magazine, one icon a round of it, and one chambered
+        Assert.Equal((size + 1, size + 1), (pips.loaded, pips.capacity));
+        Assert.Equal((size, size, true), (pips.magazineSize, pips.inMagazine, pips.chambered));
+        Assert.Equal(Gun.BulletCounterText(size + 1, allowance), counter.content);
 
         rifle.transform.root.sceneObject.GetComponent<ViewController>()!.SetAngles(20f, 30f); // into the sky
         for (int shot = 1; shot <= 2; shot++)
@@ -123,21 +126,25 @@ public class HudFeedbackTests
             rifle.Shoot();
             h.Step();
             Assert.Equal(size + 1 - shot, pips.loaded); // spent at once
-            // and still so while the bolt brings up the next round and after
+            Assert.False(pips.chambered);
+            Assert.Equal(Gun.BulletCounterText(size + 1 - shot, allowance), counter.content);
+            // and still so while the bolt brings up the next round from the magazine and after
             h.StepUntil(() => rifle.gunState == 2, 200);
             h.Step();
-            Assert.Equal(size + 1 - shot, pips.loaded);
+            Assert.Equal((size + 1 - shot, size - shot, true), (pips.loaded, pips.inMagazine, pips.chambered));
             h.StepUntil(() => rifle.gunState == 0 && rifle.AmmoIn == 1, 400);
             Assert.Equal(size + 1 - shot, pips.loaded);
         }
-        Assert.Equal(Gun.BulletCounterText(allowance, allowance), counter.content);
+        Assert.Equal(Gun.BulletCounterText(size - 1, allowance), counter.content);
 
-        // a reload takes a magazine from the spares: the counter drops, the rifle fills
+        // a reload takes a magazine from the spares and chambers its first round: the counter follows
         rifle.Reload();
         h.StepUntil(() => rifle.gunState == 0 && rifle.AmmoIn == 1, 600);
         h.Step();
-        Assert.Equal(size, pips.loaded);
+        Assert.Equal((size, size - 1, true), (pips.loaded, pips.inMagazine, pips.chambered));
+        Assert.Equal(size, pips.magazineSize);
         Assert.Equal(allowance - size, rifle.AmmoPack);
+        Assert.Equal(Gun.BulletCounterText(size, allowance - size), counter.content);
     }
 
     [Fact]
@@ -264,11 +271,12 @@ public class HudFeedbackTests
     }
 
     [Fact]
-    public void A_mission_start_logs_no_bare_object_name()
+    public void A_mission_start_logs_the_bare_name_of_the_player_once_the_rifle_s_line_and_no_other()
     {
         using var h = Boot();
         h.StepSeconds(1.5f);
-        Assert.DoesNotContain(h.Log.Lines, l => l.EndsWith(" Player") || l == "Player");
+        Assert.Single(h.Log.Lines, l => l.EndsWith(" Player") || l == "Player");
+        Assert.Contains("Player", h.Log.Lines);
     }
 
     [Theory]

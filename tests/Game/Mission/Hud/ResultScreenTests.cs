@@ -1,12 +1,15 @@
 using System.Numerics;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
+using Sniper.Game.Levels;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
+using Sniper.Game.Rifle;
 using Sniper.Game.Scope;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
+using Sniper.Platform.Physics;
 using Sniper.Platform.UI;
 
 namespace Sniper.Tests.Game.Mission.Hud;
@@ -75,6 +78,37 @@ public class ResultScreenTests
         Assert.False(timer.minutes_txt.isActiveAndEnabled || timer.second_txt.isActiveAndEnabled);
         Assert.DoesNotContain(h.Backend.HeadlessRenderer.TextsLastFrame, t => t.Contains("0 2"));
         Assert.True(hud.activeSelf);
+    }
+
+    [Fact]
+    public void On_a_first_win_over_plates_the_best_time_reads_as_the_tally_and_the_plates_count_for_score_and_longest_shot()
+    {
+        using var h = Boot(0);
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var timer = h.Engine.SceneServices.Find<MissionCountdown>()!;
+        var score = h.Engine.FindObjectOfType<ScoreManager>()!;
+        // with the two seconds from the last plate to the win, 287.6 s used: the clock stops a fraction into 00:12
+        timer.timeLeft = timer.totalTime - 285.6f;
+        var plates = meta.enemies.Select(e => e.GetComponentInChildren<PracticeTarget>()!).ToArray();
+        Assert.NotEmpty(plates);
+        var ranges = plates.Select((_, i) => i == 2 ? 170.4f : 60f + i).ToArray();
+        for (int i = 0; i < plates.Length; i++)
+        {
+            var at = plates[i].transform.position;
+            var bullet = new FlyingBullet { pointShoot = at + new Vector3(0, 0, ranges[i]) };
+            h.Create("Bullet" + i).AddComponent(bullet);
+            plates[i].OnHit(new RaycastHit(at, Vector3.UnitZ, 1f, plates[i].GetComponent<BoxCollider>()!), bullet);
+        }
+        // each plate scored as a body kill at its range
+        Assert.Equal(ranges.Sum(r => ScoreManager.Points(10, r)), score.Score);
+        Assert.Equal(0, Manager(h).kills); // plates are no kills for the stars
+        h.StepUntil(() => Manager(h).gameWinPanel!.activeSelf, 400);
+        h.StepSeconds(6f); // the tally counts up four minutes and 48 seconds
+        var win = Manager(h).gameWinPanel!.GetComponent<WinPanel>()!;
+        Assert.InRange(timer.totalTime - timer.timeLeft, 287.5f, 287.9f);
+        Assert.Equal("04:48", timer.tallyText!.content);
+        Assert.Equal("BEST TIME 04:48   LONGEST SHOT 170 M", win.recordTxt!.content);
+        Assert.Equal(0, h.Log.ErrorCount);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class StarsAndRecordsTests
         rig.win.starTxts = stars;
         rig.win.recordTxt = h.Create("Record").AddComponent<Text>();
         h.Step(2);
-        h.StepSeconds(30f);
+        h.StepSeconds(29.9f); // just under 30 s used: the clock shows 01:10 left, the record reads 00:30 as the tally does
         rig.manager.RecordKill(head: true, 250f);
         rig.manager.RecordKill(head: false, 410f);
         rig.manager.hasWon = true;
