@@ -68,11 +68,19 @@ public sealed class TargetIndicatorPanel : Widget
     /// <summary>Markers drawn by the last frame (tests read it).</summary>
     public int lastDrawn { get; private set; }
 
+    /// <summary>One marker as the last frame drew it: where (screen pixels: the chevron's point, or an edge arrow's tip) and over whom.</summary>
+    public readonly record struct DrawnMark(Vector2 screen, bool inView, TargetIndicator marker);
+
+    private readonly List<DrawnMark> drawn = new();
+    /// <summary>The markers the last frame drew, as a player sees them (the built-in player reads them).</summary>
+    public IReadOnlyList<DrawnMark> drawnMarks => drawn;
+
     public TargetIndicatorPanel() => raycastTarget = false;
 
     protected override void Draw(IRenderer r)
     {
         lastDrawn = 0;
+        drawn.Clear();
         var cam = viewCamera;
         if (cam == null || !cam.isActiveAndEnabled) return;
         var rect = screenRect;
@@ -98,6 +106,7 @@ public sealed class TargetIndicatorPanel : Widget
                 var at = pt + new Vector2(0f, -s * 2.6f);
                 DrawGlyph(r, ind.glyph, at, s, ind.color);
                 if (ind.cue >= 0f) DrawCue(r, at, s, ind.cue, ind.cueColor);
+                drawn.Add(new DrawnMark(pt, true, ind));
             }
             else
             {
@@ -115,6 +124,7 @@ public sealed class TargetIndicatorPanel : Widget
                 r.DrawLine(tip - dir * s * 1.5f - side, tip, 4.5f * scale, Halo);
                 r.DrawLine(tip - dir * s * 1.5f + side, tip, 2.5f * scale, ind.color);
                 r.DrawLine(tip - dir * s * 1.5f - side, tip, 2.5f * scale, ind.color);
+                drawn.Add(new DrawnMark(tip, false, ind));
             }
             lastDrawn++;
         }
