@@ -376,7 +376,7 @@ public sealed partial class Autoplay
         float halfWidth = 0.3f / MathF.Max(eye, 1f) * Euler.Rad2Deg;
         bool onHim = MathF.Abs(g.chest.X) < halfWidth && g.head.Y > -halfWidth && g.chest.Y < 2.5f * halfWidth;
         // read once, with the crosshair on him: a read-out far from what the eye judges reads something behind him
-        if (!k.rangeFromReadout && seen.scoped && onHim && TryReadMetres(seen.rangeText, out float read) && read > 0.6f * eye && read < 1.6f * eye)
+        if (!k.rangeFromReadout && seen.scoped && onHim && TryReadMetres(seen.rangeText, out float read) && read > 0.87f * eye && read < 1.15f * eye)
         {
             k.judgedRange = JudgedRange(read, rangeBias);
             k.rangeFromReadout = true;
