@@ -49,6 +49,7 @@ public sealed partial class Autoplay
     private readonly Dictionary<SceneObject, Known> known = new();
     private readonly List<(float time, Vector2 at)> turnSamples = new();
     private Hand? hand;
+    private RandomSource? mind;
     private float rangeBias, windSpeedBias, windAngleBias;
     private Vector3 judgedWind;
     private bool windRead;
@@ -86,11 +87,14 @@ public sealed partial class Autoplay
         if (hand == null)
         {
             ReadAtmosphere(manager);
-            hand = new Hand(p, engine.Random);
+            // the person's own draws come from a source the engine's seeds once: the game's draws, which
+            // follow its frames, and the person's, which follow its decisions, then never shift each other
+            mind = new RandomSource(unchecked((int)engine.Random.NextUInt()));
+            hand = new Hand(p, mind);
             // the person's own judgement this run: range off by 10-25 %, wind by about a third, its heading within a clock sector
-            rangeBias = engine.Random.Range(0.10f, 0.25f) * (engine.Random.value < 0.5f ? -1f : 1f);
-            windSpeedBias = engine.Random.Range(0.25f, 0.4f) * (engine.Random.value < 0.5f ? -1f : 1f);
-            windAngleBias = engine.Random.Range(-15f, 15f) * Euler.Deg2Rad;
+            rangeBias = mind.Range(0.10f, 0.25f) * (mind.value < 0.5f ? -1f : 1f);
+            windSpeedBias = mind.Range(0.25f, 0.4f) * (mind.value < 0.5f ? -1f : 1f);
+            windAngleBias = mind.Range(-15f, 15f) * Euler.Deg2Rad;
             OpenTrace();
         }
         var viewNow = new Vector2(view.rotationX, view.rotationY);
@@ -287,7 +291,7 @@ public sealed partial class Autoplay
         if (known.TryGetValue(who, out var k)) return k;
         // a reaction, and the search through a crowd or a faint figure (a marker draws the eye at once)
         float search = 0.25f * (1f / MathF.Max(contrast, 0.05f) - 1f) + 0.05f * crowd;
-        k = new Known { firstSeen = time, noticeAt = time + engine.Random.Range(p.reactionMin, p.reactionMax) + MathF.Min(1.5f, search), lastSeen = time };
+        k = new Known { firstSeen = time, noticeAt = time + mind!.Range(p.reactionMin, p.reactionMax) + MathF.Min(1.5f, search), lastSeen = time };
         known[who] = k;
         return k;
     }
