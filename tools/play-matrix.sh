@@ -1,14 +1,18 @@
 #!/usr/bin/env bash
 # Plays levels 0-9 with seeds 1-5 headless by a built-in player and prints level × seed:
-# win/loss, shots, seconds left on the clock, hits taken. Build first (Release).
-#   tools/play-matrix.sh human|snap [parallel runs, default 8]
+# win/loss, HP left, hit rate and videos watched, plus shots and seconds left; for the careful and
+# expert players also the medians of their shot trace per level (reaction, aim error at the press,
+# fastest turn on the way). Build first (Release).
+#   tools/play-matrix.sh careful|expert|human|snap [parallel runs, default 8]
 set -euo pipefail
 mode=${1:-human}
 jobs=${2:-8}
+traced=0
 case "$mode" in
+  careful|expert) autoplay=(--autoplay "$mode"); traced=1 ;;
   human) autoplay=(--autoplay human) ;;
   snap) autoplay=(--autoplay) ;;
-  *) echo "usage: $0 human|snap [parallel runs]" >&2; exit 2 ;;
+  *) echo "usage: $0 careful|expert|human|snap [parallel runs]" >&2; exit 2 ;;
 esac
 root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d)
@@ -17,8 +21,10 @@ trap 'rm -rf "$work"' EXIT
 run() {
   local level=$1 seed=$2 dir="$work/L$1-S$2"
   mkdir -p "$dir"
+  local trace=()
+  (( traced )) && trace=(--autoplay-trace "$dir/trace.jsonl")
   (cd "$root" && dotnet run --no-build --project src/Desktop -c Release -- --scene GamePlay --level "$level" \
-     "${autoplay[@]}" --fixed-dt 0.0166 --seed "$seed" --headless --data-dir "$dir/data") >"$dir/out.txt" 2>&1 || true
+     "${autoplay[@]}" "${trace[@]}" --fixed-dt 0.0166 --seed "$seed" --headless --data-dir "$dir/data") >"$dir/out.txt" 2>&1 || true
 }
 
 for level in 0 1 2 3 4 5 6 7 8 9; do
@@ -29,32 +35,48 @@ for level in 0 1 2 3 4 5 6 7 8 9; do
 done
 wait
 
-# one cell from a run's summary line: W/L shots time-left hits
+# one cell from a run's summary line: W/L, HP left, hit rate, videos, shots, seconds left
 cell() {
   local line
   line=$(grep -m1 -E '^autoplay: mission (won|failed)' "$work/L$1-S$2/out.txt" || true)
-  if [[ -z "$line" ]]; then printf '%-22s' "no result"; return; fi
+  if [[ -z "$line" ]]; then printf '%-28s' "no result"; return; fi
   local outcome=L; [[ "$line" == *"mission won"* ]] && outcome=W
-  local shots left hits
+  local shots left hp rate videos
   shots=$(sed -E 's/.*, ([0-9]+) shots?, .*/\1/' <<<"$line")
   left=$(sed -E 's/.*, ([0-9.]+) s left, .*/\1/' <<<"$line")
-  hits=$(sed -E 's/.*, ([0-9]+) hits? taken$/\1/' <<<"$line")
-  printf '%-22s' "$outcome ${shots}sh ${left}s ${hits}h"
+  hp=$(sed -E 's/.*, HP left ([0-9]+),.*/\1/' <<<"$line")
+  rate=$(sed -E 's/.*, hit rate ([0-9]+) %.*/\1/' <<<"$line")
+  videos=$(sed -E 's/.*, videos ([0-9]+)$/\1/' <<<"$line")
+  printf '%-28s' "$outcome hp$hp ${rate}% v$videos ${shots}sh ${left}s"
 }
 
-echo "mode: $mode   cell: W(in)/L(oss), shots, seconds left, hits taken"
+# the median of one numeric field over the trace lines of a level's runs
+median() {
+  local level=$1 field=$2
+  cat "$work"/L"$level"-S*/trace.jsonl 2>/dev/null \
+    | grep -oE "\"$field\":-?[0-9.]+" | sed -E 's/.*://' | sort -g \
+    | awk '{ v[NR] = $1 } END { if (NR == 0) { print "-"; exit } if (NR % 2) print v[(NR + 1) / 2]; else printf "%.4g\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
+
+echo "mode: $mode   cell: W(in)/L(oss), HP left, hit rate, videos watched, shots, seconds left"
 printf '%-7s' level
-for seed in 1 2 3 4 5; do printf '%-22s' "seed $seed"; done
-printf 'wins\n'
+for seed in 1 2 3 4 5; do printf '%-28s' "seed $seed"; done
+printf 'wins'
+(( traced )) && printf '   median: reaction s, aim error deg, peak turn deg/s'
+printf '\n'
 total=0
 for level in 0 1 2 3 4 5 6 7 8 9; do
   printf '%-7s' "$level"
   wins=0
   for seed in 1 2 3 4 5; do
     cell "$level" "$seed"
-    grep -q '^autoplay: mission won' "$work/L$level-S$seed/out.txt" && wins=$((wins + 1))
+    if grep -q '^autoplay: mission won' "$work/L$level-S$seed/out.txt"; then wins=$((wins + 1)); fi
   done
   total=$((total + wins))
-  printf '%s/5\n' "$wins"
+  printf '%s/5' "$wins"
+  if (( traced )); then
+    printf '    %s, %s, %s' "$(median "$level" reactionS)" "$(median "$level" aimErrorDeg)" "$(median "$level" peakTurnDegS)"
+  fi
+  printf '\n'
 done
 echo "won $total of 50"

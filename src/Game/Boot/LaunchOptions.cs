@@ -19,6 +19,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player plays at a person's pace ("--autoplay human").</summary>
     public bool AutoplayHuman { get; init; }
+    /// <summary>The built-in player plays as a person who knows only what the screen shows: "careful" or "expert" ("--autoplay careful|expert"); null for the others.</summary>
+    public string? AutoplayProfile { get; init; }
+    /// <summary>The built-in player writes one JSON line per shot to this file ("--autoplay-trace FILE").</summary>
+    public string? AutoplayTrace { get; init; }
     /// <summary>Testers' keys in a mission (F2 declares the win).</summary>
     public bool Dev { get; init; }
     /// <summary>The wall clock the daily and timed rewards read starts here ("--clock 2027-01-05T09:00", local time).</summary>
@@ -38,7 +42,8 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
-        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless] [--autoplay [human]]\n" +
+        "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
+        "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
         "              [--level-file FILE] [--help]";
 
@@ -53,7 +58,9 @@ public sealed record LaunchOptions
         "  --screenshot FILE     saves the last frame as PNG before quitting\n" +
         "  --seed N              seed of the random source\n" +
         "  --headless            runs the same loop with no window\n" +
-        "  --autoplay [human]    the built-in player; exit 0 on a win, 3 on a failure, 1 when an error was logged\n" +
+        "  --autoplay [KIND]     the built-in player; exit 0 on a win, 3 on a failure, 1 when an error was logged;\n" +
+        "                        KIND: human (a person's pace), careful or expert (a person who knows only the screen)\n" +
+        "  --autoplay-trace FILE the built-in player writes one JSON line per shot to FILE\n" +
         "  --dev                 testers' keys: F2 in a mission declares the win\n" +
         "  --clock TIME          the wall clock of the daily and timed rewards starts at this local time (2027-01-05T09:00)\n" +
         "  --bullets N           testers' bullet allowance: the rifle has N rounds in all in every mission\n" +
@@ -83,6 +90,12 @@ public sealed record LaunchOptions
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     if (i + 1 < args.Count && args[i + 1] == "human") { i++; o = o with { AutoplayHuman = true }; }
+                    else if (i + 1 < args.Count && args[i + 1] is "careful" or "expert") o = o with { AutoplayProfile = args[++i] };
+                    break;
+                case "--autoplay-trace":
+                    var trace = Next();
+                    if (string.IsNullOrWhiteSpace(trace)) return Fail(out error, "--autoplay-trace needs a file name");
+                    o = o with { AutoplayTrace = trace };
                     break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--skip-intro": o = o with { SkipIntro = true }; break;

@@ -92,12 +92,20 @@ public sealed class TargetIndicatorPanel : Widget
 
     private readonly List<RaycastHit> sightHits = new(8);
 
+    /// <summary>One marker as the last frame drew it: where (screen pixels: the chevron's point, or an edge arrow's tip) and over whom.</summary>
+    public readonly record struct DrawnMark(Vector2 screen, bool inView, TargetIndicator marker);
+
+    private readonly List<DrawnMark> drawn = new();
+    /// <summary>The markers the last frame drew, as a player sees them (the built-in player reads them).</summary>
+    public IReadOnlyList<DrawnMark> drawnMarks => drawn;
+
     public TargetIndicatorPanel() => raycastTarget = false;
 
     protected override void Draw(IRenderer r)
     {
         lastDrawn = 0;
         lastPlaced.Clear();
+        drawn.Clear();
         var cam = viewCamera;
         if (cam == null || !cam.isActiveAndEnabled) return;
         var rect = screenRect;
@@ -128,6 +136,7 @@ public sealed class TargetIndicatorPanel : Widget
                 var tip = rect.center + dir * (field - s * 1.2f);
                 DrawArrow(r, tip, dir, s * 0.7f, ind.color);
                 lastPlaced.Add(tip);
+                drawn.Add(new DrawnMark(tip, false, ind));
                 lastDrawn++;
                 continue;
             }
@@ -142,6 +151,7 @@ public sealed class TargetIndicatorPanel : Widget
                 DrawGlyph(r, ind.glyph, at, s, ind.color);
                 if (ind.cue >= 0f) DrawCue(r, at, s, ind.cue, ind.cueColor);
                 lastPlaced.Add(pt);
+                drawn.Add(new DrawnMark(pt, true, ind));
             }
             else
             {
@@ -156,6 +166,7 @@ public sealed class TargetIndicatorPanel : Widget
                 var tip = centre + dir * k;
                 DrawArrow(r, tip, dir, s, ind.color);
                 lastPlaced.Add(tip);
+                drawn.Add(new DrawnMark(tip, false, ind));
             }
             lastDrawn++;
         }

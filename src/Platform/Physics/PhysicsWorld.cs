@@ -50,13 +50,16 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     private JWorld CreateWorld()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return new JWorld
+        var world = new JWorld
         {
             SubstepCount = 2,
             Gravity = configuredGravity.ToJ(),
             AllowDeactivation = true,
             BroadPhaseFilter = collisionFilter,
         };
+        // new contacts join the solver in one order in every run (see ContactOrder)
+        _ = new ContactOrder(world);
+        return world;
     }
 
     // ---------------------------------------------------------------- stepping

@@ -16,6 +16,8 @@ public sealed partial class Autoplay
     public const float ReadPause = 0.6f, ReadPerCharacter = 0.02f;
 
     private float readFor = -1f;
+    /// <summary>The briefing as the player read it; empty when the intro was skipped.</summary>
+    private string briefingRead = "";
 
     /// <summary>True while an intro holds the mission (the player has nothing else to do yet).</summary>
     private bool WatchIntro()
@@ -41,6 +43,7 @@ public sealed partial class Autoplay
         if (readFor > 0f) return true;
         readFor = -1f;
         engine.Log.Info("autoplay: briefing read, starting the mission");
+        briefingRead = dialogue.selectedDialogue;
         dialogue.skipBtn?.onClick.Invoke();
         return true;
     }

@@ -24,10 +24,15 @@ public sealed partial class Autoplay
 
     private float offerOpenFor;
     private int videosStarted;
+    /// <summary>Videos started in this mission, on every offer (the summary line gives it).</summary>
+    private int videosWatched;
     private bool watchingAd;
 
     protected override void onCreate() => engine.FrameEnded += CloseFinishedVideo;
-    protected override void onDestroy() => engine.FrameEnded -= CloseFinishedVideo;
+    protected override void onDestroy()
+    {
+        engine.FrameEnded -= CloseFinishedVideo;
+    }
 
     /// <summary>
     /// A video holds the frame (no tick runs under it), so its end card is closed from the frame's end:
@@ -81,6 +86,7 @@ public sealed partial class Autoplay
         {
             engine.Log.Info(WatchLine);
             videosStarted++;
+            videosWatched++;
             offerOpenFor = 0f;
             manager2.ShowRewardedAd();
             return true;

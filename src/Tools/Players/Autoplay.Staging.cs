@@ -28,14 +28,7 @@ public sealed partial class Autoplay
     /// <summary>A scripted prop to shoot now: the object the bullet must meet first, and the point to aim at.</summary>
     private bool StagedTarget(Vector3 eye, ViewController view, Camera cam, out SceneObject target, out Vector3 point)
     {
-        if (!propsFound)
-        {
-            // the level's props are built with it and never added later
-            propsFound = true;
-            engine.FindObjectsOfType<CageShackle>().ForEach(cageHolders.Add);
-            engine.FindObjectsOfType<VehicleDestruction>().ForEach(vehicles.Add);
-            engine.FindObjectsOfType<HostageRunner>().ForEach(hostages.Add);
-        }
+        FindProps();
         foreach (var holder in cageHolders)
         {
             if (!Engine.Exists(holder) || holder.hasFallen) continue;

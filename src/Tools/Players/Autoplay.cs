@@ -13,8 +13,9 @@ namespace Sniper.Tools.Players;
 
 /// <summary>
 /// The built-in player of scripted runs. In the menu it starts the selected level; a mission ends the
-/// run with exit code 0 on a win and 3 on a failure. It plays either by snapping onto each target or,
-/// <see cref="humanPaced"/>, with a person's reaction, turning speed and aim.
+/// run with exit code 0 on a win and 3 on a failure. It plays either by snapping onto each target,
+/// <see cref="humanPaced"/> with a person's reaction, turning speed and aim, or, given a
+/// <see cref="profile"/>, as a person who knows only what the screen shows.
 /// </summary>
 public sealed partial class Autoplay : Component
 {
@@ -23,6 +24,8 @@ public sealed partial class Autoplay : Component
     public FrameLoop? loop;
     /// <summary>Plays at a person's pace instead of snapping onto each target.</summary>
     public bool humanPaced;
+    /// <summary>Plays as a person who acts on what the screen showed a moment ago (careful or expert); null for the others.</summary>
+    public PlayerProfile? profile;
     /// <summary>Skips a mission's intro at once instead of sitting through it.</summary>
     public bool skipIntro;
     private float menuWait;
@@ -47,16 +50,18 @@ public sealed partial class Autoplay : Component
         if (WatchIntro()) return;
         var manager = engine.SceneServices.Find<MissionManager>();
         CountHits(manager);
+        FollowShots();
         if (manager == null || manager.justOneTime)
         {
             if (manager != null && CanAct(manager) && HandleOutOfBullets(manager)) return;
-            if (humanPaced) PlayLikeAPerson();
+            if (profile != null) PlayAsPerson(profile);
+            else if (humanPaced) PlayLikeAPerson();
             else PlayMission();
             return;
         }
         var won = manager.hasWon;
         var outcome = won ? "autoplay: mission won" : $"autoplay: mission failed ({manager.gameFailNote})";
-        engine.Log.Info($"{outcome}, {Count(shotsFired, "shot", "shots")}, {TimeLeftText()} s left, {Count(hitsTaken, "hit", "hits")} taken");
+        engine.Log.Info($"{outcome}, {Count(shotsFired, "shot", "shots")}, {TimeLeftText()} s left, {Count(hitsTaken, "hit", "hits")} taken{SummaryTail()}");
         loop?.RequestExit(won ? WinExitCode : FailExitCode);
         enabled = false;
     }
@@ -89,11 +94,12 @@ public sealed partial class Autoplay : Component
         bodyHp = body.hp;
     }
 
-    /// <summary>The log line of a shot: whom at, how far, and the mission clock.</summary>
-    private void LogShot(string target, float distance, bool lastEnemy)
+    /// <summary>The log line of a shot: whom at, how far, and the mission clock; the shot is followed to where it lands.</summary>
+    private ShotRecord LogShot(string target, float distance, bool lastEnemy)
     {
         shotsFired++;
         engine.Log.Info($"autoplay: shot {shotsFired} at {target}, {distance:0} m{(lastEnemy ? ", the last enemy" : "")}, {TimeLeftText()} s left");
+        return NoteShot(target);
     }
 
     /// <summary>
@@ -126,4 +132,6 @@ public sealed partial class Autoplay : Component
     partial void PlayMission();
     /// <summary>The same at a person's pace.</summary>
     partial void PlayLikeAPerson();
+    /// <summary>The same as a person who knows only what the screen shows.</summary>
+    partial void PlayAsPerson(PlayerProfile p);
 }

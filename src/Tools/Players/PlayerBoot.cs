@@ -12,5 +12,11 @@ public static class PlayerBoot
 
     /// <summary>The built-in player <paramref name="options"/> ask for, or null.</summary>
     public static Autoplay? For(LaunchOptions options, FrameLoop? loop) =>
-        options.Autoplay ? new Autoplay { loop = loop, humanPaced = options.AutoplayHuman, skipIntro = options.SkipIntro } : null;
+        options.Autoplay
+            ? new Autoplay
+            {
+                loop = loop, humanPaced = options.AutoplayHuman, skipIntro = options.SkipIntro,
+                profile = PlayerProfile.Named(options.AutoplayProfile), tracePath = options.AutoplayTrace,
+            }
+            : null;
 }

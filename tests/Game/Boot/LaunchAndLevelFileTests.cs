@@ -45,6 +45,22 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay careful", "careful", null)]
+    [InlineData("--autoplay expert --autoplay-trace shots.jsonl", "expert", "shots.jsonl")]
+    [InlineData("--autoplay-trace t.jsonl --autoplay careful --headless", "careful", "t.jsonl")]
+    [InlineData("--autoplay human", null, null)]
+    public void Autoplay_takes_a_careful_or_expert_person_and_a_trace_file(string line, string? profile, string? trace)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
+        Assert.Equal(trace, o.AutoplayTrace);
+        Assert.Equal(profile == null, o.AutoplayHuman);
+    }
+
+    [Theory]
+    [InlineData("--autoplay-trace", null)]
     [InlineData("--autoplay", "humans")]
     [InlineData("human", null)]
     [InlineData("--frames", "0")]

@@ -494,4 +494,24 @@ public class PhysicsTests
         Assert.True(cc.isGrounded);
         Near(0.1f, cc.transform.position.X);
     }
+    [Fact]
+    public void Contacts_that_begin_in_one_step_join_the_solver_in_shape_order_and_hold_the_bodies_up()
+    {
+        // the solver's pass order follows contact creation; Jitter meets new pairs in a per-process hash order
+        using var h = new TestHost();
+        Floor(h);
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++) boxes.Add(Body(h, "box" + i, new Vector3(i * 2f - 5f, 2f, 0)));
+        var world = h.Engine.PhysicsWorld.World;
+        h.StepUntil(() => world.RawData.ActiveContacts.Length > 0, 200);
+        var contacts = world.RawData.ActiveContacts;
+        Assert.Equal(boxes.Count, contacts.Length);
+        for (int i = 1; i < contacts.Length; i++)
+        {
+            var (a, b) = (contacts[i - 1].Key, contacts[i].Key);
+            Assert.True(a.Key1 < b.Key1 || (a.Key1 == b.Key1 && a.Key2 < b.Key2), $"contact {i} out of order");
+        }
+        h.StepSeconds(1.5f);
+        foreach (var box in boxes) Near(0.5f, box.transform.position.Y, 0.02f);
+    }
 }

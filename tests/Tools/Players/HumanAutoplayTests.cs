@@ -60,7 +60,7 @@ public class HumanAutoplayRunTests : IClassFixture<HumanRunFixture>
         var lines = run.host.Log.Lines;
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"autoplay: shot 1 at \w+, \d+ m, \d+\.\d s left$"));
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
-            @"autoplay: mission (won|failed \(.+\)), \d+ shots?, \d+\.\d s left, \d+ hits? taken$"));
+            @"autoplay: mission (won|failed \(.+\)), \d+ shots?, \d+\.\d s left, \d+ hits? taken, HP left \d+, hit rate \d+ %, videos \d+$"));
     }
 
     [Fact]
