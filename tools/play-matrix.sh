@@ -3,10 +3,13 @@
 # win/loss, HP left, hit rate and videos watched, plus shots and seconds left; for the careful and
 # expert players also the medians of their shot trace per level (reaction, aim error at the press,
 # fastest turn on the way). Build first (Release).
-#   tools/play-matrix.sh careful|expert|human|snap [parallel runs, default 8]
+#   tools/play-matrix.sh careful|expert|human|snap [parallel runs, default 8] [recruit|marksman|veteran]
+# (no difficulty given: the store's own, MARKSMAN on a fresh one)
 set -euo pipefail
 mode=${1:-human}
 jobs=${2:-8}
+difficulty=()
+[[ -n "${3:-}" ]] && difficulty=(--difficulty "$3")
 traced=0
 case "$mode" in
   careful|expert) autoplay=(--autoplay "$mode"); traced=1 ;;
@@ -24,7 +27,7 @@ run() {
   local trace=()
   (( traced )) && trace=(--autoplay-trace "$dir/trace.jsonl")
   (cd "$root" && dotnet run --no-build --project src/Desktop -c Release -- --scene GamePlay --level "$level" \
-     "${autoplay[@]}" "${trace[@]}" --fixed-dt 0.0166 --seed "$seed" --headless --data-dir "$dir/data") >"$dir/out.txt" 2>&1 || true
+     "${autoplay[@]}" "${trace[@]}" "${difficulty[@]}" --fixed-dt 0.0166 --seed "$seed" --headless --data-dir "$dir/data") >"$dir/out.txt" 2>&1 || true
 }
 
 for level in 0 1 2 3 4 5 6 7 8 9; do

@@ -33,6 +33,7 @@ public static class GameBoot
         if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
         if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+        if (options.Difficulty is Settings.Difficulty difficulty) Settings.DifficultySetting.Write(engine.Store, difficulty);
 
         var host = engine.CreateObject("-Host");
         engine.DontDestroyOnLoad(host);

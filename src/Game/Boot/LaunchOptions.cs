@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string Scene { get; init; } = SceneNames.Splash;
     public int? Level { get; init; }
+    /// <summary>Stores "Difficulty" before the first scene ("--difficulty recruit|marksman|veteran").</summary>
+    public Settings.Difficulty? Difficulty { get; init; }
     public int Frames { get; init; }
     public float FixedDt { get; init; }
     public string? Screenshot { get; init; }
@@ -45,7 +47,7 @@ public sealed record LaunchOptions
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -53,6 +55,7 @@ public sealed record LaunchOptions
         "  --data-dir DIR        where the store (prefs.db) and the log (game.log) go\n" +
         "  --scene NAME          first scene: Splash (default), MainMenu or GamePlay\n" +
         "  --level N             stores \"SelectedLevel\" = N (0..9) before the first scene\n" +
+        "  --difficulty NAME     stores \"Difficulty\" (recruit, marksman or veteran) before the first scene\n" +
         "  --frames N            quits after N frames; exit code 1 when an error was logged\n" +
         "  --fixed-dt S          advances each frame by exactly S seconds (0 < S <= 1)\n" +
         "  --screenshot FILE     saves the last frame as PNG before quitting\n" +
@@ -143,6 +146,12 @@ public sealed record LaunchOptions
                     if (!WallClockText.TryParse(Next(), out var at))
                         return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
                     o = o with { Clock = at };
+                    break;
+                case "--difficulty":
+                    var named = Next();
+                    if (!Enum.TryParse<Settings.Difficulty>(named, ignoreCase: true, out var difficulty) || !Enum.IsDefined(difficulty) || int.TryParse(named, out _))
+                        return Fail(out error, "--difficulty needs recruit, marksman or veteran");
+                    o = o with { Difficulty = difficulty };
                     break;
                 case "--level-file":
                     var levelFile = Next();

@@ -1,5 +1,6 @@
 using Sniper.Game.Boot;
 using Sniper.Game.Levels;
+using Sniper.Game.Settings;
 using Sniper.Platform.Diagnostics;
 using Sniper.Tools.Players;
 
@@ -60,6 +61,21 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--difficulty recruit", Difficulty.Recruit)]
+    [InlineData("--difficulty VETERAN", Difficulty.Veteran)]
+    [InlineData("--headless", null)]
+    public void Difficulty_is_stored_before_the_first_scene_only_when_given(string line, Difficulty? expected)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, o.Difficulty);
+        using var h = new TestHost();
+        GameBoot.Boot(h.Engine, o with { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        Assert.Equal(expected != null, DifficultySetting.Chosen(h.Store));
+        if (expected is Difficulty d) Assert.Equal(d, DifficultySetting.Read(h.Store, h.Log));
+    }
+
+    [Theory]
     [InlineData("--autoplay-trace", null)]
     [InlineData("--autoplay", "humans")]
     [InlineData("human", null)]
@@ -74,6 +90,9 @@ public class LaunchOptionsTests
     [InlineData("--bullets", "-1")]
     [InlineData("--bullets", "many")]
     [InlineData("--bullets", null)]
+    [InlineData("--difficulty", "hard")]
+    [InlineData("--difficulty", "1")]
+    [InlineData("--difficulty", null)]
     public void A_wrong_switch_is_an_error(string name, string? value)
     {
         var args = value == null ? new[] { name } : new[] { name, value };
