@@ -51,7 +51,7 @@ public sealed partial class MissionManager
                 break;
             case "Next":
                 Time.timeScale = 1f;
-                GameRun.Of(engine).menuScreen = 1;
+                GameRun.Of(engine).menuScreen = GameRun.MenuOnLevelSelection;
                 engine.Scenes.LoadScene(SceneNames.MainMenu);
                 break;
         }

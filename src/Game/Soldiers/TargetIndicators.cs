@@ -87,16 +87,14 @@ public sealed class TargetIndicatorPanel : Widget
 
     /// <summary>Markers drawn by the last frame (tests read it).</summary>
     public int lastDrawn { get; private set; }
-    /// <summary>Where each marker of the last frame was drawn: its chevron's point, or its arrow's tip.</summary>
-    public readonly List<Vector2> lastPlaced = new(16);
 
     private readonly List<RaycastHit> sightHits = new(8);
 
     /// <summary>One marker as the last frame drew it: where (screen pixels: the chevron's point, or an edge arrow's tip) and over whom.</summary>
     public readonly record struct DrawnMark(Vector2 screen, bool inView, TargetIndicator marker);
 
-    private readonly List<DrawnMark> drawn = new();
-    /// <summary>The markers the last frame drew, as a player sees them (the built-in player reads them).</summary>
+    private readonly List<DrawnMark> drawn = new(16);
+    /// <summary>The markers the last frame drew, as a player sees them (the built-in player and tests read them).</summary>
     public IReadOnlyList<DrawnMark> drawnMarks => drawn;
 
     public TargetIndicatorPanel() => raycastTarget = false;
@@ -104,7 +102,6 @@ public sealed class TargetIndicatorPanel : Widget
     protected override void Draw(IRenderer r)
     {
         lastDrawn = 0;
-        lastPlaced.Clear();
         drawn.Clear();
         var cam = viewCamera;
         if (cam == null || !cam.isActiveAndEnabled) return;
@@ -135,7 +132,6 @@ public sealed class TargetIndicatorPanel : Widget
                 dir = Vector2.Normalize(dir);
                 var tip = rect.center + dir * (field - s * 1.2f);
                 DrawArrow(r, tip, dir, s * 0.7f, ind.color);
-                lastPlaced.Add(tip);
                 drawn.Add(new DrawnMark(tip, false, ind));
                 lastDrawn++;
                 continue;
@@ -150,7 +146,6 @@ public sealed class TargetIndicatorPanel : Widget
                 var at = pt + new Vector2(0f, -s * 2.6f);
                 DrawGlyph(r, ind.glyph, at, s, ind.color);
                 if (ind.cue >= 0f) DrawCue(r, at, s, ind.cue, ind.cueColor);
-                lastPlaced.Add(pt);
                 drawn.Add(new DrawnMark(pt, true, ind));
             }
             else
@@ -165,7 +160,6 @@ public sealed class TargetIndicatorPanel : Widget
                 float k = MathF.Min(hx / MathF.Max(MathF.Abs(dir.X), 1e-4f), hy / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
                 var tip = centre + dir * k;
                 DrawArrow(r, tip, dir, s, ind.color);
-                lastPlaced.Add(tip);
                 drawn.Add(new DrawnMark(tip, false, ind));
             }
             lastDrawn++;

@@ -243,15 +243,15 @@ public class CombatKitTests
         float field = h.Engine.ScreenHeight * 0.46f;
         h.Step();
         Assert.Equal(3, panel.lastDrawn);
-        Assert.True(Vector2.Distance(panel.lastPlaced[1], centre) > field * 1.2f); // unscoped: drawn where he is
+        Assert.True(Vector2.Distance(panel.drawnMarks[1].screen, centre) > field * 1.2f); // unscoped: drawn where he is
 
         scope.SetActive(true);
         h.Step();
         Assert.Equal(3, panel.lastDrawn);
-        Assert.True(Vector2.Distance(panel.lastPlaced[0], centre) < 1f); // inside: where he is
+        Assert.True(Vector2.Distance(panel.drawnMarks[0].screen, centre) < 1f); // inside: where he is
         foreach (int i in new[] { 1, 2 })
-            Assert.InRange(Vector2.Distance(panel.lastPlaced[i], centre), field * 0.8f, field);
-        Assert.True(panel.lastPlaced[1].X > centre.X); // pointing his way
+            Assert.InRange(Vector2.Distance(panel.drawnMarks[i].screen, centre), field * 0.8f, field);
+        Assert.True(panel.drawnMarks[1].screen.X > centre.X); // pointing his way
     }
 
     [Theory]
