@@ -95,6 +95,7 @@ public static class MissionBenchmarks
         void Scene() => engine.Frame(MissionScene.FrameDelta);
 
         for (int i = 0; i < warmUpPairs; i++) { Scene(); Bare(); }
+        engine.Profile.Reset();
         // alternating frames share whatever else the machine is doing
         var scene = new double[frames];
         var bare = new double[frames];
@@ -115,7 +116,8 @@ public static class MissionBenchmarks
         BenchContext.Progress(name, $"{window.Width}x{window.Height}, field of view {cam.fieldOfView:0.##} deg{aim}; " +
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
             $"bare loop: {bareLoop.MeshCount} meshes; waiting on the rasteriser at the end of a frame: " +
-            $"scene {PerFrameMs(scenePresent, frames):0.00} ms, bare {PerFrameMs(barePresent, frames):0.00} ms");
+            $"scene {PerFrameMs(scenePresent, frames):0.00} ms, bare {PerFrameMs(barePresent, frames):0.00} ms; " +
+            $"scene stages: {Breakdown.Times(engine.Profile)}; frames over 1.3x the median: {Spikes(scene)}");
         return new WindowRun(scene, bare);
     }
 
@@ -130,6 +132,14 @@ public static class MissionBenchmarks
         else if ((mission.Engine.Find("ScopeOverlay") != null) != zoomed) fault = $"the scope picture is {(zoomed ? "off" : "on")}";
         else if (!zoomed && Vector3.Distance(rifle.transform.localPosition, rifle.positionTemp) > 0.05f) fault = "the rifle has not come up";
         if (fault != null) throw new InvalidOperationException($"level {level} {(zoomed ? "zoomed" : "unzoomed")}: {fault}");
+    }
+
+    /// <summary>How many frames took over 1.3 times the median, and the slowest of them.</summary>
+    private static string Spikes(double[] frames)
+    {
+        double median = Measure.Median(frames);
+        int over = frames.Count(f => f > 1.3 * median);
+        return $"{over} of {frames.Length}, slowest {Measure.Milli(frames.Max()):0.0} ms against {Measure.Milli(median):0.0}";
     }
 
     private static double PerFrameMs(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;
@@ -157,7 +167,7 @@ public static class MissionBenchmarks
     {
         var run = HeadlessLevel(context);
         var figures = new List<Figure> { new("alloc.level0", run.QuietBytes / (double)run.QuietFrames, "B/frame") };
-        if (run.ShotBytes != 0) figures.Add(new Figure("alloc.level0.shot", run.ShotBytes / (double)run.ShotFrames, "B/frame"));
+        if (run.ShotFrames != 0) figures.Add(new Figure("alloc.level0.shot", run.ShotBytes / (double)run.ShotFrames, "B/frame"));
         return figures;
     }
 
@@ -224,6 +234,11 @@ public static class MissionBenchmarks
         for (; frame < warmUpFrames; frame++) engine.Frame(MissionScene.FrameDelta);
 
         var perFrame = new double[batches];
+        var stageBytes = Breakdown.Snapshot(engine.Profile);
+        var shotStages = new long[stageBytes.Length];
+        var quietStages = new long[stageBytes.Length];
+        var zero = new long[stageBytes.Length];
+        long gcBefore = GC.CollectionCount(0);
         long quietBytes = 0, shotBytes = 0, mostQuiet = 0;
         int quietFrames = 0, shotFrames = 0, quietAllocating = 0;
         for (int b = 0; b < batches; b++)
@@ -237,7 +252,9 @@ public static class MissionBenchmarks
                 engine.Frame(MissionScene.FrameDelta);
                 batchTicks += Stopwatch.GetTimestamp() - start;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                if (rifle.timefire != firedBefore) { shotBytes += bytes; shotFrames++; }
+                bool shot = rifle.timefire != firedBefore;
+                Breakdown.Add(engine.Profile, stageBytes, shot ? shotStages : quietStages);
+                if (shot) { shotBytes += bytes; shotFrames++; }
                 else
                 {
                     quietBytes += bytes;
@@ -253,7 +270,9 @@ public static class MissionBenchmarks
         if (shotFrames == 0) throw new InvalidOperationException($"{name}: the rifle never fired");
         BenchContext.Progress(name, $"{batches * framesPerPress} frames, {shotFrames} shots, " +
             $"{quietAllocating} frames without a shot allocated (at most {mostQuiet} B); " +
-            $"{engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled last frame");
+            $"{engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled last frame; " +
+            $"{GC.CollectionCount(0) - gcBefore} collections; garbage by stage, shot frames: {Breakdown.Bytes(zero, shotStages, shotFrames)}; " +
+            $"frames without a shot: {Breakdown.Bytes(zero, quietStages, quietFrames)}");
         return new HeadlessRun(perFrame, quietBytes, quietFrames, shotBytes, shotFrames, quietAllocating, mostQuiet);
     }
 }

@@ -31,6 +31,7 @@ public static class Registry
         new("frame.level0.combat", CombatBenchmarks.Level0Frame),
         new("alloc.combat", CombatBenchmarks.Allocations),
         new("frame.intro", IntroBenchmarks.CutsceneFrame),
+        new("screens.level0", ScreenBenchmarks.Level0),
     };
 
     /// <summary>Levels the per-level figures can be asked for, as <c>frame.level&lt;N&gt;.unzoomed</c> and the like.</summary>

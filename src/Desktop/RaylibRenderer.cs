@@ -46,6 +46,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // In-front views draw into the nearest sliver of the depth buffer, the others into the rest.
     internal const float InFrontDepthSlice = 1f / 512f;
     private RectI viewPixels;
+    // the part of the view's rectangle its drawing is limited to, when it is limited (the scope's field)
+    private RectI scissorPixels;
+    private bool viewScissored;
     // Meshes reach the rasteriser in slices of about this much submission time (see GlFlush).
     private static readonly long SubmitSlice = Stopwatch.Frequency * 3 / 4000;
     private long sliceStart;
@@ -99,7 +102,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         inView = true;
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
         var px = ToPixels(view.viewport, fbw, fbh);
-        viewEmpty = px.W <= 0 || px.H <= 0;
+        viewScissored = view.scissor.width > 0 && view.scissor.height > 0;
+        if (viewScissored)
+        {
+            scissorPixels = Covering(view.scissor, px, fbw, fbh);
+            viewEmpty = scissorPixels.W <= 0 || scissorPixels.H <= 0;
+        }
+        else viewEmpty = px.W <= 0 || px.H <= 0;
         if (viewEmpty) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -115,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         double top = near * Math.Tan(Math.Clamp(view.fieldOfView, 0.01f, 179f) * Math.PI / 360.0);
         double right = top * px.W / px.H;
         Rlgl.Viewport(px.X, fbh - px.Y - px.H, px.W, px.H);
+        if (viewScissored) ApplyViewScissor(fbh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix(); // popped by EndMode3D
         Rlgl.LoadIdentity();
@@ -173,9 +183,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!depthClearPending) return;
         depthClearPending = false;
         Rlgl.DrawRenderBatchActive();
-        ClearDepth(viewPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (viewPixels.X == 0 && viewPixels.Y == 0 && viewPixels.W == Raylib.GetRenderWidth() && viewPixels.H == Raylib.GetRenderHeight())
+        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
+        var area = viewScissored ? scissorPixels : viewPixels;
+        ClearDepth(area, fbw, fbh);
+        if (viewScissored) ApplyViewScissor(fbh);
+        else if (area.X == 0 && area.Y == 0 && area.W == fbw && area.H == fbh)
             depthContent = DepthHolds.Nothing;
+    }
+
+    private void ApplyViewScissor(int fbh)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(scissorPixels.X, fbh - scissorPixels.Y - scissorPixels.H, scissorPixels.W, scissorPixels.H);
+    }
+
+    /// <summary>Whole pixels covering a normalized window rectangle, inside <paramref name="within"/>.</summary>
+    private static RectI Covering(RectF r, RectI within, int fbw, int fbh)
+    {
+        int x0 = Math.Max(within.X, (int)MathF.Floor(r.x * fbw)), y0 = Math.Max(within.Y, (int)MathF.Floor(r.y * fbh));
+        int x1 = Math.Min(within.X + within.W, (int)MathF.Ceiling(r.xMax * fbw));
+        int y1 = Math.Min(within.Y + within.H, (int)MathF.Ceiling(r.yMax * fbh));
+        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>
@@ -345,6 +373,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (skyLast) PaintSkyLast();
         effects.Flush();
         Raylib.EndMode3D(); // draws what raylib still batched
+        if (viewScissored) Rlgl.DisableScissorTest();
         // an in-front view (the rifle, the scope's surround) goes to the rasteriser with the start of
         // the view behind it, to be drawn while this thread submits the world
         if (viewInFront) submitPending = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sniper.Platform.Core;
 using Sniper.Platform.Physics;
+using Sniper.Platform.Pooling;
 
 namespace Sniper.Game.Rifle;
 
@@ -10,7 +11,7 @@ namespace Sniper.Game.Rifle;
 /// that has a hit receiver is told, in the order of the hits; the bullet stops at the first solid
 /// surface (or after passing through as many receivers as it may penetrate).
 /// </summary>
-public sealed class FlyingBullet : Component
+public sealed class FlyingBullet : Component, IReusable
 {
     /// <summary>Where the shot was fired from (the hit rules measure distance from it).</summary>
     public Vector3 pointShoot;
@@ -30,12 +31,18 @@ public sealed class FlyingBullet : Component
     public Action<Vector3, Vector3>? onSegment;
     /// <summary>Called where it stops on a surface with no receiver (impact dust, a decal).</summary>
     public Action<RaycastHit, Vector3>? onSurfaceHit;
+    /// <summary>Called when the bullet is handed out again, for what the template keeps beside it (its trail).</summary>
+    public Action? reused;
 
     public Vector3 velocity { get; private set; }
     public float travelled { get; private set; }
     public bool spent { get; private set; }
     /// <summary>The receivers struck so far, in order (tests and the score read it).</summary>
-    public readonly List<Collider> struck = new(4);
+    public List<Collider> struck { get; private set; } = new(4);
+    /// <summary>What the flight before this one struck, kept until the next reuse (a watcher may look one flight late).</summary>
+    public List<Collider> struckLastFlight { get; private set; } = new(4);
+    /// <summary>How many times the bullet was handed out again: each flight has its own number.</summary>
+    public int flight { get; private set; }
 
     // sized up front: the bullet is made in the shot's frame, and its flight should make nothing more
     private readonly List<RaycastHit> hits = new(8);
@@ -46,6 +53,24 @@ public sealed class FlyingBullet : Component
     public Vector3 forward => transform.forward;
 
     protected override void onBegin() => Launch();
+
+    /// <summary>Handed out again from the pool: a new flight from where it now stands, as a new bullet's.</summary>
+    public void OnReuse()
+    {
+        pointShoot = Vector3.Zero;
+        drift = Vector3.Zero;
+        velocity = Vector3.Zero;
+        travelled = 0f;
+        spent = false;
+        launched = false;
+        passed = 0;
+        flight++;
+        // the lists swap: the last flight's stays readable, the new one starts empty, nothing is made
+        (struck, struckLastFlight) = (struckLastFlight, struck);
+        struck.Clear();
+        hits.Clear();
+        reused?.Invoke();
+    }
 
     private void Launch()
     {
@@ -109,6 +134,6 @@ public sealed class FlyingBullet : Component
         onSegment?.Invoke(transform.position, at);
         transform.position = at;
         spent = true;
-        engine.Destroy(sceneObject);
+        ObjectPool.Of(engine).Release(sceneObject);
     }
 }

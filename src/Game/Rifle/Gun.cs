@@ -5,6 +5,7 @@ using Sniper.Game.Wind;
 using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
+using Sniper.Platform.Pooling;
 using Sniper.Platform.FirstPerson;
 using Sniper.Platform.Physics;
 using Sniper.Platform.Rendering;
@@ -130,7 +131,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         if (counter == null) return;
         shownLoaded = CartridgePips.Rounds(this).loaded;
         shownSpares = AmmoPack;
-        counter.content = BulletCounterText(shownLoaded, shownSpares);
+        counter.content = CounterText(shownLoaded, shownSpares);
     }
 
     // what the counter last showed: rewritten only when a shot, bolt, reload or refill changes it
@@ -145,6 +146,17 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public static string BulletCounterText(int loaded, int spares) =>
         loaded.ToString(CultureInfo.InvariantCulture) + " | " + spares.ToString(CultureInfo.InvariantCulture);
 
+    // the counter's texts as they were made: a magazine's worth of shots and reloads makes no new ones
+    private readonly Dictionary<long, string> counterTexts = new();
+
+    private string CounterText(int loaded, int spares)
+    {
+        long key = ((long)loaded << 32) | (uint)spares;
+        if (counterTexts.TryGetValue(key, out var text)) return text;
+        if (counterTexts.Count >= 256) counterTexts.Clear();
+        return counterTexts[key] = BulletCounterText(loaded, spares);
+    }
+
     private void OpenEarnBullets()
     {
         var screen = engine.SceneServices.Find<MissionManager>()?.earnBulletScreen;
@@ -155,7 +167,9 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     {
         if (bulletObj == null) return;
         var camRot = NormalCamera?.transform.rotation ?? transform.rotation;
-        var bullet = engine.Instantiate(bulletObj, spawnPos, camRot);
+        // an ordinary round is handed out again once spent; the kill shot's is made afresh
+        var pool = ObjectPool.Of(engine);
+        var bullet = pool.Spawn(bulletObj, spawnPos, camRot);
         int x = Random.Range(-Spread, Spread);
         int y = Random.Range(-Spread, Spread);
         int z = Random.Range(-Spread, Spread);
@@ -172,11 +186,12 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
             OnLastShotSpawned(bullet);
             if (NormalCamera != null) NormalCamera.enabled = false;
         }
-        engine.Destroy(bullet, LifeTimeBullet);
+        pool.Release(bullet, LifeTimeBullet);
         if (MuzzleFX != null && MuzzlePoint != null)
         {
-            var flash = engine.Instantiate(MuzzleFX, MuzzlePoint.position, MuzzlePoint.rotation, MuzzlePoint);
-            engine.Destroy(flash, 3f);
+            var flash = pool.Spawn(MuzzleFX, MuzzlePoint.position, MuzzlePoint.rotation);
+            flash.transform.SetParent(MuzzlePoint, worldPositionStays: true);
+            pool.Release(flash, 3f);
         }
     }
 

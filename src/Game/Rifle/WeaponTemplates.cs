@@ -35,7 +35,8 @@ public static class WeaponTemplates
             trail.AddPoint(to);
         };
         b.onSurfaceHit = (hit, dir) => SurfaceHit(hit, dir, assets);
-    });
+        b.reused = () => trail = null;
+    }) { reusable = true };
 
     /// <summary>
     /// The bullet of the last enemy's shot, in the look of an ammunition type: it slows the game,

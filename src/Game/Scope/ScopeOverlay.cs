@@ -14,7 +14,8 @@ namespace Sniper.Game.Scope;
 /// field while it is up, so the world is drawn only where the eyepiece shows it; the frame around
 /// that square stays at its clear black. Given an in-front <see cref="eyepieceCamera"/> too, the
 /// black between the field and that square is a mesh that camera draws before the world, so neither
-/// the world nor the sky is shaded there.
+/// the world nor the sky is shaded there. The view is limited to the field's bounding box as well,
+/// so the corners of the square are not drawn at all.
 /// </summary>
 public sealed class ScopeOverlay : Widget
 {
@@ -44,7 +45,7 @@ public sealed class ScopeOverlay : Widget
         }
     }
     private Camera? viewCamera, narrowed;
-    private RectF rectBefore;
+    private RectF rectBefore, scissorBefore;
 
     /// <summary>An in-front camera (the one that draws the held rifle) that can draw the black surround.</summary>
     public Camera? eyepieceCamera;
@@ -75,6 +76,19 @@ public sealed class ScopeOverlay : Widget
         return new RectF((1f - w) / 2f, 0, w, 1);
     }
 
+    /// <summary>
+    /// The square round the round field, in the window's normalized rectangle, a couple of pixels
+    /// wider than the field so its rim is never cut.
+    /// </summary>
+    public RectF FieldBox(float screenWidth, float screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return default;
+        const float margin = 2f;
+        float rad = screenHeight * fieldRadius + margin;
+        float cx = screenWidth / 2f, cy = screenHeight / 2f;
+        return new RectF((cx - rad) / screenWidth, (cy - rad) / screenHeight, 2f * rad / screenWidth, 2f * rad / screenHeight);
+    }
+
     private void Narrow()
     {
         var cam = viewCamera;
@@ -82,15 +96,21 @@ public sealed class ScopeOverlay : Widget
         if (narrowed != cam)
         {
             rectBefore = cam.rect;
+            scissorBefore = cam.scissorRect;
             narrowed = cam;
         }
         cam.rect = FieldSquare(engine.ScreenWidth, engine.ScreenHeight);
+        cam.scissorRect = FieldBox(engine.ScreenWidth, engine.ScreenHeight);
         PlaceSurround();
     }
 
     private void Release()
     {
-        if (narrowed != null && Engine.Exists(narrowed)) narrowed.rect = rectBefore;
+        if (narrowed != null && Engine.Exists(narrowed))
+        {
+            narrowed.rect = rectBefore;
+            narrowed.scissorRect = scissorBefore;
+        }
         narrowed = null;
         HideSurround();
     }

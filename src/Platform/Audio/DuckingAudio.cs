@@ -9,7 +9,9 @@ namespace Sniper.Platform.Audio;
 public sealed class DuckingAudio : IAudioDevice
 {
     private readonly IAudioDevice inner;
-    private readonly Dictionary<int, float> asked = new();
+    // room for every voice it keeps before pruning: growing it made garbage a few sounds at a time
+    private const int PruneAbove = 256;
+    private readonly Dictionary<int, float> asked = new(PruneAbove + 2);
     private float duck_ = 1f;
 
     public DuckingAudio(IAudioDevice device) => this.inner = device;
@@ -35,7 +37,7 @@ public sealed class DuckingAudio : IAudioDevice
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (asked.Count > 256) Prune();
+        if (asked.Count > PruneAbove) Prune();
         int voice = inner.Play(clip, volume * duck_, pitch, loop);
         asked[voice] = volume;
         return voice;

@@ -1,3 +1,4 @@
+using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Input;
 using Sniper.Platform.Physics;
 using Sniper.Platform.Timing;
@@ -27,6 +28,7 @@ public sealed partial class Engine
     public void Frame(float realDt)
     {
         Time.Advance(realDt);
+        Profile.BeginFrame();
 
         // input
         Backend.PollInput(Input);
@@ -35,8 +37,11 @@ public sealed partial class Engine
         Input.referencePixelsPerWindowPixel = 1f / MathF.Max(0.05f, MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight));
         BeginOverlays();
         // an overlay that holds the game (a full-screen ad): no input reaches it and nothing of it runs
+        Profile.End(FrameStage.Input);
         if (!OverlayHoldsGame()) RunGameLogic();
+        else Profile.End(FrameStage.Ticks);
         Audio.Update(Time.realDeltaTime);
+        Profile.End(FrameStage.Audio);
 
         // drawing, then the immediate-mode GUI on top
         var r = Backend.Renderer;
@@ -44,18 +49,24 @@ public sealed partial class Engine
         try
         {
             Rendering.DrawViews(r);
+            Profile.End(FrameStage.Views);
             Ui.Draw(r);
+            Profile.End(FrameStage.Widgets);
             Gui.Begin(this, r);
             Lifecycle.RunGui();
             Gui.End();
             DrawOverlays(r);
         }
         catch (Exception e) { ReportError(null, "drawing", e); }
+        Profile.End(FrameStage.Gui);
         r.EndFrame();
+        Profile.End(FrameStage.Present);
 
         RunDestruction();
         Scenes.SwitchIfPending();
         FrameEnded?.Invoke();
+        Profile.End(FrameStage.Destruction);
+        Profile.EndFrame();
     }
 
     private void RunGameLogic()
@@ -64,6 +75,7 @@ public sealed partial class Engine
         ColliderPointer.Process();
 
         Lifecycle.RunBegins();
+        Profile.End(FrameStage.Ticks);
 
         // fixed steps of scaled time; none while paused
         physicsAccumulator += Time.deltaTime;
@@ -73,13 +85,16 @@ public sealed partial class Engine
         {
             physicsAccumulator -= step;
             Lifecycle.RunPhysicsTicks();
+            Profile.End(FrameStage.Ticks);
             try { Physics?.Step(step); }
             catch (Exception e) { ReportError(null, "physics step", e); }
+            Profile.End(FrameStage.Physics);
         }
 
         Lifecycle.RunTicks();
         Routines.ResumeAll();
         Delayed.RunDue();
+        Profile.End(FrameStage.Ticks);
     }
 
     private void RunDestruction()

@@ -93,6 +93,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The ducking under <see cref="Audio"/>, for an overlay that covers the game to turn it down.</summary>
     public DuckingAudio AudioDucking => ducking;
     public RenderSystem Rendering { get; }
+
+    /// <summary>Time and allocations of the frames, per stage (benchmarks print it).</summary>
+    public FrameProfile Profile { get; } = new();
     public UiSystem Ui { get; }
     /// <summary>Pointer drags and releases on 3D colliders.</summary>
     public ColliderPointer ColliderPointer { get; }

@@ -13,6 +13,8 @@ public sealed class HeadlessAudio : IAudioDevice
 
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
+    // voices that ended, kept to play the next sounds: a shot's few sounds make no garbage
+    private readonly Stack<Voice> spare = new();
     private int next = 1;
 
     public bool Available => true;
@@ -23,12 +25,22 @@ public sealed class HeadlessAudio : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = next++;
-        voices[id] = new Voice { clip = clip, left = clip.length / MathF.Max(0.01f, MathF.Abs(pitch)), pitch = pitch, loop = loop };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.clip = clip;
+        v.left = clip.length / MathF.Max(0.01f, MathF.Abs(pitch));
+        v.pitch = pitch;
+        v.loop = loop;
+        voices[id] = v;
         if (Record) History.Add(new Played(clip.name, volume, loop, id));
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice) => Forget(voice);
+
+    private void Forget(int voice)
+    {
+        if (voices.Remove(voice, out var v)) spare.Push(v);
+    }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) v.pitch = pitch; }
     public void SetLoop(int voice, bool loop) { if (voices.TryGetValue(voice, out var v)) v.loop = loop; }
@@ -44,7 +56,7 @@ public sealed class HeadlessAudio : IAudioDevice
             v.left -= realDeltaTime;
             if (v.left <= 0) ended.Add(id);
         }
-        foreach (var id in ended) voices.Remove(id);
+        foreach (var id in ended) Forget(id);
     }
 
     public int CountPlayed(string clipName)

@@ -20,6 +20,13 @@ public sealed class Camera : Component
     public float depth { get; set; }
     /// <summary>Normalized viewport rectangle (0..1, y down).</summary>
     public RectF rect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>
+    /// The part of the window (normalized, y down) the view is limited to, inside <see cref="rect"/>;
+    /// empty (the default) is the whole rect. The projection stays that of the whole rect, so every
+    /// pixel keeps its ray: only the pixels inside are shaded, and only what can be seen through it
+    /// is drawn (a scope's round field inside the square its view keeps).
+    /// </summary>
+    public RectF scissorRect { get; set; }
     public bool clearSky { get; set; } = true;
     /// <summary>
     /// Shown in front of the cameras below it without clearing depth between them (a held rifle

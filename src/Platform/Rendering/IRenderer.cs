@@ -58,6 +58,8 @@ public struct ViewSetup
     public float nearClip;
     public float farClip;
     public RectF viewport;            // normalized 0..1, y down
+    /// <summary>Normalized window rectangle (y down) the view's drawing is limited to, inside the viewport; empty is none.</summary>
+    public RectF scissor;
     public bool clearSky;             // draw the sky gradient behind this view
     /// <summary>
     /// The view comes before the frame's other views and keeps the front of the depth range: what

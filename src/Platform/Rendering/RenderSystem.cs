@@ -118,7 +118,8 @@ public sealed class RenderSystem
 
     private void DrawView(IRenderer r, Camera cam, bool behindInFront, ref int drawn, ref int culled, ref int drawablesDrawn)
     {
-        BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
+        var scissor = ScissorInside(cam);
+        BuildFrustum(cam.viewMatrix * cam.projectionMatrix * ToScissor(cam.rect, scissor));
         int inView = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -138,6 +139,7 @@ public sealed class RenderSystem
             nearClip = cam.nearClipPlane,
             farClip = cam.farClipPlane,
             viewport = cam.rect,
+            scissor = scissor,
             clearSky = cam.clearSky && !cam.inFront,
             inFront = cam.inFront,
             behindInFront = behindInFront && !cam.inFront,
@@ -167,7 +169,11 @@ public sealed class RenderSystem
     // goes with its scene, so a mesh the game let go is not kept alive (with its GPU copy) by them.
     private const int BatchIdleFrames = 600;
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> touched = new();
+    // sized for a busy view: growing it when more pairs came into sight than ever before made garbage
+    private readonly List<Batch> touched = new(256);
+    // dropped batches, kept without their mesh for the next pair that needs one (people walking in
+    // and out of sight made a batch each time)
+    private readonly Stack<Batch> spareBatches = new(64);
     private long drawFrames;
 
     /// <summary>Mesh and colour pairs with a batch kept for them (tests read it).</summary>
@@ -178,13 +184,19 @@ public sealed class RenderSystem
     {
         batches.Clear();
         touched.Clear();
+        spareBatches.Clear();
     }
 
     private void DropIdleBatches()
     {
         // removing while enumerating is allowed for Dictionary.Remove and allocates nothing
         foreach (var (key, b) in batches)
-            if (drawFrames - b.lastUsed > BatchIdleFrames) batches.Remove(key);
+            if (drawFrames - b.lastUsed > BatchIdleFrames)
+            {
+                batches.Remove(key);
+                b.mesh = null!;
+                spareBatches.Push(b);
+            }
     }
 
     /// <summary>Instanced draws issued by the last frame (tests and benchmarks read it).</summary>
@@ -196,7 +208,9 @@ public sealed class RenderSystem
         var key = new BatchKey(mesh.id, color);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { mesh = mesh, color = color };
+            b = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+            b.mesh = mesh;
+            b.color = color;
             batches.Add(key, b);
         }
         if (b.count == 0) touched.Add(b);
@@ -255,6 +269,37 @@ public sealed class RenderSystem
             drawn++;
         }
         return drawn;
+    }
+
+    /// <summary>The camera's scissor clipped to its rect; empty when it has none or it covers the whole rect.</summary>
+    private static RectF ScissorInside(Camera cam)
+    {
+        var s = cam.scissorRect;
+        var v = cam.rect;
+        if (!(s.width > 0 && s.height > 0)) return default;
+        float x0 = MathF.Max(s.x, v.x), y0 = MathF.Max(s.y, v.y), x1 = MathF.Min(s.xMax, v.xMax), y1 = MathF.Min(s.yMax, v.yMax);
+        if (x0 <= v.x && y0 <= v.y && x1 >= v.xMax && y1 >= v.yMax) return default;
+        return new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>
+    /// Clip space of the whole rect onto clip space of the scissor's part of it: the frustum it makes
+    /// holds just what the scissor shows (the rect's projection is kept, so nothing moves).
+    /// </summary>
+    private static Matrix4x4 ToScissor(RectF rect, RectF scissor)
+    {
+        if (!(scissor.width > 0 && scissor.height > 0) || rect.width <= 0 || rect.height <= 0) return Matrix4x4.Identity;
+        // the scissor's edges in the rect's normalized device coordinates (y up)
+        float left = (scissor.x - rect.x) / rect.width * 2f - 1f, right = (scissor.xMax - rect.x) / rect.width * 2f - 1f;
+        float top = 1f - (scissor.y - rect.y) / rect.height * 2f, bottom = 1f - (scissor.yMax - rect.y) / rect.height * 2f;
+        float hx = MathF.Max((right - left) / 2f, 1e-6f), hy = MathF.Max((top - bottom) / 2f, 1e-6f);
+        float cx = (right + left) / 2f, cy = (top + bottom) / 2f;
+        // row vectors: x' = (x - cx w) / hx, y' = (y - cy w) / hy
+        return new Matrix4x4(
+            1f / hx, 0, 0, 0,
+            0, 1f / hy, 0, 0,
+            0, 0, 1, 0,
+            -cx / hx, -cy / hy, 0, 1);
     }
 
     private void BuildFrustum(Matrix4x4 vp)

@@ -27,11 +27,13 @@ public sealed partial class Autoplay
         public bool person;
         public float reactionS, aimErrorDeg, peakTurnDegS, rangeJudgedM, rangeTrueM, windJudgedMs, windTrueMs;
         public FlyingBullet? bullet;
+        public int flight;
         public string? outcome;
     }
 
     private readonly List<ShotRecord> shotsInFlight = new();
-    private readonly HashSet<FlyingBullet> bulletsSeen = new();
+    // a bullet is handed out again for a later shot: each of its flights is seen once
+    private readonly HashSet<(FlyingBullet bullet, int flight)> bulletsSeen = new();
     private readonly List<FlyingBullet> bulletScan = new();
     private bool traceStarted;
 
@@ -60,17 +62,19 @@ public sealed partial class Autoplay
             bulletScan.AddRange(engine.FindObjectsOfType<FlyingBullet>());
             foreach (var b in bulletScan)
             {
-                if (!bulletsSeen.Add(b)) continue;
+                if (!bulletsSeen.Add((b, b.flight))) continue;
                 foreach (var s in shotsInFlight)
-                    if (s.bullet == null) { s.bullet = b; break; }
+                    if (s.bullet == null) { s.bullet = b; s.flight = b.flight; break; }
             }
         }
         for (int i = 0; i < shotsInFlight.Count; i++)
         {
             var s = shotsInFlight[i];
-            bool over = s.bullet == null ? Time.time - s.firedAt > 1f : s.bullet.spent || !Engine.Exists(s.bullet) || s.bullet.isDestroyed;
+            bool over = s.bullet == null ? Time.time - s.firedAt > 1f
+                : s.bullet.flight != s.flight || s.bullet.spent || !Engine.Exists(s.bullet) || s.bullet.isDestroyed
+                  || !s.bullet.sceneObject.activeInHierarchy; // put back in the pool at the end of its lifetime
             if (!over) continue;
-            s.outcome = s.bullet == null ? "miss" : Outcome(s.bullet);
+            s.outcome = s.bullet == null ? "miss" : Outcome(s.bullet.flight == s.flight ? s.bullet.struck : s.bullet.struckLastFlight);
             if (s.outcome is not ("miss" or "civilian")) shotsOnTarget++;
             if (s.person) WriteTrace(s);
             shotsInFlight.RemoveAt(i--);
@@ -78,9 +82,9 @@ public sealed partial class Autoplay
     }
 
     /// <summary>The part a bullet struck first (a man's body part, a plate, a prop), "civilian", or "miss".</summary>
-    private static string Outcome(FlyingBullet bullet)
+    private static string Outcome(List<Collider> struck)
     {
-        foreach (var c in bullet.struck)
+        foreach (var c in struck)
         {
             if (c == null) continue;
             var part = c.GetComponent<ShootablePart>();

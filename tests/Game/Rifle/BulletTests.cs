@@ -5,6 +5,7 @@ using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Physics;
+using Sniper.Platform.Pooling;
 using Sniper.Tests.Game.Soldiers;
 
 namespace Sniper.Tests.Game.Rifle;
@@ -75,6 +76,33 @@ public class BulletTests
         Assert.True(bullet.spent);
         Assert.Equal(stopZ, bullet.transform.position.Z, 1e-3f);
         Assert.False(Engine.Exists(bullet.sceneObject));
+    }
+
+    [Fact]
+    public void A_pooled_bullet_handed_out_again_flies_afresh_and_keeps_what_its_last_flight_struck()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        Target(h, "Near", -10f, log);
+        Box(h, "Side", new Vector3(10, 1, -10), Vector3.One, log);
+        var template = new ObjectTemplate("Round", o => o.AddComponent<FlyingBullet>().gravityScale = 0f) { reusable = true };
+        var pool = ObjectPool.Of(h.Engine);
+        var first = pool.Spawn(template, Muzzle, Euler.LookRotation(Ahead, Vector3.UnitY));
+        var bullet = first.GetComponent<FlyingBullet>()!;
+        h.StepSeconds(0.1f);
+        Assert.True(bullet.spent);
+        Assert.False(first.activeSelf); // put back in the pool at the end of the frame it stopped in
+
+        var side = Vector3.Normalize(new Vector3(10, 0, -10));
+        var again = pool.Spawn(template, Muzzle, Euler.LookRotation(side, Vector3.UnitY));
+        Assert.Same(first, again);
+        Assert.Equal((1, false, 0f), (bullet.flight, bullet.spent, bullet.travelled));
+        Assert.Empty(bullet.struck);
+        Assert.Equal("Near", Assert.Single(bullet.struckLastFlight).sceneObject.name);
+        h.StepSeconds(0.1f);
+        Assert.Equal(new[] { "Near", "Side" }, log);
+        Assert.True(bullet.spent);
+        Assert.InRange(bullet.transform.position.X, 9f, 10f); // along its new line, from the muzzle again
     }
 
     [Fact]

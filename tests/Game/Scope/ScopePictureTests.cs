@@ -57,6 +57,13 @@ public class ScopePictureTests
         h.Step();
         Assert.Equal(ScopeOverlay.FieldSquare(1280, 720), r.view.rect);
         Assert.Equal(0.5f - 720f / 1280f / 2f, r.view.rect.x, 1e-6f);
+        // drawn only in the round field's box: its radius and a couple of pixels, about the centre
+        var box = r.view.scissorRect;
+        float rad = 720f * r.overlay.fieldRadius;
+        Assert.InRange(box.width * 1280f, 2f * rad, 2f * rad + 6f);
+        Assert.InRange(box.height * 720f, 2f * rad, 2f * rad + 6f);
+        Assert.Equal(0.5f, box.center.X, 1e-5f);
+        Assert.Equal(0.5f, box.center.Y, 1e-5f);
         var surround = Surround(r);
         Assert.NotNull(surround);
         Assert.True(surround.sceneObject.activeInHierarchy);
@@ -75,6 +82,7 @@ public class ScopePictureTests
         r.overlay.sceneObject.SetActive(false);
         h.Step();
         Assert.Equal(new RectF(0.1f, 0, 0.8f, 1), r.view.rect);
+        Assert.Equal(default, r.view.scissorRect);
         Assert.False(surround.sceneObject.activeSelf);
     }
 

@@ -139,6 +139,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_scissored_view_keeps_its_projection_and_draws_only_what_the_scissor_shows()
+    {
+        using var h = new TestHost(); // 1280 × 720
+        var cube = Cube(0.1f);
+        var cam = h.Create("scope").AddComponent<Camera>();
+        cam.fieldOfView = 10f;
+        // the middle third of the window across, the whole height
+        var scissor = new RectF(1f / 3f, 0f, 1f / 3f, 1f);
+        var centre = new Vector2(640, 360);
+        var before = cam.ScreenPointToRay(centre).direction;
+        Put(h, "middle", new Vector3(0, 0, -20), cube);
+        Put(h, "top", new Vector3(0, 1.6f, -20), cube);    // near the top edge: 1.75 m is half the view at 20 m
+        Put(h, "left", new Vector3(-2.6f, 0, -20), cube);  // a third of the half width out: in the rect, not the scissor
+        var rs = h.Engine.Rendering;
+        h.Step();
+        Assert.Equal((3, 0), (rs.lastDrawn, rs.lastCulled));
+        Assert.Equal(default, h.Backend.HeadlessRenderer.ViewSetupsLastFrame[0].scissor);
+
+        cam.scissorRect = scissor;
+        h.Step();
+        Assert.Equal((2, 1), (rs.lastDrawn, rs.lastCulled));
+        Assert.Equal(scissor, h.Backend.HeadlessRenderer.ViewSetupsLastFrame[0].scissor);
+        Assert.Equal(new RectF(0, 0, 1, 1), h.Backend.HeadlessRenderer.ViewSetupsLastFrame[0].viewport);
+        Near(before, cam.ScreenPointToRay(centre).direction, 1e-6f);
+
+        // a scissor that covers the whole rect is no scissor
+        cam.scissorRect = new RectF(-0.5f, -0.5f, 2f, 2f);
+        h.Step();
+        Assert.Equal((3, 0), (rs.lastDrawn, rs.lastCulled));
+        Assert.Equal(default, h.Backend.HeadlessRenderer.ViewSetupsLastFrame[0].scissor);
+    }
+
+    [Fact]
     public void Culling_uses_the_cameras_world_pose_on_a_rig()
     {
         using var h = new TestHost();
