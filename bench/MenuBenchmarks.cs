@@ -60,14 +60,14 @@ public static class MenuBenchmarks
             var menu = new double[runs];
             var floor = new double[runs];
             // one start of each first, unmeasured: the files are then in the page cache for both alike
-            TimeToLine(game, GameArguments(context.NewFolder("startup-warm")), GameBoot.FirstMenuFrameLine);
-            TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine);
+            TimeToLine(game, GameArguments(context.NewFolder("startup-warm")), GameBoot.FirstMenuFrameLine, out _);
+            TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine, out _);
             for (int i = 0; i < runs; i++)
             {
                 // taken in turn, so a change in the machine's load falls on both alike
-                floor[i] = TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine);
-                menu[i] = TimeToLine(game, GameArguments(context.NewFolder($"startup{i}")), GameBoot.FirstMenuFrameLine);
-                BenchContext.Progress("startup", $"run {i + 1}: menu {menu[i]:0} ms, bare {floor[i]:0} ms");
+                floor[i] = TimeToLine(bare, Array.Empty<string>(), Bare.Program.FirstFrameLine, out _);
+                menu[i] = TimeToLine(game, GameArguments(context.NewFolder($"startup{i}")), GameBoot.FirstMenuFrameLine, out var pieces);
+                BenchContext.Progress("startup", $"run {i + 1}: menu {menu[i]:0} ms, bare {floor[i]:0} ms; the game's {pieces ?? "start-up: (no breakdown logged)"}");
             }
             return new StartupTimes(Measure.Median(menu), Measure.Median(floor));
         });
@@ -83,8 +83,9 @@ public static class MenuBenchmarks
     private static string[] GameArguments(string dataDir) => new[] { "--scene", SceneNames.MainMenu, "--frames", "5", "--data-dir", dataDir };
 
     /// <summary>Milliseconds from starting the program to the line on its standard output; it must then end with 0.</summary>
-    private static double TimeToLine(string program, string[] arguments, string line)
+    private static double TimeToLine(string program, string[] arguments, string line, out string? breakdown)
     {
+        breakdown = null;
         var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -99,7 +100,11 @@ public static class MenuBenchmarks
         double? seen = null;
         string? read;
         while ((read = p.StandardOutput.ReadLine()) != null)
+        {
             if (seen == null && read.Contains(line, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
+            int at = read.IndexOf(StartupClock.LinePrefix, StringComparison.Ordinal);
+            if (at >= 0) breakdown = read[at..];
+        }
         p.WaitForExit();
         if (seen is not double ms) throw new InvalidOperationException($"{Path.GetFileName(program)} ended (code {p.ExitCode}) without printing '{line}'");
         if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} ended with code {p.ExitCode}");

@@ -96,6 +96,8 @@ public static class MissionBenchmarks
 
         for (int i = 0; i < warmUpPairs; i++) { Scene(); Bare(); }
         engine.Profile.Reset();
+        var bytesBefore = Breakdown.Snapshot(engine.Profile);
+        int collectionsBefore = GC.CollectionCount(0);
         // alternating frames share whatever else the machine is doing
         var scene = new double[frames];
         var bare = new double[frames];
@@ -117,7 +119,8 @@ public static class MissionBenchmarks
             $"scene: {engine.Rendering.lastDrawn} meshes drawn, {engine.Rendering.lastCulled} culled, {engine.Rendering.lastBatches} batches; " +
             $"bare loop: {bareLoop.MeshCount} meshes; waiting on the rasteriser at the end of a frame: " +
             $"scene {PerFrameMs(scenePresent, frames):0.00} ms, bare {PerFrameMs(barePresent, frames):0.00} ms; " +
-            $"scene stages: {Breakdown.Times(engine.Profile)}; frames over 1.3x the median: {Spikes(scene)}");
+            $"scene stages: {Breakdown.Times(engine.Profile)}; garbage by stage: {Breakdown.Bytes(bytesBefore, Breakdown.Snapshot(engine.Profile), frames)}; " +
+            $"{GC.CollectionCount(0) - collectionsBefore} collections; frames over 1.3x the median: {Spikes(scene)}");
         return new WindowRun(scene, bare);
     }
 

@@ -49,15 +49,20 @@ public static class Program
 
     private static int Run(LaunchOptions options, string dataDir, Log log)
     {
+        var clock = new StartupClock();
         var early = StartupWork.Begin(window: !options.Headless, menuAhead: options.Scene != SceneNames.GamePlay, dataDir, log);
-        IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
+        clock.Step("workers started");
+        IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log, clock);
         bool scripted = options.Frames > 0 || options.Autoplay;
         if (!options.Headless && backend is HeadlessBackend && !scripted)
             log.Info("running headless with no window (nothing is drawn); press Ctrl+C to stop");
 
         using (backend)
         {
-            using var engine = new Engine(backend, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed, Log = log, Store = early.Store() });
+            var store = early.Store();
+            clock.Step("store");
+            using var engine = new Engine(backend, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed, Log = log, Store = store });
+            clock.Step("engine");
             var loop = new FrameLoop(engine, new LoopOptions
             {
                 Frames = options.Frames,
@@ -68,8 +73,12 @@ public static class Program
             });
             try
             {
-                var assets = PlayerBoot.Boot(engine, options, loop, early.Assets(log), intros: !options.SkipIntro);
+                var loaded = early.Assets(log);
+                clock.Step("assets");
+                var assets = PlayerBoot.Boot(engine, options, loop, loaded, intros: !options.SkipIntro);
+                clock.Step("scene");
                 StartupWork.WarmUpAfterFirstFrame(engine, assets);
+                clock.LogAfterFirstFrame(engine);
             }
             catch (Exception e)
             {
@@ -84,7 +93,7 @@ public static class Program
     }
 
     /// <summary>The window, or the headless backend with a line in the log when no window can be opened.</summary>
-    private static IBackend OpenWindow(LaunchOptions options, Log log)
+    private static IBackend OpenWindow(LaunchOptions options, Log log, StartupClock clock)
     {
         if (!RaylibBackend.TryOpenDisplay(out var display, out var reason))
         {
@@ -99,7 +108,7 @@ public static class Program
                 Vsync = options.FixedDt == 0 && options.Frames == 0,
                 // multisampling halves the frame rate under a software rasteriser; scripted runs go without
                 Msaa = options.FixedDt == 0 && options.Frames == 0 ? null : false,
-            }, log, display);
+            }, log, display, clock.Step);
         }
         catch (InvalidOperationException e)
         {

@@ -42,7 +42,8 @@ public sealed class RaylibBackend : IBackend
     /// Opens the window. <paramref name="display"/> is a connection to the X display opened by the
     /// caller's check; it is held until the window has its own, so the display cannot go away between.
     /// </summary>
-    internal RaylibBackend(RaylibBackendOptions options, Log log, X11Display.Hold? display)
+    /// <param name="step">told as each part of the opening ends (the start-up clock)</param>
+    internal RaylibBackend(RaylibBackendOptions options, Log log, X11Display.Hold? display, Action<string>? step = null)
     {
         X11Display.Hold? own = null;
         if (display == null && !X11Display.TryOpen(out own, out var reason))
@@ -61,6 +62,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        step?.Invoke("window");
 
         // raylib reports a missing device as a warning of its own; the one line below says it for us
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -68,8 +70,10 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         audioOpen = Raylib.IsAudioDeviceReady();
         if (!audioOpen) log.Info("audio: no sound device, running silent");
+        step?.Invoke("sound device");
 
         raylibRenderer = new RaylibRenderer(options, log);
+        step?.Invoke("shaders and fonts");
         raylibAudio = new RaylibAudio(audioOpen);
 
         rawButtons = XRawButtons.TryOpen(out var rawReason);

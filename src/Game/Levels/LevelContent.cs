@@ -234,6 +234,8 @@ public sealed class LevelContent : Component
             o.AddComponent<MeshRenderer>().mesh = part.mesh;
         }
         foreach (var batch in s.batches) StaticBatching.Place(engine, transform, batch);
+        // the ground and the long pieces in parts, as the mission has them
+        StaticBatching.SplitLarge(engine, transform);
         Log.Info($"level {index}: {s.merged} props drawn by {s.batches.Length} merged meshes");
     }
 

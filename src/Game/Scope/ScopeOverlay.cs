@@ -54,6 +54,9 @@ public sealed class ScopeOverlay : Widget
     // how far in front of the eyepiece camera the surround hangs: well inside its clip range
     private const float SurroundDistance = 0.5f;
     private const int SurroundSegments = 96; // a multiple of 8, so the square's corners are vertices
+    // how far past the field the surround's square reaches, in its units (half the screen height):
+    // well past the box's margin of a couple of pixels at any window height
+    private const float SurroundReach = 0.03f;
     private MeshRenderer? surround;
 
     public ScopeOverlay() => raycastTarget = false;
@@ -128,7 +131,8 @@ public sealed class ScopeOverlay : Widget
         {
             var o = engine.CreateObject("ScopeSurround", eye.transform, active: false);
             surround = o.AddComponent<MeshRenderer>();
-            surround.mesh = SurroundMesh(fieldRadius * 2f, SurroundSegments);
+            // the view is drawn only in the field's box, so the surround need reach no further than it
+            surround.mesh = SurroundMesh(fieldRadius * 2f, fieldRadius * 2f + SurroundReach, SurroundSegments);
             surround.color = Color.Black;
         }
         surround.renderLayer = eyepieceLayer;
@@ -158,17 +162,18 @@ public sealed class ScopeOverlay : Widget
         surround != null && Engine.Exists(surround) && surround.sceneObject.activeInHierarchy && eyepieceCamera!.isActiveAndEnabled;
 
     /// <summary>
-    /// The square from -1 to 1 with a round hole of radius <paramref name="hole"/>, facing +Z: a
-    /// strip between points on the circle and the points of the square straight outwards from them.
+    /// The square from -<paramref name="half"/> to <paramref name="half"/> with a round hole of radius
+    /// <paramref name="hole"/>, facing +Z: a strip between points on the circle and the points of the
+    /// square straight outwards from them.
     /// </summary>
-    internal static Mesh SurroundMesh(float hole, int segments)
+    internal static Mesh SurroundMesh(float hole, float half, int segments)
     {
         var vertices = new Vector3[segments * 2];
         for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var onSquare = dir / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            var onSquare = dir * (half / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y)));
             vertices[2 * i] = new Vector3(dir * hole, 0);
             vertices[2 * i + 1] = new Vector3(onSquare, 0);
         }

@@ -16,8 +16,14 @@ namespace Sniper.Platform.Rendering;
 /// </summary>
 public static class StaticBatching
 {
-    /// <summary>What one call merged.</summary>
-    public readonly record struct Result(int batches, int renderersMerged);
+    /// <summary>What one call merged, and how many large renderers it split into parts.</summary>
+    public readonly record struct Result(int batches, int renderersMerged, int renderersSplit = 0);
+
+    /// <summary>A renderer larger than a cell is split into parts from this many triangles on.</summary>
+    public const int SplitTriangles = 512;
+
+    /// <summary>Most parts a side a split renderer is cut into: each part is a draw of its own.</summary>
+    public const int SplitPartsASide = 6;
 
     /// <summary>Most vertices in one merged mesh: what one draw of 16-bit indices can address.</summary>
     public const int MaxVertices = 65535;
@@ -53,7 +59,101 @@ public static class StaticBatching
             }
             merged += b.pieces.Length;
         }
-        return new Result(batches.Count, merged);
+        return new Result(batches.Count, merged, SplitLarge(engine, root, cellSize));
+    }
+
+    /// <summary>
+    /// Splits the enabled static renderers under <paramref name="root"/> that are larger than a cell
+    /// and hold at least <see cref="SplitTriangles"/> triangles (see <see cref="Split"/>); how many.
+    /// </summary>
+    public static int SplitLarge(Engine engine, Transform root, float cellSize = 80f)
+    {
+        var large = new List<MeshRenderer>();
+        foreach (var mr in root.sceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!mr.sceneObject.isStatic || !mr.sceneObject.activeInHierarchy || !mr.enabled || mr.mesh == null || mr.isStaticBatch || mr.drawnBy != null) continue;
+            if (mr.mesh.triangleCount < SplitTriangles) continue;
+            mr.GetBounds(out _, out var radius);
+            if (radius > cellSize * 0.5f) large.Add(mr);
+        }
+        int split = 0;
+        foreach (var mr in large) if (Split(engine, mr, cellSize)) split++;
+        return split;
+    }
+
+    /// <summary>
+    /// Cuts a large renderer (the terrain, a long quay) into parts on a grid over the ground, each a
+    /// renderer of its own with the triangles whose centres fall in it, so culling keeps what is out
+    /// of sight from the vertex work: a scope's few degrees see one or two parts of a whole valley.
+    /// The parts hang under the renderer's object with no offset of their own, so every vertex lands
+    /// where it did; the renderer is switched off, its object, colliders and logic stay.
+    /// </summary>
+    private static bool Split(Engine engine, MeshRenderer mr, float cellSize)
+    {
+        var mesh = mr.mesh!;
+        var m = mr.transform.localToWorldMatrix;
+        int triangles = mesh.triangleCount;
+        var centres = new Vector2[triangles];
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int t = 0; t < triangles; t++)
+        {
+            var c = (mesh.vertices[mesh.indices[3 * t]] + mesh.vertices[mesh.indices[3 * t + 1]] + mesh.vertices[mesh.indices[3 * t + 2]]) / 3f;
+            var w = Vector3.Transform(c, m);
+            centres[t] = new Vector2(w.X, w.Z);
+            min = Vector2.Min(min, centres[t]);
+            max = Vector2.Max(max, centres[t]);
+        }
+        var extent = max - min;
+        float side = MathF.Max(cellSize, MathF.Max(extent.X, extent.Y) / SplitPartsASide * 1.0001f);
+        var groups = new SortedDictionary<(int x, int z), List<int>>();
+        for (int t = 0; t < triangles; t++)
+        {
+            var key = ((int)MathF.Floor((centres[t].X - min.X) / side), (int)MathF.Floor((centres[t].Y - min.Y) / side));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+            list.Add(t);
+        }
+        if (groups.Count < 2) return false;
+        MeshRenderer? first = null;
+        foreach (var ((x, z), list) in groups)
+        {
+            var o = engine.CreateObject($"{mr.sceneObject.name} part {x},{z}", mr.transform);
+            o.isStatic = true;
+            var part = o.AddComponent<MeshRenderer>();
+            part.isStaticBatch = true;
+            part.renderLayer = mr.renderLayer;
+            part.color = mr.color;
+            part.mesh = Part($"{mesh.name} {x},{z}", mesh, list);
+            first ??= part;
+        }
+        mr.enabled = false;
+        mr.drawnBy = first;
+        return true;
+    }
+
+    /// <summary>The given triangles of a mesh with the vertices they use, in their order.</summary>
+    private static Mesh Part(string name, Mesh mesh, List<int> triangles)
+    {
+        var map = new Dictionary<int, int>();
+        var indices = new int[triangles.Count * 3];
+        for (int i = 0; i < triangles.Count; i++)
+            for (int k = 0; k < 3; k++)
+            {
+                int v = mesh.indices[3 * triangles[i] + k];
+                if (!map.TryGetValue(v, out int at)) map[v] = at = map.Count;
+                indices[3 * i + k] = at;
+            }
+        var vertices = new Vector3[map.Count];
+        var normals = new Vector3[map.Count];
+        var uvs = new Vector2[map.Count];
+        var colors = mesh.colors == null ? null : new Color[map.Count];
+        foreach (var (from, to) in map)
+        {
+            vertices[to] = mesh.vertices[from];
+            normals[to] = mesh.normals[from];
+            uvs[to] = mesh.uvs[from];
+            if (colors != null) colors[to] = mesh.colors![from];
+        }
+        return new Mesh(name, vertices, normals, uvs, indices, colors);
     }
 
     /// <summary>A static mesh to merge: its pose in the root's space, tint, layer and bounding sphere there.</summary>

@@ -124,11 +124,12 @@ public class ScopePictureTests
     }
 
     [Theory]
-    [InlineData(0.92f, 96)]
-    [InlineData(0.5f, 16)]
-    public void The_surround_covers_the_square_outside_the_hole_and_faces_the_camera(float hole, int segments)
+    [InlineData(0.92f, 1f, 96)]
+    [InlineData(0.92f, 0.95f, 96)] // reaching just past the field's box
+    [InlineData(0.5f, 1f, 16)]
+    public void The_surround_covers_the_square_outside_the_hole_and_faces_the_camera(float hole, float half, int segments)
     {
-        var mesh = ScopeOverlay.SurroundMesh(hole, segments);
+        var mesh = ScopeOverlay.SurroundMesh(hole, half, segments);
         float area = 0f;
         var idx = mesh.indices;
         for (int t = 0; t < idx.Length; t += 3)
@@ -144,12 +145,12 @@ public class ScopePictureTests
         {
             float r = new Vector2(v.X, v.Y).Length();
             bool onHole = MathF.Abs(r - hole) < 1e-5f;
-            bool onSquare = MathF.Abs(MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) - 1f) < 1e-5f;
+            bool onSquare = MathF.Abs(MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) - half) < 1e-5f;
             Assert.True(onHole || onSquare, $"vertex {v} is neither on the hole nor on the square");
         }
         // the hole is a polygon inside the circle, so the surround is a sliver more than the exact figure
         float polygonHole = segments / 2f * hole * hole * MathF.Sin(MathF.Tau / segments);
-        Assert.Equal(4f - polygonHole, area, 1e-3f);
+        Assert.Equal(4f * half * half - polygonHole, area, 1e-3f);
     }
 
     [Theory]

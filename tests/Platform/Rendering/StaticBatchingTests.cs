@@ -30,6 +30,58 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void A_large_ground_is_cut_into_parts_that_keep_every_triangle_in_place_and_a_narrow_view_draws_few_of_them()
+    {
+        using var h = new TestHost();
+        var root = h.Create("Level").transform;
+        // 1 km across, 40 × 40 cells: 3,200 triangles, far more than a cell
+        var ground = Prop(h, root, "Ground", new Vector3(5, 0, -3), MeshFactory.Grid(1000f, 40, (x, z) => 0.01f * x, "ground"));
+        ground.color = new Color(0.4f, 0.6f, 0.3f);
+        var small = Prop(h, root, "Small", new Vector3(0, 0, -20), MeshFactory.Grid(30f, 40, (_, _) => 0f, "small"));
+
+        var result = StaticBatching.Combine(h.Engine, root);
+        Assert.Equal(1, result.renderersSplit);
+        Assert.False(ground.enabled);
+        Assert.True(small.enabled); // no larger than a cell: one draw as before
+        var parts = ground.sceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r != ground).ToArray();
+        Assert.InRange(parts.Length, 2, StaticBatching.SplitPartsASide * StaticBatching.SplitPartsASide);
+        Assert.Contains(ground.drawnBy, parts);
+        Assert.All(parts, p => Assert.True(p.isStaticBatch && p.color == ground.color));
+
+        // the same triangles, each exactly where it was in the world
+        static HashSet<string> Triangles(Mesh m, Matrix4x4 toWorld)
+        {
+            var set = new HashSet<string>();
+            for (int t = 0; t < m.indices.Length; t += 3)
+                set.Add(string.Join(";", Enumerable.Range(0, 3).Select(k => Vector3.Transform(m.vertices[m.indices[t + k]], toWorld).ToString("R", null))));
+            return set;
+        }
+        var whole = Triangles(ground.mesh!, ground.transform.localToWorldMatrix);
+        var fromParts = new HashSet<string>();
+        int count = 0;
+        foreach (var p in parts)
+        {
+            var tris = Triangles(p.mesh!, p.transform.localToWorldMatrix);
+            count += p.mesh!.triangleCount;
+            fromParts.UnionWith(tris);
+        }
+        Assert.Equal(ground.mesh!.triangleCount, count);
+        Assert.True(whole.SetEquals(fromParts));
+
+        var cam = h.Create("scope").AddComponent<Camera>();
+        cam.fieldOfView = 5f;
+        cam.transform.position = new Vector3(0, 2, 0);
+        cam.transform.eulerAngles = new Vector3(-3, 0, 0);
+        h.Step();
+        int narrow = h.Engine.Rendering.lastDrawn;
+        cam.fieldOfView = 90f;
+        h.Step();
+        // the parts beside the scope's line are culled; a wide view sees many more of them
+        Assert.InRange(narrow, 1, parts.Length / 2);
+        Assert.True(h.Engine.Rendering.lastDrawn > narrow + 2, $"{h.Engine.Rendering.lastDrawn} drawn wide, {narrow} narrow");
+    }
+
+    [Fact]
     public void Props_of_one_cell_become_one_mesh_in_their_world_pose_and_colour_and_the_props_keep_their_objects()
     {
         using var h = new TestHost();
