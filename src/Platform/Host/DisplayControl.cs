@@ -32,6 +32,8 @@ public interface IDisplayControl
     IReadOnlyList<Resolution> WindowSizes { get; }
     /// <summary>The resolutions the monitor offers for full screen, smallest first.</summary>
     IReadOnlyList<Resolution> FullscreenSizes { get; }
+    /// <summary>Whether the window was opened with anti-aliasing (it cannot change while the window is open).</summary>
+    bool AntiAliased { get; }
     /// <summary>The mode the window is in now.</summary>
     DisplayMode Current { get; }
     /// <summary>Switches to <paramref name="mode"/>; false with the display's reason when it refuses (the caller restores the last good one).</summary>
