@@ -69,7 +69,7 @@ public static class DisplayBuilder
         Row(DisplayPanel.Row.Scope, "SCOPE", right, 3);
         Row(DisplayPanel.Row.Breath, "HOLD BREATH", right, 4);
         Row(DisplayPanel.Row.DeadZone, "PAD DEAD ZONE", right, 5);
-        Label(c, "LookNote", "Mouse and pad alike; the field of view is outside the scope.", 15, TopLeft, new Vector2(right, RowTop + 6 * RowStep), new Vector2(ColumnWidth, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        Label(c, "LookNote", "Invert and dead zone: mouse and pad alike.", 15, TopLeft, new Vector2(right, RowTop + 6 * RowStep), new Vector2(ColumnWidth, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
 
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-Margin, -24), new Vector2(150, 52), bar.BackBtnPressed, ButtonLook.Primary, 22);
         // beside DONE: what waits for a restart, what the display refused

@@ -14,10 +14,10 @@ public enum DetailLevel { Low = 0, Medium = 1, High = 2 }
 /// </summary>
 public sealed record DetailPreset(DetailLevel level, string name, float minRadiusPixels, bool shadows, bool antiAliasing, float particleShare, string note)
 {
-    public static readonly DetailPreset Low = new(DetailLevel.Low, "LOW", 1.5f, false, false, 0.35f, "Short draw distance, no shadows or anti-aliasing, few particles");
-    public static readonly DetailPreset Medium = new(DetailLevel.Medium, "MEDIUM", 0.6f, true, false, 0.65f, "Medium draw distance, shadows, no anti-aliasing");
+    public static readonly DetailPreset Low = new(DetailLevel.Low, "LOW", 1.5f, false, false, 0.35f, "Short draw distance, no shadows or anti-aliasing");
+    public static readonly DetailPreset Medium = new(DetailLevel.Medium, "MEDIUM", 0.6f, true, false, 0.65f, "Longer draw distance, shadows, no anti-aliasing");
     /// <summary>Everything drawn, as the game always was.</summary>
-    public static readonly DetailPreset High = new(DetailLevel.High, "HIGH", 0f, true, true, 1f, "Full draw distance, shadows, anti-aliasing, every particle");
+    public static readonly DetailPreset High = new(DetailLevel.High, "HIGH", 0f, true, true, 1f, "Full draw distance, shadows and anti-aliasing");
     public static readonly DetailPreset[] All = { Low, Medium, High };
 
     public static DetailPreset Of(DetailLevel level) => All[Math.Clamp((int)level, 0, All.Length - 1)];
