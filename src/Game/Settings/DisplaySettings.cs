@@ -8,16 +8,17 @@ namespace Sniper.Game.Settings;
 public enum DetailLevel { Low = 0, Medium = 1, High = 2 }
 
 /// <summary>
-/// One detail preset: how small a far thing may get before it is not drawn (the draw distance,
-/// which grows with a thing's size; people are always drawn), ground shadows, the window's
-/// anti-aliasing (taken when the window opens) and the share of particles effects emit.
+/// One detail preset: the draw distance (metres beyond which scenery is not drawn, and how small a
+/// far thing may look before it goes; people are always drawn, and the nearest limit lies beyond
+/// the farthest any mission places an enemy), ground shadows, the window's anti-aliasing (taken
+/// when the window opens) and the share of particles effects emit.
 /// </summary>
-public sealed record DetailPreset(DetailLevel level, string name, float minRadiusPixels, bool shadows, bool antiAliasing, float particleShare, string note)
+public sealed record DetailPreset(DetailLevel level, string name, float drawDistance, float minRadiusPixels, bool shadows, bool antiAliasing, float particleShare, string note)
 {
-    public static readonly DetailPreset Low = new(DetailLevel.Low, "LOW", 1.5f, false, false, 0.35f, "Short draw distance, no shadows or anti-aliasing");
-    public static readonly DetailPreset Medium = new(DetailLevel.Medium, "MEDIUM", 0.6f, true, false, 0.65f, "Longer draw distance, shadows, no anti-aliasing");
+    public static readonly DetailPreset Low = new(DetailLevel.Low, "LOW", 450f, 1.5f, false, false, 0.35f, "Short draw distance, no shadows or anti-aliasing");
+    public static readonly DetailPreset Medium = new(DetailLevel.Medium, "MEDIUM", 700f, 0.6f, true, false, 0.65f, "Longer draw distance, shadows, no anti-aliasing");
     /// <summary>Everything drawn, as the game always was.</summary>
-    public static readonly DetailPreset High = new(DetailLevel.High, "HIGH", 0f, true, true, 1f, "Full draw distance, shadows and anti-aliasing");
+    public static readonly DetailPreset High = new(DetailLevel.High, "HIGH", 0f, 0f, true, true, 1f, "Full draw distance, shadows and anti-aliasing");
     public static readonly DetailPreset[] All = { Low, Medium, High };
 
     public static DetailPreset Of(DetailLevel level) => All[Math.Clamp((int)level, 0, All.Length - 1)];
@@ -25,6 +26,7 @@ public sealed record DetailPreset(DetailLevel level, string name, float minRadiu
     /// <summary>Puts the preset into the views' detail; <paramref name="keepLayers"/> are never trimmed by size.</summary>
     public void ApplyTo(RenderDetail d, int keepLayers)
     {
+        d.drawDistance = drawDistance;
         d.minRadiusPixels = minRadiusPixels;
         d.keepLayers = keepLayers;
         d.shadows = shadows;

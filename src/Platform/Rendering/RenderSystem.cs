@@ -123,7 +123,7 @@ public sealed class RenderSystem
         BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
         int inView = 0;
         // pixels a metre of radius covers at a metre's distance, for the detail's size limit
-        float minPixels = detail.minRadiusPixels;
+        float minPixels = detail.minRadiusPixels, reach = detail.drawDistance;
         float pixelsPerRadian = r.Height * cam.rect.height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.5f, 170f) * MathF.PI / 360f));
         var eye = cam.transform.position;
         for (int i = 0; i < renderers.Count; i++)
@@ -132,8 +132,11 @@ public sealed class RenderSystem
             if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
             mr.GetBounds(out var center, out var radius);
             if (!SphereVisible(center, radius)) { culled++; continue; }
-            if (minPixels > 0f && (detail.keepLayers & (1 << mr.renderLayer)) == 0
-                && radius * pixelsPerRadian < minPixels * Vector3.Distance(center, eye)) { culled++; continue; }
+            if ((minPixels > 0f || reach > 0f) && (detail.keepLayers & (1 << mr.renderLayer)) == 0)
+            {
+                float distance = Vector3.Distance(center, eye);
+                if (radius * pixelsPerRadian < minPixels * distance || (reach > 0f && distance - radius > reach)) { culled++; continue; }
+            }
             AddToBatch(mr.mesh, mr.color, mr.transform.localToWorldMatrix);
             inView++;
         }
@@ -306,7 +309,9 @@ public sealed class RenderDetail
     /// how far away a thing is still drawn grows with its size, and a zoomed scope brings it back.
     /// </summary>
     public float minRadiusPixels;
-    /// <summary>Render layers the size limit never trims (people, who must stay findable at any range).</summary>
+    /// <summary>Metres beyond which a mesh is not drawn (0: no limit, the fog and the far clip decide).</summary>
+    public float drawDistance;
+    /// <summary>Render layers the size and distance limits never trim (people, who must stay findable at any range).</summary>
     public int keepLayers;
     /// <summary>Share of the particles effects emit, 0 to 1 (a burst keeps at least one).</summary>
     public float particleShare = 1f;

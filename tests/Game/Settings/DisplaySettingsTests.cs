@@ -221,18 +221,35 @@ public class DisplaySettingsTests
         Box("FarPebble", 0.3f, 300f);
         Box("FarMan", 0.3f, 300f, CharacterModel.Layer);
         Box("Near", 0.3f, 10f);
+        // a house past the low draw distance, big enough for any size limit
+        Box("FarHouse", 8f, 520f);
         h.Step();
         return h.Backend.HeadlessRenderer.MeshesLastFrame;
     }
 
     [Theory]
-    [InlineData(DetailLevel.High, 60f, 3)]
-    [InlineData(DetailLevel.Medium, 60f, 2)]
-    [InlineData(DetailLevel.Low, 60f, 2)]
-    // through a zoomed scope the pebble is big on screen again
+    [InlineData(DetailLevel.High, 60f, 4)]
+    [InlineData(DetailLevel.Medium, 60f, 3)] // the pebble goes
+    [InlineData(DetailLevel.Low, 60f, 2)]    // and the house beyond 450 m
+    // through a zoomed scope the pebble is big on screen again; the house stays beyond the distance
     [InlineData(DetailLevel.Low, 4f, 3)]
     public void A_lower_detail_stops_drawing_small_far_things_but_never_people(DetailLevel level, float fov, int drawn) =>
         Assert.Equal(drawn, DrawnAt(level, fov));
+
+    [Fact]
+    public void The_shortest_draw_distance_reaches_past_every_enemy_and_the_cover_round_him_in_every_mission()
+    {
+        using var h = new TestHost();
+        var levels = SharedAssets.Get(h.Log).Levels;
+        Assert.Equal(10, levels.Length);
+        foreach (var l in levels)
+        {
+            var from = new Vector3(l.firingPosition.position[0], l.firingPosition.position[1], l.firingPosition.position[2]);
+            foreach (var e in l.enemies)
+                Assert.True(Vector3.Distance(from, e.Point) + 60f < DetailPreset.Low.drawDistance,
+                    $"{l.name}: an enemy {Vector3.Distance(from, e.Point):0} m out is too near the low draw distance");
+        }
+    }
 
     [Fact]
     public void The_detail_thins_particles_and_drops_shadows_and_the_brightness_scales_the_light_of_the_view()
