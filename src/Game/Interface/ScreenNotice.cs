@@ -51,7 +51,7 @@ public sealed class ScreenNotice : Component
         float size = 18f * k;
         var m = Gui.Measure(text, size, FontStyle.Bold);
         float w = m.X + 32f * k, h = size + 20f * k;
-        var box = new RectF((engine.ScreenWidth - w) / 2f, 70f * k, w, h);
+        var box = new RectF((engine.ScreenWidth - w) / 2f, 86f * k, w, h);
         Gui.Box(box, new Color(0.05f, 0.07f, 0.09f, 0.85f));
         Gui.Box(new RectF(box.x, box.yMax - 3f * k, box.width, 3f * k), UiTheme.Accent);
         Gui.Label(box, text, size, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);

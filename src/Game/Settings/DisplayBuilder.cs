@@ -13,7 +13,7 @@ namespace Sniper.Game.Settings;
 /// <summary>The display and look panel, opened from the settings: the display on the left, the look and aim on the right.</summary>
 public static class DisplayBuilder
 {
-    private const float Width = 1040f, Height = 560f, Margin = 40f, Gap = 40f, RowTop = 128f, RowStep = 50f;
+    private const float Width = 1040f, Height = 540f, Margin = 40f, Gap = 40f, RowTop = 128f, RowStep = 50f;
     private const float ColumnWidth = (Width - 2 * Margin - Gap) / 2f;
     private const float StepWidth = 40f, ValueWidth = 150f;
 
@@ -50,9 +50,9 @@ public static class DisplayBuilder
             string name = row.ToString();
             Label(c, name + "Caption", caption, 17, TopLeft, new Vector2(x, y), new Vector2(ColumnWidth - 2 * StepWidth - ValueWidth - 8, 38), TextAnchor.MiddleLeft, FontStyle.Bold);
             float stepX = x + ColumnWidth - 2 * StepWidth - ValueWidth;
-            ActionButton(c, name + "Down", "\u2039", TopLeft, new Vector2(stepX, y), new Vector2(StepWidth, 38), () => panel.Step(row, -1), ButtonLook.Secondary, 24);
+            ActionButton(c, name + "Down", "<", TopLeft, new Vector2(stepX, y), new Vector2(StepWidth, 38), () => panel.Step(row, -1), ButtonLook.Secondary, 24);
             panel.values[(int)row] = Label(c, name + "Value", "", 18, TopLeft, new Vector2(stepX + StepWidth, y), new Vector2(ValueWidth, 38), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
-            ActionButton(c, name + "Up", "\u203a", TopLeft, new Vector2(stepX + StepWidth + ValueWidth, y), new Vector2(StepWidth, 38), () => panel.Step(row, 1), ButtonLook.Secondary, 24);
+            ActionButton(c, name + "Up", ">", TopLeft, new Vector2(stepX + StepWidth + ValueWidth, y), new Vector2(StepWidth, 38), () => panel.Step(row, 1), ButtonLook.Secondary, 24);
         }
 
         Row(DisplayPanel.Row.Window, "WINDOW", left, 0);
