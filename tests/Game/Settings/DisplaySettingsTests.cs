@@ -175,6 +175,28 @@ public class DisplaySettingsTests
     }
 
     [Fact]
+    public void The_full_screen_key_switches_between_the_stored_window_and_borderless_and_stores_it()
+    {
+        var display = new FakeDisplay();
+        var window = new DisplayMode(WindowMode.Windowed, new Resolution(1600, 900));
+        using var h = Menu(display: display, before: t => DisplaySettings.WriteMode(t.Store, window));
+        Assert.Equal(window, display.Current);
+        void F11()
+        {
+            h.Engine.Input.SetKey(Sniper.Platform.Input.Key.F11, true);
+            h.Step();
+            h.Engine.Input.SetKey(Sniper.Platform.Input.Key.F11, false);
+            h.Step();
+        }
+        F11();
+        Assert.Equal(new DisplayMode(WindowMode.Borderless, display.Monitor), display.Current);
+        Assert.Equal(WindowMode.Borderless, DisplaySettings.Read(h.Store).mode);
+        F11();
+        Assert.Equal(window, display.Current);
+        Assert.Equal(WindowMode.Windowed, DisplaySettings.Read(h.Store).mode);
+    }
+
+    [Fact]
     public void A_stored_mode_the_display_refuses_at_start_leaves_the_window_as_it_opened_and_says_so()
     {
         var display = new FakeDisplay();
