@@ -72,6 +72,7 @@ public static class MainMenuSceneBuilder
         // the top banner shows on the menu panel only (it sits between the title and the cash box)
         engine.CreateObject("Ads").AddComponent(new AdDisplay { bar = bar });
         StoreNotice.Build(engine, overlays);
+        CatalogueNotice.Build(engine, overlays);
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

@@ -1,0 +1,32 @@
+using System.Numerics;
+using static Sniper.Game.Interface.UiKit;
+using Sniper.Game.Interface;
+using Sniper.Game.Shop;
+using Sniper.Platform.Core;
+using Sniper.Platform.Rendering;
+using Sniper.Platform.UI;
+
+namespace Sniper.Game.Menu;
+
+/// <summary>
+/// A small line at the top of the menu while a shop catalogue's stored text cannot be read at all:
+/// the player's purchases are not shown, but their text is kept untouched in the store.
+/// </summary>
+public static class CatalogueNotice
+{
+    public const string Text = "Your rifles and rounds could not be read; their saved list is kept (see game.log)";
+
+    /// <summary>The notice, or null when both catalogues read.</summary>
+    public static Text? Build(Engine engine, Transform canvas)
+    {
+        var catalogues = ShopCatalogues.Of(engine);
+        if (!catalogues.Rifles.Unreadable && !catalogues.Bullets.Unreadable) return null;
+        var back = engine.CreateObject("CatalogueNotice", canvas);
+        var plate = back.AddComponent<Image>();
+        // under the store's own notice, clear of every button
+        plate.Place(Top, new Vector2(70, 64), new Vector2(700, 30));
+        var danger = UiTheme.Of(engine).Danger;
+        plate.color = new Color(danger.r, danger.g, danger.b, 0.85f);
+        return Label(back.transform, "CatalogueNoticeText", Text, 16, Center, Vector2.Zero, new Vector2(690, 28), TextAnchor.MiddleCenter, FontStyle.Bold);
+    }
+}
