@@ -60,7 +60,7 @@ public static class GameBoot
     {
         try
         {
-            assets.Levels[slot] = LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            assets.Levels[slot] = LevelFile.Parse(LevelFile.ReadText(file), Path.GetFileName(file));
             engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -142,7 +142,7 @@ public sealed class ShopCatalogue
         // more entries than the game has items would shift what each price and flag belongs to
         foreach (var (name, count) in new[] { ("isItemAvailabe", read.isItemAvailable!.Count), ("restoreItemAvailabe", read.restoreItemAvailable!.Count),
                                               ("itemPrice", read.itemPrice!.Count), ("resetItemPrice", read.resetItemPrice!.Count) })
-            if (count > itemCount) return $"has more entries than the catalogue's {itemCount} items ({name}: {count})";
+            if (count > itemCount) return $"has more entries than the {itemCount} items of the catalogue ({name}: {count})";
         int negative = read.itemPrice!.FindIndex(p => p < 0);
         if (negative >= 0) return $"has a price below 0 (item {negative}: {read.itemPrice[negative]})";
         negative = read.resetItemPrice!.FindIndex(p => p < 0);
@@ -157,7 +157,12 @@ public sealed class ShopCatalogue
         var store = Store;
         using var batch = store.BeginBatch();
         // a text nothing could be read of is kept aside before the first write goes over it
-        if (unreadableText != null) store.SetString(KeepKey(), unreadableText);
+        if (unreadableText != null)
+        {
+            string keep = KeepKey();
+            store.SetString(keep, unreadableText);
+            Log?.Info($"catalogue '{PrefStoreKey}': the text that could not be read is kept as '{keep}' before this catalogue is written over it");
+        }
         unreadableText = null;
         store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
     }
