@@ -20,6 +20,9 @@ public static class CatalogueNotice
     public static Text? Build(Engine engine, Transform canvas)
     {
         var catalogues = ShopCatalogues.Of(engine);
+        // read now, not when the shop first opens, so the menu can tell the player at once
+        catalogues.Rifles.SetData();
+        catalogues.Bullets.SetData();
         if (!catalogues.Rifles.Unreadable && !catalogues.Bullets.Unreadable) return null;
         var back = engine.CreateObject("CatalogueNotice", canvas);
         var plate = back.AddComponent<Image>();
