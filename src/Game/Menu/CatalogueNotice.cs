@@ -9,7 +9,7 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Menu;
 
 /// <summary>
-/// A small line at the top of the menu while a shop catalogue's stored text cannot be read at all:
+/// A small note at the foot of the menu while a shop catalogue's stored text cannot be read at all:
 /// the player's purchases are not shown, but their text is kept untouched in the store.
 /// </summary>
 public static class CatalogueNotice
@@ -26,10 +26,12 @@ public static class CatalogueNotice
         if (!catalogues.Rifles.Unreadable && !catalogues.Bullets.Unreadable) return null;
         var back = engine.CreateObject("CatalogueNotice", canvas);
         var plate = back.AddComponent<Image>();
-        // under the store's own notice, clear of every button
-        plate.Place(Top, new Vector2(70, 64), new Vector2(700, 30));
+        // along the bottom, between the text links and the reward cards, clear of the top banner
+        plate.Place(Bottom, new Vector2(75, -28), new Vector2(440, 46));
         var danger = UiTheme.Of(engine).Danger;
         plate.color = new Color(danger.r, danger.g, danger.b, 0.85f);
-        return Label(back.transform, "CatalogueNoticeText", Text, 16, Center, Vector2.Zero, new Vector2(690, 28), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var label = Label(back.transform, "CatalogueNoticeText", Text, 15, Center, Vector2.Zero, new Vector2(424, 42), TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.wrap = true;
+        return label;
     }
 }

@@ -4,6 +4,7 @@ using Sniper.Game.Menu;
 using Sniper.Game.Shop;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Store;
+using Sniper.Platform.UI;
 using Sniper.Tests.Game.Rewards;
 using Sniper.Tools.Players;
 
@@ -79,6 +80,20 @@ public class BadStoreTests
         Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("store:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("not a catalogue", true)]
+    public void The_menu_tells_the_player_only_when_a_catalogue_cannot_be_read(string? rounds, bool told)
+    {
+        using var h = new TestHost();
+        DailyFixture.AlreadyShownToday(h);
+        if (rounds != null) h.Store.SetString(StoredKeys.BulletCatalogue, rounds);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        h.Step(3);
+        Assert.Equal(told, h.Engine.FindObjectsOfType<Text>().Any(t => t.content == CatalogueNotice.Text && t.isActiveAndEnabled));
+        Assert.Equal(rounds ?? CatalogueXml.Serialize(ShopCatalogues.Of(h.Engine).Bullets.stored), h.Store.GetString(StoredKeys.BulletCatalogue));
+    }
+
     // ------------------------------------------------------------ every bad value at once, then a win
 
 
@@ -124,7 +139,8 @@ public class BadStoreTests
             h.Engine.WallClock = new SetClock(DailyFixture.Morning);
             PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Level = 0, Autoplay = true, SkipIntro = true }, assets: SharedAssets.Get(h.Log));
             h.Step(3);
-            Assert.True(h.Backend.HeadlessRenderer.Drew(CatalogueNotice.Text));
+            // the menu tells the player the rounds' list could not be read (drawn wrapped, so found by its label)
+            Assert.Contains(h.Engine.FindObjectsOfType<Text>(), t => t.content == CatalogueNotice.Text && t.isActiveAndEnabled);
             h.StepUntil(() => h.Log.Lines.Any(l => l.StartsWith("autoplay: mission", StringComparison.Ordinal)), 60 * 300);
             Assert.Contains(h.Log.Lines, l => l.StartsWith("autoplay: mission won", StringComparison.Ordinal));
             Assert.Equal(0, h.Log.ErrorCount);
