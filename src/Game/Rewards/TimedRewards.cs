@@ -46,6 +46,7 @@ public sealed class TimedRewards : Component
     /// <summary>The reward at <paramref name="index"/>, or null when there is none.</summary>
     public TimedReward? GetReward(int index) => index >= 0 && index < rewards.Count ? rewards[index] : null;
 
+    /// <summary>Whether the reward can be claimed now (and would come back within the calendar, so its time can be stored).</summary>
     public bool IsReady(int index) =>
         GetReward(index) is { } r && TimeLeft(index) == TimeSpan.Zero && engine.WallClock.Now <= DateTime.MaxValue - r.interval;
 
@@ -67,7 +68,6 @@ public sealed class TimedRewards : Component
     public bool ClaimPrize(int index)
     {
         if (!IsReady(index)) return false;
-        // (ready also means the claim's return lies within the calendar, so it can be stored)
         // whole seconds, as stored, so what is read back later is what was decided on now
         var now = engine.WallClock.Now;
         now = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Local);

@@ -5,8 +5,8 @@ namespace Sniper.Game.Shop;
 /// <summary>
 /// Reads what it can of a catalogue text the serializer refuses: the entries of each list in
 /// order, up to the first that breaks the text (a cut-off or damaged text keeps what comes
-/// before the damage). Reading stops after <c>limit</c> entries of a list, so a text of any
-/// length costs no more than a catalogue's worth.
+/// before the damage). At most <c>limit</c> entries of a list are kept; the catalogue cuts a text
+/// longer than any of its own before handing it here, so no text costs more than a catalogue's worth.
 /// </summary>
 public static class CatalogueSalvage
 {

@@ -55,6 +55,8 @@ public class BadStoreTests
         using (var h = new TestHost(dir.Path))
         {
             DailyFixture.AlreadyShownToday(h);
+            // read before any check: held at the ends of int32, never wrapped
+            Assert.Equal((int)Math.Clamp(stored, int.MinValue, int.MaxValue), h.Store.GetInt(key, -12345));
             GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
             h.Step(3);
             Assert.Equal(expected, h.Store.GetInt(key, -12345));
