@@ -35,6 +35,8 @@ public static class StoredValueCheck
             new(StoredKeys.UiScale, AccessibilityChoices.MinScalePercent, AccessibilityChoices.MaxScalePercent),
             // an unknown difficulty is MARKSMAN, as its reader has always taken it
             new(StoredKeys.Difficulty, 0, 2, 1),
+            // the calendar day the last daily claim gave
+            new(Rewards.DailyRewards.DayKeyOf(Rewards.DailyRewards.DefaultStoreKey), 1, Rewards.DailyRewardBuilder.Days),
         };
         for (int i = 0; i < LevelFile.LevelCount; i++)
         {

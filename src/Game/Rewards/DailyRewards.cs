@@ -18,7 +18,8 @@ namespace Sniper.Game.Rewards;
 public sealed class DailyRewards : Component
 {
     /// <summary>Prefix of this calendar's stored keys.</summary>
-    public string storeKey = "DailyRewards";
+    public string storeKey = DefaultStoreKey;
+    public const string DefaultStoreKey = "DailyRewards";
     public int calendarLength = 7;
     /// <summary>Called with the claimed day (1 for the first) once per successful claim.</summary>
     public readonly SceneEvent<int> onClaimPrize = new();
@@ -31,7 +32,10 @@ public sealed class DailyRewards : Component
     private int lastDay;                  // the calendar day that claim gave
 
     public string LastDateKey => storeKey + ".LastClaimDate";
-    public string LastDayKey => storeKey + ".LastClaimDay";
+    public string LastDayKey => DayKeyOf(storeKey);
+
+    /// <summary>The key of the day the last claim gave, for a calendar stored under <paramref name="prefix"/>.</summary>
+    public static string DayKeyOf(string prefix) => prefix + ".LastClaimDay";
 
     /// <summary>Today's local date as a day number.</summary>
     public int Today => DateOnly.FromDateTime(engine.WallClock.Now).DayNumber;

@@ -44,6 +44,7 @@ public class BadStoreTests
         { "UiScale", 1L << 40, 150 },
         { "Difficulty", 7, 1 },                        // an unknown difficulty is MARKSMAN, as always
         { "LevelStars3", 99, 3 },
+        { "DailyRewards.LastClaimDay", 1L << 31, 7 },
     };
 
     [Theory]
