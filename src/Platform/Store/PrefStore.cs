@@ -144,8 +144,13 @@ public sealed class PrefStore : IDisposable
     public bool HasKey(string key) => cache.ContainsKey(key);
 
     public int GetInt(string key) => GetInt(key, 0);
+    /// <summary>The stored whole number, held at the ends of int32 (a larger stored value never wraps).</summary>
     public int GetInt(string key, int defaultValue) =>
-        Read(key, StoreFile.Kind.Int, out var v) ? (int)v.i : defaultValue;
+        Read(key, StoreFile.Kind.Int, out var v) ? (int)Math.Clamp(v.i, int.MinValue, int.MaxValue) : defaultValue;
+
+    /// <summary>The stored whole number as the file holds it (64 bits), for range checks of what another build wrote.</summary>
+    public long GetLong(string key, long defaultValue) =>
+        Read(key, StoreFile.Kind.Int, out var v) ? v.i : defaultValue;
 
     public float GetFloat(string key) => GetFloat(key, 0f);
     public float GetFloat(string key, float defaultValue) =>
