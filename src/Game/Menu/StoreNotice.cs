@@ -9,7 +9,7 @@ using Sniper.Platform.UI;
 namespace Sniper.Game.Menu;
 
 /// <summary>
-/// A small plate at the top of the menu that says whether this run's progress is saved: not at all
+/// A small plate at the foot of the menu that says whether this run's progress is saved: not at all
 /// (the store's file could not be used), not yet (the file refuses writes for now and the game
 /// keeps trying), or saved again after that; and whether the log reaches its file. Hidden while
 /// all is well.
@@ -26,8 +26,8 @@ public static class StoreNotice
     {
         var back = engine.CreateObject("StoreNotice", canvas);
         var plate = back.AddComponent<Image>();
-        // between the title and the cash box, clear of every button
-        plate.Place(Top, new Vector2(70, 34), new Vector2(460, 40));
+        // at the foot, between the link buttons and the video card: clear of the banner and every button
+        plate.Place(Bottom, new Vector2(70, -50), new Vector2(460, 44));
         var text = Label(back.transform, "StoreNoticeText", Text, 15, Center, Vector2.Zero, new Vector2(450, 38), TextAnchor.MiddleCenter, FontStyle.Bold);
         var line = back.AddComponent<StoreNoticeLine>();
         line.plate = plate;

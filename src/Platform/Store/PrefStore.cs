@@ -127,13 +127,14 @@ public sealed class PrefStore : IDisposable
             RunInMemory($"'{name}' cannot be written ({readOnly}); the file is left as it is{(read ? ", its values are read for this run" : "")}");
             return;
         }
+        // an empty file is a new store (a failed open may leave one behind)
+        bool existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
             file = OpenFile(path, name);
         }
         catch (StoreFault f)
         {
-            bool existed = File.Exists(path);
             bool read = ReadForThisRun(path, readOnly: false);
             // what this run changes can be written later only over the values it started from
             if (f.Passing && (read || !existed))
