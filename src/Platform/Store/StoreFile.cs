@@ -96,7 +96,7 @@ internal sealed class StoreFile : IDisposable
     // a lock held elsewhere, a disk that is full or failing, a file out of reach for now
     private static bool IsPassing(int code) =>
         (code & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_NOMEM
-            or raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PROTOCOL;
+            or raw.SQLITE_READONLY or raw.SQLITE_PROTOCOL;
 
     private string Message() => raw.sqlite3_errmsg(db).utf8_to_string();
 
