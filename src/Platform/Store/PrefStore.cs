@@ -358,7 +358,7 @@ public sealed class PrefStore : IDisposable
         try
         {
             // a file not opened at start is opened now; its values were read then, so memory leads
-            file ??= StoreFile.Open(FilePath!);
+            file ??= StoreFile.Open(FilePath!, waitMilliseconds: 0);
             file.WithoutWaiting(() =>
             {
                 file.Exec("BEGIN IMMEDIATE");

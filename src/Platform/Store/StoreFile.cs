@@ -44,8 +44,11 @@ internal sealed class StoreFile : IDisposable
         db = connection.Handle!;
     }
 
-    /// <summary>Opens the file and checks it can be read and written; throws <see cref="StoreFault"/> when not.</summary>
-    public static StoreFile Open(string path)
+    /// <summary>
+    /// Opens the file and checks it can be read and written; throws <see cref="StoreFault"/> when not.
+    /// <paramref name="waitMilliseconds"/>: how long the check waits for a lock held elsewhere (a retry in a frame waits for none).
+    /// </summary>
+    public static StoreFile Open(string path, int waitMilliseconds = BusyMilliseconds)
     {
         SqliteConnection c;
         try
@@ -60,7 +63,7 @@ internal sealed class StoreFile : IDisposable
         var f = new StoreFile(c);
         try
         {
-            f.Prepare();
+            f.Prepare(waitMilliseconds);
             return f;
         }
         catch
@@ -70,9 +73,9 @@ internal sealed class StoreFile : IDisposable
         }
     }
 
-    private void Prepare()
+    private void Prepare(int waitMilliseconds)
     {
-        raw.sqlite3_busy_timeout(db, BusyMilliseconds);
+        raw.sqlite3_busy_timeout(db, waitMilliseconds);
         Exec("PRAGMA journal_mode=WAL");
         Exec("PRAGMA synchronous=FULL");
         var check = QuickCheck();
@@ -86,6 +89,7 @@ internal sealed class StoreFile : IDisposable
         // a write that is rolled back: a lock held elsewhere or a file that cannot be written shows now
         Exec("BEGIN IMMEDIATE");
         Exec("ROLLBACK");
+        raw.sqlite3_busy_timeout(db, BusyMilliseconds);
         upsertStatement = ShapeStatement("INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES (?1, ?2, ?3, ?4, ?5) " +
                            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue");
         remove = ShapeStatement("DELETE FROM prefs WHERE key = ?1");
