@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
 using Sniper.Game.Boot;
 using Sniper.Game.Menu;
+using Sniper.Game.Mission;
+using Sniper.Platform.Input;
 using Sniper.Platform.Store;
 using Sniper.Tests.Game.Rewards;
 using Sniper.Tools.Players;
@@ -15,7 +17,7 @@ public class StoreNoticeTests
         var h = new TestHost(dataDir);
         DailyFixture.AlreadyShownToday(h);
         h.Store.SetInt("PrivacyConsent", 0);
-        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu, Dev = true }, assets: SharedAssets.Get(h.Log));
         h.Step(2);
         return h;
     }
@@ -49,6 +51,62 @@ public class StoreNoticeTests
         Assert.True(h.Store.Saves);
         h.StepSeconds(StoreNoticeLine.SavedAgainSeconds + 0.1f);
         Assert.Null(Shown(h));
+    }
+
+    private static SqliteConnection Lock(string path)
+    {
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
+        cmd.ExecuteScalar();
+        return other;
+    }
+
+    private static (long levels, long cash) OnDisk(string path)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False;Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT coalesce((SELECT ivalue FROM prefs WHERE key = 'LevelsAvailable'), 0), coalesce((SELECT ivalue FROM prefs WHERE key = 'Cash'), 0)";
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return (r.GetInt64(0), r.GetInt64(1));
+    }
+
+    [Fact]
+    public void A_win_refused_by_a_lock_taken_during_the_mission_is_written_once_the_lock_is_gone_and_the_menu_says_so()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "prefs.db");
+        using var h = Menu(dir.Path);
+        h.Engine.FindObjectOfType<MainMenuPanel>()!.ButtonClicked("Play");
+        var levels = h.Engine.SceneServices.Find<TopBar>()!.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!;
+        levels.ButtonClicked(0);
+        levels.SelectButton();
+        h.StepUntil(() => h.Engine.Scenes.activeScene == SceneNames.GamePlay, 400);
+        h.Step();
+        var other = Lock(path);
+        h.Engine.Input.SetKey(Key.F2, true);   // the testers' key: the win
+        h.Step();
+        h.Engine.Input.SetKey(Key.F2, false);
+        h.Step();
+        var manager = h.Engine.SceneServices.Find<MissionManager>()!;
+        Assert.True(manager.gameWinPanel!.activeSelf);
+        Assert.True(h.Store.Retrying);
+        int paid = h.Store.GetInt("Cash");
+        Assert.True(paid > 0);
+        Assert.Equal((0L, 0L), OnDisk(path));   // refused at the win
+        h.StepSeconds(PrefStore.RetrySeconds * 2);
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
+        other.Dispose();
+        h.StepSeconds(PrefStore.RetrySeconds + 0.1f);
+        Assert.True(h.Store.Saves);
+        Assert.Equal((1L, (long)paid), OnDisk(path));   // the whole win, once the lock is gone
+        manager.ButtonInput("Next");
+        h.Step(3);
+        Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);
+        Assert.Equal(StoreNotice.SavedAgainText, Shown(h));
     }
 
     [Fact]
