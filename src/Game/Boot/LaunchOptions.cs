@@ -41,13 +41,18 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
+    /// <summary>Testers' player event made from the menu, then the run quits ("--store-event daily|crate|video|rifle|rounds").</summary>
+    public string? StoreEvent { get; init; }
+
+    /// <summary>The player events "--store-event" makes: the daily claim, the supply crate, a rewarded video, a rifle and a round bought.</summary>
+    public static readonly string[] StoreEvents = { "daily", "crate", "video", "rifle", "rounds" };
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -72,6 +77,8 @@ public sealed record LaunchOptions
         "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
+        "  --store-event NAME    testers' player event from the menu, then quits: daily (claim), crate (supply crate),\n" +
+        "                        video (rewarded video), rifle or rounds (buy the next one not owned)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -165,6 +172,11 @@ public sealed record LaunchOptions
                     var levelFile = Next();
                     if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, swallowed, "--level-file needs a file name");
                     o = o with { LevelFile = levelFile };
+                    break;
+                case "--store-event":
+                    var ev = Next();
+                    if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, "--store-event needs " + string.Join(", ", StoreEvents));
+                    o = o with { StoreEvent = ev };
                     break;
                 case "--screenshot":
                     var shot = Next();

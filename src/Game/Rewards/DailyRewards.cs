@@ -94,18 +94,24 @@ public sealed class DailyRewards : Component
         }
     }
 
-    /// <summary>Takes today's prize: stores it, then calls the callbacks with the day. False when nothing waits.</summary>
+    /// <summary>
+    /// Takes today's prize: stores it, then calls the callbacks with the day (they pay it). The
+    /// date, the day and what the callbacks store are one transaction: a claim is taken and paid
+    /// whole, or not at all. False when nothing waits.
+    /// </summary>
     public bool ClaimPrize()
     {
         if (!CanClaim) return false;
         int day = NextDay;
         int today = Today;
-        // the date first: should the second write be lost, the day is taken and never given twice
-        Store.SetString(LastDateKey, DateOnly.FromDayNumber(today).ToString(DateFormat, CultureInfo.InvariantCulture));
-        Store.SetInt(LastDayKey, day);
-        lastDate = today;
-        lastDay = day;
-        onClaimPrize.Invoke(day);
+        using (Store.BeginBatch())
+        {
+            Store.SetString(LastDateKey, DateOnly.FromDayNumber(today).ToString(DateFormat, CultureInfo.InvariantCulture));
+            Store.SetInt(LastDayKey, day);
+            lastDate = today;
+            lastDay = day;
+            onClaimPrize.Invoke(day);
+        }
         return true;
     }
 

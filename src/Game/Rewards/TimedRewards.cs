@@ -64,16 +64,20 @@ public sealed class TimedRewards : Component
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
-    /// <summary>Claims a ready reward: stores the time, then calls the callbacks with its index. False when not ready.</summary>
+    /// <summary>Claims a ready reward: stores the time, then calls the callbacks with its index, in one transaction. False when not ready.</summary>
     public bool ClaimPrize(int index)
     {
         if (!IsReady(index)) return false;
         // whole seconds, as stored, so what is read back later is what was decided on now
         var now = engine.WallClock.Now;
         now = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Local);
-        Store.SetString(keys[index], now.ToString(TimeFormat, CultureInfo.InvariantCulture));
-        claimedAt[index] = now;
-        onClaimPrize.Invoke(index);
+        // the time and what the callbacks store (the stockpile) are one transaction
+        using (Store.BeginBatch())
+        {
+            Store.SetString(keys[index], now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+            claimedAt[index] = now;
+            onClaimPrize.Invoke(index);
+        }
         return true;
     }
 
