@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     private readonly XRawButtons? rawButtons;
     private readonly MissedPresses missedPresses = new(3);
     private static readonly RMouseButton[] RaylibButtons = [RMouseButton.Left, RMouseButton.Right, RMouseButton.Middle];
+    private readonly RaylibDisplay screen;
     private bool disposed;
 
     /// <summary>False when no window can be opened (no X display); opening one anyway kills the process.</summary>
@@ -74,6 +75,7 @@ public sealed class RaylibBackend : IBackend
 
         raylibRenderer = new RaylibRenderer(options, log);
         step?.Invoke("shaders and fonts");
+        screen = new RaylibDisplay(options.UseMsaa, log);
         raylibAudio = new RaylibAudio(audioOpen);
 
         rawButtons = XRawButtons.TryOpen(out var rawReason);
@@ -95,6 +97,7 @@ public sealed class RaylibBackend : IBackend
     public double Now => clock.Elapsed.TotalSeconds;
 
     public bool CanCaptureCursor => true;
+    public IDisplayControl? Display => screen;
     private bool captured;
 
     public void PollInput(InputState input)

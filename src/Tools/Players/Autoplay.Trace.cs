@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Sniper.Game.Characters;
 using Sniper.Game.Levels;
@@ -29,6 +30,14 @@ public sealed partial class Autoplay
         public FlyingBullet? bullet;
         public int flight;
         public string? outcome;
+        /// <summary>The person-like player's own: whom it fired at, the part it aimed at, from where, and where the round was last seen.</summary>
+        public SceneObject? who;
+        public int part;
+        public Vector3 eye, lastSeenAt;
+        /// <summary>As the round was last seen on this shot's flight: stopped, and how far it had come.</summary>
+        public bool stopped;
+        public float travelled;
+        public float speed;
     }
 
     private readonly List<ShotRecord> shotsInFlight = new();
@@ -70,12 +79,22 @@ public sealed partial class Autoplay
         for (int i = 0; i < shotsInFlight.Count; i++)
         {
             var s = shotsInFlight[i];
+            // a pooled bullet stands for this shot while it flies this shot's flight and is out of the pool
+            bool ours = s.bullet != null && Engine.Exists(s.bullet) && s.bullet.flight == s.flight && s.bullet.sceneObject.activeInHierarchy;
+            if (ours)
+            {
+                s.lastSeenAt = s.bullet!.transform.position;
+                s.stopped = s.bullet.spent;
+                s.travelled = s.bullet.travelled;
+            }
             bool over = s.bullet == null ? Time.time - s.firedAt > 1f
                 : s.bullet.flight != s.flight || s.bullet.spent || !Engine.Exists(s.bullet) || s.bullet.isDestroyed
                   || !s.bullet.sceneObject.activeInHierarchy; // put back in the pool at the end of its lifetime
             if (!over) continue;
             s.outcome = s.bullet == null ? "miss" : Outcome(s.bullet.flight == s.flight ? s.bullet.struck : s.bullet.struckLastFlight);
             if (s.outcome is not ("miss" or "civilian")) shotsOnTarget++;
+            // a round that stopped on a surface raised dust where the player could see it
+            if (s.person && s.outcome == "miss" && s.bullet is { } b && s.stopped && s.travelled < b.maxDistance) LearnFromDust(s);
             if (s.person) WriteTrace(s);
             shotsInFlight.RemoveAt(i--);
         }
