@@ -92,37 +92,56 @@ public static class StaticBatching
     {
         var mesh = mr.mesh!;
         var m = mr.transform.localToWorldMatrix;
+        var vertices = mesh.vertices;
+        var indices = mesh.indices;
         int triangles = mesh.triangleCount;
-        var centres = new Vector2[triangles];
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        // each triangle's centre on the ground, then its cell; counted per cell, then listed cell by cell
+        var cx = new float[triangles];
+        var cz = new float[triangles];
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int t = 0; t < triangles; t++)
         {
-            var c = (mesh.vertices[mesh.indices[3 * t]] + mesh.vertices[mesh.indices[3 * t + 1]] + mesh.vertices[mesh.indices[3 * t + 2]]) / 3f;
+            var c = (vertices[indices[3 * t]] + vertices[indices[3 * t + 1]] + vertices[indices[3 * t + 2]]) / 3f;
             var w = Vector3.Transform(c, m);
-            centres[t] = new Vector2(w.X, w.Z);
-            min = Vector2.Min(min, centres[t]);
-            max = Vector2.Max(max, centres[t]);
+            cx[t] = w.X;
+            cz[t] = w.Z;
+            minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
+            minZ = MathF.Min(minZ, w.Z); maxZ = MathF.Max(maxZ, w.Z);
         }
-        var extent = max - min;
-        float side = MathF.Max(cellSize, MathF.Max(extent.X, extent.Y) / SplitPartsASide * 1.0001f);
-        var groups = new SortedDictionary<(int x, int z), List<int>>();
+        float side = MathF.Max(cellSize, MathF.Max(maxX - minX, maxZ - minZ) / SplitPartsASide * 1.0001f);
+        int across = Math.Max(1, (int)MathF.Floor((maxX - minX) / side) + 1), deep = Math.Max(1, (int)MathF.Floor((maxZ - minZ) / side) + 1);
+        var cellOf = new int[triangles];
+        var counts = new int[across * deep + 1];
         for (int t = 0; t < triangles; t++)
         {
-            var key = ((int)MathF.Floor((centres[t].X - min.X) / side), (int)MathF.Floor((centres[t].Y - min.Y) / side));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
-            list.Add(t);
+            int x = Math.Clamp((int)MathF.Floor((cx[t] - minX) / side), 0, across - 1);
+            int z = Math.Clamp((int)MathF.Floor((cz[t] - minZ) / side), 0, deep - 1);
+            cellOf[t] = x * deep + z;
+            counts[cellOf[t] + 1]++;
         }
-        if (groups.Count < 2) return false;
+        int used = 0;
+        for (int i = 1; i < counts.Length; i++) if (counts[i] > 0) used++;
+        if (used < 2) return false;
+        for (int i = 1; i < counts.Length; i++) counts[i] += counts[i - 1]; // where each cell's triangles start
+        var order = new int[triangles];
+        var fill = (int[])counts.Clone();
+        for (int t = 0; t < triangles; t++) order[fill[cellOf[t]]++] = t;
+
+        var remap = new int[vertices.Length];
+        Array.Fill(remap, -1);
         MeshRenderer? first = null;
-        foreach (var ((x, z), list) in groups)
+        for (int cell = 0; cell < across * deep; cell++)
         {
+            int from = counts[cell], to = counts[cell + 1];
+            if (to == from) continue;
+            int x = cell / deep, z = cell % deep;
             var o = engine.CreateObject($"{mr.sceneObject.name} part {x},{z}", mr.transform);
             o.isStatic = true;
             var part = o.AddComponent<MeshRenderer>();
             part.isStaticBatch = true;
             part.renderLayer = mr.renderLayer;
             part.color = mr.color;
-            part.mesh = Part($"{mesh.name} {x},{z}", mesh, list);
+            part.mesh = Part($"{mesh.name} {x},{z}", mesh, order, from, to, remap);
             first ??= part;
         }
         mr.enabled = false;
@@ -130,28 +149,36 @@ public static class StaticBatching
         return true;
     }
 
-    /// <summary>The given triangles of a mesh with the vertices they use, in their order.</summary>
-    private static Mesh Part(string name, Mesh mesh, List<int> triangles)
+    /// <summary>
+    /// The triangles <paramref name="order"/> lists from <paramref name="from"/> to <paramref name="to"/>,
+    /// with the vertices they use in the order they first use them. <paramref name="remap"/> is all -1
+    /// on the way in and is left so.
+    /// </summary>
+    private static Mesh Part(string name, Mesh mesh, int[] order, int from, int to, int[] remap)
     {
-        var map = new Dictionary<int, int>();
-        var indices = new int[triangles.Count * 3];
-        for (int i = 0; i < triangles.Count; i++)
+        var src = mesh.indices;
+        var indices = new int[(to - from) * 3];
+        var picked = new List<int>((to - from) * 2);
+        for (int i = from; i < to; i++)
             for (int k = 0; k < 3; k++)
             {
-                int v = mesh.indices[3 * triangles[i] + k];
-                if (!map.TryGetValue(v, out int at)) map[v] = at = map.Count;
-                indices[3 * i + k] = at;
+                int v = src[3 * order[i] + k];
+                if (remap[v] < 0) { remap[v] = picked.Count; picked.Add(v); }
+                indices[3 * (i - from) + k] = remap[v];
             }
-        var vertices = new Vector3[map.Count];
-        var normals = new Vector3[map.Count];
-        var uvs = new Vector2[map.Count];
-        var colors = mesh.colors == null ? null : new Color[map.Count];
-        foreach (var (from, to) in map)
+        int n = picked.Count;
+        var vertices = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var colors = mesh.colors == null ? null : new Color[n];
+        for (int j = 0; j < n; j++)
         {
-            vertices[to] = mesh.vertices[from];
-            normals[to] = mesh.normals[from];
-            uvs[to] = mesh.uvs[from];
-            if (colors != null) colors[to] = mesh.colors![from];
+            int v = picked[j];
+            vertices[j] = mesh.vertices[v];
+            normals[j] = mesh.normals[v];
+            uvs[j] = mesh.uvs[v];
+            if (colors != null) colors[j] = mesh.colors![v];
+            remap[v] = -1;
         }
         return new Mesh(name, vertices, normals, uvs, indices, colors);
     }
