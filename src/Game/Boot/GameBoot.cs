@@ -32,7 +32,12 @@ public static class GameBoot
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
         if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
-        if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+        if (options.Level is int level)
+        {
+            // a level on its own is its place's first contract, as it always was
+            engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+            engine.Store.SetInt(StoredKeys.SelectedContract, options.Contract ?? 1);
+        }
         if (options.Difficulty is Settings.Difficulty difficulty) Settings.DifficultySetting.Write(engine.Store, difficulty);
 
         var host = engine.CreateObject("-Host");
@@ -60,6 +65,8 @@ public static class GameBoot
         try
         {
             assets.Levels[slot] = LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            // the testers' level is its place's first contract; the place's later ones go with the old file
+            assets.Contracts = Contracts.ContractBook.FirstOnly(assets.Levels);
             engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -39,6 +39,10 @@ public sealed record LaunchOptions
     public bool SkipIntro { get; init; }
     /// <summary>"--check-levels": checks every shipped level for what would make it broken or unfair, prints it and quits (exit 1 when anything is found).</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>"--contract PLACE.N": the contract's number in its place (the place goes to <see cref="Level"/>); the mission starts at once.</summary>
+    public int? Contract { get; init; }
+    /// <summary>"--list-contracts": prints one line per contract and quits.</summary>
+    public bool ListContracts { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
 
@@ -47,7 +51,7 @@ public sealed record LaunchOptions
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--contract PLACE.N] [--list-contracts] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -72,6 +76,8 @@ public sealed record LaunchOptions
         "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
+        "  --contract PLACE.N    starts contract N of place PLACE (the level index) at once, locked or not\n" +
+        "  --list-contracts      prints one line per contract: PLACE.N, its name and its objective kinds, and quits\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -103,6 +109,12 @@ public sealed record LaunchOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
+                case "--list-contracts": o = o with { ListContracts = true }; break;
+                case "--contract":
+                    if (!Contracts.Contract.TryParseId(Next(), out var place, out var number) || place >= Levels.LevelFile.LevelCount)
+                        return Fail(out error, $"--contract needs PLACE.N: a place from 0 to {Levels.LevelFile.LevelCount - 1} and a contract from 1");
+                    o = o with { Level = place, Contract = number, Scene = SceneNames.GamePlay };
+                    break;
                 case "--ads":
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };

@@ -42,4 +42,13 @@ public static class StoredKeys
     public const string Captions = "Captions";
     /// <summary>The difficulty the missions are played at: 0 RECRUIT, 1 MARKSMAN, 2 VETERAN; absent is MARKSMAN and not chosen yet.</summary>
     public const string Difficulty = "Difficulty";
+    /// <summary>The contract played in the selected place, numbered from 1 (absent: its first, the place's level).</summary>
+    public const string SelectedContract = "SelectedContract";
+    /// <summary>Prefix of the highest contract open in a place, followed by the place's index (absent: its first alone).</summary>
+    public const string ContractsOpen = "ContractsOpen";
+    /// <summary>Prefixes of the records of a place's later contracts, followed by "PLACE.N"; a first contract keeps its level's keys.</summary>
+    public const string ContractStars = "ContractStars";
+    public const string ContractBestTime = "ContractBestTime";
+    public const string ContractLongestShot = "ContractLongestShot";
+    public const string ContractDifficulty = "ContractDifficulty";
 }

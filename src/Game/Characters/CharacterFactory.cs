@@ -123,6 +123,25 @@ public sealed class CharacterFactory
         return root;
     }
 
+    /// <summary>Root tag of a contract's marked man or lookalike: neither an armed man nor a bystander.</summary>
+    public const string MarkTag = "Mark";
+
+    /// <summary>
+    /// A contract's marked man or one of his lookalikes: unarmed, strolling or walking a beat, with no
+    /// marker over him (the player picks him out by what he wears). His death is the contract's to
+    /// judge, not the level's count.
+    /// </summary>
+    public SceneObject Mark(Transform parent, Vector3 position, float turn, CharacterLook look, float wander, Vector3[]? route, int index)
+    {
+        var root = Root("Mark" + index, parent, position, turn, MarkTag);
+        var parts = CharacterModel.Build(engine, root.transform, look);
+        var damage = Damage(root, parts, look, 100, enemy: true, markers: false);
+        damage.countsAsEnemy = false;
+        Walker(root, rifle: false, wander, speed: 1.2f).Route = route;
+        damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
+        return root;
+    }
+
     private SceneObject Root(string name, Transform parent, Vector3 position, float turn, string tag)
     {
         var root = engine.CreateObject(name, parent);
@@ -153,7 +172,7 @@ public sealed class CharacterFactory
     }
 
     /// <summary>Hit points, receivers on every part, a death camera, a ragdoll, and a marker for enemies.</summary>
-    private Health Damage(SceneObject root, CharacterParts parts, CharacterLook look, int hp, bool enemy, bool police = false)
+    private Health Damage(SceneObject root, CharacterParts parts, CharacterLook look, int hp, bool enemy, bool police = false, bool markers = true)
     {
         var cam = engine.CreateObject("DeathCam", root.transform, active: false);
         cam.transform.localPosition = new Vector3(2.4f, 1.8f, -3.2f);
@@ -190,7 +209,7 @@ public sealed class CharacterFactory
                 hitVolume = 0.8f,
             });
         }
-        if (enemy)
+        if (enemy && markers)
         {
             root.AddComponent(new TargetIndicator { offset = new Vector3(0, 2.2f, 0) });
             root.AddComponent<AlertMarker>();

@@ -98,6 +98,17 @@ public abstract class Wanderer : Component
         targetPosition = new Vector3(route[routeIndex].X, 0f, route[routeIndex].Z);
     }
 
+    /// <summary>Sends him at <paramref name="speed"/> along a route from its first point (a marked man making for the exit).</summary>
+    public void Flee(Vector3[] route, float speed)
+    {
+        Route = route;
+        routeIndex = 0;
+        routeStep = 1;
+        state = 0;
+        timethink = 0f;
+        Speed = speed;
+    }
+
     /// <summary>The unit vector from <paramref name="from"/> to <paramref name="to"/>, or zero when they meet.</summary>
     protected static Vector3 Heading(Vector3 from, Vector3 to)
     {

@@ -157,7 +157,8 @@ public class KillShotTests
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1200);
         Assert.Equal(1, manager.headShotCounter);
         h.Step(2);
-        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + WinPanel.HeadShotBonus, h.Store.GetInt("Cash"));
+        var win = manager.gameWinPanel!.GetComponent<WinPanel>()!;
+        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + WinPanel.HeadShotBonus + win.starBonus, h.Store.GetInt("Cash"));
     }
 
     private static (TestHost h, MissionManager manager, SceneObject last) FiredAtTheTorso()
