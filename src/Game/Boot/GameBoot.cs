@@ -26,7 +26,8 @@ public static class GameBoot
             assets.WarmUpInBackground();
         }
         // the values the scenes hand on to each other live as long as the engine (kept if set before)
-        GameRun.Of(engine);
+        var run = GameRun.Of(engine);
+        if (options.MenuScreen is int screen) run.menuScreen = screen;
         if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));

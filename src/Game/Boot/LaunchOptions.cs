@@ -41,6 +41,8 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>"--contract PLACE.N": the contract's number in its place (the place goes to <see cref="Level"/>); the mission starts at once.</summary>
     public int? Contract { get; init; }
+    /// <summary>"--menu-screen NAME": the screen the first main menu opens on (levels, contracts, armoury, daily).</summary>
+    public int? MenuScreen { get; init; }
     /// <summary>"--list-contracts": prints one line per contract and quits.</summary>
     public bool ListContracts { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
@@ -51,7 +53,8 @@ public sealed record LaunchOptions
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--contract PLACE.N] [--list-contracts] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--contract PLACE.N] [--list-contracts]\n" +
+        "              [--menu-screen levels|contracts|armoury|daily] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -77,6 +80,7 @@ public sealed record LaunchOptions
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
         "  --contract PLACE.N    starts contract N of place PLACE (the level index) at once, locked or not\n" +
+        "  --menu-screen NAME    the first main menu opens on: levels, contracts (of the selected place), armoury or daily\n" +
         "  --list-contracts      prints one line per contract: PLACE.N, its name and its objective kinds, and quits\n" +
         "  --help, -h            prints this table";
 
@@ -110,6 +114,15 @@ public sealed record LaunchOptions
                 case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--list-contracts": o = o with { ListContracts = true }; break;
+                case "--menu-screen":
+                    int? screen = Next() switch
+                    {
+                        "levels" => GameRun.MenuOnLevelSelection, "contracts" => GameRun.MenuOnContracts,
+                        "armoury" => GameRun.MenuOnArmoury, "daily" => GameRun.MenuOnDailyRewards, _ => null,
+                    };
+                    if (screen == null) return Fail(out error, "--menu-screen must be levels, contracts, armoury or daily");
+                    o = o with { MenuScreen = screen };
+                    break;
                 case "--contract":
                     if (!Contracts.Contract.TryParseId(Next(), out var place, out var number) || place >= Levels.LevelFile.LevelCount)
                         return Fail(out error, $"--contract needs PLACE.N: a place from 0 to {Levels.LevelFile.LevelCount - 1} and a contract from 1");

@@ -78,7 +78,7 @@ public sealed class ContractBook
         return result;
     }
 
-    /// <summary>The place's level as its first contract: every armed man down, today's two star rules and head shots only.</summary>
+    /// <summary>The place's level as its first contract: every armed man down, the level's two star rules and head shots only (a quick finish where it has only plates).</summary>
     public static Contract First(int place, LevelData level) => new(place, 1, new ContractData
     {
         name = level.name,
@@ -88,7 +88,10 @@ public sealed class ContractBook
         {
             new ChallengeData { kind = ChallengeKinds.Precise },
             new ChallengeData { kind = ChallengeKinds.HalfTime },
-            new ChallengeData { kind = ChallengeKinds.HeadShots },
+            // steel plates are no kills, so a place of plates asks for speed instead of head shots
+            level.enemies.All(e => e.kind == "target")
+                ? new ChallengeData { kind = ChallengeKinds.Within, value = MathF.Round(level.timeLimit * 0.25f) }
+                : new ChallengeData { kind = ChallengeKinds.HeadShots },
         },
     }, level);
 

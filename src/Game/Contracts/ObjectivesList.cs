@@ -16,6 +16,8 @@ namespace Sniper.Game.Contracts;
 public sealed class ObjectivesList : Component
 {
     public const string Title = "OBJECTIVES", ChallengesTitle = "CHALLENGES";
+    /// <summary>Seconds of play a later contract shows its list for without the key.</summary>
+    public const float ReminderSeconds = 5f;
 
     private string[][] objectiveLines = Array.Empty<string[]>(), challengeLines = Array.Empty<string[]>();
     private string[] traits = Array.Empty<string>();
@@ -40,8 +42,10 @@ public sealed class ObjectivesList : Component
     protected override void onTick()
     {
         var m = engine.SceneServices.Find<MissionManager>();
+        // a later contract opens with its list up a few seconds, as a reminder of the dossier
+        bool reminder = mission?.contract is { IsFirst: false } && mission.Elapsed < ReminderSeconds;
         shown = mission?.contract != null && m != null && m.justOneTime
-            && KeyBindings.Of(engine).Held(engine.Input, ControlActions.Objectives);
+            && (reminder || KeyBindings.Of(engine).Held(engine.Input, ControlActions.Objectives));
     }
 
     protected override void onGuiPass()
@@ -51,7 +55,7 @@ public sealed class ObjectivesList : Component
         float k = ScoreManager.HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         float line = 30f * k, pad = 18f * k;
         int rows = objectiveLines.Length + challengeLines.Length + traits.Length + 2;
-        float w = 640f * k, h = pad * 2 + line * rows + 10f * k;
+        float w = 880f * k, h = pad * 2 + line * rows + 10f * k;
         var panel = new RectF((e.ScreenWidth - w) * 0.5f, (e.ScreenHeight - h) * 0.5f, w, h);
         Gui.Box(panel, UiTheme.Panel);
         Gui.Box(new RectF(panel.x, panel.y, 4f * k, panel.height), UiTheme.Accent);

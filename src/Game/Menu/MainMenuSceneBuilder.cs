@@ -55,6 +55,7 @@ public static class MainMenuSceneBuilder
 
         var menu = MenuPanelBuilder.Build(engine, panels, levels);
         var selection = LevelSelectionBuilder.Build(engine, panels, levels);
+        selection.contractsPanel = Contracts.ContractsBuilder.Build(engine, panels, assets.Contracts);
         // the catalogues are read (and a damaged one reported) as the menu opens, not with their shop
         var rifles = ShopCatalogues.Of(engine).Rifles;
         var rounds = ShopCatalogues.Of(engine).Bullets;

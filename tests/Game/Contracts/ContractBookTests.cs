@@ -163,7 +163,9 @@ public class ContractBookTests
     public void A_first_contracts_stars_are_the_levels_two_star_rules_and_head_shots_only()
     {
         // the level's rules: precise and half the time; the head-shot challenge is the fourth star
-        var first = ContractBook.First(0, LevelFile.Fallback(0)).Data.challenges;
+        var first = ContractBook.First(1, SharedAssets.Get(new Log(null, false)).Levels[1]).Data.challenges;
+        // a place of steel plates only asks for a quick finish instead: plates are no kills
+        Assert.Equal(ChallengeKinds.Within, ContractBook.First(0, LevelFile.Fallback(0)).Data.challenges[2].kind);
         foreach (var (kills, heads, civilians, left) in new[] { (3, 1, 0, 40f), (2, 1, 0, 60f), (2, 2, 0, 51f), (2, 2, 1, 80f), (0, 0, 0, 70f) })
         {
             int stars = 1 + first.Count(c => ContractMission.Judge(c, kills, heads, civilians, 0f, false, 100f, left) == Standing.Met);

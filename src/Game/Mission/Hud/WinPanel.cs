@@ -21,6 +21,8 @@ public sealed class WinPanel : Component
     public Text? lvlRewardTxt;
     public Text? HeadShotRewardTxt;
     public Text? TotalTxt;
+    /// <summary>What the stars past the first added to the pay.</summary>
+    public Text? starBonusTxt;
     public int lvlReward;
     public int headShotReward;
     public int sum;
@@ -130,6 +132,7 @@ public sealed class WinPanel : Component
         if (lvlRewardTxt != null) lvlRewardTxt.content = lvlReward.ToString(CultureInfo.InvariantCulture);
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.content = headShotReward.ToString(CultureInfo.InvariantCulture);
         if (TotalTxt != null) TotalTxt.content = sum.ToString(CultureInfo.InvariantCulture);
+        if (starBonusTxt != null) starBonusTxt.content = starBonus.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
         if (recordTxt != null) recordTxt.content = RecordLine(record);
         if (difficultyTxt != null) difficultyTxt.content = MissionDifficulty.Of(engine).name;
