@@ -89,10 +89,25 @@ public sealed partial class Autoplay
         }
         var eye = cam.transform.position;
         float radius = ScopeFieldRadius(gun);
+        // with a dossier's man to find, the armed men are left alone unless the contract wants them all
+        var armed = Dossier() == null || soldiersWanted ? SeenKind.Enemy : SeenKind.Civilian;
         foreach (var e in meta.enemies)
         {
             if (!Engine.Exists(e) || !e.activeInHierarchy || !Standing(e)) continue;
-            Glimpse(pic, cam, eye, fwd, radius, e, SeenKind.Enemy, profile);
+            Glimpse(pic, cam, eye, fwd, radius, e, armed, profile);
+        }
+        if (Dossier() != null)
+        {
+            foreach (var c in PlainClothes())
+            {
+                if (!Engine.Exists(c) || c.isDead || !c.sceneObject.activeInHierarchy) continue;
+                int before = pic.seen.Count;
+                Glimpse(pic, cam, eye, fwd, radius, c.sceneObject, SeenKind.Civilian, profile);
+                if (pic.seen.Count > before) Sort(pic, before, eye, fwd);
+            }
+            PictureProps(pic, cam, eye, fwd, radius, profile);
+            if (soldiersWanted) ReadMarkers(pic, cam, fwd);
+            return pic;
         }
         if (!civiliansFound)
         {
