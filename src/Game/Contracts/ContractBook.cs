@@ -64,6 +64,7 @@ public sealed class ContractBook
         try { file = JsonSerializer.Deserialize<ContractFileData>(json, options); }
         catch (JsonException e) { throw new InvalidDataException($"{source}: {e.Message}", e); }
         if (file?.contracts == null) throw new InvalidDataException($"{source}: no contracts");
+        LevelFile.CountInRange(file.contracts.Length, 0, ContractProgress.MostInPlace - 1, source, "contracts (count; the place's first is its level)");
         var result = new Contract[file.contracts.Length];
         for (int i = 0; i < result.Length; i++)
         {

@@ -17,6 +17,8 @@ public static class ContractProgress
 {
     /// <summary>The most stars a contract gives: one for the win and one per challenge met.</summary>
     public const int MostStars = 1 + ContractRules.Challenges;
+    /// <summary>The most contracts a place holds, its first included (the store's checks cover this many).</summary>
+    public const int MostInPlace = 16;
 
     public static int SelectedPlace(PrefStore store, int places) => Math.Clamp(store.GetInt(StoredKeys.SelectedLevel, 0), 0, Math.Max(0, places - 1));
 
