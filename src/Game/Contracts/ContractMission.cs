@@ -36,7 +36,13 @@ public sealed class ContractMission : Component
     public ContractPeople? people;
     public LevelMeta? level;
 
+    /// <summary>The siren the alarm sounds, and where it plays from.</summary>
+    public Sniper.Platform.Audio.AudioClip? siren;
+    public Sniper.Platform.Audio.AudioSource? sirenSource;
+
     public bool alarm { get; private set; }
+    /// <summary>Seconds of the mission clock at which the alarm went up.</summary>
+    public float alarmAt { get; private set; }
     /// <summary>What raised the alarm ("a guard heard the rifle").</summary>
     public string alarmCause { get; private set; } = "";
     public bool fleeing { get; private set; }
@@ -163,7 +169,9 @@ public sealed class ContractMission : Component
         if (alarm) return;
         alarm = true;
         alarmCause = cause;
+        alarmAt = Elapsed;
         Log.Info($"contract: alarm raised ({cause})");
+        if (siren != null && sirenSource != null && engine.Services.Find<Settings.GameSettings>()?.SoundOn() != false) sirenSource.PlayOneShot(siren);
         if (contract?.Has(ObjectiveKinds.Undetected) == true) Fail(AlarmNote);
     }
 

@@ -48,9 +48,14 @@ public sealed class ObjectivesList : Component
             && (reminder || KeyBindings.Of(engine).Held(engine.Input, ControlActions.Objectives));
     }
 
+    public const string AlarmBanner = "ALARM RAISED", FleeingBanner = "THE TARGET IS RUNNING FOR THE EXIT";
+
     protected override void onGuiPass()
     {
-        if (!shown || mission == null) return;
+        if (mission?.contract == null) return;
+        var manager = engine.SceneServices.Find<MissionManager>();
+        if (manager != null && manager.justOneTime) Banners();
+        if (!shown) return;
         var e = engine;
         float k = ScoreManager.HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
         float line = 30f * k, pad = 18f * k;
@@ -78,6 +83,30 @@ public sealed class ObjectivesList : Component
             OutlinedText.Label(new RectF(x, y, tw, line), challengeLines[i][(int)s], 21f * k, Tint(s), TextAnchor.MiddleLeft, FontStyle.Regular);
         }
     }
+
+    /// <summary>Under the clock: the alarm, flashing red a few seconds then steady, and the target's run for the exit.</summary>
+    private void Banners()
+    {
+        if (mission == null || !mission.alarm && !mission.fleeing) return;
+        var e = engine;
+        float k = ScoreManager.HudScale(e.ScreenWidth, e.ScreenHeight, e.Ui.userScale);
+        float w = 520f * k, h = 40f * k, x = (e.ScreenWidth - w) * 0.5f, y = 96f * k;
+        if (mission.alarm)
+        {
+            float since = mission.Elapsed - mission.alarmAt;
+            bool lit = since > 4f || (int)(since * 4f) % 2 == 0;
+            Gui.Box(new RectF(x, y, w, h), lit ? AlarmRed : AlarmDark);
+            OutlinedText.Label(new RectF(x, y, w, h), AlarmBanner, 24f * k, UiTheme.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+            y += h + 6f * k;
+        }
+        if (mission.fleeing && !mission.escaped)
+        {
+            Gui.Box(new RectF(x, y, w, h * 0.8f), UiTheme.Panel);
+            OutlinedText.Label(new RectF(x, y, w, h * 0.8f), FleeingBanner, 19f * k, UiTheme.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        }
+    }
+
+    private static readonly Color AlarmRed = new(0.75f, 0.12f, 0.1f, 0.92f), AlarmDark = new(0.3f, 0.05f, 0.05f, 0.85f);
 
     private static readonly Color MetColor = new(0.45f, 0.9f, 0.45f), LostColor = new(0.95f, 0.4f, 0.35f);
     private static Color Tint(Standing s) => s switch { Standing.Met => MetColor, Standing.Lost => LostColor, _ => UiTheme.Text };

@@ -167,6 +167,8 @@ public static class GamePlayScene
                 contractsInPlace = assets.Contracts.Of(played).Count,
                 people = played < levelRoots.Length ? levelRoots[played].GetComponent<ContractPeople>() : null,
                 level = played < levelRoots.Length ? levelRoots[played].GetComponent<LevelMeta>() : null,
+                siren = assets.Sounds.Get(WorldSounds.Siren),
+                sirenSource = managerObj.GetComponent<AudioSource>() ?? managerObj.AddComponent<AudioSource>(),
             });
             managerObj.AddComponent(new ObjectivesList());
         }
