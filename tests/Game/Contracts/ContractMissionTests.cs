@@ -202,6 +202,23 @@ public class ContractMissionTests
     }
 
     [Fact]
+    public void A_contracts_frame_with_its_list_and_alarm_up_allocates_nothing()
+    {
+        var escape = new ObjectiveData { kind = ObjectiveKinds.Escape, route = new[] { new[] { 6f, -90f }, new[] { 6f, -160f } } };
+        var (h, mission) = Play(Contract(TargetKind, escape));
+        using var _ = h;
+        h.Backend.HeadlessRenderer.RecordTexts = false;
+        mission.Raise("test");
+        h.Engine.Input.SetKey(Sniper.Platform.Input.Key.Tab, true);
+        h.StepSeconds(1f);
+        Assert.True(mission.fleeing);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StepSeconds(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(h.Engine.FindObjectOfType<ObjectivesList>()!.shown);
+    }
+
+    [Fact]
     public void With_every_armed_man_also_listed_the_target_alone_does_not_win()
     {
         var (h, mission) = Play(Contract(TargetKind, new ObjectiveData { kind = ObjectiveKinds.EliminateAll }));
