@@ -41,13 +41,15 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
+    /// <summary>One JSON line per frame of the kill shot's bullet camera goes to this file ("--killcam-trace FILE").</summary>
+    public string? KillcamTrace { get; init; }
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--killcam-trace FILE] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -72,6 +74,8 @@ public sealed record LaunchOptions
         "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
+        "  --killcam-trace FILE  writes one JSON line per frame of the kill shot's camera to FILE (where the round\n" +
+        "                        and its target are on screen, the time scale, the impact)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -157,6 +161,11 @@ public sealed record LaunchOptions
                     var levelFile = Next();
                     if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, "--level-file needs a file name");
                     o = o with { LevelFile = levelFile };
+                    break;
+                case "--killcam-trace":
+                    var killcam = Next();
+                    if (string.IsNullOrWhiteSpace(killcam)) return Fail(out error, "--killcam-trace needs a file name");
+                    o = o with { KillcamTrace = killcam };
                     break;
                 case "--screenshot":
                     var shot = Next();
