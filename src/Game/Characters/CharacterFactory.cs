@@ -7,6 +7,7 @@ using Sniper.Game.Levels;
 using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
+using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Effects;
@@ -88,6 +89,7 @@ public sealed class CharacterFactory
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
+        root.AddComponent(new WoundReaction { health = damage, animator = animator, weapon = parts.weapon });
         damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
@@ -100,6 +102,7 @@ public sealed class CharacterFactory
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
         Walker(root, rifle: true, wander, speed: 1.5f).Route = route;
+        root.AddComponent(new WoundReaction { health = damage, clips = root.GetComponent<Animation>(), weapon = parts.weapon });
         damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
@@ -113,6 +116,7 @@ public sealed class CharacterFactory
         var damage = Damage(root, parts, l, 100, enemy: false, police: police);
         damage.countsAsEnemy = false;
         Walker(root, rifle: false, wander, speed: 1.2f);
+        root.AddComponent(new WoundReaction { health = damage, clips = root.GetComponent<Animation>() });
         bool female = (look & 1) == 1 && !police;
         damage.OnDead.AddListener(() =>
         {

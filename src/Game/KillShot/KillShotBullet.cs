@@ -34,6 +34,9 @@ public sealed class KillShotBullet : Component
     /// <summary>The bullet camera's depth while it holds on the impact: above the dead man's camera, below the win panel's.</summary>
     public const float HoldCameraDepth = 4.5f;
 
+    /// <summary>The round's blow to the struck part (newton-seconds), as a rifle bullet's.</summary>
+    public const float KillBlow = 300f;
+
     public float LifeTime = 3f;
     public RaycastHit hitPoint;
     public SceneObject? enemy;
@@ -188,7 +191,7 @@ public sealed class KillShotBullet : Component
         enemy.GetComponent<ShootablePart>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<Health>();
         if (target == null || !Engine.Exists(target)) return;
-        target.MyDead();
+        target.MyDead(enemy, transform.forward * KillBlow);
         var manager = engine.SceneServices.Find<MissionManager>();
         manager?.RecordKill(enemy.CompareTag(ShootablePart.HeadTag), record?.distance ?? hitPoint.distance);
         if (record != null) record.ragdoll = target.ragdoll;

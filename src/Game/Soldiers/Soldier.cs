@@ -18,7 +18,7 @@ namespace Sniper.Game.Soldiers;
 /// when it has a navigation agent, moves between random nearby points only once alert. It tells
 /// its animator "State", "MoveVelocity", "Hit", "Shoot" and the weight of layer 1.
 /// </summary>
-public sealed partial class Soldier : Wanderer, IHitReaction
+public sealed partial class Soldier : Wanderer
 {
     public NavMeshAgent? NavAgent;
     internal Vector3 movePosition;
@@ -63,8 +63,8 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
     }
 
-    /// <summary>The own damage receiver's hit message.</summary>
-    public void OnHit() => animator?.SetTrigger("Hit");
+    /// <summary>True once an arm wound made him drop his weapon: he fires no more.</summary>
+    public bool disarmed;
 
     public void StartShooting()
     {
