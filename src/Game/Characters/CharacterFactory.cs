@@ -39,8 +39,12 @@ public sealed class CharacterFactory
     private readonly ObjectTemplate projectileTemplate, muzzleFlash;
     private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
 
-    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat)
+    /// <summary>The soldiers' kit of the place.</summary>
+    public readonly Kit kit;
+
+    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat, Kit kit = Kit.Field)
     {
+        this.kit = kit;
         this.engine = engine;
         this.assets = assets;
         // the level's dials at the mission's difficulty (MARKSMAN keeps them as they are)
@@ -58,7 +62,7 @@ public sealed class CharacterFactory
     /// <summary>A guard: stands its post, may hear the rifle, then turns on the player and shoots.</summary>
     public SceneObject Soldier(Transform parent, Vector3 position, float turn, int index)
     {
-        var look = CharacterLook.Soldier(index);
+        var look = CharacterLook.Soldier(index, kit);
         var root = Root($"Soldier{index}", parent, position, turn, EnemyTag);
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
@@ -97,7 +101,7 @@ public sealed class CharacterFactory
     /// <summary>An armed walker on its beat; it never fires.</summary>
     public SceneObject Patrol(Transform parent, Vector3 position, float turn, float wander, int index, Vector3[]? route = null)
     {
-        var look = CharacterLook.Soldier(index + 1);
+        var look = CharacterLook.Soldier(index + 1, kit);
         var root = Root($"Patrol{index}", parent, position, turn, EnemyTag);
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);

@@ -54,6 +54,8 @@ public sealed class KillShotBullet : Component
     private Transform? aimPart;
     private float flown, impactAt;
     private long impactFrame = -1;
+    /// <summary>The see-through view of the struck part while the camera holds on the impact, or null.</summary>
+    public SeeThrough? seeThrough { get; private set; }
 
     /// <summary>
     /// The bullet-follow shot on screen (from its first frame until the cut to the fall), or null;
@@ -101,6 +103,8 @@ public sealed class KillShotBullet : Component
     protected override void onDeactivate()
     {
         engine.SceneServices.Remove(this);
+        seeThrough?.End();
+        seeThrough = null;
     }
 
     /// <summary>
@@ -184,6 +188,7 @@ public sealed class KillShotBullet : Component
         {
             Strike();
             onArrive(this);
+            ShowThrough();
             return;
         }
         if (enemy == null) return;
@@ -195,6 +200,16 @@ public sealed class KillShotBullet : Component
         var manager = engine.SceneServices.Find<MissionManager>();
         manager?.RecordKill(enemy.CompareTag(ShootablePart.HeadTag), record?.distance ?? hitPoint.distance);
         if (record != null) record.ragdoll = target.ragdoll;
+        ShowThrough();
+    }
+
+    /// <summary>The see-through view of the struck part on the fallen body, when the player asked for it.</summary>
+    private void ShowThrough()
+    {
+        if (!SeeThrough.On(Store)) return;
+        var body = record?.ragdoll;
+        var part = struckPart?.sceneObject.name ?? enemy?.name ?? record?.part;
+        if (part != null) seeThrough = SeeThrough.Begin(body, part, transform.forward);
     }
 
     private void Strike()
@@ -216,6 +231,8 @@ public sealed class KillShotBullet : Component
         if (cut) return;
         cut = true;
         engine.SceneServices.Remove(this);
+        seeThrough?.End();
+        seeThrough = null;
         var action = KillShotSlowMotion.Of(engine);
         if (action != null && action.timeScaleSetByActionCamera) action.targetTimeScale = 1f;
         sceneObject.SetActive(false);

@@ -405,4 +405,38 @@ public class KillShotTests
         SlowsOverTheLastMetres(again, distance);
         Assert.Equal(0, h.Log.ErrorCount);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_see_through_setting_opens_the_struck_part_onto_its_bone_during_the_hold_only(bool on)
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        using var _ = h;
+        if (on) SeeThrough.Set(h.Store, true);
+        var torso = Part(last, CharacterModel.Torso);
+        AimAt(h, manager, rifle.NormalCamera!, torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter));
+        rifle.Shoot();
+        h.Step();
+        var bullet = KillShotBullet.Current(h.Engine)!;
+        h.StepUntil(() => bullet.impacted, 2000);
+        h.Step();
+        var body = last.GetComponent<Health>()!.ragdoll!;
+        var struck = body.transform.FindDeep("Torso")!.sceneObject.GetComponent<MeshRenderer>()!;
+        var head = body.transform.FindDeep("Head")!.sceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(on, bullet.seeThrough != null);
+        Assert.Equal(!on, struck.enabled);
+        if (on)
+        {
+            Assert.Equal(SeeThrough.Film, head.color);
+            Assert.Same(struck.transform, bullet.seeThrough!.bone!.transform.parent);
+        }
+        var bone = bullet.seeThrough?.bone;
+        h.StepUntil(() => KillShotBullet.Current(h.Engine) == null, 300);
+        h.Step();
+        // the fall is watched in the body's own look
+        Assert.True(struck.enabled);
+        Assert.Equal(Color.White, head.color);
+        Assert.True(bone == null || !Engine.Exists(bone));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }
