@@ -4,6 +4,7 @@ using Sniper.Game.Controls;
 using Sniper.Game.Levels;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
+using Sniper.Game.Settings;
 using Sniper.Game.Splash;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -48,6 +49,9 @@ public static class GameBoot
         engine.Services.Set(new StartupConsent(AdPrefs.ConsentGiven(engine.Store)));
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsRoot.Add(engine);
+
+        // the stored display; a scripted run keeps its own pace (no vertical sync, no cap)
+        DisplayApplier.Of(engine).ApplyStored(pace: options.Frames == 0 && options.FixedDt == 0 && !options.Autoplay);
 
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);
@@ -119,11 +123,27 @@ public static class GameBoot
     }
 }
 
-/// <summary>Keys that work everywhere: the full-screen key (F11 unless rebound) toggles full screen.</summary>
+/// <summary>
+/// Keys that work everywhere: the full-screen key (F11 unless rebound) switches between the window
+/// and borderless full screen, stored as the window mode; the screenshot key (F12) saves the frame.
+/// </summary>
 public sealed class HostKeys : Component
 {
     protected override void onTick()
     {
-        if (KeyBindings.Of(engine).Pressed(engine.Input, ControlActions.FullScreen)) engine.Backend.ToggleFullscreen();
+        var keys = KeyBindings.Of(engine);
+        if (keys.Pressed(engine.Input, ControlActions.FullScreen)) ToggleFullScreen();
+        if (keys.Pressed(engine.Input, ControlActions.Screenshot)) Screenshots.Take(engine);
+    }
+
+    private void ToggleFullScreen()
+    {
+        var display = engine.Backend.Display;
+        if (display == null) { engine.Backend.ToggleFullscreen(); return; }
+        var stored = DisplaySettings.Read(Store);
+        var next = display.Current.window == WindowMode.Windowed
+            ? new DisplayMode(WindowMode.Borderless, display.Monitor)
+            : new DisplayMode(WindowMode.Windowed, stored.windowSize);
+        DisplayApplier.Of(engine).SetMode(next);
     }
 }

@@ -1,3 +1,4 @@
+using Sniper.Game.Controls;
 using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Shop;
@@ -8,7 +9,7 @@ namespace Sniper.Game.Mission;
 
 /// <summary>
 /// On the player: activates the rifle chosen in the shop, gives it the chosen ammunition's bullet
-/// for the last-enemy shot, and applies the stored look sensitivity.
+/// for the last-enemy shot, and applies the stored look: sensitivity, inverted look, the scope's factor.
 /// </summary>
 public sealed class LoadoutApplier : Component
 {
@@ -46,5 +47,9 @@ public sealed class LoadoutApplier : Component
         float s = settings.StoredSensitivity();
         view.sensitivityX = s;
         view.sensitivityY = s;
+        view.invertY = LookSettings.Inverted(Store, Log);
+        float scoped = LookSettings.ScopedSensitivity(Store, Log);
+        foreach (var g in guns)
+            if (g.GetComponent<Gun>() is Gun gun) gun.scopedSensitivity = scoped;
     }
 }
