@@ -18,7 +18,7 @@ public sealed class BulletCamera : Component
     /// <summary>Metres behind the round and off its flight line while it flies.</summary>
     public float back = 0.34f, offLine = 0.12f;
     /// <summary>Metres behind and off the line the camera has fallen back to when the round strikes.</summary>
-    public float holdBack = 2.6f, holdOffLine = 0.9f;
+    public float holdBack = 2.1f, holdOffLine = 0.75f;
     /// <summary>Metres before the target the camera starts falling back (at most half the shot).</summary>
     public float approach = 5f;
     /// <summary>Where around the flight line the camera sits: degrees from straight up, towards the right.</summary>
@@ -27,7 +27,7 @@ public sealed class BulletCamera : Component
     public float sway = 10f;
     public float swayPeriod = 9f;
     /// <summary>Field of view while riding the round, and when holding on the impact.</summary>
-    public float fieldOfView = 38f, holdFieldOfView = 50f;
+    public float fieldOfView = 38f, holdFieldOfView = 55f;
     /// <summary>How far the view turns from the target towards the round (0: the target in the middle).</summary>
     public float aimBias = 0.45f;
     /// <summary>Metres of disturbed air drawn straight behind the bullet, and how wide (thin: the renderer fades strips wide in the view).</summary>

@@ -50,7 +50,7 @@ public sealed class KillShotBullet : Component
 
     private AudioSource? audioSource;
     private bool killed, cut;
-    private Vector3 start, localAim;
+    private Vector3 start, localAim, localNormal;
     private Transform? aimPart;
     private float flown, impactAt;
     private long impactFrame = -1;
@@ -68,6 +68,15 @@ public sealed class KillShotBullet : Component
     public float totalDistance { get; private set; }
     /// <summary>Where the round is going now: the marked point on the struck part, as the part stands.</summary>
     public Vector3 aimPoint => aimPart != null && Engine.Exists(aimPart.sceneObject) ? aimPart.TransformPoint(localAim) : hitPoint.point;
+    /// <summary>The struck surface's normal at <see cref="aimPoint"/>, as the part stands (up when the mark had none).</summary>
+    public Vector3 aimNormal
+    {
+        get
+        {
+            var n = aimPart != null && Engine.Exists(aimPart.sceneObject) ? aimPart.TransformDirection(localNormal) : hitPoint.normal;
+            return n.LengthSquared() > 0.25f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+    }
     /// <summary>Metres left to fly.</summary>
     public float remaining => killed ? 0f : Vector3.Distance(transform.position, aimPoint);
     /// <summary>True once the round has struck (the camera holds on the impact).</summary>
@@ -95,6 +104,7 @@ public sealed class KillShotBullet : Component
         start = transform.position;
         aimPart = struckPart ?? enemy?.transform;
         localAim = aimPart != null ? aimPart.InverseTransformPoint(hitPoint.point) : Vector3.Zero;
+        localNormal = aimPart != null ? aimPart.InverseTransformDirection(hitPoint.normal) : Vector3.Zero;
         totalDistance = Vector3.Distance(start, hitPoint.point);
         engine.SceneServices.Set(this);
         Fly(0f);
@@ -193,6 +203,8 @@ public sealed class KillShotBullet : Component
         }
         if (enemy == null) return;
         Strike();
+        // the mark as the part stands now: he may have walked on during the flight
+        hitPoint = hitPoint with { point = aimPoint, normal = aimNormal };
         enemy.GetComponent<ShootablePart>()?.ShowHitParticle(hitPoint, transform.forward);
         var target = enemy.GetComponentInParent<Health>();
         if (target == null || !Engine.Exists(target)) return;
