@@ -115,6 +115,18 @@ public sealed class KillShotBullet : Component
         engine.SceneServices.Remove(this);
         seeThrough?.End();
         seeThrough = null;
+        // gone before its cut (its lifetime ran out, a script removed it): the world must not stay slowed
+        if (!cut)
+        {
+            cut = true;
+            ReleaseSlowMotion();
+        }
+    }
+
+    private void ReleaseSlowMotion()
+    {
+        var action = KillShotSlowMotion.Of(engine);
+        if (action != null && action.timeScaleSetByActionCamera) action.targetTimeScale = 1f;
     }
 
     /// <summary>
@@ -218,7 +230,8 @@ public sealed class KillShotBullet : Component
     /// <summary>The see-through view of the struck part on the fallen body, when the player asked for it.</summary>
     private void ShowThrough()
     {
-        if (!SeeThrough.On(Store)) return;
+        // (a bullet gone before its impact kills with no hold to show it in)
+        if (cut || !SeeThrough.On(Store)) return;
         var body = record?.ragdoll;
         var part = struckPart?.sceneObject.name ?? enemy?.name ?? record?.part;
         if (part != null) seeThrough = SeeThrough.Begin(body, part, transform.forward);
@@ -245,8 +258,7 @@ public sealed class KillShotBullet : Component
         engine.SceneServices.Remove(this);
         seeThrough?.End();
         seeThrough = null;
-        var action = KillShotSlowMotion.Of(engine);
-        if (action != null && action.timeScaleSetByActionCamera) action.targetTimeScale = 1f;
+        ReleaseSlowMotion();
         sceneObject.SetActive(false);
     }
 }
