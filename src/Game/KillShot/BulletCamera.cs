@@ -32,6 +32,11 @@ public sealed class BulletCamera : Component
     public float aimBias = 0.45f;
     /// <summary>Metres of disturbed air drawn straight behind the bullet, and how wide (thin: the renderer fades strips wide in the view).</summary>
     public float wakeLength = 0.24f, wakeWidth = 0.0009f;
+    /// <summary>
+    /// How much larger the round is drawn once the camera has fallen back (a film's licence: a true
+    /// size round two metres off is a few pixels); it goes into the body at the impact.
+    /// </summary>
+    public float slugGrowth = 2.5f;
     public Func<Vector3, BulletTrail>? beginTrail;
     public float trailStep = 1.5f;
 
@@ -41,6 +46,7 @@ public sealed class BulletCamera : Component
     private Vector3 lastTrailPoint;
     private float startedAt;
     private BulletTrail? wake;
+    private Transform? slug;
 
     protected override void onBegin()
     {
@@ -48,6 +54,7 @@ public sealed class BulletCamera : Component
         cam = GetComponent<Camera>();
         if (bullet == null) return;
         startedAt = Time.realTime;
+        slug = bullet.transform.Find("Slug");
         lastTrailPoint = bullet.transform.position;
         trail = beginTrail?.Invoke(lastTrailPoint);
         var wakeObj = engine.CreateObject("Wake", bullet.transform);
@@ -103,6 +110,11 @@ public sealed class BulletCamera : Component
             transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
         }
         cam.fieldOfView = fieldOfView + (holdFieldOfView - fieldOfView) * s;
+        if (slug != null)
+        {
+            if (bullet.impacted) { if (slug.sceneObject.activeSelf) slug.sceneObject.SetActive(false); }
+            else slug.localScale = Vector3.One * (1f + (slugGrowth - 1f) * s);
+        }
         wake?.Set(at - flight * (wakeLength + 0.03f), at - flight * 0.03f);
         if (trail != null && Vector3.Distance(at, lastTrailPoint) >= trailStep)
         {
