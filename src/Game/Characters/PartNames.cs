@@ -14,11 +14,14 @@ public enum WoundKind
 /// <summary>The humanoid's parts as the player reads them, and the kind of wound each takes.</summary>
 public static class PartNames
 {
-    /// <summary>The part's name on screen ("HEAD", "CHEST", "LEFT ARM"…); an unknown part keeps its own name in capitals.</summary>
-    public static string OnScreen(string part) => part switch
+    /// <summary>
+    /// The part's name on screen ("HEAD", "CHEST", "LEFT ARM"…), the chest being the "BACK" for a round
+    /// that came from behind; an unknown part keeps its own name in capitals.
+    /// </summary>
+    public static string OnScreen(string part, bool fromBehind = false) => part switch
     {
         "Head" => "HEAD",
-        "Torso" => "CHEST",
+        "Torso" => fromBehind ? "BACK" : "CHEST",
         "Hips" => "HIPS",
         "UpperArm_L" => "LEFT SHOULDER",
         "LowerArm_L" => "LEFT ARM",

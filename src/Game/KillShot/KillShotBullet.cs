@@ -245,7 +245,9 @@ public sealed class KillShotBullet : Component
         impactAt = Time.realTime;
         impactFrame = Time.frameCount;
         var part = struckPart?.sceneObject.name ?? enemy?.name ?? record?.part;
-        struckName = part != null ? PartNames.OnScreen(part) : null;
+        // a round going the way the man faces came from behind him
+        var facing = (struckPart ?? aimPart)?.forward ?? Vector3.Zero;
+        struckName = part != null ? PartNames.OnScreen(part, Vector3.Dot(facing, transform.forward) > 0.3f) : null;
         var cam = GetComponentInChildren<Camera>();
         if (cam != null) cam.depth = HoldCameraDepth;
     }

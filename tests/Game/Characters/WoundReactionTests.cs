@@ -153,4 +153,16 @@ public class WoundReactionTests
         // an arm shot spins him down to the side
         Assert.True(MathF.Abs(arm.torso.Z) > 0.35f && MathF.Abs(arm.torso.Z) > 2f * MathF.Abs(chest.torso.Z), all);
     }
+
+    [Theory]
+    [InlineData("Torso", false, "CHEST", WoundKind.Body)]
+    [InlineData("Torso", true, "BACK", WoundKind.Body)]
+    [InlineData("Head", true, "HEAD", WoundKind.Body)]
+    [InlineData("LowerArm_L", false, "LEFT ARM", WoundKind.Arm)]
+    [InlineData("UpperLeg_R", false, "RIGHT THIGH", WoundKind.Leg)]
+    public void Each_part_has_its_name_on_screen_and_its_kind_of_wound(string part, bool fromBehind, string name, WoundKind wound)
+    {
+        Assert.Equal(name, PartNames.OnScreen(part, fromBehind));
+        Assert.Equal(wound, PartNames.Wound(part));
+    }
 }

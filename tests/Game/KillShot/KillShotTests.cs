@@ -392,7 +392,7 @@ public class KillShotTests
         SlowsOverTheLastMetres(scales, distance);
         Assert.False(last.activeSelf);
         Assert.Same(deathCam, h.Engine.Rendering.MainCamera); // the cut is to the fall
-        Assert.StartsWith("CHEST", caption.content, StringComparison.Ordinal);
+        Assert.Matches("^(CHEST|BACK)  ·  ", caption.content);
         Assert.Contains($"{distance:0} m", caption.content, StringComparison.Ordinal);
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 600);
         Assert.Equal(1f, h.Engine.Time.timeScale, 3);
