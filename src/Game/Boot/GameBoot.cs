@@ -28,6 +28,7 @@ public static class GameBoot
         }
         // the values the scenes hand on to each other live as long as the engine (kept if set before)
         GameRun.Of(engine);
+        StoredValueCheck.Run(engine.Store, engine.Log);
         if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
@@ -64,7 +65,7 @@ public static class GameBoot
     {
         try
         {
-            assets.Levels[slot] = LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            assets.Levels[slot] = LevelFile.Parse(LevelFile.ReadText(file), Path.GetFileName(file));
             engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -5,6 +5,7 @@ using Sniper.Game.KillShot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Wind;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -31,6 +32,10 @@ public sealed partial class Autoplay
         public float firstSeen, noticeAt, lastSeen, firstMoveAt = float.NaN;
         public float judgedRange = float.NaN;
         public bool rangeFromReadout;
+        /// <summary>Where the crosshair waits for him to walk in, since when, and whether it is laid.</summary>
+        public Vector2 ambushAt;
+        public float ambushSince, ambushReadyAt;
+        public bool ambushSet;
         public float onTargetSince = float.NaN;
         /// <summary>Whether his head is the mark (decided once through the scope), or undecided.</summary>
         public bool? wantsHead;
@@ -42,6 +47,14 @@ public sealed partial class Autoplay
     }
 
     private const float LostSeconds = 1.0f, TrackSeconds = 0.6f;
+    /// <summary>Whether the last press was made waiting for a walker rather than tracking him (tests read it).</summary>
+    internal bool pressFromAmbush;
+    /// <summary>
+    /// A walker beyond this range (metres), crossing faster than this (degrees a second), is waited for
+    /// rather than tracked: the crosshair goes this far ahead of him (seconds of his walk) and waits,
+    /// a while longer than that before it is laid again.
+    /// </summary>
+    private const float AmbushRange = 150f, AmbushDrift = 0.2f, AmbushLeadSeconds = 1.2f, AmbushPatience = 1.5f;
     /// <summary>How long a marker with nobody seen under it is followed, and how long the recoil keeps a hand from correcting.</summary>
     private const float MarkChaseSeconds = 4f, RecoilSeconds = 0.6f;
     private const float ChestWidth = 0.45f, HeadWidth = 0.22f, PropWidth = 0.3f;
@@ -179,6 +192,10 @@ public sealed partial class Autoplay
 
         // the shot's own recoil: the picture jumps and settles before the hand corrects again
         bool kicked = seen.kick > 0.05f || view.kick > 0.3f || seen.time < lastShotAt + RecoilSeconds;
+        // a walker far off is not tracked but waited for; a man who stops ends the wait
+        bool ambush = scoped && !plate && g.kind == SeenKind.Enemy && range > AmbushRange && drift.Length() > AmbushDrift
+            && error.Length() < 0.5f * ScopedFieldDegrees(ZoomStepFov(gun), ScopeFieldRadius(gun));
+        if (!ambush) k.ambushSet = false;
         bool waitingForScope = now < scopeUpAt || (scoped && !ScopeSettled(gun));
         if (!hand.moving(now) && !kicked && !waitingForScope && now >= chooseUntil && seen.time >= hand.moveEnd)
         {
@@ -191,6 +208,23 @@ public sealed partial class Autoplay
                 // a man far off the scope's field is found faster without it
                 holder.Zoom();
                 scopeUpAt = now + 0.25f;
+            }
+            else if (ambush)
+            {
+                // far off and walking: the crosshair waits ahead on his way, still, and he walks into it
+                // (along his walk across the view; his rise and fall on screen is mostly his gait)
+                var walk = new Vector2(drift.X, 0f);
+                var lead = goalAtPicture + walk * (now + AmbushLeadSeconds - seen.time);
+                var off = GoalAt(now) - k.ambushAt;
+                bool passed = k.ambushSet && (off.X * MathF.Sign(drift.X) > width || MathF.Abs(off.Y) > 1.5f * width);
+                if (!k.ambushSet || passed || now > k.ambushSince + AmbushLeadSeconds + AmbushPatience)
+                {
+                    k.ambushAt = lead;
+                    k.ambushSet = true;
+                    k.ambushSince = now;
+                    Move(now, handNow, lead, width, cap, Vector2.Zero, k);
+                    k.ambushReadyAt = hand.moveEnd + p.settleSeconds;
+                }
             }
             else if (error.Length() > enough)
             {
@@ -207,7 +241,14 @@ public sealed partial class Autoplay
         bool breathSteady = Breathe(manager, gun, near);
         Drive(view, now, scoped, breathHeld);
         if (!scoped || waitingForScope || kicked || !breathSteady || hand.moving(now)) return;
-        if (float.IsNaN(k.onTargetSince) || seen.time - k.onTargetSince < p.settleSeconds) return;
+        if (ambush)
+        {
+            // the hand held still a moment, and where he will be when the press ends is on the crosshair
+            if (!k.ambushSet || now < k.ambushReadyAt) return;
+            var meet = GoalAt(now + p.pressSeconds) - handNow;
+            if (MathF.Abs(meet.X) > 0.35f * width || MathF.Abs(meet.Y) > 0.5f * width) return;
+        }
+        else if (float.IsNaN(k.onTargetSince) || seen.time - k.onTargetSince < p.settleSeconds) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(now > gun.timefire + gun.FireRate)) return;
         // a man shot at is watched until the picture shows where the round went
         if (target == personShotTarget && seen.time < lastShotAt + lastShotFlight + 0.15f) return;
@@ -218,6 +259,7 @@ public sealed partial class Autoplay
 
         // the press: it takes its time and moves the aim, more so with his shot on its way
         bool rushed = g.aiming;
+        pressFromAmbush = ambush;
         hand.StartPress(now, rushed);
         pressing = new ShotRecord
         {
@@ -433,13 +475,15 @@ public sealed partial class Autoplay
     }
 
     /// <summary>
-    /// A miss's dust seen beside the man: the player takes the sideways gap as wind it did not allow
-    /// for, and holds that much more into it from then on, under-correcting as people do (a share of
-    /// the gap drawn at the event). Dust too far from the man to tie to him teaches nothing.
+    /// A miss's dust seen beside the man: at a difficulty with no wind read-out to go by, the player takes the sideways
+    /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
+    /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
+    /// teaches nothing; where the read-out is on (silent on a calm level), the player goes by it.
     /// </summary>
     private void LearnFromDust(ShotRecord s)
     {
-        if (s.who == null || !Engine.Exists(s.who) || mind == null) return;
+        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
+        if (MissionDifficulty.Of(engine).windReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
         var aimed = PartPoint(s.who, s.part);
         var toMan = aimed - s.eye;
         var toDust = s.lastSeenAt - s.eye;
