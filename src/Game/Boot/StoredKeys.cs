@@ -42,6 +42,8 @@ public static class StoredKeys
     public const string Captions = "Captions";
     /// <summary>The difficulty the missions are played at: 0 RECRUIT, 1 MARKSMAN, 2 VETERAN; absent is MARKSMAN and not chosen yet.</summary>
     public const string Difficulty = "Difficulty";
+    /// <summary>The kill shot's see-through view of the struck part at the impact: off (0, the default) or on (1).</summary>
+    public const string KillShotSeeThrough = "KillShotSeeThrough";
     /// <summary>The contract played in the selected place, numbered from 1 (absent: its first, the place's level).</summary>
     public const string SelectedContract = "SelectedContract";
     /// <summary>Prefix of the highest contract open in a place, followed by the place's index (absent: its first alone).</summary>
