@@ -61,7 +61,7 @@ public static class MainMenuSceneBuilder
         bar.gunSelectionLater = new DeferredPanel(engine, panels, "GunSelection", () => ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY",
             "Rifles for every range. Buy once, keep forever.", rifles, ShopBuilder.RifleItems(), Stage().rifles, Stage().root, camObj).sceneObject);
         bar.bulletSelectionLater = new DeferredPanel(engine, panels, "BulletSelection", () => ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION",
-            "The round you load decides how the last shot lands.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
+            "The round you load changes every shot: what it goes through, who hears it, how it drops.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
         bar.settingScreenLater = new DeferredPanel(engine, panels, "SettingScreen", () => SettingsBuilder.Build(engine, panels, bar).sceneObject);
         bar.controlsScreenLater = new DeferredPanel(engine, panels, "ControlsScreen", () => ControlsBuilder.Build(engine, panels, bar).sceneObject);
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);

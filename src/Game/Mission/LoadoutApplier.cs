@@ -7,8 +7,8 @@ using Sniper.Platform.FirstPerson;
 namespace Sniper.Game.Mission;
 
 /// <summary>
-/// On the player: activates the rifle chosen in the shop, gives it the chosen ammunition's bullet
-/// for the last-enemy shot, and applies the stored look sensitivity.
+/// On the player: activates the rifle chosen in the shop, loads the chosen round (every shot and the
+/// last-enemy shot's look), and applies the stored look sensitivity.
 /// </summary>
 public sealed class LoadoutApplier : Component
 {
@@ -31,6 +31,10 @@ public sealed class LoadoutApplier : Component
         int bullet = Math.Clamp(bulletData.itemSelectedIndex, 0, Math.Max(0, bullets.Length - 1));
         foreach (var g in guns) g.SetActive(false);
         if (guns.Length == 0) return;
+        // every rifle is loaded with the chosen round, so a switch of rifle keeps it
+        var round = BulletTypes.At(bullet);
+        foreach (var g in guns)
+            if (g.GetComponent<Gun>() is { } loaded) loaded.round = round;
         guns[gun].SetActive(true);
         var rifle = guns[gun].GetComponent<AnimatedGun>();
         if (rifle != null && bullets.Length > 0) rifle.lastBullet = bullets[bullet];

@@ -74,6 +74,7 @@ public sealed class ScopeReadout : Widget
     public bool labelsShown => !assisted;
 
     private Gun? speedOf;
+    private BulletType? speedRound;
     private float muzzleVelocity = 800f;
 
     public ScopeReadout() => raycastTarget = false;
@@ -97,10 +98,10 @@ public sealed class ScopeReadout : Widget
         var gun = holder?.CurrentGun as Gun;
         impactShown = false;
         if (cam == null || gun == null) return;
-        if (gun != speedOf)
+        if (gun != speedOf || !ReferenceEquals(gun.round, speedRound))
         {
-            speedOf = gun;
-            muzzleVelocity = Ballistics.MuzzleVelocity(gun.sceneObject.name);
+            (speedOf, speedRound) = (gun, gun.round);
+            muzzleVelocity = gun.ShotVelocity;
         }
         var t = cam.transform;
         var origin = t.position;

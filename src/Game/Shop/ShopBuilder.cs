@@ -38,12 +38,13 @@ public static class ShopBuilder
         // the stats card
         var card = CardPanel(t, "SpecCard", Left, new Vector2(40, -24), new Vector2(340, 340));
         var nameText = Label(card.transform, "ItemName", items[0].Name, 28, TopLeft, new Vector2(22, 18), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
-        var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, 48), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
+        // three lines of blurb: what a round does takes more words than a rifle's magazine
+        var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, 68), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
         blurbText.wrap = true;
         var bars = new Slider[items[0].BarNames.Length];
         for (int k = 0; k < bars.Length; k++)
         {
-            bars[k] = LabelledSlider(card.transform, "Bar" + k, items[0].BarNames[k], new Vector2(22, 118 + k * 42), 296, 0, 100, interactable: false);
+            bars[k] = LabelledSlider(card.transform, "Bar" + k, items[0].BarNames[k], new Vector2(22, 138 + k * 42), 296, 0, 100, interactable: false);
             bars[k].wholeNumbers = true;
         }
 
