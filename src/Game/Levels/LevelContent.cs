@@ -515,6 +515,8 @@ public sealed class LevelContent : Component
             _ => new Surface { kind = ImpactKind.Dust, color = color },
         };
         o.AddComponent(surface);
+        // a vehicle's fuel burns when an incendiary round strikes it
+        if (kind == "vehicle") o.AddComponent<Flammable>();
     }
 
     private static void Box(SceneObject o, Vector3 center, Vector3 size)

@@ -44,6 +44,8 @@ public sealed record BulletType(
     public float VelocityFactor { get; init; } = 1f;
     /// <summary>Soldiers hear the shot within this share of their listening range.</summary>
     public float HearingFactor { get; init; } = 1f;
+    /// <summary>Sets what it strikes alight when that can burn (a <see cref="Flammable"/>: vehicles and their fuel).</summary>
+    public bool Ignites { get; init; }
 
     /// <summary>Share of a head shot's damage a helmet stops, for a round that does not pierce it.</summary>
     public const float HelmetShare = 0.5f;
@@ -73,8 +75,11 @@ public static class BulletTypes
             CoverPierce = 0.3f,
             PiercesHelmets = true,
         },
-        new("Incendiary", "Phosphorus tip. The hardest hit, through one man, with a blazing trail and a burst of fire.", 3000, 1.5f, 1,
-            new Color(1f, 0.45f, 0.12f, 0.9f), 0.045f, 1.2f, ImpactStyle.Fire, Color.FromHex(0xc8321e), Color.FromHex(0xe0a030)),
+        new("Incendiary", "Phosphorus tip. The hardest hit, through one man. Sets vehicles and their fuel alight.", 3000, 1.5f, 1,
+            new Color(1f, 0.45f, 0.12f, 0.9f), 0.045f, 1.2f, ImpactStyle.Fire, Color.FromHex(0xc8321e), Color.FromHex(0xe0a030))
+        {
+            Ignites = true,
+        },
         // added last: the stored catalogue is indexed by item, and older stores gain it unowned
         new("Subsonic", "Quiet: soldiers hear it only within a third of the range. Slow, so it drops far more: hold higher.", 2000, 0.9f, 0,
             new Color(0.8f, 0.85f, 0.8f, 0.35f), 0.012f, 0.4f, ImpactStyle.Dust, Color.FromHex(0x5a5e52), Color.FromHex(0x8a8f7a))
@@ -110,6 +115,7 @@ public static class BulletTypes
         b.penetration = type.Penetration;
         b.coverPierce = type.CoverPierce;
         b.piercesHelmets = type.PiercesHelmets;
+        b.ignites = type.Ignites;
         var slug = o.engine.CreateObject("Slug", o.transform);
         slug.transform.localScale = new Vector3(0.014f, 0.014f, 0.045f);
         var mr = slug.AddComponent<MeshRenderer>();

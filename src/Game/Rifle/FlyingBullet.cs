@@ -30,6 +30,8 @@ public sealed class FlyingBullet : Component
     public float coverPierce;
     /// <summary>A helmet takes nothing off its head shot.</summary>
     public bool piercesHelmets;
+    /// <summary>Sets a <see cref="Flammable"/> it strikes alight.</summary>
+    public bool ignites;
     public int layerMask = ~0;
     /// <summary>A trail drawn behind it, if any (set by the template).</summary>
     public Action<Vector3, Vector3>? onSegment;
@@ -92,6 +94,7 @@ public sealed class FlyingBullet : Component
             if (col == null || col.isTrigger || struck.Contains(col) || pierced.Contains(col)) continue;
             // a ray that starts inside a shape meets it at once with no normal: the shot left from within it
             if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+            if (ignites) col.GetComponentInParent<Flammable>()?.Ignite(hit.point);
             var receiver = col.GetComponent<HitReceiver>();
             if (receiver != null)
             {

@@ -153,7 +153,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         screen?.SetActive(true);
     }
 
-    /// <summary>A rifle's bullet as the round makes it: its damage scaled, its speed, the cover and bodies it goes through.</summary>
+    /// <summary>A rifle's bullet as the round makes it: its damage scaled, its speed, the cover and bodies it goes through, whether it sets things alight.</summary>
     public static void Load(FlyingBullet bullet, BulletType round)
     {
         bullet.Damage = (int)MathF.Round(bullet.Damage * round.DamageMultiplier);
@@ -161,6 +161,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         bullet.penetration = round.Penetration;
         bullet.coverPierce = round.CoverPierce;
         bullet.piercesHelmets = round.PiercesHelmets;
+        bullet.ignites = round.Ignites;
     }
 
     /// <summary>Muzzle velocity of this rifle's shots with the round loaded (the scope's marks and dot read it).</summary>

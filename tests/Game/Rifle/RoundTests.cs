@@ -202,6 +202,27 @@ public class RoundTests
         Assert.Equal(speed, rifle.ShotVelocity, 0.01f);
     }
 
+    [Theory]
+    [InlineData("Incendiary", true)]
+    [InlineData("Standard FMJ", false)]
+    [InlineData("Armour Piercing", false)]
+    public void An_incendiary_round_sets_a_vehicle_alight_for_a_while_and_other_rounds_do_not(string name, bool alight)
+    {
+        var data = SceneryKindsTests.Level(new[] { new PropData { kind = "vehicle", position = new[] { 0f, 0f, -40f }, size = new[] { 2f, 1.6f, 4.5f } } });
+        var (h, _) = SceneryKindsTests.Build(data);
+        using var _ = h;
+        var fuel = h.Engine.FindObjectsOfType<Flammable>().Single();
+        var at = fuel.transform.position + new Vector3(0, 0.8f, 0);
+        Fire(h, BulletTypes.All.Single(b => b.Name == name), at + new Vector3(0, 0.2f, 40f), at);
+        h.StepSeconds(1f);
+        Assert.Equal(alight, fuel.burning);
+        Assert.Equal(alight, h.Log.Lines.Any(l => l.Contains(Flammable.AlightLine)));
+        h.StepSeconds(Flammable.BurnSeconds);
+        Assert.False(fuel.burning);
+        Assert.Equal(alight, fuel.burntOut);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_store_written_before_the_subsonic_round_keeps_every_owned_round_and_the_choice()
     {
