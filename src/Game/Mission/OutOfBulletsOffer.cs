@@ -1,20 +1,34 @@
 using Sniper.Game.Ads;
+using System.Globalization;
+using System.Text;
 using Sniper.Game.Audio;
+using Sniper.Game.Boot;
+using Sniper.Game.Interface;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
+using Sniper.Platform.UI;
 
 namespace Sniper.Game.Mission;
 
 /// <summary>
-/// The out-of-bullets offer: freezes the countdown and drops the scope while open; a watched video
-/// refills the rifle with the level's allowance, giving up fails the mission.
+/// The out-of-bullets offer: freezes the countdown and drops the scope while open; a watched video,
+/// or one supply crate's worth of the stored supplies, refills the rifle with the level's allowance;
+/// giving up fails the mission.
 /// </summary>
 public sealed class OutOfBulletsOffer : Component
 {
     public const string InsufficientBulletsNote = "Level failed due to insufficient bullets";
     public const string NoVideoLine = "rewarded video: no ad available";
+
+    /// <summary>Supplies one refill costs: what one crate gives.</summary>
+    public const int SuppliesPerRefill = 100;
+    private static readonly CompositeFormat SuppliesLine = CompositeFormat.Parse("out of bullets: {0} supplies spent on a refill, {1} left");
+
+    /// <summary>The supplies button, greyed while the player has too few; its caption shows what he has.</summary>
+    public Button? suppliesButton;
+    public Text? suppliesCaption;
 
     // the one delegate added and removed, so an offer opened again is still subscribed once
     private Action? reward;
@@ -27,6 +41,33 @@ public sealed class OutOfBulletsOffer : Component
         if (engine.SceneServices.Find<MissionCountdown>() is { } timer) timer.stop = true;
         var rifle = LevelMeta.CurrentRifle(engine);
         if (rifle != null && rifle.Zooming) rifle.Zooming = false;
+        ShowSupplies();
+    }
+
+    private int StoredSupplies => Math.Max(0, Store.GetInt(StoredKeys.RewardTotal, 0));
+
+    private void ShowSupplies()
+    {
+        int have = StoredSupplies;
+        if (suppliesButton != null) suppliesButton.interactable = have >= SuppliesPerRefill;
+        if (suppliesCaption != null)
+        {
+            suppliesCaption.content = string.Create(CultureInfo.InvariantCulture, $"USE {SuppliesPerRefill} SUPPLIES  ·  YOU HAVE {have}");
+            // too few reads as out of reach, not as a button that does nothing
+            suppliesCaption.color = have >= SuppliesPerRefill ? UiTheme.Text : UiTheme.TextDim;
+        }
+    }
+
+    /// <summary>The supplies button: spends one crate's supplies, in one write, on the allowance again.</summary>
+    public void UseSupplies()
+    {
+        if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
+        int have = StoredSupplies;
+        if (have < SuppliesPerRefill) return;
+        Store.SetInt(StoredKeys.RewardTotal, have - SuppliesPerRefill);
+        Store.Save();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, SuppliesLine,  SuppliesPerRefill, have - SuppliesPerRefill));
+        Refill();
     }
 
     protected override void onDeactivate()
@@ -48,6 +89,11 @@ public sealed class OutOfBulletsOffer : Component
     {
         // a reward late for the offer (closed, or the mission already decided) changes nothing
         if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
+        Refill();
+    }
+
+    private void Refill()
+    {
         engine.Services.Find<SoundController>()?.PlayButtonSound();
         int allowance = engine.SceneServices.Find<LevelMeta>()?.numberOfBullet ?? 0;
         var rifle = LevelMeta.CurrentRifle(engine);

@@ -10,6 +10,8 @@ using Sniper.Platform.Rendering;
 using Sniper.Platform.Timing;
 using Sniper.Platform.UI;
 
+using Sniper.Game.Mission;
+
 namespace Sniper.Game.Rewards;
 
 /// <summary>
@@ -107,13 +109,15 @@ public static class DailyRewardBuilder
         for (int i = 0; i < Days; i++) button.readyTexts[i] = "DAY " + (i + 1) + " READY";
         open.sceneObject.AddComponent(button);
 
-        var card = CardPanel(c, "SupplyCrate", BottomRight, new Vector2(-32, -172), new Vector2(300, 140));
+        var card = CardPanel(c, "SupplyCrate", BottomRight, new Vector2(-32, -172), new Vector2(300, 158));
         var t = card.transform;
         AddIcon<CrateIcon>(t, "Crate", TopLeft, new Vector2(18, 18), 44, UiTheme.Accent);
         Label(t, "Caption", "SUPPLY CRATE  ·  EVERY " + (int)SupplyCrate.interval.TotalHours + " H", 14, TopLeft, new Vector2(74, 10), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         Label(t, "Amount", "+" + SupplyCrate.amount + " " + SupplyCrate.unit.ToUpperInvariant(), 22, TopLeft, new Vector2(74, 28), new Vector2(210, 28), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
         var timedCard = new TimedRewardCard { rewards = timed, index = 0 };
         timedCard.totalText = Label(t, "Total", "", 14, TopLeft, new Vector2(74, 56), new Vector2(210, 18), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
+        // what supplies are for: the out-of-bullets offer takes them instead of a video
+        Label(t, "Purpose", OutOfBulletsOffer.SuppliesPerRefill + " REFILL YOUR RIFLE WHEN YOU RUN OUT", 12, TopLeft, new Vector2(18, 78), new Vector2(270, 16), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
         timedCard.claimButton = ActionButton(t, "ClaimCrate", "OPEN CRATE", Bottom, new Vector2(0, -12), new Vector2(264, 46), timedCard.ClaimBtn, ButtonLook.Primary, 18);
         var wait = Panel(t, "Wait", Bottom, new Vector2(0, -12), new Vector2(264, 46), new Color(0.05f, 0.06f, 0.08f, 0.8f));
         wait.raycastTarget = false;

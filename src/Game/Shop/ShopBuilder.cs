@@ -21,6 +21,8 @@ public static class ShopBuilder
     public sealed record ItemInfo(string Name, string Blurb, string[] BarNames, int[] Bars);
 
     public const float ButtonWidth = 208f, ButtonHeight = 92f, ButtonGap = 18f;
+    /// <summary>Reference pixels from the top to below the heading's subtitle, and from the bottom to the item row.</summary>
+    private const float HeadingBottom = 136f, RowBottom = 18f;
 
     public static ShopPanel Build(Engine engine, Transform canvas, string panelName, string title, string subtitle,
         ShopCatalogue catalogue, ItemInfo[] items, SceneObject[] displays, SceneObject stage, SceneObject backdropCamera)
@@ -35,8 +37,14 @@ public static class ShopBuilder
         // a title that ends left of the banner, which the shops show along the top
         Heading(t, title, subtitle, new Vector2(60, 30), 36);
 
-        // the stats card
-        var card = CardPanel(t, "SpecCard", Left, new Vector2(40, -24), new Vector2(340, 340));
+        // the stats card, in the band between the heading and the item row: at a large interface size
+        // it shrinks to stay in it rather than slide under the subtitle or over the row
+        var band = engine.CreateObject("SpecBand", t).AddComponent<Frame>();
+        band.anchorMin = Vector2.Zero; band.anchorMax = new Vector2(0.5f, 1f); band.pivot = Vector2.Zero;
+        band.anchoredPosition = new Vector2(0, HeadingBottom);
+        band.sizeDelta = new Vector2(0, -(HeadingBottom + RowBottom + ButtonHeight + 28 + 10));
+        var card = CardPanel(band.transform, "SpecCard", Left, new Vector2(40, 0), new Vector2(340, 340));
+        card.keepInside = true;
         var nameText = Label(card.transform, "ItemName", items[0].Name, 28, TopLeft, new Vector2(22, 18), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
         // three lines of blurb: what a round does takes more words than a rifle's magazine
         var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, 68), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
@@ -50,7 +58,7 @@ public static class ShopBuilder
 
         // the item row
         float rowWidth = items.Length * ButtonWidth + (items.Length - 1) * ButtonGap;
-        var row = Panel(t, "ItemRow", Bottom, new Vector2(0, -18), new Vector2(rowWidth + 40, ButtonHeight + 28), new Color(0.05f, 0.06f, 0.08f, 0.82f));
+        var row = Panel(t, "ItemRow", Bottom, new Vector2(0, -RowBottom), new Vector2(rowWidth + 40, ButtonHeight + 28), new Color(0.05f, 0.06f, 0.08f, 0.82f));
         row.outline = 2f; row.outlineColor = UiTheme.Outline;
         var selection = new ShopPanel
         {

@@ -85,7 +85,12 @@ public sealed partial class Soldier
         var aim = targetPos - Vector3.UnitY - transform.position;
         if (aim.LengthSquared() < 1e-10f) return;
         aim = Vector3.Normalize(aim);
-        if (!engine.PhysicsWorld.Raycast(posShot, aim, out var hit, 10000f) || !hit.collider.sceneObject.CompareTag(PlayerTag)) return;
+        float lift = NoLift;
+        if (!RayReachesTarget(posShot, aim))
+        {
+            lift = VisibleLift(posShot, targetPos);
+            if (lift == NoLift) return;
+        }
         BeginReaction();
         float step = Time.fixedDeltaTime;
         for (int i = steps - 1; i >= 0; i--)
@@ -102,7 +107,7 @@ public sealed partial class Soldier
             var d = Dice();
             var spread = new Vector3(d.Range(-s, s), d.Range(-s, s), d.Range(-s, s)) / 100f;
             shotsTaken++;
-            StartRoutine(SpawnBullet(posShot, spread, at));
+            StartRoutine(SpawnBullet(posShot, spread, at, lift));
             shoottemp = at;
             aimStartedAt = at;
         }
@@ -112,18 +117,44 @@ public sealed partial class Soldier
     /// The shot leaves the muzzle 0.4 s of game time after the step it started in (<paramref name="startedAt"/>),
     /// aimed at the target's body off by <paramref name="spread"/>.
     /// </summary>
-    public IEnumerator SpawnBullet(Vector3 posShot, Vector3 spread, float startedAt)
+    public IEnumerator SpawnBullet(Vector3 posShot, Vector3 spread, float startedAt, float lift = NoLift)
     {
         while (Time.time < startedAt + ReleaseDelay) yield return null;
         var target = Target;
         if (target == null || !Engine.Exists(target)) yield break;
-        var aimPoint = target.transform.position + spread - Vector3.UnitY;
-        var dir = aimPoint - transform.position;
+        // the usual aim runs from his feet to below the body; a man seen only above cover is aimed at
+        // straight from the muzzle, at the part of him that shows
+        var dir = lift == NoLift
+            ? target.transform.position + spread - Vector3.UnitY - transform.position
+            : target.transform.position + new Vector3(0f, lift, 0f) + spread - posShot;
         if (dir.LengthSquared() < 1e-10f) yield break;
         target.GetComponent<IncomingFire>()?.Report(posShot);
         shootTarget(posShot, Vector3.Normalize(dir));
         movePosition = transform.position;
         moveDirection = Vector3.Zero;
+    }
+
+    /// <summary>No lift: the shot takes the usual aim.</summary>
+    internal const float NoLift = float.NegativeInfinity;
+    /// <summary>
+    /// Heights above the body's centre a soldier looks for when the usual line is blocked: the head,
+    /// then the shoulders. A man behind a parapet or a ledge shows these to a guard below him.
+    /// </summary>
+    internal static readonly float[] ExposedParts = { 0.75f, 0.45f };
+
+    private bool RayReachesTarget(Vector3 from, Vector3 direction) =>
+        engine.PhysicsWorld.Raycast(from, direction, out var hit, 10000f) && hit.collider.sceneObject.CompareTag(PlayerTag);
+
+    /// <summary>The lift of the first exposed part the muzzle sees straight on, or <see cref="NoLift"/>.</summary>
+    internal float VisibleLift(Vector3 posShot, Vector3 targetPos)
+    {
+        for (int i = 0; i < ExposedParts.Length; i++)
+        {
+            var d = targetPos + new Vector3(0f, ExposedParts[i], 0f) - posShot;
+            if (d.LengthSquared() < 1e-10f) continue;
+            if (RayReachesTarget(posShot, Vector3.Normalize(d))) return ExposedParts[i];
+        }
+        return NoLift;
     }
 
     public void shootTarget(Vector3 position, Vector3 direction)

@@ -60,4 +60,29 @@ public class MenuLayoutTests
                 Assert.False(Overlap(rects[i].r, rects[j].r), $"{rects[i].name} {rects[i].r} overlaps {rects[j].name} {rects[j].r}");
         Assert.Equal(0, h.Log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(150, true)]
+    [InlineData(100, false)]
+    [InlineData(150, false)]
+    public void A_shop_keeps_its_stats_card_between_the_heading_and_the_item_row(int uiScale, bool ammunition)
+    {
+        using var h = new TestHost();
+        h.Store.SetInt(StoredKeys.UiScale, uiScale);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        h.Step(3);
+        var bar = h.Engine.SceneServices.Find<TopBar>()!;
+        if (bar.DailyRewardScreen is { activeSelf: true }) bar.BackBtnPressed();
+        var shop = ammunition ? bar.BulletSelection! : bar.GunSelection!;
+        bar.UpdatePanelStack(shop);
+        h.Step(2);
+        RectF Of(string name) => shop.transform.FindDeep(name)!.sceneObject.GetComponent<Widget>()!.screenRect;
+        var screen = new RectF(0, 0, h.Engine.ScreenWidth, h.Engine.ScreenHeight);
+        var card = Of("SpecCard");
+        Assert.True(Inside(card, screen), $"the card {card} leaves the screen");
+        foreach (var name in new[] { "Title", "Subtitle", "ItemRow" })
+            Assert.False(Overlap(card, Of(name)), $"the card {card} overlaps {name} {Of(name)}");
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }

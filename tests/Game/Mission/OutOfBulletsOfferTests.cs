@@ -74,6 +74,29 @@ public class BulletManagerTests
         Assert.Equal("Level failed due to insufficient bullets", manager.gameOverPanel.GetComponent<FailPanel>()!.lvlFailTxt!.content);
     }
 
+    [Theory]
+    [InlineData(250, true, 150)]
+    [InlineData(100, true, 0)]
+    [InlineData(99, false, 99)]
+    public void Supplies_from_the_crates_refill_the_rifle_in_one_write_when_there_are_enough(int stored, bool refilled, int left)
+    {
+        var (h, manager, offer) = Open(zoomed: false);
+        using var _ = h;
+        h.Engine.Store.SetInt(StoredKeys.RewardTotal, stored);
+        manager.earnBulletScreen!.SetActive(false);
+        var rifle = LevelMeta.CurrentRifle(h.Engine)!;
+        rifle.AmmoPack = 0;
+        manager.earnBulletScreen.SetActive(true);
+        Assert.Equal(refilled, offer.suppliesButton!.interactable);
+        Assert.Equal($"USE {OutOfBulletsOffer.SuppliesPerRefill} SUPPLIES  ·  YOU HAVE {stored}", offer.suppliesCaption!.content);
+        offer.UseSupplies();
+        h.Step(2);
+        Assert.Equal(left, h.Engine.Store.GetInt(StoredKeys.RewardTotal, -1));
+        Assert.Equal(!refilled, manager.earnBulletScreen.activeSelf);
+        Assert.Equal(refilled ? h.Engine.SceneServices.Find<LevelMeta>()!.numberOfBullet : 0, rifle.AmmoPack);
+        Assert.Equal(!refilled, h.Engine.SceneServices.Find<MissionCountdown>()!.stop);
+    }
+
     [Fact]
     public void Esc_over_the_offer_opens_no_pause_panel_under_it()
     {

@@ -65,6 +65,29 @@ public class SoldierTests
         Assert.Equal(100, player.hp);
     }
 
+    [Theory]
+    // a parapet to the chest: his usual line (to below the body) meets it, his head shows over it
+    [InlineData(14.45f, true)]
+    // a wall over the head: nothing of the player shows
+    [InlineData(15.3f, false)]
+    public void A_guard_below_a_parapet_fires_at_the_head_and_shoulders_that_show_over_it(float parapetTop, bool hit)
+    {
+        using var h = new TestHost();
+        var (soldier, player, body) = Field(h);
+        var parapet = h.Create("Parapet");
+        parapet.transform.position = new Vector3(0, parapetTop - 1.5f, -0.8f);
+        parapet.AddComponent<BoxCollider>().size = new Vector3(3, 3, 0.3f);
+        h.Step(2);
+        var muzzle = soldier.MuzzlePoint!.position;
+        var usual = Vector3.Normalize(body.transform.position - Vector3.UnitY - soldier.transform.position);
+        Assert.True(h.Engine.PhysicsWorld.Raycast(muzzle, usual, out var first, 1000f));
+        Assert.Same(parapet, first.collider.sceneObject);
+        soldier.StartShooting();
+        h.StepSeconds(4f);
+        Assert.Equal(hit, player.hp < 100);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_shot_starts_only_strictly_after_the_delay_and_once_per_frame()
     {

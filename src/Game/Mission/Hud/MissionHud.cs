@@ -325,10 +325,13 @@ public sealed class MissionHud
 
     private static SceneObject BuildEarnBullets(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "EarnBulletScreen", new Vector2(560, 340), "OUT OF BULLETS", UiTheme.Accent, out var body);
-        var msg = Label(body, "Offer", "Watch a short video to refill your rifle, or give up the mission.", 24, Top, new Vector2(0, 100), new Vector2(480, 90), TextAnchor.MiddleCenter);
+        var panel = Modal(canvas, hud, "EarnBulletScreen", new Vector2(560, 410), "OUT OF BULLETS", UiTheme.Accent, out var body);
+        var msg = Label(body, "Offer", "Watch a short video or spend " + OutOfBulletsOffer.SuppliesPerRefill + " supplies from your crates to refill your rifle, or give up the mission.", 22, Top, new Vector2(0, 96), new Vector2(490, 90), TextAnchor.MiddleCenter);
         msg.wrap = true;
         var manager = panel.sceneObject.AddComponent<OutOfBulletsOffer>();
+        var supplies = MakeButton(body, "UseSupplies", "USE SUPPLIES", Bottom, new Vector2(0, -106), new Vector2(420, 56), _ => manager.UseSupplies(), ButtonLook.Secondary, 20);
+        manager.suppliesButton = supplies;
+        manager.suppliesCaption = supplies.sceneObject.transform.Find("Label")?.sceneObject.GetComponent<Text>();
         MakeButton(body, "WatchVideo", "WATCH VIDEO", Bottom, new Vector2(110, -30), new Vector2(200, 62), _ => manager.ShowRewardedAd(), ButtonLook.Primary, 22);
         MakeButton(body, "GiveUp", "GIVE UP", Bottom, new Vector2(-110, -30), new Vector2(190, 62), _ => manager.GameOver(), ButtonLook.Secondary, 22);
         return panel.sceneObject;
