@@ -13,6 +13,7 @@ using Sniper.Game.Scope;
 using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
 using Sniper.Game.Wind;
+using Sniper.Game.Workshop;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -102,7 +103,7 @@ public static class GamePlayScene
 
         var rifles = new SceneObject[RifleSpec.All.Length];
         for (int i = 0; i < rifles.Length; i++)
-            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
+            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleWorkshop.Upgraded(engine.Store, i), player, cam, assets, hud).sceneObject;
         var fetcher = new LoadoutApplier { guns = rifles, bullets = BulletTypes.All.Select(t => WeaponTemplates.BulletFollow(t, assets)).ToArray() };
         player.AddComponent(fetcher);
         PlayerBody(engine, player, hud, assets);

@@ -1,6 +1,7 @@
 using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Shop;
+using Sniper.Game.Workshop;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
 
@@ -18,6 +19,7 @@ public sealed class LoadoutApplier : Component
     /// <summary>The ammunition catalogue; unset, the engine's one the shop uses.</summary>
     public ShopCatalogue? bulletData;
     public ObjectTemplate[] bullets = Array.Empty<ObjectTemplate>();
+    private int equippedGun = -1;
 
     protected override void onCreate()
     {
@@ -36,6 +38,7 @@ public sealed class LoadoutApplier : Component
         foreach (var g in guns)
             if (g.GetComponent<Gun>() is { } loaded) loaded.round = round;
         guns[gun].SetActive(true);
+        equippedGun = gun;
         var rifle = guns[gun].GetComponent<AnimatedGun>();
         if (rifle != null && bullets.Length > 0) rifle.lastBullet = bullets[bullet];
         var holder = GetComponentInChildren<GunHolder>(includeInactive: true);
@@ -50,5 +53,8 @@ public sealed class LoadoutApplier : Component
         float s = settings.StoredSensitivity();
         view.sensitivityX = s;
         view.sensitivityY = s;
+        // the workshop's stock steadies the aim
+        if (equippedGun >= 0 && equippedGun < RifleSpec.All.Length)
+            view.aimNoiseAmount *= RifleParts.SwayLeft(RifleWorkshop.Levels(engine.Store, equippedGun).Stock);
     }
 }

@@ -164,8 +164,11 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         bullet.ignites = round.Ignites;
     }
 
-    /// <summary>Muzzle velocity of this rifle's shots with the round loaded (the scope's marks and dot read it).</summary>
-    public float ShotVelocity => Ballistics.MuzzleVelocity(sceneObject.name) * round.VelocityFactor;
+    /// <summary>The rifle's own muzzle velocity, m/s, as its barrel makes it; NaN: the catalogue's for its name.</summary>
+    public float muzzleVelocity = float.NaN;
+
+    /// <summary>Muzzle velocity of this rifle's shots with the round loaded (the scope's marks and dot, and the built-in players, read it).</summary>
+    public float ShotVelocity => (float.IsNaN(muzzleVelocity) ? Ballistics.MuzzleVelocity(sceneObject.name) : muzzleVelocity) * round.VelocityFactor;
 
     public void BulletClone(ObjectTemplate? bulletObj, Vector3 spawnPos, bool lastShot)
     {
