@@ -150,3 +150,48 @@ public class WorkshopTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }
+
+/// <summary>The workshop card on the armoury, as a player meets it.</summary>
+public class WorkshopPanelTests
+{
+    [Fact]
+    public void The_card_shows_the_rifle_on_show_with_now_and_next_and_a_purchase_updates_it_and_the_cash()
+    {
+        using var h = new TestHost();
+        Sniper.Tests.Game.Rewards.DailyFixture.AlreadyShownToday(h);
+        h.Store.SetInt(StoredKeys.Cash, 500);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        h.Step();
+        h.Engine.FindObjectOfType<Sniper.Game.Menu.MainMenuPanel>()!.ButtonClicked("GunSelection");
+        h.Step(2);
+        var panel = h.Engine.FindObjectOfType<WorkshopPanel>()!;
+        var shop = panel.shop!;
+        Assert.True(panel.openButton!.activeSelf); // the starting rifle is owned
+        shop.UpdateItemManually(1);
+        h.Step();
+        Assert.False(panel.openButton.activeSelf); // one for sale has no workshop
+        shop.UpdateItemManually(0);
+        h.Step();
+        Assert.True(panel.openButton.activeSelf);
+
+        panel.Open();
+        h.Step();
+        Assert.True(panel.modal!.activeSelf);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("WORKSHOP · KESTREL .308"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("5 rounds  \u2192  6 rounds"));
+        Assert.True(h.Backend.HeadlessRenderer.Drew("UPGRADE  350"));
+
+        panel.Buy(RiflePart.Magazine);
+        h.Step();
+        Assert.Equal(150, h.Store.GetInt(StoredKeys.Cash));
+        Assert.Equal("MAGAZINE UPGRADED: 6 rounds", panel.notice!.content);
+        Assert.True(h.Backend.HeadlessRenderer.Drew("6 rounds  \u2192  7 rounds"));
+        Assert.Equal("STEP 1 OF 3", panel.steps[Array.IndexOf(RifleParts.All, RiflePart.Magazine)].content);
+        panel.Buy(RiflePart.Barrel);
+        Assert.Equal("NOT ENOUGH CASH", panel.notice.content);
+        Assert.Equal(150, h.Store.GetInt(StoredKeys.Cash));
+        panel.Close();
+        Assert.False(panel.modal.activeSelf);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+}
