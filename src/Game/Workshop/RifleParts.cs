@@ -4,7 +4,7 @@ using Sniper.Game.Rifle;
 namespace Sniper.Game.Workshop;
 
 /// <summary>The parts of a rifle the workshop upgrades.</summary>
-public enum RiflePart { Scope, Barrel, Stock, Magazine, Bolt }
+public enum RiflePart { Scope, Barrel, Stock, Magazine, Bolt, Thermal }
 
 /// <summary>
 /// The workshop's rules: each part of each rifle goes up in <see cref="Steps"/> steps, each dearer
@@ -15,7 +15,10 @@ public static class RifleParts
 {
     public const int Steps = 3;
 
-    public static readonly RiflePart[] All = { RiflePart.Scope, RiflePart.Barrel, RiflePart.Stock, RiflePart.Magazine, RiflePart.Bolt };
+    public static readonly RiflePart[] All = { RiflePart.Scope, RiflePart.Barrel, RiflePart.Stock, RiflePart.Magazine, RiflePart.Bolt, RiflePart.Thermal };
+
+    /// <summary>Steps of a part: the thermal sight is fitted or not; the others go up in <see cref="Steps"/>.</summary>
+    public static int StepsOf(RiflePart part) => part == RiflePart.Thermal ? 1 : Steps;
 
     /// <summary>Each further zoom step narrows the last field of view by this.</summary>
     public const float ZoomStep = 0.8f;
@@ -32,6 +35,7 @@ public static class RifleParts
         RiflePart.Barrel => "BARREL",
         RiflePart.Stock => "STOCK",
         RiflePart.Magazine => "MAGAZINE",
+        RiflePart.Thermal => "THERMAL SIGHT",
         _ => "BOLT",
     };
 
@@ -41,6 +45,7 @@ public static class RifleParts
         RiflePart.Barrel => 600,
         RiflePart.Stock => 300,
         RiflePart.Magazine => 350,
+        RiflePart.Thermal => 1500,
         _ => 450,
     };
 
@@ -50,7 +55,7 @@ public static class RifleParts
     /// <summary>Cash for the step from <paramref name="level"/> to the next (a multiple of 50); 0 when the part is at its last step.</summary>
     public static int Price(RifleSpec spec, RiflePart part, int level)
     {
-        if (level < 0 || level >= Steps) return 0;
+        if (level < 0 || level >= StepsOf(part)) return 0;
         float price = BasePrice(part) * (level + 1) * Tier(spec);
         return (int)MathF.Round(price / 50f) * 50;
     }
@@ -76,19 +81,20 @@ public static class RifleParts
         };
     }
 
-    /// <summary>What the part gives the rifle, in numbers: "6 zoom steps, up to 12x", "damage 100, 800 m/s".</summary>
-    public static string Describe(RifleSpec upgraded, RiflePart part, int stockLevel) => part switch
+    /// <summary>What the part at <paramref name="level"/> gives the rifle, in numbers: "6 zoom steps, up to 12x", "damage 100, 800 m/s".</summary>
+    public static string Describe(RifleSpec upgraded, RiflePart part, int level) => part switch
     {
         RiflePart.Scope => string.Create(CultureInfo.InvariantCulture, $"{upgraded.ZoomFovs.Length} zoom steps, up to {60f / upgraded.ZoomFovs[^1]:0}x"),
         RiflePart.Barrel => string.Create(CultureInfo.InvariantCulture, $"damage {upgraded.Damage}, {upgraded.MuzzleVelocity:0} m/s"),
-        RiflePart.Stock => string.Create(CultureInfo.InvariantCulture, $"aim sway {SwayLeft(stockLevel) * 100f:0} %"),
+        RiflePart.Stock => string.Create(CultureInfo.InvariantCulture, $"aim sway {SwayLeft(level) * 100f:0} %"),
         RiflePart.Magazine => string.Create(CultureInfo.InvariantCulture, $"{upgraded.ClipSize} rounds"),
+        RiflePart.Thermal => level > 0 ? "thermal sight: people and engines bright (H at the scope)" : "no thermal sight",
         _ => string.Create(CultureInfo.InvariantCulture, $"bolt cycle {upgraded.CooldownTime:0.00} s"),
     };
 }
 
-/// <summary>The step each part of one rifle is at, 0 (as it comes) to <see cref="RifleParts.Steps"/>.</summary>
-public readonly record struct RifleUpgrades(int Scope, int Barrel, int Stock, int Magazine, int Bolt)
+/// <summary>The step each part of one rifle is at, 0 (as it comes) to <see cref="RifleParts.StepsOf"/> (the thermal sight: 0 or 1).</summary>
+public readonly record struct RifleUpgrades(int Scope, int Barrel, int Stock, int Magazine, int Bolt, int Thermal = 0)
 {
     public int this[RiflePart part] => part switch
     {
@@ -96,10 +102,11 @@ public readonly record struct RifleUpgrades(int Scope, int Barrel, int Stock, in
         RiflePart.Barrel => Barrel,
         RiflePart.Stock => Stock,
         RiflePart.Magazine => Magazine,
+        RiflePart.Thermal => Thermal,
         _ => Bolt,
     };
 
-    public bool IsStock => Scope == 0 && Barrel == 0 && Stock == 0 && Magazine == 0 && Bolt == 0;
+    public bool IsStock => Scope == 0 && Barrel == 0 && Stock == 0 && Magazine == 0 && Bolt == 0 && Thermal == 0;
 
     /// <summary>The same with <paramref name="part"/> at <paramref name="level"/>.</summary>
     public RifleUpgrades With(RiflePart part, int level) => part switch
@@ -108,6 +115,7 @@ public readonly record struct RifleUpgrades(int Scope, int Barrel, int Stock, in
         RiflePart.Barrel => this with { Barrel = level },
         RiflePart.Stock => this with { Stock = level },
         RiflePart.Magazine => this with { Magazine = level },
+        RiflePart.Thermal => this with { Thermal = level },
         _ => this with { Bolt = level },
     };
 }

@@ -22,8 +22,8 @@ public static class RifleWorkshop
     /// <summary>The steps of rifle <paramref name="rifle"/>'s parts; a stored step out of range is read as the nearest in range.</summary>
     public static RifleUpgrades Levels(PrefStore store, int rifle)
     {
-        int Read(RiflePart p) => Math.Clamp(store.GetInt(Key(rifle, p), 0), 0, RifleParts.Steps);
-        return new RifleUpgrades(Read(RiflePart.Scope), Read(RiflePart.Barrel), Read(RiflePart.Stock), Read(RiflePart.Magazine), Read(RiflePart.Bolt));
+        int Read(RiflePart p) => Math.Clamp(store.GetInt(Key(rifle, p), 0), 0, RifleParts.StepsOf(p));
+        return new RifleUpgrades(Read(RiflePart.Scope), Read(RiflePart.Barrel), Read(RiflePart.Stock), Read(RiflePart.Magazine), Read(RiflePart.Bolt), Read(RiflePart.Thermal));
     }
 
     /// <summary>Rifle <paramref name="rifle"/> of the catalogue as its bought parts make it.</summary>
@@ -43,7 +43,7 @@ public static class RifleWorkshop
         cash = store.GetInt(StoredKeys.Cash, 0);
         if (rifle < 0 || rifle >= RifleSpec.All.Length || !ShopCatalogues.Of(engine).Rifles.IsOwned(rifle)) return UpgradeRefusal.NotOwned;
         int level = Levels(store, rifle)[part];
-        if (level >= RifleParts.Steps) return UpgradeRefusal.AtLastStep;
+        if (level >= RifleParts.StepsOf(part)) return UpgradeRefusal.AtLastStep;
         int price = RifleParts.Price(RifleSpec.All[rifle], part, level);
         if (cash < price) return UpgradeRefusal.NotEnoughCash;
         cash -= price;

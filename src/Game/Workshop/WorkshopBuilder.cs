@@ -18,7 +18,7 @@ namespace Sniper.Game.Workshop;
 /// </summary>
 public static class WorkshopBuilder
 {
-    public const float RowHeight = 70f;
+    public const float RowHeight = 62f;
 
     public static WorkshopPanel Attach(Engine engine, ShopPanel armoury)
     {
@@ -29,7 +29,7 @@ public static class WorkshopBuilder
         panel.openButton = open.sceneObject;
 
         var modal = ModalRoot(t, "Workshop");
-        var card = CardBelowTopBar(modal.transform, "WorkshopCard", new Vector2(820, 540));
+        var card = CardBelowTopBar(modal.transform, "WorkshopCard", new Vector2(820, 600));
         var c = card.transform;
         panel.title = Label(c, "Title", "WORKSHOP", 30, TopLeft, new Vector2(28, 18), new Vector2(760, 40), TextAnchor.MiddleLeft, FontStyle.Bold);
         Label(c, "Note", "Every mission can be won with the rifle as it comes; each step shows what it changes before you buy it.", 15,
@@ -138,19 +138,20 @@ public sealed class WorkshopPanel : Component
         {
             var part = RifleParts.All[i];
             int level = levels[part];
-            steps[i].content = $"STEP {level} OF {RifleParts.Steps}";
-            bool last = level >= RifleParts.Steps;
+            int stepsOf = RifleParts.StepsOf(part);
+            steps[i].content = stepsOf == 1 ? (level > 0 ? "FITTED" : "NOT FITTED") : $"STEP {level} OF {stepsOf}";
+            bool last = level >= stepsOf;
             var nowText = RifleParts.Describe(now, part, level);
             if (last)
             {
-                changes[i].content = nowText + "  (last step)";
+                changes[i].content = stepsOf == 1 ? nowText : nowText + "  (last step)";
                 prices[i].content = "COMPLETE";
             }
             else
             {
                 var next = RifleParts.Upgraded(spec, levels.With(part, level + 1));
                 changes[i].content = nowText + "  \u2192  " + RifleParts.Describe(next, part, level + 1);
-                prices[i].content = "UPGRADE  " + RifleParts.Price(spec, part, level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                prices[i].content = (stepsOf == 1 ? "FIT  " : "UPGRADE  ") + RifleParts.Price(spec, part, level).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
             buttons[i].interactable = !last;
         }

@@ -18,16 +18,18 @@ public class WorkshopTests
     {
         foreach (var part in RifleParts.All)
         {
-            var prices = Enumerable.Range(0, RifleParts.Steps).Select(l => RifleParts.Price(Kestrel, part, l)).ToArray();
+            int steps = RifleParts.StepsOf(part);
+            var prices = Enumerable.Range(0, steps).Select(l => RifleParts.Price(Kestrel, part, l)).ToArray();
             Assert.All(prices, p => Assert.True(p > 0 && p % 50 == 0, $"{part}: {p}"));
             Assert.Equal(prices.OrderBy(p => p), prices);
             Assert.Equal(prices.Length, prices.Distinct().Count());
-            Assert.Equal(0, RifleParts.Price(Kestrel, part, RifleParts.Steps));
+            Assert.Equal(0, RifleParts.Price(Kestrel, part, steps));
             for (int r = 1; r < RifleSpec.All.Length; r++)
                 Assert.True(RifleParts.Price(RifleSpec.All[r], part, 0) > RifleParts.Price(RifleSpec.All[r - 1], part, 0), $"{part} of rifle {r}");
         }
         // the starting rifle's first steps, as the card shows them
-        Assert.Equal(new[] { 400, 600, 300, 350, 450 }, RifleParts.All.Select(p => RifleParts.Price(Kestrel, p, 0)));
+        Assert.Equal(new[] { 400, 600, 300, 350, 450, 1500 }, RifleParts.All.Select(p => RifleParts.Price(Kestrel, p, 0)));
+        Assert.Equal((3, 1), (RifleParts.StepsOf(RiflePart.Scope), RifleParts.StepsOf(RiflePart.Thermal)));
     }
 
     [Fact]
