@@ -88,7 +88,7 @@ public static class RifleParts
         RiflePart.Barrel => string.Create(CultureInfo.InvariantCulture, $"damage {upgraded.Damage}, {upgraded.MuzzleVelocity:0} m/s"),
         RiflePart.Stock => string.Create(CultureInfo.InvariantCulture, $"aim sway {SwayLeft(level) * 100f:0} %"),
         RiflePart.Magazine => string.Create(CultureInfo.InvariantCulture, $"{upgraded.ClipSize} rounds"),
-        RiflePart.Thermal => level > 0 ? "thermal sight: people and engines bright (H at the scope)" : "no thermal sight",
+        RiflePart.Thermal => level > 0 ? "people and engines glow through the scope (H)" : "no thermal sight",
         _ => string.Create(CultureInfo.InvariantCulture, $"bolt cycle {upgraded.CooldownTime:0.00} s"),
     };
 }

@@ -43,8 +43,8 @@ public static class WorkshopBuilder
         {
             var part = RifleParts.All[i];
             float y = 96 + i * RowHeight;
-            Label(c, "Part" + i, RifleParts.Title(part), 21, TopLeft, new Vector2(28, y), new Vector2(150, 28), TextAnchor.MiddleLeft, FontStyle.Bold);
-            panel.steps[i] = Label(c, "Step" + i, "", 15, TopLeft, new Vector2(180, y), new Vector2(200, 28), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+            Label(c, "Part" + i, RifleParts.Title(part), 21, TopLeft, new Vector2(28, y), new Vector2(200, 28), TextAnchor.MiddleLeft, FontStyle.Bold);
+            panel.steps[i] = Label(c, "Step" + i, "", 15, TopLeft, new Vector2(232, y), new Vector2(200, 28), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
             panel.changes[i] = Label(c, "Change" + i, "", 17, TopLeft, new Vector2(28, y + 30), new Vector2(540, 26), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.Text);
             var buy = ActionButton(c, "Upgrade" + i, "", TopRight, new Vector2(-28, y + 6), new Vector2(210, 52), () => panel.Buy(part), ButtonLook.Primary, 20);
             panel.buttons[i] = buy;
@@ -116,7 +116,7 @@ public sealed class WorkshopPanel : Component
             int level = RifleWorkshop.Levels(engine.Store, rifle)[part];
             notice.content = result switch
             {
-                UpgradeRefusal.None => $"{RifleParts.Title(part)} UPGRADED: {RifleParts.Describe(upgraded, part, level)}",
+                UpgradeRefusal.None => $"{RifleParts.Title(part)} {(RifleParts.StepsOf(part) == 1 ? "FITTED" : "UPGRADED")}: {RifleParts.Describe(upgraded, part, level)}",
                 UpgradeRefusal.NotEnoughCash => "NOT ENOUGH CASH",
                 UpgradeRefusal.AtLastStep => $"{RifleParts.Title(part)} IS AT ITS LAST STEP",
                 _ => "BUY THE RIFLE FIRST",
@@ -145,7 +145,7 @@ public sealed class WorkshopPanel : Component
             if (last)
             {
                 changes[i].content = stepsOf == 1 ? nowText : nowText + "  (last step)";
-                prices[i].content = "COMPLETE";
+                prices[i].content = stepsOf == 1 ? "FITTED" : "COMPLETE";
             }
             else
             {
