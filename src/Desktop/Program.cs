@@ -1,4 +1,5 @@
 using Sniper.Game.Boot;
+using Sniper.Game.Settings;
 using Sniper.Platform.Core;
 using Sniper.Platform.Diagnostics;
 using Sniper.Platform.Host;
@@ -50,8 +51,11 @@ public static class Program
     private static int Run(LaunchOptions options, string dataDir, Log log)
     {
         var early = StartupWork.Begin(window: !options.Headless, menuAhead: options.Scene != SceneNames.GamePlay, dataDir, log);
-        IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, log);
         bool scripted = options.Frames > 0 || options.Autoplay;
+        // a player's window opens as the settings left it (its size, anti-aliasing and sync are
+        // taken at opening); a scripted run's opens as it always did, and the game applies the rest
+        DisplayChoice? stored = options.Headless || scripted || options.FixedDt != 0 ? null : DisplaySettings.Read(early.Store(), log);
+        IBackend backend = options.Headless ? new HeadlessBackend() : OpenWindow(options, stored, log);
         if (!options.Headless && backend is HeadlessBackend && !scripted)
             log.Info("running headless with no window (nothing is drawn); press Ctrl+C to stop");
 
@@ -84,7 +88,7 @@ public static class Program
     }
 
     /// <summary>The window, or the headless backend with a line in the log when no window can be opened.</summary>
-    private static IBackend OpenWindow(LaunchOptions options, Log log)
+    private static IBackend OpenWindow(LaunchOptions options, DisplayChoice? stored, Log log)
     {
         if (!RaylibBackend.TryOpenDisplay(out var display, out var reason))
         {
@@ -93,12 +97,15 @@ public static class Program
         }
         try
         {
+            var window = stored?.windowSize ?? DisplaySettings.DefaultWindow;
             return new RaylibBackend(new RaylibBackendOptions
             {
                 Title = "Ridgeline — Sniper Missions",
-                Vsync = options.FixedDt == 0 && options.Frames == 0,
+                Width = window.width,
+                Height = window.height,
+                Vsync = stored?.vsync ?? (options.FixedDt == 0 && options.Frames == 0),
                 // multisampling halves the frame rate under a software rasteriser; scripted runs go without
-                Msaa = options.FixedDt == 0 && options.Frames == 0 ? null : false,
+                Msaa = stored is DisplayChoice c ? DetailPreset.Of(c.detail).antiAliasing : options.FixedDt == 0 && options.Frames == 0 ? null : false,
             }, log, display);
         }
         catch (InvalidOperationException e)

@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     private readonly XRawButtons? rawButtons;
     private readonly MissedPresses missedPresses = new(3);
     private static readonly RMouseButton[] RaylibButtons = [RMouseButton.Left, RMouseButton.Right, RMouseButton.Middle];
+    private readonly RaylibDisplay screen;
     private bool disposed;
 
     /// <summary>False when no window can be opened (no X display); opening one anyway kills the process.</summary>
@@ -71,6 +72,7 @@ public sealed class RaylibBackend : IBackend
         if (!audioOpen) log.Info("audio: no sound device, running silent");
 
         raylibRenderer = new RaylibRenderer(options, log);
+        screen = new RaylibDisplay(options.UseMsaa, log);
         raylibAudio = new RaylibAudio(audioOpen);
 
         rawButtons = XRawButtons.TryOpen(out var rawReason);
@@ -103,6 +105,7 @@ public sealed class RaylibBackend : IBackend
     public double Now => clock.Elapsed.TotalSeconds;
 
     public bool CanCaptureCursor => true;
+    public IDisplayControl? Display => screen;
     private bool captured;
 
     public void PollInput(InputState input)

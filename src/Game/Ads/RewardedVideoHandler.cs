@@ -63,12 +63,16 @@ public sealed class RewardedVideoHandler : Component
         // a subscriber may leave the list while it is paid (its screen closes)
         paying.Clear();
         paying.AddRange(addReward);
-        for (int i = 0; i < paying.Count; i++)
+        // one video, one payout: whatever the open screens store reaches the file in one transaction
+        using (Store.BeginBatch())
         {
-            var reward = paying[i];
-            if (!addReward.Contains(reward)) continue; // closed by an earlier subscriber
-            try { reward(); }
-            catch (Exception e) { engine.ReportError(this, "reward", e); }
+            for (int i = 0; i < paying.Count; i++)
+            {
+                var reward = paying[i];
+                if (!addReward.Contains(reward)) continue; // closed by an earlier subscriber
+                try { reward(); }
+                catch (Exception e) { engine.ReportError(this, "reward", e); }
+            }
         }
         paying.Clear();
     }

@@ -4,6 +4,7 @@ using Sniper.Game.Controls;
 using Sniper.Game.Levels;
 using Sniper.Game.Menu;
 using Sniper.Game.Mission;
+using Sniper.Game.Settings;
 using Sniper.Game.Splash;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
@@ -27,6 +28,7 @@ public static class GameBoot
         }
         // the values the scenes hand on to each other live as long as the engine (kept if set before)
         GameRun.Of(engine);
+        StoredValueCheck.Run(engine.Store, engine.Log);
         if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
@@ -48,6 +50,9 @@ public static class GameBoot
         // the splash scene makes the ads object; a run that starts elsewhere makes it here
         if (options.Scene != SceneNames.Splash) AdsRoot.Add(engine);
 
+        // the stored display; a scripted run keeps its own pace (no vertical sync, no cap)
+        DisplayApplier.Of(engine).ApplyStored(pace: options.Frames == 0 && options.FixedDt == 0 && !options.Autoplay);
+
         engine.Log.Info($"starting: scene {options.Scene}, backend {engine.Backend.Name}, seed {options.Seed}");
         engine.Scenes.LoadNow(options.Scene);
         ReportFirstMenuFrame(engine);
@@ -59,7 +64,7 @@ public static class GameBoot
     {
         try
         {
-            assets.Levels[slot] = LevelFile.Parse(File.ReadAllText(file), Path.GetFileName(file));
+            assets.Levels[slot] = LevelFile.Parse(LevelFile.ReadText(file), Path.GetFileName(file));
             engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -118,11 +123,27 @@ public static class GameBoot
     }
 }
 
-/// <summary>Keys that work everywhere: the full-screen key (F11 unless rebound) toggles full screen.</summary>
+/// <summary>
+/// Keys that work everywhere: the full-screen key (F11 unless rebound) switches between the window
+/// and borderless full screen, stored as the window mode; the screenshot key (F12) saves the frame.
+/// </summary>
 public sealed class HostKeys : Component
 {
     protected override void onTick()
     {
-        if (KeyBindings.Of(engine).Pressed(engine.Input, ControlActions.FullScreen)) engine.Backend.ToggleFullscreen();
+        var keys = KeyBindings.Of(engine);
+        if (keys.Pressed(engine.Input, ControlActions.FullScreen)) ToggleFullScreen();
+        if (keys.Pressed(engine.Input, ControlActions.Screenshot)) Screenshots.Take(engine);
+    }
+
+    private void ToggleFullScreen()
+    {
+        var display = engine.Backend.Display;
+        if (display == null) { engine.Backend.ToggleFullscreen(); return; }
+        var stored = DisplaySettings.Read(Store);
+        var next = display.Current.window == WindowMode.Windowed
+            ? new DisplayMode(WindowMode.Borderless, display.Monitor)
+            : new DisplayMode(WindowMode.Windowed, stored.windowSize);
+        DisplayApplier.Of(engine).SetMode(next);
     }
 }

@@ -41,13 +41,18 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
+    /// <summary>Testers' player event made from the menu, then the run quits ("--store-event daily|crate|video|rifle|rounds").</summary>
+    public string? StoreEvent { get; init; }
+
+    /// <summary>The player events "--store-event" makes: the daily claim, the supply crate, a rewarded video, a rifle and a round bought.</summary>
+    public static readonly string[] StoreEvents = { "daily", "crate", "video", "rifle", "rounds" };
 
     public const string Usage =
         "usage: Sniper [--data-dir DIR] [--scene Splash|MainMenu|GamePlay] [--level N] [--frames N]\n" +
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -72,6 +77,8 @@ public sealed record LaunchOptions
         "  --check-levels        checks the shipped levels (people out of sight, in scenery or in the line of fire,\n" +
         "                        patrols off the walkable grid) and quits: exit 0 when none has a problem, 1 otherwise\n" +
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
+        "  --store-event NAME    testers' player event from the menu, then quits: daily (claim), crate (supply crate),\n" +
+        "                        video (rewarded video), rifle or rounds (buy the next one not owned)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -82,9 +89,17 @@ public sealed record LaunchOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            string? swallowed = null;
+            // a value that is itself a switch is never taken: "--data-dir --headless" would
+            // otherwise name a folder "--headless" and drop the switch
             string? Next()
             {
                 if (i + 1 >= args.Count) return null;
+                if (IsSwitch(args[i + 1]))
+                {
+                    swallowed = args[i + 1];
+                    return null;
+                }
                 return args[++i];
             }
             switch (a)
@@ -97,84 +112,92 @@ public sealed record LaunchOptions
                     break;
                 case "--autoplay-trace":
                     var trace = Next();
-                    if (string.IsNullOrWhiteSpace(trace)) return Fail(out error, "--autoplay-trace needs a file name");
+                    if (string.IsNullOrWhiteSpace(trace)) return Fail(out error, swallowed, "--autoplay-trace needs a file name");
                     o = o with { AutoplayTrace = trace };
                     break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--ads":
-                    if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, "--ads must be fill, empty or error");
+                    if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, swallowed, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };
                     break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--data-dir":
                     var dir = Next();
-                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, swallowed, "--data-dir needs a folder");
                     o = o with { DataDir = dir };
                     break;
                 case "--scene":
                     var scene = Next();
                     if (scene is not (SceneNames.Splash or SceneNames.MainMenu or SceneNames.GamePlay))
-                        return Fail(out error, $"--scene must be {SceneNames.Splash}, {SceneNames.MainMenu} or {SceneNames.GamePlay}");
+                        return Fail(out error, swallowed, $"--scene must be {SceneNames.Splash}, {SceneNames.MainMenu} or {SceneNames.GamePlay}");
                     o = o with { Scene = scene };
                     break;
                 case "--level":
                     if (!TryInt(Next(), 0, Levels.LevelFile.LevelCount - 1, out var level))
-                        return Fail(out error, $"--level needs a whole number from 0 to {Levels.LevelFile.LevelCount - 1} (the shipped levels)");
+                        return Fail(out error, swallowed, $"--level needs a whole number from 0 to {Levels.LevelFile.LevelCount - 1} (the shipped levels)");
                     o = o with { Level = level };
                     break;
                 case "--bullets":
-                    if (!TryInt(Next(), 0, 9999, out var bullets)) return Fail(out error, "--bullets needs a whole number from 0 to 9999");
+                    if (!TryInt(Next(), 0, 9999, out var bullets)) return Fail(out error, swallowed, "--bullets needs a whole number from 0 to 9999");
                     o = o with { Bullets = bullets };
                     break;
                 case "--frames":
-                    if (!TryInt(Next(), 1, int.MaxValue, out var frames)) return Fail(out error, "--frames needs a whole number above 0");
+                    if (!TryInt(Next(), 1, int.MaxValue, out var frames)) return Fail(out error, swallowed, "--frames needs a whole number above 0");
                     o = o with { Frames = frames };
                     break;
                 case "--seed":
-                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) return Fail(out error, swallowed, "--seed needs a whole number");
                     o = o with { Seed = seed };
                     break;
                 case "--fixed-dt":
                     var dt = Next();
                     if (dt == null || !float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s <= 1f))
-                        return Fail(out error, "--fixed-dt needs seconds above 0 and at most 1");
+                        return Fail(out error, swallowed, "--fixed-dt needs seconds above 0 and at most 1");
                     o = o with { FixedDt = s };
                     break;
                 case "--clock":
                     if (!WallClockText.TryParse(Next(), out var at))
-                        return Fail(out error, "--clock needs a local time like 2027-01-05T09:00");
+                        return Fail(out error, swallowed, "--clock needs a local time like 2027-01-05T09:00");
                     o = o with { Clock = at };
                     break;
                 case "--difficulty":
                     var named = Next();
                     if (!Enum.TryParse<Settings.Difficulty>(named, ignoreCase: true, out var difficulty) || !Enum.IsDefined(difficulty) || int.TryParse(named, out _))
-                        return Fail(out error, "--difficulty needs recruit, marksman or veteran");
+                        return Fail(out error, swallowed, "--difficulty needs recruit, marksman or veteran");
                     o = o with { Difficulty = difficulty };
                     break;
                 case "--level-file":
                     var levelFile = Next();
-                    if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, "--level-file needs a file name");
+                    if (string.IsNullOrWhiteSpace(levelFile)) return Fail(out error, swallowed, "--level-file needs a file name");
                     o = o with { LevelFile = levelFile };
+                    break;
+                case "--store-event":
+                    var ev = Next();
+                    if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, "--store-event needs " + string.Join(", ", StoreEvents));
+                    o = o with { StoreEvent = ev };
                     break;
                 case "--screenshot":
                     var shot = Next();
-                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, swallowed, "--screenshot needs a file name");
                     o = o with { Screenshot = shot };
                     break;
                 default:
-                    return Fail(out error, $"unknown switch '{a}'");
+                    return Fail(out error, swallowed, $"unknown switch '{a}'");
             }
         }
         return o;
     }
 
-    private static LaunchOptions Fail(out string? error, string message)
+    private static LaunchOptions Fail(out string? error, string? swallowed, string message)
     {
-        error = message;
+        error = swallowed == null ? message : $"{message}, not the switch '{swallowed}'";
         return new LaunchOptions();
     }
+
+    /// <summary>Whether an argument is a switch rather than a value ("--name" or "-h"; "-5" is a number).</summary>
+    public static bool IsSwitch(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -12,13 +12,13 @@ namespace Sniper.Game.Controls;
 /// </summary>
 public static class ControlHints
 {
-    /// <summary>The training level's hints, one per step: look, scope, zoom, fire, reload, done.</summary>
-    public static string[] TutorialLines(bool mouseLook, KeyBindings keys) => new[]
+    /// <summary>The training level's hints, one per step: look, scope, zoom, fire, reload, done; <paramref name="breathToggle"/>: a press holds the breath, not a held key.</summary>
+    public static string[] TutorialLines(bool mouseLook, KeyBindings keys, bool breathToggle = false) => new[]
     {
         mouseLook ? "Move the mouse to look around." : "Drag on the view to look around.",
         "Scope in: " + Or(keys, ControlActions.Scope, "right mouse button", "SCOPE") + ".",
         "Zoom: mouse wheel" + Keys(keys, ControlActions.ZoomIn, ", ", " in") + Keys(keys, ControlActions.ZoomOut, ", ", " out") + ", or the + and − of the zoom bar.",
-        "On a plate, hold " + Or(keys, ControlActions.HoldBreath, null, "BREATH") + " to steady, then fire: "
+        (breathToggle ? "On a plate, press " : "On a plate, hold ") + Or(keys, ControlActions.HoldBreath, null, "BREATH") + " to steady, then fire: "
             + Or(keys, ControlActions.Fire, mouseLook ? "left button" : null, "FIRE") + ".",
         "Magazine low: reload with " + Or(keys, ControlActions.Reload, null, "RELOAD") + ".",
         "Well done. Knock down every plate.",

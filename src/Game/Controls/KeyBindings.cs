@@ -19,6 +19,8 @@ public enum BindOutcome { Bound, Unchanged, Conflict, Reserved, Locked }
 public sealed class KeyBindings
 {
     public const string StoredKey = "KeyBindings";
+    /// <summary>Longest stored text read as bindings (every action with two long key names fits many times over).</summary>
+    public const int MaxStoredLength = 2000;
     public const int Slots = 2;
 
     private readonly Key[] keys;
@@ -147,14 +149,14 @@ public sealed class KeyBindings
             if (part.Length == 0) continue;
             int eq = part.IndexOf('=');
             var action = eq > 0 ? ControlActions.Find(part[..eq]) : null;
-            if (action == null) { error = $"unknown action in \"{part}\""; return false; }
+            if (action == null) { error = $"unknown action in {LogText.Quote(part)}"; return false; }
             if (named[action.index]) { error = $"{action.name} given twice"; return false; }
             named[action.index] = true;
             var list = part[(eq + 1)..].Split('+', StringSplitOptions.RemoveEmptyEntries);
             if (list.Length == 0 || list.Length > Slots) { error = $"{action.name} needs one or two keys"; return false; }
             for (int s = 0; s < list.Length; s++)
             {
-                if (!Enum.TryParse<Key>(list[s], out var key) || key == Key.None || key.ToString() != list[s]) { error = $"unknown key \"{list[s]}\" for {action.name}"; return false; }
+                if (!Enum.TryParse<Key>(list[s], out var key) || key == Key.None || key.ToString() != list[s]) { error = $"unknown key {LogText.Quote(list[s])} for {action.name}"; return false; }
                 var owner = bindings.Owner(key);
                 if (owner != null) { error = $"{key} bound to both {owner.name} and {action.name}"; return false; }
                 if ((key == ControlActions.Reserved) != IsLocked(action, s)) { error = $"{ControlActions.Reserved} belongs to the first key of {ControlActions.Pause.name}, not to {action.name}"; return false; }
@@ -192,15 +194,18 @@ public sealed class KeyBindings
         KeyBindings b;
         string error;
         bool ok;
-        if (store.KindOf(StoredKey) != "string") { ok = false; error = $"a {store.KindOf(StoredKey)}, not a text"; b = new KeyBindings(); }
+        string shown;
+        if (store.KindOf(StoredKey) != "string") { ok = false; error = $"a {store.KindOf(StoredKey)}, not a text"; b = new KeyBindings(); shown = $"({store.KindOf(StoredKey)})"; }
         else
         {
             var text = store.GetString(StoredKey, "");
-            ok = text.Trim().Length > 0 ? TryParse(text, out b, out error, notes) : Fail(out b, out error);
+            shown = LogText.Quote(text);
+            if (text.Length > MaxStoredLength) { ok = false; error = $"longer than any set of bindings ({MaxStoredLength} characters at most)"; b = new KeyBindings(); }
+            else ok = text.Trim().Length > 0 ? TryParse(text, out b, out error, notes) : Fail(out b, out error);
         }
         if (!ok)
         {
-            log.Info($"controls: the stored key bindings cannot be read ({error}); using the defaults");
+            log.Info($"controls: stored '{StoredKey}' = {shown} cannot be read ({error}); using the defaults");
             return new KeyBindings();
         }
         foreach (var n in notes) log.Info("controls: " + n);

@@ -20,8 +20,10 @@ public sealed class PlayerLook : Component
 {
     public ViewController? view;
 
-    /// <summary>Stick travel below this is noise.</summary>
+    /// <summary>Stick travel below this is noise, unless the player set a dead zone of their own.</summary>
     public const float DeadZone = 0.15f;
+    /// <summary>This mission's dead zone: the stored one, read as the view wakes.</summary>
+    public float padDeadZone = DeadZone;
     /// <summary>Stick travel from which it counts as held at the edge.</summary>
     public const float Edge = 0.95f;
     /// <summary>Turning speed at full travel, before the ramp, in drag pixels a second (at the default sensitivity about 110°/s).</summary>
@@ -39,6 +41,7 @@ public sealed class PlayerLook : Component
     protected override void onActivate()
     {
         mouseLook = MouseLookSetting.IsOn(engine);
+        padDeadZone = LookSettings.PadDeadZone(Store, Log);
         // with mouse look the left button fires: a press must not drag the view as well
         if (view != null) view.dragToLook = !mouseLook;
     }
@@ -67,7 +70,7 @@ public sealed class PlayerLook : Component
         if (capturing && capturedLastFrame) view!.Drag(input.mouseDelta);
         capturedLastFrame = capturing;
 
-        if (playing) view!.Drag(StickDrag(input.gamepad.rightStick, Time.realDeltaTime, ref edgeHeld));
+        if (playing) view!.Drag(StickDrag(input.gamepad.rightStick, Time.realDeltaTime, ref edgeHeld, padDeadZone));
         else edgeHeld = 0f;
     }
 
@@ -75,11 +78,12 @@ public sealed class PlayerLook : Component
     /// A stick's turn this frame as a drag in pixels (x right, y down): no turn inside the dead
     /// zone, then the square of the travel beyond it, sped up while held at the edge.
     /// </summary>
-    public static Vector2 StickDrag(Vector2 stick, float dt, ref float edgeHeld)
+    public static Vector2 StickDrag(Vector2 stick, float dt, ref float edgeHeld, float deadZone = DeadZone)
     {
         float m = stick.Length();
-        if (m < DeadZone || !(dt > 0f)) { if (m < Edge) edgeHeld = 0f; return Vector2.Zero; }
-        float travel = MathF.Min(1f, (m - DeadZone) / (1f - DeadZone));
+        deadZone = Math.Clamp(deadZone, 0f, Edge - 0.05f);
+        if (m < deadZone || !(dt > 0f)) { if (m < Edge) edgeHeld = 0f; return Vector2.Zero; }
+        float travel = MathF.Min(1f, (m - deadZone) / (1f - deadZone));
         if (m >= Edge) edgeHeld += dt;
         else edgeHeld = 0f;
         float ramp = 1f + RampBoost * Math.Clamp((edgeHeld - RampDelay) / RampSeconds, 0f, 1f);

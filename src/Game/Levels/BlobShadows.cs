@@ -50,8 +50,8 @@ public sealed class BlobShadows : Component, IViewDrawable
     void IViewDrawable.DrawInView(IRenderer r, in ViewSetup view)
     {
         lastDrawn = 0;
-        // the held rifle's view sees no ground
-        if (view.inFront) return;
+        // the held rifle's view sees no ground; the low detail goes without
+        if (view.inFront || !engine.Rendering.detail.shadows) return;
         int n = 0;
         float far = view.environment.fogEnd > 0 ? view.environment.fogEnd : view.farClip;
         // a disc under two pixels across is not worth drawing: its radius over its distance below this

@@ -23,16 +23,85 @@ public static class LevelFile
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // a null where the format needs a value (a list, an object, a name) is refused by field
+        RespectNullableAnnotations = true,
     };
+
+    private static readonly JsonDocumentOptions documentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Largest level file read, in bytes; the shipped ones are a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 2 * 1024 * 1024;
+    /// <summary>Longest briefing, level name and speaker, and any other text of a level, in characters.</summary>
+    public const int MaxBriefing = 600, MaxName = 40, MaxSpeaker = 40, MaxText = 100;
 
     public static LevelData Parse(string json, string source)
     {
+        if (json.Length > MaxFileBytes) throw new InvalidDataException($"{source}: {json.Length} characters is over the {MaxFileBytes / (1024 * 1024)} MB a level file may have");
         LevelData? data;
-        try { data = JsonSerializer.Deserialize<LevelData>(json, options); }
+        try
+        {
+            CheckShape(json, source);
+            data = JsonSerializer.Deserialize<LevelData>(json, options);
+        }
         catch (JsonException e) { throw new InvalidDataException($"{source}: {e.Message}", e); }
         if (data == null) throw new InvalidDataException($"{source}: empty level");
         Validate(data, source);
         return data;
+    }
+
+    /// <summary>
+    /// Reads a level file of at most <see cref="MaxFileBytes"/>: a longer one (or a device that
+    /// never ends) is refused with the reason before it is held in memory.
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        using var held = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        for (int n; (n = stream.Read(chunk, 0, chunk.Length)) > 0;)
+        {
+            held.Write(chunk, 0, n);
+            if (held.Length > MaxFileBytes) throw new InvalidDataException($"{Path.GetFileName(path)}: over the {MaxFileBytes / (1024 * 1024)} MB a level file may have");
+        }
+        held.Position = 0;
+        using var reader = new StreamReader(held, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    // What the typed reader lets through: a null inside a list (an enemy entry of null) and a text
+    // longer than anything the game shows (a briefing typed out for a quarter of an hour).
+    private static void CheckShape(string json, string source)
+    {
+        using var doc = JsonDocument.Parse(json, documentOptions);
+        Walk(doc.RootElement, "", source);
+    }
+
+    private static void Walk(JsonElement e, string path, string source)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) Walk(p.Value, path.Length == 0 ? p.Name : path + "." + p.Name, source);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    string at = $"{path}[{i++}]";
+                    if (item.ValueKind == JsonValueKind.Null) throw new InvalidDataException($"{source}: {at}: null where an entry is needed");
+                    Walk(item, at, source);
+                }
+                break;
+            case JsonValueKind.String:
+                int most = path switch { "intro.briefing" => MaxBriefing, "name" => MaxName, "intro.speaker" => MaxSpeaker, _ => MaxText };
+                int length = e.GetString()!.Length;
+                if (length > most) throw new InvalidDataException($"{source}: {path}: a text of {length} characters is over the {most} this field may have");
+                break;
+        }
     }
 
     /// <summary>Most people a level may hold (enemies and civilians together).</summary>
@@ -227,7 +296,7 @@ public static class LevelFile
             var path = Path.Combine(folder, $"level{i}.json");
             try
             {
-                levels[i] = Parse(File.ReadAllText(path), $"level{i}.json");
+                levels[i] = Parse(ReadText(path), $"level{i}.json");
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {

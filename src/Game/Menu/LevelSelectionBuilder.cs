@@ -66,7 +66,7 @@ public static class LevelSelectionBuilder
         viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });
 
         ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
-        Label(t, "Hint", "Tap an open mission to choose it", 17, Bottom, new Vector2(0, -126), new Vector2(600, 24), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim).shadow = true;
+        Label(t, "Hint", "Click an open mission to choose it", 17, Bottom, new Vector2(0, -126), new Vector2(600, 24), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim).shadow = true;
         // over the hint line, between the strip and the start button
         selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -124), new Vector2(640, 38));
 

@@ -78,6 +78,8 @@ public static class MainMenuSceneBuilder
         // the top banner shows on the menu panel only (it sits between the title and the cash box)
         engine.CreateObject("Ads").AddComponent(new AdDisplay { bar = bar });
         StoreNotice.Build(engine, overlays);
+        // part of the menu's own content: sized with it, and under every panel opened over it
+        CatalogueNotice.Build(engine, menu.GetComponent<MenuContentVisibility>()!.content!.transform);
 
         bar.mainMenuPanel = menu.sceneObject;
         bar.levelSelectionPanel = selection.sceneObject;

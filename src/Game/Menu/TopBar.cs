@@ -52,8 +52,15 @@ public sealed class TopBar : Component
     /// <summary>Writes an amount of cash into the bar.</summary>
     public void ShowCash(int cash)
     {
-        if (coinsText != null) coinsText.content = cash.ToString(CultureInfo.InvariantCulture);
+        if (coinsText == null) return;
+        coinsText.content = cash.ToString(CultureInfo.InvariantCulture);
+        // the box holds eight digits at its size; the largest amount (ten) is drawn smaller, clear of the coin
+        if (cashFontSize < 0) cashFontSize = coinsText.fontSize;
+        int digits = coinsText.content.Length;
+        coinsText.fontSize = digits <= 8 ? cashFontSize : cashFontSize * 8f / digits;
     }
+
+    private float cashFontSize = -1f;
 
     /// <summary>Pushes the root panel without showing or testing anything.</summary>
     public void AddPanelToStack(SceneObject panel) => panelStack.Push(panel);

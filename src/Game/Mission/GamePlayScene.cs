@@ -50,7 +50,8 @@ public static class GamePlayScene
         var camObj = engine.CreateObject("MainCamera", player.transform);
         camObj.tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
+        // the player's field of view outside the scope; the rifles take it as their unzoomed one
+        cam.fieldOfView = LookSettings.FieldOfView(engine.Store, engine.Log);
         cam.cullingMask = ~(1 << RifleRig.GunLayer);
         view.cameraPivot = camObj.transform;
         // the held rifle has its own camera: a fixed field of view, drawn over the world

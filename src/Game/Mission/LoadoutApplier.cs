@@ -1,3 +1,4 @@
+using Sniper.Game.Controls;
 using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Shop;
@@ -9,7 +10,7 @@ namespace Sniper.Game.Mission;
 
 /// <summary>
 /// On the player: activates the rifle chosen in the shop, loads the chosen round (every shot and the
-/// last-enemy shot's look), and applies the stored look sensitivity.
+/// last-enemy shot's look), and applies the stored look: sensitivity, inverted look, the scope's factor.
 /// </summary>
 public sealed class LoadoutApplier : Component
 {
@@ -53,6 +54,10 @@ public sealed class LoadoutApplier : Component
         float s = settings.StoredSensitivity();
         view.sensitivityX = s;
         view.sensitivityY = s;
+        view.invertY = LookSettings.Inverted(Store, Log);
+        float scoped = LookSettings.ScopedSensitivity(Store, Log);
+        foreach (var g in guns)
+            if (g.GetComponent<Gun>() is Gun gun) gun.scopedSensitivity = scoped;
         // the workshop's stock steadies the aim
         if (equippedGun >= 0 && equippedGun < RifleSpec.All.Length)
             view.aimNoiseAmount *= RifleParts.SwayLeft(RifleWorkshop.Levels(engine.Store, equippedGun).Stock);

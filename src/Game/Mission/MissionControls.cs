@@ -23,6 +23,9 @@ public sealed class MissionControls : Component
     public PlayerLook? look;
 
     private bool fireFromButton, firing;
+    // "hold to scope": the scope comes up as its key or the right button goes down and drops as
+    // the last of them is let go; read once as the controls wake
+    private bool scopeHold, scopeHeldLastFrame;
     // a trigger held from before the controls were live (the Space that ended the briefing, the
     // click that closed a panel) fires only once it has been let go and pressed again
     private bool mustRelease = true;
@@ -35,8 +38,11 @@ public sealed class MissionControls : Component
         reloadButton?.onClick.AddListener(() => holder?.Reload());
     }
 
+    protected override void onActivate() => scopeHold = LookSettings.ScopeHeld(Store, Log);
+
     protected override void onDeactivate()
     {
+        scopeHeldLastFrame = false;
         fireFromButton = false;
         firing = false;
         mustRelease = true;
@@ -64,14 +70,24 @@ public sealed class MissionControls : Component
             firing = held;
             holder.fireHeld = held;
         }
-        if (paused || !shown) return;
-        if (input.GetMouseButtonDown(MouseButton.Right) || keys.Pressed(input, ControlActions.Scope, scoped)) holder.Zoom();
+        if (paused || !shown) { scopeHeldLastFrame = false; return; }
+        if (scopeHold) HoldToScope(input, keys, gun, scoped);
+        else if (input.GetMouseButtonDown(MouseButton.Right) || keys.Pressed(input, ControlActions.Scope, scoped)) holder.Zoom();
         if (keys.Pressed(input, ControlActions.Reload, scoped)) holder.Reload();
         if (keys.Pressed(input, ControlActions.Thermal, scoped)) (thermal ??= GetComponentInChildren<ThermalSight>())?.Toggle();
         if (input.wheel != 0f) Wheel(MathF.Sign(input.wheel));
         if (keys.Pressed(input, ControlActions.ZoomIn, scoped)) Wheel(1);
         if (keys.Pressed(input, ControlActions.ZoomOut, scoped)) Wheel(-1);
         if (crosshair != null && gun != null) crosshair.enabled = !gun.Zooming;
+    }
+
+    /// <summary>Scopes in on the press and out on the release, so a scope raised otherwise (the on-screen button) is left alone until then.</summary>
+    private void HoldToScope(InputState input, KeyBindings keys, Gun? gun, bool scoped)
+    {
+        bool held = input.GetMouseButton(MouseButton.Right) || keys.Held(input, ControlActions.Scope, scoped);
+        if (held && !scopeHeldLastFrame && !scoped) holder!.Zoom();
+        else if (!held && scopeHeldLastFrame && gun != null && gun.Zooming) holder!.Zoom();
+        scopeHeldLastFrame = held;
     }
 
     /// <summary>The wheel moves the zoom bar one stop for a slider scope, or steps a button scope.</summary>

@@ -60,7 +60,7 @@ public sealed class TutorialHints : Component
         {
             level = manager.selectedLevel;
             currentStep = IsTutorial(manager, level) ? Step.Look : Step.Off;
-            if (currentStep != Step.Off) hintLines = ControlHints.TutorialLines(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine));
+            if (currentStep != Step.Off) hintLines = ControlHints.TutorialLines(MouseLookSetting.IsOn(engine), KeyBindings.Of(engine), LookSettings.BreathToggled(Store));
             hasView = false;
             turned = 0f;
         }

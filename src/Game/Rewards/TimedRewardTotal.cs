@@ -6,8 +6,8 @@ using Sniper.Platform.Diagnostics;
 namespace Sniper.Game.Rewards;
 
 /// <summary>
-/// Adds the amount of each claimed timed reward to a stored running total, and writes the store
-/// out at once. Reaches the scene's timed rewards through their single instance.
+/// Adds the amount of each claimed timed reward to a stored running total, in the claim's own
+/// transaction. Reaches the scene's timed rewards through their single instance.
 /// </summary>
 public sealed class TimedRewardTotal : Component
 {
@@ -34,7 +34,7 @@ public sealed class TimedRewardTotal : Component
         Log.Info(reward.unit);
         Log.Info(reward.amount.ToString(CultureInfo.InvariantCulture));
         int total = DailyCashPayout.AddSaturating(Store.GetInt(StoredKeys.RewardTotal, 0), reward.amount);
+        // inside the claim's transaction, which commits it with the claim's time
         Store.SetInt(StoredKeys.RewardTotal, total);
-        Store.Save();
     }
 }

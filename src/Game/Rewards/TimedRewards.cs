@@ -46,7 +46,9 @@ public sealed class TimedRewards : Component
     /// <summary>The reward at <paramref name="index"/>, or null when there is none.</summary>
     public TimedReward? GetReward(int index) => index >= 0 && index < rewards.Count ? rewards[index] : null;
 
-    public bool IsReady(int index) => GetReward(index) != null && TimeLeft(index) == TimeSpan.Zero;
+    /// <summary>Whether the reward can be claimed now (and would come back within the calendar, so its time can be stored).</summary>
+    public bool IsReady(int index) =>
+        GetReward(index) is { } r && TimeLeft(index) == TimeSpan.Zero && engine.WallClock.Now <= DateTime.MaxValue - r.interval;
 
     /// <summary>Time until the reward can be claimed; zero when it can be now (or there is no such reward).</summary>
     public TimeSpan TimeLeft(int index)
@@ -55,20 +57,27 @@ public sealed class TimedRewards : Component
         if (r == null) return TimeSpan.Zero;
         Load();
         if (claimedAt[index] is not DateTime at) return TimeSpan.Zero;
-        var left = at + r.interval - engine.WallClock.Now;
+        var now = engine.WallClock.Now;
+        // a claim this close to the calendar's end never comes back: the wait is what is left of it
+        if (at > DateTime.MaxValue - r.interval) return DateTime.MaxValue - now;
+        var left = at + r.interval - now;
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
-    /// <summary>Claims a ready reward: stores the time, then calls the callbacks with its index. False when not ready.</summary>
+    /// <summary>Claims a ready reward: stores the time, then calls the callbacks with its index, in one transaction. False when not ready.</summary>
     public bool ClaimPrize(int index)
     {
         if (!IsReady(index)) return false;
         // whole seconds, as stored, so what is read back later is what was decided on now
         var now = engine.WallClock.Now;
         now = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Local);
-        Store.SetString(keys[index], now.ToString(TimeFormat, CultureInfo.InvariantCulture));
-        claimedAt[index] = now;
-        onClaimPrize.Invoke(index);
+        // the time and what the callbacks store (the stockpile) are one transaction
+        using (Store.BeginBatch())
+        {
+            Store.SetString(keys[index], now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+            claimedAt[index] = now;
+            onClaimPrize.Invoke(index);
+        }
         return true;
     }
 
@@ -85,10 +94,17 @@ public sealed class TimedRewards : Component
             keys[i] = storeKey + "." + i.ToString(CultureInfo.InvariantCulture) + ".ClaimedAt";
             if (!Store.HasKey(keys[i])) continue;
             var text = Store.GetString(keys[i], "");
-            if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
-                claimedAt[i] = DateTime.SpecifyKind(at, DateTimeKind.Local);
+            string? wrong = null;
+            if (!DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+                wrong = "is unreadable";
+            else if (at > DateTime.MaxValue - rewards[i].interval)
+                wrong = "is too late for the reward ever to come back";
             else
-                Log.Info($"timed rewards: stored time '{text}' of reward {i} is unreadable; the reward waits");
+                claimedAt[i] = DateTime.SpecifyKind(at, DateTimeKind.Local);
+            if (wrong == null) continue;
+            // taken away, so the next start does not meet it again
+            Log.Info($"timed rewards: stored '{keys[i]}' = {LogText.Quote(text)} {wrong}; the reward waits");
+            Store.DeleteKey(keys[i]);
         }
     }
 }

@@ -48,6 +48,8 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public float MouseSensitiveZoom = 0.5f;
     public AudioSource? audiosource;
     public float fovTemp;
+    /// <summary>The player's scoped-sensitivity factor, on top of the zoom's own slowing (1 leaves it).</summary>
+    public float scopedSensitivity = 1f;
     public Quaternion rotationTemp = Quaternion.Identity;
     public Vector3 positionTemp;
     public string IdlePose = "Idle", ShootPose = "Shoot", ReloadPose = "Reload", BoltPose = "Bolt";
@@ -340,7 +342,7 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         if (FPSmotor == null) return;
         if (Zooming)
         {
-            FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = MouseSensitiveZoom;
+            FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = MouseSensitiveZoom * scopedSensitivity;
             if (aimNoiseWhileZoomed) FPSmotor.aimNoise = true;
         }
         else

@@ -27,6 +27,8 @@ public sealed class HoldBreath : Component
     public readonly Breath breath = new();
     private AudioSource? audioSource;
     private bool fromButton;
+    // "toggle the breath": a press holds it until the next press, the scope going down or the breath running out
+    private bool toggleMode, toggledOn;
 
     protected override void onCreate()
     {
@@ -37,9 +39,12 @@ public sealed class HoldBreath : Component
         audioSource.clip = heartbeat;
     }
 
+    protected override void onActivate() => toggleMode = LookSettings.BreathToggled(Store, Log);
+
     protected override void onDeactivate()
     {
         fromButton = false;
+        toggledOn = false;
         holdRequested = false;
         breath.Reset();
         if (view != null) view.aimNoiseScale = 1f;
@@ -53,9 +58,20 @@ public sealed class HoldBreath : Component
     {
         float dt = Time.deltaTime;
         bool shown = button == null || button.sceneObject.activeInHierarchy;
-        bool asked = holdRequested || fromButton || (shown && KeyBindings.Of(engine).Held(engine.Input, ControlActions.HoldBreath, Scoped));
+        bool scoped = Scoped;
+        var keys = KeyBindings.Of(engine);
+        bool key;
+        if (toggleMode)
+        {
+            if (shown && keys.Pressed(engine.Input, ControlActions.HoldBreath, scoped)) toggledOn = !toggledOn;
+            if (!scoped || breath.spent) toggledOn = false;
+            key = toggledOn;
+        }
+        else key = shown && keys.Held(engine.Input, ControlActions.HoldBreath, scoped);
+        bool asked = holdRequested || fromButton || key;
         holdRequested = false;
-        breath.Step(dt, asked && Scoped);
+        breath.Step(dt, asked && scoped);
+        if (toggleMode && breath.spent) toggledOn = false;
         if (view != null) view.aimNoiseScale = breath.noiseScale;
         UpdateHeartbeat();
     }

@@ -11,7 +11,7 @@ using Sniper.Platform.UI;
 
 namespace Sniper.Game.Settings;
 
-/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads, assisted-aim and personalised-ads switches, the difficulty, the controls and accessibility panels, and two links.</summary>
+/// <summary>The settings panel: look sensitivity, sound-effect and music volume, the ads, assisted-aim and personalised-ads switches, the difficulty, the controls, display-and-look and accessibility panels, and two links.</summary>
 public static class SettingsBuilder
 {
     public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
@@ -70,10 +70,11 @@ public static class SettingsBuilder
         choice.Wire(setting.SetDifficulty);
         setting.difficulty = choice;
 
-        // the two panels the settings open, side by side above the links
-        float half = (Width - 2 * Left - 16) / 2f;
-        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 528), new Vector2(half, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 20);
-        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + half + 16, 528), new Vector2(half, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 20);
+        // the three panels the settings open, side by side above the links
+        float third = (Width - 2 * Left - 2 * 12) / 3f;
+        ActionButton(c, "Controls", "CONTROLS", TopLeft, new Vector2(Left, 528), new Vector2(third, 50), bar.ControlsBtnPressed, ButtonLook.Secondary, 18);
+        ActionButton(c, "Display", "DISPLAY & LOOK", TopLeft, new Vector2(Left + third + 12, 528), new Vector2(third, 50), DisplayBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 18);
+        ActionButton(c, "Accessibility", "ACCESSIBILITY", TopLeft, new Vector2(Left + 2 * (third + 12), 528), new Vector2(third, 50), AccessibilityBuilder.Opener(engine, canvas, bar), ButtonLook.Secondary, 18);
         Panel(c, "LinksRule", TopLeft, new Vector2(Left, 596), new Vector2(Width - 2 * Left, 1), UiTheme.Outline).raycastTarget = false;
 
         MakeButton(c, "Rate", "RATE US", BottomLeft, new Vector2(Left, -28), new Vector2(170, 56), setting.ButtonClicked, ButtonLook.Secondary, 20);

@@ -96,6 +96,18 @@ public sealed class ShopCatalogue
     /// <summary>Number of items the asset data describes (the shop's arrays have as many entries).</summary>
     public int itemCount => defaults.itemPrice?.Count ?? 0;
 
+    /// <summary>Longest stored text read as a catalogue: many times what the game's items take.</summary>
+    public int MaxTextLength => 4096 + 512 * itemCount;
+
+    /// <summary>
+    /// Whether the stored text could not be read at all and is left in the store as it was; the
+    /// shop shows the shipped catalogue this run, and the menu says so.
+    /// </summary>
+    public bool Unreadable => unreadableText != null;
+
+    // the stored text judged unreadable this run (so each opening of the shop does not judge it again)
+    private string? unreadableText;
+
     /// <summary>Loads the catalogue from the store, or seeds the store with it on the first run.</summary>
     public void SetData()
     {
@@ -106,48 +118,90 @@ public sealed class ShopCatalogue
             return;
         }
         var text = store.GetString(PrefStoreKey);
-        Data? read;
+        if (text == unreadableText) return;
+        unreadableText = null;
+        var why = Judge(text, out var read);
+        if (why != null)
+        {
+            Salvage(text, why);
+            return;
+        }
+        if (PadFromDefaults(read!)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
+        stored = read!;
+    }
+
+    // Why the stored text cannot be taken as it is; null when it can.
+    private string? Judge(string text, out Data? read)
+    {
+        read = null;
+        if (text.Length > MaxTextLength) return $"is longer than a catalogue of {itemCount} items ({text.Length} characters)";
         try { read = CatalogueXml.Deserialize<Data>(text); }
-        catch (InvalidOperationException e)
-        {
-            Recover($"unreadable ({e.Message})");
-            return;
-        }
-        if (read == null || !read.IsComplete)
-        {
-            Recover(read == null ? "empty" : "incomplete");
-            return;
-        }
+        catch (InvalidOperationException e) { return $"unreadable ({LogText.Quote(e.Message)})"; }
+        if (read == null) return "empty";
+        if (!read.IsComplete) return "incomplete";
+        // more entries than the game has items would shift what each price and flag belongs to
+        foreach (var (name, count) in new[] { ("isItemAvailabe", read.isItemAvailable!.Count), ("restoreItemAvailabe", read.restoreItemAvailable!.Count),
+                                              ("itemPrice", read.itemPrice!.Count), ("resetItemPrice", read.resetItemPrice!.Count) })
+            if (count > itemCount) return $"has more entries than the {itemCount} items of the catalogue ({name}: {count})";
         int negative = read.itemPrice!.FindIndex(p => p < 0);
-        if (negative >= 0)
-        {
-            Recover($"has a price below 0 (item {negative}: {read.itemPrice[negative]})");
-            return;
-        }
-        if (PadFromDefaults(read)) Log?.Info($"catalogue '{PrefStoreKey}': stored lists were shorter than the catalogue; new items take their defaults");
-        stored = read;
+        if (negative >= 0) return $"has a price below 0 (item {negative}: {read.itemPrice[negative]})";
+        negative = read.resetItemPrice!.FindIndex(p => p < 0);
+        if (negative >= 0) return $"has a price below 0 (resetItemPrice, item {negative}: {read.resetItemPrice[negative]})";
+        return null;
     }
 
     /// <summary>Writes the catalogue to the store, if it uses the store.</summary>
     public void SaveAllData()
     {
-        if (usePrefStore) Store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
+        if (!usePrefStore) return;
+        var store = Store;
+        using var batch = store.BeginBatch();
+        // a text nothing could be read of is kept aside before the first write goes over it
+        if (unreadableText != null)
+        {
+            string keep = KeepKey();
+            store.SetString(keep, unreadableText);
+            Log?.Info($"catalogue '{PrefStoreKey}': the text that could not be read is kept as '{keep}' before this catalogue is written over it");
+        }
+        unreadableText = null;
+        store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
     }
 
-    // Stored text the game cannot use would leave the shop without lists: the asset's defaults
-    // replace it, in memory and in the store, so the next start reads clean text. The old text is
-    // kept first under a key of its own, so the player's purchases can still be recovered.
-    private void Recover(string why)
+    private string KeepKey() => $"{PrefStoreKey}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+
+    // A text the game refuses keeps what the player owned wherever its lists can still be read; the
+    // prices are the shipped ones (a damaged price list could charge anything). The old text is
+    // kept first under a key of its own. A text of which nothing can be read stays as it is under
+    // its key, the shop runs on the shipped catalogue in memory, and the menu says so.
+    private void Salvage(string text, string why)
     {
         var store = Store;
-        string keep = $"{PrefStoreKey}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; kept it as '{keep}' and restored the defaults");
+        var lists = CatalogueSalvage.Read(text.Length > MaxTextLength ? text[..MaxTextLength] : text, itemCount);
+        var owned = CatalogueSalvage.Flags(lists.GetValueOrDefault("isItemAvailabe"));
+        var restore = CatalogueSalvage.Flags(lists.GetValueOrDefault("restoreItemAvailabe"));
         stored = defaults.Clone();
+        if (owned.Count == 0 && restore.Count == 0)
+        {
+            unreadableText = text;
+            Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; nothing of it can be read, so it is left as it is and the shop shows the shipped catalogue this run");
+            return;
+        }
+        Merge(stored.isItemAvailable, owned);
+        Merge(stored.restoreItemAvailable, restore);
+        string keep = KeepKey();
+        Log?.Info($"catalogue '{PrefStoreKey}': stored text {why}; kept it as '{keep}', kept the {owned.Count(o => o)} owned items it names and took the shipped prices");
         using (store.BeginBatch())
         {
-            store.SetString(keep, store.GetString(PrefStoreKey));
+            store.SetString(keep, text);
             store.SetString(PrefStoreKey, CatalogueXml.Serialize(stored));
         }
+    }
+
+    // an item owned in the text stays owned; nothing the catalogue gives is taken away
+    private static void Merge(List<bool>? into, List<bool> read)
+    {
+        if (into == null) return;
+        for (int i = 0; i < Math.Min(into.Count, read.Count); i++) into[i] |= read[i];
     }
 
     // Items added to the catalogue after the player's text was stored get their default state;

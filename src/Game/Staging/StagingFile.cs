@@ -52,11 +52,11 @@ public static class StagingFile
         {
             var c = s.cages[i];
             Name(c.name, $"staging.cages[{i}].name");
-            _ = c.Point;
+            LevelFile.Vec(c.position, $"{source}: staging.cages[{i}].position");
             Check(c.height is >= 6f and <= 30f, $"staging.cages[{i}].height must be 6..30");
             if (c.hostage == null) continue;
             Name(c.hostage.name, $"staging.cages[{i}].hostage.name");
-            _ = c.hostage.SafeSpot;
+            LevelFile.Vec(c.hostage.safePoint, $"{source}: staging.cages[{i}].hostage.safePoint");
         }
         if (s.chainGate != null)
         {
@@ -68,13 +68,13 @@ public static class StagingFile
             var r = s.reinforcements[i];
             Name(r.name, $"staging.reinforcements[{i}].name");
             Check(ReinforcementKinds.Contains(r.kind), $"staging.reinforcements[{i}].kind: unknown kind '{r.kind}'");
-            _ = r.Point;
+            LevelFile.Vec(r.position, $"{source}: staging.reinforcements[{i}].position");
         }
         for (int i = 0; i < s.vehicles.Length; i++)
         {
             var v = s.vehicles[i];
             Name(v.name, $"staging.vehicles[{i}].name");
-            _ = v.Point;
+            LevelFile.Vec(v.position, $"{source}: staging.vehicles[{i}].position");
             LevelFile.ParseColor(v.color, $"{source}: staging.vehicles[{i}].color");
         }
         var kinds = Kinds(s);

@@ -55,6 +55,8 @@ public sealed partial class Engine
 
         RunDestruction();
         Scenes.SwitchIfPending();
+        // progress the file refused (a lock, a full disk) is written once it takes writes again
+        Store.RetryIfDue(Time.realTime);
         FrameEnded?.Invoke();
     }
 

@@ -159,6 +159,16 @@ public sealed class ParticleSystem : Component, IViewDrawable
     public void Emit(int count)
     {
         if (count <= 0) return;
+        // the detail setting thins every effect alike; a burst still shows
+        float share = Share;
+        if (share < 1f) count = Math.Max(1, (int)MathF.Round(count * share));
+        EmitNow(count);
+    }
+
+    private float Share => Math.Clamp(engine.Rendering.detail.particleShare, 0f, 1f);
+
+    private void EmitNow(int count)
+    {
         EnsurePool();
         var random = rng ??= new RandomSource((int)Random.NextUInt());
         Quaternion rot = simulationSpace == SimulationSpace.World ? transform.rotation : Quaternion.Identity;
@@ -263,11 +273,11 @@ public sealed class ParticleSystem : Component, IViewDrawable
         {
             // emission stops with the cycle: count only the part of this step inside it
             float inside = loop ? dt : MathF.Max(0f, dt - MathF.Max(0f, elapsed - duration));
-            emitDebt += rateOverTime * inside;
+            emitDebt += rateOverTime * inside * Share;
             due = (int)emitDebt;
             emitDebt -= due;
         }
-        if (due > 0) Emit(due);
+        if (due > 0) EmitNow(due);
         if (elapsed >= duration)
         {
             if (!loop) { playing = false; return; }

@@ -24,6 +24,9 @@ public class ViewController : Component
     /// <summary>Multipliers the rifle sets (lower while zoomed).</summary>
     public float sensitivityXMult = 1f, sensitivityYMult = 1f;
 
+    /// <summary>Up on the mouse or the stick tilts the view down (the player's "invert look").</summary>
+    public bool invertY;
+
     /// <summary>Whether dragging the 3D view turns it.</summary>
     public bool dragToLook = true;
     /// <summary>The camera that looks; tilt, kick and offset apply to it.</summary>
@@ -106,7 +109,7 @@ public class ViewController : Component
     /// <summary>Adds a drag in pixels (x right, y down on screen).</summary>
     public void Drag(Vector2 pixels) =>
         pendingLook += new Vector2(pixels.X * sensitivityX * sensitivityXMult * DegreesPerPixel,
-                                   -pixels.Y * sensitivityY * sensitivityYMult * DegreesPerPixel);
+                                   (invertY ? pixels.Y : -pixels.Y) * sensitivityY * sensitivityYMult * DegreesPerPixel);
 
     /// <summary>Points the view at angles directly (clamped), e.g. to restore a pose.</summary>
     public void SetAngles(float x, float y)

@@ -31,6 +31,8 @@ public sealed class HeadlessBackend : IBackend
     public double Now => clock.Elapsed.TotalSeconds;
     /// <summary>Plays a desktop with a mouse (tests of mouse look); off by default.</summary>
     public bool CanCaptureCursor { get; set; }
+    /// <summary>No screen to change unless a test puts one in.</summary>
+    public IDisplayControl? Display { get; set; }
 
     public void PollInput(InputState input) { }
     public void ToggleFullscreen() => Fullscreen = !Fullscreen;

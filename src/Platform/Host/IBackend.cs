@@ -28,4 +28,6 @@ public interface IBackend : IDisposable
     void ReleaseUnused() { }
     /// <summary>Whether the host has a pointer it can capture for mouse look (a desktop window).</summary>
     bool CanCaptureCursor => false;
+    /// <summary>The window mode, size, vertical sync and frame cap, where the host has a screen to change.</summary>
+    IDisplayControl? Display => null;
 }

@@ -23,6 +23,8 @@ public sealed class RenderSystem
     internal RenderSystem(Engine engine) => this.engine = engine;
 
     public Environment3D environment = Environment3D.Default;
+    /// <summary>What the player's detail and brightness settings trim or change in every view.</summary>
+    public readonly RenderDetail detail = new();
 
     /// <summary>Meshes drawn and culled by the last frame (benchmarks and tests read them).</summary>
     public int lastDrawn { get; private set; }
@@ -120,12 +122,21 @@ public sealed class RenderSystem
     {
         BuildFrustum(cam.viewMatrix * cam.projectionMatrix);
         int inView = 0;
+        // pixels a metre of radius covers at a metre's distance, for the detail's size limit
+        float minPixels = detail.minRadiusPixels, reach = detail.drawDistance;
+        float pixelsPerRadian = r.Height * cam.rect.height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.5f, 170f) * MathF.PI / 360f));
+        var eye = cam.transform.position;
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
             if (mr.mesh == null || !mr.enabled || (cam.cullingMask & (1 << mr.renderLayer)) == 0) continue;
             mr.GetBounds(out var center, out var radius);
             if (!SphereVisible(center, radius)) { culled++; continue; }
+            if ((minPixels > 0f || reach > 0f) && (detail.keepLayers & (1 << mr.renderLayer)) == 0)
+            {
+                float distance = Vector3.Distance(center, eye);
+                if (radius * pixelsPerRadian < minPixels * distance || (reach > 0f && distance - radius > reach)) { culled++; continue; }
+            }
             AddToBatch(mr.mesh, mr.color, mr.transform.localToWorldMatrix);
             inView++;
         }
@@ -142,7 +153,7 @@ public sealed class RenderSystem
             inFront = cam.inFront,
             behindInFront = behindInFront && !cam.inFront,
             meshCount = inView,
-            environment = cam.thermal ? Thermal(environment) : environment,
+            environment = cam.thermal ? Thermal(environment) : detail.brightness == 1f ? environment : RenderDetail.Brightened(environment, detail.brightness),
             thermal = cam.thermal,
         };
         view.environment.time = engine.Time.time;
@@ -302,4 +313,41 @@ public sealed class RenderSystem
         return t;
     }
 
+}
+
+/// <summary>
+/// The player's detail and brightness as the views apply them. The defaults draw everything at
+/// full brightness, as a run without those settings always did.
+/// </summary>
+public sealed class RenderDetail
+{
+    /// <summary>Scales the sun, the ambient light, the sky and the fog of every view (1 leaves them).</summary>
+    public float brightness = 1f;
+    /// <summary>
+    /// A mesh whose bounding radius covers fewer screen pixels than this is not drawn (0 draws all):
+    /// how far away a thing is still drawn grows with its size, and a zoomed scope brings it back.
+    /// </summary>
+    public float minRadiusPixels;
+    /// <summary>Metres beyond which a mesh is not drawn (0: no limit, the fog and the far clip decide).</summary>
+    public float drawDistance;
+    /// <summary>Render layers the size and distance limits never trim (people, who must stay findable at any range).</summary>
+    public int keepLayers;
+    /// <summary>Share of the particles effects emit, 0 to 1 (a burst keeps at least one).</summary>
+    public float particleShare = 1f;
+    /// <summary>Whether ground shadows are drawn.</summary>
+    public bool shadows = true;
+
+    /// <summary><paramref name="e"/> with its lights, sky and fog scaled by <paramref name="k"/>.</summary>
+    public static Environment3D Brightened(in Environment3D e, float k)
+    {
+        var b = e;
+        b.sunColor = e.sunColor * k;
+        b.ambientColor = e.ambientColor * k;
+        b.fogColor = e.fogColor * k;
+        b.skyTop = e.skyTop * k;
+        b.skyHorizon = e.skyHorizon * k;
+        b.groundHorizon = e.groundHorizon * k;
+        b.cloudColor = e.cloudColor * k;
+        return b;
+    }
 }

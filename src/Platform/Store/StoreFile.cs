@@ -9,10 +9,17 @@ namespace Sniper.Platform.Store;
 /// <summary>Why a store file could not be used: damaged (it may be moved aside) or merely out of reach.</summary>
 internal sealed class StoreFault : Exception
 {
-    public StoreFault(string message, bool damaged) : base(message) => Damaged = damaged;
+    public StoreFault(string message, bool damaged, bool passing = false) : base(message)
+    {
+        Damaged = damaged;
+        Passing = passing && !damaged;
+    }
 
     /// <summary>The file is not a database, is corrupt, or holds tables of another shape.</summary>
     public bool Damaged { get; }
+
+    /// <summary>A fault that may pass in the same run (a lock, a full disk, an input/output error): writing is tried again later.</summary>
+    public bool Passing { get; }
 }
 
 /// <summary>
@@ -37,8 +44,11 @@ internal sealed class StoreFile : IDisposable
         db = connection.Handle!;
     }
 
-    /// <summary>Opens the file and checks it can be read and written; throws <see cref="StoreFault"/> when not.</summary>
-    public static StoreFile Open(string path)
+    /// <summary>
+    /// Opens the file and checks it can be read and written; throws <see cref="StoreFault"/> when not.
+    /// <paramref name="waitMilliseconds"/>: how long the check waits for a lock held elsewhere (a retry in a frame waits for none).
+    /// </summary>
+    public static StoreFile Open(string path, int waitMilliseconds = BusyMilliseconds)
     {
         SqliteConnection c;
         try
@@ -48,12 +58,12 @@ internal sealed class StoreFile : IDisposable
         }
         catch (SqliteException e)
         {
-            throw new StoreFault(e.Message, IsDamage(e.SqliteErrorCode));
+            throw new StoreFault(e.Message, IsDamage(e.SqliteErrorCode), IsPassing(e.SqliteErrorCode));
         }
         var f = new StoreFile(c);
         try
         {
-            f.Prepare();
+            f.Prepare(waitMilliseconds);
             return f;
         }
         catch
@@ -63,9 +73,9 @@ internal sealed class StoreFile : IDisposable
         }
     }
 
-    private void Prepare()
+    private void Prepare(int waitMilliseconds)
     {
-        raw.sqlite3_busy_timeout(db, BusyMilliseconds);
+        raw.sqlite3_busy_timeout(db, waitMilliseconds);
         Exec("PRAGMA journal_mode=WAL");
         Exec("PRAGMA synchronous=FULL");
         var check = QuickCheck();
@@ -79,6 +89,7 @@ internal sealed class StoreFile : IDisposable
         // a write that is rolled back: a lock held elsewhere or a file that cannot be written shows now
         Exec("BEGIN IMMEDIATE");
         Exec("ROLLBACK");
+        raw.sqlite3_busy_timeout(db, BusyMilliseconds);
         upsertStatement = ShapeStatement("INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES (?1, ?2, ?3, ?4, ?5) " +
                            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue");
         remove = ShapeStatement("DELETE FROM prefs WHERE key = ?1");
@@ -86,9 +97,14 @@ internal sealed class StoreFile : IDisposable
 
     private static bool IsDamage(int code) => (code & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 
+    // a lock held elsewhere, a disk that is full or failing, a file out of reach for now
+    private static bool IsPassing(int code) =>
+        (code & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_NOMEM
+            or raw.SQLITE_READONLY or raw.SQLITE_PROTOCOL;
+
     private string Message() => raw.sqlite3_errmsg(db).utf8_to_string();
 
-    private StoreFault Fault(int rc) => new($"SQLite error {rc & 0xFF}: {Message()}", IsDamage(rc));
+    private StoreFault Fault(int rc) => new($"SQLite error {rc & 0xFF}: {Message()}", IsDamage(rc), IsPassing(rc));
 
     private sqlite3_stmt Statement(string sql)
     {
@@ -127,13 +143,31 @@ internal sealed class StoreFile : IDisposable
     /// <summary>
     /// Reads the entries of a file that cannot be written (read-only, a full disk, a lock on
     /// writes), so the run still shows the player's progress; false when it cannot be read either.
+    /// A file this process may not write (<paramref name="readOnly"/>) is opened immutable, which
+    /// needs no side file; only a write-ahead log with something in it is read through SQLite's
+    /// read-only open, and a shared-memory file that open made is removed again.
     /// </summary>
-    public static bool TryReadOnly(string path, Action<string, Kind, long, double, string?> row)
+    public static bool TryReadOnly(string path, bool readOnly, Action<string, Kind, long, double, string?> row)
     {
         if (!File.Exists(path)) return false;
+        var wal = new FileInfo(path + "-wal");
+        bool walHolds = wal.Exists && wal.Length > 0;
+        if (!readOnly || walHolds)
+        {
+            bool hadShm = File.Exists(path + "-shm");
+            bool read = TryRead(path, immutable: false, row);
+            if (readOnly && !hadShm) TryDelete(path + "-shm");
+            if (read) return true;
+        }
+        return TryRead(path, immutable: true, row);
+    }
+
+    private static bool TryRead(string path, bool immutable, Action<string, Kind, long, double, string?> row)
+    {
         try
         {
-            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+            string source = immutable ? ImmutableUri(path) : path;
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
             c.Open();
             var f = new StoreFile(c);
             raw.sqlite3_busy_timeout(f.db, BusyMilliseconds);
@@ -144,6 +178,73 @@ internal sealed class StoreFile : IDisposable
         {
             return false;
         }
+    }
+
+    // the file as a URI SQLite reads without locks or side files: nothing else may change it meanwhile
+    private static string ImmutableUri(string path)
+    {
+        var full = Path.GetFullPath(path).Replace("%", "%25", StringComparison.Ordinal)
+            .Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal);
+        return "file:" + full + "?immutable=1";
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Why this process cannot write the store at <paramref name="path"/> whatever the moment (the
+    /// file or its folder read-only to it), or null. A full disk is not read-only.
+    /// </summary>
+    public static string? ReadOnlyReason(string path)
+    {
+        if (File.Exists(path) && RefusesWrites(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose()) is string file)
+            return "the file is read-only: " + file;
+        // the write-ahead log and its shared memory are made beside the file when they are missing
+        if (File.Exists(path + "-wal") && File.Exists(path + "-shm")) return null;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var probe = Path.Combine(folder, $".store-probe-{Environment.ProcessId}");
+        if (RefusesWrites(() => new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose()) is string dir)
+            return "its folder is read-only: " + dir;
+        return null;
+    }
+
+    private const int ReadOnlyFileSystem = 30;   // EROFS
+
+    private static string? RefusesWrites(Action open)
+    {
+        try
+        {
+            open();
+            return null;
+        }
+        catch (UnauthorizedAccessException e) { return e.Message; }
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem || e.Message.Contains("Read-only file system", StringComparison.Ordinal)) { return e.Message; }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>
+    /// Side files an earlier run left read-only beside a file that is writable again (SQLite gives
+    /// them the file's mode when it makes them) get the file's write bits back, so this run can save.
+    /// </summary>
+    public static void RepairSideFiles(string path)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !File.Exists(path)) return;
+        try
+        {
+            const UnixFileMode writeBits = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & UnixFileMode.UserWrite) == 0) return;
+            foreach (var side in new[] { path + "-wal", path + "-shm" })
+            {
+                if (!File.Exists(side)) continue;
+                var sideMode = File.GetUnixFileMode(side);
+                if ((sideMode & UnixFileMode.UserWrite) == 0) File.SetUnixFileMode(side, sideMode | (mode & writeBits));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Calls <paramref name="row"/> with each stored entry.</summary>
@@ -193,6 +294,17 @@ internal sealed class StoreFile : IDisposable
         int rc = raw.sqlite3_step(s);
         raw.sqlite3_reset(s);
         if (rc != raw.SQLITE_DONE) throw Fault(rc);
+    }
+
+    /// <summary>Rolls back the open transaction; what it says is of no use to a caller already handling a fault.</summary>
+    public void TryRollback() => raw.sqlite3_exec(db, "ROLLBACK");
+
+    /// <summary>Runs <paramref name="work"/> with no wait on locks held elsewhere (a retry must not stall a frame).</summary>
+    public void WithoutWaiting(Action work)
+    {
+        raw.sqlite3_busy_timeout(db, 0);
+        try { work(); }
+        finally { raw.sqlite3_busy_timeout(db, BusyMilliseconds); }
     }
 
     /// <summary>Whether a transaction is open on the connection.</summary>

@@ -39,4 +39,8 @@ public static class Gui
     }
 
     public static void Box(RectF rect, Color color) => renderer?.DrawRect(rect, color);
+
+    /// <summary>The size <paramref name="text"/> takes; zero outside the pass.</summary>
+    public static Vector2 Measure(ReadOnlySpan<char> text, float size, FontStyle style = FontStyle.Regular) =>
+        renderer?.MeasureText(text, size, style) ?? Vector2.Zero;
 }

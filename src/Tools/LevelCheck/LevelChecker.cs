@@ -74,7 +74,7 @@ public static class LevelChecker
     public static LevelCheckReport CheckFile(string path, string file, GameAssets assets)
     {
         LevelData data;
-        try { data = LevelFile.Parse(File.ReadAllText(path), file); }
+        try { data = LevelFile.Parse(LevelFile.ReadText(path), file); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             var r = new LevelCheckReport();

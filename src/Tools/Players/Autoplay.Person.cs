@@ -249,6 +249,10 @@ public sealed partial class Autoplay
         holder.fireHeld = true;
         var shot = LogShot(target.name, Vector3.Distance(eye, point), lastShot);
         shot.person = true;
+        shot.who = target;
+        shot.part = aimHead ? CharacterModel.Head : CharacterModel.Torso;
+        shot.eye = eye;
+        shot.speed = MuzzleVelocity(gun);
         shot.reactionS = r.reactionS;
         shot.rangeJudgedM = r.rangeJudgedM;
         shot.windJudgedMs = r.windJudgedMs;
@@ -407,8 +411,10 @@ public sealed partial class Autoplay
         {
             judgedWind = Vector3.Zero;
             windRead = true;
+            noWindReadout = true;
             return;
         }
+        noWindReadout = false;
         var text = seen.windText;
         if (!text.EndsWith(" m/s", StringComparison.Ordinal)
             || !float.TryParse(text.AsSpan(0, text.Length - 4), NumberStyles.Float, CultureInfo.InvariantCulture, out float read)) return;
@@ -422,11 +428,47 @@ public sealed partial class Autoplay
     private Vector2 Holdover(float range, float flight, Picture seen)
     {
         float drop = 0.5f * Gravity * flight * flight;
-        var drift = windRead ? 0.5f * flight * flight * Ballistics.Drift(judgedWind) : Vector3.Zero;
+        var drift = windRead ? 0.5f * flight * flight * Ballistics.Drift(judgedWind + windFromDust) : Vector3.Zero;
         var right = Vector3.Normalize(new Vector3(seen.right.X, 0f, seen.right.Z));
         float side = Vector3.Dot(drift, right);
         return new Vector2(-MathF.Atan2(side, range) * Euler.Rad2Deg, MathF.Atan2(drop - drift.Y, range) * Euler.Rad2Deg);
     }
+
+    /// <summary>
+    /// A miss's dust seen beside the man: with no wind read-out to go by, the player takes the sideways
+    /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
+    /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
+    /// teaches nothing; with the read-out showing, the player goes by its number.
+    /// </summary>
+    private void LearnFromDust(ShotRecord s)
+    {
+        if (!noWindReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
+        var aimed = PartPoint(s.who, s.part);
+        var toMan = aimed - s.eye;
+        var toDust = s.lastSeenAt - s.eye;
+        toMan.Y = 0f; toDust.Y = 0f;
+        float range = toMan.Length();
+        if (range < 1f || toDust.Length() < 1f) return;
+        var along = toMan / range;
+        var right = new Vector3(-along.Z, 0f, along.X);
+        // the dust's bearing from the man's, as an angle: a round that flew on past him shows the same bearing
+        float gap = MathF.Atan2(Vector3.Dot(toDust, right), Vector3.Dot(toDust, along));
+        if (MathF.Abs(gap) > DustSeenDegrees * Euler.Deg2Rad) return;
+        float flight = range / MathF.Max(s.speed, 1f);
+        float perWind = 0.5f * flight * flight * Ballistics.WindPush;
+        if (perWind < 1e-4f) return;
+        float share = mind.Range(0.5f, 0.9f);
+        // dust to the right: the wind pushes harder that way than allowed for, so more of it is held off
+        windFromDust += right * (gap * range / perWind * share);
+    }
+
+    /// <summary>How far beside the man (degrees) a miss's dust is still taken as his.</summary>
+    private const float DustSeenDegrees = 1.5f;
+    /// <summary>Wind the player has learnt from where its misses struck (world, m/s).</summary>
+    private Vector3 windFromDust;
+    /// <summary>Whether the scope showed no wind read-out when last looked through.</summary>
+    private bool noWindReadout;
+    internal Vector3 windLearnt => windFromDust;
 
     /// <summary>His motion on screen over the last pictures, look units a second (a straight-line fit).</summary>
     private static Vector2 Motion(Known k, float upTo)

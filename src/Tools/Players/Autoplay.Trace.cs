@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Sniper.Game.Characters;
 using Sniper.Game.Levels;
@@ -28,6 +29,11 @@ public sealed partial class Autoplay
         public float reactionS, aimErrorDeg, peakTurnDegS, rangeJudgedM, rangeTrueM, windJudgedMs, windTrueMs;
         public FlyingBullet? bullet;
         public string? outcome;
+        /// <summary>The person-like player's own: whom it fired at, the part it aimed at, from where, and where the round was last seen.</summary>
+        public SceneObject? who;
+        public int part;
+        public Vector3 eye, lastSeenAt;
+        public float speed;
     }
 
     private readonly List<ShotRecord> shotsInFlight = new();
@@ -68,10 +74,13 @@ public sealed partial class Autoplay
         for (int i = 0; i < shotsInFlight.Count; i++)
         {
             var s = shotsInFlight[i];
+            if (s.bullet != null && Engine.Exists(s.bullet)) s.lastSeenAt = s.bullet.transform.position;
             bool over = s.bullet == null ? Time.time - s.firedAt > 1f : s.bullet.spent || !Engine.Exists(s.bullet) || s.bullet.isDestroyed;
             if (!over) continue;
             s.outcome = s.bullet == null ? "miss" : Outcome(s.bullet);
             if (s.outcome is not ("miss" or "civilian")) shotsOnTarget++;
+            // a round that stopped on a surface raised dust where the player could see it
+            if (s.person && s.outcome == "miss" && s.bullet is { spent: true } b && b.travelled < b.maxDistance) LearnFromDust(s);
             if (s.person) WriteTrace(s);
             shotsInFlight.RemoveAt(i--);
         }

@@ -11,7 +11,8 @@ public static class PlayerBoot
         GameBoot.Boot(engine, options, loop, assets, intros, For(options, loop));
 
     /// <summary>The built-in player <paramref name="options"/> ask for, or null.</summary>
-    public static Autoplay? For(LaunchOptions options, FrameLoop? loop) =>
+    public static Component? For(LaunchOptions options, FrameLoop? loop) =>
+        options.StoreEvent is string ev ? new StoreEventPlayer { eventName = ev, loop = loop } :
         options.Autoplay
             ? new Autoplay
             {

@@ -99,6 +99,34 @@ public class LaunchOptionsTests
         LaunchOptions.Parse(args, out var error);
         Assert.NotNull(error);
     }
+
+    [Theory]
+    // the line, the switch the error names, the switch it refused as a value (null: the value is missing)
+    [InlineData("--data-dir --headless", "--data-dir", "--headless")]
+    [InlineData("--headless --data-dir", "--data-dir", null)]
+    [InlineData("--level --seed 3", "--level", "--seed")]
+    [InlineData("--screenshot --autoplay --headless", "--screenshot", "--autoplay")]
+    [InlineData("--level-file -h", "--level-file", "-h")]
+    [InlineData("--clock --dev", "--clock", "--dev")]
+    [InlineData("--autoplay-trace --autoplay careful", "--autoplay-trace", "--autoplay")]
+    public void A_switch_without_its_value_is_refused_by_name(string line, string named, string? refused)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.NotNull(error);
+        Assert.StartsWith(named + " ", error);
+        if (refused != null) Assert.Contains($"'{refused}'", error);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Fact]
+    public void A_negative_number_is_still_a_value()
+    {
+        var o = LaunchOptions.Parse(new[] { "--seed", "-5", "--data-dir", "-dir" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("-dir", o.DataDir);
+    }
 }
 
 public class LevelFileTests

@@ -54,16 +54,16 @@ public class StoredValueCheckTests
     }, h.Engine) { PrefStoreKey = "Guns" };
 
     [Theory]
-    [InlineData("<Data><isItemAvailabe><boolean>true</boolean>", "unreadable")]
+    [InlineData("<Data><isItemAvailabe><boolean>true</boolean>", "unreadable", false)]
     [InlineData("<Data><isItemAvailabe><boolean>true</boolean><boolean>true</boolean></isItemAvailabe><restoreItemAvailabe><boolean>true</boolean><boolean>false</boolean></restoreItemAvailabe>" +
-                "<itemPrice><int>0</int><int>-2500</int></itemPrice><resetItemPrice><int>0</int><int>1500</int></resetItemPrice></Data>", "price below 0")]
-    public void A_catalogue_text_the_game_refuses_is_kept_under_a_key_of_its_own(string bad, string why)
+                "<itemPrice><int>0</int><int>-2500</int></itemPrice><resetItemPrice><int>0</int><int>1500</int></resetItemPrice></Data>", "price below 0", true)]
+    public void A_catalogue_text_the_game_refuses_is_kept_under_a_key_of_its_own(string bad, string why, bool owned)
     {
         using var h = new TestHost();
         h.Store.SetString("Guns", bad);
         var c = Catalogue(h);
         c.SetData();
-        Assert.False(c.IsOwned(1));   // the defaults replace it
+        Assert.Equal(owned, c.IsOwned(1));   // what the text owned stays owned
         var line = Assert.Single(h.Log.Lines, l => l.Contains("catalogue 'Guns'") && l.Contains(why));
         var keep = line.Split('\'')[3];
         Assert.StartsWith("Guns.corrupt-", keep);

@@ -30,11 +30,12 @@ public class ControlHintsTests
     [InlineData(2, false, "ZoomIn=X;ZoomOut=C", "Zoom: mouse wheel, X in, C out, or the + and − of the zoom bar.")]
     [InlineData(3, true, null, "On a plate, hold SHIFT or BREATH to steady, then fire: left button, SPACE, F or FIRE.")]
     [InlineData(3, false, "Fire=G;HoldBreath=C", "On a plate, hold C or BREATH to steady, then fire: G or FIRE.")]
+    [InlineData(3, true, null, "On a plate, press SHIFT or BREATH to steady, then fire: left button, SPACE, F or FIRE.", true)]
     [InlineData(4, false, "Reload=T", "Magazine low: reload with T or RELOAD.")]
     [InlineData(4, true, null, "Magazine low: reload with R or RELOAD.")]
-    public void Each_tutorial_line_names_the_way_the_player_has_set_up(int step, bool mouseLook, string? stored, string expected)
+    public void Each_tutorial_line_names_the_way_the_player_has_set_up(int step, bool mouseLook, string? stored, string expected, bool breathToggle = false)
     {
-        var lines = ControlHints.TutorialLines(mouseLook, Keys(stored));
+        var lines = ControlHints.TutorialLines(mouseLook, Keys(stored), breathToggle);
         Assert.Equal(TutorialHints.HintCount + 1, lines.Length);
         Assert.Equal(expected, lines[step]);
     }

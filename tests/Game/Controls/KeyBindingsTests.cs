@@ -17,7 +17,7 @@ public class KeyBindingsTests
         var b = KeyBindings.Of(h.Engine);
         Assert.Equal(BindOutcome.Bound, b.Bind(ControlActions.Reload, 0, Key.T, out _));
         b.Save(h.Store);
-        Assert.Equal("Fire=Space+F;Scope=Q;ZoomIn=E;ZoomOut=Z;Reload=T;HoldBreath=LeftShift;Pause=Escape;FrameRate=F3;FullScreen=F11;Thermal=H", h.Store.GetString(KeyBindings.StoredKey));
+        Assert.Equal("Fire=Space+F;Scope=Q;ZoomIn=E;ZoomOut=Z;Reload=T;HoldBreath=LeftShift;Pause=Escape;FrameRate=F3;FullScreen=F11;Screenshot=F12;Thermal=H", h.Store.GetString(KeyBindings.StoredKey));
 
         var read = KeyBindings.Load(h.Store, h.Log);
         Assert.Equal(Key.T, read.Get(ControlActions.Reload, 0));
@@ -74,8 +74,24 @@ public class KeyBindingsTests
         h.Store.SetString(KeyBindings.StoredKey, stored);
         var b = KeyBindings.Load(h.Store, h.Log);
         Assert.True(b.IsDefault());
-        var line = Assert.Single(h.Log.Lines, l => l.Contains("controls: the stored key bindings cannot be read"));
+        var line = Assert.Single(h.Log.Lines, l => l.Contains("controls: stored 'KeyBindings' = ") && l.Contains("cannot be read"));
         Assert.Contains(reason, line);
+        Assert.Contains(stored.Length <= LogText.MaxQuoted ? $"\"{stored}\"" : "characters)", line);
+    }
+
+    [Theory]
+    [InlineData(5_000_000, "longer than any set of bindings")]
+    [InlineData(1_500, "unknown action")]
+    public void A_long_stored_text_is_cut_in_its_log_line(int length, string reason)
+    {
+        using var h = new TestHost();
+        var text = "Jump=" + new string('J', length - 5);
+        h.Store.SetString(KeyBindings.StoredKey, text);
+        Assert.True(KeyBindings.Load(h.Store, h.Log).IsDefault());
+        var line = Assert.Single(h.Log.Lines, l => l.Contains("controls: stored 'KeyBindings'"));
+        Assert.Contains(reason, line);
+        Assert.Contains($"({length} characters)", line);
+        Assert.True(line.Length < 3 * LogText.MaxQuoted + 200, $"a log line of {line.Length} characters");
     }
 
     [Fact]

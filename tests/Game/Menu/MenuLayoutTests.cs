@@ -86,3 +86,30 @@ public class MenuLayoutTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }
+
+/// <summary>The note that a catalogue cannot be read, at every interface size: on screen and clear of every control.</summary>
+public class CatalogueNoticeLayoutTests
+{
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_catalogue_note_stays_on_screen_and_clear_of_every_button(int uiScale)
+    {
+        using var h = new TestHost();
+        Sniper.Tests.Game.Rewards.DailyFixture.AlreadyShownToday(h);
+        h.Store.SetInt(StoredKeys.UiScale, uiScale);
+        h.Store.SetString(StoredKeys.RifleCatalogue, "not a catalogue");
+        Sniper.Game.Ads.AdPrefs.SetConsent(h.Store, true);
+        GameBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.MainMenu }, assets: SharedAssets.Get(h.Log));
+        h.Step(3);
+        var note = h.Engine.FindObjectsOfType<Image>().Single(i => i.sceneObject.name == "CatalogueNotice").screenRect;
+        Assert.True(note.x >= 0 && note.y >= 0 && note.xMax <= h.Engine.ScreenWidth && note.yMax <= h.Engine.ScreenHeight, $"the note {note} leaves the screen");
+        foreach (var b in h.Engine.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = b.screenRect;
+            bool overlap = note.x < r.xMax - 0.5f && r.x < note.xMax - 0.5f && note.y < r.yMax - 0.5f && r.y < note.yMax - 0.5f;
+            Assert.False(overlap, $"the note {note} overlaps {b.sceneObject.name} {r}");
+        }
+    }
+}

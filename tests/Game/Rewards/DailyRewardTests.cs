@@ -265,6 +265,51 @@ public class DailyRewardTests
         Assert.True(card.claimButton.sceneObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("TimedRewards.0.ClaimedAt", "9999-12-31T23:59:59")]
+    [InlineData("DailyRewards.LastClaimDate", "9999-12-31")]
+    public void A_stored_claim_past_the_calendars_end_is_taken_away_with_one_log_line(string key, string stored)
+    {
+        var clock = new SetClock(DailyFixture.Morning);
+        using var h = Menu(clock, s =>
+        {
+            s.SetString(key, stored);
+            s.SetInt(DailyRewardButton.ShownOnKey, DateOnly.FromDateTime(clock.Now).DayNumber);
+        });
+        h.Step(60);
+        Assert.Equal(0, h.Log.ErrorCount);
+        Assert.Single(h.Log.Lines, l => l.Contains($"'{key}' = \"{stored}\""));
+        Assert.False(h.Store.HasKey(key));
+        // both can be claimed again: the crate at once, the calendar's day 1
+        h.Engine.FindObjectOfType<TimedRewardCard>()!.ClaimBtn();
+        Bar(h).UpdatePanelStack(Bar(h).DailyRewardScreen);
+        h.Step(3);
+        Panel(h).claimButton!.Click();
+        h.Step(60);
+        Assert.Equal(100, h.Store.GetInt(StoredKeys.RewardTotal, 0));
+        Assert.Equal(300, h.Store.GetInt(StoredKeys.Cash, 0));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Theory]
+    // the clock, what the crate pays (its next return must lie within the calendar)
+    [InlineData("9999-12-31T12:00", 100)]
+    [InlineData("9999-12-31T22:00", 0)]
+    public void On_the_calendars_last_day_the_daily_claim_waits_and_no_frame_fails(string now, int crate)
+    {
+        var clock = new SetClock(now);
+        using var h = Menu(clock);
+        Bar(h).UpdatePanelStack(Bar(h).DailyRewardScreen);
+        h.Step(3);
+        Panel(h).ClaimBtn();
+        h.Engine.FindObjectOfType<TimedRewardCard>()!.ClaimBtn();
+        h.Step(60);
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.Cash, 0));
+        Assert.Equal(crate, h.Store.GetInt(StoredKeys.RewardTotal, 0));
+        Assert.False(Panel(h).claimButton!.sceneObject.activeSelf);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     public static TheoryData<double, string> CountdownCases => new()
     {
         { 0, "00:00" }, { 0.2, "00:01" }, { 59, "00:59" }, { 3599, "59:59" }, { 3600, "1 h 00 min" },

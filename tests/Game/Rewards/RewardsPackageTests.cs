@@ -102,17 +102,23 @@ public class RewardsPackageTests
         }
     }
 
-    [Fact]
-    public void An_unreadable_stored_date_starts_the_calendar_again_with_a_log_line()
+    [Theory]
+    [InlineData("05/01/2027", "is unreadable")]
+    [InlineData("9999-12-31", "is past the last date a claim can be made on")]
+    public void A_stored_date_no_claim_can_have_starts_the_calendar_again_with_one_log_line(string stored, string why)
     {
         var (h, _, daily, claimed) = Calendar("2027-01-05T09:00");
         using var _h = h;
-        h.Store.SetString(daily.LastDateKey, "05/01/2027");
+        h.Store.SetString(daily.LastDateKey, stored);
         h.Store.SetInt(daily.LastDayKey, 4);
         daily.Reload();
         Assert.True(daily.ClaimPrize());
         Assert.Equal(new[] { 1 }, claimed);
-        Assert.True(h.Log.Contains("daily rewards: stored date '05/01/2027' is unreadable; the calendar starts again"));
+        Assert.Equal("2027-01-05", h.Store.GetString(daily.LastDateKey));
+        daily.Reload();
+        Assert.False(daily.CanClaim);
+        Assert.Single(h.Log.Lines, l => l.StartsWith("daily rewards:", StringComparison.Ordinal));
+        Assert.Contains($"daily rewards: stored 'DailyRewards.LastClaimDate' = \"{stored}\" {why}; the calendar starts again", h.Log.Lines);
     }
 
     private static (TestHost h, SetClock clock, TimedRewards timed, List<int> claimed) Timers(string start, params (string unit, int amount, int hours)[] list)

@@ -42,6 +42,8 @@ public class SettingsSubPanelTests
     [InlineData("Controls", "ControlsScreen", "done")]
     [InlineData("Controls", "ControlsScreen", "escape")]
     [InlineData("Controls", "ControlsScreen", "close")]
+    [InlineData("Display", "DisplayScreen", "done")]
+    [InlineData("Display", "DisplayScreen", "escape")]
     [InlineData("Accessibility", "AccessibilityScreen", "done")]
     [InlineData("Accessibility", "AccessibilityScreen", "escape")]
     [InlineData("Accessibility", "AccessibilityScreen", "close")]
@@ -164,6 +166,41 @@ public class SettingsSubPanelTests
             h.Step(2);
             Assert.Equal(Math.Clamp(before + (name == "UiScaleUp" ? 10 : -10), 80, 150), h.Store.GetInt(StoredKeys.UiScale, 100));
             Assert.Equal(at, button.screenRect);
+        }
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_display_and_look_card_fits_below_the_bar_with_every_row_in_a_place_of_its_own(int uiScale)
+    {
+        var (h, bar) = OpenSettings(uiScale);
+        using var _ = h;
+        SettingsButton(bar, "Display").Click();
+        h.Step(2);
+        var screen = bar.panelStack.Peek();
+        Assert.Equal("DisplayScreen", screen.name);
+        var c = screen.transform.FindDeep("Card")!.sceneObject.GetComponent<Image>()!.screenRect;
+        var cash = bar.transform.FindDeep("CashPanel")!.sceneObject.GetComponent<Image>()!.screenRect;
+        Assert.True(c.y >= cash.yMax - 0.5f && c.yMax <= h.Engine.Backend.Height + 0.5f && c.x >= -0.5f && c.xMax <= h.Engine.Backend.Width + 0.5f, $"the card {c} leaves the screen below the bar");
+
+        var rects = new List<(string name, RectF r)>();
+        foreach (var w in screen.GetComponentsInChildren<Widget>())
+            if (w.sceneObject.activeInHierarchy && (w is Button || w.sceneObject.name.EndsWith("Caption", StringComparison.Ordinal) || w.sceneObject.name.EndsWith("Value", StringComparison.Ordinal) || w.sceneObject.name.EndsWith("Note", StringComparison.Ordinal)))
+                rects.Add((w.sceneObject.name, w.screenRect));
+        Assert.True(rects.Count >= 12 * 4 + 1, $"only {rects.Count} controls found");
+        for (int i = 0; i < rects.Count; i++)
+        {
+            Assert.True(rects[i].r.x >= c.x - 0.5f && rects[i].r.y >= c.y - 0.5f && rects[i].r.xMax <= c.xMax + 0.5f && rects[i].r.yMax <= c.yMax + 0.5f, $"{rects[i].name} sticks out of the card");
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].r, rects[j].r), $"{rects[i].name} overlaps {rects[j].name}");
+        }
+        // every caption and value is drawn whole: its text fits its box at this size
+        foreach (var t in screen.GetComponentsInChildren<Text>())
+        {
+            if (!t.sceneObject.activeInHierarchy || t.content.Length == 0) continue;
+            var size = h.Engine.Backend.Renderer.MeasureText(t.content, t.fontSize * t.scale, t.style);
+            Assert.True(size.X <= t.screenRect.width + 1f, $"'{t.content}' ({size.X:0}) is wider than its box ({t.screenRect.width:0})");
         }
     }
 

@@ -154,21 +154,75 @@ public class CatalogueTests
         Assert.Equal(seeded, h.Store.GetString("OffCatalogue"));
     }
 
+    private static string Owned(params bool[] flags) =>
+        "<isItemAvailabe>" + string.Concat(flags.Select(f => f ? "<boolean>true</boolean>" : "<boolean>false</boolean>")) + "</isItemAvailabe>";
+
+    private static string Prices(string name, IEnumerable<int> prices) => $"<{name}>" + string.Concat(prices.Select(p => $"<int>{p}</int>")) + $"</{name}>";
+
+    private static string Whole(string owned, IEnumerable<int> prices) =>
+        "<Data>" + owned + "<restoreItemAvailabe><boolean>true</boolean><boolean>false</boolean></restoreItemAvailabe>" +
+        Prices("itemPrice", prices) + Prices("resetItemPrice", new[] { 0, 1500 }) + "</Data>";
+
+    public static TheoryData<string, string, bool> RefusedTexts => new()
+    {
+        // the text, why it is refused, whether item 1 (bought) is still owned after
+        { "<Data><isItemAvailabe><boolean>true</boolean><boolean>true</boolean>", "unreadable", true },          // cut short
+        { "<Data><isItemAvailabe><boolean>true</boolean><boolean>true</boolean></isItemAvailabe></Data>", "incomplete", true }, // lists missing
+        { Whole(Owned(true, true), new[] { 0, -2500 }), "price below 0", true },
+        { Whole(Owned(Enumerable.Repeat(true, 200_002).ToArray()), new[] { 0, 1500 }), "longer than a catalogue of 2 items", true },
+        { Whole(Owned(true, true, true), new[] { 0, 1500 }), "more entries than the 2 items of the catalogue (isItemAvailabe: 3)", true },
+        { Whole(Owned(true, false), Enumerable.Range(1, 52)), "more entries than the 2 items of the catalogue (itemPrice: 52)", false },
+    };
+
     [Theory]
-    [InlineData("<Data><isItemAvailabe><boolean>true</boolean>")]          // cut short
-    [InlineData("<Settings />")]                                              // another document
-    [InlineData("<Data><isItemAvailabe><boolean>true</boolean><boolean>true</boolean></isItemAvailabe></Data>")] // lists missing
-    [InlineData("<Data xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />")]
-    public void Unusable_stored_text_falls_back_to_the_defaults_with_a_log_line_and_is_rewritten(string bad)
+    [MemberData(nameof(RefusedTexts))]
+    public void A_refused_text_keeps_what_the_player_owned_takes_the_shipped_prices_and_is_kept_aside(string bad, string why, bool bought)
     {
         using var h = new TestHost();
         h.Store.SetString("TestCatalogue", bad);
         var c = Catalogue(h);
         c.SetData();
-        Assert.Equal(Example().isItemAvailable, c.stored.isItemAvailable);
+        Assert.Equal(new[] { true, bought }, c.stored.isItemAvailable);
         Assert.Equal(Example().itemPrice, c.stored.itemPrice);
-        Assert.Equal(CatalogueXml.Serialize(Example()), h.Store.GetString("TestCatalogue"));
-        Assert.Contains(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'") && l.Contains("restored the defaults"));
+        Assert.False(c.Unreadable);
+        var line = Assert.Single(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'"));
+        Assert.Contains(why, line);
+        Assert.True(line.Length < 1000, $"a log line of {line.Length} characters");
+        var keep = line.Split('\'')[3];
+        Assert.StartsWith("TestCatalogue.corrupt-", keep);
+        Assert.Equal(bad, h.Store.GetString(keep));
+        // the repaired text reads back as it is, with no further line
+        var again = Catalogue(h);
+        again.SetData();
+        Assert.Equal(new[] { true, bought }, again.stored.isItemAvailable);
+        Assert.Single(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'"));
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("<Settings />")]                                              // another document
+    [InlineData("<Data xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />")]
+    [InlineData("garbage")]
+    [InlineData("<Data><isItemAvailabe><boolean>yes</boolean></isItemAvailabe></Data>")]
+    public void A_text_nothing_can_be_read_of_is_left_as_it_is_until_a_purchase_keeps_it_aside(string bad)
+    {
+        using var h = new TestHost();
+        h.Store.SetString("TestCatalogue", bad);
+        var c = Catalogue(h);
+        c.SetData();
+        Assert.True(c.Unreadable);
+        Assert.Equal(Example().isItemAvailable, c.stored.isItemAvailable);
+        Assert.Equal(bad, h.Store.GetString("TestCatalogue"));
+        c.SetData();   // the shop opened again: judged once
+        Assert.Single(h.Log.Lines, l => l.Contains("catalogue 'TestCatalogue'") && l.Contains("left as it is"));
+        // a purchase writes the catalogue, and the text it replaces goes aside first
+        c.stored.isItemAvailable![1] = true;
+        c.SaveAllData();
+        Assert.False(c.Unreadable);
+        Assert.Contains("<boolean>true</boolean>\n    <boolean>true</boolean>", h.Store.GetString("TestCatalogue"));
+        var aside = Assert.Single(h.Log.Lines, l => l.Contains("could not be read is kept as")).Split('\'')[3];
+        Assert.StartsWith("TestCatalogue.corrupt-", aside);
+        Assert.Equal(bad, h.Store.GetString(aside));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 

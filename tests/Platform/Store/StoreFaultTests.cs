@@ -139,28 +139,71 @@ public class StoreFaultTests
     private static void AssertOnMemory(PrefStore s, Log log, string why)
     {
         Assert.False(s.Saves);
+        Assert.False(s.Retrying);
         Assert.NotNull(s.MemoryReason);
         Assert.Contains(log.Lines, l => l.StartsWith("error: store:") && l.Contains(why) && l.Contains("nothing will be saved"));
         Assert.Single(log.Lines, l => l.Contains("nothing will be saved"));   // said once, not at every write
     }
 
+    // a passing fault: the run's changes are kept for the file
+    private static void AssertKept(PrefStore s, Log log, string why)
+    {
+        Assert.False(s.Saves);
+        Assert.True(s.Retrying);
+        Assert.NotNull(s.MemoryReason);
+        Assert.Contains(log.Lines, l => l.StartsWith("error: store:") && l.Contains(why) && l.Contains("written as soon as the file takes writes again"));
+        Assert.Single(log.Lines, l => l.StartsWith("error: store:"));   // said once, not at every write or retry
+    }
+
+    private static void AssertWrittenAgain(PrefStore s, Log log)
+    {
+        Assert.True(s.Saves);
+        Assert.True(s.Recovered);
+        Assert.Null(s.MemoryReason);
+        Assert.Equal(0, s.PendingCount);
+        Assert.Contains(log.Lines, l => l.StartsWith("store: the file takes writes again"));
+    }
+
+    private static SqliteConnection Lock(string path)
+    {
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
+        cmd.ExecuteScalar();
+        return other;
+    }
+
+    private static void Unlock(SqliteConnection other)
+    {
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
+        other.Dispose();
+    }
+
+    private static string[] SideFiles(string folder) =>
+        Directory.GetFiles(folder, "prefs.db-*").Where(f => !f.Contains(".corrupt-", StringComparison.Ordinal)).ToArray();
+
     [Fact]
-    public void A_lock_held_by_another_process_leaves_the_file_alone_and_the_run_on_memory()
+    public void A_lock_held_at_start_keeps_the_runs_win_and_writes_it_once_the_lock_is_gone()
     {
         using var dir = new TempDir();
         var path = Path.Combine(dir.Path, "prefs.db");
         Seed(path);
-        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            other.Open();
-            using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN EXCLUSIVE; SELECT count(*) FROM prefs"; cmd.ExecuteScalar(); }
-            var log = QuietLog();
-            using var s = PrefStore.Open(path, log);
-            AssertOnMemory(s, log, "locked");
-            Win(s);
-            Assert.Equal(5300, s.GetInt("Cash"));   // the run goes on from what the file held
-        }
+        var other = Lock(path);
+        var log = QuietLog();
+        using var s = PrefStore.Open(path, log);
+        AssertKept(s, log, "locked");
+        Win(s);
+        Assert.Equal(5300, s.GetInt("Cash"));   // the run goes on from what the file held
+        s.RetryIfDue(0f);                        // still locked: nothing reaches the file
+        Assert.True(s.Retrying);
+        Unlock(other);
         Assert.Equal(Before, OnDisk(path));
+        s.RetryIfDue(PrefStore.RetrySeconds / 2);   // not yet due
+        Assert.True(s.Retrying);
+        s.RetryIfDue(PrefStore.RetrySeconds);
+        AssertWrittenAgain(s, log);
+        Assert.Equal(AfterOneWin, OnDisk(path));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
     }
 
@@ -183,7 +226,7 @@ public class StoreFaultTests
     }
 
     [ReadOnlyFact]
-    public void A_read_only_file_is_read_for_the_run_and_left_untouched()
+    public void A_read_only_file_is_read_for_the_run_and_left_untouched_without_side_files()
     {
         using var dir = new TempDir();
         var path = Path.Combine(dir.Path, "prefs.db");
@@ -192,36 +235,97 @@ public class StoreFaultTests
         try
         {
             var log = QuietLog();
-            using var s = PrefStore.Open(path, log);
-            AssertOnMemory(s, log, "read");
-            Assert.Equal(5000, s.GetInt("Cash"));
-            Win(s);
-            Assert.Equal(5300, s.GetInt("Cash"));
+            using (var s = PrefStore.Open(path, log))
+            {
+                AssertOnMemory(s, log, "read-only");
+                Assert.Equal(5000, s.GetInt("Cash"));
+                Win(s);
+                Assert.Equal(5300, s.GetInt("Cash"));
+            }
+            // no side file SQLite would give the file's read-only mode, which would stop the next run saving
+            Assert.Empty(SideFiles(dir.Path));
         }
         finally { undo(); }
         Assert.Equal(Before, OnDisk(path));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        using var next = PrefStore.Open(path, QuietLog());
+        Assert.True(next.Saves);
     }
 
     [ReadOnlyFact]
-    public void A_read_only_folder_is_left_untouched()
+    public void A_read_only_folder_is_read_for_the_run_and_left_untouched()
     {
         using var dir = new TempDir();
         var folder = Path.Combine(dir.Path, "data");
         var path = Path.Combine(folder, "prefs.db");
         Directory.CreateDirectory(folder);
         Seed(path);
+        Assert.Empty(SideFiles(folder));   // a clean close leaves none: a read-only open would need to make them
         var undo = FaultFs.ReadOnly(folder);
         try
         {
             var log = QuietLog();
             using var s = PrefStore.Open(path, log);
-            AssertOnMemory(s, log, "cannot be used");
+            AssertOnMemory(s, log, "read-only");
+            Assert.Contains(log.Lines, l => l.Contains("its values are read for this run"));
+            Assert.Equal((5000, 4), (s.GetInt("Cash"), s.GetInt("LevelsAvailable")));
             Win(s);
         }
         finally { undo(); }
         Assert.Equal(Before, OnDisk(path));
         Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Side_files_an_earlier_run_left_read_only_get_their_write_bits_back()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "prefs.db");
+        Seed(path);
+        foreach (var side in new[] { path + "-wal", path + "-shm" })
+        {
+            File.WriteAllBytes(side, Array.Empty<byte>());
+            File.SetUnixFileMode(side, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        var log = QuietLog();
+        using var s = PrefStore.Open(path, log);
+        Assert.True(s.Saves);
+        foreach (var side in new[] { path + "-wal", path + "-shm" })
+            Assert.True((File.GetUnixFileMode(side) & UnixFileMode.UserWrite) != 0, side);
+        Win(s);
+        Assert.Equal(AfterOneWin, OnDisk(path));
+    }
+
+    [Fact]
+    public void The_longest_path_the_store_takes_saves_and_one_byte_more_is_refused_with_the_reason()
+    {
+        using var dir = new TempDir();
+        // folders of at most 200 characters each, down to a store path of exactly the limit
+        string Deep(int length)
+        {
+            var folder = dir.Path;
+            int left = length - "-journal".Length;
+            while (left - (folder.Length + 1 + "prefs.db".Length) > 200) folder = Path.Combine(folder, new string('d', 200));
+            int last = left - (folder.Length + 1 + "prefs.db".Length) - 1;
+            if (last > 0) folder = Path.Combine(folder, new string('e', last));
+            return Path.Combine(folder, "prefs.db");
+        }
+        var longest = Deep(PrefStore.MaxPathBytes);
+        Assert.Equal(PrefStore.MaxPathBytes, longest.Length + "-journal".Length);
+        Assert.True(PrefStore.CanUsePath(longest, out _));
+        using (var s = PrefStore.Open(longest, QuietLog()))
+        {
+            Assert.True(s.Saves, s.MemoryReason);
+            Win(s);
+        }
+        using (var again = PrefStore.Open(longest, QuietLog())) Assert.Equal(300, again.GetInt("Cash"));
+
+        var tooLong = Deep(PrefStore.MaxPathBytes + 1);
+        Assert.False(PrefStore.CanUsePath(tooLong, out var why));
+        Assert.Contains($"at most {PrefStore.MaxPathBytes}", why);
+        var log = QuietLog();
+        using var refused = PrefStore.Open(tooLong, log);
+        AssertOnMemory(refused, log, "bytes long");
     }
 
     [Fact]
@@ -239,7 +343,7 @@ public class StoreFaultTests
     }
 
     [Fact]
-    public void A_lock_taken_during_the_run_stops_the_saving_and_keeps_the_last_commit()
+    public void A_lock_taken_during_the_run_keeps_the_win_it_refused_and_writes_it_whole_when_the_lock_is_gone()
     {
         using var dir = new TempDir();
         var path = Path.Combine(dir.Path, "prefs.db");
@@ -248,16 +352,54 @@ public class StoreFaultTests
         using (var s = PrefStore.Open(path, log))
         {
             Win(s);   // committed
-            using var other = new SqliteConnection($"Data Source={path};Pooling=False");
-            other.Open();
-            using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN EXCLUSIVE; SELECT count(*) FROM prefs"; cmd.ExecuteScalar(); }
-            Win(s);   // cannot reach the file
+            var other = Lock(path);
+            Win(s);   // refused at the win: kept
             Assert.Equal(5600, s.GetInt("Cash"));   // visible at once all the same
-            AssertOnMemory(s, log, "locked");
-            using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
-            Win(s);   // no longer tried: the file keeps one whole state
+            AssertKept(s, log, "locked");
+            s.SetInt("Sensitivity", 3);             // later changes join what is kept
+            s.RetryIfDue(0f);
+            Assert.Equal(AfterOneWin, OnDisk(path));   // the file keeps one whole state meanwhile
+            Unlock(other);
+            s.RetryIfDue(PrefStore.RetrySeconds);
+            AssertWrittenAgain(s, log);
+            Assert.Equal("Cash=5600 LevelsAvailable=6 Rifles=<owned>1,1,0</owned> Sensitivity=3", OnDisk(path));
+            Win(s);   // and the next event is written as usual
+            Assert.True(s.Saves);
         }
+        Assert.Equal("Cash=5900 LevelsAvailable=7 Rifles=<owned>1,1,0</owned> Sensitivity=3", OnDisk(path));
+    }
+
+    [Fact]
+    public void A_deleted_key_kept_under_a_lock_is_deleted_from_the_file_too()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "prefs.db");
+        Seed(path);
+        var log = QuietLog();
+        using var s = PrefStore.Open(path, log);
+        var other = Lock(path);
+        s.DeleteKey("Rifles");
+        AssertKept(s, log, "locked");
+        Unlock(other);
+        s.RetryIfDue(0f);
+        AssertWrittenAgain(s, log);
+        Assert.Equal("Cash=5000 LevelsAvailable=4", OnDisk(path));
+    }
+
+    [Fact]
+    public void What_is_kept_is_written_when_the_run_ends_if_the_lock_is_gone_by_then()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "prefs.db");
+        Seed(path);
+        var log = QuietLog();
+        var s = PrefStore.Open(path, log);
+        var other = Lock(path);
+        Win(s);
+        Unlock(other);
+        s.Dispose();
         Assert.Equal(AfterOneWin, OnDisk(path));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("could not be written"));
     }
 
     [Fact]
@@ -286,7 +428,7 @@ public class StoreFaultTests
     }
 
     [TmpfsFact]
-    public void A_full_disk_at_start_leaves_the_store_whole_for_when_space_returns()
+    public void A_full_disk_at_start_keeps_the_runs_win_and_writes_it_once_space_returns()
     {
         using var dir = new TempDir();
         var mount = Path.Combine(dir.Path, "fs");
@@ -300,15 +442,18 @@ public class StoreFaultTests
             var log = QuietLog();
             using (var s = PrefStore.Open(path, log))
             {
-                AssertOnMemory(s, log, "cannot be used");
+                AssertKept(s, log, "cannot be used now");   // SQLite says full or an input/output error
+                Assert.Equal(5000, s.GetInt("Cash"));   // read for the run
                 Win(s);
+                s.RetryIfDue(0f);
+                Assert.True(s.Retrying);
+                File.Delete(fill);
+                Assert.Equal(Before, OnDisk(path));
+                s.RetryIfDue(PrefStore.RetrySeconds);
+                AssertWrittenAgain(s, log);
             }
-            File.Delete(fill);
-            Assert.Equal(Before, OnDisk(path));
+            Assert.Equal(AfterOneWin, OnDisk(path));
             Assert.Empty(Directory.GetFiles(mount, "*.corrupt-*"));
-            using var again = PrefStore.Open(path, QuietLog());
-            Assert.True(again.Saves);
-            Assert.Equal(5000, again.GetInt("Cash"));
         }
         finally
         {
@@ -318,7 +463,7 @@ public class StoreFaultTests
     }
 
     [TmpfsFact]
-    public void A_disk_that_fills_during_the_run_keeps_every_whole_event_committed_before()
+    public void A_disk_that_fills_during_the_run_keeps_every_event_whole_and_writes_them_once_space_returns()
     {
         using var dir = new TempDir();
         var mount = Path.Combine(dir.Path, "fs");
@@ -330,25 +475,33 @@ public class StoreFaultTests
             Seed(path);
             var log = QuietLog();
             string fill;
+            int events = 0;
             using (var s = PrefStore.Open(path, log))
             {
                 Win(s);
                 fill = FaultFs.Fill(mount);
-                // events big enough to need new pages, until one fails
-                for (int i = 0; i < 200 && s.Saves; i++)
+                // events big enough to need new pages, until one is refused, and two more after it
+                int after = -1;
+                for (int i = 0; i < 200 && after < 2; i++, events++)
+                {
                     using (s.BeginBatch())
                     {
                         s.SetString($"k{i}", new string('x', 3000));
                         s.SetInt("Cash", s.GetInt("Cash") + 1);
                     }
-                AssertOnMemory(s, log, "full");
+                    if (s.Retrying) after++;
+                }
+                AssertKept(s, log, "full");
+                File.Delete(fill);
+                s.RetryIfDue(0f);
+                AssertWrittenAgain(s, log);
             }
-            File.Delete(fill);
             using var again = PrefStore.Open(path, QuietLog());
             Assert.True(again.Saves);
-            // every event either whole or absent: cash paid once per stored text
+            // every event of the run, each whole: cash paid once per stored text
             int texts = 0;
             while (again.HasKey($"k{texts}")) texts++;
+            Assert.Equal(events, texts);
             Assert.Equal(5300 + texts, again.GetInt("Cash"));
             Assert.Equal(5, again.GetInt("LevelsAvailable"));
         }
