@@ -175,7 +175,7 @@ public sealed record LaunchOptions
                     break;
                 case "--store-event":
                     var ev = Next();
-                    if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, "--store-event needs " + string.Join(", ", StoreEvents));
+                    if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, swallowed, "--store-event needs " + string.Join(", ", StoreEvents));
                     o = o with { StoreEvent = ev };
                     break;
                 case "--screenshot":
