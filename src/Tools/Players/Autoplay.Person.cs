@@ -5,6 +5,7 @@ using Sniper.Game.KillShot;
 using Sniper.Game.Mission;
 using Sniper.Game.Mission.Hud;
 using Sniper.Game.Rifle;
+using Sniper.Game.Settings;
 using Sniper.Game.Wind;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -411,10 +412,8 @@ public sealed partial class Autoplay
         {
             judgedWind = Vector3.Zero;
             windRead = true;
-            noWindReadout = true;
             return;
         }
-        noWindReadout = false;
         var text = seen.windText;
         if (!text.EndsWith(" m/s", StringComparison.Ordinal)
             || !float.TryParse(text.AsSpan(0, text.Length - 4), NumberStyles.Float, CultureInfo.InvariantCulture, out float read)) return;
@@ -435,14 +434,15 @@ public sealed partial class Autoplay
     }
 
     /// <summary>
-    /// A miss's dust seen beside the man: with no wind read-out to go by, the player takes the sideways
+    /// A miss's dust seen beside the man: at a difficulty with no wind read-out to go by, the player takes the sideways
     /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
     /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
-    /// teaches nothing; with the read-out showing, the player goes by its number.
+    /// teaches nothing; where the read-out is on (silent on a calm level), the player goes by it.
     /// </summary>
     private void LearnFromDust(ShotRecord s)
     {
-        if (!noWindReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
+        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
+        if (MissionDifficulty.Of(engine).windReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
         var aimed = PartPoint(s.who, s.part);
         var toMan = aimed - s.eye;
         var toDust = s.lastSeenAt - s.eye;
@@ -466,8 +466,6 @@ public sealed partial class Autoplay
     private const float DustSeenDegrees = 1.5f;
     /// <summary>Wind the player has learnt from where its misses struck (world, m/s).</summary>
     private Vector3 windFromDust;
-    /// <summary>Whether the scope showed no wind read-out when last looked through.</summary>
-    private bool noWindReadout;
     internal Vector3 windLearnt => windFromDust;
 
     /// <summary>His motion on screen over the last pictures, look units a second (a straight-line fit).</summary>
