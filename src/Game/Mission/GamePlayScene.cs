@@ -122,7 +122,9 @@ public static class GamePlayScene
         });
         var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.Get(PlayerSounds.BreathHeartbeat) };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);
-        engine.CreateObject("Thermal", player.transform).AddComponent(new ThermalSight { view = cam, holder = holder });
+        var thermal = new ThermalSight { view = cam, holder = holder };
+        engine.CreateObject("Thermal", player.transform).AddComponent(thermal);
+        hud.scopeReadout.thermal = thermal;
         (hud.scopeReadout.view, hud.scopeReadout.holder, hud.scopeReadout.breath, hud.breathVignette.breath) = (cam, holder, breath, breath);
 
         // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,

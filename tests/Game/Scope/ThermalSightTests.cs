@@ -44,6 +44,7 @@ public class ThermalSightTests
         Assert.True(sight.on);
         h.Step();
         Assert.True(sight.showing && ThermalDrawn(h));
+        Assert.True(h.Backend.HeadlessRenderer.Drew(ScopeReadout.ThermalCaption));
         // the view it draws has the thermal sky
         var view = h.Backend.HeadlessRenderer.ViewSetupsLastFrame.First(v => v.thermal);
         Assert.True(view.environment.skyTop.r < 0.1f);
