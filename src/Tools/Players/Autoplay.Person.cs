@@ -32,6 +32,10 @@ public sealed partial class Autoplay
         public float firstSeen, noticeAt, lastSeen, firstMoveAt = float.NaN;
         public float judgedRange = float.NaN;
         public bool rangeFromReadout;
+        /// <summary>Where the crosshair waits for him to walk in, since when, and whether it is laid.</summary>
+        public Vector2 ambushAt;
+        public float ambushSince, ambushReadyAt;
+        public bool ambushSet;
         public float onTargetSince = float.NaN;
         /// <summary>Whether his head is the mark (decided once through the scope), or undecided.</summary>
         public bool? wantsHead;
@@ -43,6 +47,12 @@ public sealed partial class Autoplay
     }
 
     private const float LostSeconds = 1.0f, TrackSeconds = 0.6f;
+    /// <summary>
+    /// A walker beyond this range (metres), crossing faster than this (degrees a second), is waited for
+    /// rather than tracked: the crosshair goes this far ahead of him (seconds of his walk) and waits,
+    /// a while longer than that before it is laid again.
+    /// </summary>
+    private const float AmbushRange = 150f, AmbushDrift = 0.2f, AmbushLeadSeconds = 1.2f, AmbushPatience = 1.5f;
     /// <summary>How long a marker with nobody seen under it is followed, and how long the recoil keeps a hand from correcting.</summary>
     private const float MarkChaseSeconds = 4f, RecoilSeconds = 0.6f;
     private const float ChestWidth = 0.45f, HeadWidth = 0.22f, PropWidth = 0.3f;
@@ -180,6 +190,10 @@ public sealed partial class Autoplay
 
         // the shot's own recoil: the picture jumps and settles before the hand corrects again
         bool kicked = seen.kick > 0.05f || view.kick > 0.3f || seen.time < lastShotAt + RecoilSeconds;
+        // a walker far off is not tracked but waited for; a man who stops ends the wait
+        bool ambush = scoped && !plate && g.kind == SeenKind.Enemy && range > AmbushRange && drift.Length() > AmbushDrift
+            && error.Length() < 0.5f * ScopedFieldDegrees(ZoomStepFov(gun), ScopeFieldRadius(gun));
+        if (!ambush) k.ambushSet = false;
         bool waitingForScope = now < scopeUpAt || (scoped && !ScopeSettled(gun));
         if (!hand.moving(now) && !kicked && !waitingForScope && now >= chooseUntil && seen.time >= hand.moveEnd)
         {
@@ -192,6 +206,23 @@ public sealed partial class Autoplay
                 // a man far off the scope's field is found faster without it
                 holder.Zoom();
                 scopeUpAt = now + 0.25f;
+            }
+            else if (ambush)
+            {
+                // far off and walking: the crosshair waits ahead on his way, still, and he walks into it
+                // (along his walk across the view; his rise and fall on screen is mostly his gait)
+                var walk = new Vector2(drift.X, 0f);
+                var lead = goalAtPicture + walk * (now + AmbushLeadSeconds - seen.time);
+                var off = GoalAt(now) - k.ambushAt;
+                bool passed = k.ambushSet && (off.X * MathF.Sign(drift.X) > width || MathF.Abs(off.Y) > 1.5f * width);
+                if (!k.ambushSet || passed || now > k.ambushSince + AmbushLeadSeconds + AmbushPatience)
+                {
+                    k.ambushAt = lead;
+                    k.ambushSet = true;
+                    k.ambushSince = now;
+                    Move(now, handNow, lead, width, cap, Vector2.Zero, k);
+                    k.ambushReadyAt = hand.moveEnd + p.settleSeconds;
+                }
             }
             else if (error.Length() > enough)
             {
@@ -208,7 +239,14 @@ public sealed partial class Autoplay
         bool breathSteady = Breathe(manager, gun, near);
         Drive(view, now, scoped, breathHeld);
         if (!scoped || waitingForScope || kicked || !breathSteady || hand.moving(now)) return;
-        if (float.IsNaN(k.onTargetSince) || seen.time - k.onTargetSince < p.settleSeconds) return;
+        if (ambush)
+        {
+            // the hand held still a moment, and where he will be when the press ends is on the crosshair
+            if (!k.ambushSet || now < k.ambushReadyAt) return;
+            var meet = GoalAt(now + p.pressSeconds) - handNow;
+            if (MathF.Abs(meet.X) > 0.35f * width || MathF.Abs(meet.Y) > 0.5f * width) return;
+        }
+        else if (float.IsNaN(k.onTargetSince) || seen.time - k.onTargetSince < p.settleSeconds) return;
         if (gun.gunState != 0 || gun.AmmoIn <= 0 || !(now > gun.timefire + gun.FireRate)) return;
         // a man shot at is watched until the picture shows where the round went
         if (target == personShotTarget && seen.time < lastShotAt + lastShotFlight + 0.15f) return;
