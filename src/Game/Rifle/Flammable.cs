@@ -17,7 +17,8 @@ public sealed class Flammable : Component
     public bool burning { get; private set; }
     public bool burntOut { get; private set; }
     private Vector3 seat;
-    private float burnt, nextFlame, nextSmoke;
+    private float litAt, nextSmoke;
+    private Action? burnStep;
 
     /// <summary>Sets it burning at <paramref name="point"/>; a fire already lit (or burnt out) stays as it is.</summary>
     public void Ignite(Vector3 point)
@@ -25,30 +26,30 @@ public sealed class Flammable : Component
         if (burning || burntOut) return;
         burning = true;
         seat = point;
-        (burnt, nextFlame, nextSmoke) = (0f, 0f, 0f);
+        (litAt, nextSmoke) = (Time.time, 0f);
         Log.Info($"{AlightLine}: {sceneObject.name}");
+        // delayed calls, not a tick: a prop that never burns adds nothing to the frame
+        burnStep ??= Burn;
+        Burn();
     }
 
-    protected override void onTick()
+    private void Burn()
     {
         if (!burning) return;
-        burnt += Time.deltaTime;
+        float burnt = Time.time - litAt;
         if (burnt >= BurnSeconds)
         {
             (burning, burntOut) = (false, true);
             return;
         }
         var fx = SceneEffects.Of(engine);
-        if (burnt >= nextFlame)
-        {
-            nextFlame = burnt + FlameEvery;
-            var jitter = new Vector3(Random.Range(-0.3f, 0.3f), 0f, Random.Range(-0.3f, 0.3f));
-            fx.MuzzleFlash(seat + jitter, Vector3.Normalize(Vector3.UnitY + jitter));
-        }
+        var jitter = new Vector3(Random.Range(-0.3f, 0.3f), 0f, Random.Range(-0.3f, 0.3f));
+        fx.MuzzleFlash(seat + jitter, Vector3.Normalize(Vector3.UnitY + jitter));
         if (burnt >= nextSmoke)
         {
             nextSmoke = burnt + SmokeEvery;
             fx.ImpactDust(seat + Vector3.UnitY * 0.4f, Vector3.UnitY, new Color(0.12f, 0.11f, 0.1f));
         }
+        Delay(burnStep!, FlameEvery);
     }
 }

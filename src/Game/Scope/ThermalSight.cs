@@ -9,7 +9,9 @@ namespace Sniper.Game.Scope;
 /// <summary>
 /// The rifle's thermal sight, when the workshop fitted one to the rifle taken: switched on and off
 /// with its key, it shows heat through the scope (the view camera draws thermal while the scope is
-/// up), for night, fog and snow. Off the scope the eye sees as ever.
+/// up), for night, fog and snow. Off the scope the eye sees as ever. It has no tick of its own:
+/// the mission's controls call <see cref="Refresh"/> each frame, so a mission without the part runs
+/// its components exactly as before.
 /// </summary>
 public sealed class ThermalSight : Component
 {
@@ -39,7 +41,8 @@ public sealed class ThermalSight : Component
         return true;
     }
 
-    protected override void onTick()
+    /// <summary>Shows heat while fitted, on and scoped; the mission's controls call it every frame.</summary>
+    public void Refresh()
     {
         bool show = fitted && on && holder?.CurrentGun is Gun { Zooming: true };
         if (view != null && view.thermal != show) view.thermal = show;
