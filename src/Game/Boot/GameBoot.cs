@@ -42,6 +42,7 @@ public static class GameBoot
         host.AddComponent(new HostKeys());
         if (player != null) host.AddComponent(player);
         if (options.Dev) host.AddComponent(new TesterKeys());
+        if (options.KillcamTrace is string killcam) host.AddComponent(new KillShot.KillCamTrace { path = killcam });
         host.AddComponent(new InterstitialGate());
 
         AdSdk.Install(engine).fill = options.Ads;

@@ -41,6 +41,8 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
+    /// <summary>One JSON line per frame of the kill shot's bullet camera goes to this file ("--killcam-trace FILE").</summary>
+    public string? KillcamTrace { get; init; }
     /// <summary>Testers' player event made from the menu, then the run quits ("--store-event daily|crate|video|rifle|rounds").</summary>
     public string? StoreEvent { get; init; }
 
@@ -52,7 +54,7 @@ public sealed record LaunchOptions
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--killcam-trace FILE] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -79,6 +81,8 @@ public sealed record LaunchOptions
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
         "  --store-event NAME    testers' player event from the menu, then quits: daily (claim), crate (supply crate),\n" +
         "                        video (rewarded video), rifle or rounds (buy the next one not owned)\n" +
+        "  --killcam-trace FILE  writes one JSON line per frame of the kill shot's camera to FILE (where the round\n" +
+        "                        and its target are on screen, the time scale, the impact)\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -177,6 +181,11 @@ public sealed record LaunchOptions
                     var ev = Next();
                     if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, swallowed, "--store-event needs " + string.Join(", ", StoreEvents));
                     o = o with { StoreEvent = ev };
+                    break;
+                case "--killcam-trace":
+                    var killcam = Next();
+                    if (string.IsNullOrWhiteSpace(killcam)) return Fail(out error, swallowed, "--killcam-trace needs a file name");
+                    o = o with { KillcamTrace = killcam };
                     break;
                 case "--screenshot":
                     var shot = Next();

@@ -44,4 +44,6 @@ public static class StoredKeys
     public const string Captions = "Captions";
     /// <summary>The difficulty the missions are played at: 0 RECRUIT, 1 MARKSMAN, 2 VETERAN; absent is MARKSMAN and not chosen yet.</summary>
     public const string Difficulty = "Difficulty";
+    /// <summary>The kill shot's see-through view of the struck part at the impact: off (0, the default) or on (1).</summary>
+    public const string KillShotSeeThrough = "KillShotSeeThrough";
 }

@@ -63,7 +63,7 @@ public sealed class LevelContent : Component
         if (assets != null && LevelWeather.Snows(data)) BuildSnow(data);
         var enemies = new List<SceneObject>();
         var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
-            ? new CharacterFactory(engine, assets, data.combat)
+            ? new CharacterFactory(engine, assets, data.combat, CharacterLook.KitFor(LevelWeather.Snows(data), Light(data).night))
             : null;
         if (people != null) BakeNavigation(data);
         foreach (var e in data.enemies)

@@ -120,6 +120,11 @@ public static class GamePlayScene
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
             zoomBar = hud.zoomBar, crosshair = hud.crosshair, look = look,
         });
+        player.AddComponent(new TouchButtons
+        {
+            buttons = new[] { hud.fireButton.sceneObject, hud.scopeButton.sceneObject, hud.reloadButton.sceneObject, hud.breathButton.sceneObject },
+            look = look,
+        });
         var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.Get(PlayerSounds.BreathHeartbeat) };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);
         var thermal = new ThermalSight { view = cam, holder = holder };

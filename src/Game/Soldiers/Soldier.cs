@@ -16,9 +16,10 @@ namespace Sniper.Game.Soldiers;
 /// its target once within detection range, may hear the player's rifle and become alert, then faces
 /// the player and shoots (<see cref="CheckForShoot"/>, in Soldier.Fire.cs). It walks with its character controller, or,
 /// when it has a navigation agent, moves between random nearby points only once alert. It tells
-/// its animator "State", "MoveVelocity", "Hit", "Shoot" and the weight of layer 1.
+/// its animator "State", "MoveVelocity", "Shoot" and the weight of layer 1 (the flinch of a wound is
+/// <see cref="WoundReaction"/>'s); once disarmed by an arm wound he fires no more.
 /// </summary>
-public sealed partial class Soldier : Wanderer, IHitReaction
+public sealed partial class Soldier : Wanderer
 {
     public NavMeshAgent? NavAgent;
     internal Vector3 movePosition;
@@ -63,8 +64,8 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
     }
 
-    /// <summary>The own damage receiver's hit message.</summary>
-    public void OnHit() => animator?.SetTrigger("Hit");
+    /// <summary>True once an arm wound made him drop his weapon: he fires no more.</summary>
+    public bool disarmed;
 
     public void StartShooting()
     {

@@ -40,6 +40,8 @@ public abstract class Wanderer : Component
     internal float timethink;
     internal CharacterController? characterController;
     public float DistanceToGround = 0.1f;
+    /// <summary>Game time until which the walk stands (a wound's flinch and stagger carry the body meanwhile).</summary>
+    public float heldUntil = float.NegativeInfinity;
     internal bool isGrounded;
 
     private Collider? ownCollider;

@@ -47,6 +47,8 @@ public sealed partial class Autoplay
     }
 
     private const float LostSeconds = 1.0f, TrackSeconds = 0.6f;
+    /// <summary>Whether the last press was made waiting for a walker rather than tracking him (tests read it).</summary>
+    internal bool pressFromAmbush;
     /// <summary>
     /// A walker beyond this range (metres), crossing faster than this (degrees a second), is waited for
     /// rather than tracked: the crosshair goes this far ahead of him (seconds of his walk) and waits,
@@ -257,6 +259,7 @@ public sealed partial class Autoplay
 
         // the press: it takes its time and moves the aim, more so with his shot on its way
         bool rushed = g.aiming;
+        pressFromAmbush = ambush;
         hand.StartPress(now, rushed);
         pressing = new ShotRecord
         {

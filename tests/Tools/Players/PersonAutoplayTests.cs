@@ -63,6 +63,30 @@ public class PersonAutoplayTests
         Assert.InRange(knownAt - bot.FirstSeen(soldier), profile.observationDelay - 1e-4f, profile.observationDelay + 2 * TestHost.Dt);
     }
 
+    [Theory]
+    [InlineData("careful")]
+    [InlineData("expert")]
+    public void A_walker_crossing_far_off_is_waited_for_with_the_crosshair_laid_ahead_and_dropped(string kind)
+    {
+        // Night Harbour's quay patrol, 227 m out and walking across: in the full level, chasing him through
+        // the scope's sway kept the careful player from ever settling on him (seeds 3 and 4)
+        using var h = new TestHost(seed: 3);
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 8, SkipIntro = true, Autoplay = true, AutoplayProfile = kind },
+            assets: SharedAssets.Get(h.Log));
+        h.Step(2);
+        var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
+        var walker = meta.enemies.First(e => e.name == "Patrol1");
+        foreach (var e in meta.enemies) if (e != walker) e.SetActive(false);
+        var health = walker.GetComponentInChildren<Sniper.Game.Characters.Health>()!;
+        var bot = h.Engine.FindObjectOfType<Autoplay>()!;
+        h.StepUntil(() => health.isDead || h.Engine.Time.time > 150f, 60 * 160);
+        Assert.True(health.isDead, $"he walked for {h.Engine.Time.time:F0} s, {bot.shotsFired} shots");
+        Assert.InRange(bot.shotsFired, 1, 4);
+        // the press that dropped him came with the crosshair laid still ahead of him, not chasing him
+        Assert.True(bot.pressFromAmbush);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     private static (string summary, List<string> trace, float rangeError) PlayLevelZero(int seed, string kind)
     {
         using var h = new TestHost(seed: seed);

@@ -181,6 +181,10 @@ public sealed class MissionHud
         var bottom = Panel(hud.slowMotionBars.transform, "Bottom", Bottom, Vector2.Zero, new Vector2(1280, barHeight), Color.Black);
         bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, barHeight);
         top.raycastTarget = bottom.raycastTarget = false;
+        // the part the kill shot struck, named on the lower bar at the impact
+        var struck = Label(hud.slowMotionBars.transform, "KillShotPart", "", 30, Bottom, new Vector2(0, -24), new Vector2(900, 40), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        struck.raycastTarget = false;
+        hud.slowMotionBars.AddComponent(new KillShotCaption { label = struck });
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
         // the training level's hints: under the score, above the scope's range read-out, clear of the reticle and the controls
