@@ -125,6 +125,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 skyColor;
         uniform float time;
+        uniform float thermal;   // 1: draw heat, not light (a thermal sight)
         uniform float scoped;    // 0 at the eye's field of view, 1 through a scope zoomed in
         out vec4 finalColor;
 
@@ -184,12 +185,31 @@ internal sealed class LitShader : IDisposable
                 lit = base.rgb;
                 fog *= 0.35;
             }
+            if (thermal > 0.5)
+            {
+                // heat: people, engines and lamps hot and white; the rest cold, a dim grey by its
+                // brightness and a little by the sun it has taken; water coldest; the fog thin
+                float heat = 0.1 + 0.16 * dot(base.rgb, vec3(0.3, 0.59, 0.11)) + 0.05 * sun;
+                if (mark == 5.0)
+                {
+                    float facing = max(dot(n, normalize(viewPosition - fragPosition)), 0.0);
+                    heat = 0.72 + 0.28 * facing;
+                    fog *= 0.3;
+                }
+                else if (mark == 6.0) heat = 0.62 + 0.1 * sun;
+                else if (mark == 1.0) heat = 0.55;
+                else if (mark == 4.0) heat = 0.2;
+                else if (water) heat = 0.04;
+                vec3 glow = vec3(heat) * vec3(1.0, 0.97, 0.9);
+                finalColor = vec4(mix(glow, fogColor, fog * 0.5), base.a);
+                return;
+            }
             finalColor = vec4(mix(lit, haze, fog), base.a);
         }
         """;
 
     private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc, skyColorLoc, timeLoc, scopedLoc;
-    private readonly int windLoc, snowFallLoc, viewRightLoc, viewUpLoc, snowSizeLoc;
+    private readonly int windLoc, snowFallLoc, viewRightLoc, viewUpLoc, snowSizeLoc, thermalLoc;
 
     private LitShader(Shader shader)
     {
@@ -202,6 +222,7 @@ internal sealed class LitShader : IDisposable
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         skyColorLoc = Raylib.GetShaderLocation(shader, "skyColor");
         timeLoc = Raylib.GetShaderLocation(shader, "time");
+        thermalLoc = Raylib.GetShaderLocation(shader, "thermal");
         scopedLoc = Raylib.GetShaderLocation(shader, "scoped");
         windLoc = Raylib.GetShaderLocation(shader, "wind");
         snowFallLoc = Raylib.GetShaderLocation(shader, "snowFall");
@@ -252,6 +273,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, skyColorLoc, Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, timeLoc, env.time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, thermalLoc, view.thermal ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, scopedLoc, ScopedAmount(view.fieldOfView), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, windLoc, new Vector3(env.windBend.X, env.windBend.Y, env.windGust), ShaderUniformDataType.Vec3);
         var drift = new Vector4(env.snowDrift.X, env.snowFallSpeed, env.snowDrift.Z, MathF.Max(env.snowBox, 1f));

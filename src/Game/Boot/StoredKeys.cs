@@ -20,6 +20,8 @@ public static class StoredKeys
     /// <summary>The rifle and the round taken for the next mission, kept across restarts.</summary>
     public const string EquippedGun = "EquippedGun";
     public const string EquippedBullet = "EquippedBullet";
+    /// <summary>Prefix of the workshop's step of a rifle's part, followed by the rifle's index and the part ("RifleUpgrade0Scope"); absent is 0.</summary>
+    public const string RifleUpgrade = "RifleUpgrade";
     /// <summary>Banners and interstitials on (1, the default) or off (0); rewarded videos stay.</summary>
     public const string AdsBetweenMissions = "AdsBetweenMissions";
     /// <summary>The player's answer to the privacy question: 1 given, 0 declined, absent not asked yet.</summary>

@@ -215,6 +215,8 @@ public sealed class CharacterFactory
                 flowEffect = true,
                 hitSounds = flesh,
                 hitVolume = 0.8f,
+                // the helmet covers the crown: above the middle of the head
+                helmetAbove = i == Head && look.Head == Headwear.Helmet ? spec.BoxCenter.Y : float.NaN,
             });
         }
         if (enemy && markers)

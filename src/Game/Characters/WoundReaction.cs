@@ -23,6 +23,11 @@ public sealed class WoundReaction : Component, IHitReaction
 
     /// <summary>Metres and game seconds of the stagger (a leg hit staggers less: he sags instead).</summary>
     public float staggerMetres = 0.45f, staggerSeconds = 0.5f;
+    /// <summary>
+    /// Game seconds he then takes to step back to where he stood: a man thrown behind the parapet he
+    /// stood at would otherwise stay out of every sight line for good, and the mission with him.
+    /// </summary>
+    public float recoverSeconds = 0.8f;
     /// <summary>The share of his speed a man limping keeps.</summary>
     public float limpSpeed = 0.5f;
     public Health? health;
@@ -37,13 +42,13 @@ public sealed class WoundReaction : Component, IHitReaction
     public bool limping { get; private set; }
     public bool disarmed { get; private set; }
     /// <summary>True while the stagger carries him.</summary>
-    public bool staggering => staggerLeft > 0f;
+    public bool staggering => staggerLeft > 0f || recoverLeft > 0f;
     /// <summary>The weapon he dropped, lying where it fell, or null.</summary>
     public SceneObject? droppedWeapon { get; private set; }
 
     private bool pending;
-    private float staggerLeft, staggerAmount;
-    private Vector3 staggerDir;
+    private float staggerLeft, staggerAmount, recoverLeft;
+    private Vector3 staggerDir, standAt;
     private CharacterController? controller;
     private Wanderer? walk;
 
@@ -65,6 +70,7 @@ public sealed class WoundReaction : Component, IHitReaction
                 React(PartNames.Wound(health.hitobject?.name ?? ""), health.hitvelocity);
         }
         if (staggerLeft > 0f) Stagger(Time.deltaTime);
+        else if (recoverLeft > 0f) Recover(Time.deltaTime);
     }
 
     /// <summary>The reaction to a wound of <paramref name="kind"/> from a round flying along <paramref name="blow"/>.</summary>
@@ -74,7 +80,10 @@ public sealed class WoundReaction : Component, IHitReaction
         var flat = new Vector3(blow.X, 0f, blow.Z);
         staggerDir = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : -transform.forward;
         staggerAmount = kind == WoundKind.Leg ? staggerMetres * 0.5f : staggerMetres;
+        // a second hit while he reels still sends him back to where he first stood
+        if (!staggering) standAt = transform.position;
         staggerLeft = staggerSeconds;
+        recoverLeft = 0f;
         string flinch = kind switch { WoundKind.Arm => HitArm, WoundKind.Leg => HitLeg, _ => HitBody };
         animator?.SetTrigger(flinch);
         if (clips != null && clips[flinch] != null) clips.CrossFade(flinch, 0.05f);
@@ -92,9 +101,26 @@ public sealed class WoundReaction : Component, IHitReaction
         staggerLeft = MathF.Max(0f, staggerLeft - dt);
         float after = 1f - staggerLeft / staggerSeconds;
         float moved = staggerAmount * ((1f - (1f - after) * (1f - after)) - (1f - (1f - before) * (1f - before)));
+        if (staggerLeft <= 0f) recoverLeft = recoverSeconds;
         var step = staggerDir * moved;
         if (controller != null && controller.enabled) controller.Move(step);
         else transform.position += step;
+    }
+
+    /// <summary>Back towards where he stood when hit, eased in and out, over what is left of the recovery.</summary>
+    private void Recover(float dt)
+    {
+        if (dt <= 0f) return;
+        var to = standAt - transform.position;
+        to.Y = 0f;
+        float share = MathF.Min(1f, dt / recoverLeft);
+        recoverLeft = MathF.Max(0f, recoverLeft - dt);
+        var step = to * share;
+        if (controller != null && controller.enabled) controller.Move(step);
+        else transform.position += step;
+        // the last of it puts him exactly where he stood, height too: the controller's step can leave
+        // him on a sill or a kerb his post was not on
+        if (recoverLeft <= 0f) transform.position = standAt;
     }
 
     private void StartLimp()

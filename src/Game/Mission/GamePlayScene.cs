@@ -14,6 +14,7 @@ using Sniper.Game.Scope;
 using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
 using Sniper.Game.Wind;
+using Sniper.Game.Workshop;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -114,7 +115,7 @@ public static class GamePlayScene
 
         var rifles = new SceneObject[RifleSpec.All.Length];
         for (int i = 0; i < rifles.Length; i++)
-            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
+            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleWorkshop.Upgraded(engine.Store, i), player, cam, assets, hud).sceneObject;
         var fetcher = new LoadoutApplier { guns = rifles, bullets = BulletTypes.All.Select(t => WeaponTemplates.BulletFollow(t, assets)).ToArray() };
         player.AddComponent(fetcher);
         PlayerBody(engine, player, hud, assets);
@@ -137,6 +138,9 @@ public static class GamePlayScene
         });
         var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.Get(PlayerSounds.BreathHeartbeat) };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);
+        var thermal = new ThermalSight { view = cam, holder = holder };
+        engine.CreateObject("Thermal", player.transform).AddComponent(thermal);
+        hud.scopeReadout.thermal = thermal;
         (hud.scopeReadout.view, hud.scopeReadout.holder, hud.scopeReadout.breath, hud.breathVignette.breath) = (cam, holder, breath, breath);
 
         // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,

@@ -8,7 +8,8 @@ namespace Sniper.Game.Rifle;
 /// A rifle bullet in flight: leaves its spawn point along its forward direction at muzzle velocity,
 /// drops under gravity (and drifts with any steady push), and sweeps the path it covers in each physics step. Every struck collider
 /// that has a hit receiver is told, in the order of the hits; the bullet stops at the first solid
-/// surface (or after passing through as many receivers as it may penetrate).
+/// surface it cannot go through (see <see cref="CoverPiercing"/>), or after passing through as many
+/// receivers as it may penetrate.
 /// </summary>
 public sealed class FlyingBullet : Component
 {
@@ -25,6 +26,12 @@ public sealed class FlyingBullet : Component
     public float maxDistance = 1500f;
     /// <summary>Hit receivers it may pass through before a receiver stops it.</summary>
     public int penetration;
+    /// <summary>Cover it may still go through, in metres of wood (see <see cref="CoverPiercing"/>); 0: any cover stops it.</summary>
+    public float coverPierce;
+    /// <summary>A helmet takes nothing off its head shot.</summary>
+    public bool piercesHelmets;
+    /// <summary>Sets a <see cref="Flammable"/> it strikes alight.</summary>
+    public bool ignites;
     public int layerMask = ~0;
     /// <summary>A trail drawn behind it, if any (set by the template).</summary>
     public Action<Vector3, Vector3>? onSegment;
@@ -36,6 +43,8 @@ public sealed class FlyingBullet : Component
     public bool spent { get; private set; }
     /// <summary>The receivers struck so far, in order (tests and the score read it).</summary>
     public readonly List<Collider> struck = new(4);
+    /// <summary>The pieces of cover it went through, in order.</summary>
+    public readonly List<Collider> pierced = new(2);
 
     // sized up front: the bullet is made in the shot's frame, and its flight should make nothing more
     private readonly List<RaycastHit> hits = new(8);
@@ -82,9 +91,10 @@ public sealed class FlyingBullet : Component
         {
             var hit = hits[i];
             var col = hit.collider;
-            if (col == null || col.isTrigger || struck.Contains(col)) continue;
+            if (col == null || col.isTrigger || struck.Contains(col) || pierced.Contains(col)) continue;
             // a ray that starts inside a shape meets it at once with no normal: the shot left from within it
             if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+            if (ignites) col.GetComponentInParent<Flammable>()?.Ignite(hit.point);
             var receiver = col.GetComponent<HitReceiver>();
             if (receiver != null)
             {
@@ -93,7 +103,17 @@ public sealed class FlyingBullet : Component
                 catch (Exception e) { engine.ReportError(receiver, "bullet hit", e); }
                 if (passed++ < penetration) continue;
             }
-            else onSurfaceHit?.Invoke(hit, dir);
+            else
+            {
+                onSurfaceHit?.Invoke(hit, dir);
+                if (CoverPiercing.TryPierce(hit, dir, ref coverPierce, out float cost))
+                {
+                    // through, with the hole it made and less force behind it
+                    pierced.Add(col);
+                    Damage = (int)(Damage * CoverPiercing.DamageKept(cost));
+                    continue;
+                }
+            }
             Stop(hit.point);
             return;
         }

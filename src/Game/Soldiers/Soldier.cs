@@ -130,7 +130,11 @@ public sealed partial class Soldier : Wanderer
         if (isAlert) animator?.SetInteger("State", 1);
         var posShot = MuzzlePoint != null ? MuzzlePoint.position : pos + Vector3.UnitY;
         if (distance <= dials.attackDistance) CheckForShoot(posShot);
-        else if (distance <= dials.listenRange) Hearing(dt);
+        else if (distance <= dials.listenRange)
+        {
+            // a quiet round is heard only nearer
+            if (distance <= dials.listenRange * (ref_AnimatedGun?.round.HearingFactor ?? 1f)) Hearing(dt);
+        }
         else if (distance <= MoveToDistance || Rush)
         {
             targetPosition = movePosition = targetPos;

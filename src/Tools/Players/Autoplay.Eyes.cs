@@ -32,6 +32,25 @@ public sealed partial class Autoplay
     private TargetIndicatorPanel? markerPanel;
     private ScopeReadout? readout;
     private float fogStart = float.NaN, fogEnd = float.NaN, lightLevel = 1f;
+    private bool snowing;
+    private ThermalSight? thermalSight;
+
+    /// <summary>Light, fog or snow in which a person reaches for a fitted thermal sight.</summary>
+    internal const float ThermalBelowLight = 0.7f, ThermalBelowFogEnd = 700f;
+
+    /// <summary>At night, in fog or in snow, a fitted thermal sight goes on (once), as a person would use it.</summary>
+    private void UseThermal(MissionManager manager)
+    {
+        thermalSight ??= manager.player?.GetComponentInChildren<ThermalSight>();
+        if (thermalSight == null || !thermalSight.fitted || thermalSight.on) return;
+        ReadAtmosphere(manager);
+        if (lightLevel < ThermalBelowLight || fogEnd < ThermalBelowFogEnd || snowing) thermalSight.Toggle();
+    }
+
+    /// <summary>The contrast a figure keeps; through a thermal sight a warm body stands out of the dark, and mist takes a third as much.</summary>
+    private float FigureContrast(float distance) => thermalSight is { showing: true }
+        ? Contrast(distance, fogStart * 3f, fogEnd * 3f, 1f)
+        : Contrast(distance, fogStart, fogEnd, lightLevel);
 
     /// <summary>Takes the level's fog and light, which limit what the eye picks out.</summary>
     private void ReadAtmosphere(MissionManager manager)
@@ -45,6 +64,7 @@ public sealed partial class Autoplay
         fogStart = theme.fogStart;
         fogEnd = MathF.Max(theme.fogEnd, theme.fogStart + 1f);
         lightLevel = LightLevel(LevelFile.ParseColor(theme.sunColor, "sun"), LevelFile.ParseColor(theme.ambient, "ambient"));
+        snowing = theme.weather == "snow";
     }
 
     /// <summary>How well lit the scene is, 0 (black) to 1 (daylight), from its sun and ambient colours.</summary>
@@ -132,7 +152,7 @@ public sealed partial class Autoplay
         var head = PartPoint(who, CharacterModel.Head);
         var chest = PartPoint(who, CharacterModel.Torso);
         float distance = Vector3.Distance(eye, chest);
-        float contrast = Contrast(distance, fogStart, fogEnd, lightLevel);
+        float contrast = FigureContrast(distance);
         float pixels = PixelsTall(plate ? PlateHeight : PersonHeight, distance, cam.fieldOfView, engine.ScreenHeight);
         if (contrast < profile.minContrast || pixels < profile.minPixels) return;
         bool headSeen = OnScreen(cam, pic.scoped, radius, head) && Visible(eye, head, who);

@@ -80,12 +80,17 @@ public class WoundReactionTests
         Assert.Equal(wound, react.lastWound);
         Assert.True(react.staggering);
         Assert.Equal(flinch, Flinch(man));
-        h.StepSeconds(0.6f);
-        Assert.False(react.staggering);
+        h.StepSeconds(0.45f);
         var moved = Flat(man.transform.position - before);
         // carried along the round (a patrol stands while hurt, so his walk adds nothing)
         Assert.True(moved.X > (wound == WoundKind.Leg ? 0.15f : 0.3f), $"staggered {moved} along the round");
         if (!soldier) Assert.True(MathF.Abs(moved.Z) < 0.1f, $"the walk moved him {moved} while hurt");
+        // then he steps back to where he stood: the blow never leaves him hidden behind what he stood at
+        h.StepSeconds(1f);
+        Assert.False(react.staggering);
+        var back = Flat(man.transform.position - before);
+        Assert.True(MathF.Abs(back.X) < 0.1f, $"still {back} off where he stood");
+        if (soldier) Assert.True(Vector3.Distance(before, man.transform.position) < 1e-3f, $"a guard at his post is back at {man.transform.position}, not {before}");
 
         Assert.Equal(wound == WoundKind.Arm, react.disarmed);
         Assert.Equal(wound == WoundKind.Leg, react.limping);
