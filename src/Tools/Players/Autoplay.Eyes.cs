@@ -28,6 +28,8 @@ public sealed partial class Autoplay
 
     private readonly PictureRing pictures = new();
     private readonly List<Health> civilians = new();
+    /// <summary>The civilians the eyes watch for (tests read it).</summary>
+    internal int civiliansWatched => civilians.Count;
     private bool civiliansFound;
     private TargetIndicatorPanel? markerPanel;
     private ScopeReadout? readout;
@@ -132,13 +134,14 @@ public sealed partial class Autoplay
         if (!civiliansFound)
         {
             civiliansFound = true;
-            foreach (var h in engine.FindObjectsOfType<Health>())
-                if (h.transform.root.sceneObject.tag == CharacterFactory.CivilianTag) civilians.Add(h);
+            // the man's own object carries his health and his tag (the level's root above him has neither)
+            foreach (var h in engine.FindObjectsOfType<Health>(includeInactive: true))
+                if (h.sceneObject.tag == CharacterFactory.CivilianTag) civilians.Add(h);
         }
         foreach (var c in civilians)
         {
             if (!Engine.Exists(c) || c.isDead || !c.sceneObject.activeInHierarchy) continue;
-            Glimpse(pic, cam, eye, fwd, radius, c.transform.root.sceneObject, SeenKind.Civilian, profile);
+            Glimpse(pic, cam, eye, fwd, radius, c.sceneObject, SeenKind.Civilian, profile);
         }
         PictureProps(pic, cam, eye, fwd, radius, profile);
         ReadMarkers(pic, cam, fwd);
