@@ -35,6 +35,8 @@ public sealed partial class Autoplay
         /// <summary>Where the crosshair waits for him to walk in, since when, and whether it is laid.</summary>
         public Vector2 ambushAt;
         public float ambushSince, ambushReadyAt;
+        /// <summary>What the dust of misses at him has taught of the range: his judged range is taken times this.</summary>
+        public float rangeScale = 1f;
         public bool ambushSet;
         public float onTargetSince = float.NaN;
         /// <summary>Whether his head is the mark (decided once through the scope), or undecided.</summary>
@@ -439,7 +441,7 @@ public sealed partial class Autoplay
             k.rangeFromReadout = true;
         }
         else if (!k.rangeFromReadout) k.judgedRange = JudgedRange(eye, rangeBias);
-        return k.judgedRange;
+        return k.judgedRange * k.rangeScale;
     }
 
     /// <summary>A range as a person takes it, off by <paramref name="error"/> (a fraction).</summary>
@@ -482,18 +484,21 @@ public sealed partial class Autoplay
     }
 
     /// <summary>
-    /// A miss's dust seen beside the man: at a difficulty with no wind read-out to go by, the player takes the sideways
+    /// A miss's dust seen above or below the man makes the player take his range shorter or longer by a
+    /// share of the gap. Seen beside him, at a difficulty with no wind read-out to go by, the player takes the sideways
     /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
     /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
     /// teaches nothing; where the read-out is on (silent on a calm level), the player goes by it.
     /// </summary>
     private void LearnFromDust(ShotRecord s)
     {
-        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
-        if (MissionDifficulty.Of(engine).windReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
+        if (s.who == null || !Engine.Exists(s.who) || mind == null) return;
         var aimed = PartPoint(s.who, s.part);
         var toMan = aimed - s.eye;
         var toDust = s.lastSeenAt - s.eye;
+        if (toMan.Length() < 1f || toDust.Length() < 1f) return;
+        // how far above the man the dust rose, as an angle from the eye
+        float rise = MathF.Asin(Math.Clamp(Vector3.Normalize(toDust).Y, -1f, 1f)) - MathF.Asin(Math.Clamp(Vector3.Normalize(toMan).Y, -1f, 1f));
         toMan.Y = 0f; toDust.Y = 0f;
         float range = toMan.Length();
         if (range < 1f || toDust.Length() < 1f) return;
@@ -501,11 +506,17 @@ public sealed partial class Autoplay
         var right = new Vector3(-along.Z, 0f, along.X);
         // the dust's bearing from the man's, as an angle: a round that flew on past him shows the same bearing
         float gap = MathF.Atan2(Vector3.Dot(toDust, right), Vector3.Dot(toDust, along));
-        if (MathF.Abs(gap) > DustSeenDegrees * Euler.Deg2Rad) return;
+        if (MathF.Abs(gap) > DustSeenDegrees * Euler.Deg2Rad || MathF.Abs(rise) > DustSeenDegrees * Euler.Deg2Rad) return;
         float flight = range / MathF.Max(s.speed, 1f);
+        float share = mind.Range(0.5f, 0.9f);
+        // dust above him: the range was taken too long, and the hold too high; a share of it is taken back
+        float dropAngle = MathF.Atan2(0.5f * Gravity * flight * flight, range);
+        if (known.TryGetValue(s.who, out var k) && dropAngle > 1e-4f)
+            k.rangeScale = Math.Clamp(k.rangeScale * (1f - share * rise / dropAngle), 0.7f, 1.3f);
+        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
+        if (MissionDifficulty.Of(engine).windReadout) return;
         float perWind = 0.5f * flight * flight * Ballistics.WindPush;
         if (perWind < 1e-4f) return;
-        float share = mind.Range(0.5f, 0.9f);
         // dust to the right: the wind pushes harder that way than allowed for, so more of it is held off
         windFromDust += right * (gap * range / perWind * share);
     }
