@@ -125,6 +125,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 skyColor;
         uniform float time;
+        uniform float thermal;   // 1: draw heat, not light (a thermal sight)
+        uniform float scoped;    // 0 at the eye's field of view, 1 through a scope zoomed in
         out vec4 finalColor;
 
         const float wrap = 0.3;
@@ -149,6 +151,10 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = ambientColor * mix(0.6, 1.15, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + sunColor * sun);
             float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            // through the scope the whole picture lies at one range: the haze grows with distance from
+            // a thin start (not one wash over everything) and goes grey rather than the fog's tint
+            fog = mix(fog, fog * fog, scoped);
+            vec3 haze = mix(fogColor, vec3(dot(fogColor, vec3(0.3, 0.59, 0.11))), 0.5 * scoped);
             if (water)
             {
                 // water mirrors the sky, the more the flatter it is seen, and glints where the sun reflects
@@ -165,7 +171,8 @@ internal sealed class LitShader : IDisposable
                 float facing = max(dot(n, normalize(viewPosition - fragPosition)), 0.0);
                 float rim = 1.0 - facing;
                 lit *= 1.0 - 0.4 * rim * rim;
-                fog *= 0.6;
+                // and through the scope the target keeps its contrast
+                fog *= mix(0.6, 0.3, scoped);
             }
             else if (mark == 4.0)
             {
@@ -178,12 +185,31 @@ internal sealed class LitShader : IDisposable
                 lit = base.rgb;
                 fog *= 0.35;
             }
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            if (thermal > 0.5)
+            {
+                // heat: people, engines and lamps hot and white; the rest cold, a dim grey by its
+                // brightness and a little by the sun it has taken; water coldest; the fog thin
+                float heat = 0.1 + 0.16 * dot(base.rgb, vec3(0.3, 0.59, 0.11)) + 0.05 * sun;
+                if (mark == 5.0)
+                {
+                    float facing = max(dot(n, normalize(viewPosition - fragPosition)), 0.0);
+                    heat = 0.72 + 0.28 * facing;
+                    fog *= 0.3;
+                }
+                else if (mark == 6.0) heat = 0.62 + 0.1 * sun;
+                else if (mark == 1.0) heat = 0.55;
+                else if (mark == 4.0) heat = 0.2;
+                else if (water) heat = 0.04;
+                vec3 glow = vec3(heat) * vec3(1.0, 0.97, 0.9);
+                finalColor = vec4(mix(glow, fogColor, fog * 0.5), base.a);
+                return;
+            }
+            finalColor = vec4(mix(lit, haze, fog), base.a);
         }
         """;
 
-    private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc, skyColorLoc, timeLoc;
-    private readonly int windLoc, snowFallLoc, viewRightLoc, viewUpLoc, snowSizeLoc;
+    private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc, skyColorLoc, timeLoc, scopedLoc;
+    private readonly int windLoc, snowFallLoc, viewRightLoc, viewUpLoc, snowSizeLoc, thermalLoc;
 
     private LitShader(Shader shader)
     {
@@ -196,6 +222,8 @@ internal sealed class LitShader : IDisposable
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         skyColorLoc = Raylib.GetShaderLocation(shader, "skyColor");
         timeLoc = Raylib.GetShaderLocation(shader, "time");
+        thermalLoc = Raylib.GetShaderLocation(shader, "thermal");
+        scopedLoc = Raylib.GetShaderLocation(shader, "scoped");
         windLoc = Raylib.GetShaderLocation(shader, "wind");
         snowFallLoc = Raylib.GetShaderLocation(shader, "snowFall");
         viewRightLoc = Raylib.GetShaderLocation(shader, "viewRight");
@@ -226,6 +254,9 @@ internal sealed class LitShader : IDisposable
         return (new LitShader(single), new LitShader(instanced));
     }
 
+    /// <summary>How far a view is zoomed in, for the scope's haze: 0 at 30° and wider, 1 at 8° and narrower.</summary>
+    internal static float ScopedAmount(float fieldOfView) => Math.Clamp((30f - fieldOfView) / 22f, 0f, 1f);
+
     public void Apply(in ViewSetup view)
     {
         var shader = Shader;
@@ -242,6 +273,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, skyColorLoc, Rgb(env.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, timeLoc, env.time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, thermalLoc, view.thermal ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, scopedLoc, ScopedAmount(view.fieldOfView), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, windLoc, new Vector3(env.windBend.X, env.windBend.Y, env.windGust), ShaderUniformDataType.Vec3);
         var drift = new Vector4(env.snowDrift.X, env.snowFallSpeed, env.snowDrift.Z, MathF.Max(env.snowBox, 1f));
         Raylib.SetShaderValue(shader, snowFallLoc, drift, ShaderUniformDataType.Vec4);

@@ -27,7 +27,24 @@ public static class Program
             return 0;
         }
         if (options.CheckLevels)
-            return LevelChecker.Run(Path.Combine(GameAssets.Folder, "levels"), Console.Out);
+            return LevelChecker.Run(Path.Combine(GameAssets.Folder, "levels"), Console.Out, Path.Combine(GameAssets.Folder, "contracts"));
+        if (options.ListContracts || options.Contract != null)
+        {
+            var quiet = new Log(null, echoToConsole: false);
+            var book = Sniper.Game.Contracts.ContractBook.Load(Path.Combine(GameAssets.Folder, "contracts"),
+                Sniper.Game.Levels.LevelFile.LoadAll(Path.Combine(GameAssets.Folder, "levels"), quiet), quiet);
+            if (options.ListContracts)
+            {
+                foreach (var c in book.All) Console.Out.WriteLine($"{c.Id}\t{c.Name}\t{c.Kinds}");
+                foreach (var line in quiet.Lines) if (line.StartsWith("error: ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+                return quiet.ErrorCount > 0 ? 1 : 0;
+            }
+            if (book.Find(options.Level ?? 0, options.Contract!.Value) == null)
+            {
+                Console.Error.WriteLine($"error: --contract {options.Level}.{options.Contract}: place {options.Level} has {book.Of(options.Level ?? 0).Count} contracts");
+                return 2;
+            }
+        }
         if (!DataFolder.TryPrepare(options.DataDir ?? LaunchOptions.DefaultDataDir, out var dataDir, out var problem))
         {
             Console.Error.WriteLine("error: " + problem);

@@ -61,6 +61,7 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened");
         Raylib.SetWindowMinSize(320, 180);
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         step?.Invoke("window");
@@ -80,6 +81,17 @@ public sealed class RaylibBackend : IBackend
 
         rawButtons = XRawButtons.TryOpen(out var rawReason);
         if (rawButtons == null) log.Info($"input: a click shorter than a frame may be missed ({rawReason})");
+    }
+
+    /// <summary>The game's mark in the title bar and task bar; macOS takes it from the app bundle instead.</summary>
+    private static void SetWindowIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "icon.png");
+        if (OperatingSystem.IsMacOS() || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image)) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     public string Name => "raylib";

@@ -46,10 +46,10 @@ public static class AccessibilityBuilder
         Panel(band.transform, "Rule", Bottom, Vector2.Zero, new Vector2(Width, 3), UiTheme.Accent);
         var panel = new AccessibilityPanel();
 
-        Toggle Switch(string name, string caption, string note, float y, Action changed)
+        Toggle Switch(string name, string caption, string note, float y, Action changed, float noteWidth = 470)
         {
             Label(c, name + "Caption", caption, 18, TopLeft, new Vector2(48, y), new Vector2(460, 24), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
-            var n = Label(c, name + "Note", note, 16, TopLeft, new Vector2(48, y + 28), new Vector2(470, 44), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
+            var n = Label(c, name + "Note", note, 16, TopLeft, new Vector2(48, y + 28), new Vector2(noteWidth, 44), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
             n.wrap = true;
             var t = engine.CreateObject(name, c).AddComponent<Toggle>();
             t.Place(TopRight, new Vector2(-48, y + 6), new Vector2(84, 40));
@@ -58,20 +58,22 @@ public static class AccessibilityBuilder
         }
 
         panel.paletteToggle = Switch("ColourBlindPalette", "COLOUR-BLIND PALETTE",
-            "Markers, health, hits and warnings in blue, orange, yellow and vermillion.", 100, panel.SetPalette);
+            "Markers, health, hits and warnings in blue, orange, yellow and vermillion.", 94, panel.SetPalette);
         // the three marker states in the palette in use, shapes and colours as in a mission
         var preview = engine.CreateObject("MarkerPreview", c).AddComponent<MarkerPreview>();
-        preview.Place(TopLeft, new Vector2(48, 176), new Vector2(Width - 96, 40));
+        preview.Place(TopLeft, new Vector2(48, 166), new Vector2(Width - 96, 40));
 
         // caption and note end short of the − button
-        Label(c, "UiScaleCaption", "INTERFACE SIZE", 18, TopLeft, new Vector2(48, 248), new Vector2(330, 24), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
-        Label(c, "UiScaleNote", "The HUD and the menus, 80 to 150 %.", 16, TopLeft, new Vector2(48, 276), new Vector2(330, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
-        ActionButton(c, "UiScaleDown", "\u2212", TopRight, new Vector2(-236, 252), new Vector2(56, 48), () => panel.StepScale(-1), ButtonLook.Secondary, 28);
-        panel.scaleReadout = Label(c, "UiScaleValue", "100 %", 24, TopRight, new Vector2(-114, 252), new Vector2(112, 48), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
-        ActionButton(c, "UiScaleUp", "+", TopRight, new Vector2(-48, 252), new Vector2(56, 48), () => panel.StepScale(1), ButtonLook.Secondary, 28);
+        Label(c, "UiScaleCaption", "INTERFACE SIZE", 18, TopLeft, new Vector2(48, 222), new Vector2(330, 24), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Text);
+        Label(c, "UiScaleNote", "The HUD and the menus, 80 to 150 %.", 16, TopLeft, new Vector2(48, 250), new Vector2(330, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        ActionButton(c, "UiScaleDown", "\u2212", TopRight, new Vector2(-236, 226), new Vector2(56, 48), () => panel.StepScale(-1), ButtonLook.Secondary, 28);
+        panel.scaleReadout = Label(c, "UiScaleValue", "100 %", 24, TopRight, new Vector2(-114, 226), new Vector2(112, 48), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        ActionButton(c, "UiScaleUp", "+", TopRight, new Vector2(-48, 226), new Vector2(56, 48), () => panel.StepScale(1), ButtonLook.Secondary, 28);
 
         panel.captionsToggle = Switch("Captions", "CAPTIONS",
-            "Voices and sounds written at the bottom of the screen, with the side they come from.", 336, panel.SetCaptions);
+            "Voices and sounds written at the bottom of the screen, with the side they come from.", 294, panel.SetCaptions);
+        panel.seeThroughToggle = Switch("KillShotSeeThrough", "KILL SHOT SEE-THROUGH",
+            "As the last round strikes, the part it struck is shown through the body, to the bone.", 374, panel.SetSeeThrough, noteWidth: 400);
 
         ActionButton(c, "Done", "DONE", BottomRight, new Vector2(-48, -36), new Vector2(150, 56), bar.BackBtnPressed, ButtonLook.Primary, 22);
         root.sceneObject.AddComponent(panel);

@@ -14,12 +14,15 @@ public sealed class AccessibilityPanel : Component
 {
     public Toggle? paletteToggle;
     public Toggle? captionsToggle;
+    /// <summary>The kill shot's see-through view of the struck part (a viewing choice kept with these).</summary>
+    public Toggle? seeThroughToggle;
     public Text? scaleReadout;
 
     protected override void onActivate()
     {
         paletteToggle?.SetIsOnWithoutNotify(AccessibilityChoices.ColourBlind(Store));
         captionsToggle?.SetIsOnWithoutNotify(AccessibilityChoices.Captions(Store));
+        seeThroughToggle?.SetIsOnWithoutNotify(KillShot.SeeThrough.On(Store));
         ShowScale(AccessibilityChoices.ScalePercent(Store));
     }
 
@@ -31,6 +34,11 @@ public sealed class AccessibilityPanel : Component
     public void SetCaptions()
     {
         if (captionsToggle != null) AccessibilityChoices.SetCaptions(engine, captionsToggle.isOn);
+    }
+
+    public void SetSeeThrough()
+    {
+        if (seeThroughToggle != null) KillShot.SeeThrough.Set(Store, seeThroughToggle.isOn);
     }
 
     /// <summary>One step (±10 %) of the interface size.</summary>

@@ -56,6 +56,24 @@ public static class WorldSounds
         return b;
     });
 
+    /// <summary>A place's alarm: a siren wailing up and down twice, with a harsh overtone.</summary>
+    public static readonly SoundRecipe Siren = Table.Add(nameof(Siren), () =>
+    {
+        var b = Buffer(3.2f);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float hz = 620f + 340f * MathF.Sin(2f * MathF.PI * 0.62f * t - MathF.PI / 2f);
+            phase += 2.0 * Math.PI * hz / SampleRate;
+            float s = MathF.Sin((float)phase) * 0.6f + MathF.Sin((float)(phase * 2.0)) * 0.25f + MathF.Sin((float)(phase * 3.0)) * 0.1f;
+            b[i] = s * MathF.Min(1f, t * 8f);
+        }
+        FadeOut(b, Samples(0.4f));
+        Normalize(b, 0.8f);
+        return b;
+    });
+
     public static readonly SoundRecipe Explosion = Table.Add(nameof(Explosion), () =>
     {
         var b = Buffer(3.5f);

@@ -17,10 +17,24 @@ public sealed class GameAssets
     public SoundLibrary Sounds { get; }
     public LevelData[] Levels { get; }
 
+    private Contracts.ContractBook? contracts;
+
+    /// <summary>Every place's contracts; without the contract files read, each place's first alone (its level).</summary>
+    public Contracts.ContractBook Contracts
+    {
+        get => contracts ??= Game.Contracts.ContractBook.FirstOnly(Levels);
+        set => contracts = value;
+    }
+
     /// <summary>The assets folder beside the executable.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static GameAssets Load(Log log) => new(new SoundLibrary(), LevelFile.LoadAll(Path.Combine(Folder, "levels"), log));
+    public static GameAssets Load(Log log)
+    {
+        var assets = new GameAssets(new SoundLibrary(), LevelFile.LoadAll(Path.Combine(Folder, "levels"), log));
+        assets.Contracts = Game.Contracts.ContractBook.Load(Path.Combine(Folder, "contracts"), assets.Levels, log);
+        return assets;
+    }
 
     private Task<LevelScenery>? backdrop;
 

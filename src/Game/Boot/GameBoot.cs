@@ -27,14 +27,20 @@ public static class GameBoot
             assets.WarmUpInBackground();
         }
         // the values the scenes hand on to each other live as long as the engine (kept if set before)
-        GameRun.Of(engine);
+        var run = GameRun.Of(engine);
+        if (options.MenuScreen is int screen) run.menuScreen = screen;
         StoredValueCheck.Run(engine.Store, engine.Log);
         if (options.LevelFile is string file) TryLevelFile(engine, assets, file, options.Level ?? 0);
         // told to skip, the built-in player presses SKIP itself; a person's run starts missions at once
         Register(engine, assets, options.Bullets, intros && (!options.SkipIntro || options.Autoplay));
         if (options.Bullets is int bullets) engine.Log.Info($"bullet allowance of every mission: {bullets}");
         if (options.Clock is DateTime at) engine.WallClock = new StartingAtClock(at, engine.Time);
-        if (options.Level is int level) engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+        if (options.Level is int level)
+        {
+            // a level on its own is its place's first contract, as it always was
+            engine.Store.SetInt(StoredKeys.SelectedLevel, level);
+            engine.Store.SetInt(StoredKeys.SelectedContract, options.Contract ?? 1);
+        }
         if (options.Difficulty is Settings.Difficulty difficulty) Settings.DifficultySetting.Write(engine.Store, difficulty);
 
         var host = engine.CreateObject("-Host");
@@ -42,6 +48,7 @@ public static class GameBoot
         host.AddComponent(new HostKeys());
         if (player != null) host.AddComponent(player);
         if (options.Dev) host.AddComponent(new TesterKeys());
+        if (options.KillcamTrace is string killcam) host.AddComponent(new KillShot.KillCamTrace { path = killcam });
         host.AddComponent(new InterstitialGate());
 
         AdSdk.Install(engine).fill = options.Ads;
@@ -65,6 +72,8 @@ public static class GameBoot
         try
         {
             assets.Levels[slot] = LevelFile.Parse(LevelFile.ReadText(file), Path.GetFileName(file));
+            // the testers' level is its place's first contract; the place's later ones go with the old file
+            assets.Contracts = Contracts.ContractBook.FirstOnly(assets.Levels);
             engine.Log.Info($"level {slot}: played from {Path.GetFileName(file)}");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -10,6 +10,8 @@ public sealed class GameRun
 {
     /// <summary>The screens the main menu can open on, over the menu panel.</summary>
     public const int MenuOnMenu = 0, MenuOnLevelSelection = 1, MenuOnArmoury = 2, MenuOnDailyRewards = 3;
+    /// <summary>The selected place's contracts, over level selection.</summary>
+    public const int MenuOnContracts = 4;
 
     public int levelNum;
     /// <summary>

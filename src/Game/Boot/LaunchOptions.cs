@@ -39,8 +39,16 @@ public sealed record LaunchOptions
     public bool SkipIntro { get; init; }
     /// <summary>"--check-levels": checks every shipped level for what would make it broken or unfair, prints it and quits (exit 1 when anything is found).</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>"--contract PLACE.N": the contract's number in its place (the place goes to <see cref="Level"/>); the mission starts at once.</summary>
+    public int? Contract { get; init; }
+    /// <summary>"--menu-screen NAME": the screen the first main menu opens on (levels, contracts, armoury, daily).</summary>
+    public int? MenuScreen { get; init; }
+    /// <summary>"--list-contracts": prints one line per contract and quits.</summary>
+    public bool ListContracts { get; init; }
     /// <summary>Testers' level file played in the place of the selected level ("--level-file PATH").</summary>
     public string? LevelFile { get; init; }
+    /// <summary>One JSON line per frame of the kill shot's bullet camera goes to this file ("--killcam-trace FILE").</summary>
+    public string? KillcamTrace { get; init; }
     /// <summary>Testers' player event made from the menu, then the run quits ("--store-event daily|crate|video|rifle|rounds").</summary>
     public string? StoreEvent { get; init; }
 
@@ -52,7 +60,8 @@ public sealed record LaunchOptions
         "              [--fixed-dt SECONDS] [--screenshot FILE.png] [--seed N] [--headless]\n" +
         "              [--autoplay [human|careful|expert]] [--autoplay-trace FILE]\n" +
         "              [--dev] [--clock YYYY-MM-DDTHH:MM] [--bullets N] [--ads fill|empty|error] [--skip-intro] [--check-levels]\n" +
-        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--help]";
+        "              [--level-file FILE] [--difficulty recruit|marksman|veteran] [--store-event NAME] [--killcam-trace FILE]\n" +
+        "              [--contract PLACE.N] [--list-contracts] [--menu-screen levels|contracts|armoury|daily] [--help]";
 
     /// <summary>The switch table "--help" prints.</summary>
     public const string HelpText =
@@ -79,6 +88,11 @@ public sealed record LaunchOptions
         "  --level-file FILE     testers' level: plays FILE in the place of level N (--level, else 0)\n" +
         "  --store-event NAME    testers' player event from the menu, then quits: daily (claim), crate (supply crate),\n" +
         "                        video (rewarded video), rifle or rounds (buy the next one not owned)\n" +
+        "  --killcam-trace FILE  writes one JSON line per frame of the kill shot's camera to FILE (where the round\n" +
+        "                        and its target are on screen, the time scale, the impact)\n" +
+        "  --contract PLACE.N    starts contract N of place PLACE (the level index) at once, locked or not\n" +
+        "  --menu-screen NAME    the first main menu opens on: levels, contracts (of the selected place), armoury or daily\n" +
+        "  --list-contracts      prints one line per contract: PLACE.N, its name and its objective kinds, and quits\n" +
         "  --help, -h            prints this table";
 
     /// <summary>Parses the switches; a wrong one gives an error message instead.</summary>
@@ -118,6 +132,21 @@ public sealed record LaunchOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--skip-intro": o = o with { SkipIntro = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
+                case "--list-contracts": o = o with { ListContracts = true }; break;
+                case "--menu-screen":
+                    int? screen = Next() switch
+                    {
+                        "levels" => GameRun.MenuOnLevelSelection, "contracts" => GameRun.MenuOnContracts,
+                        "armoury" => GameRun.MenuOnArmoury, "daily" => GameRun.MenuOnDailyRewards, _ => null,
+                    };
+                    if (screen == null) return Fail(out error, swallowed, "--menu-screen must be levels, contracts, armoury or daily");
+                    o = o with { MenuScreen = screen };
+                    break;
+                case "--contract":
+                    if (!Contracts.Contract.TryParseId(Next(), out var place, out var number) || place >= Levels.LevelFile.LevelCount)
+                        return Fail(out error, swallowed, $"--contract needs PLACE.N: a place from 0 to {Levels.LevelFile.LevelCount - 1} and a contract from 1");
+                    o = o with { Level = place, Contract = number, Scene = SceneNames.GamePlay };
+                    break;
                 case "--ads":
                     if (!AdFillNames.TryParse(Next(), out var fill)) return Fail(out error, swallowed, "--ads must be fill, empty or error");
                     o = o with { Ads = fill };
@@ -177,6 +206,11 @@ public sealed record LaunchOptions
                     var ev = Next();
                     if (ev == null || Array.IndexOf(StoreEvents, ev) < 0) return Fail(out error, swallowed, "--store-event needs " + string.Join(", ", StoreEvents));
                     o = o with { StoreEvent = ev };
+                    break;
+                case "--killcam-trace":
+                    var killcam = Next();
+                    if (string.IsNullOrWhiteSpace(killcam)) return Fail(out error, swallowed, "--killcam-trace needs a file name");
+                    o = o with { KillcamTrace = killcam };
                     break;
                 case "--screenshot":
                     var shot = Next();

@@ -20,6 +20,8 @@ public static class StoredKeys
     /// <summary>The rifle and the round taken for the next mission, kept across restarts.</summary>
     public const string EquippedGun = "EquippedGun";
     public const string EquippedBullet = "EquippedBullet";
+    /// <summary>Prefix of the workshop's step of a rifle's part, followed by the rifle's index and the part ("RifleUpgrade0Scope"); absent is 0.</summary>
+    public const string RifleUpgrade = "RifleUpgrade";
     /// <summary>Banners and interstitials on (1, the default) or off (0); rewarded videos stay.</summary>
     public const string AdsBetweenMissions = "AdsBetweenMissions";
     /// <summary>The player's answer to the privacy question: 1 given, 0 declined, absent not asked yet.</summary>
@@ -42,4 +44,15 @@ public static class StoredKeys
     public const string Captions = "Captions";
     /// <summary>The difficulty the missions are played at: 0 RECRUIT, 1 MARKSMAN, 2 VETERAN; absent is MARKSMAN and not chosen yet.</summary>
     public const string Difficulty = "Difficulty";
+    /// <summary>The kill shot's see-through view of the struck part at the impact: off (0, the default) or on (1).</summary>
+    public const string KillShotSeeThrough = "KillShotSeeThrough";
+    /// <summary>The contract played in the selected place, numbered from 1 (absent: its first, the place's level).</summary>
+    public const string SelectedContract = "SelectedContract";
+    /// <summary>Prefix of the highest contract open in a place, followed by the place's index (absent: its first alone).</summary>
+    public const string ContractsOpen = "ContractsOpen";
+    /// <summary>Prefixes of the records of a place's later contracts, followed by "PLACE.N"; a first contract keeps its level's keys.</summary>
+    public const string ContractStars = "ContractStars";
+    public const string ContractBestTime = "ContractBestTime";
+    public const string ContractLongestShot = "ContractLongestShot";
+    public const string ContractDifficulty = "ContractDifficulty";
 }

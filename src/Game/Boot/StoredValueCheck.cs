@@ -43,7 +43,16 @@ public static class StoredValueCheck
             string n = i.ToString(CultureInfo.InvariantCulture);
             list.Add(new(StoredKeys.LevelStars + n, 0, MissionStars.Most));
             list.Add(new(StoredKeys.LevelDifficulty + n, 0, 2, 1));
+            // a place's later contracts: the highest one open, and each one's record
+            list.Add(new(StoredKeys.ContractsOpen + n, 1, Contracts.ContractProgress.MostInPlace));
+            for (int c = 2; c <= Contracts.ContractProgress.MostInPlace; c++)
+            {
+                string id = n + "." + c.ToString(CultureInfo.InvariantCulture);
+                list.Add(new(StoredKeys.ContractStars + id, 0, Contracts.ContractProgress.MostStars));
+                list.Add(new(StoredKeys.ContractDifficulty + id, 0, 2, 1));
+            }
         }
+        list.Add(new(StoredKeys.SelectedContract, 1, Contracts.ContractProgress.MostInPlace));
         return list.ToArray();
     }
 

@@ -155,6 +155,45 @@ public static class CharacterAnimations
         return c;
     }
 
+    /// <summary>An arm struck: the arm flung back, the shoulders twisted round with it.</summary>
+    public static AnimationClip HitArmClip()
+    {
+        var c = new AnimationClip(WoundReaction.HitArm, 0.55f, WrapMode.Once);
+        c.AddRotation(P(Torso), K(0, 0, 0, 0), K(0.08f, 6, 24, 6), K(0.55f, 0, 0, 0));
+        c.AddRotation(P(UpperArmR), K(0, 0, 0, 0), K(0.07f, -50, 0, -40), K(0.55f, 0, 0, -6));
+        c.AddRotation(P(LowerArmR), K(0, 0, 0, 0), K(0.07f, 20, 0, 0), K(0.55f, 10, 0, 0));
+        c.AddRotation(P(Head), K(0, 0, 0, 0), K(0.1f, 8, 20, 0), K(0.55f, 0, 0, 0));
+        return c;
+    }
+
+    /// <summary>A leg struck: the knee gives, the body sags over it and straightens.</summary>
+    public static AnimationClip HitLegClip()
+    {
+        var c = new AnimationClip(WoundReaction.HitLeg, 0.7f, WrapMode.Once);
+        c.AddPosition(P(Hips), K(0, 0, 0, 0), K(0.12f, 0, -0.16f, 0), K(0.7f, 0, 0, 0));
+        c.AddRotation(P(UpperLegR), K(0, 0, 0, 0), K(0.12f, 30, 0, 0), K(0.7f, 0, 0, 0));
+        c.AddRotation(P(LowerLegR), K(0, 0, 0, 0), K(0.12f, -60, 0, 0), K(0.7f, 0, 0, 0));
+        c.AddRotation(P(Torso), K(0, 0, 0, 0), K(0.14f, -18, 0, -8), K(0.7f, 0, 0, 0));
+        c.AddRotation(P(Head), K(0, 0, 0, 0), K(0.1f, 14, 0, 0), K(0.7f, 0, 0, 0));
+        return c;
+    }
+
+    /// <summary>The walk of a man with a wounded leg: a short stiff step on it and a dip of the body onto the good one.</summary>
+    public static AnimationClip LimpClip(bool rifle)
+    {
+        var c = new AnimationClip(WoundReaction.Limp, 1.3f, WrapMode.Loop);
+        float L = c.length;
+        c.AddRotation(P(UpperLegL), K(0, 22, 0, 0), K(L * 0.5f, -22, 0, 0), K(L, 22, 0, 0));
+        c.AddRotation(P(UpperLegR), K(0, -8, 0, 0), K(L * 0.5f, 8, 0, 0), K(L, -8, 0, 0));
+        c.AddRotation(P(LowerLegL), K(0, -6, 0, 0), K(L * 0.75f, -50, 0, 0), K(L, -6, 0, 0));
+        c.AddRotation(P(LowerLegR), K(0, -4, 0, 0), K(L, -4, 0, 0));
+        c.AddPosition(P(Hips), K(0, 0, 0, 0), K(L * 0.3f, 0, -0.07f, 0), K(L * 0.55f, 0, 0, 0), K(L, 0, 0, 0));
+        c.AddRotation(P(Torso), K(0, -6, 0, 0), K(L * 0.3f, -10, 0, 9), K(L * 0.55f, -6, 0, 0), K(L, -6, 0, 0));
+        if (rifle) RelaxedArms(c, true, 3f);
+        else SwingArms(c, 10f);
+        return c;
+    }
+
     /// <summary>The upper body of a soldier on watch: rifle low, looking about.</summary>
     public static AnimationClip RelaxedClip()
     {
@@ -175,6 +214,8 @@ public static class CharacterAnimations
         var aimWalk = a.AddState(AimWalk, AimWalkClip());
         var shoot = a.AddState(Shoot, ShootClip());
         var hit = a.AddState(Hit, HitClip());
+        var hitArm = a.AddState(WoundReaction.HitArm, HitArmClip());
+        var hitLeg = a.AddState(WoundReaction.HitLeg, HitLegClip());
 
         idle.AddTransition(walk).WhenFloatGreater("MoveVelocity", WalkThreshold).WithBlend(0.2f);
         walk.AddTransition(idle).WhenFloatLess("MoveVelocity", StopThreshold).WithBlend(0.25f);
@@ -190,6 +231,10 @@ public static class CharacterAnimations
         shoot.AddTransition(aim).WithExitTime(1f).WithBlend(0.1f);
         a.AddAnyStateTransition(hit).WhenTrigger("Hit").AllowSelf().WithBlend(0.04f);
         hit.AddTransition(idle).WithExitTime(1f).WithBlend(0.15f);
+        a.AddAnyStateTransition(hitArm).WhenTrigger(WoundReaction.HitArm).AllowSelf().WithBlend(0.04f);
+        hitArm.AddTransition(idle).WithExitTime(1f).WithBlend(0.15f);
+        a.AddAnyStateTransition(hitLeg).WhenTrigger(WoundReaction.HitLeg).AllowSelf().WithBlend(0.04f);
+        hitLeg.AddTransition(idle).WithExitTime(1f).WithBlend(0.15f);
 
         var watch = a.AddLayer("Relaxed", 1f);
         watch.AddState(Relaxed, RelaxedClip());
@@ -202,6 +247,10 @@ public static class CharacterAnimations
         var a = root.AddComponent<Animation>();
         a.AddClip(WalkClip(rifle, Run));
         a.AddClip(IdleClip(rifle));
+        a.AddClip(HitClip());
+        a.AddClip(HitArmClip());
+        a.AddClip(HitLegClip());
+        a.AddClip(LimpClip(rifle));
         a.playAutomatically = false;
         return a;
     }

@@ -7,6 +7,7 @@ using Sniper.Game.Levels;
 using Sniper.Game.Rifle;
 using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
+using Sniper.Platform.Animators;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.Effects;
@@ -38,8 +39,12 @@ public sealed class CharacterFactory
     private readonly ObjectTemplate projectileTemplate, muzzleFlash;
     private readonly Dictionary<CharacterLook, ObjectTemplate> ragdolls = new();
 
-    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat)
+    /// <summary>The soldiers' kit of the place.</summary>
+    public readonly Kit kit;
+
+    public CharacterFactory(Engine engine, GameAssets assets, SoldierDials combat, Kit kit = Kit.Field)
     {
+        this.kit = kit;
         this.engine = engine;
         this.assets = assets;
         // the level's dials at the mission's difficulty (MARKSMAN keeps them as they are)
@@ -57,7 +62,7 @@ public sealed class CharacterFactory
     /// <summary>A guard: stands its post, may hear the rifle, then turns on the player and shoots.</summary>
     public SceneObject Soldier(Transform parent, Vector3 position, float turn, int index)
     {
-        var look = CharacterLook.Soldier(index);
+        var look = CharacterLook.Soldier(index, kit);
         var root = Root($"Soldier{index}", parent, position, turn, EnemyTag);
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
@@ -88,6 +93,7 @@ public sealed class CharacterFactory
         };
         root.AddComponent(soldier);
         parts.model.AddComponent(new ModelFacing { soldier = soldier });
+        root.AddComponent(new WoundReaction { health = damage, animator = animator, weapon = parts.weapon });
         damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
@@ -95,11 +101,12 @@ public sealed class CharacterFactory
     /// <summary>An armed walker on its beat; it never fires.</summary>
     public SceneObject Patrol(Transform parent, Vector3 position, float turn, float wander, int index, Vector3[]? route = null)
     {
-        var look = CharacterLook.Soldier(index + 1);
+        var look = CharacterLook.Soldier(index + 1, kit);
         var root = Root($"Patrol{index}", parent, position, turn, EnemyTag);
         var parts = CharacterModel.Build(engine, root.transform, look);
         var damage = Damage(root, parts, look, combat.soldierHp, enemy: true);
         Walker(root, rifle: true, wander, speed: 1.5f).Route = route;
+        root.AddComponent(new WoundReaction { health = damage, clips = root.GetComponent<Animation>(), weapon = parts.weapon });
         damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
@@ -113,6 +120,7 @@ public sealed class CharacterFactory
         var damage = Damage(root, parts, l, 100, enemy: false, police: police);
         damage.countsAsEnemy = false;
         Walker(root, rifle: false, wander, speed: 1.2f);
+        root.AddComponent(new WoundReaction { health = damage, clips = root.GetComponent<Animation>() });
         bool female = (look & 1) == 1 && !police;
         damage.OnDead.AddListener(() =>
         {
@@ -120,6 +128,25 @@ public sealed class CharacterFactory
             if (female) sound?.PlayFemaleDeathSound(root.transform.position);
             else sound?.PlayMaleDeathSound(root.transform.position);
         });
+        return root;
+    }
+
+    /// <summary>Root tag of a contract's marked man or lookalike: neither an armed man nor a bystander.</summary>
+    public const string MarkTag = "Mark";
+
+    /// <summary>
+    /// A contract's marked man or one of his lookalikes: unarmed, strolling or walking a beat, with no
+    /// marker over him (the player picks him out by what he wears). His death is the contract's to
+    /// judge, not the level's count.
+    /// </summary>
+    public SceneObject Mark(Transform parent, Vector3 position, float turn, CharacterLook look, float wander, Vector3[]? route, int index)
+    {
+        var root = Root("Mark" + index, parent, position, turn, MarkTag);
+        var parts = CharacterModel.Build(engine, root.transform, look);
+        var damage = Damage(root, parts, look, 100, enemy: true, markers: false);
+        damage.countsAsEnemy = false;
+        Walker(root, rifle: false, wander, speed: 1.2f).Route = route;
+        damage.OnDead.AddListener(() => engine.Services.Find<SoundController>()?.PlayMaleDeathSound(root.transform.position));
         return root;
     }
 
@@ -153,7 +180,7 @@ public sealed class CharacterFactory
     }
 
     /// <summary>Hit points, receivers on every part, a death camera, a ragdoll, and a marker for enemies.</summary>
-    private Health Damage(SceneObject root, CharacterParts parts, CharacterLook look, int hp, bool enemy, bool police = false)
+    private Health Damage(SceneObject root, CharacterParts parts, CharacterLook look, int hp, bool enemy, bool police = false, bool markers = true)
     {
         var cam = engine.CreateObject("DeathCam", root.transform, active: false);
         cam.transform.localPosition = new Vector3(2.4f, 1.8f, -3.2f);
@@ -188,9 +215,11 @@ public sealed class CharacterFactory
                 flowEffect = true,
                 hitSounds = flesh,
                 hitVolume = 0.8f,
+                // the helmet covers the crown: above the middle of the head
+                helmetAbove = i == Head && look.Head == Headwear.Helmet ? spec.BoxCenter.Y : float.NaN,
             });
         }
-        if (enemy)
+        if (enemy && markers)
         {
             root.AddComponent(new TargetIndicator { offset = new Vector3(0, 2.2f, 0) });
             root.AddComponent<AlertMarker>();

@@ -112,9 +112,17 @@ public class Health : Component, IDamageable
         }
     }
 
-    /// <summary>The last enemy's death through the bullet-follow shot: whatever its hit points, not scored.</summary>
-    public void MyDead()
+    /// <summary>
+    /// The last enemy's death through the bullet-follow shot: whatever its hit points, not scored.
+    /// The struck part and the round's blow, when given, shape the fall as an ordinary hit's do.
+    /// </summary>
+    public void MyDead(SceneObject? part = null, Vector3 blow = default)
     {
+        if (part != null)
+        {
+            hitobject = part;
+            hitvelocity = blow;
+        }
         DetachDeathCam(activateFirst: true);
         SpawnRagdoll();
         engine.Destroy(sceneObject, 1f);
@@ -138,6 +146,7 @@ public class Health : Component, IDamageable
         if (template == null) return;
         var body = engine.Instantiate(template, transform.position, transform.rotation);
         CopyTransformsRecurse(transform, body);
+        if (hitobject != null) DeathBlows.Apply(body, hitobject.name, hitvelocity);
         engine.Destroy(body, DeadBodyLifeTime);
         ragdoll = body;
     }
@@ -159,11 +168,12 @@ public class Health : Component, IDamageable
             var match = src.Find(child.sceneObject.name);
             if (match == null) continue;
             src.Find("FX")?.SetParent(d, worldPositionStays: true);
+            // what he had lost (a dropped weapon) is not on the body either
+            if (!match.sceneObject.activeSelf) child.sceneObject.SetActive(false);
             CopyTransformsRecurse(match, child.sceneObject);
         }
         if (hitobject == null || dst.name != hitobject.name) return;
         var action = KillShotSlowMotion.Of(engine);
         if (action != null) action.lookAtTarget = d;
-        dst.GetComponent<Rigidbody>()?.AddForce(hitvelocity, ForceMode.Impulse);
     }
 }

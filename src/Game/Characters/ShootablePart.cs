@@ -21,6 +21,11 @@ public class ShootablePart : HitReceiver
     public const float GameOverDelay = 3f;
 
     public float DamageMult = 1f;
+    /// <summary>
+    /// Height in the part's own frame above which a helmet covers it: a round that does not pierce
+    /// helmets loses <see cref="BulletType.HelmetShare"/> of its damage there. NaN: no helmet.
+    /// </summary>
+    public float helmetAbove = float.NaN;
     public Health? health;
     public bool isPoliceMan;
     public string CustomTag = "";
@@ -68,12 +73,17 @@ public class ShootablePart : HitReceiver
         float distance = Vector3.Distance(bullet.pointShoot, hit.point);
         var damage = health;
         bool wasAlive = damage != null && !damage.isDead;
-        damage?.ApplyDamage(ScaledDamage(DamageMult, bullet.Damage), bullet.forward * bullet.HitForce, sceneObject, distance, Suffix);
+        float mult = DamageMult;
+        if (!bullet.piercesHelmets && OnHelmet(hit)) mult *= 1f - BulletType.HelmetShare;
+        damage?.ApplyDamage(ScaledDamage(mult, bullet.Damage), bullet.forward * bullet.HitForce, sceneObject, distance, Suffix);
         // the tick at the reticle tells the player his round struck; a civilian's hit gets none
         if (wasAlive && !civilian && damage!.countsAsEnemy && !damage.IsPlayer) engine.FindObjectOfType<HitMarker>()?.Hit();
         AddAudio(hit.point);
         base.OnHit(hit, bullet);
     }
+
+    /// <summary>Whether the hit is on the part's helmet.</summary>
+    public bool OnHelmet(RaycastHit hit) => !float.IsNaN(helmetAbove) && transform.InverseTransformPoint(hit.point).Y > helmetAbove;
 
     /// <summary>The part's share of a bullet's damage, truncated towards zero.</summary>
     public static int ScaledDamage(float mult, int damage) => (int)(mult * damage);

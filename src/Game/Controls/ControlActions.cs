@@ -51,6 +51,10 @@ public static class ControlActions
     public static readonly ControlAction FrameRate = Add("FrameRate", "FRAME RATE", Key.F3, Key.None);
     public static readonly ControlAction FullScreen = Add("FullScreen", "FULL SCREEN", Key.F11, Key.None);
     public static readonly ControlAction Screenshot = Add("Screenshot", "SCREENSHOT", Key.F12, Key.None);
+    /// <summary>The rifle's thermal sight on and off, while scoped (a workshop part).</summary>
+    public static readonly ControlAction Thermal = Add("Thermal", "THERMAL SIGHT", Key.H, Key.None);
+    /// <summary>Held in a mission: the contract's objectives and challenges, ticked as they stand.</summary>
+    public static readonly ControlAction Objectives = Add("Objectives", "OBJECTIVES", Key.Tab, Key.None, GamepadButton.Back);
 
     public static IReadOnlyList<ControlAction> All => declared;
 

@@ -17,12 +17,15 @@ public static class ControlsBuilder
     private const float Width = 840f, RowTop = 100f, RowStep = 38f;
     private const float KeyX = 310f, SecondX = 476f, PadX = 642f, KeyWidth = 150f, PadWidth = 180f;
 
+    /// <summary>The height of the touch buttons' row, under mouse look.</summary>
+    private const float TouchRow = 52f;
+
     public static ControlsPanel Build(Engine engine, Transform canvas, TopBar bar)
     {
         var all = ControlActions.All;
         float mouseY = RowTop + all.Count * RowStep + 12f;
         // the help line, then a line of its own for the panel's messages, then the buttons
-        float height = mouseY + 204f;
+        float height = mouseY + 204f + TouchRow;
         var root = ModalRoot(canvas, "ControlsScreen");
         // opaque: the settings card stays open under it
         var card = CardBelowTopBar(root.transform, "Card", new Vector2(Width, height), Card.WithAlpha(1f));
@@ -64,6 +67,16 @@ public static class ControlsBuilder
         toggle.Place(TopLeft, new Vector2(PadX, mouseY + 2), new Vector2(84, 40));
         toggle.onValueChanged.AddListener(_ => panel.SetMouseLook());
         panel.mouseLookToggle = toggle;
+        // the on-screen buttons: only without mouse look, or always
+        float touchY = mouseY + 52f;
+        Label(c, "TouchButtonsCaption", "TOUCH BUTTONS ALWAYS", 17, TopLeft, new Vector2(40, touchY), new Vector2(420, 22), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.TextDim);
+        Label(c, "TouchButtonsNote", "Fire, scope, breath and reload on screen even while the mouse aims.", 16, TopLeft,
+            new Vector2(40, touchY + 24), new Vector2(580, 22), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
+        var touch = engine.CreateObject("TouchButtons", c).AddComponent<Toggle>();
+        touch.Place(TopLeft, new Vector2(PadX, touchY + 2), new Vector2(84, 40));
+        touch.onValueChanged.AddListener(_ => panel.SetTouchButtons());
+        panel.touchButtonsToggle = touch;
+        mouseY += TouchRow;
         Label(c, "Help", "Click a key, then press the new one  ·  Backspace empties a second key  ·  Esc cancels", 15, TopLeft,
             new Vector2(40, mouseY + 56), new Vector2(Width - 80, 20), TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.TextDim);
 

@@ -19,6 +19,7 @@ public sealed class ControlsPanel : Component
     public Text?[,] keyTexts = new Text?[0, KeyBindings.Slots];
     public Button?[,] keyButtons = new Button?[0, KeyBindings.Slots];
     public Toggle? mouseLookToggle;
+    public Toggle? touchButtonsToggle;
     public MenuMessage? message;
 
     public const string WaitingCaption = "PRESS A KEY";
@@ -38,6 +39,7 @@ public sealed class ControlsPanel : Component
     {
         listening = null;
         mouseLookToggle?.SetIsOnWithoutNotify(MouseLookSetting.IsOn(engine));
+        touchButtonsToggle?.SetIsOnWithoutNotify(TouchButtons.Always(Store));
         Refresh();
     }
 
@@ -70,6 +72,11 @@ public sealed class ControlsPanel : Component
     public void SetMouseLook()
     {
         if (mouseLookToggle != null) MouseLookSetting.Set(engine, mouseLookToggle.isOn);
+    }
+
+    public void SetTouchButtons()
+    {
+        if (touchButtonsToggle != null) TouchButtons.SetAlways(Store, touchButtonsToggle.isOn);
     }
 
     protected override void onTick()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Sniper.Game.Characters;
 using Sniper.Game.Mission;
 using Sniper.Game.Rifle;
 using Sniper.Platform.Core;
@@ -20,7 +21,7 @@ public sealed class KillShotReplay : Component
     /// <summary>Game seconds the fallen body is watched before the win panel returns.</summary>
     public float watchAfter = 2f;
     /// <summary>The impulse the bullet gives the struck part, per unit of direction.</summary>
-    public float impulse = 150f;
+    public float impulse = KillShotBullet.KillBlow;
 
     public bool playing { get; private set; }
     /// <summary>The part the last replayed round actually struck (by a ray along the recorded line), or null.</summary>
@@ -102,7 +103,7 @@ public sealed class KillShotReplay : Component
         if (struck != null)
         {
             struck.sceneObject.GetComponent<HitReceiver>()?.OnHitCustom(at, rec.direction);
-            struck.sceneObject.GetComponent<Rigidbody>()?.AddForce(rec.direction * impulse, ForceMode.Impulse);
+            DeathBlows.Apply(standIn!, struck.sceneObject.name, rec.direction * impulse);
             var action = KillShotSlowMotion.Of(engine);
             if (action != null) action.lookAtTarget = struck;
         }

@@ -3,7 +3,7 @@ using Sniper.Platform.Timelines;
 
 namespace Sniper.Game.KillShot;
 
-/// <summary>On the bullet-follow template: when its timeline ends, the last enemy dies and the bullet goes.</summary>
+/// <summary>On the bullet-follow template: when its timeline ends, the last enemy dies (the bullet holds on the impact, then goes).</summary>
 public sealed class KillShotTimelineEnd : Component
 {
     public TimelineDirector? director;
@@ -35,6 +35,5 @@ public sealed class KillShotTimelineEnd : Component
     {
         stopped.Stop();
         GetComponent<KillShotBullet>()?.DestroyEnemy();
-        sceneObject.SetActive(false);
     }
 }

@@ -63,7 +63,7 @@ public sealed class LevelContent : Component
         if (assets != null && LevelWeather.Snows(data)) BuildSnow(data);
         var enemies = new List<SceneObject>();
         var people = assets != null && (data.civilians.Length > 0 || data.enemies.Any(e => e.kind != "target"))
-            ? new CharacterFactory(engine, assets, data.combat)
+            ? new CharacterFactory(engine, assets, data.combat, CharacterLook.KitFor(LevelWeather.Snows(data), Light(data).night))
             : null;
         if (people != null) BakeNavigation(data);
         foreach (var e in data.enemies)
@@ -419,7 +419,7 @@ public sealed class LevelContent : Component
             c.transform.localPosition = part.center;
             c.transform.localRotation = part.rotation;
             c.AddComponent<BoxCollider>().size = part.size;
-            c.AddComponent(new Surface { kind = part.kind, color = part.color });
+            c.AddComponent(new Surface { kind = part.kind, color = part.color, shell = part.shell });
         }
     }
 
@@ -511,11 +511,14 @@ public sealed class LevelContent : Component
         else Box(o, mesh.boundsCenter, mesh.boundsMax - mesh.boundsMin);
         var surface = kind switch
         {
-            "vehicle" => new Surface { kind = ImpactKind.Sparks },
+            // a body of sheet steel round an empty cab: a round crosses two thin walls, not a block
+            "vehicle" => new Surface { kind = ImpactKind.Sparks, material = CoverMaterial.Metal, shell = 0.0015f },
             "crate" or "tower" => new Surface { kind = ImpactKind.Wood, color = Color.FromHex(0x7a6042) },
             _ => new Surface { kind = ImpactKind.Dust, color = color },
         };
         o.AddComponent(surface);
+        // a vehicle's fuel burns when an incendiary round strikes it
+        if (kind == "vehicle") o.AddComponent<Flammable>();
     }
 
     private static void Box(SceneObject o, Vector3 center, Vector3 size)

@@ -66,6 +66,7 @@ public static class LevelSelectionBuilder
         viewObj.AddComponent(new LevelStripFocus { selection = selection, view = view, cardCentres = centres, viewportWidth = ViewWidth });
 
         ActionButton(t, "Select", "START MISSION", Bottom, new Vector2(0, -40), new Vector2(380, 76), selection.SelectButton, ButtonLook.Primary, 30);
+        ActionButton(t, "Contracts", "CONTRACTS", BottomRight, new Vector2(-60, -40), new Vector2(260, 76), selection.OpenContracts, ButtonLook.Secondary, 26);
         Label(t, "Hint", "Click an open mission to choose it", 17, Bottom, new Vector2(0, -126), new Vector2(600, 24), TextAnchor.MiddleCenter, FontStyle.Regular, UiTheme.TextDim).shadow = true;
         // over the hint line, between the strip and the start button
         selection.lockedMessage = Message(t, "LockedMessage", Bottom, new Vector2(0, -124), new Vector2(640, 38));
@@ -101,10 +102,10 @@ public static class LevelSelectionBuilder
         var number = Label(c, "Number", (index + 1).ToString("00", CultureInfo.InvariantCulture), 54, Top, new Vector2(0, 24), new Vector2(CardWidth, 70), TextAnchor.MiddleCenter, FontStyle.Bold);
         number.shadow = true;
         // the best stars earned on this mission, gold when earned
-        var stars = new Text[3];
-        for (int s = 0; s < 3; s++)
+        var stars = new Text[Mission.Records.MissionStars.Most];
+        for (int s = 0; s < stars.Length; s++)
         {
-            stars[s] = Label(c, "Star" + s, "\u2605", 26, Top, new Vector2((s - 1) * 28, 90), new Vector2(28, 30), TextAnchor.MiddleCenter, FontStyle.Bold, WinPanel.StarDim);
+            stars[s] = Label(c, "Star" + s, "\u2605", 26, Top, new Vector2((s - (stars.Length - 1) * 0.5f) * 28, 90), new Vector2(28, 30), TextAnchor.MiddleCenter, FontStyle.Bold, WinPanel.StarDim);
             stars[s].shadow = true;
         }
 

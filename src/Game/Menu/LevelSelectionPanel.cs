@@ -109,10 +109,27 @@ public sealed class LevelSelectionPanel : Component
             selectedLevelIndex = level;
         }
         Store.SetInt(StoredKeys.SelectedLevel, level);
+        // START MISSION plays the place's own mission, its first contract
+        Store.SetInt(StoredKeys.SelectedContract, 1);
         difficultyOffer?.TakeDefault();
         var bar = engine.SceneServices.Find<TopBar>();
         bar?.UpdatePanelStack(bar.LoadingScreen);
         sceneObject.SetActive(false);
+    }
+
+    /// <summary>The place's contracts and their dossiers, opened on the chosen place.</summary>
+    public Contracts.ContractsPanel? contractsPanel;
+
+    /// <summary>Opens the contracts of the chosen place (the latest open one when none was tapped).</summary>
+    public void OpenContracts()
+    {
+        if (contractsPanel == null) return;
+        engine.Services.Find<SoundController>()?.PlayButtonSound();
+        int place = isAnyLevelSelected ? selectedLevelIndex : Math.Clamp(Store.GetInt(StoredKeys.LevelsAvailable, 0), 0, Math.Max(0, levels.Length - 1));
+        difficultyOffer?.TakeDefault();
+        contractsPanel.Show(place);
+        var bar = engine.SceneServices.Find<TopBar>();
+        bar?.UpdatePanelStack(contractsPanel.sceneObject);
     }
 
     public void SelectCurrentBtn() => StartRoutine(ScaleBtn());

@@ -36,8 +36,15 @@ public sealed partial class MainMenuPanel : Component
             GameRun.MenuOnDailyRewards => bar.DailyRewardScreen,
             _ => null,
         };
+        bool contracts = run.menuScreen == GameRun.MenuOnContracts;
+        if (contracts) open = bar.levelSelectionPanel;
         run.menuScreen = GameRun.MenuOnMenu;
         if (open != null) bar.UpdatePanelStack(open);
+        if (contracts && bar.levelSelectionPanel?.GetComponent<LevelSelectionPanel>() is { contractsPanel: { } list })
+        {
+            list.Show(Store.GetInt(StoredKeys.SelectedLevel, 0));
+            bar.UpdatePanelStack(list.sceneObject);
+        }
     }
 
     public void ButtonClicked(string btnName)

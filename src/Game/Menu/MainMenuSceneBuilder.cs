@@ -10,6 +10,7 @@ using Sniper.Game.Mission;
 using Sniper.Game.Rewards;
 using Sniper.Game.Settings;
 using Sniper.Game.Shop;
+using Sniper.Game.Workshop;
 using Sniper.Platform.Core;
 using Sniper.Platform.Rendering;
 using Sniper.Platform.Timing;
@@ -55,13 +56,19 @@ public static class MainMenuSceneBuilder
 
         var menu = MenuPanelBuilder.Build(engine, panels, levels);
         var selection = LevelSelectionBuilder.Build(engine, panels, levels);
+        selection.contractsPanel = Contracts.ContractsBuilder.Build(engine, panels, assets.Contracts);
         // the catalogues are read (and a damaged one reported) as the menu opens, not with their shop
         var rifles = ShopCatalogues.Of(engine).Rifles;
         var rounds = ShopCatalogues.Of(engine).Bullets;
-        bar.gunSelectionLater = new DeferredPanel(engine, panels, "GunSelection", () => ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY",
-            "Rifles for every range. Buy once, keep forever.", rifles, ShopBuilder.RifleItems(), Stage().rifles, Stage().root, camObj).sceneObject);
+        bar.gunSelectionLater = new DeferredPanel(engine, panels, "GunSelection", () =>
+        {
+            var armoury = ShopBuilder.Build(engine, panels, "GunSelection", "ARMORY",
+                "Rifles for every range. Buy once, keep forever; the workshop upgrades their parts.", rifles, ShopBuilder.RifleItems(), Stage().rifles, Stage().root, camObj);
+            WorkshopBuilder.Attach(engine, armoury);
+            return armoury.sceneObject;
+        });
         bar.bulletSelectionLater = new DeferredPanel(engine, panels, "BulletSelection", () => ShopBuilder.Build(engine, panels, "BulletSelection", "AMMUNITION",
-            "The round you load decides how the last shot lands.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
+            "The round you load changes every shot: what it goes through, who hears it, how it drops.", rounds, ShopBuilder.BulletItems(), Stage().bullets, Stage().root, camObj).sceneObject);
         bar.settingScreenLater = new DeferredPanel(engine, panels, "SettingScreen", () => SettingsBuilder.Build(engine, panels, bar).sceneObject);
         bar.controlsScreenLater = new DeferredPanel(engine, panels, "ControlsScreen", () => ControlsBuilder.Build(engine, panels, bar).sceneObject);
         var loading = OverlayBuilder.BuildLoading(engine, overlays, levels);

@@ -3,6 +3,7 @@ using Sniper.Game.Ads;
 using Sniper.Game.Audio;
 using Sniper.Game.Boot;
 using Sniper.Game.Characters;
+using Sniper.Game.Contracts;
 using Sniper.Game.Controls;
 using Sniper.Game.KillShot;
 using Sniper.Game.Levels;
@@ -13,6 +14,7 @@ using Sniper.Game.Scope;
 using Sniper.Game.Settings;
 using Sniper.Game.Soldiers;
 using Sniper.Game.Wind;
+using Sniper.Game.Workshop;
 using Sniper.Platform.Audio;
 using Sniper.Platform.Core;
 using Sniper.Platform.FirstPerson;
@@ -37,7 +39,15 @@ public static class GamePlayScene
         engine.CreateObject("Difficulty").AddComponent<MissionDifficulty>();
         // no banner over the mission's controls or its countdown
         engine.CreateObject("NoBanner").AddComponent<NoBannerInScene>();
+        // the played place holds the selected contract's people, clock and rounds; its first contract is the level as it stands
+        int played = MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), assets.Levels.Length);
+        var contract = PlayedContract(engine, assets, played);
         var levels = assets.Levels;
+        if (contract is { IsFirst: false })
+        {
+            levels = (LevelData[])levels.Clone();
+            levels[played] = contract.Level;
+        }
 
         // player rig: turns about the vertical axis, the camera tilts
         var player = engine.CreateObject("Player", active: false);
@@ -89,6 +99,8 @@ public static class GamePlayScene
                 allowanceIsWholeSupply = bullets != null,
                 lvlSound = assets.Sounds.Get(MusicTracks.Music[Math.Min(d.music, MusicTracks.Music.Count - 1)]),
             });
+            if (i == played && contract is { Data.marks.Length: > 0 })
+                root.AddComponent(new ContractPeople { marks = contract.Data.marks, level = d, assets = assets });
             levelRoots[i] = root;
             var pose = engine.CreateObject($"PlayerPos{i}", root.transform);
             pose.transform.localPosition = LevelFile.Vec(d.firingPosition.position, d.name);
@@ -103,7 +115,7 @@ public static class GamePlayScene
 
         var rifles = new SceneObject[RifleSpec.All.Length];
         for (int i = 0; i < rifles.Length; i++)
-            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleSpec.All[i], player, cam, assets, hud).sceneObject;
+            rifles[i] = RifleRig.Build(engine, gunMount.transform, RifleWorkshop.Upgraded(engine.Store, i), player, cam, assets, hud).sceneObject;
         var fetcher = new LoadoutApplier { guns = rifles, bullets = BulletTypes.All.Select(t => WeaponTemplates.BulletFollow(t, assets)).ToArray() };
         player.AddComponent(fetcher);
         PlayerBody(engine, player, hud, assets);
@@ -119,8 +131,16 @@ public static class GamePlayScene
             holder = holder, fireButton = hud.fireButton, scopeButton = hud.scopeButton, reloadButton = hud.reloadButton,
             zoomBar = hud.zoomBar, crosshair = hud.crosshair, look = look,
         });
+        player.AddComponent(new TouchButtons
+        {
+            buttons = new[] { hud.fireButton.sceneObject, hud.scopeButton.sceneObject, hud.reloadButton.sceneObject, hud.breathButton.sceneObject },
+            look = look,
+        });
         var breath = new HoldBreath { view = view, holder = holder, button = hud.breathButton, heartbeat = assets.Sounds.Get(PlayerSounds.BreathHeartbeat) };
         engine.CreateObject("Breath", player.transform).AddComponent(breath);
+        var thermal = new ThermalSight { view = cam, holder = holder };
+        engine.CreateObject("Thermal", player.transform).AddComponent(thermal);
+        hud.scopeReadout.thermal = thermal;
         (hud.scopeReadout.view, hud.scopeReadout.holder, hud.scopeReadout.breath, hud.breathVignette.breath) = (cam, holder, breath, breath);
 
         // the gameplay root: the mission manager, the timer, the HUD and the score under it wait,
@@ -148,6 +168,19 @@ public static class GamePlayScene
         managerObj.AddComponent(manager);
         hud.WireButtons(manager.ButtonInput);
         managerObj.AddComponent(new MissionKeys());
+        if (contract != null)
+        {
+            managerObj.AddComponent(new ContractMission
+            {
+                contract = contract,
+                contractsInPlace = assets.Contracts.Of(played).Count,
+                people = played < levelRoots.Length ? levelRoots[played].GetComponent<ContractPeople>() : null,
+                level = played < levelRoots.Length ? levelRoots[played].GetComponent<LevelMeta>() : null,
+                siren = assets.Sounds.Get(WorldSounds.Siren),
+                sirenSource = managerObj.GetComponent<AudioSource>() ?? managerObj.AddComponent<AudioSource>(),
+            });
+            managerObj.AddComponent(new ObjectivesList());
+        }
         managerObj.AddComponent(new MissionWind());
         managerObj.AddComponent(new FailureCameraPlacer { manager = manager, extraCamera = extraCamera });
 
@@ -169,7 +202,6 @@ public static class GamePlayScene
             countingSound = assets.Sounds.Get(InterfaceSounds.CountingLoop),
         });
 
-        int played = MissionManager.ClampLevel(engine.Store.GetInt(StoredKeys.SelectedLevel, 0), levels.Length);
         // a restart of this level skips the intro it has just seen; "WATCH INTRO" on the pause panel plays it
         var run = GameRun.Of(engine);
         bool restarted = run.restartedLevel == played;
@@ -181,6 +213,14 @@ public static class GamePlayScene
             gamePlaydata.SetActive(false);
             intro.sceneObject.AddComponent(new IntroWarmUp { objects = new[] { gamePlaydata, player } });
         }
+    }
+
+    /// <summary>The contract the store selects in the played place (its first where the number is out of range).</summary>
+    public static Contract? PlayedContract(Engine engine, GameAssets assets, int place)
+    {
+        var list = assets.Contracts.Of(place);
+        if (list.Count == 0) return null;
+        return list[ContractProgress.SelectedNumber(engine.Store, list.Count) - 1];
     }
 
     /// <summary>

@@ -88,7 +88,8 @@ public sealed partial class LevelMeta : Component
             if (rifle != null) SetLastBullet(rifle, true);
         }
         OnEnemyDestroy.Invoke();
-        if (enemiesLeft <= 0) StartRoutine(GameWinDelay());
+        // a contract with a marked target declares its own win; every armed man down is not enough
+        if (enemiesLeft <= 0 && !Contracts.ContractMission.DecidesWinIn(engine)) StartRoutine(GameWinDelay());
     }
 
     public IEnumerator GameWinDelay()

@@ -1,5 +1,6 @@
 using Sniper.Game.Controls;
 using Sniper.Game.Rifle;
+using Sniper.Game.Scope;
 using Sniper.Platform.Core;
 using Sniper.Platform.Input;
 using Sniper.Platform.UI;
@@ -13,6 +14,8 @@ namespace Sniper.Game.Mission;
 /// </summary>
 public sealed class MissionControls : Component
 {
+    private ThermalSight? thermal;
+    private bool thermalLooked;
     public GunHolder? holder;
     public Button? fireButton, scopeButton, reloadButton;
     public Scrollbar? zoomBar;
@@ -49,6 +52,12 @@ public sealed class MissionControls : Component
 
     protected override void onTick()
     {
+        if (!thermalLooked)
+        {
+            thermalLooked = true;
+            thermal = GetComponentInChildren<ThermalSight>();
+        }
+        thermal?.Refresh();
         if (holder == null) return;
         var input = engine.Input;
         bool paused = Time.timeScale == 0f;
@@ -72,6 +81,7 @@ public sealed class MissionControls : Component
         if (scopeHold) HoldToScope(input, keys, gun, scoped);
         else if (input.GetMouseButtonDown(MouseButton.Right) || keys.Pressed(input, ControlActions.Scope, scoped)) holder.Zoom();
         if (keys.Pressed(input, ControlActions.Reload, scoped)) holder.Reload();
+        if (keys.Pressed(input, ControlActions.Thermal, scoped)) thermal?.Toggle();
         if (input.wheel != 0f) Wheel(MathF.Sign(input.wheel));
         if (keys.Pressed(input, ControlActions.ZoomIn, scoped)) Wheel(1);
         if (keys.Pressed(input, ControlActions.ZoomOut, scoped)) Wheel(-1);

@@ -41,6 +41,7 @@ public sealed partial class MissionManager
                 Time.timeScale = 1f;
                 // a win has already selected the next level; replaying means this one
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+                if (Contracts.ContractMission.Of(engine)?.contract is { } played) Store.SetInt(StoredKeys.SelectedContract, played.Number);
                 // its intro was seen as the mission opened: a restart goes straight to the play
                 GameRun.Of(engine).restartedLevel = data == "Restart" ? selectedLevel : -1;
                 engine.Scenes.LoadScene(SceneNames.GamePlay);
@@ -51,7 +52,8 @@ public sealed partial class MissionManager
                 break;
             case "Next":
                 Time.timeScale = 1f;
-                GameRun.Of(engine).menuScreen = GameRun.MenuOnLevelSelection;
+                // after a place's later contract, its list of contracts; after its first, the places
+                GameRun.Of(engine).menuScreen = Contracts.ContractMission.Of(engine)?.contract is { IsFirst: false } ? GameRun.MenuOnContracts : GameRun.MenuOnLevelSelection;
                 engine.Scenes.LoadScene(SceneNames.MainMenu);
                 break;
         }

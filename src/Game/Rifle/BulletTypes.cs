@@ -33,6 +33,23 @@ public sealed record BulletType(
     /// <summary>Damage of the rifle's base round that the multiplier scales.</summary>
     public const int BaseDamage = 100;
 
+    /// <summary>
+    /// How much cover the round goes through, in metres of wood (a metre of steel counts as
+    /// <see cref="CoverPiercing.SteelPerWood"/> of wood); 0: any cover stops it. See <see cref="CoverPiercing"/>.
+    /// </summary>
+    public float CoverPierce { get; init; }
+    /// <summary>A helmet takes nothing off its head shot (other rounds lose <see cref="HelmetShare"/> of theirs).</summary>
+    public bool PiercesHelmets { get; init; }
+    /// <summary>The rifle's muzzle velocity is scaled by this: a slower round drops more over the same range.</summary>
+    public float VelocityFactor { get; init; } = 1f;
+    /// <summary>Soldiers hear the shot within this share of their listening range.</summary>
+    public float HearingFactor { get; init; } = 1f;
+    /// <summary>Sets what it strikes alight when that can burn (a <see cref="Flammable"/>: vehicles and their fuel).</summary>
+    public bool Ignites { get; init; }
+
+    /// <summary>Share of a head shot's damage a helmet stops, for a round that does not pierce it.</summary>
+    public const float HelmetShare = 0.5f;
+
     /// <summary>Stat bars of the shop, 0 to 100: damage, penetration, tracer.</summary>
     public int[] Bars => new[]
     {
@@ -50,13 +67,30 @@ public static class BulletTypes
 {
     public static readonly BulletType[] All =
     {
-        new("Standard FMJ", "Full metal jacket. Reliable, quiet, no frills.", 0, 1.0f, 0,
+        new("Standard FMJ", "Full metal jacket. Reliable and flat-shooting; any cover stops it.", 0, 1.0f, 0,
             new Color(1f, 0.96f, 0.86f, 0.6f), 0.018f, 0.5f, ImpactStyle.Dust, Color.FromHex(0xb87333), Color.FromHex(0xc9a24a)),
-        new("Armour Piercing", "Tungsten core. Punches through cover and plate.", 1500, 1.25f, 2,
-            new Color(0.55f, 0.8f, 1f, 0.8f), 0.028f, 0.8f, ImpactStyle.Sparks, Color.FromHex(0x1d1f22), Color.FromHex(0x4a7fb5)),
-        new("Incendiary", "Phosphorus tip. Leaves a blazing trail and a burst of fire.", 3000, 1.5f, 1,
-            new Color(1f, 0.45f, 0.12f, 0.9f), 0.045f, 1.2f, ImpactStyle.Fire, Color.FromHex(0xc8321e), Color.FromHex(0xe0a030)),
+        new("Armour Piercing", "Through wooden fences and planks, car bodies and sheet metal, softer after; never concrete or rock. Helmets do not stop it.", 1500, 1.25f, 2,
+            new Color(0.55f, 0.8f, 1f, 0.8f), 0.028f, 0.8f, ImpactStyle.Sparks, Color.FromHex(0x1d1f22), Color.FromHex(0x4a7fb5))
+        {
+            CoverPierce = 0.3f,
+            PiercesHelmets = true,
+        },
+        new("Incendiary", "Phosphorus tip. The hardest hit, through one man. Sets vehicles and their fuel alight.", 3000, 1.5f, 1,
+            new Color(1f, 0.45f, 0.12f, 0.9f), 0.045f, 1.2f, ImpactStyle.Fire, Color.FromHex(0xc8321e), Color.FromHex(0xe0a030))
+        {
+            Ignites = true,
+        },
+        // added last: the stored catalogue is indexed by item, and older stores gain it unowned
+        new("Subsonic", "Quiet: soldiers hear it only within a third of the range. Slow, so it drops far more: hold higher.", 2000, 0.9f, 0,
+            new Color(0.8f, 0.85f, 0.8f, 0.35f), 0.012f, 0.4f, ImpactStyle.Dust, Color.FromHex(0x5a5e52), Color.FromHex(0x8a8f7a))
+        {
+            VelocityFactor = 0.4f,
+            HearingFactor = 1f / 3f,
+        },
     };
+
+    /// <summary>The round of catalogue index <paramref name="index"/>, the standard one for an index out of range.</summary>
+    public static BulletType At(int index) => index >= 0 && index < All.Length ? All[index] : All[0];
 
     /// <summary>The engine's last-shot templates (made once per engine, in its services).</summary>
     private sealed class LastShotTemplates
@@ -79,6 +113,9 @@ public static class BulletTypes
         var b = o.AddComponent<FlyingBullet>();
         b.Damage = (int)MathF.Round(BulletType.BaseDamage * type.DamageMultiplier);
         b.penetration = type.Penetration;
+        b.coverPierce = type.CoverPierce;
+        b.piercesHelmets = type.PiercesHelmets;
+        b.ignites = type.Ignites;
         var slug = o.engine.CreateObject("Slug", o.transform);
         slug.transform.localScale = new Vector3(0.014f, 0.014f, 0.045f);
         var mr = slug.AddComponent<MeshRenderer>();

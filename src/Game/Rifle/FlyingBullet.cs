@@ -9,7 +9,8 @@ namespace Sniper.Game.Rifle;
 /// A rifle bullet in flight: leaves its spawn point along its forward direction at muzzle velocity,
 /// drops under gravity (and drifts with any steady push), and sweeps the path it covers in each physics step. Every struck collider
 /// that has a hit receiver is told, in the order of the hits; the bullet stops at the first solid
-/// surface (or after passing through as many receivers as it may penetrate).
+/// surface it cannot go through (see <see cref="CoverPiercing"/>), or after passing through as many
+/// receivers as it may penetrate.
 /// </summary>
 public sealed class FlyingBullet : Component, IReusable
 {
@@ -26,6 +27,12 @@ public sealed class FlyingBullet : Component, IReusable
     public float maxDistance = 1500f;
     /// <summary>Hit receivers it may pass through before a receiver stops it.</summary>
     public int penetration;
+    /// <summary>Cover it may still go through, in metres of wood (see <see cref="CoverPiercing"/>); 0: any cover stops it.</summary>
+    public float coverPierce;
+    /// <summary>A helmet takes nothing off its head shot.</summary>
+    public bool piercesHelmets;
+    /// <summary>Sets a <see cref="Flammable"/> it strikes alight.</summary>
+    public bool ignites;
     public int layerMask = ~0;
     /// <summary>A trail drawn behind it, if any (set by the template).</summary>
     public Action<Vector3, Vector3>? onSegment;
@@ -43,6 +50,8 @@ public sealed class FlyingBullet : Component, IReusable
     public List<Collider> struckLastFlight { get; private set; } = new(4);
     /// <summary>How many times the bullet was handed out again: each flight has its own number.</summary>
     public int flight { get; private set; }
+    /// <summary>The pieces of cover it went through, in order.</summary>
+    public readonly List<Collider> pierced = new(2);
 
     // sized up front: the bullet is made in the shot's frame, and its flight should make nothing more
     private readonly List<RaycastHit> hits = new(8);
@@ -54,11 +63,19 @@ public sealed class FlyingBullet : Component, IReusable
 
     protected override void onBegin() => Launch();
 
+    private (int, int, float, float, Vector3, float, int, float, bool, bool, int) asMade;
+
+    // first active once its template has set it up, before the rifle loads the shot's round into it
+    protected override void onCreate() =>
+        asMade = (Damage, HitForce, muzzleVelocity, gravityScale, drift, maxDistance, penetration, coverPierce, piercesHelmets, ignites, layerMask);
+
     /// <summary>Handed out again from the pool: a new flight from where it now stands, as a new bullet's.</summary>
     public void OnReuse()
     {
+        // the shot's round scales damage and speed and the flight spends damage in cover: each flight
+        // starts from the bullet as its template made it
+        (Damage, HitForce, muzzleVelocity, gravityScale, drift, maxDistance, penetration, coverPierce, piercesHelmets, ignites, layerMask) = asMade;
         pointShoot = Vector3.Zero;
-        drift = Vector3.Zero;
         velocity = Vector3.Zero;
         travelled = 0f;
         spent = false;
@@ -68,6 +85,7 @@ public sealed class FlyingBullet : Component, IReusable
         // the lists swap: the last flight's stays readable, the new one starts empty, nothing is made
         (struck, struckLastFlight) = (struckLastFlight, struck);
         struck.Clear();
+        pierced.Clear();
         hits.Clear();
         reused?.Invoke();
     }
@@ -107,9 +125,10 @@ public sealed class FlyingBullet : Component, IReusable
         {
             var hit = hits[i];
             var col = hit.collider;
-            if (col == null || col.isTrigger || struck.Contains(col)) continue;
+            if (col == null || col.isTrigger || struck.Contains(col) || pierced.Contains(col)) continue;
             // a ray that starts inside a shape meets it at once with no normal: the shot left from within it
             if (hit.distance <= 1e-4f && hit.normal == Vector3.Zero) continue;
+            if (ignites) col.GetComponentInParent<Flammable>()?.Ignite(hit.point);
             var receiver = col.GetComponent<HitReceiver>();
             if (receiver != null)
             {
@@ -118,7 +137,17 @@ public sealed class FlyingBullet : Component, IReusable
                 catch (Exception e) { engine.ReportError(receiver, "bullet hit", e); }
                 if (passed++ < penetration) continue;
             }
-            else onSurfaceHit?.Invoke(hit, dir);
+            else
+            {
+                onSurfaceHit?.Invoke(hit, dir);
+                if (CoverPiercing.TryPierce(hit, dir, ref coverPierce, out float cost))
+                {
+                    // through, with the hole it made and less force behind it
+                    pierced.Add(col);
+                    Damage = (int)(Damage * CoverPiercing.DamageKept(cost));
+                    continue;
+                }
+            }
             Stop(hit.point);
             return;
         }

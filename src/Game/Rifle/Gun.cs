@@ -28,6 +28,8 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
     public bool Active = true;
     public ObjectTemplate? Bullets;
     public ObjectTemplate? lastBullet;
+    /// <summary>The round loaded (the shop's choice): every shot's damage, speed, cover it goes through and how far it is heard.</summary>
+    public BulletType round = BulletTypes.All[0];
     public float LifeTimeBullet = 5f;
     public ObjectTemplate? Shell;
     public Transform? ShellSpawn;
@@ -165,6 +167,23 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         screen?.SetActive(true);
     }
 
+    /// <summary>A rifle's bullet as the round makes it: its damage scaled, its speed, the cover and bodies it goes through, whether it sets things alight.</summary>
+    public static void Load(FlyingBullet bullet, BulletType round)
+    {
+        bullet.Damage = (int)MathF.Round(bullet.Damage * round.DamageMultiplier);
+        bullet.muzzleVelocity *= round.VelocityFactor;
+        bullet.penetration = round.Penetration;
+        bullet.coverPierce = round.CoverPierce;
+        bullet.piercesHelmets = round.PiercesHelmets;
+        bullet.ignites = round.Ignites;
+    }
+
+    /// <summary>The rifle's own muzzle velocity, m/s, as its barrel makes it; NaN: the catalogue's for its name.</summary>
+    public float muzzleVelocity = float.NaN;
+
+    /// <summary>Muzzle velocity of this rifle's shots with the round loaded (the scope's marks and dot, and the built-in players, read it).</summary>
+    public float ShotVelocity => (float.IsNaN(muzzleVelocity) ? Ballistics.MuzzleVelocity(sceneObject.name) : muzzleVelocity) * round.VelocityFactor;
+
     public void BulletClone(ObjectTemplate? bulletObj, Vector3 spawnPos, bool lastShot)
     {
         if (bulletObj == null) return;
@@ -180,7 +199,11 @@ public partial class Gun : Component, IGun, BoltCycle.IMotion
         bullet.transform.rotation = Euler.LookRotation(dir, Vector3.UnitY);
         // the wind as it blows at the shot pushes the bullet for its whole flight
         var flying = bullet.GetComponent<FlyingBullet>();
-        if (flying != null) flying.drift = Ballistics.Drift(MissionWind.Now(engine));
+        if (flying != null)
+        {
+            flying.drift = Ballistics.Drift(MissionWind.Now(engine));
+            Load(flying, round);
+        }
         if (lastShot)
         {
             engine.SceneServices.Find<MissionManager>()?.gunCamera?.SetActive(false);

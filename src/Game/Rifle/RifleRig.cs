@@ -42,6 +42,7 @@ public static class RifleRig
             KickPower = spec.KickPower,
             ZoomFOVLists = spec.ZoomFovs,
             CooldownTime = spec.CooldownTime,
+            muzzleVelocity = spec.MuzzleVelocity,
             SoundGunFire = s.Get(WeaponSounds.RifleShot),
             SoundBoltStart = s.Get(WeaponSounds.BoltCycle),
             SoundReloadStart = s.Get(WeaponSounds.Reload),

@@ -54,7 +54,8 @@ public static class WeaponTemplates
         var controller = new KillShotBullet();
         o.AddComponent(controller);
         var director = new TimelineDirector { duration = KillShotBullet.FlightSeconds, playOnAwake = true };
-        director.AddMarker(KillShotBullet.FlightSeconds, () => look.PlayImpact(controller.hitPoint.point, Normal(controller.hitPoint)));
+        // the impact where the round meets the part, which may have moved on since it was marked
+        director.AddMarker(KillShotBullet.FlightSeconds, () => look.PlayImpact(controller.aimPoint, controller.aimNormal));
         o.AddComponent(director);
         o.AddComponent(new KillShotTimelineEnd { director = director });
 
@@ -82,8 +83,6 @@ public static class WeaponTemplates
             return followMeshes[type] = SlugModel.Build(type);
         }
     }
-
-    private static Vector3 Normal(RaycastHit hit) => hit.normal.LengthSquared() > 0.5f ? hit.normal : Vector3.UnitY;
 
     /// <summary>The puff, the mark and the sound where a bullet stops on scenery.</summary>
     public static void SurfaceHit(RaycastHit hit, Vector3 dir, GameAssets assets)

@@ -21,13 +21,15 @@ namespace Sniper.Game.Scope;
 /// </summary>
 public sealed class ScopeReadout : Widget
 {
-    public const string RangeCaption = "RANGE", WindCaption = "WIND", BreathCaption = "BREATH";
+    public const string RangeCaption = "RANGE", WindCaption = "WIND", BreathCaption = "BREATH", ThermalCaption = "THERMAL";
     /// <summary>Marks beyond this range go unlabelled: the bullet is spent before it.</summary>
     public const float MaxLabelRange = 1500f;
 
     public Camera? view;
     public GunHolder? holder;
     public HoldBreath? breath;
+    /// <summary>The rifle's thermal sight: "THERMAL" under the breath bar while it shows heat.</summary>
+    public ThermalSight? thermal;
     public ScopeOverlay? overlay;
 
     public Color textColor = new(0.98f, 0.86f, 0.55f, 1f);
@@ -74,6 +76,7 @@ public sealed class ScopeReadout : Widget
     public bool labelsShown => !assisted;
 
     private Gun? speedOf;
+    private BulletType? speedRound;
     private float muzzleVelocity = 800f;
 
     public ScopeReadout() => raycastTarget = false;
@@ -97,10 +100,10 @@ public sealed class ScopeReadout : Widget
         var gun = holder?.CurrentGun as Gun;
         impactShown = false;
         if (cam == null || gun == null) return;
-        if (gun != speedOf)
+        if (gun != speedOf || !ReferenceEquals(gun.round, speedRound))
         {
-            speedOf = gun;
-            muzzleVelocity = Ballistics.MuzzleVelocity(gun.sceneObject.name);
+            (speedOf, speedRound) = (gun, gun.round);
+            muzzleVelocity = gun.ShotVelocity;
         }
         var t = cam.transform;
         var origin = t.position;
@@ -159,6 +162,8 @@ public sealed class ScopeReadout : Widget
         RightAligned(r, RangeCaption, leftEdge, y, caption, dimColor, FontStyle.Bold);
         RightAligned(r, rangeText, leftEdge, y + caption * 1.3f, big, textColor, FontStyle.Bold);
         if (breath != null) DrawBreathBar(r, leftEdge, y + caption * 1.3f + big * 1.5f, k, caption);
+        if (thermal is { showing: true })
+            RightAligned(r, ThermalCaption, leftEdge, y + caption * 1.3f + big * 1.5f + caption * 3.2f, caption, new Color(1f, 0.97f, 0.9f), FontStyle.Bold);
 
         // right of the field: the wind
         if (windText != null)

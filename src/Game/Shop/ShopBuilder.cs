@@ -46,13 +46,19 @@ public static class ShopBuilder
         var card = CardPanel(band.transform, "SpecCard", Left, new Vector2(40, 0), new Vector2(340, 340));
         card.keepInside = true;
         var nameText = Label(card.transform, "ItemName", items[0].Name, 28, TopLeft, new Vector2(22, 18), new Vector2(300, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
-        var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, 48), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
+        // three bars leave room for a third line of blurb (what a round does takes more words than a rifle's magazine)
+        float blurbLines = items[0].BarNames.Length <= 3 ? 3 : 2;
+        float barsTop = 78 + blurbLines * 20;
+        var blurbText = Label(card.transform, "ItemBlurb", items[0].Blurb, 16, TopLeft, new Vector2(22, 58), new Vector2(300, blurbLines * 20 + 8), TextAnchor.UpperLeft, FontStyle.Regular, UiTheme.TextDim);
         blurbText.wrap = true;
         var bars = new Slider[items[0].BarNames.Length];
+        var numbers = new Text[bars.Length];
         for (int k = 0; k < bars.Length; k++)
         {
-            bars[k] = LabelledSlider(card.transform, "Bar" + k, items[0].BarNames[k], new Vector2(22, 118 + k * 42), 296, 0, 100, interactable: false);
+            bars[k] = LabelledSlider(card.transform, "Bar" + k, items[0].BarNames[k], new Vector2(22, barsTop + k * 42), 296, 0, 100, interactable: false);
             bars[k].wholeNumbers = true;
+            // the bar's number, at the end of its caption's line
+            numbers[k] = Label(card.transform, "Bar" + k + "Value", "", 17, TopLeft, new Vector2(22, 118 + k * 42), new Vector2(296, 22), TextAnchor.MiddleRight, FontStyle.Bold, UiTheme.Accent);
         }
 
         // the item row
@@ -124,7 +130,7 @@ public static class ShopBuilder
         {
             var specs = new StatBar[bars.Length];
             for (int k = 0; k < bars.Length; k++)
-                specs[k] = new StatBar { Name = items[i].BarNames[k], itemSlider = bars[k], value = items[i].Bars[k] };
+                specs[k] = new StatBar { Name = items[i].BarNames[k], itemSlider = bars[k], readout = numbers[k], value = items[i].Bars[k] };
             displays[i].AddComponent(new ShowcaseItem { ref_Sepcs = specs });
             displays[i].AddComponent(new ShowcaseCaption { nameText = nameText, blurbText = blurbText, itemName = items[i].Name, blurb = items[i].Blurb });
         }

@@ -9,7 +9,6 @@ public sealed class ShowcaseItem : Component
 
     protected override void onActivate()
     {
-        foreach (var spec in ref_Sepcs)
-            if (spec.itemSlider != null) spec.itemSlider.value = spec.value;
+        foreach (var spec in ref_Sepcs) spec.Show();
     }
 }

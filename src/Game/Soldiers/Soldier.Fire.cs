@@ -79,7 +79,7 @@ public sealed partial class Soldier
     {
         int steps = stepsPending;
         stepsPending = 0;
-        if (Target == null) return;
+        if (Target == null || disarmed) return;
         var targetPos = Target.transform.position;
         targetPosition = targetPos;
         var aim = targetPos - Vector3.UnitY - transform.position;

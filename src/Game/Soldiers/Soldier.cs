@@ -16,9 +16,10 @@ namespace Sniper.Game.Soldiers;
 /// its target once within detection range, may hear the player's rifle and become alert, then faces
 /// the player and shoots (<see cref="CheckForShoot"/>, in Soldier.Fire.cs). It walks with its character controller, or,
 /// when it has a navigation agent, moves between random nearby points only once alert. It tells
-/// its animator "State", "MoveVelocity", "Hit", "Shoot" and the weight of layer 1.
+/// its animator "State", "MoveVelocity", "Shoot" and the weight of layer 1 (the flinch of a wound is
+/// <see cref="WoundReaction"/>'s); once disarmed by an arm wound he fires no more.
 /// </summary>
-public sealed partial class Soldier : Wanderer, IHitReaction
+public sealed partial class Soldier : Wanderer
 {
     public NavMeshAgent? NavAgent;
     internal Vector3 movePosition;
@@ -63,8 +64,8 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         ref_AnimatedGun = gun?.GetComponent<AnimatedGun>();
     }
 
-    /// <summary>The own damage receiver's hit message.</summary>
-    public void OnHit() => animator?.SetTrigger("Hit");
+    /// <summary>True once an arm wound made him drop his weapon: he fires no more.</summary>
+    public bool disarmed;
 
     public void StartShooting()
     {
@@ -129,7 +130,11 @@ public sealed partial class Soldier : Wanderer, IHitReaction
         if (isAlert) animator?.SetInteger("State", 1);
         var posShot = MuzzlePoint != null ? MuzzlePoint.position : pos + Vector3.UnitY;
         if (distance <= dials.attackDistance) CheckForShoot(posShot);
-        else if (distance <= dials.listenRange) Hearing(dt);
+        else if (distance <= dials.listenRange)
+        {
+            // a quiet round is heard only nearer
+            if (distance <= dials.listenRange * (ref_AnimatedGun?.round.HearingFactor ?? 1f)) Hearing(dt);
+        }
         else if (distance <= MoveToDistance || Rush)
         {
             targetPosition = movePosition = targetPos;

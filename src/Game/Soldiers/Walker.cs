@@ -29,7 +29,18 @@ public sealed class Walker : Wanderer
         var pos = transform.position;
         targetPosition.Y = pos.Y;
         var dir = Heading(pos, targetPosition);
-        if (dir != Vector3.Zero) Face(dir, dt);
+        if (Time.time < heldUntil) Stand(); // hurt: the flinch plays and the stagger moves him; the walk waits
+        else
+        {
+            if (dir != Vector3.Zero) Face(dir, dt);
+            Walk(dir, dt);
+        }
+        MoveBody(dt);
+        Fall(dt);
+    }
+
+    private void Walk(Vector3 dir, float dt)
+    {
         if (state == 0)
         {
             AnimationObject?.CrossFade(RunPose, 0.3f);
@@ -40,7 +51,5 @@ public sealed class Walker : Wanderer
             AnimationObject?.CrossFade(IdlePose, 0.3f);
             Stand();
         }
-        MoveBody(dt);
-        Fall(dt);
     }
 }

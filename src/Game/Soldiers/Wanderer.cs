@@ -40,6 +40,8 @@ public abstract class Wanderer : Component
     internal float timethink;
     internal CharacterController? characterController;
     public float DistanceToGround = 0.1f;
+    /// <summary>Game time until which the walk stands (a wound's flinch and stagger carry the body meanwhile).</summary>
+    public float heldUntil = float.NegativeInfinity;
     internal bool isGrounded;
 
     private Collider? ownCollider;
@@ -96,6 +98,17 @@ public abstract class Wanderer : Component
             routeIndex = Math.Clamp(next, 0, route.Length - 1);
         }
         targetPosition = new Vector3(route[routeIndex].X, 0f, route[routeIndex].Z);
+    }
+
+    /// <summary>Sends him at <paramref name="speed"/> along a route from its first point (a marked man making for the exit).</summary>
+    public void Flee(Vector3[] route, float speed)
+    {
+        Route = route;
+        routeIndex = 0;
+        routeStep = 1;
+        state = 0;
+        timethink = 0f;
+        Speed = speed;
     }
 
     /// <summary>The unit vector from <paramref name="from"/> to <paramref name="to"/>, or zero when they meet.</summary>

@@ -28,6 +28,7 @@ public static class SplashSceneBuilder
         Label(canvas, "Studio", "STILLWATER GAMES", 22, Center, new Vector2(0, 20), new Vector2(600, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
         Label(canvas, "Title", "RIDGELINE", 76, Center, new Vector2(0, 84), new Vector2(900, 90), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Text);
         Label(canvas, "Subtitle", "SNIPER MISSIONS", 24, Center, new Vector2(0, 140), new Vector2(900, 30), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        Label(canvas, "Version", "v" + GameVersion.Text, 16, BottomRight, new Vector2(-90, -24), new Vector2(160, 24), TextAnchor.MiddleRight, FontStyle.Regular, UiTheme.TextDim);
         var fade = Cover(canvas, "Fade", Color.Black);
         fade.raycastTarget = false;
         canvas.sceneObject.AddComponent(new SplashSequence { fade = fade });

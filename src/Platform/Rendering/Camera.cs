@@ -37,6 +37,8 @@ public sealed class Camera : Component
     public bool inFront { get; set; }
     /// <summary>Which render layers this camera draws (bit per MeshRenderer.renderLayer).</summary>
     public int cullingMask { get; set; } = ~0;
+    /// <summary>Draws heat, not light: people and engines bright against a cold, dark world (a thermal sight).</summary>
+    public bool thermal { get; set; }
 
     protected override void onActivate() => engine.Rendering.AddCamera(this);
     protected override void onDeactivate() => engine.Rendering.RemoveCamera(this);

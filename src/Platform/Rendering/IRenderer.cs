@@ -71,6 +71,8 @@ public struct ViewSetup
     /// <summary>How many meshes the view is about to draw, after culling; the backend may order its own work by it.</summary>
     public int meshCount;
     public Environment3D environment;
+    /// <summary>A thermal view: the backend draws heat (people, engines, lamps bright; the rest cold and dark); the environment's sky and fog are already its own.</summary>
+    public bool thermal;
 
     public readonly Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
     public readonly Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);

@@ -51,6 +51,9 @@ public sealed class Mesh
     /// <summary>A person: less fogged than the scenery and darkened at the outline, so a figure reads far off.</summary>
     public const float FigureMark = 40f;
 
+    /// <summary>A running engine: drawn as any surface, but hot in a thermal view (see <see cref="ViewSetup.thermal"/>).</summary>
+    public const float EngineMark = 48f;
+
     public int id { get; }
     public string name { get; }
     public Vector3[] vertices { get; }

@@ -155,7 +155,8 @@ public sealed class RenderSystem
             inFront = cam.inFront,
             behindInFront = behindInFront && !cam.inFront,
             meshCount = inView,
-            environment = detail.brightness == 1f ? environment : RenderDetail.Brightened(environment, detail.brightness),
+            environment = cam.thermal ? Thermal(environment) : detail.brightness == 1f ? environment : RenderDetail.Brightened(environment, detail.brightness),
+            thermal = cam.thermal,
         };
         view.environment.time = engine.Time.time;
         r.BeginView(view);
@@ -339,6 +340,24 @@ public sealed class RenderSystem
         }
         return true;
     }
+    /// <summary>
+    /// What a thermal sight makes of the level's light: a cold sky and ground, and the fog thinned to a
+    /// third (heat sees through mist and snow far better than the eye).
+    /// </summary>
+    public static Environment3D Thermal(in Environment3D env)
+    {
+        var cold = new Color(0.06f, 0.065f, 0.07f);
+        var t = env;
+        t.skyTop = cold;
+        t.skyHorizon = new Color(0.1f, 0.105f, 0.11f);
+        t.groundHorizon = new Color(0.12f, 0.125f, 0.13f);
+        t.fogColor = new Color(0.1f, 0.105f, 0.11f);
+        t.fogStart = env.fogStart * 3f;
+        t.fogEnd = env.fogEnd * 3f;
+        t.cloudCover = 0f;
+        return t;
+    }
+
 }
 
 /// <summary>

@@ -52,7 +52,8 @@ public static class LevelChecker
     public const float PersonHeight = 1.8f;
 
     /// <summary>Checks every shipped level file in <paramref name="folder"/>; prints what it finds; 0 when nothing, 1 otherwise.</summary>
-    public static int Run(string folder, TextWriter output)
+    /// <param name="contracts">the places' contract files; given, every contract is checked after the levels, on a line of its own</param>
+    public static int Run(string folder, TextWriter output, string? contracts = null)
     {
         var assets = new GameAssets(new SoundLibrary(), Array.Empty<LevelData>());
         int problems = 0;
@@ -67,7 +68,13 @@ public static class LevelChecker
         output.WriteLine(problems == 0
             ? $"check-levels: {LevelFile.LevelCount} levels, no problems"
             : $"check-levels: {problems} problem{(problems == 1 ? "" : "s")} in {LevelFile.LevelCount} levels");
-        return problems == 0 ? 0 : 1;
+        if (contracts == null) return problems == 0 ? 0 : 1;
+        var places = LevelFile.LoadAll(folder, new Log(null, echoToConsole: false));
+        int found = ContractChecker.Run(contracts, places, assets, output, out int count);
+        output.WriteLine(found == 0
+            ? $"check-levels: {count} contracts, no problems"
+            : $"check-levels: {found} problem{(found == 1 ? "" : "s")} in {count} contracts");
+        return problems == 0 && found == 0 ? 0 : 1;
     }
 
     /// <summary>Reads and checks one level file; a file that cannot be read is a problem of its own.</summary>

@@ -28,10 +28,31 @@ public sealed partial class Autoplay
 
     private readonly PictureRing pictures = new();
     private readonly List<Health> civilians = new();
+    /// <summary>The civilians the eyes watch for (tests read it).</summary>
+    internal int civiliansWatched => civilians.Count;
     private bool civiliansFound;
     private TargetIndicatorPanel? markerPanel;
     private ScopeReadout? readout;
     private float fogStart = float.NaN, fogEnd = float.NaN, lightLevel = 1f;
+    private bool snowing;
+    private ThermalSight? thermalSight;
+
+    /// <summary>Light, fog or snow in which a person reaches for a fitted thermal sight.</summary>
+    internal const float ThermalBelowLight = 0.7f, ThermalBelowFogEnd = 700f;
+
+    /// <summary>At night, in fog or in snow, a fitted thermal sight goes on (once), as a person would use it.</summary>
+    private void UseThermal(MissionManager manager)
+    {
+        thermalSight ??= manager.player?.GetComponentInChildren<ThermalSight>();
+        if (thermalSight == null || !thermalSight.fitted || thermalSight.on) return;
+        ReadAtmosphere(manager);
+        if (lightLevel < ThermalBelowLight || fogEnd < ThermalBelowFogEnd || snowing) thermalSight.Toggle();
+    }
+
+    /// <summary>The contrast a figure keeps; through a thermal sight a warm body stands out of the dark, and mist takes a third as much.</summary>
+    private float FigureContrast(float distance) => thermalSight is { showing: true }
+        ? Contrast(distance, fogStart * 3f, fogEnd * 3f, 1f)
+        : Contrast(distance, fogStart, fogEnd, lightLevel);
 
     /// <summary>Takes the level's fog and light, which limit what the eye picks out.</summary>
     private void ReadAtmosphere(MissionManager manager)
@@ -45,6 +66,7 @@ public sealed partial class Autoplay
         fogStart = theme.fogStart;
         fogEnd = MathF.Max(theme.fogEnd, theme.fogStart + 1f);
         lightLevel = LightLevel(LevelFile.ParseColor(theme.sunColor, "sun"), LevelFile.ParseColor(theme.ambient, "ambient"));
+        snowing = theme.weather == "snow";
     }
 
     /// <summary>How well lit the scene is, 0 (black) to 1 (daylight), from its sun and ambient colours.</summary>
@@ -89,21 +111,37 @@ public sealed partial class Autoplay
         }
         var eye = cam.transform.position;
         float radius = ScopeFieldRadius(gun);
+        // with a dossier's man to find, the armed men are left alone unless the contract wants them all
+        var armed = Dossier() == null || soldiersWanted ? SeenKind.Enemy : SeenKind.Civilian;
         foreach (var e in meta.enemies)
         {
             if (!Engine.Exists(e) || !e.activeInHierarchy || !Standing(e)) continue;
-            Glimpse(pic, cam, eye, fwd, radius, e, SeenKind.Enemy, profile);
+            Glimpse(pic, cam, eye, fwd, radius, e, armed, profile);
+        }
+        if (Dossier() != null)
+        {
+            foreach (var c in PlainClothes())
+            {
+                if (!Engine.Exists(c) || c.isDead || !c.sceneObject.activeInHierarchy) continue;
+                int before = pic.seen.Count;
+                Glimpse(pic, cam, eye, fwd, radius, c.sceneObject, SeenKind.Civilian, profile);
+                if (pic.seen.Count > before) Sort(pic, before, eye, fwd);
+            }
+            PictureProps(pic, cam, eye, fwd, radius, profile);
+            if (soldiersWanted) ReadMarkers(pic, cam, fwd);
+            return pic;
         }
         if (!civiliansFound)
         {
             civiliansFound = true;
-            foreach (var h in engine.FindObjectsOfType<Health>())
-                if (h.transform.root.sceneObject.tag == CharacterFactory.CivilianTag) civilians.Add(h);
+            // the man's own object carries his health and his tag (the level's root above him has neither)
+            foreach (var h in engine.FindObjectsOfType<Health>(includeInactive: true))
+                if (h.sceneObject.tag == CharacterFactory.CivilianTag) civilians.Add(h);
         }
         foreach (var c in civilians)
         {
             if (!Engine.Exists(c) || c.isDead || !c.sceneObject.activeInHierarchy) continue;
-            Glimpse(pic, cam, eye, fwd, radius, c.transform.root.sceneObject, SeenKind.Civilian, profile);
+            Glimpse(pic, cam, eye, fwd, radius, c.sceneObject, SeenKind.Civilian, profile);
         }
         PictureProps(pic, cam, eye, fwd, radius, profile);
         ReadMarkers(pic, cam, fwd);
@@ -117,7 +155,7 @@ public sealed partial class Autoplay
         var head = PartPoint(who, CharacterModel.Head);
         var chest = PartPoint(who, CharacterModel.Torso);
         float distance = Vector3.Distance(eye, chest);
-        float contrast = Contrast(distance, fogStart, fogEnd, lightLevel);
+        float contrast = FigureContrast(distance);
         float pixels = PixelsTall(plate ? PlateHeight : PersonHeight, distance, cam.fieldOfView, engine.ScreenHeight);
         if (contrast < profile.minContrast || pixels < profile.minPixels) return;
         bool headSeen = OnScreen(cam, pic.scoped, radius, head) && Visible(eye, head, who);

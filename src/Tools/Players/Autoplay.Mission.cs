@@ -100,8 +100,21 @@ public sealed partial class Autoplay
     {
         SceneObject? best = null;
         float bestScore = float.MaxValue;
+        // a contract's marked man comes first, picked out by the dossier's clothes
+        if (Dossier() != null)
+            foreach (var h in PlainClothes())
+            {
+                if (!Engine.Exists(h) || h.isDead || !h.sceneObject.activeInHierarchy) continue;
+                var man = h.sceneObject;
+                var centre = man.transform.position + new Vector3(0, 1.25f, 0);
+                if (!InLimits(view, cam, centre) || !Visible(eye, centre, man) || !MatchesDossier(man)) continue;
+                float score = Vector3.Distance(eye, centre) - 5000f;
+                if (man == aimTarget) score -= 1000f;
+                if (score < bestScore) { bestScore = score; best = man; }
+            }
         foreach (var e in meta.enemies)
         {
+            if (best != null && Dossier() != null || !soldiersWanted && Dossier() != null) break;
             if (!Engine.Exists(e) || !e.activeInHierarchy) continue;
             if (!Standing(e)) continue;
             bool plate = IsPlate(e);

@@ -35,6 +35,8 @@ public sealed partial class Autoplay
         /// <summary>Where the crosshair waits for him to walk in, since when, and whether it is laid.</summary>
         public Vector2 ambushAt;
         public float ambushSince, ambushReadyAt;
+        /// <summary>What the dust of misses at him has taught of the range: his judged range is taken times this.</summary>
+        public float rangeScale = 1f;
         public bool ambushSet;
         public float onTargetSince = float.NaN;
         /// <summary>Whether his head is the mark (decided once through the scope), or undecided.</summary>
@@ -149,6 +151,8 @@ public sealed partial class Autoplay
 
         var k = known[target];
         bool inPicture = seen.TryFind(target, out var g);
+        // a man in plain clothes not yet made out is a bearing to look closer at, never one to shoot
+        if (inPicture && g.kind == SeenKind.Civilian) inPicture = false;
         if (!inPicture)
         {
             // a mark with no figure seen under it: turn to it, and scope in to pick him out
@@ -158,6 +162,8 @@ public sealed partial class Autoplay
                 if (!hand.moving(now) && seen.time >= hand.moveEnd && now >= chooseUntil && (markGoal - handNow).Length() > 1f)
                     Move(now, handNow, markGoal, 2f, scoped ? p.turnScoped : p.turnUnscoped, Vector2.Zero, k);
                 else if (!scoped && !hand.moving(now) && (markGoal - handNow).Length() <= 2f && gun.gunState == 0 && now >= scopeUpAt) ScopeUp(gun, holder, now, p, 300f, Vector2.Zero);
+                // scoped wide for a search, a man to make out wants the scope's full zoom
+                else if (scoped && Suspect(target) && !hand.moving(now) && (markGoal - handNow).Length() <= 2f) SetZoomFor(gun, 300f);
             }
             Drive(view, now, scoped, breathHeld);
             return;
@@ -328,7 +334,9 @@ public sealed partial class Autoplay
         foreach (var m in seen.marks)
         {
             if (!m.inView) continue;
-            Know(m.who, seen.time, p, 1f, crowd);
+            var known = Know(m.who, seen.time, p, 1f, crowd);
+            // a man in plain clothes still to be made out is in sight, not a marker's bearing
+            if (Suspect(m.who)) known.lastSeen = seen.time;
         }
     }
 
@@ -346,7 +354,8 @@ public sealed partial class Autoplay
     private SceneObject? Choose(Picture seen, float now, PlayerProfile p)
     {
         // the picture only holds men still standing in it: one who fell is gone from it
-        if (personAim != null && known.TryGetValue(personAim, out var cur) && now >= cur.ignoreUntil && seen.TryFind(personAim, out _))
+        // (a man in plain clothes made out as a bystander is nobody to keep to)
+        if (personAim != null && known.TryGetValue(personAim, out var cur) && now >= cur.ignoreUntil && seen.TryFind(personAim, out var held) && held.kind != SeenKind.Civilian)
             return personAim;
         SceneObject? best = null;
         float bestScore = float.MaxValue;
@@ -432,7 +441,7 @@ public sealed partial class Autoplay
             k.rangeFromReadout = true;
         }
         else if (!k.rangeFromReadout) k.judgedRange = JudgedRange(eye, rangeBias);
-        return k.judgedRange;
+        return k.judgedRange * k.rangeScale;
     }
 
     /// <summary>A range as a person takes it, off by <paramref name="error"/> (a fraction).</summary>
@@ -475,18 +484,21 @@ public sealed partial class Autoplay
     }
 
     /// <summary>
-    /// A miss's dust seen beside the man: at a difficulty with no wind read-out to go by, the player takes the sideways
+    /// A miss's dust seen above or below the man makes the player take his range shorter or longer by a
+    /// share of the gap. Seen beside him, at a difficulty with no wind read-out to go by, the player takes the sideways
     /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
     /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
     /// teaches nothing; where the read-out is on (silent on a calm level), the player goes by it.
     /// </summary>
     private void LearnFromDust(ShotRecord s)
     {
-        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
-        if (MissionDifficulty.Of(engine).windReadout || s.who == null || !Engine.Exists(s.who) || mind == null) return;
+        if (s.who == null || !Engine.Exists(s.who) || mind == null) return;
         var aimed = PartPoint(s.who, s.part);
         var toMan = aimed - s.eye;
         var toDust = s.lastSeenAt - s.eye;
+        if (toMan.Length() < 1f || toDust.Length() < 1f) return;
+        // how far above the man the dust rose, as an angle from the eye
+        float rise = MathF.Asin(Math.Clamp(Vector3.Normalize(toDust).Y, -1f, 1f)) - MathF.Asin(Math.Clamp(Vector3.Normalize(toMan).Y, -1f, 1f));
         toMan.Y = 0f; toDust.Y = 0f;
         float range = toMan.Length();
         if (range < 1f || toDust.Length() < 1f) return;
@@ -494,11 +506,17 @@ public sealed partial class Autoplay
         var right = new Vector3(-along.Z, 0f, along.X);
         // the dust's bearing from the man's, as an angle: a round that flew on past him shows the same bearing
         float gap = MathF.Atan2(Vector3.Dot(toDust, right), Vector3.Dot(toDust, along));
-        if (MathF.Abs(gap) > DustSeenDegrees * Euler.Deg2Rad) return;
+        if (MathF.Abs(gap) > DustSeenDegrees * Euler.Deg2Rad || MathF.Abs(rise) > DustSeenDegrees * Euler.Deg2Rad) return;
         float flight = range / MathF.Max(s.speed, 1f);
+        float share = mind.Range(0.5f, 0.9f);
+        // dust above him: the range was taken too long, and the hold too high; a share of it is taken back
+        float dropAngle = MathF.Atan2(0.5f * Gravity * flight * flight, range);
+        if (known.TryGetValue(s.who, out var k) && dropAngle > 1e-4f)
+            k.rangeScale = Math.Clamp(k.rangeScale * (1f - share * rise / dropAngle), 0.7f, 1.3f);
+        // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
+        if (MissionDifficulty.Of(engine).windReadout) return;
         float perWind = 0.5f * flight * flight * Ballistics.WindPush;
         if (perWind < 1e-4f) return;
-        float share = mind.Range(0.5f, 0.9f);
         // dust to the right: the wind pushes harder that way than allowed for, so more of it is held off
         windFromDust += right * (gap * range / perWind * share);
     }
@@ -593,6 +611,13 @@ public sealed partial class Autoplay
     /// <summary>Nothing to go for: off the scope after a moment, then slow sweeps across the view's limits, towards a marker's edge arrow when one shows.</summary>
     private void LookAround(Picture seen, ViewController view, AnimatedGun gun, GunHolder holder, float now, PlayerProfile p)
     {
+        // a dossier's man is searched for by eye, then through the scope, the place swept row by row,
+        // turn about
+        if (Dossier() != null && (int)(now / SearchTurnSeconds) % 2 == 1)
+        {
+            SearchScoped(view, gun, holder, now, p);
+            return;
+        }
         var handNow = hand!.Base(now);
         if (gun.Zooming)
         {
@@ -621,6 +646,44 @@ public sealed partial class Autoplay
         var goal = new Vector2(x, handNow.Y * 0.5f);
         float seconds = hand.MoveTo(now, handNow, goal, 5f, p.turnUnscoped * 0.6f, Vector2.Zero);
         sweepUntil = now + seconds + 0.8f;
+    }
+
+    /// <summary>Tilts of the rows a scoped search sweeps, degrees from the rest pose: the place's middle, then nearer ground.</summary>
+    private static readonly float[] searchRows = { -1f, -9f };
+    private int searchRow;
+    /// <summary>Degrees one step of a scoped search turns, about the scope's field at its search zoom.</summary>
+    private const float SearchStep = 14f, SearchRange = 45f;
+    /// <summary>Seconds a search keeps to the naked eye or to the scope before it changes over.</summary>
+    private const float SearchTurnSeconds = 20f;
+
+    /// <summary>
+    /// Scoped in at a middle zoom, the view steps across the look limits along a row of ground, then
+    /// back along the next: a person scanning a place for a face.
+    /// </summary>
+    private void SearchScoped(ViewController view, AnimatedGun gun, GunHolder holder, float now, PlayerProfile p)
+    {
+        var handNow = hand!.Base(now);
+        if (hand.moving(now) || now < sweepUntil || now < scopeUpAt || gun.gunState != 0) return;
+        if (!gun.Zooming)
+        {
+            ScopeUp(gun, holder, now, p, SearchRange, Vector2.Zero);
+            return;
+        }
+        // back out to the search's wide field after a closer look
+        SetZoomFor(gun, SearchRange);
+        bool limited = view.minimumX > -360f || view.maximumX < 360f;
+        float x = handNow.X + sweepSide * SearchStep;
+        if (limited && (x > view.maximumX - 1f || x < view.minimumX + 1f))
+        {
+            // the row's end: turn back along the next row
+            sweepSide = -sweepSide;
+            searchRow = (searchRow + 1) % searchRows.Length;
+            x = Math.Clamp(x, view.minimumX + 1f, view.maximumX - 1f);
+        }
+        // the firing position faces the place: its rest pose's row, and one lower for the near ground
+        float y = Math.Clamp(searchRows[searchRow], view.minimumY + 0.5f, view.maximumY - 0.5f);
+        float seconds = hand.MoveTo(now, handNow, new Vector2(x, y), 0.5f, p.turnScoped, Vector2.Zero);
+        sweepUntil = now + seconds + 0.35f;
     }
 
     /// <summary>Puts the view where the hand holds it now.</summary>

@@ -188,12 +188,8 @@ public sealed partial class Autoplay
         return breathHold.breath.steady;
     }
 
-    private static float MuzzleVelocity(AnimatedGun gun)
-    {
-        foreach (var spec in RifleSpec.All)
-            if (gun.sceneObject.name == "Rifle " + spec.Name) return spec.MuzzleVelocity;
-        return 800f;
-    }
+    // the speed the rifle's shots leave at, with its barrel and its round, as the scope's marks have it
+    private static float MuzzleVelocity(AnimatedGun gun) => gun.ShotVelocity;
 
     private static float Yaw(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Euler.Rad2Deg;
     private static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Euler.Rad2Deg;

@@ -54,6 +54,7 @@ public sealed partial class Autoplay : Component
         if (manager == null || manager.justOneTime)
         {
             if (manager != null && CanAct(manager) && HandleOutOfBullets(manager)) return;
+            if (manager != null && CanAct(manager)) UseThermal(manager);
             if (profile != null) PlayAsPerson(profile);
             else if (humanPaced) PlayLikeAPerson();
             else PlayMission();

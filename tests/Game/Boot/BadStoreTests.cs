@@ -43,7 +43,9 @@ public class BadStoreTests
         { "MissionsPlayed", -7, 0 },
         { "UiScale", 1L << 40, 150 },
         { "Difficulty", 7, 1 },                        // an unknown difficulty is MARKSMAN, as always
-        { "LevelStars3", 99, 3 },
+        { "LevelStars3", 99, Sniper.Game.Mission.Records.MissionStars.Most },
+        { "ContractStars3.2", 9, Sniper.Game.Contracts.ContractProgress.MostStars },
+        { "ContractsOpen4", -2, 1 },
         { "DailyRewards.LastClaimDay", 1L << 31, 7 },
     };
 

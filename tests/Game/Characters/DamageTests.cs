@@ -139,7 +139,9 @@ public class DamageTests
         Assert.Equal(ragHead, action.lookAtTarget);
         // 30 units of impulse on a body of one unit of mass
         Assert.Equal(-30f, ragHead.sceneObject.GetComponent<Rigidbody>()!.velocity.Z, 2);
-        Assert.Equal(0f, body.Find("Hips")!.sceneObject.GetComponent<Rigidbody>()!.velocity.Z, 2);
+        // and a head shot's fall: the hips sag where he stood, back against the round a little
+        var hips = body.Find("Hips")!.sceneObject.GetComponent<Rigidbody>()!.velocity;
+        Assert.True(hips.Y < -10f && hips.Z > 0f && hips.Z < 15f, $"hips {hips}");
     }
 
     [Fact]

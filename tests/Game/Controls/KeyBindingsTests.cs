@@ -17,7 +17,7 @@ public class KeyBindingsTests
         var b = KeyBindings.Of(h.Engine);
         Assert.Equal(BindOutcome.Bound, b.Bind(ControlActions.Reload, 0, Key.T, out _));
         b.Save(h.Store);
-        Assert.Equal("Fire=Space+F;Scope=Q;ZoomIn=E;ZoomOut=Z;Reload=T;HoldBreath=LeftShift;Pause=Escape;FrameRate=F3;FullScreen=F11;Screenshot=F12", h.Store.GetString(KeyBindings.StoredKey));
+        Assert.Equal("Fire=Space+F;Scope=Q;ZoomIn=E;ZoomOut=Z;Reload=T;HoldBreath=LeftShift;Pause=Escape;FrameRate=F3;FullScreen=F11;Screenshot=F12;Thermal=H;Objectives=Tab", h.Store.GetString(KeyBindings.StoredKey));
 
         var read = KeyBindings.Load(h.Store, h.Log);
         Assert.Equal(Key.T, read.Get(ControlActions.Reload, 0));

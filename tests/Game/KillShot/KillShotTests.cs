@@ -121,16 +121,16 @@ public class KillShotTests
         Assert.False(manager.playerControl!.activeSelf);
         Assert.False(TargetIndicatorCanvas.Of(h.Engine)!.indicatorPanel!.activeSelf);
         Assert.Equal(0.5f, rifle.audiosource!.pitch, 3);
-        Assert.Equal(0.12f, bullet.GetComponent<AudioSource>()!.pitch, 3);
+        Assert.Equal(h.Engine.Time.timeScale + 0.1f, bullet.GetComponent<AudioSource>()!.pitch, 3);
         Assert.Equal(h.Engine.Rendering.MainCamera, bullet.GetComponentInChildren<Camera>());
 
-        // seven seconds of real time the world crawls; the bullet keeps moving every frame
+        // for seconds of real time the world crawls; the bullet keeps moving every frame
         var p0 = bullet.transform.position;
         h.Step();
         var p1 = bullet.transform.position;
         Assert.True(Vector3.Distance(p0, p1) > 1e-3f);
-        h.StepSeconds(6f);
-        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        h.StepSeconds(3f);
+        Assert.InRange(h.Engine.Time.timeScale, 0.001f, 0.25f);
         Assert.True(last.activeSelf);
         h.StepUntil(() => !last.activeSelf, 300);
         Assert.True(Vector3.Distance(bullet.transform.position, marked) < 0.05f);
@@ -157,7 +157,8 @@ public class KillShotTests
         h.StepUntil(() => manager.gameWinPanel!.activeSelf, 1200);
         Assert.Equal(1, manager.headShotCounter);
         h.Step(2);
-        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + WinPanel.HeadShotBonus, h.Store.GetInt("Cash"));
+        var win = manager.gameWinPanel!.GetComponent<WinPanel>()!;
+        Assert.Equal(cash + SharedAssets.Get(h.Log).Levels[1].levelReward + WinPanel.HeadShotBonus + win.starBonus, h.Store.GetInt("Cash"));
     }
 
     private static (TestHost h, MissionManager manager, SceneObject last) FiredAtTheTorso()
@@ -210,7 +211,7 @@ public class KillShotTests
         var meta = h.Engine.SceneServices.Find<LevelMeta>()!;
         h.StepSeconds(1f);
         Assert.True(last.activeSelf);
-        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        Assert.InRange(h.Engine.Time.timeScale, 0.001f, 0.25f);
         void Escape() { h.Engine.Input.SetKey(Key.Escape, true); h.Step(); h.Engine.Input.SetKey(Key.Escape, false); h.Step(); }
         Escape();
         Assert.False(last.activeSelf);
@@ -315,7 +316,7 @@ public class KillShotTests
         Assert.False(manager.gameWinPanel.activeSelf);
         h.Step();
         var bullet = KillShotBullet.Current(h.Engine)!;
-        Assert.Equal(0.02f, h.Engine.Time.timeScale, 4);
+        Assert.InRange(h.Engine.Time.timeScale, 0.001f, 0.25f);
         Assert.Same(h.Engine.Rendering.MainCamera, bullet.GetComponentInChildren<Camera>()); // filmed from behind the bullet again
         Assert.True(Vector3.Distance(bullet.transform.position, rec.origin) < 1f);
         h.StepUntil(() => replay.replayedPart != null, 1500);
@@ -329,6 +330,114 @@ public class KillShotTests
         Assert.Equal(kills, manager.kills);
         Assert.Equal(heads, manager.headShotCounter);
         Assert.Equal(0, h.Engine.SceneServices.Find<LevelMeta>()!.enemiesLeft);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+    /// <summary>Screen fractions (x right, y down) of a world point through a camera.</summary>
+    private static Vector2 OnScreen(TestHost h, Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f, "behind the camera");
+        return new Vector2(p.X / h.Engine.ScreenWidth, p.Y / h.Engine.ScreenHeight);
+    }
+
+    /// <summary>
+    /// Films one kill shot frame by frame until the cut, checking every frame: the round inside the
+    /// screen's middle half, the time scale; at the impact the target within the middle third.
+    /// Returns the time scales by metres left, the frames filmed, and the bullet.
+    /// </summary>
+    private static (List<(float remaining, float scale)> scales, KillShotBullet bullet) FilmToTheCut(TestHost h)
+    {
+        var bullet = KillShotBullet.Current(h.Engine)!;
+        var cam = bullet.GetComponentInChildren<Camera>()!;
+        var scales = new List<(float, float)>();
+        bool struck = false;
+        for (int frame = 0; KillShotBullet.Current(h.Engine) != null; frame++)
+        {
+            Assert.True(frame < 2000, "the kill shot never cut to the fall");
+            Assert.Same(cam, h.Engine.Rendering.MainCamera);
+            var round = OnScreen(h, cam, bullet.transform.position);
+            Assert.True(round.X is >= 0.25f and <= 0.75f && round.Y is >= 0.25f and <= 0.75f, $"frame {frame}: the round at {round} is out of the middle half");
+            if (bullet.impactThisFrame)
+            {
+                struck = true;
+                var target = OnScreen(h, cam, bullet.aimPoint);
+                Assert.True(target.X is >= 1f / 3 and <= 2f / 3 && target.Y is >= 1f / 3 and <= 2f / 3, $"the target at {target} is out of the middle third at the impact");
+            }
+            else if (!bullet.impacted) scales.Add((bullet.remaining, h.Engine.Time.timeScale));
+            h.Step();
+        }
+        Assert.True(struck, "no frame showed the impact");
+        return (scales, bullet);
+    }
+
+    private static void SlowsOverTheLastMetres(List<(float remaining, float scale)> scales, float distance)
+    {
+        Assert.True(scales.Count > 120, $"only {scales.Count} frames of flight"); // seconds on screen, not a blink
+        float cruise = scales.Where(s => s.remaining > distance * 0.6f).Max(s => s.scale);
+        var last = scales.Where(s => s.remaining < 20f).ToList();
+        Assert.NotEmpty(last);
+        Assert.True(last.Max(s => s.scale) < cruise * 0.8f, "no slower over the last 20 m");
+        Assert.True(last[^1].scale < cruise * 0.25f, "not much slower as it strikes");
+        for (int i = 1; i < last.Count; i++) Assert.True(last[i].scale <= last[i - 1].scale + 1e-6f, "the time sped up again before the impact");
+    }
+
+    [Fact]
+    public void The_bullet_camera_keeps_the_round_in_the_middle_slows_over_the_last_metres_and_holds_on_the_named_impact_before_the_fall()
+    {
+        var (h, manager, last) = FiredAtTheTorso();
+        using var _ = h;
+        var deathCam = last.GetComponent<Health>()!.deathCam!.GetComponent<Camera>()!;
+        var distance = manager.lastKillShot!.distance;
+        var caption = h.Engine.FindObjectOfType<KillShotCaption>()!.label!;
+        var (scales, bullet) = FilmToTheCut(h);
+        SlowsOverTheLastMetres(scales, distance);
+        Assert.False(last.activeSelf);
+        Assert.Same(deathCam, h.Engine.Rendering.MainCamera); // the cut is to the fall
+        Assert.Matches("^(CHEST|BACK)  ·  ", caption.content);
+        Assert.Contains($"{distance:0} m", caption.content, StringComparison.Ordinal);
+        h.StepUntil(() => manager.gameWinPanel!.activeSelf, 600);
+        Assert.Equal(1f, h.Engine.Time.timeScale, 3);
+
+        // "Watch again" is filmed the same way
+        manager.gameWinPanel!.transform.FindDeep("WatchAgain")!.sceneObject.GetComponent<Button>()!.onClick.Invoke();
+        h.Step();
+        Assert.NotSame(bullet, KillShotBullet.Current(h.Engine));
+        var (again, _) = FilmToTheCut(h);
+        SlowsOverTheLastMetres(again, distance);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_see_through_setting_opens_the_struck_part_onto_its_bone_during_the_hold_only(bool on)
+    {
+        var (h, manager, rifle, last) = LastEnemyStanding();
+        using var _ = h;
+        if (on) SeeThrough.Set(h.Store, true);
+        var torso = Part(last, CharacterModel.Torso);
+        AimAt(h, manager, rifle.NormalCamera!, torso.TransformPoint(CharacterModel.Parts[CharacterModel.Torso].BoxCenter));
+        rifle.Shoot();
+        h.Step();
+        var bullet = KillShotBullet.Current(h.Engine)!;
+        h.StepUntil(() => bullet.impacted, 2000);
+        h.Step();
+        var body = last.GetComponent<Health>()!.ragdoll!;
+        var struck = body.transform.FindDeep("Torso")!.sceneObject.GetComponent<MeshRenderer>()!;
+        var head = body.transform.FindDeep("Head")!.sceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(on, bullet.seeThrough != null);
+        Assert.Equal(!on, struck.enabled);
+        if (on)
+        {
+            Assert.Equal(SeeThrough.Film, head.color);
+            Assert.Same(struck.transform, bullet.seeThrough!.bone!.transform.parent);
+        }
+        var bone = bullet.seeThrough?.bone;
+        h.StepUntil(() => KillShotBullet.Current(h.Engine) == null, 300);
+        h.Step();
+        // the fall is watched in the body's own look
+        Assert.True(struck.enabled);
+        Assert.Equal(Color.White, head.color);
+        Assert.True(bone == null || !Engine.Exists(bone));
         Assert.Equal(0, h.Log.ErrorCount);
     }
 }

@@ -157,6 +157,28 @@ public class LooksTests
     }
 
     [Fact]
+    public void Every_places_soldiers_wear_a_kit_that_stands_out_from_its_ground_dark_in_the_snow_light_at_night()
+    {
+        using var h = new TestHost();
+        static float Lum(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        var field = CharacterLook.Soldier(0).Shirt;
+        var kits = new List<Kit>();
+        foreach (var d in SharedAssets.Get(h.Log).Levels)
+        {
+            bool night = LevelContent.Light(d).night;
+            var kit = CharacterLook.KitFor(LevelWeather.Snows(d), night);
+            kits.Add(kit);
+            var look = CharacterLook.Soldier(3, kit);
+            var ground = LevelFile.ParseColor(d.terrain.color, d.name);
+            Assert.True(Lum(look.Trousers) < Lum(look.Shirt) * 0.8f, d.name);
+            if (night) Assert.True(Lum(look.Shirt) > Lum(field) + 0.25f, $"{d.name}: the kit is lost in the dark");
+            if (kit == Kit.Snow) Assert.True(Lum(ground) - Lum(look.Shirt) > 0.5f, $"{d.name}: the kit {look.Shirt} on the snow {ground}");
+        }
+        // the shipped places use all three
+        Assert.Equal(new[] { Kit.Field, Kit.Snow, Kit.Night }, kits.Distinct().Order().ToArray());
+    }
+
+    [Fact]
     public void Clouds_are_dark_at_night_and_light_by_day()
     {
         var data = Level();

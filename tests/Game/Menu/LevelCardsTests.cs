@@ -28,7 +28,7 @@ public class LevelCardsTests
         var cards = bar.levelSelectionPanel!.GetComponent<LevelSelectionPanel>()!.levels;
 
         Assert.All(cards[0].stars, s => Assert.True(s.sceneObject.activeInHierarchy));
-        Assert.Equal(new[] { WinPanel.StarLit(h.Engine), WinPanel.StarLit(h.Engine), WinPanel.StarDim }, cards[0].stars.Select(s => s.color));
+        Assert.Equal(new[] { WinPanel.StarLit(h.Engine), WinPanel.StarLit(h.Engine), WinPanel.StarDim, WinPanel.StarDim }, cards[0].stars.Select(s => s.color));
         Assert.Equal("BEST 01:15 · 312 M", cards[0].record!.content);
         Assert.All(cards[2].stars, s => Assert.True(s.sceneObject.activeInHierarchy)); // open, not yet won
         Assert.False(cards[2].lockImg!.activeSelf);

@@ -157,7 +157,10 @@ public class MissionSceneTests
         h.StepSeconds(4f);
         Assert.True(h.Backend.HeadlessRenderer.Drew("MISSION COMPLETE"));
         Assert.Equal((1, 1), (h.Store.GetInt("LevelsAvailable"), h.Store.GetInt("SelectedLevel")));
-        Assert.Equal(manager.levels.Length > 0 ? SharedAssets.Get(h.Log).Levels[0].levelReward : 0, h.Store.GetInt("Cash"));
+        // the pay and what its stars add: a win at once meets the place's three challenges (clean, quick, quicker)
+        var win = manager.gameWinPanel.GetComponent<WinPanel>()!;
+        Assert.Equal(4, win.stars);
+        Assert.Equal(SharedAssets.Get(h.Log).Levels[0].levelReward * (100 + 3 * WinPanel.StarBonusPercent) / 100, h.Store.GetInt("Cash"));
         manager.ButtonInput("Next");
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.Engine.Scenes.activeScene);

@@ -31,6 +31,7 @@ public class ShopTests
         public SceneObject? mark;
         public Text price = null!;
         public Slider bar0 = null!;
+        public Text bar0Number = null!;
 
         public int Shown => Array.FindIndex(items, i => i.activeSelf);
         public (bool next, bool buy, bool price) Actions => (next.activeSelf, buy.activeSelf, priceBox.activeSelf);
@@ -62,10 +63,11 @@ public class ShopTests
         var sliderObj = e.CreateObject("Bar0", panel.transform);
         r.bar0 = sliderObj.AddComponent<Slider>();
         r.bar0.maxValue = 100;
+        r.bar0Number = e.CreateObject("Bar0Value", panel.transform).AddComponent<Text>();
         for (int i = 0; i < 3; i++)
         {
             r.items[i] = e.CreateObject("Display" + i, active: false);
-            r.items[i].AddComponent(new ShowcaseItem { ref_Sepcs = new[] { new StatBar { Name = "DAMAGE", itemSlider = r.bar0, value = 20 + i * 30 } } });
+            r.items[i].AddComponent(new ShowcaseItem { ref_Sepcs = new[] { new StatBar { Name = "DAMAGE", itemSlider = r.bar0, readout = r.bar0Number, value = 20 + i * 30 } } });
             var b = e.CreateObject("Item" + i, panel.transform).AddComponent<Frame>();
             b.Place(UiKit.Bottom, new Vector2(-200 + i * 200, -20), new Vector2(180, 80));
             r.buttons[i] = b;
@@ -241,14 +243,14 @@ public class ShopTests
     }
 
     [Fact]
-    public void Each_display_fills_the_stat_bars_when_shown()
+    public void Each_display_fills_the_stat_bars_and_writes_their_numbers_when_shown()
     {
         using var h = new TestHost();
         var r = Build(h);
         Open(r);
-        Assert.Equal(20f, r.bar0.value);
+        Assert.Equal((20f, "20"), (r.bar0.value, r.bar0Number.content));
         r.shop.UpdateItemManually(2);
-        Assert.Equal(80f, r.bar0.value);
+        Assert.Equal((80f, "80"), (r.bar0.value, r.bar0Number.content));
     }
 
     // ---------------------------------------------------------------- the mission's loader

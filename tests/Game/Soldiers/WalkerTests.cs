@@ -142,6 +142,8 @@ public class WalkerTests
             var held = parts[spec.Parent].TransformPoint(spec.Pivot);
             Assert.True(Vector3.Distance(held, parts[i].position) < 0.08f, $"{spec.Name} drifted {Vector3.Distance(held, parts[i].position)}");
         }
-        Assert.True(parts[CharacterModel.Torso].position.Z < -20.3f); // thrown the bullet's way
+        // a head shot drops him where he stood (a body shot throws him the bullet's way: WoundReactionTests)
+        var torso = parts[CharacterModel.Torso].position;
+        Assert.True(Vector2.Distance(new Vector2(torso.X, torso.Z), new Vector2(0f, -20f)) < 0.6f, $"torso at {torso}");
     }
 }

@@ -87,6 +87,20 @@ public class PersonAutoplayTests
         Assert.Equal(0, h.Log.ErrorCount);
     }
 
+    [Fact]
+    public void The_eyes_watch_every_civilian_of_the_place_so_none_is_fired_over()
+    {
+        using var h = new TestHost(seed: 1);
+        PlayerBoot.Boot(h.Engine, new LaunchOptions { Scene = SceneNames.GamePlay, Level = 3, SkipIntro = true, Autoplay = true, AutoplayProfile = "careful" },
+            assets: SharedAssets.Get(h.Log));
+        h.StepSeconds(3f);
+        var bot = h.Engine.FindObjectOfType<Autoplay>()!;
+        int civilians = h.Engine.FindObjectsOfType<Sniper.Game.Characters.Health>(includeInactive: true)
+            .Count(c => c.sceneObject.tag == Sniper.Game.Characters.CharacterFactory.CivilianTag);
+        Assert.True(civilians >= 9, $"Old Quarter Dusk has {civilians} civilians");
+        Assert.Equal(civilians, bot.civiliansWatched);
+    }
+
     private static (string summary, List<string> trace, float rangeError) PlayLevelZero(int seed, string kind)
     {
         using var h = new TestHost(seed: seed);

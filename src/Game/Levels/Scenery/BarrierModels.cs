@@ -29,6 +29,28 @@ public static class BarrierModels
         return s.Build("fence");
     }
 
+    /// <summary>
+    /// A board fence X long and Y high: square posts every 2.5 m and boards 3 cm thick from a hand
+    /// above the ground to the top, all wood: it hides a man from sight, and a round that goes
+    /// through wood goes through it.
+    /// </summary>
+    public static SceneryShape WoodFence(Vector3 size, Color color)
+    {
+        var s = new ShapeBuilder();
+        int bays = Math.Max(1, (int)MathF.Round(size.X / 2.5f));
+        for (int i = 0; i <= bays; i++)
+        {
+            float x = -size.X / 2 + i * size.X / bays;
+            s.Solid(new Vector3(x, size.Y / 2, 0.05f), new Vector3(0.1f, size.Y, 0.1f), color * 0.8f, ImpactKind.Wood);
+        }
+        float board = 0.03f, low = 0.1f;
+        s.Solid(new Vector3(0, (size.Y + low) / 2, -board / 2), new Vector3(size.X, size.Y - low, board), color, ImpactKind.Wood);
+        // the rails the boards are nailed to, on the posts' side
+        s.Solid(new Vector3(0, size.Y * 0.25f, 0.03f), new Vector3(size.X, 0.08f, 0.04f), color * 0.85f, ImpactKind.Wood);
+        s.Solid(new Vector3(0, size.Y * 0.8f, 0.03f), new Vector3(size.X, 0.08f, 0.04f), color * 0.85f, ImpactKind.Wood);
+        return s.Build("woodfence");
+    }
+
     /// <summary>A concrete road barrier X long (a wide foot, a narrow top), with a red and white band.</summary>
     public static SceneryShape Barrier(Vector3 size, Color color)
     {

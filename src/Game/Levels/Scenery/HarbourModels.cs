@@ -131,7 +131,8 @@ public static class HarbourModels
     public static SceneryShape Container(Vector3 size, Color paint)
     {
         var s = new ShapeBuilder();
-        s.Solid(new Vector3(0, size.Y / 2, 0), size, paint, ImpactKind.Sparks);
+        // corrugated sheet round an empty hold
+        s.Shell(new Vector3(0, size.Y / 2, 0), size, paint, ImpactKind.Sparks, 0.002f);
         var rib = paint * 0.78f;
         // ribs every metre and a half or so: a yard holds hundreds of boxes, and each rib is twelve triangles
         int ribs = Math.Clamp((int)(size.Z / 1.6f), 2, 8);

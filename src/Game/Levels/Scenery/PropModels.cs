@@ -233,7 +233,10 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         float wr = MathF.Min(0.42f, size.Y * 0.28f);
+        // the body round the engine: warm in a thermal sight
+        int engine = b.VertexCount;
         b.Box(new Vector3(0, wr + size.Y * 0.22f, 0), new Vector3(size.X, size.Y * 0.42f, size.Z), paint);
+        b.Mark(engine, Mesh.EngineMark);
         b.Box(new Vector3(0, wr + size.Y * 0.6f, size.Z * 0.08f), new Vector3(size.X * 0.9f, size.Y * 0.38f, size.Z * 0.5f), paint * 0.9f);
         var glass = Color.FromHex(0x33414f);
         b.Box(new Vector3(0, wr + size.Y * 0.62f, -size.Z * 0.17f - 0.01f), new Vector3(size.X * 0.82f, size.Y * 0.3f, 0.05f), glass);

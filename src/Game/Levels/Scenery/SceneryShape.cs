@@ -7,7 +7,11 @@ using Sniper.Platform.Rendering;
 namespace Sniper.Game.Levels.Scenery;
 
 /// <summary>One solid part of a prop: a box that bullets and rays meet, and what it is made of.</summary>
-public readonly record struct SolidPart(Vector3 center, Vector3 size, Quaternion rotation, ImpactKind kind, Color color);
+public readonly record struct SolidPart(Vector3 center, Vector3 size, Quaternion rotation, ImpactKind kind, Color color)
+{
+    /// <summary>Metres of one wall when the part is a hollow shell (a container's sheet); 0: solid through.</summary>
+    public float shell { get; init; }
+}
 
 /// <summary>A prop's merged mesh and the boxes that make it solid (open parts, like a crane cab, have none).</summary>
 public sealed class SceneryShape
@@ -36,6 +40,14 @@ public sealed class ShapeBuilder
     {
         mesh.Box(center, size, color, rotation);
         return Collider(center, size, kind, color, rotation);
+    }
+
+    /// <summary>A drawn box that is a hollow shell of walls <paramref name="wall"/> thick: a round that goes through sheet crosses two walls, not the box.</summary>
+    public ShapeBuilder Shell(Vector3 center, Vector3 size, Color color, ImpactKind kind, float wall)
+    {
+        Solid(center, size, color, kind);
+        parts[^1] = parts[^1] with { shell = wall };
+        return this;
     }
 
     /// <summary>A solid box that is not drawn (it stands for parts drawn some other way).</summary>

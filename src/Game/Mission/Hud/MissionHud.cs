@@ -181,6 +181,10 @@ public sealed class MissionHud
         var bottom = Panel(hud.slowMotionBars.transform, "Bottom", Bottom, Vector2.Zero, new Vector2(1280, barHeight), Color.Black);
         bottom.anchorMin = new Vector2(0, 1); bottom.anchorMax = new Vector2(1, 1); bottom.sizeDelta = new Vector2(0, barHeight);
         top.raycastTarget = bottom.raycastTarget = false;
+        // the part the kill shot struck, named on the lower bar at the impact
+        var struck = Label(hud.slowMotionBars.transform, "KillShotPart", "", 30, Bottom, new Vector2(0, -24), new Vector2(900, 40), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Accent);
+        struck.raycastTarget = false;
+        hud.slowMotionBars.AddComponent(new KillShotCaption { label = struck });
         canvas.sceneObject.AddComponent(new SlowMotionBars { bars = hud.slowMotionBars });
 
         // the training level's hints: under the score, above the scope's range read-out, clear of the reticle and the controls
@@ -258,16 +262,34 @@ public sealed class MissionHud
         return panel.sceneObject;
     }
 
+    /// <summary>Width of a result panel's column of the contract's objectives and challenges, right of its figures.</summary>
+    public const float ContractColumn = 380f;
+
+    /// <summary>Splits a result card: its figures in a 620-wide column on the left, the contract's column on the right, under the title band.</summary>
+    private static Transform FiguresColumn(Transform card, float height, out Transform contractColumn)
+    {
+        var engine = card.sceneObject.engine;
+        var left = engine.CreateObject("Figures", card).AddComponent<Frame>();
+        left.Place(TopLeft, Vector2.Zero, new Vector2(620, height));
+        var right = engine.CreateObject("ContractColumn", card).AddComponent<Frame>();
+        right.Place(TopLeft, new Vector2(620, 92), new Vector2(ContractColumn - 20, height - 110));
+        Panel(card, "ColumnRule", TopLeft, new Vector2(606, 92), new Vector2(2, height - 120), UiTheme.Outline);
+        contractColumn = right.transform;
+        return left.transform;
+    }
+
     private static SceneObject BuildWin(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620, 600), "MISSION COMPLETE", UiTheme.Of(canvas.sceneObject.engine).Success, out var body);
+        var panel = Modal(canvas, hud, "GameWinPanel", new Vector2(620 + ContractColumn, 600), "MISSION COMPLETE", UiTheme.Of(canvas.sceneObject.engine).Success, out var card);
+        var body = FiguresColumn(card, 600, out var contractColumn);
         var win = new WinPanel();
         // the stars earned, lit in gold (unearned ones stay dark)
-        win.starTxts = new Text[3];
-        for (int i = 0; i < 3; i++)
-            win.starTxts[i] = Label(body, "Star" + i, "\u2605", 50, Top, new Vector2((i - 1) * 62, 80), new Vector2(60, 58), TextAnchor.MiddleCenter, FontStyle.Bold, WinPanel.StarDim);
+        win.starTxts = new Text[Records.MissionStars.Most];
+        for (int i = 0; i < win.starTxts.Length; i++)
+            win.starTxts[i] = Label(body, "Star" + i, "\u2605", 50, Top, new Vector2((i - (win.starTxts.Length - 1) * 0.5f) * 62 - 40, 80), new Vector2(60, 58), TextAnchor.MiddleCenter, FontStyle.Bold, WinPanel.StarDim);
         // the difficulty it was won at, to the right of the stars
-        win.difficultyTxt = Label(body, "Difficulty", "", 18, Top, new Vector2(190, 96), new Vector2(150, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        win.difficultyTxt = Label(body, "Difficulty", "", 18, Top, new Vector2(200, 96), new Vector2(150, 26), TextAnchor.MiddleLeft, FontStyle.Bold, UiTheme.Accent);
+        Contracts.ResultLines.Build(contractColumn, ContractColumn - 40);
         Label(body, "TimeCaption", "TIME USED", 18, Top, new Vector2(0, 146), new Vector2(560, 24), TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.TextDim);
         hud.timeTally = Label(body, "TimeTally", "00:00", 44, Top, new Vector2(0, 170), new Vector2(240, 56), TextAnchor.MiddleCenter, FontStyle.Bold);
         // the timer also counts the minutes and the seconds into texts of their own; the clock above
@@ -285,6 +307,7 @@ public sealed class MissionHud
         }
         win.lvlRewardTxt = Row("Level reward", "LevelReward", UiTheme.Text);
         win.HeadShotRewardTxt = Row("Head shot bonus", "HeadShotReward", UiTheme.Text);
+        win.starBonusTxt = Row("Star bonus", "StarBonus", UiTheme.Text);
         Panel(body, "SumRule", Top, new Vector2(0, y + 2), new Vector2(460, 2), UiTheme.Outline);
         y += 10;
         win.TotalTxt = Row("Total", "Total", UiTheme.Accent);
@@ -300,7 +323,9 @@ public sealed class MissionHud
 
     private static SceneObject BuildFail(Transform canvas, MissionHud hud)
     {
-        var panel = Modal(canvas, hud, "GameOverPanel", new Vector2(620, 500), "MISSION FAILED", UiTheme.Of(canvas.sceneObject.engine).Danger, out var body);
+        var panel = Modal(canvas, hud, "GameOverPanel", new Vector2(620 + ContractColumn, 500), "MISSION FAILED", UiTheme.Of(canvas.sceneObject.engine).Danger, out var card);
+        var body = FiguresColumn(card, 500, out var contractColumn);
+        Contracts.ResultLines.Build(contractColumn, ContractColumn - 40);
         var reason = Label(body, "FailReason", "", 24, Top, new Vector2(0, 90), new Vector2(540, 72), TextAnchor.MiddleCenter, FontStyle.Bold);
         reason.wrap = true;
         // how far the mission got, in the win panel's rows

@@ -19,7 +19,14 @@ public sealed class TargetsLeft : Component
     {
         var meta = engine.SceneServices.Find<LevelMeta>();
         // a finished mission's objectives may still be referenced until the next one begins
-        return meta == null || !Engine.Exists(meta) ? -1 : Math.Max(0, meta.enemiesLeft);
+        if (meta == null || !Engine.Exists(meta)) return -1;
+        // a contract with a marked target counts its targets (and the armed men too when it asks for every one)
+        if (Contracts.ContractMission.Of(engine) is { DecidesWin: true, contract: { } c } mission)
+        {
+            int targets = Math.Max(0, c.Targets - mission.targetsDown);
+            return c.Has(Contracts.ObjectiveKinds.EliminateAll) ? targets + Math.Max(0, meta.enemiesLeft) : targets;
+        }
+        return Math.Max(0, meta.enemiesLeft);
     }
 
     /// <summary>The label's text for a count; each count's text is made once.</summary>

@@ -21,6 +21,8 @@ public sealed class WinPanel : Component
     public Text? lvlRewardTxt;
     public Text? HeadShotRewardTxt;
     public Text? TotalTxt;
+    /// <summary>What the stars past the first added to the pay.</summary>
+    public Text? starBonusTxt;
     public int lvlReward;
     public int headShotReward;
     public int sum;
@@ -53,8 +55,20 @@ public sealed class WinPanel : Component
         lvlReward = (engine.SceneServices.Find<LevelMeta>() ?? PlayedLevel(engine.SceneServices.Find<MissionManager>()))?.levelReward ?? 0;
         headShotReward = Saturating.Multiply(engine.SceneServices.Find<MissionManager>()?.headShotCounter ?? 0, HeadShotBonus);
         sum = Saturating.Add(lvlReward, headShotReward);
+        var contract = Contracts.ContractMission.Of(engine)?.contract;
         using (Store.BeginBatch())
         {
+            if (contract is { IsFirst: false })
+            {
+                // a later contract of a place opens the next of the place and selects it; the places stay as they are
+                int inPlace = Contracts.ContractMission.Of(engine)!.contractsInPlace;
+                Contracts.ContractProgress.OpenAfter(Store, contract.Place, contract.Number, inPlace);
+                if (contract.Number < inPlace) Store.SetInt(StoredKeys.SelectedContract, contract.Number + 1);
+                Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
+                KeepRecord();
+                return;
+            }
+            if (contract != null) Contracts.ContractProgress.OpenAfter(Store, contract.Place, 1, Contracts.ContractMission.Of(engine)!.contractsInPlace);
             selectedLevel = Store.GetInt(StoredKeys.SelectedLevel, 0);
             availableLevel = Store.GetInt(StoredKeys.LevelsAvailable, 0);
             if (selectedLevel == availableLevel && availableLevel < int.MaxValue)
@@ -62,11 +76,13 @@ public sealed class WinPanel : Component
                 selectedLevel = availableLevel + 1;
                 Store.SetInt(StoredKeys.LevelsAvailable, availableLevel + 1);
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+                Store.SetInt(StoredKeys.SelectedContract, 1);
             }
             else if (selectedLevel < availableLevel)
             {
                 selectedLevel++;
                 Store.SetInt(StoredKeys.SelectedLevel, selectedLevel);
+                Store.SetInt(StoredKeys.SelectedContract, 1);
             }
             Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), sum));
             KeepRecord();
@@ -79,10 +95,28 @@ public sealed class WinPanel : Component
         var manager = engine.SceneServices.Find<MissionManager>();
         var timer = engine.SceneServices.Find<MissionCountdown>();
         float limit = timer?.totalTime ?? 0f, left = timer != null ? MathF.Max(0f, timer.timeLeft) : 0f;
-        stars = MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
+        // a contract's stars are its win and its challenges met; without one, the level's own rules
+        var referee = Contracts.ContractMission.Of(engine);
+        stars = referee?.contract != null ? referee.Stars() : MissionStars.Count(true, manager?.civilianHits ?? 0, manager?.kills ?? 0, manager?.headKills ?? 0, left, limit);
         int level = manager != null ? manager.selectedLevel : Store.GetInt(StoredKeys.SelectedLevel, 0);
-        record = LevelRecords.Keep(Store, level, stars, limit - left, manager?.longestKill ?? 0f, MissionDifficulty.Of(engine).difficulty);
+        int number = referee?.contract?.Number ?? 1;
+        record = Contracts.ContractProgress.Keep(Store, level, number, stars, limit - left, manager?.longestKill ?? 0f, MissionDifficulty.Of(engine).difficulty);
+        if (referee?.contract != null) PayForStars(stars);
     }
+
+    /// <summary>Cash follows the stars: each star past the first adds a fifth of the contract's reward.</summary>
+    public const int StarBonusPercent = 20;
+
+    private void PayForStars(int earned)
+    {
+        starBonus = Saturating.Multiply(Math.Max(0, earned - 1), lvlReward * StarBonusPercent / 100);
+        if (starBonus <= 0) return;
+        sum = Saturating.Add(sum, starBonus);
+        Store.SetInt(StoredKeys.Cash, Saturating.Add(Store.GetInt(StoredKeys.Cash, 0), starBonus));
+    }
+
+    /// <summary>The cash the stars past the first added to the pay.</summary>
+    public int starBonus;
 
     // a win in the level's first frame comes before the level has put itself in the scene's services
     private static LevelMeta? PlayedLevel(MissionManager? manager)
@@ -98,6 +132,7 @@ public sealed class WinPanel : Component
         if (lvlRewardTxt != null) lvlRewardTxt.content = lvlReward.ToString(CultureInfo.InvariantCulture);
         if (HeadShotRewardTxt != null) HeadShotRewardTxt.content = headShotReward.ToString(CultureInfo.InvariantCulture);
         if (TotalTxt != null) TotalTxt.content = sum.ToString(CultureInfo.InvariantCulture);
+        if (starBonusTxt != null) starBonusTxt.content = starBonus.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < starTxts.Length; i++) starTxts[i].color = i < stars ? StarLit(engine) : StarDim;
         if (recordTxt != null) recordTxt.content = RecordLine(record);
         if (difficultyTxt != null) difficultyTxt.content = MissionDifficulty.Of(engine).name;

@@ -9,7 +9,8 @@ namespace Sniper.Game.Mission.Records;
 /// </summary>
 public static class MissionStars
 {
-    public const int Most = 3;
+    /// <summary>A contract's most: the win and its three challenges (a level's own rules give three at most).</summary>
+    public const int Most = 4;
 
     public static int Count(bool won, int civilianHits, int kills, int headKills, float timeLeft, float timeLimit)
     {

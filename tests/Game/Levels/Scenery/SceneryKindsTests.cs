@@ -19,7 +19,7 @@ public class SceneryKindsTests
 {
     private static string ShowcasePath => Path.Combine(AppContext.BaseDirectory, "Scenery", "showcase.json");
 
-    private static LevelData Level(PropData[] props, string sky = "#c9d9e6", TerrainShapeData[]? shapes = null)
+    internal static LevelData Level(PropData[] props, string sky = "#c9d9e6", TerrainShapeData[]? shapes = null)
     {
         var f = LevelFile.Fallback(0);
         return new LevelData
@@ -37,7 +37,7 @@ public class SceneryKindsTests
         };
     }
 
-    private static (TestHost h, LevelContent content) Build(LevelData data)
+    internal static (TestHost h, LevelContent content) Build(LevelData data)
     {
         // the level passes the loader's checks as a file would
         LevelFile.Parse(System.Text.Json.JsonSerializer.Serialize(data), "scenery.json");

@@ -47,7 +47,7 @@ public class StarsAndRecordsTests
             store.SetInt("LevelStars2", 99);
             store.SetFloat("LevelBestTime2", float.NaN);
             store.SetFloat("LevelLongestShot2", -5f);
-            Assert.Equal(new LevelRecord(3, 0f, 0f), LevelRecords.Read(store, 2));
+            Assert.Equal(new LevelRecord(MissionStars.Most, 0f, 0f), LevelRecords.Read(store, 2));
         }
     }
 
