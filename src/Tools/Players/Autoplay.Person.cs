@@ -484,8 +484,8 @@ public sealed partial class Autoplay
     }
 
     /// <summary>
-    /// A miss's dust seen above or below the man makes the player take his range shorter or longer by a
-    /// share of the gap. Seen beside him, at a difficulty with no wind read-out to go by, the player takes the sideways
+    /// A miss's dust seen above or below the man, on something about as far off as he is, makes the player
+    /// take his range shorter or longer by a share of the gap. Seen beside him, at a difficulty with no wind read-out to go by, the player takes the sideways
     /// gap as wind it did not allow for, and holds that much more into it from then on, under-correcting
     /// as people do (a share of the gap drawn at the event). Dust too far from the man to tie to him
     /// teaches nothing; where the read-out is on (silent on a calm level), the player goes by it.
@@ -497,6 +497,9 @@ public sealed partial class Autoplay
         var toMan = aimed - s.eye;
         var toDust = s.lastSeenAt - s.eye;
         if (toMan.Length() < 1f || toDust.Length() < 1f) return;
+        // dust far behind him (the ground beyond, seen from above) sits higher on the screen however the
+        // round flew: only dust about his own distance away tells how high the round went
+        bool besideHim = MathF.Abs(toDust.Length() - toMan.Length()) < 0.1f * toMan.Length();
         // how far above the man the dust rose, as an angle from the eye
         float rise = MathF.Asin(Math.Clamp(Vector3.Normalize(toDust).Y, -1f, 1f)) - MathF.Asin(Math.Clamp(Vector3.Normalize(toMan).Y, -1f, 1f));
         toMan.Y = 0f; toDust.Y = 0f;
@@ -511,7 +514,7 @@ public sealed partial class Autoplay
         float share = mind.Range(0.5f, 0.9f);
         // dust above him: the range was taken too long, and the hold too high; a share of it is taken back
         float dropAngle = MathF.Atan2(0.5f * Gravity * flight * flight, range);
-        if (known.TryGetValue(s.who, out var k) && dropAngle > 1e-4f)
+        if (besideHim && known.TryGetValue(s.who, out var k) && dropAngle > 1e-4f)
             k.rangeScale = Math.Clamp(k.rangeScale * (1f - share * rise / dropAngle), 0.7f, 1.3f);
         // the player knows the difficulty it chose: only one without the read-out leaves the wind unsaid
         if (MissionDifficulty.Of(engine).windReadout) return;
