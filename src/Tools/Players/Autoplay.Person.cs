@@ -38,6 +38,8 @@ public sealed partial class Autoplay
         /// <summary>What the dust of misses at him has taught of the range: his judged range is taken times this.</summary>
         public float rangeScale = 1f;
         public bool ambushSet;
+        /// <summary>Whether he is taken to be walking (set past the ambush's drift, cleared well below it).</summary>
+        public bool walking;
         public float onTargetSince = float.NaN;
         /// <summary>Whether his head is the mark (decided once through the scope), or undecided.</summary>
         public bool? wantsHead;
@@ -56,7 +58,7 @@ public sealed partial class Autoplay
     /// rather than tracked: the crosshair goes this far ahead of him (seconds of his walk) and waits,
     /// a while longer than that before it is laid again.
     /// </summary>
-    private const float AmbushRange = 150f, AmbushDrift = 0.2f, AmbushLeadSeconds = 1.2f, AmbushPatience = 1.5f;
+    private const float AmbushRange = 150f, AmbushDrift = 0.3f, AmbushLeadSeconds = 1.2f, AmbushPatience = 1.5f;
     /// <summary>How long a marker with nobody seen under it is followed, and how long the recoil keeps a hand from correcting.</summary>
     private const float MarkChaseSeconds = 4f, RecoilSeconds = 0.6f;
     private const float ChestWidth = 0.45f, HeadWidth = 0.22f, PropWidth = 0.3f;
@@ -199,7 +201,10 @@ public sealed partial class Autoplay
         // the shot's own recoil: the picture jumps and settles before the hand corrects again
         bool kicked = seen.kick > 0.05f || view.kick > 0.3f || seen.time < lastShotAt + RecoilSeconds;
         // a walker far off is not tracked but waited for; a man who stops ends the wait
-        bool ambush = scoped && !plate && g.kind == SeenKind.Enemy && range > AmbushRange && drift.Length() > AmbushDrift
+        // walking or standing, with a margin: a standing man's drift on screen flickers with the sway
+        if (drift.Length() > AmbushDrift) k.walking = true;
+        else if (drift.Length() < AmbushDrift * 0.4f) k.walking = false;
+        bool ambush = scoped && !plate && g.kind == SeenKind.Enemy && range > AmbushRange && k.walking
             && error.Length() < 0.5f * ScopedFieldDegrees(ZoomStepFov(gun), ScopeFieldRadius(gun));
         if (!ambush) k.ambushSet = false;
         bool waitingForScope = now < scopeUpAt || (scoped && !ScopeSettled(gun));
