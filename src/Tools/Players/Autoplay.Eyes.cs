@@ -134,8 +134,8 @@ public sealed partial class Autoplay
         if (!civiliansFound)
         {
             civiliansFound = true;
-            // the man's own object carries his health and his tag (the level's root above him has neither)
-            foreach (var h in engine.FindObjectsOfType<Health>(includeInactive: true))
+            // the people in plain clothes, less the marked men a contract may have among them
+            foreach (var h in PlainClothes())
                 if (h.sceneObject.tag == CharacterFactory.CivilianTag) civilians.Add(h);
         }
         foreach (var c in civilians)
