@@ -44,6 +44,10 @@ public sealed class OutOfBulletsOffer : Component
         ShowSupplies();
     }
 
+    // a refill late for the offer (closed, or the mission already decided) changes nothing
+    private bool OpenOnAPlayedMission =>
+        sceneObject.activeInHierarchy && engine.SceneServices.Find<MissionManager>() is { justOneTime: true };
+
     private int StoredSupplies => Math.Max(0, Store.GetInt(StoredKeys.RewardTotal, 0));
 
     private void ShowSupplies()
@@ -61,7 +65,7 @@ public sealed class OutOfBulletsOffer : Component
     /// <summary>The supplies button: spends one crate's supplies, in one write, on the allowance again.</summary>
     public void UseSupplies()
     {
-        if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
+        if (!OpenOnAPlayedMission) return;
         int have = StoredSupplies;
         if (have < SuppliesPerRefill) return;
         Store.SetInt(StoredKeys.RewardTotal, have - SuppliesPerRefill);
@@ -87,8 +91,7 @@ public sealed class OutOfBulletsOffer : Component
     /// <summary>A video was watched to the end: the allowance again, and the clock runs on.</summary>
     public void UpdateBullet()
     {
-        // a reward late for the offer (closed, or the mission already decided) changes nothing
-        if (!sceneObject.activeInHierarchy || engine.SceneServices.Find<MissionManager>() is not { justOneTime: true }) return;
+        if (!OpenOnAPlayedMission) return;
         Refill();
     }
 
